@@ -1,0 +1,10 @@
+namespace Orvalim;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.WriteLine("Orvalim");
+        return 0;
+    }
+}

@@ -1,0 +1,51 @@
+namespace Orvalim.Platform.Services;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>
+/// The app's log: one plain line a message, to stderr and to a file under the XDG state home.
+/// Tests subscribe to <see cref="Written"/> to read what was said.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static LogFile? _file;
+
+    /// <summary>Raised for every line, on the thread that logged it.</summary>
+    public static event Action<LogLevel, string>? Written;
+
+    /// <summary>When false, lines go only to subscribers and the file (tests keep stderr quiet).</summary>
+    public static bool ToStandardError { get; set; } = true;
+
+    public static void AttachFile(string path)
+    {
+        lock (Gate) { _file?.Dispose(); _file = LogFile.Open(path); }
+    }
+
+    public static void DetachFile()
+    {
+        lock (Gate) { _file?.Dispose(); _file = null; }
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        // One line a message: embedded line ends would split a message into several lines.
+        string flat = message.Replace("\r", "").Replace('\n', ' ');
+        string line = level switch
+        {
+            LogLevel.Warning => "warning: " + flat,
+            LogLevel.Error => "error: " + flat,
+            _ => flat,
+        };
+        lock (Gate)
+        {
+            if (ToStandardError) Console.Error.WriteLine(line);
+            _file?.Append(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + line);
+        }
+        Written?.Invoke(level, flat);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text.Json;
+
+namespace Orvalim.Platform.Services;
+
+/// <summary>
+/// Integer and string values by key, kept across launches in one JSON object
+/// (numbers for integers, strings for strings) under the XDG config home.
+/// An absent integer reads as 0 and an absent string as "". Every change is written
+/// through at once, atomically, so a crash never loses a choice already made.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private readonly string? _path;
+    private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private bool _reportedWriteFailure;
+
+    /// <summary>A store kept only in memory (tests, and the fallback when no file can be used).</summary>
+    public PreferenceStore() { }
+
+    private PreferenceStore(string path) => _path = path;
+
+    public static PreferenceStore Open(string path)
+    {
+        var store = new PreferenceStore(path);
+        store.Load();
+        return store;
+    }
+
+    public bool HasKey(string key) => _integers.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public int GetInt(string key) => _integers.TryGetValue(key, out int v) ? v : 0;
+
+    public string GetString(string key) => _strings.TryGetValue(key, out string? v) ? v : "";
+
+    public void SetInt(string key, int value)
+    {
+        _strings.Remove(key);
+        _integers[key] = value;
+        Save();
+    }
+
+    public void SetString(string key, string value)
+    {
+        _integers.Remove(key);
+        _strings[key] = value;
+        Save();
+    }
+
+    private void Load()
+    {
+        if (_path is null || !File.Exists(_path)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(_path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AtomicFile.MoveAside(_path, e.Message);
+            return;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new FormatException("the top level is not an object");
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                switch (property.Value.ValueKind)
+                {
+                    case JsonValueKind.Number when property.Value.TryGetInt32(out int i):
+                        _integers[property.Name] = i;
+                        break;
+                    case JsonValueKind.String:
+                        _strings[property.Name] = property.Value.GetString()!;
+                        break;
+                    default:
+                        throw new FormatException($"the value of \"{property.Name}\" is neither a 32-bit integer nor a text");
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            _integers.Clear();
+            _strings.Clear();
+            AtomicFile.MoveAside(_path, e.Message);
+        }
+    }
+
+    private void Save()
+    {
+        if (_path is null) return;
+        try
+        {
+            AtomicFile.WriteAllBytes(_path, Serialise());
+            _reportedWriteFailure = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The choice stays in memory for this run; say so once, not on every change.
+            if (!_reportedWriteFailure) Log.Error($"cannot write the preferences to {_path}: {e.Message}");
+            _reportedWriteFailure = true;
+        }
+    }
+
+    private byte[] Serialise()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _integers.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteNumber(key, value);
+            foreach (var (key, value) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) writer.WriteString(key, value);
+            writer.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,40 @@
+namespace Orvalim.Platform.Services;
+
+/// <summary>
+/// A read-only text document given to a screen (a Bible, a content table). Its text is read
+/// when first asked for, so documents a run never uses cost nothing. A document whose file
+/// cannot be read has the text "" and says why in <see cref="LoadError"/>, with one log line.
+/// </summary>
+public sealed class TextDocument
+{
+    private readonly Lazy<string> _text;
+
+    public TextDocument(string name, Func<string> load)
+    {
+        Name = name;
+        _text = new Lazy<string>(() =>
+        {
+            try { return load(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                LoadError = e.Message;
+                Log.Error($"cannot read the document {name}: {e.Message}");
+                return "";
+            }
+        });
+    }
+
+    /// <summary>A document held in memory.</summary>
+    public static TextDocument FromText(string name, string text) => new(name, () => text);
+
+    public static TextDocument FromFile(string path) => new(path, () => File.ReadAllText(path));
+
+    /// <summary>The name the log uses for the document: its path, or a test's label.</summary>
+    public string Name { get; }
+
+    public string Text => _text.Value;
+
+    public string? LoadError { get; private set; }
+
+    public override string ToString() => Name;
+}
