@@ -1,0 +1,12 @@
+using BenchmarkDotNet.Running;
+
+namespace Orvalim.Bench;
+
+/// <summary>
+/// Runs the app's benchmarks: `dotnet run -c Release --project bench/Orvalim.Bench -- --filter '*'`.
+/// Each benchmark class lives in its own file beside this one, named after what it measures.
+/// </summary>
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
