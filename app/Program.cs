@@ -1,10 +1,18 @@
+using Orvalim.Platform.Backends.Raylib;
+using Orvalim.Platform.Services;
+
 namespace Orvalim;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main()
     {
-        Console.WriteLine("Orvalim");
+        var paths = AppPaths.FromEnvironment();
+        using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")));
+        var stage = AppHost.Boot(window, paths);
+        AppHost.RunUntilClosed(stage, window);
+        Log.Info("closed");
+        Log.DetachFile();
         return 0;
     }
 }

@@ -1,0 +1,62 @@
+using Orvalim.Layouts;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim;
+
+/// <summary>
+/// Puts the app together on a back end: the log file, the preference store, the device
+/// services and resources, the screens by name; then loads the intro screen.
+/// </summary>
+public static class AppHost
+{
+    public const string FirstScreen = "Intro";
+
+    public static Stage Boot(IBackEnd backEnd, AppPaths paths, IDevice? device = null)
+    {
+        PrepareFolder(paths.StateDirectory);
+        Log.AttachFile(paths.LogFile);
+        PrepareFolder(paths.ConfigDirectory);
+        PrepareFolder(paths.DataDirectory);
+        AppServices.Paths = paths;
+        AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile);
+        AppServices.Device = device ?? new DesktopDevice(backEnd.Clipboard);
+        AppServices.Resources = new Resources(backEnd);
+
+        var stage = new Stage(backEnd);
+        ScreenCatalogue.Register(stage);
+        stage.LoadScreenNow(FirstScreen);
+        return stage;
+    }
+
+    /// <summary>Creates a folder readable by its user only; a folder that cannot be made is logged and the app runs on.</summary>
+    private static void PrepareFolder(string path)
+    {
+        try
+        {
+            if (Directory.Exists(path)) return;
+            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+            else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot create the folder {path}: {e.Message}; what belongs there will not be kept");
+        }
+    }
+
+    /// <summary>The frame loop of the window: a frame that fails is logged and the next one runs.</summary>
+    public static void RunUntilClosed(Stage stage, IBackEnd backEnd)
+    {
+        int failures = 0;
+        while (!backEnd.CloseRequested)
+        {
+            try { stage.RunFrame(); failures = 0; }
+            catch (Exception e)
+            {
+                if (failures++ < 3) Log.Error($"a frame failed: {e}");
+                if (failures > 600) throw; // ten seconds of nothing but failures: give up rather than spin
+            }
+        }
+    }
+}

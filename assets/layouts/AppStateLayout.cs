@@ -1,0 +1,40 @@
+using Orvalim.Content;
+using Orvalim.Core;
+using Orvalim.Platform.Audio;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Layouts;
+
+/// <summary>
+/// The app-state object as the intro screen carries it: its players, clips, themes, content
+/// documents, book keys and transition pictures. It keeps itself alive across screens.
+/// </summary>
+public static class AppStateLayout
+{
+    public static ScreenObject Build(Stage stage)
+    {
+        var resources = AppServices.Resources;
+        var node = new ScreenObject("AppManager");
+        node.Rect.Fill();
+        var manager = new AppManager
+        {
+            Temas = ThemeCatalogue.All(),
+            Player = new AudioPlayer(stage.BackEnd.Audio, streamed: true),
+            Effects = new AudioPlayer(stage.BackEnd.Audio, streamed: false),
+            tap = resources.Clip("effects/tap"),
+            flip = resources.Clip("effects/flip"),
+            like = resources.Clip("effects/like"),
+            apagar = resources.Clip("effects/apagar"),
+            BibliaVersoes = BibleLibrary.Documents(),
+            NomeLivros = resources.Document("content/livros.xml"),
+            nomeLivro = BookKeys.Load(),
+            Orvalim = resources.Picture("titles/Orvalim.png"),
+            Biblia = resources.Picture("titles/Biblia.png"),
+            Chave = resources.Picture("titles/Chave.png"),
+        };
+        manager._GC.Add(node);
+        node.Add(manager);
+        return node;
+    }
+}

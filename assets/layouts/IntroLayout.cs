@@ -1,0 +1,64 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+using Orvalim.Screens;
+
+namespace Orvalim.Layouts;
+
+/// <summary>The intro screen: background, verse of the day, enter button, the maker's page.</summary>
+public static class IntroLayout
+{
+    public static ScreenObject Build(Stage stage)
+    {
+        var root = new ScreenObject("IntroScreen");
+        root.Rect.Fill();
+        root.AddChild(AppStateLayout.Build(stage));
+        foreach (var kept in SharedObjects.BuildKeptAlive(stage)) root.AddChild(kept);
+
+        var intro = new Intro { Versiculos = AppServices.Resources.Document("content/versiculos-dia.xml") };
+
+        var bg = Kit.Image(root, "BG", r => r.Fill(), Rgba.White, picture: null);
+        bg.Fit = PictureFit.Cover;
+        bg.Picture = AppServices.Resources.Picture("ui/intro-default.png");
+        if (bg.Picture is null) bg.Color = Rgba.Hex("#35587a");
+        intro.BG = bg;
+        Kit.Image(root, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.34f));
+        Kit.Image(root, "BottomShade", r => r.BottomStrip(0, 420), Rgba.Hex("#0b1420").WithAlpha(0.28f));
+
+        var brand = Kit.Label(root, "Brand", r => r.TopStrip(96, 60), "ORVALIM", 30, FontFace.SansBold, Rgba.White.WithAlpha(0.92f), TextAlign.Center);
+        brand.Wrap = false;
+        var caption = Kit.Label(root, "Caption", r => r.TopStrip(150, 44), "", Kit.Small, FontFace.Sans, Rgba.White.WithAlpha(0.8f), TextAlign.Center);
+        caption.Owner.Add(new Language { textos = ["Versículo do dia", "Verse of the day", "Versículo del día"] });
+
+        var card = Kit.Image(root, "Card", r => r.Centered(620, 560, 0, 40), Rgba.White.WithAlpha(0.12f), 40);
+        Kit.Icon(card.Owner, "Quote", r => r.TopStrip(26, 70), IconCodepoints.FormatQuote, 64, Rgba.White.WithAlpha(0.7f));
+        var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.",
+            38, FontFace.SerifItalic, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        verse.Rich = false; // the plain form of a verse is text, never mark-up
+        verse.LineSpacing = 1.3f;
+        intro.VersiculoDia = verse;
+        var reference = Kit.Label(card.Owner, "ReffDia", r => r.BottomStrip(36, 50, 40, 40), "Salmos 23:1", Kit.Body, FontFace.SansBold, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
+        intro.ReffDia = reference;
+
+        var enter = Kit.Image(root, "EnterButton", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 200, 440, 100), Rgba.White, 50, catchesPointer: true);
+        var enterCaption = Kit.Label(enter.Owner, "Caption", r => r.Fill(), "", 32, FontFace.SansBold, Rgba.Hex("#17364a"), TextAlign.Center, TextVerticalAlign.Middle);
+        enterCaption.Owner.Add(new Language { textos = ["Entrar", "Enter", "Entrar"] });
+        var dots = Kit.Node(enter.Owner, "Waiting", r => r.Centered(120, 30));
+        for (int i = 0; i < 3; i++)
+            Kit.Image(dots, "Dot" + i, r => r.At(new(0.5f, 0.5f), new(0.5f, 0.5f), (i - 1) * 36, 0, 20, 20), Rgba.Hex("#17364a"), 10);
+        dots.Add(new PulseDots());
+        dots.SetActive(false);
+        enter.Owner.Add(new Button { OnClick = intro.Entrar, Shortcut = Platform.Input.Key.Enter });
+        intro.button = enter.Owner;
+
+        var social = Kit.Node(root, "Social", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 96, 360, 64));
+        Kit.Clickable(social, intro.Instagram);
+        Kit.Icon(social, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 40, 0, 48, 48), IconCodepoints.Instagram, 34, Rgba.White.WithAlpha(0.85f));
+        Kit.Label(social, "Handle", r => r.Fill(left: 96), "@orvalim.app", Kit.Body, FontFace.Sans, Rgba.White.WithAlpha(0.85f), TextAlign.Left, TextVerticalAlign.Middle);
+
+        root.Add(intro);
+        return root;
+    }
+}

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Orvalim.Media;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Layouts;
+
+/// <summary>
+/// The building blocks every screen layout is made of, so all screens share one look:
+/// panels, labels, icons, buttons, scroll areas, overlays and toasts. Sizes are in canvas
+/// units (720 × 1280); rectangles are placed with the <see cref="RectLayout"/> short forms.
+/// </summary>
+public static class Kit
+{
+    // Type scale of the app.
+    public const float Small = 22, Body = 28, Reading = 33, Title = 40, Display = 54;
+    public const float Radius = 28, SmallRadius = 16;
+
+    public static ScreenObject Node(ScreenObject parent, string name, Action<RectLayout>? place = null)
+    {
+        var node = new ScreenObject(name);
+        (place ?? (r => r.Fill()))(node.Rect);
+        parent.AddChild(node);
+        return node;
+    }
+
+    public static ImageElement Image(ScreenObject parent, string name, Action<RectLayout> place, Rgba color,
+        float radius = 0, Picture? picture = null, bool catchesPointer = false)
+    {
+        var node = Node(parent, name, place);
+        return node.Add(new ImageElement { Color = color, CornerRadius = radius, Picture = picture, CatchesPointer = catchesPointer });
+    }
+
+    public static TextElement Label(ScreenObject parent, string name, Action<RectLayout> place, string text,
+        float size = Body, FontFace face = FontFace.Sans, Rgba? color = null, TextAlign align = TextAlign.Left,
+        TextVerticalAlign vertical = TextVerticalAlign.Top)
+    {
+        var node = Node(parent, name, place);
+        return node.Add(new TextElement { Text = text, Size = size, Face = face, Color = color ?? Rgba.White, Align = align, VerticalAlign = vertical });
+    }
+
+    /// <summary>A single icon glyph centred in its box.</summary>
+    public static TextElement Icon(ScreenObject parent, string name, Action<RectLayout> place, int codepoint, float size, Rgba? color = null) =>
+        Label(parent, name, place, char.ConvertFromUtf32(codepoint), size, FontFace.Icons, color, TextAlign.Center, TextVerticalAlign.Middle);
+
+    /// <summary>Makes an object clickable.</summary>
+    public static Button Clickable(ScreenObject node, Action onClick)
+    {
+        if (node.Get<ImageElement>() is null) node.Add(new ImageElement { Color = Rgba.Clear });
+        else node.Get<ImageElement>()!.CatchesPointer = true;
+        return node.Add(new Button { OnClick = onClick });
+    }
+
+    /// <summary>A round or pill button: a filled shape with an icon and/or a caption.</summary>
+    public static Button PillButton(ScreenObject parent, string name, Action<RectLayout> place, Rgba fill, string caption,
+        int icon = 0, Rgba? ink = null, Action? onClick = null, float radius = 999, float size = Body)
+    {
+        var shape = Image(parent, name, place, fill, radius, catchesPointer: true);
+        var node = shape.Owner;
+        var colour = ink ?? Rgba.White;
+        if (icon != 0 && caption.Length == 0)
+            Icon(node, "Icon", r => r.Fill(), icon, size * 1.3f, colour);
+        else if (icon != 0)
+        {
+            Icon(node, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 22, 0, size * 1.4f, size * 1.4f), icon, size * 1.2f, colour);
+            Label(node, "Caption", r => r.Fill(left: 24 + size * 1.4f, right: 18), caption, size, FontFace.SansBold, colour, TextAlign.Left, TextVerticalAlign.Middle);
+        }
+        else
+            Label(node, "Caption", r => r.Fill(left: 16, right: 16), caption, size, FontFace.SansBold, colour, TextAlign.Center, TextVerticalAlign.Middle);
+        return node.Add(new Button { OnClick = onClick });
+    }
+
+    /// <summary>A vertical scroll area whose content stacks its children and grows with them.</summary>
+    public static ScrollView ScrollArea(ScreenObject parent, string name, Action<RectLayout> place, out ScreenObject content,
+        float spacing = 16, float padding = 0, float paddingBottom = 40)
+    {
+        var view = Node(parent, name, place);
+        view.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        content = Node(view, "Content", r => r.TopStrip(0, 0));
+        content.Add(new VerticalLayout { Spacing = spacing, PaddingLeft = padding, PaddingRight = padding, PaddingTop = padding, PaddingBottom = paddingBottom });
+        return view.Add(new ScrollView { Content = content, Vertical = true });
+    }
+
+    /// <summary>A slim vertical scroll indicator along the right edge of its parent.</summary>
+    public static Slider ScrollIndicator(ScreenObject parent, string name, float top, float bottom, Rgba? color = null)
+    {
+        var track = Node(parent, name, r => { r.AnchorMin = new(1, 0); r.AnchorMax = new(1, 1); r.Pivot = new(1, 0.5f); r.SizeDelta = new(6, -(top + bottom)); r.AnchoredPosition = new(-6, (bottom - top) / 2); });
+        track.Add(new ImageElement { Color = (color ?? Rgba.Black).WithAlpha(0.08f), CornerRadius = 3 });
+        var thumb = Image(track, "Thumb", r => r.Centered(6, 90), color ?? Rgba.Black.WithAlpha(0.35f), 3);
+        return track.Add(new Slider { Vertical = true, Handle = thumb.Owner });
+    }
+
+    public static T Themed<T>(T element, bool tema = false, bool subtema = false, bool text = false, bool escuro = false,
+        bool box = false, bool alpha = false, bool background = false) where T : Component
+    {
+        element.Owner.Add(new Tema { Cor_Tema = tema, Cor_Subtema = subtema, Cor_Text = text, Cor_Escuro = escuro, Cor_BoxClaro = box, Cor_Alpha = alpha, Cor_Background = background });
+        return element;
+    }
+
+    /// <summary>
+    /// The titled overlay of screen changes: a full-screen veil (child 0), the title picture
+    /// (child 1) holding the title text (its child 0). The animator's "On" shows it.
+    /// </summary>
+    public static Animator TransitionOverlay(ScreenObject parent)
+    {
+        var overlay = Node(parent, "Transition");
+        overlay.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var veil = Image(overlay, "Veil", r => r.Fill(), Rgba.Hex("#0e1a26"));
+        Themed(veil, escuro: false);
+        var picture = Image(overlay, "TitlePicture", r => r.Centered(300, 300, 0, 90), Rgba.White);
+        picture.Fit = PictureFit.Contain;
+        var title = Label(picture.Owner, "Title", r => r.At(new(0.5f, 0), new(0.5f, 1), 0, -36, 640, 80), "", Display, FontFace.Serif, Rgba.White, TextAlign.Center);
+        title.Wrap = false;
+        var animator = overlay.Add(new Animator());
+        animator.ShowWhen("On", overlay, Reveal.Fade, 0.45f);
+        return animator;
+    }
+
+    /// <summary>A toast near the bottom: the animator's trigger "Toast" shows it; its first child holds the text.</summary>
+    public static Animator Toast(ScreenObject parent, float fromBottom = 200)
+    {
+        var toast = Node(parent, "Toast", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, fromBottom, 460, 76));
+        var body = Image(toast, "Body", r => r.Fill(), Rgba.Hex("#1c2630e6"), 38);
+        var text = Label(body.Owner, "Text", r => r.Fill(left: 24, right: 24), "", Body, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        text.Wrap = false;
+        var animator = toast.Add(new Animator());
+        animator.FlashOn("Toast", toast);
+        return animator;
+    }
+
+    /// <summary>A modal sheet rising from the bottom over a dimmed screen; "Open" (or the given flag) shows it.</summary>
+    public static (Animator Animator, ScreenObject Sheet) BottomSheet(ScreenObject parent, string name, float height, string flag = "Open", Action? onDismiss = null)
+    {
+        var root = Node(parent, name);
+        var dim = Image(root, "Dim", r => r.Fill(), Rgba.Black.WithAlpha(0.45f), catchesPointer: true);
+        if (onDismiss is not null) dim.Owner.Add(new Button { OnClick = onDismiss });
+        var sheet = Image(root, "Sheet", r => r.BottomStrip(-40, height + 40), Rgba.White, Radius, catchesPointer: true);
+        var animator = root.Add(new Animator());
+        animator.ShowWhen(flag, root, Reveal.Fade, 0.25f);
+        animator.Add(new SlideMotion(sheet.Owner, flag));
+        return (animator, sheet.Owner);
+    }
+}
+
+/// <summary>Slides a sheet up from below the screen while a bool is true.</summary>
+public sealed class SlideMotion(ScreenObject target, string parameter, float seconds = 0.3f) : Motion
+{
+    private float _shown = -1;
+
+    public override void Step(Animator animator, float dt)
+    {
+        float goal = animator.GetBool(parameter) ? 1 : 0;
+        if (_shown < 0) _shown = goal;
+        else _shown = goal > _shown ? MathF.Min(goal, _shown + dt / seconds) : MathF.Max(goal, _shown - dt / seconds);
+        float e = 1 - _shown;
+        target.VisualOffset = new Vector2(0, -(target.Rect.Height + 40) * e * e * (3 - 2 * e));
+    }
+}

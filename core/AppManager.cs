@@ -1,0 +1,115 @@
+using Orvalim.Platform.Audio;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Core;
+
+/// <summary>
+/// The app-state object: created with the intro screen and kept for the whole run. It holds
+/// what the screens share (language, themes, tab, sound and music switches, the players and
+/// clips, the content documents and book tables, the transition pictures), restores the user's
+/// choices when it starts, plays the effects and changes the music track.
+/// </summary>
+public sealed partial class AppManager : Component
+{
+    /// <summary>Screen objects the survival rule looks at (screen data; may be empty).</summary>
+    public List<ScreenObject> _GC = new();
+    public int idIdioma;
+    public int idDia;
+    public bool MeditacaoIniciada;
+    public bool Repeat;
+    public bool Mudo;
+    public int idTema;
+    public List<Theme> Temas = new();
+    public int idAba;
+    public AudioPlayer Player = null!;
+    public AudioPlayer Effects = null!;
+    public AudioClip? flip;
+    public AudioClip? tap;
+    public AudioClip? like;
+    public AudioClip? apagar;
+    public int idMusica;
+    public List<TextDocument> BibliaVersoes = new();
+    public TextDocument NomeLivros = TextDocument.FromText("(no book names)", "");
+    public List<string> books = new();
+    public List<string> nomeLivro = new();
+    public Picture? Biblia;
+    public Picture? Chave;
+    public Picture? Orvalim;
+
+    private static PreferenceStore Prefs => AppServices.Preferences;
+
+    /// <summary>The current theme; an index outside the list reads as the first theme.</summary>
+    public Theme CurrentTheme => idTema >= 0 && idTema < Temas.Count ? Temas[idTema] : Temas[0];
+
+    protected override void Awake() => GetLanguage();
+
+    protected override void Start()
+    {
+        PushlarkScript();
+        idDia = AppClock.Current.LocalNow.DayOfYear;
+        idTema = Prefs.GetInt(PreferenceKeys.IdTema);
+        if (idTema < 0 || idTema >= Temas.Count)
+        {
+            // Using it unchecked would fail at the first colour lookup; the stored value stays until the user chooses.
+            Log.Warning($"the stored theme {idTema} is not one of the {Temas.Count} themes; showing theme 0");
+            idTema = 0;
+        }
+        if (_GC.Count >= 2) Stage.Destroy(_GC[1]);
+        else Stage.KeepAlive(Owner);
+        Mudo = Prefs.GetInt(PreferenceKeys.Mutar) == 1;
+        Effects.Mute = Mudo;
+        idMusica = Prefs.GetInt(PreferenceKeys.IdMusic);
+        Player.Clip = AppServices.Resources.Clip("Trilhas/" + idMusica.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Repeat = Prefs.GetInt(PreferenceKeys.Repeat) == 0;
+        Player.Loop = Repeat;
+    }
+
+    /// <summary>Takes the stored language, or on the first run the device's, and stores it.</summary>
+    private void GetLanguage()
+    {
+        if (Prefs.HasKey(PreferenceKeys.Idioma))
+        {
+            idIdioma = Prefs.GetInt(PreferenceKeys.Idioma);
+            if (idIdioma is < 0 or > 2)
+            {
+                // Every per-language table has three entries; leave the stored value for the user's next choice.
+                Log.Warning($"the stored language {idIdioma} is not 0, 1 or 2; showing English");
+                idIdioma = 1;
+            }
+            return;
+        }
+        idIdioma = AppServices.Device.Language switch
+        {
+            DeviceLanguage.Portuguese => 0,
+            DeviceLanguage.Spanish => 2,
+            _ => 1,
+        };
+        Prefs.SetInt(PreferenceKeys.Idioma, idIdioma);
+    }
+
+    public void Flip() => PlayEffect(flip);
+    public void Tap() => PlayEffect(tap);
+    public void Like() => PlayEffect(like);
+    public void Apagar() => PlayEffect(apagar);
+
+    // One effects player for all four: a new effect cuts off the one still sounding.
+    private void PlayEffect(AudioClip? clip)
+    {
+        Effects.Clip = clip;
+        Effects.PlayFromStart();
+    }
+
+    public void MudarMusica(int i)
+    {
+        idMusica = i;
+        Player.Clip = AppServices.Resources.Clip("Trilhas/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Player.PlayFromStart();
+    }
+
+    /// <summary>The push start-up; the push bridge fills it in.</summary>
+    partial void StartPush();
+
+    private void PushlarkScript() => StartPush();
+}

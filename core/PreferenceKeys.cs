@@ -1,0 +1,13 @@
+namespace Orvalim.Core;
+
+/// <summary>Every key the app keeps in the preference store (verse marks use the verse's reference as key).</summary>
+public static class PreferenceKeys
+{
+    public const string Idioma = "Idioma";
+    public const string IdTema = "idTema";
+    public const string Mutar = "Mutar";
+    public const string IdMusic = "IdMusic";
+    public const string Repeat = "Repeat";
+    /// <summary>The value stored under a verse's reference when the verse is marked.</summary>
+    public const string Marcado = "Marcado";
+}

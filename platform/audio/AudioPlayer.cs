@@ -1,0 +1,122 @@
+namespace Orvalim.Platform.Audio;
+
+/// <summary>
+/// A player with one clip at a time: play, pause, the playing state, position, length, mute and
+/// loop. <see cref="Play"/> resumes a paused clip and otherwise starts it from its beginning.
+/// Music players stream their clip; effect players load it whole.
+/// </summary>
+public sealed class AudioPlayer
+{
+    private readonly IAudioBackEnd _audio;
+    private readonly bool _streamed;
+    private IAudioVoice? _voice;
+    // Effects switch between a few short clips all the time: keep their decoded voices.
+    private readonly Dictionary<AudioClip, IAudioVoice> _effectVoices = new();
+    private AudioClip? _clip;
+    private bool _paused;
+    private bool _loop;
+    private bool _mute;
+    private float _volume = 1f;
+
+    public AudioPlayer(IAudioBackEnd audio, bool streamed)
+    {
+        _audio = audio;
+        _streamed = streamed;
+    }
+
+    /// <summary>Every player made, so the frame loop can update them all.</summary>
+    internal static readonly List<AudioPlayer> Live = new();
+
+    public AudioClip? Clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value) && _voice is not null) return;
+            if (_streamed) _voice?.Dispose();
+            else _voice?.Pause();
+            _voice = null;
+            _paused = false;
+            _clip = value;
+            if (value is null) return;
+            if (_streamed) _voice = _audio.CreateVoice(value, true);
+            else if (!_effectVoices.TryGetValue(value, out _voice))
+                _effectVoices[value] = _voice = _audio.CreateVoice(value, false);
+            ApplySettings();
+        }
+    }
+
+    public bool IsPlaying => _voice?.IsPlaying ?? false;
+
+    /// <summary>Playing position in seconds.</summary>
+    public float Time => _voice?.Time ?? 0f;
+
+    /// <summary>The clip's length in seconds (0 without a clip).</summary>
+    public float Length => _clip?.Length ?? 0f;
+
+    public bool Loop
+    {
+        get => _loop;
+        set { _loop = value; ApplySettings(); }
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set { _mute = value; ApplySettings(); }
+    }
+
+    public float Volume
+    {
+        get => _volume;
+        set { _volume = Math.Clamp(value, 0f, 1f); ApplySettings(); }
+    }
+
+    public void Play()
+    {
+        if (_voice is null) return;
+        if (_paused) _voice.Resume();
+        else _voice.Play();
+        _paused = false;
+        Register();
+    }
+
+    /// <summary>Starts the clip from its beginning, whatever its state.</summary>
+    public void PlayFromStart()
+    {
+        if (_voice is null) return;
+        _paused = false;
+        _voice.Play();
+        Register();
+    }
+
+    public void Pause()
+    {
+        if (_voice is null || !_voice.IsPlaying) return;
+        _voice.Pause();
+        _paused = true;
+    }
+
+    private void Register()
+    {
+        if (!Live.Contains(this)) Live.Add(this);
+    }
+
+    internal void Update(float seconds)
+    {
+        // A clip that ran to its end is stopped, not paused: the next Play starts it afresh.
+        _voice?.Update(seconds);
+    }
+
+    private void ApplySettings()
+    {
+        if (_voice is null) return;
+        _voice.Loop = _loop;
+        _voice.Volume = _mute ? 0f : _volume;
+    }
+
+    public static void UpdateAll(float seconds)
+    {
+        foreach (var player in Live) player.Update(seconds);
+    }
+}

@@ -1,0 +1,179 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Orvalim.Platform.Audio;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Platform.Backends;
+
+/// <summary>What the headless back end was asked to draw in the last frame.</summary>
+public readonly record struct DrawnText(string Text, Rgba Color, Vector2 TopLeft, float Size, FontFace Face);
+public readonly record struct DrawnFill(Box Box, Rgba Color);
+public readonly record struct DrawnPicture(string Name, Box Box, Rgba Tint);
+
+/// <summary>
+/// Runs the same frames as the window without one: time advances by a fixed step, input comes
+/// from a script, text is measured with approximate metrics, and every draw call is recorded so
+/// tests can read what a person would have seen.
+/// </summary>
+public sealed class HeadlessBackEnd : IBackEnd
+{
+    private readonly Queue<InputSnapshot> _script = new();
+    private readonly InputSnapshot _idle = new();
+    private readonly Stack<Box> _clips = new();
+
+    public bool HasWindow => false;
+    public float FrameSeconds { get; set; } = 1f / 60f;
+    public bool CloseRequested { get; set; }
+    public bool IsMinimised { get; set; }
+
+    /// <summary>Whether draw calls are kept (tests); benchmarks switch it off.</summary>
+    public bool Recording { get; set; } = true;
+
+    public List<DrawnText> Texts { get; } = new();
+    public List<DrawnFill> Fills { get; } = new();
+    public List<DrawnPicture> Pictures { get; } = new();
+
+    public IAudioBackEnd Audio { get; } = new SilentAudioBackEnd();
+    public IClipboard Clipboard { get; } = new MemoryClipboard();
+
+    public float NextFrameSeconds() => FrameSeconds;
+
+    public InputSnapshot PollInput()
+    {
+        if (_script.Count > 0)
+        {
+            var next = _script.Dequeue();
+            _idle.Pointer = next.Pointer;
+            _idle.PointerDown = next.PointerDown;
+            return next;
+        }
+        _idle.ClearEdges();
+        return _idle;
+    }
+
+    // ---- scripted input ----
+
+    /// <summary>Queues one frame of input.</summary>
+    public void Enqueue(InputSnapshot frame) => _script.Enqueue(frame);
+
+    public int PendingInputFrames => _script.Count;
+
+    public void Click(Vector2 at)
+    {
+        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerDown = true, PointerPressed = true });
+        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerReleased = true });
+    }
+
+    /// <summary>Drags from one point to another over the given number of frames, then releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        Enqueue(new InputSnapshot { Pointer = from, PointerInside = true, PointerDown = true, PointerPressed = true });
+        for (int i = 1; i <= frames; i++)
+            Enqueue(new InputSnapshot { Pointer = Vector2.Lerp(from, to, i / (float)frames), PointerInside = true, PointerDown = true });
+        Enqueue(new InputSnapshot { Pointer = to, PointerInside = true, PointerReleased = true });
+    }
+
+    public void Wheel(Vector2 at, float notches) =>
+        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, Wheel = notches });
+
+    public void Press(Key key, Vector2? at = null)
+    {
+        var frame = new InputSnapshot { Pointer = at ?? _idle.Pointer, PointerInside = true };
+        frame.KeysPressed.Add(key);
+        Enqueue(frame);
+    }
+
+    // ---- resources ----
+
+    public Picture? LoadPicture(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            Span<byte> header = stackalloc byte[24];
+            if (file.Read(header) < 24 || !header[1..4].SequenceEqual("PNG"u8))
+            {
+                Log.Error($"cannot read the picture {path}: not a PNG file");
+                return null;
+            }
+            int width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
+            int height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
+            return new Picture(Path.GetFileNameWithoutExtension(path), width, height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot read the picture {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public void ReleasePicture(Picture picture) { }
+
+    // Rough proportional metrics: enough to wrap text as a window would, give or take a word.
+    public float Advance(FontFace face, float size, int codepoint)
+    {
+        float em = codepoint switch
+        {
+            ' ' => 0.26f,
+            'i' or 'l' or 'j' or '.' or ',' or ';' or ':' or '\'' or '!' or '|' or 'í' or 'ì' => 0.27f,
+            'm' or 'w' or 'M' or 'W' => 0.82f,
+            >= 'A' and <= 'Z' => 0.64f,
+            >= '0' and <= '9' => 0.56f,
+            >= 0xE000 and <= 0xF8FF => 1f,
+            _ => 0.52f,
+        };
+        if (face is FontFace.SansBold or FontFace.SerifBold or FontFace.SansBoldItalic or FontFace.SerifBoldItalic) em *= 1.06f;
+        return em * size;
+    }
+
+    public float LineHeight(FontFace face, float size) => size * 1.36f;
+
+    // ---- drawing ----
+
+    public void BeginDraw(Rgba clear)
+    {
+        Texts.Clear();
+        Fills.Clear();
+        Pictures.Clear();
+        _clips.Clear();
+    }
+
+    public void FillBox(Box box, Rgba color, float cornerRadius)
+    {
+        if (Recording && Visible(box)) Fills.Add(new DrawnFill(box, color));
+    }
+
+    public void DrawPicture(Picture picture, Box box, Rgba tint, Box? sourceFraction = null)
+    {
+        if (Recording && Visible(box)) Pictures.Add(new DrawnPicture(picture.Name, box, tint));
+    }
+
+    public void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
+    {
+        if (!Recording) return;
+        if (_clips.Count > 0 && !_clips.Peek().Contains(topLeft + new Vector2(1, -1))) return;
+        var text = new System.Text.StringBuilder(codepoints.Length);
+        foreach (int cp in codepoints) text.Append(char.ConvertFromUtf32(cp));
+        Texts.Add(new DrawnText(text.ToString(), color, topLeft, size, face));
+    }
+
+    private bool Visible(Box box) => _clips.Count == 0 || _clips.Peek().Overlaps(box);
+
+    public void PushClip(Box box) => _clips.Push(box);
+    public void PopClip() { if (_clips.Count > 0) _clips.Pop(); }
+    public void EndDraw() { }
+
+    public void Dispose() { }
+
+    /// <summary>All text drawn in the last frame, one run a line.</summary>
+    public string AllText => string.Join("\n", Texts.Select(t => t.Text));
+}
+
+public sealed class MemoryClipboard : IClipboard
+{
+    private string _text = "";
+    public string GetText() => _text;
+    public void SetText(string text) => _text = text;
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Orvalim.Platform.Audio;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
+
+namespace Orvalim.Platform.Backends;
+
+/// <summary>The faces the app draws with: a sans for the interface, a serif for scripture, and icons.</summary>
+public enum FontFace { Sans, SansBold, SansItalic, SansBoldItalic, Serif, SerifBold, SerifItalic, SerifBoldItalic, Icons }
+
+/// <summary>A picture loaded by a back end; its size is known to every back end, its pixels only to a window.</summary>
+public sealed class Picture(string name, int width, int height, object? native = null)
+{
+    public string Name { get; } = name;
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    internal object? Native { get; set; } = native;
+    public override string ToString() => Name;
+}
+
+/// <summary>
+/// What the engine needs of a place to run frames: input, time, drawing in canvas units
+/// (720 × 1280, y up), text measurement, pictures, audio and the clipboard. The Raylib
+/// window and the headless runner both implement it, so tests drive the same frames.
+/// </summary>
+public interface IBackEnd : IDisposable
+{
+    bool HasWindow { get; }
+
+    /// <summary>Seconds the frame about to run stands for.</summary>
+    float NextFrameSeconds();
+
+    /// <summary>True when the user asked to close the window.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>True while the window is minimised (the app is "paused").</summary>
+    bool IsMinimised { get; }
+
+    InputSnapshot PollInput();
+
+    Picture? LoadPicture(string path);
+    void ReleasePicture(Picture picture);
+
+    /// <summary>The horizontal advance of one character, in canvas units at the given size.</summary>
+    float Advance(FontFace face, float size, int codepoint);
+
+    /// <summary>Distance between baselines at the given size, in canvas units.</summary>
+    float LineHeight(FontFace face, float size);
+
+    void BeginDraw(Rgba clear);
+    void FillBox(Box box, Rgba color, float cornerRadius);
+    void DrawPicture(Picture picture, Box box, Rgba tint, Box? sourceFraction = null);
+    /// <summary>Draws characters left to right from the top-left corner of their line box.</summary>
+    void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color);
+    void PushClip(Box box);
+    void PopClip();
+    void EndDraw();
+
+    IAudioBackEnd Audio { get; }
+    IClipboard Clipboard { get; }
+}
+
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}

@@ -1,0 +1,85 @@
+using Orvalim.Platform.Audio;
+using Orvalim.Platform.Services;
+using Raylib_cs;
+
+namespace Orvalim.Platform.Backends.Raylib;
+
+/// <summary>The audio device: music streamed from its file, effects loaded whole.</summary>
+internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
+{
+    private RaylibAudio() { }
+
+    public bool DeviceReady => true;
+
+    public static RaylibAudio? TryOpen()
+    {
+        Raylib_cs.Raylib.InitAudioDevice();
+        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudio();
+        Log.Warning("no audio device could be opened; music and effects are silent (the players still keep time)");
+        return null;
+    }
+
+    public IAudioVoice CreateVoice(AudioClip clip, bool streamed)
+    {
+        if (streamed)
+        {
+            var music = Raylib_cs.Raylib.LoadMusicStream(clip.Path);
+            if (Raylib_cs.Raylib.IsMusicValid(music)) return new MusicVoice(music);
+        }
+        else
+        {
+            var sound = Raylib_cs.Raylib.LoadSound(clip.Path);
+            if (Raylib_cs.Raylib.IsSoundValid(sound)) return new SoundVoice(sound, clip.Length);
+        }
+        Log.Error($"cannot play {clip.Path}; it stays silent");
+        return new SilentVoice(clip.Length);
+    }
+
+    public void Dispose() => Raylib_cs.Raylib.CloseAudioDevice();
+
+    private sealed class MusicVoice(Music music) : IAudioVoice
+    {
+        private Music _music = music;
+        private bool _playing;
+
+        public bool IsPlaying => _playing;
+        public float Time => Raylib_cs.Raylib.GetMusicTimePlayed(_music);
+        public bool Loop { set => _music.Looping = value; }
+        public float Volume { set => Raylib_cs.Raylib.SetMusicVolume(_music, value); }
+
+        public void Play() { Raylib_cs.Raylib.StopMusicStream(_music); Raylib_cs.Raylib.PlayMusicStream(_music); _playing = true; }
+        public void Pause() { Raylib_cs.Raylib.PauseMusicStream(_music); _playing = false; }
+        public void Resume() { Raylib_cs.Raylib.ResumeMusicStream(_music); _playing = true; }
+
+        public void Update(float seconds)
+        {
+            if (!_playing) return;
+            Raylib_cs.Raylib.UpdateMusicStream(_music);
+            // A stream that ran out without looping has stopped by itself.
+            if (!Raylib_cs.Raylib.IsMusicStreamPlaying(_music)) _playing = false;
+        }
+
+        public void Dispose()
+        {
+            Raylib_cs.Raylib.StopMusicStream(_music);
+            Raylib_cs.Raylib.UnloadMusicStream(_music);
+        }
+    }
+
+    private sealed class SoundVoice(Sound sound, float length) : IAudioVoice
+    {
+        private float _time;
+        private bool _paused;
+
+        public bool IsPlaying => !_paused && Raylib_cs.Raylib.IsSoundPlaying(sound);
+        public float Time => _time;
+        public bool Loop { set { } }
+        public float Volume { set => Raylib_cs.Raylib.SetSoundVolume(sound, value); }
+
+        public void Play() { Raylib_cs.Raylib.StopSound(sound); Raylib_cs.Raylib.PlaySound(sound); _time = 0; _paused = false; }
+        public void Pause() { Raylib_cs.Raylib.PauseSound(sound); _paused = true; }
+        public void Resume() { Raylib_cs.Raylib.ResumeSound(sound); _paused = false; }
+        public void Update(float seconds) { if (IsPlaying) _time = MathF.Min(length, _time + seconds); }
+        public void Dispose() { Raylib_cs.Raylib.StopSound(sound); Raylib_cs.Raylib.UnloadSound(sound); }
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Orvalim.Platform.Audio;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
+using Orvalim.Platform.Services;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Orvalim.Platform.Backends.Raylib;
+
+/// <summary>
+/// The desktop window: a portrait 720 × 1280 canvas scaled to fit the window and letterboxed,
+/// fonts rasterised at the exact pixel size they are drawn at (crisp at every scale), pictures as
+/// textures, and the audio device.
+/// </summary>
+public sealed class RaylibBackEnd : IBackEnd
+{
+    private readonly InputSnapshot _input = new();
+    private readonly Stack<Box> _clips = new();
+    private readonly FontCache _fonts;
+    private readonly RaylibAudio? _audio;
+    private float _scale = 1;
+    private Vector2 _offset;
+
+    public RaylibBackEnd(string title, string? iconPath)
+    {
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib_cs.Raylib.InitWindow(450, 800, title);
+        // Fit the portrait canvas to the monitor: about nine tenths of its height.
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int monitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        if (monitorHeight > 0)
+        {
+            int height = Math.Clamp((int)(monitorHeight * 0.9f), 480, 1280);
+            Raylib_cs.Raylib.SetWindowSize(height * 9 / 16, height);
+            int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
+            Raylib_cs.Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - height * 9 / 16) / 2), Math.Max(0, (monitorHeight - height) / 2));
+        }
+        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetTargetFPS(60);
+        if (iconPath is not null && File.Exists(iconPath))
+        {
+            var icon = Raylib_cs.Raylib.LoadImage(iconPath);
+            if (Raylib_cs.Raylib.IsImageValid(icon)) { Raylib_cs.Raylib.SetWindowIcon(icon); Raylib_cs.Raylib.UnloadImage(icon); }
+        }
+        _fonts = new FontCache();
+        _audio = RaylibAudio.TryOpen();
+        Audio = _audio is not null ? _audio : new SilentAudioBackEnd();
+    }
+
+    public bool HasWindow => true;
+    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool IsMinimised => Raylib_cs.Raylib.IsWindowMinimized();
+    public IAudioBackEnd Audio { get; }
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    public float NextFrameSeconds() => Raylib_cs.Raylib.GetFrameTime();
+
+    public InputSnapshot PollInput()
+    {
+        UpdateScale();
+        _input.ClearEdges();
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        _input.Pointer = ToCanvas(mouse);
+        _input.PointerInside = Stage.Canvas.Contains(_input.Pointer);
+        _input.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        _input.PointerPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        _input.PointerReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
+        _input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
+        _input.Control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            var key = Translate((KeyboardKey)code);
+            if (key == Key.F11) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            else if (key != Key.None) _input.KeysPressed.Add(key);
+        }
+        return _input;
+    }
+
+    private static Key Translate(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Backspace => Key.Backspace,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.PageUp => Key.PageUp,
+        KeyboardKey.PageDown => Key.PageDown,
+        KeyboardKey.Home => Key.Home,
+        KeyboardKey.End => Key.End,
+        KeyboardKey.F11 => Key.F11,
+        _ => Key.None,
+    };
+
+    private void UpdateScale()
+    {
+        float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        _scale = MathF.Max(0.01f, MathF.Min(w / Stage.CanvasWidth, h / Stage.CanvasHeight));
+        _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
+    }
+
+    private Vector2 ToCanvas(Vector2 screen) =>
+        new((screen.X - _offset.X) / _scale, Stage.CanvasHeight - (screen.Y - _offset.Y) / _scale);
+
+    private Rectangle ToScreen(Box box) =>
+        new(_offset.X + box.X * _scale, _offset.Y + (Stage.CanvasHeight - box.Top) * _scale, box.Width * _scale, box.Height * _scale);
+
+    private static RlColor ToColor(Rgba c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
+
+    // ---- resources ----
+
+    public Picture? LoadPicture(string path)
+    {
+        if (!File.Exists(path)) { Log.Error($"cannot read the picture {path}: no such file"); return null; }
+        var texture = Raylib_cs.Raylib.LoadTexture(path);
+        if (!Raylib_cs.Raylib.IsTextureValid(texture)) { Log.Error($"cannot read the picture {path}: not a picture this build can decode"); return null; }
+        // Mipmaps keep large pictures smooth when the window draws them small.
+        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return new Picture(Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
+    }
+
+    public void ReleasePicture(Picture picture)
+    {
+        if (picture.Native is Texture2D texture) Raylib_cs.Raylib.UnloadTexture(texture);
+        picture.Native = null;
+    }
+
+    public float Advance(FontFace face, float size, int codepoint) => _fonts.Advance(face, size, codepoint);
+
+    public float LineHeight(FontFace face, float size) => size * 1.36f;
+
+    // ---- drawing ----
+
+    public void BeginDraw(Rgba clear)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(ToColor(clear));
+        _clips.Clear();
+    }
+
+    public void FillBox(Box box, Rgba color, float cornerRadius)
+    {
+        var rect = ToScreen(box);
+        if (cornerRadius <= 0.5f) { Raylib_cs.Raylib.DrawRectangleRec(rect, ToColor(color)); return; }
+        float shorter = MathF.Max(1, MathF.Min(rect.Width, rect.Height));
+        float roundness = Math.Clamp(cornerRadius * _scale * 2 / shorter, 0, 1);
+        Raylib_cs.Raylib.DrawRectangleRounded(rect, roundness, 12, ToColor(color));
+    }
+
+    public void DrawPicture(Picture picture, Box box, Rgba tint, Box? sourceFraction = null)
+    {
+        if (picture.Native is not Texture2D texture) return;
+        var f = sourceFraction ?? new Box(0, 0, 1, 1);
+        var source = new Rectangle(f.X * texture.Width, f.Y * texture.Height, f.Width * texture.Width, f.Height * texture.Height);
+        Raylib_cs.Raylib.DrawTexturePro(texture, source, ToScreen(box), Vector2.Zero, 0, ToColor(tint));
+    }
+
+    public unsafe void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
+    {
+        int pixels = Math.Max(4, (int)MathF.Round(size * _scale));
+        var font = _fonts.Get(face, pixels);
+        var at = new Vector2(MathF.Round(_offset.X + topLeft.X * _scale), MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale));
+        fixed (int* cps = codepoints)
+            Raylib_cs.Raylib.DrawTextCodepoints(font, cps, codepoints.Length, at, pixels, 0, ToColor(color));
+    }
+
+    public void PushClip(Box box)
+    {
+        var clip = _clips.Count > 0 ? _clips.Peek().Intersect(box) : box;
+        _clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count > 0) _clips.Pop();
+        if (_clips.Count > 0) ApplyClip(_clips.Peek());
+        else Raylib_cs.Raylib.EndScissorMode();
+    }
+
+    private void ApplyClip(Box clip)
+    {
+        var r = ToScreen(clip);
+        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+    }
+
+    public void EndDraw()
+    {
+        if (_clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
+        // The letterbox bands hide anything drawn past the canvas.
+        float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        var band = new RlColor(10, 11, 14, 255);
+        if (_offset.X > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)_offset.X, (int)h, band); Raylib_cs.Raylib.DrawRectangle((int)(w - _offset.X), 0, (int)_offset.X + 1, (int)h, band); }
+        if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>Saves what the window shows now as a PNG (end-to-end tests look at these).</summary>
+    public void SaveScreenshot(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Raylib_cs.Raylib.ExportImage(image, path);
+        Raylib_cs.Raylib.UnloadImage(image);
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _audio?.Dispose();
+        Raylib_cs.Raylib.CloseWindow();
+    }
+}

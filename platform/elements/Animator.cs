@@ -1,0 +1,170 @@
+using System.Numerics;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Platform.Elements;
+
+/// <summary>How a screen object appears and disappears.</summary>
+public enum Reveal { Fade, SlideUp, SlideDown, SlideLeft, SlideRight, Pop, Instant }
+
+/// <summary>
+/// Named bool, integer and trigger parameters that drive the motions a layout declares:
+/// show or hide an object, select one of several by an integer, flash one on a trigger,
+/// flip a card between two faces. Motions ease towards what the parameters ask for every frame.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    private readonly List<Motion> _motions = new();
+
+    public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
+    public void SetBool(string name, bool value) => _bools[name] = value;
+    public int GetInteger(string name) => _integers.TryGetValue(name, out int v) ? v : 0;
+    public void SetInteger(string name, int value) => _integers[name] = value;
+    public void SetTrigger(string name) => _triggers.Add(name);
+
+    /// <summary>Consumes a trigger: true once after each <see cref="SetTrigger"/>.</summary>
+    public bool TakeTrigger(string name) => _triggers.Remove(name);
+
+    public Animator Add(Motion motion)
+    {
+        _motions.Add(motion);
+        motion.Attach(this);
+        return this;
+    }
+
+    /// <summary><paramref name="target"/> shows while the bool is true (or false, with <paramref name="whenTrue"/> false).</summary>
+    public Animator ShowWhen(string parameter, ScreenObject target, Reveal reveal = Reveal.Fade, float seconds = 0.3f, bool whenTrue = true) =>
+        Add(new ShowMotion(target, reveal, seconds, a => a.GetBool(parameter) == whenTrue));
+
+    /// <summary><paramref name="target"/> shows while the integer equals <paramref name="value"/>.</summary>
+    public Animator ShowWhenEquals(string parameter, int value, ScreenObject target, Reveal reveal = Reveal.Fade, float seconds = 0.25f) =>
+        Add(new ShowMotion(target, reveal, seconds, a => a.GetInteger(parameter) == value));
+
+    /// <summary><paramref name="target"/> appears on the trigger, stays for <paramref name="hold"/> seconds, and goes.</summary>
+    public Animator FlashOn(string trigger, ScreenObject target, float hold = 1.6f, Reveal reveal = Reveal.SlideUp) =>
+        Add(new FlashMotion(trigger, target, hold, reveal));
+
+    /// <summary>Turns a card from its front to its back while the bool is true, and back when it is false.</summary>
+    public Animator FlipWhen(string parameter, ScreenObject card, ScreenObject front, ScreenObject back, float seconds = 0.5f) =>
+        Add(new FlipMotion(parameter, card, front, back, seconds));
+
+    /// <summary>Beats <paramref name="target"/> (a heart) once each time the bool turns true.</summary>
+    public Animator BeatWhen(string parameter, ScreenObject target) => Add(new BeatMotion(parameter, target));
+
+    protected internal override void Update()
+    {
+        float dt = Stage.Time.Delta;
+        foreach (var motion in _motions) motion.Step(this, dt);
+    }
+
+    /// <summary>Brings every motion to its end state at once (tests, and screens that must not animate on start).</summary>
+    public void Settle()
+    {
+        foreach (var motion in _motions) motion.Step(this, 100f);
+    }
+}
+
+public abstract class Motion
+{
+    public virtual void Attach(Animator animator) { }
+    public abstract void Step(Animator animator, float seconds);
+
+    protected static float Ease(float t) => t * t * (3 - 2 * t);
+
+    public static void Pose(ScreenObject target, Reveal reveal, float shown)
+    {
+        float e = Ease(Math.Clamp(shown, 0, 1));
+        target.Alpha = reveal == Reveal.Instant ? (shown > 0 ? 1 : 0) : e;
+        float away = 1 - e;
+        target.VisualOffset = reveal switch
+        {
+            Reveal.SlideUp => new Vector2(0, -80 * away),
+            Reveal.SlideDown => new Vector2(0, 80 * away),
+            Reveal.SlideLeft => new Vector2(120 * away, 0),
+            Reveal.SlideRight => new Vector2(-120 * away, 0),
+            _ => Vector2.Zero,
+        };
+        if (reveal == Reveal.Pop) { float s = 0.92f + 0.08f * e; target.VisualScale = new(s, s); }
+        target.Hidden = shown <= 0.001f;
+    }
+}
+
+internal sealed class ShowMotion(ScreenObject target, Reveal reveal, float seconds, Func<Animator, bool> visible) : Motion
+{
+    private float _shown = -1;
+
+    public override void Step(Animator animator, float dt)
+    {
+        float goal = visible(animator) ? 1 : 0;
+        if (_shown < 0) _shown = goal; // the first frame shows the laid-out state without animating
+        else if (_shown != goal)
+        {
+            float step = seconds <= 0 ? 1 : dt / seconds;
+            _shown = goal > _shown ? MathF.Min(goal, _shown + step) : MathF.Max(goal, _shown - step);
+        }
+        else if (target.Hidden == (goal == 0) && target.Alpha == goal) return;
+        Pose(target, reveal, _shown);
+    }
+}
+
+internal sealed class FlashMotion(string trigger, ScreenObject target, float hold, Reveal reveal) : Motion
+{
+    private float _age = float.MaxValue;
+    private const float FadeSeconds = 0.22f;
+
+    public override void Attach(Animator animator) => Pose(target, reveal, 0);
+
+    public override void Step(Animator animator, float dt)
+    {
+        if (animator.TakeTrigger(trigger)) _age = 0;
+        if (_age == float.MaxValue) return;
+        _age += dt;
+        float total = FadeSeconds * 2 + hold;
+        float shown = _age < FadeSeconds ? _age / FadeSeconds
+            : _age < FadeSeconds + hold ? 1
+            : 1 - (_age - FadeSeconds - hold) / FadeSeconds;
+        if (_age >= total) { shown = 0; _age = float.MaxValue; }
+        Pose(target, reveal, shown);
+    }
+}
+
+internal sealed class FlipMotion(string parameter, ScreenObject card, ScreenObject front, ScreenObject back, float seconds) : Motion
+{
+    private float _turned = -1;
+
+    public override void Step(Animator animator, float dt)
+    {
+        float goal = animator.GetBool(parameter) ? 1 : 0;
+        if (_turned < 0) _turned = goal;
+        else if (_turned != goal)
+        {
+            float step = dt / seconds;
+            _turned = goal > _turned ? MathF.Min(goal, _turned + step) : MathF.Max(goal, _turned - step);
+        }
+        // The card narrows to an edge and widens again showing the other face.
+        float width = MathF.Abs(MathF.Cos(_turned * MathF.PI));
+        card.VisualScale = new(MathF.Max(0.02f, width), 1);
+        bool backShows = _turned >= 0.5f;
+        front.Hidden = backShows;
+        back.Hidden = !backShows;
+    }
+}
+
+internal sealed class BeatMotion(string parameter, ScreenObject target) : Motion
+{
+    private bool _was;
+    private float _age = 1;
+
+    public override void Step(Animator animator, float dt)
+    {
+        bool now = animator.GetBool(parameter);
+        if (now && !_was) _age = 0;
+        _was = now;
+        if (_age >= 1) { target.VisualScale = Vector2.One; return; }
+        _age += dt * 1.6f;
+        float s = 1 + 0.35f * MathF.Sin(MathF.Min(1, _age) * MathF.PI) * (1 - _age * 0.5f);
+        target.VisualScale = new(s, s);
+    }
+}

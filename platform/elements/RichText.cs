@@ -1,0 +1,109 @@
+using System.Globalization;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Platform.Elements;
+
+/// <summary>The style of one stretch of rich text.</summary>
+public readonly record struct TextStyle(bool Bold, bool Italic, Rgba? Color, float SizeFactor, float? Size);
+
+/// <summary>
+/// Splits rich text into characters with their styles. Understands &lt;b&gt;, &lt;i&gt;,
+/// &lt;color=#rrggbb[aa]&gt; and &lt;size=n&gt; (nested, each closed by its own end tag);
+/// any other tag is shown as written. The entities &amp;amp; &amp;lt; &amp;gt; &amp;quot; &amp;apos;
+/// stand for their characters, so text that went through an XML serialiser reads as meant.
+/// </summary>
+public static class RichText
+{
+    public readonly record struct StyledChar(int Codepoint, int Style);
+
+    public static void Parse(string text, bool rich, List<StyledChar> chars, List<TextStyle> styles)
+    {
+        chars.Clear();
+        styles.Clear();
+        var current = new TextStyle(false, false, null, 1f, null);
+        styles.Add(current);
+        int currentIndex = 0;
+        var stack = new Stack<(string Tag, TextStyle Before)>();
+
+        int i = 0;
+        while (i < text.Length)
+        {
+            char ch = text[i];
+            if (rich && ch == '<' && TryTag(text, i, out int end, out string tag, out string? value))
+            {
+                TextStyle? next = null;
+                bool closing = tag.StartsWith('/');
+                string name = closing ? tag[1..] : tag;
+                if (closing)
+                {
+                    if (stack.Count > 0 && stack.Peek().Tag == name) next = stack.Pop().Before;
+                }
+                else
+                {
+                    switch (name)
+                    {
+                        case "b" when value is null: next = current with { Bold = true }; break;
+                        case "i" when value is null: next = current with { Italic = true }; break;
+                        case "color" when value is not null && Rgba.TryParseHex(value) is Rgba c: next = current with { Color = c }; break;
+                        case "size" when value is not null && float.TryParse(value.TrimEnd('%'), NumberStyles.Float, CultureInfo.InvariantCulture, out float n) && n > 0:
+                            next = value.EndsWith('%') ? current with { SizeFactor = n / 100f, Size = null } : current with { Size = n };
+                            break;
+                    }
+                    if (next is not null) stack.Push((name, current));
+                }
+                if (next is TextStyle style)
+                {
+                    current = style;
+                    styles.Add(current);
+                    currentIndex = styles.Count - 1;
+                    i = end + 1;
+                    continue;
+                }
+            }
+            if (rich && ch == '&' && TryEntity(text, i, out int entityEnd, out char decoded))
+            {
+                chars.Add(new StyledChar(decoded, currentIndex));
+                i = entityEnd + 1;
+                continue;
+            }
+            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                chars.Add(new StyledChar(char.ConvertToUtf32(ch, text[i + 1]), currentIndex));
+                i += 2;
+                continue;
+            }
+            if (ch != '\r') chars.Add(new StyledChar(ch, currentIndex));
+            i++;
+        }
+    }
+
+    private static bool TryTag(string text, int start, out int end, out string tag, out string? value)
+    {
+        end = text.IndexOf('>', start + 1);
+        tag = "";
+        value = null;
+        if (end < 0 || end - start > 40) return false;
+        string inner = text.Substring(start + 1, end - start - 1);
+        if (inner.Length == 0 || inner.Contains('<')) return false;
+        int eq = inner.IndexOf('=');
+        if (eq >= 0) { tag = inner[..eq].Trim(); value = inner[(eq + 1)..].Trim().Trim('"'); }
+        else tag = inner.Trim();
+        return tag is "b" or "/b" or "i" or "/i" or "color" or "/color" or "size" or "/size";
+    }
+
+    private static bool TryEntity(string text, int start, out int end, out char decoded)
+    {
+        end = text.IndexOf(';', start + 1);
+        decoded = '\0';
+        if (end < 0 || end - start > 6) return false;
+        switch (text.AsSpan(start + 1, end - start - 1))
+        {
+            case "amp": decoded = '&'; return true;
+            case "lt": decoded = '<'; return true;
+            case "gt": decoded = '>'; return true;
+            case "quot": decoded = '"'; return true;
+            case "apos": decoded = '\''; return true;
+            default: return false;
+        }
+    }
+}

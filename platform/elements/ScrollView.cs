@@ -1,0 +1,147 @@
+using System.Numerics;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
+
+namespace Orvalim.Platform.Elements;
+
+/// <summary>Told of the pointer drags on its own screen object (a paging control beside a scroll view).</summary>
+public interface IDragHandler
+{
+    void OnBeginDrag();
+    void OnDrag();
+    void OnEndDrag();
+}
+
+/// <summary>
+/// A viewport that scrolls its <see cref="Content"/> by dragging (with inertia after release),
+/// by the mouse wheel and by the keyboard, and clips what lies outside it. The content's
+/// anchored position grows as the user scrolls down (vertical) or shrinks as they scroll right.
+/// </summary>
+public sealed class ScrollView : Component
+{
+    public ScreenObject? Content;
+    public bool Horizontal;
+    public bool Vertical = true;
+    public bool Inertia = true;
+    /// <summary>Share of the velocity left after one second of gliding.</summary>
+    public float DecelerationRate = 0.135f;
+    public float WheelStep = 90f;
+    public Vector2 Velocity;
+
+    internal bool Dragging;
+    private Vector2 _pendingWheel;
+
+    protected internal override void Awake() => Owner.ClipsChildren = true;
+
+    internal void BeginDrag()
+    {
+        Dragging = true;
+        Velocity = Vector2.Zero;
+        _pendingWheel = Vector2.Zero;
+        foreach (var h in Handlers()) Stage.RunHandler(h.OnBeginDrag, this, "a drag handler");
+    }
+
+    internal void DragBy(Vector2 pointerDelta, float seconds)
+    {
+        if (Content is null) return;
+        var move = Restrict(pointerDelta);
+        Content.Rect.AnchoredPosition += move;
+        if (seconds > 0)
+            Velocity = Vector2.Lerp(Velocity, move / seconds, 0.5f);
+        foreach (var h in Handlers()) Stage.RunHandler(h.OnDrag, this, "a drag handler");
+    }
+
+    internal void EndDrag()
+    {
+        Dragging = false;
+        if (!Inertia) Velocity = Vector2.Zero;
+        foreach (var h in Handlers()) Stage.RunHandler(h.OnEndDrag, this, "a drag handler");
+    }
+
+    internal void Wheel(float notches) => _pendingWheel += Vertical ? new Vector2(0, -notches * WheelStep) : new Vector2(notches * WheelStep, 0);
+
+    /// <summary>Page Up/Down, Home/End and the arrows scroll the view that the pointer is over.</summary>
+    internal bool Key(Key key)
+    {
+        if (Content is null) return false;
+        float page = (Vertical ? Owner.Rect.Height : Owner.Rect.Width) * 0.85f;
+        float far = Vertical ? Content.Rect.Height : Content.Rect.Width;
+        float delta = key switch
+        {
+            Input.Key.PageDown => page,
+            Input.Key.PageUp => -page,
+            Input.Key.Down or Input.Key.Right => 60,
+            Input.Key.Up or Input.Key.Left => -60,
+            Input.Key.End => far,
+            Input.Key.Home => -far,
+            _ => 0,
+        };
+        if (delta == 0) return false;
+        _pendingWheel += Vertical ? new Vector2(0, delta) : new Vector2(-delta, 0);
+        return true;
+    }
+
+    private Vector2 Restrict(Vector2 v) => new(Horizontal ? v.X : 0, Vertical ? v.Y : 0);
+
+    protected internal override void Update()
+    {
+        if (Content is null) return;
+        float dt = Stage.Time.UnscaledDelta;
+        if (_pendingWheel != Vector2.Zero)
+        {
+            // The wheel and keys glide over a few frames instead of jumping.
+            var step = _pendingWheel * MathF.Min(1, dt * 14);
+            if (_pendingWheel.LengthSquared() < 1) step = _pendingWheel;
+            Content.Rect.AnchoredPosition += Restrict(step);
+            _pendingWheel -= step;
+            Velocity = Vector2.Zero;
+        }
+        else if (!Dragging && Velocity != Vector2.Zero)
+        {
+            Content.Rect.AnchoredPosition += Restrict(Velocity * dt);
+            Velocity *= MathF.Pow(DecelerationRate, dt);
+            if (Velocity.LengthSquared() < 1) Velocity = Vector2.Zero;
+        }
+        if (!Dragging) ClampContent();
+    }
+
+    /// <summary>Keeps the content covering the viewport; content shorter than the viewport sits at its start.</summary>
+    public void ClampContent()
+    {
+        if (Content is null) return;
+        var view = Owner.Rect.World;
+        // Resolve from the current position: the last layout pass may be a step behind.
+        var box = Content.Rect.Resolve(Content.Parent?.Rect.World ?? view);
+        var pos = Content.Rect.AnchoredPosition;
+        if (Vertical)
+        {
+            float dy = 0;
+            if (box.Height <= view.Height || box.Top < view.Top) dy = view.Top - box.Top;
+            else if (box.Bottom > view.Bottom) dy = view.Bottom - box.Bottom;
+            if (dy != 0) { pos.Y += dy; Velocity.Y = 0; _pendingWheel.Y = 0; }
+        }
+        if (Horizontal)
+        {
+            float dx = 0;
+            if (box.Width <= view.Width || box.Left > view.Left) dx = view.Left - box.Left;
+            else if (box.Right < view.Right) dx = view.Right - box.Right;
+            if (dx != 0) { pos.X += dx; Velocity.X = 0; _pendingWheel.X = 0; }
+        }
+        Content.Rect.AnchoredPosition = pos;
+    }
+
+    /// <summary>Scrolls back to the start at once.</summary>
+    public void ScrollToStart()
+    {
+        if (Content is null) return;
+        Velocity = Vector2.Zero;
+        _pendingWheel = Vector2.Zero;
+        Content.Rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    private IEnumerable<IDragHandler> Handlers()
+    {
+        foreach (var c in Owner.Components)
+            if (c is IDragHandler h) yield return h;
+    }
+}

@@ -1,0 +1,59 @@
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Platform.Elements;
+
+public enum TextAlign { Left, Center, Right }
+public enum TextVerticalAlign { Top, Middle, Bottom }
+
+/// <summary>
+/// Text drawn inside its object's box, with rich-text tags, wrapping and alignment.
+/// The layout is rebuilt only when the text, size or available width changes.
+/// </summary>
+public sealed class TextElement : Component
+{
+    private string _text = "";
+    private TextLayout? _layout;
+    private float _layoutWidth = -1;
+    private float _layoutSize;
+    private FontFace _layoutFace;
+
+    public Rgba Color = Rgba.White;
+    public float Size = 28;
+    public FontFace Face = FontFace.Sans;
+    public TextAlign Align = TextAlign.Left;
+    public TextVerticalAlign VerticalAlign = TextVerticalAlign.Top;
+    public bool Wrap = true;
+    public bool Rich = true;
+    public float LineSpacing = 1.15f;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (_text == value) return;
+            _text = value;
+            _layout = null;
+        }
+    }
+
+    /// <summary>The laid-out text for the given width, reused while nothing changed.</summary>
+    public TextLayout LayoutFor(IBackEnd backEnd, float width)
+    {
+        if (_layout is null || MathF.Abs(_layoutWidth - width) > 0.5f || _layoutSize != Size || _layoutFace != Face)
+        {
+            _layout = TextLayout.Build(backEnd, _text, Rich, Face, Size, MathF.Max(1, width), Wrap, LineSpacing);
+            _layoutWidth = width;
+            _layoutSize = Size;
+            _layoutFace = Face;
+        }
+        return _layout;
+    }
+
+    /// <summary>The text as the user would read it: tags applied, entities resolved, wrapped lines joined by line ends.</summary>
+    public string DrawnText => Owner.Stage is null ? _text : LayoutFor(Stage.BackEnd, Owner.Rect.Width).PlainText;
+
+    public override string ToString() => $"{Owner?.Name}: {_text}";
+}

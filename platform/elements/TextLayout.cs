@@ -1,0 +1,153 @@
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Platform.Elements;
+
+/// <summary>A stretch of characters of one style on one line, ready to draw.</summary>
+public sealed class GlyphRun
+{
+    public required int[] Codepoints;
+    public required FontFace Face;
+    public required float Size;
+    public required Rgba? Color;
+    public float X;
+    public float Width;
+    public string Text => string.Concat(Codepoints.Select(char.ConvertFromUtf32));
+}
+
+public sealed class TextLine
+{
+    public readonly List<GlyphRun> Runs = new();
+    public float Width;
+    public float Height;
+    public float Top;
+}
+
+/// <summary>
+/// Lays rich text out into lines within a width: word wrapping across style changes, explicit
+/// line ends, and one run per stretch of a style. Built only when the text, size or width
+/// changes, so a settled screen lays out nothing per frame.
+/// </summary>
+public sealed class TextLayout
+{
+    private static readonly List<RichText.StyledChar> Chars = new();
+    private static readonly List<TextStyle> Styles = new();
+
+    public readonly List<TextLine> Lines = new();
+    public float Width;
+    public float Height;
+
+    public static FontFace FaceFor(FontFace family, bool bold, bool italic)
+    {
+        bool serif = family is FontFace.Serif or FontFace.SerifBold or FontFace.SerifItalic or FontFace.SerifBoldItalic;
+        if (family == FontFace.Icons) return FontFace.Icons;
+        bold |= family is FontFace.SansBold or FontFace.SansBoldItalic or FontFace.SerifBold or FontFace.SerifBoldItalic;
+        italic |= family is FontFace.SansItalic or FontFace.SansBoldItalic or FontFace.SerifItalic or FontFace.SerifBoldItalic;
+        return (serif, bold, italic) switch
+        {
+            (false, false, false) => FontFace.Sans,
+            (false, true, false) => FontFace.SansBold,
+            (false, false, true) => FontFace.SansItalic,
+            (false, true, true) => FontFace.SansBoldItalic,
+            (true, false, false) => FontFace.Serif,
+            (true, true, false) => FontFace.SerifBold,
+            (true, false, true) => FontFace.SerifItalic,
+            _ => FontFace.SerifBoldItalic,
+        };
+    }
+
+    public static TextLayout Build(IBackEnd backEnd, string text, bool rich, FontFace family, float size,
+        float maxWidth, bool wrap, float lineSpacing)
+    {
+        var layout = new TextLayout();
+        lock (Chars)
+        {
+            RichText.Parse(text, rich, Chars, Styles);
+            layout.Fill(backEnd, family, size, maxWidth, wrap, lineSpacing);
+        }
+        return layout;
+    }
+
+    private void Fill(IBackEnd backEnd, FontFace family, float baseSize, float maxWidth, bool wrap, float lineSpacing)
+    {
+        int n = Chars.Count;
+        var advances = new float[n];
+        var faces = new FontFace[n];
+        var sizes = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var style = Styles[Chars[i].Style];
+            faces[i] = FaceFor(family, style.Bold, style.Italic);
+            sizes[i] = style.Size ?? baseSize * style.SizeFactor;
+            advances[i] = Chars[i].Codepoint == '\n' ? 0 : backEnd.Advance(faces[i], sizes[i], Chars[i].Codepoint);
+        }
+
+        // Greedy wrapping: break after the last space that fits, or mid-word when a word alone is too long.
+        int lineStart = 0;
+        float top = 0;
+        while (lineStart <= n)
+        {
+            int lineEnd = lineStart; // exclusive
+            float width = 0;
+            int lastBreak = -1;
+            bool hardBreak = false;
+            while (lineEnd < n)
+            {
+                int cp = Chars[lineEnd].Codepoint;
+                if (cp == '\n') { hardBreak = true; break; }
+                float w = advances[lineEnd];
+                if (wrap && width + w > maxWidth && lineEnd > lineStart && cp != ' ')
+                {
+                    if (lastBreak >= lineStart) lineEnd = lastBreak + 1;
+                    break;
+                }
+                if (cp == ' ') lastBreak = lineEnd;
+                width += w;
+                lineEnd++;
+            }
+            AddLine(lineStart, lineEnd, advances, faces, sizes, baseSize, lineSpacing, ref top, backEnd);
+            if (lineEnd >= n && !hardBreak) break;
+            lineStart = hardBreak ? lineEnd + 1 : lineEnd;
+            // Spaces at the start of a wrapped line are dropped, as in any text view.
+            if (!hardBreak) while (lineStart < n && Chars[lineStart].Codepoint == ' ') lineStart++;
+            if (lineStart >= n && !hardBreak) break;
+        }
+        Height = top;
+        Width = Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    }
+
+    private void AddLine(int start, int end, float[] advances, FontFace[] faces, float[] sizes, float baseSize,
+        float lineSpacing, ref float top, IBackEnd backEnd)
+    {
+        var line = new TextLine { Top = top };
+        // Trailing spaces take no room at the end of a line.
+        int visibleEnd = end;
+        while (visibleEnd > start && Chars[visibleEnd - 1].Codepoint == ' ') visibleEnd--;
+        float x = 0, tallest = 0;
+        int runStart = start;
+        for (int i = start; i <= visibleEnd; i++)
+        {
+            bool split = i == visibleEnd || Chars[i].Style != Chars[runStart].Style;
+            if (!split) continue;
+            if (i > runStart)
+            {
+                var cps = new int[i - runStart];
+                float w = 0;
+                for (int k = runStart; k < i; k++) { cps[k - runStart] = Chars[k].Codepoint; w += advances[k]; }
+                var style = Styles[Chars[runStart].Style];
+                line.Runs.Add(new GlyphRun { Codepoints = cps, Face = faces[runStart], Size = sizes[runStart], Color = style.Color, X = x, Width = w });
+                x += w;
+                tallest = MathF.Max(tallest, backEnd.LineHeight(faces[runStart], sizes[runStart]));
+            }
+            runStart = i;
+        }
+        if (tallest == 0) tallest = backEnd.LineHeight(FontFace.Sans, baseSize);
+        line.Width = x;
+        line.Height = tallest * lineSpacing;
+        top += line.Height;
+        Lines.Add(line);
+    }
+
+    /// <summary>The text as drawn, line by line (tests read it).</summary>
+    public string PlainText => string.Join("\n", Lines.Select(l => string.Concat(l.Runs.Select(r => r.Text))));
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Input;
+
+namespace Orvalim.Platform.Engine;
+
+/// <summary>
+/// Turns pointer, wheel and key input into clicks, toggles, drags and scrolls on the objects
+/// drawn last frame, topmost first. A press that moves further than a small slop inside a
+/// scroll view becomes a drag of that view, and the button under it is not clicked.
+/// </summary>
+public sealed class InputRouter
+{
+    private const float DragSlop = 12f;
+    private readonly Stage _stage;
+    private ScreenObject? _pressed;
+    private ScrollView? _dragCandidate;
+    private ScrollView? _dragging;
+    private ScrollView? _keyboardTarget;
+    private Vector2 _pressAt;
+    private Vector2 _last;
+
+    internal InputRouter(Stage stage) => _stage = stage;
+
+    /// <summary>Raised for every key pressed that no button shortcut or scroll view took.</summary>
+    public event Action<Key>? KeyPressed;
+
+    public Vector2 PointerPosition => _last;
+
+    internal void Dispatch(InputSnapshot input)
+    {
+        var targets = _stage.RendererTargets;
+        if (input.PointerPressed) Press(input.Pointer, targets);
+        if (input.PointerDown && (_pressed is not null || _dragCandidate is not null || _dragging is not null))
+            Move(input.Pointer);
+        if (input.PointerReleased) Release(input.Pointer);
+        _last = input.Pointer;
+
+        if (input.Wheel != 0 && ScrollViewAt(input.Pointer, targets) is { } wheeled)
+        {
+            wheeled.Wheel(input.Wheel);
+            _keyboardTarget = wheeled;
+        }
+        for (int i = 0; i < input.KeysPressed.Count; i++) Key(input.KeysPressed[i], input.Pointer, targets);
+    }
+
+    private void Press(Vector2 at, List<ScreenObject> targets)
+    {
+        _pressAt = _last = at;
+        _pressed = null;
+        _dragCandidate = null;
+        var hit = TopmostAt(at, targets);
+        for (var node = hit; node is not null; node = node.Parent)
+        {
+            if (_pressed is null && (node.Get<Button>() is { Interactable: true } || node.Get<Toggle>() is { Interactable: true }))
+                _pressed = node;
+            if (node.Get<ScrollView>() is { } view) { _dragCandidate = view; _keyboardTarget = view; break; }
+        }
+        if (_pressed?.Get<Button>() is { } button) button.Pressed = true;
+    }
+
+    private void Move(Vector2 at)
+    {
+        var delta = at - _last;
+        if (_dragging is null && _dragCandidate is not null && Vector2.Distance(at, _pressAt) > DragSlop)
+        {
+            _dragging = _dragCandidate;
+            CancelPress();
+            _dragging.BeginDrag();
+            delta = at - _pressAt;
+        }
+        if (_dragging is not null && delta != Vector2.Zero)
+            _dragging.DragBy(delta, _stage.Time.UnscaledDelta);
+        _last = at;
+    }
+
+    private void Release(Vector2 at)
+    {
+        if (_dragging is not null)
+        {
+            _dragging.EndDrag();
+            _dragging = null;
+        }
+        else if (_pressed is not null && !_pressed.IsDestroyed && Reaches(_pressed, at))
+        {
+            var node = _pressed;
+            CancelPress();
+            if (node.Get<Button>() is { } button) button.Click();
+            else node.Get<Toggle>()?.Flip();
+        }
+        CancelPress();
+        _dragCandidate = null;
+    }
+
+    private void CancelPress()
+    {
+        if (_pressed?.Get<Button>() is { } button) button.Pressed = false;
+        _pressed = null;
+    }
+
+    private void Key(Key key, Vector2 pointer, List<ScreenObject> targets)
+    {
+        // A button with this shortcut, topmost first, takes the key.
+        for (int i = targets.Count - 1; i >= 0; i--)
+        {
+            if (targets[i].Get<Button>() is { Interactable: true } b && b.Shortcut == key && targets[i].WasDrawn)
+            {
+                b.Click();
+                return;
+            }
+        }
+        var view = ScrollViewAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
+        if (view is not null && view.Key(key)) return;
+        if (KeyPressed is { } handlers) _stage.RunHandler(() => handlers(key), null, "a key handler");
+    }
+
+    private static ScreenObject? TopmostAt(Vector2 at, List<ScreenObject> targets)
+    {
+        for (int i = targets.Count - 1; i >= 0; i--)
+            if (Reaches(targets[i], at)) return targets[i];
+        return null;
+    }
+
+    private static bool Reaches(ScreenObject node, Vector2 at) =>
+        node.WasDrawn && node.ActiveInHierarchy && node.DrawnBox.Contains(at) && node.DrawnClip.Contains(at);
+
+    private static ScrollView? ScrollViewAt(Vector2 at, List<ScreenObject> targets)
+    {
+        for (var node = TopmostAt(at, targets); node is not null; node = node.Parent)
+            if (node.Get<ScrollView>() is { } view) return view;
+        return null;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Orvalim.Platform.Engine;
+
+/// <summary>
+/// Where a screen object sits inside its parent: anchors (fractions of the parent's box),
+/// a pivot (fraction of its own box), the anchored position (offset of the pivot from the
+/// anchor point) and a size added to the anchors' span. All with y pointing up.
+/// </summary>
+public sealed class RectLayout
+{
+    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 AnchoredPosition;
+    public Vector2 SizeDelta = new(100, 100);
+
+    /// <summary>The box computed by the last layout pass, in canvas units.</summary>
+    public Box World { get; internal set; }
+
+    /// <summary>The size of the box (width, height) as of the last layout pass.</summary>
+    public Vector2 Size => new(World.Width, World.Height);
+
+    public float Width => World.Width;
+    public float Height => World.Height;
+
+    public Box Resolve(Box parent)
+    {
+        float minX = parent.X + parent.Width * AnchorMin.X, maxX = parent.X + parent.Width * AnchorMax.X;
+        float minY = parent.Y + parent.Height * AnchorMin.Y, maxY = parent.Y + parent.Height * AnchorMax.Y;
+        float width = maxX - minX + SizeDelta.X, height = maxY - minY + SizeDelta.Y;
+        float pivotX = minX + (maxX - minX) * Pivot.X + AnchoredPosition.X;
+        float pivotY = minY + (maxY - minY) * Pivot.Y + AnchoredPosition.Y;
+        return new Box(pivotX - width * Pivot.X, pivotY - height * Pivot.Y, width, height);
+    }
+
+    // Short forms the screen layouts use.
+
+    /// <summary>Fill the parent, inset by the given margins.</summary>
+    public RectLayout Fill(float left = 0, float top = 0, float right = 0, float bottom = 0)
+    {
+        AnchorMin = Vector2.Zero; AnchorMax = Vector2.One; Pivot = new(0.5f, 0.5f);
+        SizeDelta = new(-(left + right), -(top + bottom));
+        AnchoredPosition = new((left - right) / 2, (bottom - top) / 2);
+        return this;
+    }
+
+    /// <summary>A strip across the parent's width, its top <paramref name="fromTop"/> below the parent's top.</summary>
+    public RectLayout TopStrip(float fromTop, float height, float left = 0, float right = 0)
+    {
+        AnchorMin = new(0, 1); AnchorMax = new(1, 1); Pivot = new(0.5f, 1);
+        SizeDelta = new(-(left + right), height);
+        AnchoredPosition = new((left - right) / 2, -fromTop);
+        return this;
+    }
+
+    /// <summary>A strip across the parent's width, its bottom <paramref name="fromBottom"/> above the parent's bottom.</summary>
+    public RectLayout BottomStrip(float fromBottom, float height, float left = 0, float right = 0)
+    {
+        AnchorMin = new(0, 0); AnchorMax = new(1, 0); Pivot = new(0.5f, 0);
+        SizeDelta = new(-(left + right), height);
+        AnchoredPosition = new((left - right) / 2, fromBottom);
+        return this;
+    }
+
+    /// <summary>A fixed-size box whose pivot sits at an anchor point of the parent, moved by an offset.</summary>
+    public RectLayout At(Vector2 anchor, Vector2 pivot, float x, float y, float width, float height)
+    {
+        AnchorMin = anchor; AnchorMax = anchor; Pivot = pivot;
+        AnchoredPosition = new(x, y); SizeDelta = new(width, height);
+        return this;
+    }
+
+    /// <summary>A fixed-size box measured from the parent's top-left corner (x right, y down).</summary>
+    public RectLayout TopLeft(float x, float yDown, float width, float height) =>
+        At(new(0, 1), new(0, 1), x, -yDown, width, height);
+
+    /// <summary>A fixed-size box centred on the parent's centre, moved by (x, y) with y up.</summary>
+    public RectLayout Centered(float width, float height, float x = 0, float y = 0) =>
+        At(new(0.5f, 0.5f), new(0.5f, 0.5f), x, y, width, height);
+
+    public static class Anchors
+    {
+        public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
+        public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
+        public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
+    }
+}

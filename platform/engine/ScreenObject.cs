@@ -1,0 +1,149 @@
+using System.Numerics;
+
+namespace Orvalim.Platform.Engine;
+
+/// <summary>
+/// A node of a screen's tree: a name, an active flag, a rectangle and components.
+/// Visual offset, scale and alpha belong to animations and do not move the layout.
+/// </summary>
+public sealed class ScreenObject
+{
+    private readonly List<ScreenObject> _children = new();
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    public ScreenObject(string name) => Name = name;
+
+    public string Name { get; set; }
+    public RectLayout Rect { get; } = new();
+    public ScreenObject? Parent { get; private set; }
+    public IReadOnlyList<ScreenObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public Stage? Stage { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Alpha multiplied into everything drawn by this object and its descendants.</summary>
+    public float Alpha = 1f;
+
+    /// <summary>Drawing offset in canvas units (y up), used by slide animations.</summary>
+    public Vector2 VisualOffset;
+
+    /// <summary>Drawing scale around the box's centre, used by flip and pop animations.</summary>
+    public Vector2 VisualScale = Vector2.One;
+
+    /// <summary>Content outside this object's box is not drawn (scroll views, masks).</summary>
+    public bool ClipsChildren;
+
+    /// <summary>
+    /// Set by animations: a hidden object is neither drawn nor reached by the pointer, but its
+    /// components keep running, so the animator that hid it can show it again.
+    /// </summary>
+    public bool Hidden;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Where the object was drawn in the last frame (animations applied), for the pointer.</summary>
+    public Box DrawnBox { get; internal set; }
+    internal Box DrawnClip;
+    internal long DrawnFrame = -1;
+
+    /// <summary>True when the object was drawn, at least in part, in the last frame.</summary>
+    public bool WasDrawn => Stage is not null && DrawnFrame == Stage.LastDrawnFrame && DrawnClip.Overlaps(DrawnBox);
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+
+    public void SetActive(bool active) => _activeSelf = active;
+
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
+
+    public ScreenObject? Child(int index) => index >= 0 && index < _children.Count ? _children[index] : null;
+
+    public int ChildCount => _children.Count;
+
+    // ---- components ----
+
+    public T Add<T>() where T : Component, new() => Add(new T());
+
+    public T Add<T>(T component) where T : Component
+    {
+        component.Owner = this;
+        _components.Add(component);
+        Stage?.OnComponentAttached(component);
+        return component;
+    }
+
+    public T? Get<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    /// <summary>The first component of that type on this object or any descendant, depth first.</summary>
+    public T? GetInChildren<T>() where T : class
+    {
+        if (Get<T>() is T own) return own;
+        foreach (var child in _children)
+            if (child.GetInChildren<T>() is T found) return found;
+        return null;
+    }
+
+    // ---- tree ----
+
+    public ScreenObject AddChild(ScreenObject child, int? index = null)
+    {
+        child.Parent?._children.Remove(child);
+        child.Parent = this;
+        if (index is int i && i >= 0 && i <= _children.Count) _children.Insert(i, child);
+        else _children.Add(child);
+        if (Stage is not null && child.Stage != Stage) Stage.Attach(child);
+        return child;
+    }
+
+    public ScreenObject AddChild(string name) => AddChild(new ScreenObject(name));
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    internal void DetachFromParent()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    /// <summary>The first descendant with that name, depth first; a path "a/b/c" walks names.</summary>
+    public ScreenObject? Find(string path)
+    {
+        ScreenObject? node = this;
+        foreach (var part in path.Split('/'))
+        {
+            node = node?.FindDescendant(part);
+            if (node is null) return null;
+        }
+        return node;
+    }
+
+    private ScreenObject? FindDescendant(string name)
+    {
+        foreach (var child in _children)
+            if (child.Name == name) return child;
+        foreach (var child in _children)
+            if (child.FindDescendant(name) is ScreenObject found) return found;
+        return null;
+    }
+
+    public IEnumerable<ScreenObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in _children)
+            foreach (var node in child.SelfAndDescendants())
+                yield return node;
+    }
+
+    public override string ToString() => Name;
+}

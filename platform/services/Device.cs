@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Orvalim.Platform.Backends;
+
+namespace Orvalim.Platform.Services;
+
+/// <summary>What the app asks of the desktop: the clipboard, the browser, the language, keeping the screen awake.</summary>
+public interface IDevice
+{
+    DeviceLanguage Language { get; }
+    IClipboard Clipboard { get; }
+    /// <summary>Opens an http, https or mailto address in the user's browser or mail program.</summary>
+    bool OpenUrl(string url);
+    /// <summary>Null keeps the screen awake for as long as it is asked; otherwise the idle time before it may sleep.</summary>
+    void SetSleepTimeout(TimeSpan? timeout);
+    TimeSpan? SleepTimeout { get; }
+}
+
+/// <summary>
+/// The desktop's device services. Addresses go to xdg-open as one argument, never through a
+/// shell, and only with the schemes a link of the app can have.
+/// </summary>
+public sealed class DesktopDevice(IClipboard clipboard) : IDevice
+{
+    private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
+    private readonly ScreenAwake _awake = new();
+
+    public DeviceLanguage Language { get; } = SystemLanguage.Detect();
+    public IClipboard Clipboard => clipboard;
+    public TimeSpan? SleepTimeout { get; private set; }
+
+    /// <summary>The addresses opened so far (tests read them; nothing else does).</summary>
+    public List<string> Opened { get; } = new();
+
+    /// <summary>False in tests: the address is recorded, not handed to the desktop.</summary>
+    public bool LaunchesPrograms { get; set; } = true;
+
+    public static bool IsOpenable(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri) && AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
+
+    public bool OpenUrl(string url)
+    {
+        if (!IsOpenable(url))
+        {
+            Log.Warning($"not opening \"{url}\": only http, https and mailto addresses are opened");
+            return false;
+        }
+        Opened.Add(url);
+        if (!LaunchesPrograms) return true;
+        return ProcessLauncher.TryStart("xdg-open", url);
+    }
+
+    public void SetSleepTimeout(TimeSpan? timeout)
+    {
+        SleepTimeout = timeout;
+        _awake.KeepAwake(timeout is null && LaunchesPrograms);
+    }
+}
+
+/// <summary>Starts a helper program with its arguments passed as they are, never through a shell.</summary>
+public static class ProcessLauncher
+{
+    public static bool TryStart(string program, params string[] arguments)
+    {
+        try
+        {
+            var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in arguments) start.ArgumentList.Add(a);
+            var process = Process.Start(start);
+            if (process is null) return false;
+            // Read the helper's output so it never blocks on a full pipe; nothing waits for it.
+            _ = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warning($"cannot start {program}: {e.Message}");
+            return false;
+        }
+    }
+}
+
+/// <summary>
+/// Keeps the desktop's screen saver from starting while prayer mode asks for it, by telling it
+/// every half minute that the user is still there (xdg-screensaver reset).
+/// </summary>
+internal sealed class ScreenAwake
+{
+    private Timer? _timer;
+    private bool _reported;
+
+    public void KeepAwake(bool on)
+    {
+        _timer?.Dispose();
+        _timer = null;
+        if (!on) return;
+        _timer = new Timer(_ =>
+        {
+            if (!ProcessLauncher.TryStart("xdg-screensaver", "reset") && !_reported)
+            {
+                _reported = true;
+                Log.Warning("xdg-screensaver is not available; the screen may still go to sleep during prayer");
+            }
+        }, null, TimeSpan.Zero, TimeSpan.FromSeconds(30));
+    }
+}

@@ -1,0 +1,77 @@
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Screens;
+
+/// <summary>
+/// The first screen of every launch: a background drawn at random, the verse of the day in the
+/// current language, the enter button that leads home, and the maker's page. It also fills the
+/// app state's book-name table, on which every later display name relies.
+/// </summary>
+public sealed class Intro : Component
+{
+    private AppManager manager = null!;
+
+    public TextDocument Versiculos = TextDocument.FromText("(no verse list)", "");
+    public TextElement VersiculoDia = null!;
+    public TextElement ReffDia = null!;
+    public int idImage;
+    public List<Picture> Imagens = new();
+    public ImageElement BG = null!;
+    public ScreenObject button = null!;
+    public int idDia;
+    public int Book;
+    public int Chapter;
+    public int Verse;
+
+    protected override void Start()
+    {
+        idDia = AppClock.Current.LocalNow.DayOfYear;
+        manager = FindByType<AppManager>()!;
+        Imagens = AppServices.Resources.AllPictures("Backgrounds");
+        if (Imagens.Count > 0)
+        {
+            idImage = AppRandom.Current.Range(0, Imagens.Count);
+            BG.Picture = Imagens[idImage];
+        }
+        LoadVerseDay();
+    }
+
+    private void LoadVerseDay()
+    {
+        var store = manager.Store;
+        store.LoadBookNames();
+        var entries = store.ListEntries(Versiculos, ScriptureStore.VerseListPath);
+        if (idDia < 0 || idDia >= entries.Count)
+            throw new ContentErrorException(new ContentError($"entry {idDia}", $"the verse list holds {entries.Count} entries", Versiculos.Name));
+        var key = ScriptureStore.ParseVerseKey(entries[idDia]);
+        Book = store.BookNumber(key.BookKey) - 1;
+        Chapter = key.Chapter;
+        Verse = key.Verse;
+        string name = store.BookDisplayName(Book + 1);
+        string text = store.VerseText(Book + 1, Chapter, Verse, TextForm.PlainText);
+        VersiculoDia.Text = text;
+        ReffDia.Text = ScriptureStore.FormatReference(name, Chapter, Verse);
+    }
+
+    public void Entrar()
+    {
+        manager.Tap();
+        StartSequence(LoadScene());
+    }
+
+    private IEnumerable<Wait> LoadScene()
+    {
+        button.Child(0)?.SetActive(false);
+        button.Child(1)?.SetActive(true);
+        if (button.Get<Button>() is { } b) b.Interactable = false; // one press is enough to go home
+        yield return Wait.ForSeconds(1);
+        Stage.LoadScreenInBackground(SceneTransition.Home);
+    }
+
+    public void Instagram() => AppServices.Device.OpenUrl(AppSettings.SocialPageAddress);
+}
