@@ -4,7 +4,6 @@ namespace Orvalim.Content.Records;
 internal enum NrbfRecordType : byte
 {
     SerializedStreamHeader = 0,
-    ClassWithId = 1,
     SystemClassWithMembersAndTypes = 4,
     ClassWithMembersAndTypes = 5,
     BinaryObjectString = 6,

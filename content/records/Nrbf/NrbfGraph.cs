@@ -11,7 +11,7 @@ internal readonly record struct NrbfValue(NrbfValueKind Kind, int Number)
 
 internal enum NrbfValueKind { Null, Reference, Int32, OtherPrimitive }
 
-/// <summary>The layout of a class, shared by every object written with it.</summary>
+/// <summary>A class as its record describes it: name, members and their types.</summary>
 internal sealed record NrbfClassLayout(string Name, string[] MemberNames, NrbfBinaryType[] MemberTypes, NrbfPrimitiveType[] Primitives);
 
 internal sealed class NrbfClassObject(NrbfClassLayout layout, NrbfValue[] values)

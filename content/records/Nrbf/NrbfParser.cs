@@ -10,7 +10,6 @@ internal sealed class NrbfParser
 {
     private readonly NrbfReader _reader;
     private readonly Dictionary<int, object> _objects = [];
-    private readonly Dictionary<int, NrbfClassLayout> _layouts = [];
 
     private NrbfParser(byte[] bytes) => _reader = new NrbfReader(bytes);
 
@@ -47,9 +46,6 @@ internal sealed class NrbfParser
                 case NrbfRecordType.SystemClassWithMembersAndTypes:
                     ClassWithMembersAndTypes(systemClass: true);
                     break;
-                case NrbfRecordType.ClassWithId:
-                    ClassWithId();
-                    break;
                 case NrbfRecordType.BinaryObjectString:
                     StringObject();
                     break;
@@ -75,19 +71,7 @@ internal sealed class NrbfParser
         for (int i = 0; i < count; i++) AdditionalInfo(types[i], out primitives[i]);
         if (!systemClass) _reader.Int32(); // library id: any library will do
 
-        var layout = new NrbfClassLayout(name, names, types, primitives);
-        _layouts[id] = layout;
-        AddObject(id, ClassObject(layout));
-    }
-
-    // A later object of a class already described refers to that description by the first object's id.
-    private void ClassWithId()
-    {
-        int id = _reader.Int32();
-        int metadataId = _reader.Int32();
-        if (!_layouts.TryGetValue(metadataId, out var layout))
-            throw _reader.Fault($"class description {metadataId} is not defined before it is used");
-        AddObject(id, ClassObject(layout));
+        AddObject(id, ClassObject(new NrbfClassLayout(name, names, types, primitives)));
     }
 
     private NrbfClassObject ClassObject(NrbfClassLayout layout)

@@ -1,3 +1,4 @@
+using System.Runtime.Versioning;
 using Orvalim.Content.Records;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
@@ -5,6 +6,7 @@ using Orvalim.Platform.Services;
 namespace Orvalim.Tests.Records;
 
 /// <summary>The record files on disk: first run, names, unreadable files, failed and interrupted writes.</summary>
+[UnsupportedOSPlatform("windows")] // file modes and links as Linux has them
 public sealed class RecordFileTests : IDisposable
 {
     private readonly string _directory = Path.Combine(Path.GetTempPath(), "orvalim-records-" + Guid.NewGuid().ToString("N"));
