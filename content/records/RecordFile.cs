@@ -1,0 +1,118 @@
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Content.Records;
+
+/// <summary>
+/// The two record files in the app's persistent data directory. Each is read and written whole;
+/// a write replaces the old file atomically, and a file that cannot be read is moved aside and
+/// reported as "no record", so its owner starts afresh without losing the old bytes.
+/// </summary>
+public sealed class RecordFile
+{
+    /// <summary>Far above any real record (a favourite of every verse of the Bible is about 1 MB).</summary>
+    public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    private readonly string _directory;
+
+    public RecordFile(string dataDirectory)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        _directory = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDirectory));
+    }
+
+    public string DataDirectory => _directory;
+
+    /// <exception cref="ArgumentException">the name is not "/" and a plain file name.</exception>
+    public bool RecordExists(string fileName) => File.Exists(PathOf(fileName));
+
+    /// <summary>
+    /// The record in the file, or null when there is none to use: the file is missing, or it could
+    /// not be read (damaged, cut short, another record, no list entries, not readable) and has been
+    /// moved aside. On null the owner takes its first-run path.
+    /// </summary>
+    /// <typeparam name="T"><see cref="Dias"/> or <see cref="Favorites"/>.</typeparam>
+    public T? ReadRecord<T>(string fileName) where T : class
+    {
+        if (typeof(T) != typeof(Dias) && typeof(T) != typeof(Favorites))
+            throw new ArgumentException($"{typeof(T).Name} is not a record this app keeps in a file", nameof(T));
+        string path = PathOf(fileName);
+
+        byte[] bytes;
+        try
+        {
+            bytes = ReadBounded(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            Log.Warning($"{path} is gone; starting afresh");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Unreadable<T>(path, e.Message);
+        }
+
+        object record;
+        try
+        {
+            record = RecordDecoder.Decode(bytes);
+        }
+        catch (RecordFormatException e)
+        {
+            return Unreadable<T>(path, e.Message);
+        }
+        return record as T ?? Unreadable<T>(path, $"it holds a {record.GetType().Name} record, not {typeof(T).Name}");
+    }
+
+    /// <summary>Replaces the file with the whole record, atomically and readable by the user only.</summary>
+    /// <param name="record">a <see cref="Dias"/> or a <see cref="Favorites"/>.</param>
+    /// <exception cref="RecordWriteException">the write failed; the old file is unchanged.</exception>
+    public void WriteRecord(string fileName, object record)
+    {
+        byte[] bytes = RecordEncoder.Encode(record);
+        string path = PathOf(fileName);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            var failure = new RecordWriteException(path, e);
+            Log.Error(failure.Message);
+            throw failure;
+        }
+    }
+
+    /// <summary>
+    /// The name is appended as it is, leading "/" included, to the directory; it comes from outside
+    /// this class, so it must name a plain file right inside the directory and nothing else.
+    /// </summary>
+    private string PathOf(string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(fileName);
+        string name = fileName.Length > 1 && fileName[0] == '/' ? fileName[1..] : "";
+        bool plain = name.Length > 0 && name != "." && name != ".."
+            && name.IndexOfAny(['/', '\\', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+        string path = _directory + fileName;
+        if (!plain || Path.GetDirectoryName(Path.GetFullPath(path)) != _directory)
+            throw new ArgumentException($"\"{fileName}\" is not \"/\" followed by a plain file name", nameof(fileName));
+        return path;
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        long length = stream.Length;
+        if (length > MaxFileBytes)
+            throw new IOException($"it is {length} bytes long, more than a record file can be");
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static T? Unreadable<T>(string path, string reason) where T : class
+    {
+        AtomicFile.MoveAside(path, reason);
+        return null;
+    }
+}
