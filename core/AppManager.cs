@@ -1,3 +1,4 @@
+using Orvalim.Content.Scripture;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Engine;
@@ -11,7 +12,7 @@ namespace Orvalim.Core;
 /// clips, the content documents and book tables, the transition pictures), restores the user's
 /// choices when it starts, plays the effects and changes the music track.
 /// </summary>
-public sealed partial class AppManager : Component
+public sealed partial class AppManager : Component, IScriptureState
 {
     /// <summary>Screen objects the survival rule looks at (screen data; may be empty).</summary>
     public List<ScreenObject> _GC = new();
@@ -38,7 +39,18 @@ public sealed partial class AppManager : Component
     public Picture? Chave;
     public Picture? Orvalim;
 
+    private ScriptureStore? _store;
+
     private static PreferenceStore Prefs => AppServices.Preferences;
+
+    /// <summary>The content lookups, in the current language, over this object's documents and tables.</summary>
+    public ScriptureStore Store => _store ??= new ScriptureStore(this);
+
+    int IScriptureState.idIdioma => idIdioma;
+    IReadOnlyList<TextDocument> IScriptureState.BibliaVersoes => BibliaVersoes;
+    TextDocument IScriptureState.NomeLivros => NomeLivros;
+    List<string> IScriptureState.books => books;
+    IReadOnlyList<string> IScriptureState.nomeLivro => nomeLivro;
 
     /// <summary>The current theme; an index outside the list reads as the first theme.</summary>
     public Theme CurrentTheme => idTema >= 0 && idTema < Temas.Count ? Temas[idTema] : Temas[0];

@@ -3,6 +3,7 @@ using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
+using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
 

@@ -1,0 +1,17 @@
+using Orvalim.Core;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Layouts;
+
+/// <summary>Every screen of the app by its scene name.</summary>
+public static class ScreenCatalogue
+{
+    public const string Intro = "Intro";
+
+    public static void Register(Stage stage)
+    {
+        stage.RegisterScreen(Intro, IntroLayout.Build);
+        stage.RegisterScreen(SceneTransition.Home, ChaveLayout.Build);
+        stage.RegisterScreen(SceneTransition.Chave, ChaveLayout.Build);
+    }
+}

@@ -1,0 +1,21 @@
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Content;
+
+/// <summary>The book keys in book order (one a line in content/book-keys.txt): a key's position + 1 is its book number.</summary>
+public static class BookKeys
+{
+    public static List<string> Load()
+    {
+        string path = Assets.PathOf(Path.Combine("content", "book-keys.txt"));
+        try
+        {
+            return File.ReadAllLines(path).Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToList();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot read the book keys {path}: {e.Message}");
+            return new List<string>();
+        }
+    }
+}
