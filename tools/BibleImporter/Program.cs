@@ -1,0 +1,4 @@
+using Orvalim.Platform.Services;
+using Orvalim.Tools.BibleImporter.Cli;
+
+return ImportCommand.Run(args, new PlatformImportLog(), Console.Out, AppPaths.FromEnvironment);
