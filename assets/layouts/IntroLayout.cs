@@ -37,7 +37,7 @@ public static class IntroLayout
         var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.",
             38, FontFace.SerifItalic, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
         verse.Rich = false; // the plain form of a verse is text, never mark-up
-        verse.LineSpacing = 1.3f;
+        verse.LineSpacing = 1.12f;
         intro.VersiculoDia = verse;
         var reference = Kit.Label(card.Owner, "ReffDia", r => r.BottomStrip(36, 50, 40, 40), "Salmos 23:1", Kit.Body, FontFace.SansBold, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
         intro.ReffDia = reference;

@@ -128,7 +128,7 @@ public sealed class HeadlessBackEnd : IBackEnd
         return em * size;
     }
 
-    public float LineHeight(FontFace face, float size) => size * 1.36f;
+    public float LineHeight(FontFace face, float size) => size * 1.3f;
 
     // ---- drawing ----
 

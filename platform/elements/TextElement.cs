@@ -25,7 +25,7 @@ public sealed class TextElement : Component
     public TextVerticalAlign VerticalAlign = TextVerticalAlign.Top;
     public bool Wrap = true;
     public bool Rich = true;
-    public float LineSpacing = 1.15f;
+    public float LineSpacing = 1.05f;
 
     public string Text
     {

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Orvalim.Content;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Tests.Support;
+
+/// <summary>
+/// The whole app on the headless back end, in a folder of its own: a clock the test sets, a
+/// seeded random source, scripted input, and the log lines it wrote. Frames advance by 1/60 s.
+/// </summary>
+public sealed class TestApp : IDisposable
+{
+    private static readonly object Gate = new();
+    private readonly List<(LogLevel Level, string Line)> _log = new();
+    private readonly Action<LogLevel, string> _sink;
+
+    public HeadlessBackEnd BackEnd { get; } = new();
+    public ManualClock Clock { get; }
+    public AppPaths Paths { get; }
+    public string Root { get; }
+    public DesktopDevice Device { get; }
+    public Stage Stage { get; private set; } = null!;
+
+    public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true)
+    {
+        Monitor.Enter(Gate); // the app's services are process-wide: one app at a time
+        Root = root ?? Path.Combine(Path.GetTempPath(), "orvalim-test-" + Guid.NewGuid().ToString("N")[..10]);
+        Paths = AppPaths.UnderRoot(Root);
+        Clock = new ManualClock(now ?? new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Local));
+        AppClock.Current = Clock;
+        AppRandom.Current = new SystemRandomSource(seed);
+        Device = new DesktopDevice(BackEnd.Clipboard) { LaunchesPrograms = false };
+        Log.ToStandardError = false;
+        _sink = (level, line) => { lock (_log) _log.Add((level, line)); };
+        Log.Written += _sink;
+        BibleLibrary.Reset();
+        AppServices.Paths = Paths;
+        beforeBoot?.Invoke(this);
+        if (boot) Boot();
+    }
+
+    public void Boot()
+    {
+        Stage = AppHost.Boot(BackEnd, Paths, Device);
+        Frames(1);
+    }
+
+    public IReadOnlyList<(LogLevel Level, string Line)> LogLines { get { lock (_log) return _log.ToList(); } }
+    public IEnumerable<string> Errors => LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Stage.RunFrame();
+    }
+
+    /// <summary>Runs frames until the given scaled time has passed (and the clock with it).</summary>
+    public void Seconds(float seconds)
+    {
+        int frames = (int)MathF.Ceiling(seconds / BackEnd.FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(BackEnd.FrameSeconds));
+            Stage.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames until the script of input is used up, plus one to settle.</summary>
+    public void Drain()
+    {
+        while (BackEnd.PendingInputFrames > 0) Stage.RunFrame();
+        Stage.RunFrame();
+    }
+
+    public ScreenObject Object(string name) =>
+        Stage.FindObject(name) ?? throw new InvalidOperationException($"no object named {name} on screen {Stage.CurrentScreenName}");
+
+    public T Find<T>() where T : class => Stage.FindByType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on screen {Stage.CurrentScreenName}");
+
+    /// <summary>Clicks the middle of what was drawn for the object, as a person would, and runs the frames.</summary>
+    public void Click(ScreenObject target)
+    {
+        if (!target.WasDrawn) throw new InvalidOperationException($"{target.Name} was not drawn in the last frame, so it cannot be clicked");
+        var box = target.DrawnBox.Intersect(Stage.Canvas);
+        BackEnd.Click(box.Center);
+        Drain();
+    }
+
+    public void Click(string name) => Click(Object(name));
+
+    public void Press(Orvalim.Platform.Input.Key key)
+    {
+        BackEnd.Press(key);
+        Drain();
+    }
+
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        BackEnd.Drag(from, to, frames);
+        Drain();
+    }
+
+    public string TextOf(string name) => Object(name).Get<TextElement>()?.Text ?? throw new InvalidOperationException($"{name} has no text");
+
+    /// <summary>Every text drawn in the last frame, joined.</summary>
+    public string DrawnText => BackEnd.AllText;
+
+    /// <summary>Waits until a screen has loaded, a frame at a time, for at most the given seconds.</summary>
+    public void WaitForScreen(string name, float maxSeconds = 5)
+    {
+        for (float t = 0; t < maxSeconds && Stage.CurrentScreenName != name; t += BackEnd.FrameSeconds)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(BackEnd.FrameSeconds));
+            Stage.RunFrame();
+        }
+        if (Stage.CurrentScreenName != name) throw new InvalidOperationException($"the screen {name} did not load; still on {Stage.CurrentScreenName}");
+        Frames(1);
+    }
+
+    public void Dispose()
+    {
+        Log.Written -= _sink;
+        Log.DetachFile();
+        AppClock.Current = new SystemClock();
+        AppRandom.Current = new SystemRandomSource();
+        AppServices.Preferences = new PreferenceStore();
+        BibleLibrary.Reset();
+        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Monitor.Exit(Gate);
+    }
+}
