@@ -1,3 +1,4 @@
+using Orvalim.Bridges;
 using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts;
@@ -7,6 +8,16 @@ public static class SharedObjects
 {
     public static IEnumerable<ScreenObject> BuildKeptAlive(Stage stage)
     {
-        yield break;
+        var ads = new ScreenObject("adsGoogle");
+        ads.Rect.Fill();
+        ads.Add(new adsGoogle());
+        ads.Add(new KeepSelfAlive());
+        yield return ads;
     }
+}
+
+/// <summary>Marks its object to survive every screen load as soon as it is created.</summary>
+public sealed class KeepSelfAlive : Component
+{
+    protected override void Awake() => Stage.KeepAlive(Owner);
 }
