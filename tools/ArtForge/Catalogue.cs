@@ -1,4 +1,9 @@
 using ArtForge.Pictures.Backgrounds;
+using ArtForge.Pictures.Covers;
+using ArtForge.Pictures.Flags;
+using ArtForge.Pictures.Icon;
+using ArtForge.Pictures.Titles;
+using ArtForge.Pictures.Ui;
 using ArtForge.Rendering;
 
 namespace ArtForge;
@@ -16,5 +21,26 @@ public static class Catalogue
         new GoldenField(),
         new SoftBokeh(),
         new SoftLight(),
+
+        new OrvalimTitle(),
+        new BibliaTitle(),
+        new ChaveTitle(),
+
+        new AppIcon(256),
+        new AppIcon(64),
+
+        new DaybreakCover(),
+        new StillWatersCover(),
+        new PrayerCover(),
+        new HopeCover(),
+
+        new BrazilFlag(),
+        new UnitedKingdomFlag(),
+        new SpainFlag(),
+
+        new CardShadow(),
+        new Paper(),
+        new Dot(),
+        new Ring(),
     ];
 }

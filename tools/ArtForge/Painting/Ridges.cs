@@ -32,16 +32,8 @@ public static class Ridges
 {
     public static void Draw(SKCanvas canvas, int width, int height, RidgeStyle s, ulong seed)
     {
-        var noise = new Noise(seed);
         var rng = new Rng(seed + 7);
-        Func<float, float> crest = x =>
-        {
-            // Rolling shape and crested shape come from separate noise rows, so blending them never flattens the line.
-            float rolling = noise.Fbm(x * s.Frequency, 0.37f, s.Octaves, 0.48f);
-            float crested = (0.45f - MathF.Abs(noise.Fbm(x * s.Frequency * 0.8f, 7.7f, s.Octaves, 0.5f))) * 1.6f;
-            float shape = s.Sharpness * crested + (1f - s.Sharpness) * rolling;
-            return s.BaseY + s.Tilt * (x - width * 0.5f) - s.Amplitude * shape;
-        };
+        var crest = CrestLine(s, width, seed);
 
         using var path = new SKPath();
         path.MoveTo(-10, height + 10);
@@ -91,6 +83,22 @@ public static class Ridges
             canvas.DrawRect(new SKRect(-20, mistTop, width + 20, height + 200), mist);
             canvas.Restore();
         }
+    }
+
+    /// <summary>Height of the ridge line at <paramref name="x"/>, for placing things on the crest.</summary>
+    public static float CrestY(RidgeStyle s, int width, ulong seed, float x) => CrestLine(s, width, seed)(x);
+
+    private static Func<float, float> CrestLine(RidgeStyle s, int width, ulong seed)
+    {
+        var noise = new Noise(seed);
+        return x =>
+        {
+            // Rolling shape and crested shape come from separate noise rows, so blending them never flattens the line.
+            float rolling = noise.Fbm(x * s.Frequency, 0.37f, s.Octaves, 0.48f);
+            float crested = (0.45f - MathF.Abs(noise.Fbm(x * s.Frequency * 0.8f, 7.7f, s.Octaves, 0.5f))) * 1.6f;
+            float shape = s.Sharpness * crested + (1f - s.Sharpness) * rolling;
+            return s.BaseY + s.Tilt * (x - width * 0.5f) - s.Amplitude * shape;
+        };
     }
 
     /// <summary>Conifers poking above the crest, drawn into the silhouette path.</summary>

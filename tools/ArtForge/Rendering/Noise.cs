@@ -19,13 +19,17 @@ public sealed class Noise
     }
 
     /// <param name="period">lattice period in cells (0 = none); the noise repeats every <paramref name="period"/> units.</param>
-    public float At(float x, float y, int period = 0)
+    public float At(float x, float y, int period = 0) => At(x, y, period, period);
+
+    /// <summary>Noise repeating every <paramref name="periodX"/> units across and <paramref name="periodY"/> down (0 = none).</summary>
+    public float At(float x, float y, int periodX, int periodY)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
         float fx = x - x0, fy = y - y0;
         float u = Fade(fx), v = Fade(fy);
         int x1 = x0 + 1, y1 = y0 + 1;
-        if (period > 0) { x0 = Mod(x0, period); y0 = Mod(y0, period); x1 = Mod(x1, period); y1 = Mod(y1, period); }
+        if (periodX > 0) { x0 = Mod(x0, periodX); x1 = Mod(x1, periodX); }
+        if (periodY > 0) { y0 = Mod(y0, periodY); y1 = Mod(y1, periodY); }
         float n00 = Dot(x0, y0, fx, fy), n10 = Dot(x1, y0, fx - 1, fy);
         float n01 = Dot(x0, y1, fx, fy - 1), n11 = Dot(x1, y1, fx - 1, fy - 1);
         float a = n00 + (n10 - n00) * u, b = n01 + (n11 - n01) * u;
@@ -33,12 +37,14 @@ public sealed class Noise
     }
 
     /// <summary>Fractal sum of octaves; with a period, each octave's period doubles with its frequency so the sum still tiles.</summary>
-    public float Fbm(float x, float y, int octaves, float gain = 0.5f, int period = 0)
+    public float Fbm(float x, float y, int octaves, float gain = 0.5f, int period = 0) => Fbm(x, y, octaves, gain, period, period);
+
+    public float Fbm(float x, float y, int octaves, float gain, int periodX, int periodY)
     {
         float sum = 0, amp = 1, norm = 0, freq = 1;
         for (int i = 0; i < octaves; i++)
         {
-            sum += amp * At(x * freq + i * 17.3f, y * freq + i * 9.1f, period == 0 ? 0 : period * (int)freq);
+            sum += amp * At(x * freq + i * 17.3f, y * freq + i * 9.1f, periodX * (int)freq, periodY * (int)freq);
             norm += amp; amp *= gain; freq *= 2;
         }
         return sum / norm;

@@ -31,7 +31,13 @@ public static class Quantizer
         return bitmap;
     }
 
-    private static byte Level(float value, float offset) => (byte)Math.Clamp((int)MathF.Round(value * 255f + offset), 0, 255);
+    /// <summary>Pure black, white, opaque and clear stay exact: dithering them would only speckle flat shapes.</summary>
+    private static byte Level(float value, float offset)
+    {
+        if (value >= 1f) return 255;
+        if (value <= 0f) return 0;
+        return (byte)Math.Clamp((int)MathF.Round(value * 255f + offset), 0, 255);
+    }
 
     /// <summary>Triangular-distributed offset in (-1, 1) levels: the least visible dither that removes banding.</summary>
     private static float Tpdf(int x, int y, uint seed) => Rng.Hash01(x, y, seed) - Rng.Hash01(x, y, seed ^ 0x5bd1e995u);
