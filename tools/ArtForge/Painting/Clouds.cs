@@ -23,6 +23,8 @@ public sealed record CloudStyle
     /// <summary>How strongly the domain is warped: high gives wisps and streaks, low gives rounder puffs.</summary>
     public float Warp { get; init; } = 0.6f;
     public float SelfShadow { get; init; } = 0f;
+    /// <summary>Radius of a clear gap around the sun (0 for none), so light can break through.</summary>
+    public float GapRadius { get; init; }
 }
 
 /// <summary>Cloud layers from warped fractal noise, lit from the sun's side so their edges glow.</summary>
@@ -38,9 +40,10 @@ public static class Clouds
             if (band <= 0f) return default;
             var (u, v) = Plane(x, y, width, s);
             float d = Density(noise, warp, u, v, s);
-            if (d <= 0.001f) return default;
             float toSunX = s.Sun.X - x, toSunY = s.Sun.Y - y;
             float len = MathF.Max(1f, MathF.Sqrt(toSunX * toSunX + toSunY * toSunY));
+            if (s.GapRadius > 0) d *= Colors.SmoothStep(s.GapRadius * 0.5f, s.GapRadius * 1.4f, len * (0.8f + 0.4f * d));
+            if (d <= 0.001f) return default;
             float step = 14f;
             var (u2, v2) = Plane(x + toSunX / len * step, y + toSunY / len * step, width, s);
             float towardSun = Density(noise, warp, u2, v2, s);

@@ -79,16 +79,9 @@ public static class Kit
     }
 
     /// <summary>Copies what is drawn so far, for effects that read the picture (reflections, blur of a region).</summary>
-    public static FloatImage Snapshot(SKSurface surface, SKCanvas canvas)
+    public static FloatImage Snapshot(SKSurface surface, int width, int height)
     {
-        canvas.Flush();
-        return FloatImage.FromSurface(surface, canvas.DeviceClipBounds.Width, canvas.DeviceClipBounds.Height);
-    }
-
-    public static SKPath Ellipse(float cx, float cy, float rx, float ry)
-    {
-        var path = new SKPath();
-        path.AddOval(new SKRect(cx - rx, cy - ry, cx + rx, cy + ry));
-        return path;
+        surface.Canvas.Flush();
+        return FloatImage.FromSurface(surface, width, height);
     }
 }

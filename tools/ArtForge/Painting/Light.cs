@@ -11,7 +11,7 @@ public static class Light
     {
         Kit.Glow(canvas, cx, cy, radius * 22f * bloomScale, bloom.WithAlpha(0.55f * bloom.Alpha), 3.5f);
         Kit.Glow(canvas, cx, cy, radius * 8f * bloomScale, bloom.WithAlpha(0.75f * bloom.Alpha), 5f);
-        Kit.Glow(canvas, cx, cy, radius * 3f, Colors.Lerp(bloom, core, 0.6f), 4f);
+        Kit.Glow(canvas, cx, cy, radius * 3f, Colors.Lerp(bloom, core, 0.3f).WithAlpha(0.75f * bloom.Alpha), 4f);
         using var disc = Kit.Blurred(core, radius * 0.12f);
         canvas.DrawCircle(cx, cy, radius, disc);
         Kit.Glow(canvas, cx, cy, radius * 1.25f, new SKColorF(1, 1, 0.97f, 0.9f), 2.5f);

@@ -49,8 +49,4 @@ public static class Colors
         float t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
         return t * t * (3 - 2 * t);
     }
-
-    public static SKColor ToColor(this SKColorF c) => new(
-        (byte)Math.Clamp(MathF.Round(c.Red * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.Green * 255), 0, 255),
-        (byte)Math.Clamp(MathF.Round(c.Blue * 255), 0, 255), (byte)Math.Clamp(MathF.Round(c.Alpha * 255), 0, 255));
 }

@@ -50,9 +50,6 @@ public sealed class Noise
         return sum / norm;
     }
 
-    /// <summary>One-dimensional slice, handy for ridge lines and ray patterns.</summary>
-    public float Line(float x, int octaves = 1, float gain = 0.5f) => Fbm(x, 0.5f, octaves, gain);
-
     private float Dot(int ix, int iy, float dx, float dy)
     {
         int g = _perm[_perm[ix & 255] + (iy & 255)] & 15;

@@ -20,13 +20,6 @@ public sealed class Rng(ulong seed)
 
     public int Int(int minInclusive, int maxExclusive) => minInclusive + (int)(NextULong() % (ulong)(maxExclusive - minInclusive));
 
-    /// <summary>Standard normal, Box-Muller.</summary>
-    public float Gaussian()
-    {
-        float u = MathF.Max(Next(), 1e-7f), v = Next();
-        return MathF.Sqrt(-2f * MathF.Log(u)) * MathF.Cos(2f * MathF.PI * v);
-    }
-
     /// <summary>Stateless hash of a pixel position, for noise that must not depend on the order pixels are visited.</summary>
     public static float Hash01(int x, int y, uint seed)
     {

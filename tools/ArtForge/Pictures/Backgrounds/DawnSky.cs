@@ -17,9 +17,9 @@ public sealed class DawnSky : Background
         var sun = new SKPoint(468, 1012);
         Kit.VerticalGradient(canvas, new SKRect(0, 0, w, h),
             (0.00f, Hex("#18224f")), (0.18f, Hex("#2e3570")), (0.38f, Hex("#62508e")),
-            (0.55f, Hex("#b7789e")), (0.68f, Hex("#ee9f92")), (0.77f, Hex("#fbc596")), (0.82f, Hex("#ffe2b4")), (1f, Hex("#ffe9c4")));
+            (0.55f, Hex("#b7789e")), (0.68f, Hex("#ee9f92")), (0.76f, Hex("#f9b98e")), (0.82f, Hex("#ffd2a0")), (1f, Hex("#ffdcb0")));
 
-        Kit.Glow(canvas, sun.X, sun.Y, 900, Hex("#ffb27a", 0.55f), 2.2f);
+        Kit.Glow(canvas, sun.X, sun.Y, 900, Hex("#ffa870", 0.5f), 2.2f);
 
         Kit.Layer(canvas, Clouds.Layer(w, h, new CloudStyle
         {
@@ -32,7 +32,7 @@ public sealed class DawnSky : Background
             Shade = Hex("#d4818c"), Lit = Hex("#fff6e0"), Sun = sun, Opacity = 0.9f,
         }, Seed + 2));
 
-        Light.Sun(canvas, sun.X, sun.Y, 24, Hex("#fff8e8"), Hex("#ffcf8f"));
+        Light.Sun(canvas, sun.X, sun.Y, 24, Hex("#fffbf2"), Hex("#ffb878"), 0.8f);
 
         Ridges.Draw(canvas, w, h, new RidgeStyle
         {

@@ -45,10 +45,10 @@ public sealed class StillWaters : Background
             TreeHeight = 14, TreeDensity = 0.9f,
         }, Seed + 4);
 
-        var above = Kit.Snapshot(surface, canvas);
+        var above = Kit.Snapshot(surface, w, h);
         Kit.Layer(canvas, Water.Reflect(above, new WaterStyle
         {
-            Horizon = horizon, Body = Hex("#34507a"), NearTint = 0.5f, FarTint = 0.06f, Ripple = 10f, Glint = 0.9f, GlintX = sun.X,
+            Horizon = horizon, Body = Hex("#2f4a74"), NearTint = 0.62f, FarTint = 0.06f, Ripple = 10f, Glint = 0.9f, GlintX = sun.X,
         }, Seed + 5));
         Kit.VerticalGradient(canvas, new SKRect(0, horizon - 4, w, horizon + 10),
             (0, Hex("#fff1dc", 0)), (0.5f, Hex("#fff1dc", 0.55f)), (1, Hex("#fff1dc", 0)));

@@ -22,8 +22,8 @@ public sealed class Sunbeams : Background
 
         Kit.Layer(canvas, Clouds.Layer(w, h, new CloudStyle
         {
-            Top = -200, Bottom = 660, ScaleX = 1f / 340f, ScaleY = 1f / 210f, Coverage = 0.45f, Softness = 0.2f,
-            Shade = Hex("#6a7690"), Lit = Hex("#fff5e2"), Sun = sun, Opacity = 0.97f, Warp = 0.3f, SelfShadow = 0.25f,
+            Top = -200, Bottom = 660, ScaleX = 1f / 340f, ScaleY = 1f / 210f, Coverage = 0.4f, Softness = 0.22f,
+            Shade = Hex("#707a92"), Lit = Hex("#fff3dc"), Sun = sun, Opacity = 0.97f, Warp = 0.3f, SelfShadow = 0.2f, GapRadius = 150,
         }, Seed + 1));
         Kit.Glow(canvas, sun.X, sun.Y, 230, Hex("#fff8e6", 0.8f), 3.5f);
 

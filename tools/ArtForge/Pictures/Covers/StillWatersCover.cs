@@ -35,7 +35,7 @@ public sealed class StillWatersCover : Cover
             BaseY = 294, Amplitude = 20, Frequency = 1f / 110f,
             Top = Hex("#2f5a62"), Bottom = Hex("#3f6a70"), TreeHeight = 12, TreeDensity = 1f,
         }, Seed + 3);
-        var above = Kit.Snapshot(surface, canvas);
+        var above = Kit.Snapshot(surface, s, s);
         Kit.Layer(canvas, Water.Reflect(above, new WaterStyle
         {
             Horizon = horizon, Body = Hex("#1f4d5c"), NearTint = 0.55f, FarTint = 0.08f, Ripple = 7f, Glint = 0.9f, GlintX = sun.X,
