@@ -1,9 +1,12 @@
 using System.Text;
 using System.Xml;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
 using Orvalim.Content.Scripture;
 using Orvalim.Content.Scripture.Bible;
+using Orvalim.Content.Scripture.Xml;
 using Orvalim.Platform.Services;
 
 namespace Orvalim.Bench;
@@ -15,10 +18,18 @@ namespace Orvalim.Bench;
 /// The memory one indexed Bible keeps is printed by the setup ("held by one indexed Bible").
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
+[Config(typeof(TrendRatio))]
 public class ScriptureStoreBench
 {
+    // Shows the ratio as "N x faster" rather than a fraction that rounds to 0.000.
+    private sealed class TrendRatio : ManualConfig
+    {
+        public TrendRatio() => SummaryStyle = SummaryStyle.Default.WithRatioStyle(RatioStyle.Trend);
+    }
+
     private const int Psalms = 19, Psalm119 = 119, John = 43;
 
     private string _text = "";
@@ -44,6 +55,10 @@ public class ScriptureStoreBench
 
     [Benchmark, BenchmarkCategory("Parse")]
     public object ParseAndIndex() => BibleDocuments.Parse(TextDocument.FromText("bench", _text));
+
+    /// <summary>The path taken by a document the streaming pass hands over (comments, CDATA, namespaces…).</summary>
+    [Benchmark, BenchmarkCategory("Parse")]
+    public object ParseAndIndexThroughTree() => BibleTreeIndexer.Index(SafeXml.Load(_text));
 
     [Benchmark(Baseline = true), BenchmarkCategory("ChapterVerses")]
     public int LiteralChapterVersesPsalm119()

@@ -25,8 +25,13 @@ internal static class ElementText
 
         var markup = new StringBuilder(256);
         var plain = new StringBuilder(256);
-        if (!TryWriteContent(element, markup, plain)) return (element.InnerXml, Shared(element.InnerXml, element.InnerText));
-        return (markup.ToString(), Shared(markup.ToString(), plain.ToString()));
+        if (!TryWriteContent(element, markup, plain))
+        {
+            string framework = element.InnerXml;
+            return (framework, Shared(framework, element.InnerText));
+        }
+        string written = markup.ToString();
+        return (written, Shared(written, plain.ToString()));
     }
 
     /// <summary>'&amp;', '&lt;' and '&gt;' written as entity references; the text itself when none occur.</summary>

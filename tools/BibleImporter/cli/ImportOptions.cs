@@ -65,8 +65,8 @@ public sealed partial record ImportOptions(string Source, SourceFormat? Format, 
                 default: error = $"unknown option {arg}"; return null;
             }
         }
-        if (source is null) { error = "no SOURCE given"; return null; }
         if (lang is not null && !IsLanguageCode(lang)) { error = $"\"{lang}\" is not a language code such as pt or en"; return null; }
+        if (source is null) { error = "no SOURCE given"; return null; }
         if (name is { Length: 0 }) { error = "--name is empty"; return null; }
         return new ImportOptions(source, format, lang, name, credit, output);
     }

@@ -77,9 +77,9 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
             {
                 OnText(line[at..m.Index]);
                 at = m.Index + m.Length;
-                if (at < line.Length && line[at] == ' ') at++; // the space after a marker belongs to it
                 string name = m.Groups["name"].Value;
                 bool close = m.Groups["close"].Success;
+                if (!close && at < line.Length && line[at] == ' ') at++; // the space after an opening marker belongs to it
                 if (!close && LineHeadings.Contains(name))
                 {
                     if (name == "id") SetBook(line[at..].Trim(), lineNumber);

@@ -1,0 +1,41 @@
+using System.Xml.Linq;
+using Orvalim.Tools.BibleImporter.Model;
+using Orvalim.Tools.Tests.Support;
+
+namespace Orvalim.Tools.Tests;
+
+/// <summary>The committed documents, as the importer made them from Debian's SWORD modules.</summary>
+public class BundledBibleTests
+{
+    private static string Asset(string relative) => Path.Combine(RepoPaths.Root, "assets", relative);
+
+    [Theory]
+    [InlineData("en.xml", "King James Version", "en", 31102)]
+    [InlineData("es.xml", "Reina-Valera 1909", "es", 31084)]
+    public void Bundled_bible_is_whole_in_canonical_order_without_blank_text(string file, string name, string lang, int verses)
+    {
+        string path = Asset(Path.Combine("bibles", file));
+        XElement bible = BibleDocument.Load(path);
+
+        Assert.Equal((name, lang), ((string)bible.Attribute("name")!, (string)bible.Attribute("lang")!));
+        Assert.Equal(File.ReadAllLines(Asset("content/book-keys.txt")), bible.Elements("book").Select(b => (string)b.Attribute("osis")!));
+        Assert.Equal(BookCatalogue.Books.Select(b => b.Chapters), bible.Elements("book").Select(b => b.Elements("chapter").Count()));
+        Assert.Equal(verses, BibleDocument.VerseCount(bible));
+        Assert.DoesNotContain(bible.Descendants("verse"), v => v.Value.Length == 0 || v.Value == VerseText.PlaceholderText);
+        ImportCommandTests.AssertNoWhiteSpaceOnlyText(path);
+    }
+
+    [Theory]
+    [InlineData("en.xml", 43, 11, 35, "Jesus wept.")]
+    [InlineData("en.xml", 1, 1, 2, "And the earth was without form, and void; and darkness <i>was</i> upon the face of the deep. And the Spirit of God moved upon the face of the waters.")]
+    [InlineData("en.xml", 19, 23, 1, "The LORD <i>is</i> my shepherd; I shall not want.")]
+    [InlineData("en.xml", 2, 17, 16, "For he said, Because the LORD hath sworn <i>that</i> the LORD <i>will have</i> war with Amalek from generation to generation.")]
+    [InlineData("es.xml", 1, 1, 1, "EN el principio crió Dios los cielos y la tierra.")]
+    [InlineData("es.xml", 43, 11, 35, "Y lloró Jesús.")]
+    public void Known_verses_read_as_expected(string file, int book, int chapter, int verse, string markup)
+    {
+        XElement bible = BibleDocument.Load(Asset(Path.Combine("bibles", file)));
+
+        Assert.Equal(markup, BibleDocument.Markup(BibleDocument.Verse(bible, book, chapter, verse)));
+    }
+}
