@@ -19,7 +19,6 @@ public readonly record struct DrawnPicture(string Name, Box Box, Rgba Tint);
 /// </summary>
 public sealed class HeadlessBackEnd : IBackEnd
 {
-    private readonly Queue<InputSnapshot> _script = new();
     private readonly InputSnapshot _idle = new();
     private readonly Stack<Box> _clips = new();
 
@@ -42,9 +41,8 @@ public sealed class HeadlessBackEnd : IBackEnd
 
     public InputSnapshot PollInput()
     {
-        if (_script.Count > 0)
+        if (Script.TryNext(out var next))
         {
-            var next = _script.Dequeue();
             _idle.Pointer = next.Pointer;
             _idle.PointerDown = next.PointerDown;
             return next;
@@ -55,35 +53,14 @@ public sealed class HeadlessBackEnd : IBackEnd
 
     // ---- scripted input ----
 
-    /// <summary>Queues one frame of input.</summary>
-    public void Enqueue(InputSnapshot frame) => _script.Enqueue(frame);
+    public InputScript Script { get; } = new();
 
-    public int PendingInputFrames => _script.Count;
-
-    public void Click(Vector2 at)
-    {
-        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerDown = true, PointerPressed = true });
-        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerReleased = true });
-    }
-
-    /// <summary>Drags from one point to another over the given number of frames, then releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10)
-    {
-        Enqueue(new InputSnapshot { Pointer = from, PointerInside = true, PointerDown = true, PointerPressed = true });
-        for (int i = 1; i <= frames; i++)
-            Enqueue(new InputSnapshot { Pointer = Vector2.Lerp(from, to, i / (float)frames), PointerInside = true, PointerDown = true });
-        Enqueue(new InputSnapshot { Pointer = to, PointerInside = true, PointerReleased = true });
-    }
-
-    public void Wheel(Vector2 at, float notches) =>
-        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, Wheel = notches });
-
-    public void Press(Key key, Vector2? at = null)
-    {
-        var frame = new InputSnapshot { Pointer = at ?? _idle.Pointer, PointerInside = true };
-        frame.KeysPressed.Add(key);
-        Enqueue(frame);
-    }
+    public int PendingInputFrames => Script.Pending;
+    public void Enqueue(InputSnapshot frame) => Script.Enqueue(frame);
+    public void Click(Vector2 at) => Script.Click(at);
+    public void Drag(Vector2 from, Vector2 to, int frames = 10) => Script.Drag(from, to, frames);
+    public void Wheel(Vector2 at, float notches) => Script.Wheel(at, notches);
+    public void Press(Key key, Vector2? at = null) => Script.Press(key, at);
 
     // ---- resources ----
 

@@ -58,9 +58,13 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public float NextFrameSeconds() => Raylib_cs.Raylib.GetFrameTime();
 
+    /// <summary>Input played back in place of the user's while it holds frames (end-to-end tests).</summary>
+    public InputScript Script { get; } = new();
+
     public InputSnapshot PollInput()
     {
         UpdateScale();
+        if (Script.TryNext(out var scripted)) return scripted;
         _input.ClearEdges();
         var mouse = Raylib_cs.Raylib.GetMousePosition();
         _input.Pointer = ToCanvas(mouse);

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Orvalim.Platform.Input;
+
+/// <summary>
+/// Input played back frame by frame instead of the user's: clicks, drags, wheel turns and keys.
+/// Tests drive both back ends with it; while it is empty a back end reads its own input.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly Queue<InputSnapshot> _frames = new();
+    private Vector2 _pointer;
+
+    public int Pending => _frames.Count;
+
+    public bool TryNext(out InputSnapshot frame)
+    {
+        if (_frames.TryDequeue(out frame!)) { _pointer = frame.Pointer; return true; }
+        return false;
+    }
+
+    public Vector2 LastPointer => _pointer;
+
+    public void Enqueue(InputSnapshot frame) => _frames.Enqueue(frame);
+
+    public void Click(Vector2 at)
+    {
+        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerDown = true, PointerPressed = true });
+        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerReleased = true });
+    }
+
+    /// <summary>Drags from one point to another over the given number of frames, then releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        Enqueue(new InputSnapshot { Pointer = from, PointerInside = true, PointerDown = true, PointerPressed = true });
+        for (int i = 1; i <= frames; i++)
+            Enqueue(new InputSnapshot { Pointer = Vector2.Lerp(from, to, i / (float)frames), PointerInside = true, PointerDown = true });
+        Enqueue(new InputSnapshot { Pointer = to, PointerInside = true, PointerReleased = true });
+    }
+
+    public void Wheel(Vector2 at, float notches) =>
+        Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, Wheel = notches });
+
+    public void Press(Key key, Vector2? at = null)
+    {
+        var frame = new InputSnapshot { Pointer = at ?? _pointer, PointerInside = true };
+        frame.KeysPressed.Add(key);
+        Enqueue(frame);
+    }
+}
