@@ -17,7 +17,7 @@ public static class ChaveLayout
     {
         var root = new ScreenObject("ChaveScreen");
         root.Rect.Fill();
-        var back = Kit.Image(root, "Background", r => r.Fill(), Rgba.Hex("#0f1d2b"), picture: AppServices.Resources.Picture("Backgrounds/06.png"));
+        var back = Kit.Image(root, "Background", r => r.Fill(), Rgba.Hex("#0f1d2b"), picture: AppServices.Resources.Picture("Backgrounds/starry-dawn.png"));
         back.Fit = PictureFit.Cover;
         Kit.Image(root, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.55f));
         var chave = new ChaveScreen();

@@ -21,11 +21,10 @@ public static class IntroLayout
 
         var bg = Kit.Image(root, "BG", r => r.Fill(), Rgba.White, picture: null);
         bg.Fit = PictureFit.Cover;
-        bg.Picture = AppServices.Resources.Picture("ui/intro-default.png");
+        bg.Picture = AppServices.Resources.Picture("Backgrounds/dawn-sky.png");
         if (bg.Picture is null) bg.Color = Rgba.Hex("#35587a");
         intro.BG = bg;
         Kit.Image(root, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.34f));
-        Kit.Image(root, "BottomShade", r => r.BottomStrip(0, 420), Rgba.Hex("#0b1420").WithAlpha(0.28f));
 
         var brand = Kit.Label(root, "Brand", r => r.TopStrip(96, 60), "ORVALIM", 30, FontFace.SansBold, Rgba.White.WithAlpha(0.92f), TextAlign.Center);
         brand.Wrap = false;

@@ -206,17 +206,22 @@ public sealed class RaylibBackEnd : IBackEnd
         var band = new RlColor(10, 11, 14, 255);
         if (_offset.X > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)_offset.X, (int)h, band); Raylib_cs.Raylib.DrawRectangle((int)(w - _offset.X), 0, (int)_offset.X + 1, (int)h, band); }
         if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            Rlgl.DrawRenderBatchActive(); // draw calls are batched: flush them before reading the pixels
+            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            Raylib_cs.Raylib.ExportImage(image, path);
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    /// <summary>Saves what the window shows now as a PNG (end-to-end tests look at these).</summary>
-    public void SaveScreenshot(string path)
-    {
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        Raylib_cs.Raylib.ExportImage(image, path);
-        Raylib_cs.Raylib.UnloadImage(image);
-    }
+    private string? _screenshotPath;
+
+    /// <summary>Saves what the next frame draws as a PNG (end-to-end tests look at these).</summary>
+    public void SaveScreenshotOfNextFrame(string path) => _screenshotPath = path;
 
     public void Dispose()
     {

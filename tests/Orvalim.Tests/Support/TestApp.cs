@@ -3,6 +3,7 @@ using Orvalim.Content;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
 using Orvalim.Platform.Services;
 
 namespace Orvalim.Tests.Support;
@@ -17,16 +18,32 @@ public sealed class TestApp : IDisposable
     private readonly List<(LogLevel Level, string Line)> _log = new();
     private readonly Action<LogLevel, string> _sink;
 
-    public HeadlessBackEnd BackEnd { get; } = new();
+    /// <summary>The headless back end, or null when the app runs in the real window.</summary>
+    public HeadlessBackEnd? Headless { get; }
+    public IBackEnd BackEnd { get; }
+    public InputScript Script { get; }
+    public float FrameSeconds => Headless?.FrameSeconds ?? 1f / 60f;
     public ManualClock Clock { get; }
     public AppPaths Paths { get; }
     public string Root { get; }
     public DesktopDevice Device { get; }
     public Stage Stage { get; private set; } = null!;
 
-    public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true)
+    public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true, bool window = false)
     {
         Monitor.Enter(Gate); // the app's services are process-wide: one app at a time
+        if (window)
+        {
+            var raylib = new Orvalim.Platform.Backends.Raylib.RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")));
+            BackEnd = raylib;
+            Script = raylib.Script;
+        }
+        else
+        {
+            Headless = new HeadlessBackEnd();
+            BackEnd = Headless;
+            Script = Headless.Script;
+        }
         Root = root ?? Path.Combine(Path.GetTempPath(), "orvalim-test-" + Guid.NewGuid().ToString("N")[..10]);
         Paths = AppPaths.UnderRoot(Root);
         Clock = new ManualClock(now ?? new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Local));
@@ -59,10 +76,10 @@ public sealed class TestApp : IDisposable
     /// <summary>Runs frames until the given scaled time has passed (and the clock with it).</summary>
     public void Seconds(float seconds)
     {
-        int frames = (int)MathF.Ceiling(seconds / BackEnd.FrameSeconds);
+        int frames = (int)MathF.Ceiling(seconds / FrameSeconds);
         for (int i = 0; i < frames; i++)
         {
-            Clock.Advance(TimeSpan.FromSeconds(BackEnd.FrameSeconds));
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             Stage.RunFrame();
         }
     }
@@ -70,7 +87,7 @@ public sealed class TestApp : IDisposable
     /// <summary>Runs frames until the script of input is used up, plus one to settle.</summary>
     public void Drain()
     {
-        while (BackEnd.PendingInputFrames > 0) Stage.RunFrame();
+        while (Script.Pending > 0) Stage.RunFrame();
         Stage.RunFrame();
     }
 
@@ -84,7 +101,7 @@ public sealed class TestApp : IDisposable
     {
         if (!target.WasDrawn) throw new InvalidOperationException($"{target.Name} was not drawn in the last frame, so it cannot be clicked");
         var box = target.DrawnBox.Intersect(Stage.Canvas);
-        BackEnd.Click(box.Center);
+        Script.Click(box.Center);
         Drain();
     }
 
@@ -92,27 +109,37 @@ public sealed class TestApp : IDisposable
 
     public void Press(Orvalim.Platform.Input.Key key)
     {
-        BackEnd.Press(key);
+        Script.Press(key);
         Drain();
     }
 
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
-        BackEnd.Drag(from, to, frames);
+        Script.Drag(from, to, frames);
         Drain();
     }
 
     public string TextOf(string name) => Object(name).Get<TextElement>()?.Text ?? throw new InvalidOperationException($"{name} has no text");
 
     /// <summary>Every text drawn in the last frame, joined.</summary>
-    public string DrawnText => BackEnd.AllText;
+    public string DrawnText => Headless?.AllText ?? throw new InvalidOperationException("only the headless back end records what it draws");
+
+    /// <summary>In the real window: draws one more frame and saves it as a PNG.</summary>
+    public void Screenshot(string path)
+    {
+        if (BackEnd is Orvalim.Platform.Backends.Raylib.RaylibBackEnd window)
+        {
+            window.SaveScreenshotOfNextFrame(path);
+            Stage.RunFrame();
+        }
+    }
 
     /// <summary>Waits until a screen has loaded, a frame at a time, for at most the given seconds.</summary>
     public void WaitForScreen(string name, float maxSeconds = 5)
     {
-        for (float t = 0; t < maxSeconds && Stage.CurrentScreenName != name; t += BackEnd.FrameSeconds)
+        for (float t = 0; t < maxSeconds && Stage.CurrentScreenName != name; t += FrameSeconds)
         {
-            Clock.Advance(TimeSpan.FromSeconds(BackEnd.FrameSeconds));
+            Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             Stage.RunFrame();
         }
         if (Stage.CurrentScreenName != name) throw new InvalidOperationException($"the screen {name} did not load; still on {Stage.CurrentScreenName}");
@@ -122,6 +149,7 @@ public sealed class TestApp : IDisposable
     public void Dispose()
     {
         Log.Written -= _sink;
+        if (Headless is null) BackEnd.Dispose();
         Log.DetachFile();
         AppClock.Current = new SystemClock();
         AppRandom.Current = new SystemRandomSource();
