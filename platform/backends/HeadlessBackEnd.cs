@@ -64,27 +64,8 @@ public sealed class HeadlessBackEnd : IBackEnd
 
     // ---- resources ----
 
-    public Picture? LoadPicture(string path)
-    {
-        try
-        {
-            using var file = File.OpenRead(path);
-            Span<byte> header = stackalloc byte[24];
-            if (file.Read(header) < 24 || !header[1..4].SequenceEqual("PNG"u8))
-            {
-                Log.Error($"cannot read the picture {path}: not a PNG file");
-                return null;
-            }
-            int width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
-            int height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
-            return new Picture(Path.GetFileNameWithoutExtension(path), width, height);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot read the picture {path}: {e.Message}");
-            return null;
-        }
-    }
+    public Picture? LoadPicture(string path) =>
+        PictureHeader.Read(path) is (int width, int height) ? new Picture(Path.GetFileNameWithoutExtension(path), width, height) : null;
 
     public void ReleasePicture(Picture picture) { }
 

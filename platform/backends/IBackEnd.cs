@@ -15,6 +15,8 @@ public sealed class Picture(string name, int width, int height, object? native =
     public int Width { get; } = width;
     public int Height { get; } = height;
     internal object? Native { get; set; } = native;
+    /// <summary>The file the pixels come from, for back ends that decode on first use.</summary>
+    internal string? SourcePath { get; init; }
     public override string ToString() => Name;
 }
 
