@@ -25,7 +25,7 @@ public static class AppHost
         PrepareFolder(paths.ConfigDirectory);
         PrepareFolder(paths.DataDirectory);
         AppServices.Paths = paths;
-        AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile);
+        AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile, Core.PreferenceKeys.Integers);
         int language = Core.AppManager.LanguageAtStart(AppServices.Preferences, SystemLanguage.Detect());
         var bible = Content.BibleLibrary.For(language).Document;
         _ = Task.Run(() => Content.Scripture.ScriptureStore.Prepare(bible));
