@@ -162,6 +162,8 @@ public sealed partial class Promessas : Component
 
     public void Favoritar()
     {
+        // Before any promise is drawn the key is empty and would match the placeholder entry.
+        if (VersiculoAtual.Length == 0) return;
         var list = Favoritos.favoritos;
         if (list.Contains(VersiculoAtual))
         {
