@@ -68,6 +68,7 @@ public sealed class HeadlessBackEnd : IBackEnd
         PictureHeader.Read(path) is (int width, int height) ? new Picture(Path.GetFileNameWithoutExtension(path), width, height) : null;
 
     public void ReleasePicture(Picture picture) { }
+    public void Prefetch(Picture picture) { }
 
     public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(face).Advance(codepoint, size);
 
