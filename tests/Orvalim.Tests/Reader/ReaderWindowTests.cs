@@ -1,0 +1,36 @@
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Reader;
+
+/// <summary>The reader in the real window: screenshots of each tab and the options sheet, in two languages.</summary>
+[Collection(WindowCollection.Name)]
+public class ReaderWindowTests
+{
+    [WindowFact]
+    public void The_reader_draws_its_tabs_and_the_verse_sheet_in_the_real_window()
+    {
+        string folder = Screenshots.Folder("reader");
+        foreach (var (language, code) in new[] { (1, "en"), (2, "es"), (0, "pt") })
+        {
+            using var reader = new ReaderSession(language, window: true);
+            Shot(reader, folder, $"books-{code}.png");
+            reader.Press(reader.Book(1));
+            Shot(reader, folder, $"chapters-genesis-{code}.png");
+            reader.Biblia.SetAba(Orvalim.Reader.Biblia.BooksTab);
+            reader.App.Seconds(0.4f);
+            reader.Press(reader.Book(19));
+            reader.Press(reader.Chapter(23));
+            Shot(reader, folder, $"psalm-23-{code}.png");
+            reader.Press(reader.Verse(4));
+            Shot(reader, folder, $"verse-sheet-{code}.png");
+            Assert.Empty(reader.App.Errors);
+        }
+    }
+
+    private static void Shot(ReaderSession reader, string folder, string name)
+    {
+        string path = Path.Combine(folder, name);
+        reader.App.Screenshot(path);
+        Assert.True(new FileInfo(path).Length > 10_000, $"{name} holds a drawn screen");
+    }
+}
