@@ -8,7 +8,7 @@ namespace Orvalim.Layouts.Biblia;
 /// <summary>The verse options sheet: the reference, the verse (scrolling when long), and copy, share and mark.</summary>
 internal static class VerseOptionsPanel
 {
-    private const float Height = 660;
+    private const float Height = 600;
 
     public static Animator Build(ScreenObject parent, Reader.Biblia biblia)
     {
@@ -20,7 +20,7 @@ internal static class VerseOptionsPanel
         biblia.Reff.Wrap = false;
         ReaderKit.RoundIconButton(sheet, "FecharPainel", r => r.At(new(1, 1), new(1, 1), -30, -30, 64, 64), IconCodepoints.Close, () => biblia.OpenOption(false));
 
-        Kit.ScrollArea(sheet, "VersiculoScroll", r => r.TopStrip(112, 336, 40, 40), out var content, spacing: 0, paddingBottom: 12);
+        Kit.ScrollArea(sheet, "VersiculoScroll", r => r.TopStrip(112, 276, 40, 40), out var content, spacing: 0, paddingBottom: 12);
         var holder = Kit.Node(content, "VersiculoBloco", r => r.TopStrip(0, 40));
         var verse = Kit.Themed(Kit.Label(holder, "Versiculo", r => r.Fill(), "", 31, FontFace.Serif), text: true);
         verse.LineSpacing = 1.18f;

@@ -20,6 +20,9 @@ public class ReaderWindowTests
             reader.App.Seconds(0.4f);
             reader.Press(reader.Book(19));
             reader.Press(reader.Chapter(23));
+            reader.Press(reader.Verse(1));
+            reader.Biblia.MarkVerse(); // a marked verse, as the reader shows it
+            reader.App.Seconds(0.4f);
             Shot(reader, folder, $"psalm-23-{code}.png");
             reader.Press(reader.Verse(4));
             Shot(reader, folder, $"verse-sheet-{code}.png");
