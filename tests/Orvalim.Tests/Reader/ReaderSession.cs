@@ -15,12 +15,15 @@ internal sealed class ReaderSession : IDisposable
     public TestApp App { get; }
     public Orvalim.Reader.Biblia Biblia { get; private set; } = null!;
 
-    public ReaderSession(int language, bool window = false, bool open = true)
+    public ReaderSession(int language, bool window = false, bool open = true, string? installedPortugueseBible = null, int theme = 0)
     {
         App = new TestApp(window: window, beforeBoot: a =>
         {
             Directory.CreateDirectory(a.Paths.ConfigDirectory);
-            File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {language}}}");
+            File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {language}, \"{PreferenceKeys.IdTema}\": {theme}}}");
+            if (installedPortugueseBible is null) return;
+            Directory.CreateDirectory(a.Paths.InstalledBiblesDirectory);
+            File.WriteAllText(Path.Combine(a.Paths.InstalledBiblesDirectory, "pt.xml"), installedPortugueseBible);
         });
         if (open) OpenReader();
     }

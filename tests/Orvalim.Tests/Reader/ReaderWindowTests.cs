@@ -10,9 +10,10 @@ public class ReaderWindowTests
     public void The_reader_draws_its_tabs_and_the_verse_sheet_in_the_real_window()
     {
         string folder = Screenshots.Folder("reader");
-        foreach (var (language, code) in new[] { (1, "en"), (2, "es"), (0, "pt") })
+        // Portuguese in the dark theme, to see the reader legible on it too.
+        foreach (var (language, code, theme) in new[] { (1, "en", 0), (2, "es", 0), (0, "pt", 4) })
         {
-            using var reader = new ReaderSession(language, window: true);
+            using var reader = new ReaderSession(language, window: true, theme: theme);
             Shot(reader, folder, $"books-{code}.png");
             reader.Press(reader.Book(1));
             Shot(reader, folder, $"chapters-genesis-{code}.png");
