@@ -219,9 +219,15 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         int pixels = Math.Max(4, (int)MathF.Round(size * _scale));
         var font = _fonts.Get(face, pixels);
-        var at = new Vector2(MathF.Round(_offset.X + topLeft.X * _scale), MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale));
-        fixed (int* cps = codepoints)
-            Raylib_cs.Raylib.DrawTextCodepoints(font, cps, codepoints.Length, at, pixels, 0, ToColor(color));
+        float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
+        var tint = ToColor(color);
+        // Each glyph goes where the layout measured it: the rasterised size's own advances drift
+        // from the measured ones, which opened gaps where a line changes style (italic words).
+        foreach (int cp in codepoints)
+        {
+            if (cp != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), pixels, tint);
+            x += _fonts.Advance(face, size, cp) * _scale;
+        }
     }
 
     public void PushClip(Box box)
