@@ -42,6 +42,8 @@ public interface IBackEnd : IDisposable
 
     Picture? LoadPicture(string path);
     void ReleasePicture(Picture picture);
+    /// <summary>Starts decoding a picture that is about to be shown, off the main thread.</summary>
+    void Prefetch(Picture picture);
 
     /// <summary>The horizontal advance of one character, in canvas units at the given size.</summary>
     float Advance(FontFace face, float size, int codepoint);

@@ -133,22 +133,35 @@ public sealed class RaylibBackEnd : IBackEnd
         return new Picture(Path.GetFileNameWithoutExtension(path), width, height) { SourcePath = path };
     }
 
+    public void Prefetch(Picture picture)
+    {
+        if (picture.Native is null && picture.SourcePath is { } path)
+            picture.Native = Task.Run(() => Decode(path));
+    }
+
+    /// <summary>Decodes the file with its mipmaps (made on the CPU, where they cost a fraction of what a software GL driver takes).</summary>
+    private static Image? Decode(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (!Raylib_cs.Raylib.IsImageValid(image)) return null;
+        Raylib_cs.Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
     private static Texture2D? Texture(Picture picture)
     {
         if (picture.Native is Texture2D ready) return ready;
         if (picture.Native is false || picture.SourcePath is null) return null;
-        var image = Raylib_cs.Raylib.LoadImage(picture.SourcePath);
-        if (!Raylib_cs.Raylib.IsImageValid(image))
+        var image = picture.Native is Task<Image?> decoding ? decoding.Result : Decode(picture.SourcePath);
+        if (image is not Image decoded)
         {
             Log.Error($"cannot read the picture {picture.SourcePath}: not a picture this build can decode");
             picture.Native = false;
             return null;
         }
-        // Mipmaps keep large pictures smooth when the window draws them small; made on the CPU,
-        // where they cost a fraction of what a software GL driver takes.
-        Raylib_cs.Raylib.ImageMipmaps(ref image);
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
+        // Mipmaps keep large pictures smooth when the window draws them small.
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(decoded);
+        Raylib_cs.Raylib.UnloadImage(decoded);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         picture.Native = texture;
         return texture;
@@ -157,6 +170,7 @@ public sealed class RaylibBackEnd : IBackEnd
     public void ReleasePicture(Picture picture)
     {
         if (picture.Native is Texture2D texture) Raylib_cs.Raylib.UnloadTexture(texture);
+        else if (picture.Native is Task<Image?> { Result: Image image }) Raylib_cs.Raylib.UnloadImage(image);
         picture.Native = null;
     }
 
@@ -205,9 +219,15 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         int pixels = Math.Max(4, (int)MathF.Round(size * _scale));
         var font = _fonts.Get(face, pixels);
-        var at = new Vector2(MathF.Round(_offset.X + topLeft.X * _scale), MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale));
-        fixed (int* cps = codepoints)
-            Raylib_cs.Raylib.DrawTextCodepoints(font, cps, codepoints.Length, at, pixels, 0, ToColor(color));
+        float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
+        var tint = ToColor(color);
+        // Each glyph goes where the layout measured it: the rasterised size's own advances drift
+        // from the measured ones, which opened gaps where a line changes style (italic words).
+        foreach (int cp in codepoints)
+        {
+            if (cp != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), pixels, tint);
+            x += _fonts.Advance(face, size, cp) * _scale;
+        }
     }
 
     public void PushClip(Box box)
