@@ -236,5 +236,7 @@ public class HomeScreenTests
         app.Click("BibleButton");
         Assert.Equal("Bible", app.Home().Transition.Owner.Child(1)!.Child(0)!.Get<TextElement>()!.Text);
         Assert.Null(app.Ads().bannerView);
+        app.WaitForScreen("Biblia", 1.2f);
+        Assert.Empty(app.Errors);
     }
 }
