@@ -1,0 +1,80 @@
+using Orvalim.Content.Records;
+using Orvalim.Core;
+using Orvalim.Layouts;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Screens;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Tracker;
+
+/// <summary>
+/// The tracker tab alone on a screen of its own, after the intro has started the app state; the
+/// clock is moved day by day and the screen restarted, as a user opening the app each morning.
+/// </summary>
+public sealed class TrackerScreen : IDisposable
+{
+    public const string Name = "TrackerTest";
+
+    public TestApp App { get; }
+
+    /// <param name="before">runs before the app boots: the place to lay down a record file.</param>
+    public TrackerScreen(DateTime day, Action<RecordFile>? before = null)
+    {
+        App = new TestApp(day.Date.AddHours(9), beforeBoot: a =>
+        {
+            Directory.CreateDirectory(a.Paths.DataDirectory);
+            before?.Invoke(new RecordFile(a.Paths.DataDirectory));
+        });
+        App.Stage.RegisterScreen(Name, _ =>
+        {
+            var root = new ScreenObject("root");
+            root.Rect.Fill();
+            var tab = new ScreenObject("TrackerTab");
+            tab.Rect.Fill();
+            root.AddChild(tab);
+            TrackerTab.Build(tab);
+            return root;
+        });
+        Start();
+    }
+
+    public Perseveranca Tracker => App.Find<Perseveranca>();
+    public Dias Record => Tracker.SequenciaDias;
+    public string FilePath => Path.Combine(App.Paths.DataDirectory, "perseverance.dat");
+    public RecordFile Files => new(App.Paths.DataDirectory);
+
+    /// <summary>The record as the file holds it now.</summary>
+    public Dias? Stored => Files.ReadRecord<Dias>(RecordNames.PerseveranceFile);
+
+    /// <summary>Loads the screen afresh, as a new start of the tab.</summary>
+    public void Start()
+    {
+        App.Stage.LoadScreenNow(Name);
+        App.Frames(2);
+    }
+
+    /// <summary>Moves the clock to 9 o'clock of the given day and starts the screen again.</summary>
+    public void StartOn(DateTime day)
+    {
+        App.Clock.LocalNow = day.Date.AddHours(9);
+        Start();
+    }
+
+    public void CheckIn() => App.Click("btnCheck");
+
+    public bool MarkerShown => Tracker.btnCheck.Owner.Child(0)!.ActiveSelf;
+    public Rgba ButtonColour => Tracker.btnCheck.Owner.Get<ImageElement>()!.Color;
+    public Rgba ThemeAccent => App.Find<AppManager>().CurrentTheme.Tema;
+
+    public static Dias RecordOf(string start, params string[] days) => new()
+    {
+        dataInicio = start,
+        ultimaLeitura = days.Length > 0 ? days[^1] : "",
+        diasSeguidos = days.Length,
+        MeditacoesAmount = days.Length,
+        days = ["", .. days],
+    };
+
+    public void Dispose() => App.Dispose();
+}
