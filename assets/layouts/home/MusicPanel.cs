@@ -67,10 +67,12 @@ public static class MusicPanel
             Kit.Themed(Kit.Image(levels, "Level" + i, r => r.At(new(0, 0), new(0, 0), i * 16, 0, 10, 20), Rgba.White, 4), tema: true);
         levels.Add(new LevelBars());
         var pause = Kit.PillButton(bar.Owner, "BarPause", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 72, 72), Rgba.White, "", IconCodepoints.Pause, Ink, player.PlayPause, size: 30);
+        Glyphs.Centre(pause);
         Kit.Themed(pause.Owner.Get<ImageElement>()!, tema: true);
         animator.ShowWhen(MusicPlayer.PlayingFlag, bar.Owner, Reveal.SlideUp, 0.35f);
 
         var open = Kit.PillButton(bars, "MusicButton", r => r.At(new(1, 0), new(1, 0), -32, fromBottom + 8, 96, 96), Rgba.White, "", IconCodepoints.MusicNote, Ink, () => player.OpenPlayer(true), size: 36);
+        Glyphs.Centre(open);
         Kit.Themed(open.Owner.Get<ImageElement>()!, tema: true);
         animator.ShowWhen(MusicPlayer.PlayingFlag, open.Owner, Reveal.Pop, 0.3f, whenTrue: false);
     }
@@ -83,14 +85,18 @@ public static class MusicPanel
 
         Kit.Image(sheet, "Grip", r => r.TopLeft(320, 18, 80, 8), Rgba.Black.WithAlpha(0.15f), 4);
         var close = Kit.PillButton(sheet, "ClosePlayer", r => r.TopLeft(24, 28, 80, 80), Rgba.Clear, "", IconCodepoints.ExpandMore, Ink, () => player.OpenPlayer(false), size: 40);
+        Glyphs.Centre(close);
         Kit.Themed(close.Owner.Child(0)!.Get<TextElement>()!, escuro: true);
         close.Shortcut = Key.Escape;
         var header = Kit.Label(sheet, "Header", r => r.TopStrip(52, 40, 120, 120), "", Kit.Small, FontFace.SansBold, align: TextAlign.Center);
         header.Owner.Add(new Language { textos = ["MÚSICA DE FUNDO", "BACKGROUND MUSIC", "MÚSICA DE FONDO"] });
         Kit.Themed(header, subtema: true);
 
-        Kit.Image(sheet, "CoverShade", r => r.TopLeft(116, 144, 500, 500), Rgba.Black.WithAlpha(0.12f), 40);
-        var cover = Kit.Image(sheet, "Capa", r => r.TopLeft(110, 130, 500, 500), Rgba.White, 36);
+        // Pictures are drawn square: a rounded mat around the cover gives it the soft edge.
+        Kit.Image(sheet, "CoverShade", r => r.TopLeft(96, 132, 528, 528), Rgba.Black.WithAlpha(0.06f), 44);
+        var mat = Kit.Image(sheet, "CoverMat", r => r.TopLeft(96, 124, 528, 528), Rgba.White, 40);
+        Kit.Themed(mat, alpha: true);
+        var cover = Kit.Image(mat.Owner, "Capa", r => r.Centered(488, 488), Rgba.White);
         cover.Fit = PictureFit.Cover;
         cover.Owner.Add(new CoverMotion());
         player.Capa = cover;
@@ -114,16 +120,18 @@ public static class MusicPanel
         var controls = Kit.Node(sheet, "Controls", r => r.TopStrip(870, 150));
         var repeat = Kit.Node(controls, "Repeat", r => r.Centered(104, 104, -210));
         Kit.Clickable(repeat, player.Repeat);
-        player.iconRepeat = Kit.Icon(repeat, "Icon", r => r.Fill(), IconCodepoints.Repeat, 52, player.ColorDefault);
+        player.iconRepeat = Glyphs.Centre(Kit.Icon(repeat, "Icon", r => r.Fill(), IconCodepoints.Repeat, 52, player.ColorDefault));
         var play = Kit.PillButton(controls, "PlayPause", r => r.Centered(150, 150), Rgba.White, "", player.iconsPlayer[0], Ink, player.PlayPause, size: 64);
+        Glyphs.Centre(play);
         Kit.Themed(play.Owner.Get<ImageElement>()!, tema: true);
         play.Shortcut = Key.Space;
         player.icon = play.Owner.Child(0)!.Get<TextElement>()!;
         var favourite = Kit.Node(controls, "Favoritar", r => r.Centered(104, 104, 210));
         Kit.Clickable(favourite, player.Favoritar);
-        player.iconFav = Kit.Icon(favourite, "Icon", r => r.Fill(), IconCodepoints.Favorite, 50, player.ColorDefault);
+        player.iconFav = Glyphs.Centre(Kit.Icon(favourite, "Icon", r => r.Fill(), IconCodepoints.Favorite, 50, player.ColorDefault));
 
-        var list = Kit.PillButton(sheet, "OpenList", r => r.TopStrip(1066, 84, 200, 200), Rgba.Black.WithAlpha(0.06f), "Tracks", IconCodepoints.QueueMusic, Ink, player.OpenList);
+        var list = Kit.PillButton(sheet, "OpenList", r => r.TopStrip(1066, 84, 250, 250), Rgba.Black.WithAlpha(0.06f), "Tracks", IconCodepoints.QueueMusic, Ink, player.OpenList);
+        Glyphs.Centre(list);
         foreach (var text in new[] { list.Owner.Child(0)!.Get<TextElement>()!, list.Owner.Child(1)!.Get<TextElement>()! })
             Kit.Themed(text, escuro: true);
         list.Owner.Child(1)!.Add(new Language { textos = ["Faixas", "Tracks", "Pistas"] });
@@ -140,6 +148,7 @@ public static class MusicPanel
         title.Owner.Add(new Language { textos = ["Faixas", "Tracks", "Pistas"] });
         Kit.Themed(title, escuro: true);
         var close = Kit.PillButton(sheet, "CloseList", r => r.At(new(1, 1), new(1, 1), -24, -34, 80, 80), Rgba.Clear, "", IconCodepoints.Close, Ink, player.OpenList, size: 34);
+        Glyphs.Centre(close);
         Kit.Themed(close.Owner.Child(0)!.Get<TextElement>()!, escuro: true);
         close.Shortcut = Key.Escape;
 
@@ -158,13 +167,28 @@ public static class MusicPanel
             name.Owner.Add(new Language { textos = [titles.Portuguese, titles.English, titles.Spanish] });
             Kit.Themed(name, escuro: true);
 
-            var marker = Kit.Icon(item.Owner, "Favorito", r => r.At(new(1, 0.5f), new(1, 0.5f), -112, 0, 56, 56), IconCodepoints.Favorite, 34, player.ColorFav);
+            var marker = Glyphs.Centre(Kit.Icon(item.Owner, "Favorito", r => r.At(new(1, 0.5f), new(1, 0.5f), -112, 0, 56, 56), IconCodepoints.Favorite, 34, player.ColorFav));
             var state = Kit.Image(item.Owner, "State", r => r.At(new(1, 0.5f), new(1, 0.5f), -20, 0, 76, 76), Rgba.White, 38);
             Kit.Themed(state, tema: true);
-            var glyph = Kit.Icon(state.Owner, "Icon", r => r.Fill(), player.iconsPlayer[0], 42, Ink);
+            var glyph = Glyphs.Centre(Kit.Icon(state.Owner, "Icon", r => r.Fill(), player.iconsPlayer[0], 42, Ink));
             item.Owner.Add(new MusicTrackItem { StateIcon = glyph, FavoriteMarker = marker.Owner });
         }
     }
+}
+
+/// <summary>
+/// Icon glyphs sit in the middle of their box when their line is exactly one em tall (a line is
+/// 1.3 em otherwise, which lifts the glyph).
+/// </summary>
+public static class Glyphs
+{
+    public static TextElement Centre(TextElement glyph)
+    {
+        glyph.LineSpacing = 1 / 1.3f;
+        return glyph;
+    }
+
+    public static TextElement Centre(Button pill) => Centre(pill.Owner.Child(0)!.Get<TextElement>()!);
 }
 
 /// <summary>Shows the same text as another text element (the bar's title follows the player's).</summary>

@@ -50,16 +50,18 @@ public static class TrackerTab
         var card = Kit.Image(body, "StreakCard", r => r.TopStrip(124, 360, 40, 40), Rgba.White, Kit.Radius, catchesPointer: true);
         Kit.Themed(card, box: true);
         var c = card.Owner;
+        // A warm wash over the card, whatever the theme's card colour.
+        Kit.Image(c, "Warmth", r => r.Fill(), Glow.WithAlpha(0.12f), Kit.Radius);
         // A soft sun behind the flame: two warm discs.
         var halo = Kit.Image(c, "Halo", r => r.TopLeft(52, 62, 176, 176), Glow.WithAlpha(0.16f), 88);
         Kit.Image(halo.Owner, "Core", r => r.Centered(122, 122), Glow.WithAlpha(0.26f), 61);
-        Kit.Icon(halo.Owner, "Flame", r => r.Centered(120, 120), IconCodepoints.LocalFireDepartment, 92, Ember);
+        Glyphs.Centre(Kit.Icon(halo.Owner, "Flame", r => r.Centered(120, 120), IconCodepoints.LocalFireDepartment, 92, Ember));
 
-        var streak = Kit.Label(c, "FrequenceTxt", r => r.TopLeft(260, 48, 330, 150), "0", 132, FontFace.SansBold, align: TextAlign.Left, vertical: TextVerticalAlign.Middle);
+        var streak = Kit.Label(c, "FrequenceTxt", r => r.TopLeft(262, 44, 330, 140), "0", 132, FontFace.SansBold, align: TextAlign.Left, vertical: TextVerticalAlign.Middle);
         streak.Wrap = false;
         Kit.Themed(streak, escuro: true);
         tracker.FrequenceTxt = streak;
-        var caption = Kit.Label(c, "StreakCaption", r => r.TopLeft(266, 196, 330, 44), "", 30, FontFace.SansBold);
+        var caption = Kit.Label(c, "StreakCaption", r => r.TopLeft(268, 184, 330, 44), "", 30, FontFace.SansBold);
         caption.Owner.Add(new Language { textos = ["dias seguidos", "days in a row", "días seguidos"] });
         caption.Color = Ember;
 
@@ -67,10 +69,11 @@ public static class TrackerTab
         Kit.Themed(line, subtema: true);
         line.Owner.Alpha = 0.25f;
         var hint = Kit.Label(c, "Hint", r => r.BottomStrip(22, 60, 40, 120), "", Kit.Small, vertical: TextVerticalAlign.Middle);
-        hint.Owner.Add(new Language { textos = ["Volte amanhã para manter a chama acesa.", "Come back tomorrow to keep the flame alive.", "Vuelve mañana para mantener viva la llama."] });
+        hint.Owner.Add(new Language { textos = ["Cada leitura concluída mantém a chama acesa.", "Each reading you finish keeps the flame alive.", "Cada lectura terminada mantiene viva la llama."] });
         Kit.Themed(hint, text: true);
 
         var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 0), new(1, 0), -28, 22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
+        Glyphs.Centre(more);
         Kit.Themed(more.Owner.Child(0)!.Get<TextElement>()!, tema: true);
     }
 
@@ -89,7 +92,7 @@ public static class TrackerTab
             var (name, icon, caption) = tiles[i];
             var tile = Kit.Image(row, name + "Tile", r => r.TopLeft(i * (width + gap), 0, width, 150), Rgba.White, 24);
             Kit.Themed(tile, box: true);
-            var glyph = Kit.Icon(tile.Owner, "Icon", r => r.TopLeft(18, 18, 36, 36), icon, 30);
+            var glyph = Glyphs.Centre(Kit.Icon(tile.Owner, "Icon", r => r.TopLeft(18, 18, 36, 36), icon, 30));
             Kit.Themed(glyph, tema: true);
             var label = Kit.Label(tile.Owner, "Caption", r => r.TopStrip(60, 32, 20, 12), "", Kit.Small);
             label.Owner.Add(new Language { textos = [.. caption] });
@@ -122,7 +125,7 @@ public static class TrackerTab
         // The done face: shown whenever the marker is not, over a light veil that quietens the colour.
         var done = Kit.Node(node, "Concluida");
         Kit.Image(done, "Veil", r => r.Fill(), Rgba.White.WithAlpha(0.22f), 60);
-        Kit.Icon(done, "Check", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), IconCodepoints.CheckCircle, 52, Rgba.White);
+        Glyphs.Centre(Kit.Icon(done, "Check", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), IconCodepoints.CheckCircle, 52, Rgba.White));
         var doneCaption = Kit.Label(done, "Caption", r => r.Fill(left: 110, right: 30), "", 31, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
         doneCaption.Owner.Add(new Language { textos = ["Leitura de hoje concluída", "Today's reading is done", "Lectura de hoy terminada"] });
         done.Add(new ShownWhileInactive(pending));
@@ -132,7 +135,7 @@ public static class TrackerTab
 
     private static void BuildDetails(ScreenObject tab, Perseveranca tracker)
     {
-        var (animator, sheet) = Kit.BottomSheet(tab, "PainelPerseverance", 700, Perseveranca.OpenFlag, () => tracker.OpenOption(false));
+        var (animator, sheet) = Kit.BottomSheet(tab, "PainelPerseverance", 720, Perseveranca.OpenFlag, () => tracker.OpenOption(false));
         Kit.Themed(sheet.Get<ImageElement>()!, box: true);
         tracker.painelPerseverance = animator;
 
@@ -142,17 +145,17 @@ public static class TrackerTab
         Kit.Themed(title, escuro: true);
 
         var flame = Kit.Image(sheet, "Halo", r => r.TopLeft(48, 146, 140, 140), Glow.WithAlpha(0.2f), 70);
-        Kit.Icon(flame.Owner, "Flame", r => r.Fill(), IconCodepoints.LocalFireDepartment, 80, Ember);
-        var streak = Kit.Label(sheet, "FrequencePainelTxt", r => r.TopLeft(212, 140, 420, 110), "0", 96, FontFace.SansBold, vertical: TextVerticalAlign.Middle);
+        Glyphs.Centre(Kit.Icon(flame.Owner, "Flame", r => r.Fill(), IconCodepoints.LocalFireDepartment, 80, Ember));
+        var streak = Kit.Label(sheet, "FrequencePainelTxt", r => r.TopLeft(214, 146, 420, 100), "0", 96, FontFace.SansBold, vertical: TextVerticalAlign.Middle);
         streak.Wrap = false;
         Kit.Themed(streak, escuro: true);
         tracker.FrequencePainelTxt = streak;
-        var caption = Kit.Label(sheet, "Caption", r => r.TopLeft(216, 248, 420, 40), "", 28, FontFace.SansBold);
+        var caption = Kit.Label(sheet, "Caption", r => r.TopLeft(218, 240, 420, 40), "", 28, FontFace.SansBold);
         caption.Owner.Add(new Language { textos = ["dias seguidos", "days in a row", "días seguidos"] });
         caption.Color = Ember;
 
-        var about = Kit.Label(sheet, "About", r => r.TopStrip(330, 230, 48, 48), "", Kit.Body);
-        about.LineSpacing = 1.3f;
+        var about = Kit.Label(sheet, "About", r => r.TopStrip(326, 150, 48, 48), "", Kit.Body);
+        about.LineSpacing = 0.95f;
         about.Owner.Add(new Language
         {
             textos =
@@ -164,7 +167,26 @@ public static class TrackerTab
         });
         Kit.Themed(about, text: true);
 
-        var close = Kit.PillButton(sheet, "CloseDetails", r => r.TopStrip(576, 96, 48, 48), Rgba.White, "", onClick: () => tracker.OpenOption(false));
+        // The start date and the total again, beside the explanation.
+        (string Name, int Icon, string[] Caption, TextElement Source)[] facts =
+        [
+            ("Since", IconCodepoints.Event, ["Acompanhando desde", "Tracking since", "Siguiendo desde"], tracker.DataInicioTxt),
+            ("Total", IconCodepoints.CheckCircle, ["Leituras concluídas", "Readings done", "Lecturas terminadas"], tracker.MeditacoesAmount),
+        ];
+        for (int i = 0; i < facts.Length; i++)
+        {
+            var (name, icon, words, source) = facts[i];
+            var row = Kit.Node(sheet, name, r => r.TopStrip(482 + i * 48, 44, 48, 48));
+            Kit.Themed(Glyphs.Centre(Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 30)), tema: true);
+            var label = Kit.Label(row, "Caption", r => r.Fill(left: 60, right: 200), "", Kit.Body, vertical: TextVerticalAlign.Middle);
+            label.Owner.Add(new Language { textos = [.. words] });
+            Kit.Themed(label, text: true);
+            var value = Kit.Label(row, "Value", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 200, 44), "", Kit.Body, FontFace.SansBold, align: TextAlign.Right, vertical: TextVerticalAlign.Middle);
+            value.Owner.Add(new FollowText(() => source));
+            Kit.Themed(value, escuro: true);
+        }
+
+        var close = Kit.PillButton(sheet, "CloseDetails", r => r.TopStrip(596, 96, 48, 48), Rgba.White, "", onClick: () => tracker.OpenOption(false));
         Kit.Themed(close.Owner.Get<ImageElement>()!, tema: true);
         close.Shortcut = Key.Escape;
         var closeCaption = close.Owner.Child(0)!.Get<TextElement>()!;

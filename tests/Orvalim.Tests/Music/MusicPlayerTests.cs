@@ -1,5 +1,6 @@
 using Orvalim.Core;
 using Orvalim.Platform.Backends;
+using Orvalim.Platform.Input;
 using Orvalim.Platform.Services;
 
 namespace Orvalim.Tests.Music;
@@ -31,7 +32,7 @@ public class MusicPlayerTests
         Assert.False(panel.PlayerBar.GetBool("IsPlaying"));
         Assert.True(app.Object("MusicButton").WasDrawn);
         Assert.False(app.Object("NowPlaying").WasDrawn);
-        Assert.Empty(app.Errors);
+        screen.AssertNoFaults();
     }
 
     [Fact]
@@ -199,6 +200,28 @@ public class MusicPlayerTests
         Assert.Equal(manager.Temas[2].Tema, panel.iconRepeat.Color);
         Assert.False(panel.Player.GetBool("On")); // the sheets start closed
         Assert.True(screen.App.Object("NowPlaying").WasDrawn);
+    }
+
+    [Fact]
+    public void Space_plays_and_pauses_in_the_open_player_and_escape_closes_the_list_then_the_player()
+    {
+        using var screen = new MusicScreen();
+        var (app, panel) = (screen.App, screen.Panel);
+        app.Press(Key.Space);
+        Assert.False(screen.Source.IsPlaying); // the player is closed: the key is not its own
+
+        screen.OpenPlayer();
+        app.Press(Key.Space);
+        Assert.True(screen.Source.IsPlaying);
+        app.Click("OpenList");
+        app.Seconds(0.5f);
+        app.Press(Key.Escape);
+        Assert.False(panel.PainelList.GetBool("On"));
+        Assert.True(panel.Player.GetBool("On"));
+        app.Seconds(0.5f);
+        app.Press(Key.Escape);
+        Assert.False(panel.Player.GetBool("On"));
+        Assert.True(screen.Source.IsPlaying); // closing the player leaves the music on
     }
 
     [Fact]

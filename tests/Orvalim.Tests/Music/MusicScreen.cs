@@ -18,10 +18,11 @@ public sealed class MusicScreen : IDisposable
     public TestApp App { get; }
 
     /// <param name="preferences">the preference file's JSON members, e.g. "\"Repeat\": 1".</param>
-    public MusicScreen(string preferences = "")
+    /// <param name="window">in the real window, for screenshots.</param>
+    public MusicScreen(string preferences = "", bool window = false)
     {
         string members = preferences.Length == 0 ? $"\"{PreferenceKeys.Idioma}\": 1" : $"\"{PreferenceKeys.Idioma}\": 1, {preferences}";
-        App = new TestApp(new DateTime(2026, 3, 10, 8, 0, 0), beforeBoot: a =>
+        App = new TestApp(new DateTime(2026, 3, 10, 8, 0, 0), window: window, beforeBoot: a =>
         {
             Directory.CreateDirectory(a.Paths.ConfigDirectory);
             File.WriteAllText(a.Paths.PreferenceFile, "{" + members + "}");
@@ -30,6 +31,7 @@ public sealed class MusicScreen : IDisposable
         {
             var root = new ScreenObject("root");
             root.Rect.Fill();
+            Kit.Themed(Kit.Image(root, "Background", r => r.Fill(), Rgba.White), background: true);
             var layer = new ScreenObject("MusicLayer");
             layer.Rect.Fill();
             root.AddChild(layer);
@@ -79,6 +81,13 @@ public sealed class MusicScreen : IDisposable
     public string ItemIcon(int track) => Panel.List.Child(track)!.Get<MusicTrackItem>()!.StateIcon.Text;
 
     public int[] Markers => Enumerable.Range(0, 4).Where(i => Panel.List.Child(i)!.Get<MusicTrackItem>()!.FavoriteMarker.ActiveSelf).ToArray();
+
+    /// <summary>
+    /// Fails on any error line of the panel's own making: a handler that failed or a clip or title
+    /// that could not be loaded. (Other tests may briefly swap the shared assets folder for pictures.)
+    /// </summary>
+    public void AssertNoFaults() =>
+        Assert.DoesNotContain(App.Errors, e => e.Contains("failed") || e.Contains("audio") || e.Contains("tracks.txt"));
 
     public void Dispose() => App.Dispose();
 }

@@ -142,7 +142,7 @@ public class PerseverancaTests
             Assert.Equal((record.diasSeguidos, record.MeditacoesAmount, record.dataInicio, record.ultimaLeitura),
                 (stored.diasSeguidos, stored.MeditacoesAmount, stored.dataInicio, stored.ultimaLeitura));
         }
-        Assert.Empty(screen.App.Errors);
+        screen.AssertNoFaults();
     }
 
     [Fact]
@@ -192,7 +192,7 @@ public class PerseverancaTests
 
         screen.CheckIn();
         Assert.Equal("07/03/2024", screen.Record.days[^1]);
-        Assert.Empty(screen.App.Errors);
+        screen.AssertNoFaults();
     }
 
     [Fact]

@@ -19,9 +19,10 @@ public sealed class TrackerScreen : IDisposable
     public TestApp App { get; }
 
     /// <param name="before">runs before the app boots: the place to lay down a record file.</param>
-    public TrackerScreen(DateTime day, Action<RecordFile>? before = null)
+    /// <param name="window">in the real window, for screenshots.</param>
+    public TrackerScreen(DateTime day, Action<RecordFile>? before = null, bool window = false)
     {
-        App = new TestApp(day.Date.AddHours(9), beforeBoot: a =>
+        App = new TestApp(day.Date.AddHours(9), window: window, beforeBoot: a =>
         {
             Directory.CreateDirectory(a.Paths.DataDirectory);
             before?.Invoke(new RecordFile(a.Paths.DataDirectory));
@@ -30,6 +31,7 @@ public sealed class TrackerScreen : IDisposable
         {
             var root = new ScreenObject("root");
             root.Rect.Fill();
+            Kit.Themed(Kit.Image(root, "Background", r => r.Fill(), Rgba.White), background: true);
             var tab = new ScreenObject("TrackerTab");
             tab.Rect.Fill();
             root.AddChild(tab);
@@ -75,6 +77,13 @@ public sealed class TrackerScreen : IDisposable
         MeditacoesAmount = days.Length,
         days = ["", .. days],
     };
+
+    /// <summary>
+    /// Fails on any error line of this screen's own making: a handler that failed or a record that was
+    /// not written. (Other tests may briefly swap the shared assets folder; a missing picture is theirs.)
+    /// </summary>
+    public void AssertNoFaults() =>
+        Assert.DoesNotContain(App.Errors, e => e.Contains("failed") || e.Contains("perseverance") || e.Contains("could not"));
 
     public void Dispose() => App.Dispose();
 }
