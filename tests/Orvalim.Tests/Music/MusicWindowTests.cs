@@ -23,6 +23,10 @@ public class MusicWindowTests
         app.Seconds(0.6f);
         Shoot(app, Path.Combine(folder, "music-list.png"));
 
+        screen.Manager.idTema = 4; // the night theme
+        app.Seconds(0.1f);
+        Shoot(app, Path.Combine(folder, "music-list-night.png"));
+
         screen.CloseList();
         app.Click("ClosePlayer");
         app.Seconds(0.6f);

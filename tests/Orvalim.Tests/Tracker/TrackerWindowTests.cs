@@ -24,6 +24,11 @@ public class TrackerWindowTests
         app.Click("OpenDetails");
         app.Seconds(0.6f);
         Shoot(app, Path.Combine(folder, "tracker-details.png"));
+
+        app.Find<Orvalim.Core.AppManager>().idTema = 4; // the night theme
+        screen.StartOn(new DateTime(2026, 3, 13));
+        app.Seconds(0.3f);
+        Shoot(app, Path.Combine(folder, "tracker-night.png"));
         screen.AssertNoFaults();
     }
 
