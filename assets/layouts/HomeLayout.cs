@@ -11,8 +11,8 @@ namespace Orvalim.Layouts;
 /// <summary>
 /// The home screen. The screen holds the home root and, above it, the sheets, the toast and the
 /// titled overlay. The home root holds the background, the four tabs, the two bars, prayer mode
-/// and, last, the music layer. Tab 3 ("TrackerTab") and the music layer ("MusicLayer") are
-/// empty containers that the tracker and the music player fill.
+/// and, last, the music layer. Tab 3 ("TrackerTab") holds the perseverance tracker and the
+/// music layer ("MusicLayer") the music player's bar, sheet and track list.
 /// </summary>
 public static class HomeLayout
 {
@@ -42,13 +42,12 @@ public static class HomeLayout
         Kit.Themed(background, background: true);
 
         var tabs = Kit.Node(root, "Tabs");
-        var tabPages = new[]
-        {
-            ReadingTabLayout.Build(tabs, leitura, home),
-            PromiseTabLayout.Build(tabs, promessas),
-            FavoritesTabLayout.Build(tabs, promessas, idIdioma),
-            Kit.Node(tabs, TrackerTabName),
-        };
+        var reading = ReadingTabLayout.Build(tabs, leitura, home);
+        var promise = PromiseTabLayout.Build(tabs, promessas);
+        var favourites = FavoritesTabLayout.Build(tabs, promessas, idIdioma);
+        var trackerTab = Kit.Node(tabs, TrackerTabName);
+        TrackerTab.Build(trackerTab);
+        var tabPages = new[] { reading, promise, favourites, trackerTab };
         var abas = tabs.Add(new Animator());
         for (int i = 0; i < tabPages.Length; i++) abas.ShowWhenEquals("idAba", i, tabPages[i], Reveal.Fade, 0.22f);
         home.Abas = abas;
@@ -57,7 +56,7 @@ public static class HomeLayout
         HomeChrome.TopBar(root, home, () => settings?.Open());
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura);
-        Kit.Node(root, MusicLayerName);
+        MusicPanel.Build(Kit.Node(root, MusicLayerName), stage);
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);
         settings = SettingsSheetLayout.Build(screen, home, themes);
