@@ -27,6 +27,9 @@ public sealed class InputRouter
 
     public Vector2 PointerPosition => _last;
 
+    /// <summary>The topmost object the pointer would reach at a point, as of the last frame drawn.</summary>
+    public ScreenObject? HitTest(Vector2 at) => TopmostAt(at, _stage.RendererTargets);
+
     internal void Dispatch(InputSnapshot input)
     {
         var targets = _stage.RendererTargets;

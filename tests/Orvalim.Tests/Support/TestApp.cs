@@ -110,6 +110,31 @@ public sealed class TestApp : IDisposable
 
     public void Click(string name) => Click(Object(name));
 
+    /// <summary>Turns the wheel over the object's scroll view until the object shows, as a person would, then clicks it.</summary>
+    public void ScrollToAndClick(ScreenObject target)
+    {
+        var view = target.Parent;
+        while (view is not null && view.Get<ScrollView>() is null) view = view.Parent;
+        for (int tries = 0; tries < 120 && view is not null && !Reachable(target); tries++)
+        {
+            // The wheel turned away from the user (positive) scrolls back towards the start.
+            bool above = target.DrawnBox.Center.Y > view.DrawnBox.Center.Y && target.DrawnBox.Top > view.DrawnBox.Top - 200;
+            Script.Wheel(view.DrawnBox.Center, above ? 1 : -1);
+            Drain();
+            Frames(8);
+        }
+        Click(target);
+    }
+
+    /// <summary>Whether a tap on the object's middle would reach it, not a bar drawn over it.</summary>
+    private bool Reachable(ScreenObject target)
+    {
+        if (!target.WasDrawn || target.DrawnClip.Intersect(target.DrawnBox).Height < target.DrawnBox.Height * 0.9f) return false;
+        for (var hit = Stage.Input.HitTest(target.DrawnBox.Intersect(Stage.Canvas).Center); hit is not null; hit = hit.Parent)
+            if (hit == target) return true;
+        return false;
+    }
+
     public void Press(Orvalim.Platform.Input.Key key)
     {
         Script.Press(key);
@@ -135,6 +160,16 @@ public sealed class TestApp : IDisposable
             window.SaveScreenshotOfNextFrame(path);
             Stage.RunFrame();
         }
+    }
+
+    /// <summary>The colour a screenshot shows at a canvas point (y up), in a window drawn at the canvas's own size.</summary>
+    public static Rgba PixelAt(string screenshot, System.Numerics.Vector2 canvasPoint)
+    {
+        var (width, height) = Orvalim.Platform.Backends.Raylib.ScreenshotPixels.Size(screenshot);
+        float scale = MathF.Min(width / Stage.CanvasWidth, height / Stage.CanvasHeight);
+        float left = (width - Stage.CanvasWidth * scale) / 2, top = (height - Stage.CanvasHeight * scale) / 2;
+        return Orvalim.Platform.Backends.Raylib.ScreenshotPixels.At(screenshot,
+            (int)(left + canvasPoint.X * scale), (int)(top + (Stage.CanvasHeight - canvasPoint.Y) * scale));
     }
 
     /// <summary>Waits until a screen has loaded, a frame at a time, for at most the given seconds.</summary>

@@ -1,0 +1,26 @@
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Platform.Backends.Raylib;
+
+/// <summary>Reads colours back from a saved screenshot, for tests that check what a step showed.</summary>
+public static class ScreenshotPixels
+{
+    /// <summary>The colour at a pixel (x right, y down from the top-left corner).</summary>
+    public static Rgba At(string pngPath, int x, int y)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(pngPath);
+        try
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(image, Math.Clamp(x, 0, image.Width - 1), Math.Clamp(y, 0, image.Height - 1));
+            return new Rgba(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+
+    public static (int Width, int Height) Size(string pngPath)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(pngPath);
+        try { return (image.Width, image.Height); }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
+}
