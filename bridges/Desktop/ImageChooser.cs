@@ -11,7 +11,7 @@ public sealed class ImageChooser : OverlayPanel
     public TextElement EmptyText = null!;
     public ScrollView ListScroll = null!;
     public ScreenObject List = null!;
-    /// <summary>An item: a button whose object holds the file name's text as its first text.</summary>
+    /// <summary>An item: a button with a text child named "Name" for the file's name.</summary>
     public ScreenTemplate Item = null!;
     /// <summary>Where the pictures are looked for; the user's pictures folder unless the screen data say otherwise.</summary>
     public Func<string> Folder = UserPictures.Folder;
@@ -33,7 +33,7 @@ public sealed class ImageChooser : OverlayPanel
         {
             var item = Item.Instantiate(List);
             item.Name = i.ToString(CultureInfo.InvariantCulture);
-            if (item.GetInChildren<TextElement>() is { } text) text.Text = Path.GetRelativePath(folder, _paths[i]);
+            if (item.Find("Name")?.Get<TextElement>() is { } text) text.Text = Path.GetRelativePath(folder, _paths[i]);
             var button = item.Get<Button>()!;
             button.OnClick = () => Choose(item);
         }

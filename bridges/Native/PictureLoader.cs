@@ -8,9 +8,11 @@ namespace Orvalim.Bridges.Native;
 /// a worker thread, and the picture is made by the back end on the main thread when the
 /// request is first asked for its result after the read finished.
 /// </summary>
-public sealed class PictureLoader(IBackEnd backEnd)
+public sealed class PictureLoader(IBackEnd backEnd, Func<string, Task<int>>? read = null)
 {
     public const string FileScheme = "file://";
+
+    private readonly Func<string, Task<int>> _read = read ?? (path => Task.Run(() => File.ReadAllBytes(path).Length));
 
     public PictureRequest Request(string address)
     {
@@ -18,8 +20,7 @@ public sealed class PictureLoader(IBackEnd backEnd)
         if (!address.StartsWith(FileScheme, StringComparison.Ordinal))
             return PictureRequest.Failed(address, "only file:// addresses are loaded");
         string path = address[FileScheme.Length..];
-        var read = Task.Run(() => File.ReadAllBytes(path).Length);
-        return new PictureRequest(address, path, read, backEnd);
+        return new PictureRequest(address, path, _read(path), backEnd);
     }
 }
 
