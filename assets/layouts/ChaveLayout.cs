@@ -15,7 +15,7 @@ namespace Orvalim.Layouts;
 /// </summary>
 public static class ChaveLayout
 {
-    public const float PageHeight = 540;
+    public const float PageHeight = 460, PagesTop = 440;
 
     private static readonly (string[] Heading, string[] Body)[] Meditations =
     [
@@ -70,7 +70,7 @@ public static class ChaveLayout
     /// <summary>A full-width horizontal viewport whose content holds one meditation per page.</summary>
     private static ScrollSnapRect BuildPages(ScreenObject root)
     {
-        var view = Kit.Node(root, "Pages", r => r.TopStrip(430, PageHeight));
+        var view = Kit.Node(root, "Pages", r => r.TopStrip(PagesTop, PageHeight));
         view.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
         // The content sits at the viewport's centre; the paging control sizes it and places the pages.
         var content = Kit.Node(view, "Content", r => r.Centered(0, 0));
@@ -85,12 +85,12 @@ public static class ChaveLayout
                 Rgba.White.WithAlpha(0.6f), TextAlign.Center).Wrap = false;
             var title = Kit.Label(card.Owner, "Heading", r => r.TopStrip(86, 56, 40, 40), heading[1], 40, FontFace.SerifItalic, Rgba.White, TextAlign.Center);
             title.Owner.Add(new Language { textos = [.. heading] });
-            var text = Kit.Label(card.Owner, "Body", r => r.Fill(48, 170, 48, 40), body[1], 30, FontFace.Serif, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
+            var text = Kit.Label(card.Owner, "Body", r => r.Fill(48, 160, 48, 44), body[1], 30, FontFace.Serif, Rgba.White.WithAlpha(0.9f), TextAlign.Center, TextVerticalAlign.Middle);
             text.LineSpacing = 1.4f;
             text.Owner.Add(new Language { textos = [.. body] });
         }
 
-        var dots = Kit.Node(root, "PageDots", r => r.TopStrip(430 + PageHeight + 28, 28));
+        var dots = Kit.Node(root, "PageDots", r => r.TopStrip(PagesTop + PageHeight + 32, 28));
         var ring = AppServices.Resources.Picture("ui/ring.png");
         for (int i = 0; i < Meditations.Length; i++)
             Kit.Image(dots, "Dot" + i, r => r.Centered(22, 22, (i - (Meditations.Length - 1) / 2f) * 40), Rgba.White.WithAlpha(0.6f), 11, picture: ring);
@@ -106,7 +106,7 @@ public static class ChaveLayout
     /// <summary>Arrows beside the dots for the mouse and the keyboard (Left and Right).</summary>
     private static void BuildPageControls(ScreenObject root, Stage stage, ScrollSnapRect snap)
     {
-        float y = -(430 + PageHeight + 42);
+        float y = -(PagesTop + PageHeight + 46);
         void Turn(int by)
         {
             stage.FindByType<AppManager>()?.Tap();

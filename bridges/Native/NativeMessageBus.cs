@@ -9,7 +9,7 @@ namespace Orvalim.Bridges.Native;
 /// <summary>
 /// Delivers answers from the native side to a screen object by its name: the entry point is a
 /// public method with one string argument on one of the object's components. Answers may be
-/// posted from any thread; they are delivered on the main thread at the start of the next frame.
+/// posted from any thread; they are delivered on the main thread in the next frame's per-frame step.
 /// </summary>
 public sealed class NativeMessageBus : Component
 {

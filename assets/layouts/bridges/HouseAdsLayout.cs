@@ -78,12 +78,12 @@ public static class HouseAdsLayout
             var brand = Kit.Label(layer, "Brand", r => r.TopStrip(110, 50), "ORVALIM", 30, FontFace.SansBold, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
             brand.Wrap = false;
         }
-        var card = Kit.Image(layer, "Card", r => r.Centered(600, 820, 0, appOpen ? -20 : 0), BridgeKit.Card, 36, catchesPointer: true);
+        var card = Kit.Image(layer, "Card", r => r.Centered(600, 760, 0, appOpen ? -20 : 0), BridgeKit.Card, 36, catchesPointer: true);
         var accent = Kit.Image(card.Owner, "Accent", r => r.TopStrip(24, 360, 24, 24), Rgba.Hex("#2f6f8f"), Kit.Radius);
         var icon = Kit.Icon(accent.Owner, "Icon", r => r.Centered(200, 200), IconCodepoints.MenuBook, 150, Rgba.White.WithAlpha(0.95f));
         AdTag(accent.Owner, r => r.At(new(0, 1), new(0, 1), 20, -20, 100, 30));
-        var title = Kit.Label(card.Owner, "Title", r => r.TopStrip(412, 110, 44, 44), "", 42, FontFace.SerifBold, BridgeKit.Ink, TextAlign.Center, TextVerticalAlign.Middle);
-        var line = Kit.Label(card.Owner, "Line", r => r.TopStrip(540, 110, 54, 54), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
+        var title = Kit.Label(card.Owner, "Title", r => r.TopStrip(410, 100, 44, 44), "", 42, FontFace.SerifBold, BridgeKit.Ink, TextAlign.Center, TextVerticalAlign.Middle);
+        var line = Kit.Label(card.Owner, "Line", r => r.TopStrip(504, 90, 54, 54), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
         line.LineSpacing = 1.25f;
 
         closers = new List<Button>();
