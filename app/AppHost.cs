@@ -13,14 +13,28 @@ public static class AppHost
 {
     public const string FirstScreen = "Intro";
 
-    public static Stage Boot(IBackEnd backEnd, AppPaths paths, IDevice? device = null)
+    /// <summary>
+    /// The part of the start that needs no window: folders, log, preferences. It also starts
+    /// reading the Bible the intro will show, on a worker thread, so that the parse overlaps the
+    /// window's start-up.
+    /// </summary>
+    public static void Prepare(AppPaths paths)
     {
         PrepareFolder(paths.StateDirectory);
         Log.AttachFile(paths.LogFile);
         PrepareFolder(paths.ConfigDirectory);
         PrepareFolder(paths.DataDirectory);
         AppServices.Paths = paths;
-        AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile);
+        AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile, Core.PreferenceKeys.Integers);
+        int language = Core.AppManager.LanguageAtStart(AppServices.Preferences, SystemLanguage.Detect());
+        var bible = Content.BibleLibrary.For(language).Document;
+        _ = Task.Run(() => Content.Scripture.ScriptureStore.Prepare(bible));
+    }
+
+    /// <param name="prepared">true when <see cref="Prepare"/> already ran for these paths (the window's start).</param>
+    public static Stage Boot(IBackEnd backEnd, AppPaths paths, IDevice? device = null, bool prepared = false)
+    {
+        if (!prepared) Prepare(paths);
         AppServices.Device = device ?? new DesktopDevice(backEnd.Clipboard);
         AppServices.Resources = new Resources(backEnd);
 

@@ -8,8 +8,9 @@ public static class Program
     public static int Main()
     {
         var paths = AppPaths.FromEnvironment();
+        AppHost.Prepare(paths);
         using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")));
-        var stage = AppHost.Boot(window, paths);
+        var stage = AppHost.Boot(window, paths, prepared: true);
         AppHost.RunUntilClosed(stage, window);
         Log.Info("closed");
         Log.DetachFile();

@@ -81,24 +81,31 @@ public sealed partial class AppManager : Component, IScriptureState
     /// <summary>Takes the stored language, or on the first run the device's, and stores it.</summary>
     private void GetLanguage()
     {
+        idIdioma = LanguageAtStart(Prefs, AppServices.Device.Language);
         if (Prefs.HasKey(PreferenceKeys.Idioma))
         {
-            idIdioma = Prefs.GetInt(PreferenceKeys.Idioma);
-            if (idIdioma is < 0 or > 2)
-            {
-                // Every per-language table has three entries; leave the stored value for the user's next choice.
-                Log.Warning($"the stored language {idIdioma} is not 0, 1 or 2; showing English");
-                idIdioma = 1;
-            }
+            int stored = Prefs.GetInt(PreferenceKeys.Idioma);
+            // Every per-language table has three entries; leave the stored value for the user's next choice.
+            if (stored != idIdioma) Log.Warning($"the stored language {stored} is not 0, 1 or 2; showing English");
             return;
         }
-        idIdioma = AppServices.Device.Language switch
+        Prefs.SetInt(PreferenceKeys.Idioma, idIdioma);
+    }
+
+    /// <summary>The language a start will show: the stored one (English if it is not 0 to 2), else the device's.</summary>
+    public static int LanguageAtStart(PreferenceStore preferences, DeviceLanguage device)
+    {
+        if (preferences.HasKey(PreferenceKeys.Idioma))
+        {
+            int stored = preferences.GetInt(PreferenceKeys.Idioma);
+            return stored is >= 0 and <= 2 ? stored : 1;
+        }
+        return device switch
         {
             DeviceLanguage.Portuguese => 0,
             DeviceLanguage.Spanish => 2,
             _ => 1,
         };
-        Prefs.SetInt(PreferenceKeys.Idioma, idIdioma);
     }
 
     public void Flip() => PlayEffect(flip);

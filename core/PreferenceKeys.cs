@@ -8,6 +8,9 @@ public static class PreferenceKeys
     public const string Mutar = "Mutar";
     public const string IdMusic = "IdMusic";
     public const string Repeat = "Repeat";
+    /// <summary>The keys that hold integers.</summary>
+    public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat];
+
     /// <summary>The value stored under a verse's reference when the verse is marked.</summary>
     public const string Marcado = "Marcado";
 }

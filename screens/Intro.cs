@@ -36,6 +36,7 @@ public sealed class Intro : Component
         if (Imagens.Count > 0)
         {
             idImage = AppRandom.Current.Range(0, Imagens.Count);
+            AppServices.Resources.Prefetch(Imagens[idImage]);
             BG.Picture = Imagens[idImage];
         }
         LoadVerseDay();

@@ -13,5 +13,6 @@ public static class ScreenCatalogue
         stage.RegisterScreen(Intro, IntroLayout.Build);
         stage.RegisterScreen(SceneTransition.Home, ChaveLayout.Build);
         stage.RegisterScreen(SceneTransition.Chave, ChaveLayout.Build);
+        stage.RegisterScreen(SceneTransition.Biblia, BibliaLayout.Build);
     }
 }

@@ -20,6 +20,9 @@ public sealed class ScriptureStore(IScriptureState state)
     public const string CounselsPath = "//Conselhos/cons";
 
     /// <summary>Refills <see cref="IScriptureState.books"/> with the plain text of every book-name row, in document order.</summary>
+    /// <summary>Parses and indexes a Bible ahead of its first lookup (safe on any thread).</summary>
+    public static void Prepare(TextDocument bible) => Bible.BibleDocuments.Get(bible);
+
     public void LoadBookNames()
     {
         state.books.Clear();

@@ -14,6 +14,7 @@ public sealed class AudioPlayer
     private readonly Dictionary<AudioClip, IAudioVoice> _effectVoices = new();
     private AudioClip? _clip;
     private bool _paused;
+    private bool _needsVoice;
     private bool _loop;
     private bool _mute;
     private float _volume = 1f;
@@ -32,17 +33,15 @@ public sealed class AudioPlayer
         get => _clip;
         set
         {
-            if (ReferenceEquals(_clip, value) && _voice is not null) return;
+            if (ReferenceEquals(_clip, value) && (_voice is not null || _needsVoice)) return;
             if (_streamed) _voice?.Dispose();
             else _voice?.Pause();
             _voice = null;
             _paused = false;
             _clip = value;
             if (value is null) return;
-            if (_streamed) _voice = _audio.CreateVoice(value, true);
-            else if (!_effectVoices.TryGetValue(value, out _voice))
-                _effectVoices[value] = _voice = _audio.CreateVoice(value, false);
-            ApplySettings();
+            // The voice is made when the clip first plays: loading a track that is never played costs nothing.
+            _needsVoice = true;
         }
     }
 
@@ -72,8 +71,19 @@ public sealed class AudioPlayer
         set { _volume = Math.Clamp(value, 0f, 1f); ApplySettings(); }
     }
 
+    private void EnsureVoice()
+    {
+        if (!_needsVoice || _clip is null) return;
+        _needsVoice = false;
+        if (_streamed) _voice = _audio.CreateVoice(_clip, true);
+        else if (!_effectVoices.TryGetValue(_clip, out _voice))
+            _effectVoices[_clip] = _voice = _audio.CreateVoice(_clip, false);
+        ApplySettings();
+    }
+
     public void Play()
     {
+        EnsureVoice();
         if (_voice is null) return;
         if (_paused) _voice.Resume();
         else _voice.Play();
@@ -84,6 +94,7 @@ public sealed class AudioPlayer
     /// <summary>Starts the clip from its beginning, whatever its state.</summary>
     public void PlayFromStart()
     {
+        EnsureVoice();
         if (_voice is null) return;
         _paused = false;
         _voice.Play();

@@ -64,46 +64,13 @@ public sealed class HeadlessBackEnd : IBackEnd
 
     // ---- resources ----
 
-    public Picture? LoadPicture(string path)
-    {
-        try
-        {
-            using var file = File.OpenRead(path);
-            Span<byte> header = stackalloc byte[24];
-            if (file.Read(header) < 24 || !header[1..4].SequenceEqual("PNG"u8))
-            {
-                Log.Error($"cannot read the picture {path}: not a PNG file");
-                return null;
-            }
-            int width = BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
-            int height = BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
-            return new Picture(Path.GetFileNameWithoutExtension(path), width, height);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"cannot read the picture {path}: {e.Message}");
-            return null;
-        }
-    }
+    public Picture? LoadPicture(string path) =>
+        PictureHeader.Read(path) is (int width, int height) ? new Picture(Path.GetFileNameWithoutExtension(path), width, height) : null;
 
     public void ReleasePicture(Picture picture) { }
+    public void Prefetch(Picture picture) { }
 
-    // Rough proportional metrics: enough to wrap text as a window would, give or take a word.
-    public float Advance(FontFace face, float size, int codepoint)
-    {
-        float em = codepoint switch
-        {
-            ' ' => 0.26f,
-            'i' or 'l' or 'j' or '.' or ',' or ';' or ':' or '\'' or '!' or '|' or 'í' or 'ì' => 0.27f,
-            'm' or 'w' or 'M' or 'W' => 0.82f,
-            >= 'A' and <= 'Z' => 0.64f,
-            >= '0' and <= '9' => 0.56f,
-            >= 0xE000 and <= 0xF8FF => 1f,
-            _ => 0.52f,
-        };
-        if (face is FontFace.SansBold or FontFace.SerifBold or FontFace.SansBoldItalic or FontFace.SerifBoldItalic) em *= 1.06f;
-        return em * size;
-    }
+    public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(face).Advance(codepoint, size);
 
     public float LineHeight(FontFace face, float size) => size * 1.3f;
 

@@ -15,6 +15,8 @@ public sealed class Picture(string name, int width, int height, object? native =
     public int Width { get; } = width;
     public int Height { get; } = height;
     internal object? Native { get; set; } = native;
+    /// <summary>The file the pixels come from, for back ends that decode on first use.</summary>
+    internal string? SourcePath { get; init; }
     public override string ToString() => Name;
 }
 
@@ -40,6 +42,8 @@ public interface IBackEnd : IDisposable
 
     Picture? LoadPicture(string path);
     void ReleasePicture(Picture picture);
+    /// <summary>Starts decoding a picture that is about to be shown, off the main thread.</summary>
+    void Prefetch(Picture picture);
 
     /// <summary>The horizontal advance of one character, in canvas units at the given size.</summary>
     float Advance(FontFace face, float size, int codepoint);

@@ -283,8 +283,14 @@ public sealed class Stage
         bool minimised = BackEnd.IsMinimised;
         if (minimised == _wasMinimised) return;
         _wasMinimised = minimised;
+        TellPause(minimised);
+    }
+
+    // Kept apart from the per-frame check: the handlers' closure would otherwise be made every frame.
+    private void TellPause(bool paused)
+    {
         foreach (var c in FindAllByType<Component>().ToArray())
-            RunHandler(() => c.OnApplicationPause(minimised), c, "a pause handler");
+            RunHandler(() => c.OnApplicationPause(paused), c, "a pause handler");
     }
 
     private void RunUpdates()

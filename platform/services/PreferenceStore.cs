@@ -11,6 +11,7 @@ namespace Orvalim.Platform.Services;
 public sealed class PreferenceStore
 {
     private readonly string? _path;
+    private readonly IReadOnlySet<string> _integerKeys = new HashSet<string>();
     private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private bool _reportedWriteFailure;
@@ -18,11 +19,16 @@ public sealed class PreferenceStore
     /// <summary>A store kept only in memory (tests, and the fallback when no file can be used).</summary>
     public PreferenceStore() { }
 
-    private PreferenceStore(string path) => _path = path;
-
-    public static PreferenceStore Open(string path)
+    private PreferenceStore(string path, IReadOnlySet<string> integerKeys)
     {
-        var store = new PreferenceStore(path);
+        _path = path;
+        _integerKeys = integerKeys;
+    }
+
+    /// <param name="integerKeys">Keys that only ever hold integers: a file giving one of them another kind of value is not the app's.</param>
+    public static PreferenceStore Open(string path, IEnumerable<string>? integerKeys = null)
+    {
+        var store = new PreferenceStore(path, new HashSet<string>(integerKeys ?? [], StringComparer.Ordinal));
         store.Load();
         return store;
     }
@@ -69,7 +75,7 @@ public sealed class PreferenceStore
                     case JsonValueKind.Number when property.Value.TryGetInt32(out int i):
                         _integers[property.Name] = i;
                         break;
-                    case JsonValueKind.String:
+                    case JsonValueKind.String when !_integerKeys.Contains(property.Name):
                         _strings[property.Name] = property.Value.GetString()!;
                         break;
                     default:

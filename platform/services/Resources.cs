@@ -14,6 +14,9 @@ public sealed class Resources(IBackEnd backEnd)
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, TextDocument> _documents = new(StringComparer.Ordinal);
 
+    /// <summary>Starts decoding a picture that is about to be shown.</summary>
+    public void Prefetch(Picture picture) => backEnd.Prefetch(picture);
+
     public Picture? Picture(string relativePath)
     {
         if (_pictures.TryGetValue(relativePath, out var cached)) return cached;

@@ -10,9 +10,7 @@ namespace Orvalim.Platform.Backends.Raylib;
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    private const int MetricsSize = 64;
     private readonly Dictionary<(FontFace, int), Font> _fonts = new();
-    private readonly Dictionary<FontFace, float[]> _advances = new();
     private readonly HashSet<FontFace> _missing = new();
 
     public Font Get(FontFace face, int pixels)
@@ -42,28 +40,8 @@ internal sealed class FontCache : IDisposable
         return font;
     }
 
-    /// <summary>Advance in canvas units, from one metrics rasterisation of the face scaled to the size.</summary>
-    public unsafe float Advance(FontFace face, float size, int codepoint)
-    {
-        if (!_advances.TryGetValue(face, out var table))
-        {
-            var font = Get(face, MetricsSize);
-            int[] codepoints = face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints;
-            int max = codepoints.Max();
-            table = new float[max + 1];
-            float fallback = font.BaseSize * 0.5f;
-            foreach (int cp in codepoints)
-            {
-                int index = Raylib_cs.Raylib.GetGlyphIndex(font, cp);
-                var glyph = font.Glyphs[index];
-                float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width;
-                table[cp] = (advance > 0 ? advance : fallback) / font.BaseSize;
-            }
-            _advances[face] = table;
-        }
-        float em = codepoint >= 0 && codepoint < table.Length && table[codepoint] > 0 ? table[codepoint] : 0.55f;
-        return em * size;
-    }
+    /// <summary>Advance in canvas units, from the font file's own metrics.</summary>
+    public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(face).Advance(codepoint, size);
 
     public void Dispose()
     {

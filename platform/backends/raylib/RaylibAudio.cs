@@ -7,20 +7,21 @@ namespace Orvalim.Platform.Backends.Raylib;
 /// <summary>The audio device: music streamed from its file, effects loaded whole.</summary>
 internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
 {
-    private RaylibAudio() { }
-
-    public bool DeviceReady => true;
-
-    public static RaylibAudio? TryOpen()
+    // Opening the device can take a few hundred milliseconds when there is none to find: do it
+    // beside the window's start-up, and wait only when the first sound is about to play.
+    private readonly Task<bool> _opening = Task.Run(() =>
     {
         Raylib_cs.Raylib.InitAudioDevice();
-        if (Raylib_cs.Raylib.IsAudioDeviceReady()) return new RaylibAudio();
-        Log.Warning("no audio device could be opened; music and effects are silent (the players still keep time)");
-        return null;
-    }
+        bool ready = Raylib_cs.Raylib.IsAudioDeviceReady();
+        if (!ready) Log.Warning("no audio device could be opened; music and effects are silent (the players still keep time)");
+        return ready;
+    });
+
+    public bool DeviceReady => _opening.Result;
 
     public IAudioVoice CreateVoice(AudioClip clip, bool streamed)
     {
+        if (!DeviceReady) return new SilentVoice(clip.Length);
         if (streamed)
         {
             var music = Raylib_cs.Raylib.LoadMusicStream(clip.Path);
@@ -35,7 +36,10 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
         return new SilentVoice(clip.Length);
     }
 
-    public void Dispose() => Raylib_cs.Raylib.CloseAudioDevice();
+    public void Dispose()
+    {
+        if (DeviceReady) Raylib_cs.Raylib.CloseAudioDevice();
+    }
 
     private sealed class MusicVoice(Music music) : IAudioVoice
     {

@@ -18,14 +18,16 @@ public sealed class RaylibBackEnd : IBackEnd
     private readonly InputSnapshot _input = new();
     private readonly Stack<Box> _clips = new();
     private readonly FontCache _fonts;
-    private readonly RaylibAudio? _audio;
+    private readonly CornerTexture _corners = new();
+    private readonly RaylibAudio _audio;
     private float _scale = 1;
     private Vector2 _offset;
 
     public RaylibBackEnd(string title, string? iconPath)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        _audio = new RaylibAudio(); // opens beside the window, on its own thread
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib_cs.Raylib.InitWindow(450, 800, title);
         // Fit the portrait canvas to the monitor: about nine tenths of its height.
         int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
@@ -46,8 +48,7 @@ public sealed class RaylibBackEnd : IBackEnd
             if (Raylib_cs.Raylib.IsImageValid(icon)) { Raylib_cs.Raylib.SetWindowIcon(icon); Raylib_cs.Raylib.UnloadImage(icon); }
         }
         _fonts = new FontCache();
-        _audio = RaylibAudio.TryOpen();
-        Audio = _audio is not null ? _audio : new SilentAudioBackEnd();
+        Audio = _audio;
     }
 
     public bool HasWindow => true;
@@ -122,20 +123,54 @@ public sealed class RaylibBackEnd : IBackEnd
 
     // ---- resources ----
 
+    /// <summary>
+    /// Reads only the picture's size now; its pixels are decoded and uploaded the first time it is
+    /// drawn, so a folder of backgrounds of which one is shown costs one decode, not all.
+    /// </summary>
     public Picture? LoadPicture(string path)
     {
-        if (!File.Exists(path)) { Log.Error($"cannot read the picture {path}: no such file"); return null; }
-        var texture = Raylib_cs.Raylib.LoadTexture(path);
-        if (!Raylib_cs.Raylib.IsTextureValid(texture)) { Log.Error($"cannot read the picture {path}: not a picture this build can decode"); return null; }
+        if (PictureHeader.Read(path) is not (int width, int height)) return null;
+        return new Picture(Path.GetFileNameWithoutExtension(path), width, height) { SourcePath = path };
+    }
+
+    public void Prefetch(Picture picture)
+    {
+        if (picture.Native is null && picture.SourcePath is { } path)
+            picture.Native = Task.Run(() => Decode(path));
+    }
+
+    /// <summary>Decodes the file with its mipmaps (made on the CPU, where they cost a fraction of what a software GL driver takes).</summary>
+    private static Image? Decode(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        if (!Raylib_cs.Raylib.IsImageValid(image)) return null;
+        Raylib_cs.Raylib.ImageMipmaps(ref image);
+        return image;
+    }
+
+    private static Texture2D? Texture(Picture picture)
+    {
+        if (picture.Native is Texture2D ready) return ready;
+        if (picture.Native is false || picture.SourcePath is null) return null;
+        var image = picture.Native is Task<Image?> decoding ? decoding.Result : Decode(picture.SourcePath);
+        if (image is not Image decoded)
+        {
+            Log.Error($"cannot read the picture {picture.SourcePath}: not a picture this build can decode");
+            picture.Native = false;
+            return null;
+        }
         // Mipmaps keep large pictures smooth when the window draws them small.
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
+        var texture = Raylib_cs.Raylib.LoadTextureFromImage(decoded);
+        Raylib_cs.Raylib.UnloadImage(decoded);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return new Picture(Path.GetFileNameWithoutExtension(path), texture.Width, texture.Height, texture);
+        picture.Native = texture;
+        return texture;
     }
 
     public void ReleasePicture(Picture picture)
     {
         if (picture.Native is Texture2D texture) Raylib_cs.Raylib.UnloadTexture(texture);
+        else if (picture.Native is Task<Image?> { Result: Image image }) Raylib_cs.Raylib.UnloadImage(image);
         picture.Native = null;
     }
 
@@ -155,15 +190,26 @@ public sealed class RaylibBackEnd : IBackEnd
     public void FillBox(Box box, Rgba color, float cornerRadius)
     {
         var rect = ToScreen(box);
-        if (cornerRadius <= 0.5f) { Raylib_cs.Raylib.DrawRectangleRec(rect, ToColor(color)); return; }
-        float shorter = MathF.Max(1, MathF.Min(rect.Width, rect.Height));
-        float roundness = Math.Clamp(cornerRadius * _scale * 2 / shorter, 0, 1);
-        Raylib_cs.Raylib.DrawRectangleRounded(rect, roundness, 12, ToColor(color));
+        var tint = ToColor(color);
+        float r = MathF.Min(cornerRadius * _scale, MathF.Min(rect.Width, rect.Height) / 2);
+        if (r < 0.75f) { Raylib_cs.Raylib.DrawRectangleRec(rect, tint); return; }
+        // Corners are quarters of a smooth disc texture: soft edges without a multisampled
+        // window, which a software GL driver makes slow to open and to draw.
+        var disc = _corners.Texture;
+        float half = disc.Width / 2f;
+        float x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height;
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x + r, y, w - 2 * r, h), tint);
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x, y + r, r, h - 2 * r), tint);
+        Raylib_cs.Raylib.DrawRectangleRec(new Rectangle(x + w - r, y + r, r, h - 2 * r), tint);
+        Raylib_cs.Raylib.DrawTexturePro(disc, new Rectangle(0, 0, half, half), new Rectangle(x, y, r, r), Vector2.Zero, 0, tint);
+        Raylib_cs.Raylib.DrawTexturePro(disc, new Rectangle(half, 0, half, half), new Rectangle(x + w - r, y, r, r), Vector2.Zero, 0, tint);
+        Raylib_cs.Raylib.DrawTexturePro(disc, new Rectangle(0, half, half, half), new Rectangle(x, y + h - r, r, r), Vector2.Zero, 0, tint);
+        Raylib_cs.Raylib.DrawTexturePro(disc, new Rectangle(half, half, half, half), new Rectangle(x + w - r, y + h - r, r, r), Vector2.Zero, 0, tint);
     }
 
     public void DrawPicture(Picture picture, Box box, Rgba tint, Box? sourceFraction = null)
     {
-        if (picture.Native is not Texture2D texture) return;
+        if (Texture(picture) is not Texture2D texture) return;
         var f = sourceFraction ?? new Box(0, 0, 1, 1);
         var source = new Rectangle(f.X * texture.Width, f.Y * texture.Height, f.Width * texture.Width, f.Height * texture.Height);
         Raylib_cs.Raylib.DrawTexturePro(texture, source, ToScreen(box), Vector2.Zero, 0, ToColor(tint));
@@ -173,9 +219,15 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         int pixels = Math.Max(4, (int)MathF.Round(size * _scale));
         var font = _fonts.Get(face, pixels);
-        var at = new Vector2(MathF.Round(_offset.X + topLeft.X * _scale), MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale));
-        fixed (int* cps = codepoints)
-            Raylib_cs.Raylib.DrawTextCodepoints(font, cps, codepoints.Length, at, pixels, 0, ToColor(color));
+        float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
+        var tint = ToColor(color);
+        // Each glyph goes where the layout measured it: the rasterised size's own advances drift
+        // from the measured ones, which opened gaps where a line changes style (italic words).
+        foreach (int cp in codepoints)
+        {
+            if (cp != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), pixels, tint);
+            x += _fonts.Advance(face, size, cp) * _scale;
+        }
     }
 
     public void PushClip(Box box)
@@ -226,7 +278,8 @@ public sealed class RaylibBackEnd : IBackEnd
     public void Dispose()
     {
         _fonts.Dispose();
-        _audio?.Dispose();
+        _corners.Dispose();
+        _audio.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -1,0 +1,41 @@
+using Orvalim.Bridges;
+using Orvalim.Layouts.Biblia;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Layouts;
+
+/// <summary>
+/// The Bible reader: three tabs (books, chapters, verses) switched by the "idAba" integer of
+/// the tab animator, the verse options sheet, the toast, the share bridge and the titled overlay.
+/// </summary>
+public static class BibliaLayout
+{
+    public static ScreenObject Build(Stage stage)
+    {
+        var root = new ScreenObject("BibliaScreen");
+        root.Rect.Fill();
+        var biblia = new Reader.Biblia();
+
+        var paper = Kit.Themed(Kit.Image(root, "Fundo", r => r.Fill(), Rgba.White, picture: AppServices.Resources.Picture("ui/paper.png")), background: true);
+        paper.Fit = PictureFit.Cover;
+        Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
+
+        var tabs = Kit.Node(root, "Abas");
+        var books = BookListTab.Build(tabs, biblia);
+        var chapters = ChapterGridTab.Build(tabs, biblia);
+        var verses = VerseTab.Build(tabs, biblia, stage);
+        var abas = tabs.Add(new Animator());
+        abas.ShowWhenEquals(Reader.Biblia.TabParameter, Reader.Biblia.BooksTab, books, Reveal.SlideRight, 0.22f);
+        abas.ShowWhenEquals(Reader.Biblia.TabParameter, Reader.Biblia.ChaptersTab, chapters, Reveal.Fade, 0.22f);
+        abas.ShowWhenEquals(Reader.Biblia.TabParameter, Reader.Biblia.VersesTab, verses, Reveal.SlideLeft, 0.22f);
+        biblia.Abas = abas;
+
+        biblia.painelOpenVerse = VerseOptionsPanel.Build(root, biblia);
+        biblia.Toast = Kit.Toast(root, 180);
+        biblia.Transition = Kit.TransitionOverlay(root);
+        root.Add(biblia);
+        return root;
+    }
+}

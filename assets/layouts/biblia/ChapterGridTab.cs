@@ -1,0 +1,50 @@
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Layouts.Biblia;
+
+/// <summary>The second tab: back to the books, the open book's name, the chapter range and version, and the grid of round chapter cells.</summary>
+internal static class ChapterGridTab
+{
+    private const int Columns = 5;
+    private const float Cell = 112, Spacing = 18;
+    private const float GridTop = 222;
+
+    public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia)
+    {
+        var tab = Kit.Node(parent, "CapitulosTab");
+        ReaderKit.RoundIconButton(tab, "VoltarLivros", r => r.TopLeft(28, 34, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
+            IconCodepoints.ArrowBack, () => biblia.SetAba(Reader.Biblia.BooksTab));
+        biblia.TituloCapitulos = ReaderKit.Heading(tab, "TituloCapitulos", r => r.TopStrip(38, 70, 120, 120), "", Kit.Display - 8);
+        biblia.TituloCapitulos.Wrap = false;
+        biblia.TotalCapitulosTxt = Kit.Themed(Kit.Label(tab, "TotalCapitulosTxt", r => r.TopStrip(118, 36, 60, 60), "", Kit.Small + 2, FontFace.SansBold, null, TextAlign.Center), tema: true);
+        biblia.Versiontxt = Kit.Themed(Kit.Label(tab, "Versiontxt", r => r.TopStrip(158, 56, 60, 60), "", 19, FontFace.Sans, null, TextAlign.Center), subtema: true);
+
+        var grid = new ScreenObject("parentChapter");
+        grid.Rect.TopStrip(0, 0);
+        float used = Columns * Cell + (Columns - 1) * Spacing;
+        grid.Add(new GridLayout
+        {
+            Columns = Columns, CellSize = new(Cell, Cell), Spacing = new(Spacing, Spacing + 4),
+            PaddingLeft = (Stage.CanvasWidth - used) / 2, PaddingTop = 18, PaddingBottom = 80,
+        });
+        ReaderKit.ScrollOver(tab, "CapitulosScroll", r => r.Fill(top: GridTop), grid);
+        biblia.parentChapter = grid;
+        biblia.boxChapter = new ScreenTemplate("boxChapter", () => ChapterItem(biblia));
+        return tab;
+    }
+
+    // Item (tap target) → Body (round cell) → number text.
+    private static ScreenObject ChapterItem(Reader.Biblia biblia)
+    {
+        var item = new ScreenObject("Capitulo");
+        item.Rect.TopLeft(0, 0, Cell, Cell);
+        Kit.Clickable(item, () => biblia.OpenChapter(item));
+        var body = Kit.Themed(Kit.Image(item, "Body", r => r.Fill(), Rgba.White, Cell / 2), box: true);
+        var number = ReaderKit.Heading(body.Owner, "Numero", r => r.Fill(), "", 34, FontFace.SansBold);
+        number.VerticalAlign = TextVerticalAlign.Middle;
+        number.Wrap = false;
+        return item;
+    }
+}

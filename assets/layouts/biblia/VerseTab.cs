@@ -1,0 +1,63 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Layouts.Biblia;
+
+/// <summary>
+/// The third tab: the chapter's verses in a scroll view as tall as the screen, under a
+/// translucent header with the way back, the chapter's name and its verse range. The verse
+/// list starts below the header, so the indicator's 1280 is the visible height.
+/// </summary>
+internal static class VerseTab
+{
+    public const float HeaderHeight = 232;
+    public const float VerseSize = Kit.Reading;
+
+    public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia, Stage stage)
+    {
+        var tab = Kit.Node(parent, "VersiculosTab");
+
+        var verses = new ScreenObject("parentVerses");
+        verses.Rect.TopStrip(0, 0);
+        verses.Add(new VerticalLayout { Spacing = 10, PaddingTop = HeaderHeight + 14, PaddingLeft = 26, PaddingRight = 34, PaddingBottom = 160 });
+        ReaderKit.ScrollOver(tab, "VersiculosScroll", r => r.Fill(), verses);
+        biblia.parentVerses = verses;
+        biblia.contentVerses = verses;
+        biblia.boxVerse = new ScreenTemplate("boxVerse", () => VerseItem(biblia, stage));
+
+        var header = Kit.Themed(Kit.Image(tab, "VersiculosHeader", r => r.TopStrip(0, HeaderHeight), Rgba.White, catchesPointer: true), alpha: true);
+        var back = Kit.PillButton(header.Owner, "VoltarCapitulos", r => r.TopLeft(24, 30, 300, 68), Rgba.White, " ", IconCodepoints.ArrowBack, Rgba.Black,
+            () => biblia.SetAba(Reader.Biblia.ChaptersTab), size: Kit.Small + 2);
+        Kit.Themed(back.Owner.Get<ImageElement>()!, box: true);
+        Kit.Themed(back.Owner.Find("Icon")!.Get<TextElement>()!, escuro: true);
+        biblia.NomeLivro = Kit.Themed(back.Owner.Find("Caption")!.Get<TextElement>()!, escuro: true);
+        biblia.NomeLivro.Wrap = false;
+        biblia.NomeLivro.Text = "";
+
+        biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 40, 40), "", 46);
+        biblia.NomeLivro2.Wrap = false;
+        biblia.CapituloTxt = ReaderKit.Caption(header.Owner, "CapituloTxt", r => r.TopStrip(178, 34, 40, 40), "", Kit.Small);
+
+        biblia.versiculosSlider = Kit.ScrollIndicator(tab, "versiculosSlider", HeaderHeight + 18, 40);
+        Kit.Themed(biblia.versiculosSlider.Handle!.Get<ImageElement>()!, subtema: true);
+        return tab;
+    }
+
+    // Item (its own background, the tap target) → Body → verse text. Verse text takes the theme's
+    // text colour when made, so a marked verse's white is not painted over by a theme role.
+    private static ScreenObject VerseItem(Reader.Biblia biblia, Stage stage)
+    {
+        var item = new ScreenObject("Verse");
+        item.Rect.TopStrip(0, 80);
+        item.Add(new ImageElement { Color = Rgba.Clear, CornerRadius = 18, CatchesPointer = true });
+        item.Add(new Button { OnClick = () => biblia.OpenVerse(item) });
+        var body = Kit.Node(item, "Body", r => r.Fill(18, 12, 18, 14));
+        var ink = stage.FindByType<AppManager>() is { Temas.Count: > 0 } manager ? manager.CurrentTheme.Text : Rgba.Hex("#1e2a32");
+        var text = Kit.Label(body, "Texto", r => r.Fill(), "", VerseSize, FontFace.Serif, ink);
+        text.LineSpacing = 1.16f;
+        item.Add(new FitToText { Text = text, ExtraHeight = 26 });
+        return item;
+    }
+}

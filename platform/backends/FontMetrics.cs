@@ -1,0 +1,128 @@
+using System.Buffers.Binary;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Platform.Backends;
+
+/// <summary>
+/// Character advances read straight from a TrueType file (its cmap, hhea, hmtx and head tables),
+/// so text is measured the same way by the window and by the headless runner, without
+/// rasterising anything. A file that cannot be read measures with a plain average width.
+/// </summary>
+public sealed class FontMetrics
+{
+    private const float FallbackEm = 0.55f;
+    private readonly Dictionary<int, float> _advances = new();
+
+    private FontMetrics(Dictionary<int, float> advances) => _advances = advances;
+
+    /// <summary>Whether the font has a glyph of its own for the character.</summary>
+    public bool Covers(int codepoint) => _advances.ContainsKey(codepoint);
+
+    public float Advance(int codepoint, float size) =>
+        (_advances.TryGetValue(codepoint, out float em) ? em : codepoint == ' ' ? 0.26f : FallbackEm) * size;
+
+    public static FontMetrics Load(string path, IEnumerable<int> codepoints)
+    {
+        try
+        {
+            return new FontMetrics(Read(File.ReadAllBytes(path), codepoints));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            Log.Error($"cannot read the metrics of the font {path} ({e.Message}); measuring it with average widths");
+            return new FontMetrics(new Dictionary<int, float>());
+        }
+    }
+
+    private static Dictionary<int, float> Read(ReadOnlySpan<byte> font, IEnumerable<int> codepoints)
+    {
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
+        for (int i = 0; i < tables; i++)
+        {
+            var record = font.Slice(12 + i * 16, 16);
+            int offset = checked((int)BinaryPrimitives.ReadUInt32BigEndian(record[8..]));
+            switch (System.Text.Encoding.ASCII.GetString(record[..4]))
+            {
+                case "head": head = offset; break;
+                case "hhea": hhea = offset; break;
+                case "hmtx": hmtx = offset; break;
+                case "cmap": cmap = offset; break;
+            }
+        }
+        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) throw new FormatException("a table it needs is missing");
+        float unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font[(head + 18)..]);
+        int metricsCount = BinaryPrimitives.ReadUInt16BigEndian(font[(hhea + 34)..]);
+        var glyphOf = BmpGlyphs(font, cmap);
+        var result = new Dictionary<int, float>();
+        foreach (int cp in codepoints)
+        {
+            if (!glyphOf(cp, out int glyph)) continue;
+            int index = Math.Min(glyph, metricsCount - 1);
+            int advance = BinaryPrimitives.ReadUInt16BigEndian(font[(hmtx + index * 4)..]);
+            result[cp] = advance / unitsPerEm;
+        }
+        return result;
+    }
+
+    private delegate bool GlyphLookup(int codepoint, out int glyph);
+
+    /// <summary>The format 4 (Basic Multilingual Plane) Unicode mapping of the cmap table.</summary>
+    private static GlyphLookup BmpGlyphs(ReadOnlySpan<byte> font, int cmap)
+    {
+        int count = BinaryPrimitives.ReadUInt16BigEndian(font[(cmap + 2)..]);
+        int sub = -1;
+        for (int i = 0; i < count; i++)
+        {
+            var record = font.Slice(cmap + 4 + i * 8, 8);
+            int platform = BinaryPrimitives.ReadUInt16BigEndian(record), encoding = BinaryPrimitives.ReadUInt16BigEndian(record[2..]);
+            int offset = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(record[4..]);
+            if (BinaryPrimitives.ReadUInt16BigEndian(font[offset..]) != 4) continue;
+            if ((platform == 3 && encoding is 1 or 10) || platform == 0) { sub = offset; break; }
+        }
+        if (sub < 0) throw new FormatException("it has no Unicode character map");
+        byte[] table = font.Slice(sub, BinaryPrimitives.ReadUInt16BigEndian(font[(sub + 2)..])).ToArray();
+        int segments = BinaryPrimitives.ReadUInt16BigEndian(table.AsSpan(6)) / 2;
+        return (int cp, out int glyph) =>
+        {
+            glyph = 0;
+            if (cp > 0xFFFF) return false;
+            var t = table.AsSpan();
+            int ends = 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, ranges = deltas + segments * 2;
+            for (int s = 0; s < segments; s++)
+            {
+                int end = BinaryPrimitives.ReadUInt16BigEndian(t[(ends + s * 2)..]);
+                if (cp > end) continue;
+                int start = BinaryPrimitives.ReadUInt16BigEndian(t[(starts + s * 2)..]);
+                if (cp < start) return false;
+                int delta = BinaryPrimitives.ReadInt16BigEndian(t[(deltas + s * 2)..]);
+                int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(t[(ranges + s * 2)..]);
+                if (rangeOffset == 0) glyph = (cp + delta) & 0xFFFF;
+                else
+                {
+                    int at = ranges + s * 2 + rangeOffset + (cp - start) * 2;
+                    int g = BinaryPrimitives.ReadUInt16BigEndian(t[at..]);
+                    glyph = g == 0 ? 0 : (g + delta) & 0xFFFF;
+                }
+                return glyph != 0;
+            }
+            return false;
+        };
+    }
+}
+
+/// <summary>The metrics of every face, read once each when first needed.</summary>
+public static class FontMetricsCache
+{
+    private static readonly Dictionary<FontFace, FontMetrics> Faces = new();
+
+    public static FontMetrics For(FontFace face)
+    {
+        lock (Faces)
+        {
+            if (!Faces.TryGetValue(face, out var metrics))
+                Faces[face] = metrics = FontMetrics.Load(FontFiles.PathOf(face), face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints);
+            return metrics;
+        }
+    }
+}

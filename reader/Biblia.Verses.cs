@@ -1,0 +1,105 @@
+using System.Numerics;
+using Orvalim.Bridges;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Reader;
+
+/// <summary>The chapter text and the verse actions of the reader: open a chapter, open a verse, copy, share, mark.</summary>
+public sealed partial class Biblia
+{
+    public const string PanelFlag = "Open";
+    public const string ToastTrigger = "Toast";
+    public const string ShareTitle = "Orvalim";
+
+    // Each verse item's own mark-up, without the number in front, for the panel, the clipboard and the share text.
+    private readonly Dictionary<ScreenObject, string> verseMarkup = new();
+
+    public void OpenChapter(ScreenObject box)
+    {
+        SetAba(VersesTab);
+        RemoveItems(parentVerses);
+        verseMarkup.Clear();
+        capituloAtual = ItemNumber.Of(box);
+        var verses = Store.ChapterVerses(indexBook, capituloAtual);
+        int n = verses.Count;
+        NomeLivro.Text = nomeLivro;
+        NomeLivro2.Text = nomeLivro + " " + ItemNumber.Format(capituloAtual);
+        CapituloTxt.Text = Localized.PickShared(manager.idIdioma, "Capítulo ", "Chapter ")
+            + ItemNumber.Format(capituloAtual) + ":1-" + ItemNumber.Format(n);
+        for (int v = 1; v <= n; v++)
+        {
+            var item = boxVerse.Instantiate(parentVerses);
+            string number = ItemNumber.Format(v);
+            item.Name = number;
+            VerseItem.Text(item).Text = "<b>" + number + "</b> " + verses[v - 1];
+            verseMarkup[item] = verses[v - 1];
+            if (VerseMarks.IsMarked(NomeLivro2.Text + ":" + number)) ShowMarked(item);
+        }
+        parentVerses.Rect.AnchoredPosition = Vector2.Zero;
+    }
+
+    public void OpenVerse(ScreenObject box)
+    {
+        boxAtual = box;
+        OpenOption(true);
+        Reff.Text = NomeLivro2.Text + ":" + box.Name;
+        // The verse as written, its own digits and hyphens kept; an item this screen did not make shows its text as it is.
+        Versiculo.Text = verseMarkup.TryGetValue(box, out string? markup) ? markup : VerseItem.Text(box).Text;
+    }
+
+    public void OpenOption(bool b)
+    {
+        manager.Tap();
+        painelOpenVerse.SetBool(PanelFlag, b);
+    }
+
+    public void CopyVerse()
+    {
+        Plugin.CopyToClipboard(SelectedVerseWithReference());
+        ToastText().Text = Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!");
+        Toast.SetTrigger(ToastTrigger);
+        OpenOption(false);
+    }
+
+    public void ShareVerse()
+    {
+        plugin.ShareText(ShareTitle, SelectedVerseWithReference() + "\n\nDownload Link: " + AppSettings.StorePageLink);
+        OpenOption(false);
+    }
+
+    public void MarkVerse()
+    {
+        if (boxAtual is null)
+        {
+            Log.Warning("mark: no verse has been opened on this screen yet");
+            return;
+        }
+        ShowMarked(boxAtual);
+        OpenOption(false);
+        VerseMarks.Mark(Reff.Text);
+    }
+
+    // The clipboard and the share sheet take text, not mark-up.
+    private string SelectedVerseWithReference() => MarkupText.StripTags(Versiculo.Text) + "\n\n" + Reff.Text;
+
+    private void ShowMarked(ScreenObject item)
+    {
+        if (VerseItem.Background(item) is { } background) background.Color = manager.CurrentTheme.Tema;
+        VerseItem.Text(item).Color = Rgba.White;
+    }
+
+    private Platform.Elements.TextElement ToastText() =>
+        Toast.Owner.Child(0)?.GetInChildren<Platform.Elements.TextElement>()
+        ?? throw new ContentErrorException(new ContentError("toast", "its first child holds no text"));
+}
+
+/// <summary>Verse marks: one preference string per marked verse, under its reference, holding "Marcado". Never removed.</summary>
+public static class VerseMarks
+{
+    public static bool IsMarked(string reference) => AppServices.Preferences.GetString(reference) == PreferenceKeys.Marcado;
+
+    public static void Mark(string reference) => AppServices.Preferences.SetString(reference, PreferenceKeys.Marcado);
+}

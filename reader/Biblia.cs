@@ -1,0 +1,196 @@
+using System.Numerics;
+using Orvalim.Bridges;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
+
+namespace Orvalim.Reader;
+
+/// <summary>
+/// The Bible reader: the list of books, the chapter grid of the open book and the verses of the
+/// open chapter, one tab each. This part holds the screen start, the book list, opening a book,
+/// the tabs, the screen change and the verse scroll indicator; the chapter text and the verse
+/// actions are in Biblia.Verses.cs.
+/// </summary>
+public sealed partial class Biblia : Component
+{
+    /// <summary>The visible height of the verse view that the scroll indicator divides by.</summary>
+    public const float VisibleHeight = 1280f;
+    public const string TabParameter = "idAba";
+    public const int BooksTab = 0, ChaptersTab = 1, VersesTab = 2;
+
+    private AppManager manager = null!;
+    private Plugin plugin = null!;
+    public ScreenObject parentChapter = null!;
+    public ScreenObject parentVerses = null!;
+    public ScreenObject contentVerses = null!;
+    public ScreenObject parentLivros = null!;
+    public ScreenTemplate boxChapter = null!;
+    public ScreenTemplate boxVerse = null!;
+    public Animator Abas = null!;
+    public Animator Transition = null!;
+    public Animator painelOpenVerse = null!;
+    public Animator Toast = null!;
+    public TextElement NomeLivro = null!;
+    public TextElement NomeLivro2 = null!;
+    public TextElement CapituloTxt = null!;
+    public TextElement TotalCapitulosTxt = null!;
+    public TextElement Version = null!;
+    public TextElement Versiontxt = null!;
+    public TextElement Versiculo = null!;
+    public TextElement Reff = null!;
+    public Slider versiculosSlider = null!;
+    public string nomeLivro = "";
+    public int indexBook;
+    public int capituloAtual;
+    public ScreenObject? boxAtual;
+
+    /// <summary>The credit line of the installed translation, under the version caption (empty when it has none).</summary>
+    public TextElement? VersionCredit;
+
+    /// <summary>The title of the chapter grid: the open book's name.</summary>
+    public TextElement? TituloCapitulos;
+
+    private SceneTransition transition = null!;
+
+    private ScriptureStore Store => manager.Store;
+
+    protected override void Start()
+    {
+        manager = FindByType<AppManager>()!;
+        plugin = FindByType<Plugin>()!;
+        transition = new SceneTransition(this, Transition, manager, SceneTransition.Biblia);
+        transition.StartFadeOff();
+        Stage.Input.KeyPressed += OnKey;
+        ShowVersion();
+        FillBookList();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Owner.Stage is { } stage) stage.Input.KeyPressed -= OnKey;
+    }
+
+    private void ShowVersion()
+    {
+        var caption = VersionCaption.For(manager.idIdioma);
+        Version.Text = caption.Version;
+        if (VersionCredit is not null) VersionCredit.Text = caption.Credit;
+    }
+
+    private void FillBookList()
+    {
+        int language = manager.idIdioma;
+        var items = parentLivros.Children.ToArray();
+        for (int i = 0; i < items.Length; i++)
+        {
+            var item = items[i];
+            item.Name = ItemNumber.Format(i + 1);
+            var row = Store.BookRow(i + 1);
+            BookItem.NameText(item).Text = row.Name(BookNameField(language));
+            if (language is not (Localized.Portuguese or Localized.Spanish))
+            {
+                var caption = BookItem.CaptionText(item);
+                caption.Text = ChapterCountCaption.InEnglish(caption.Text);
+            }
+        }
+    }
+
+    // Portuguese and Spanish read their own field; English and any other index the English one.
+    private static int BookNameField(int language) => language is Localized.Portuguese or Localized.Spanish ? language : Localized.English;
+
+    public void OpenBook(ScreenObject box)
+    {
+        SetAba(ChaptersTab);
+        RemoveItems(parentChapter);
+        ScrollBackToStart(parentChapter);
+        indexBook = ItemNumber.Of(box);
+        nomeLivro = Store.BookDisplayName(indexBook);
+        if (TituloCapitulos is not null) TituloCapitulos.Text = nomeLivro;
+        Versiontxt.Text = Version.Text;
+        int n = Store.ChapterCount(indexBook);
+        for (int k = 1; k <= n; k++)
+        {
+            var item = boxChapter.Instantiate(parentChapter);
+            item.Name = ItemNumber.Format(k);
+            ChapterItem.NumberText(item).Text = ItemNumber.Format(k);
+        }
+        TotalCapitulosTxt.Text = Localized.Pick(manager.idIdioma, "1 ao ", "1 to ", "1 hasta ") + ItemNumber.Format(n);
+    }
+
+    public void SetAba(int i)
+    {
+        manager.Tap();
+        Abas.SetInteger(TabParameter, i);
+    }
+
+    public void MudarCena(string cena)
+    {
+        manager.Tap();
+        transition.StartFadeOn(cena);
+    }
+
+    protected override void Update()
+    {
+        float y = contentVerses.Rect.AnchoredPosition.Y;
+        float h = contentVerses.Rect.Height;
+        versiculosSlider.Value = (y + 1f) / (h - VisibleHeight);
+    }
+
+    private void RemoveItems(ScreenObject parent)
+    {
+        foreach (var item in parent.Children.ToArray()) Stage.Destroy(item);
+    }
+
+    // A new book's grid starts at its first row, wherever the last one was scrolled to.
+    private static void ScrollBackToStart(ScreenObject content) => EnclosingScrollView(content)?.ScrollToStart();
+
+    private static ScrollView? EnclosingScrollView(ScreenObject node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.Get<ScrollView>() is { } view) return view;
+        return null;
+    }
+
+    /// <summary>Escape steps back (panel, verses, chapters); paging keys scroll the open tab when the pointer is elsewhere.</summary>
+    private void OnKey(Key key)
+    {
+        if (!Owner.ActiveInHierarchy) return;
+        int tab = Abas.GetInteger(TabParameter);
+        if (key == Key.Escape)
+        {
+            if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
+            else if (tab == VersesTab) SetAba(ChaptersTab);
+            else if (tab == ChaptersTab) SetAba(BooksTab);
+            return;
+        }
+        if (painelOpenVerse.GetBool(PanelFlag)) return;
+        var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => parentLivros };
+        if (EnclosingScrollView(content) is { } view) KeyScroll.Glide(view, key);
+    }
+}
+
+/// <summary>Moves a scroll view by a key with a short glide, for keys the view did not receive itself.</summary>
+internal static class KeyScroll
+{
+    // The view's glide keeps DecelerationRate of its speed per second, so it travels speed / -ln(rate).
+    public static void Glide(ScrollView view, Key key)
+    {
+        if (view.Content is null) return;
+        float page = view.Owner.Rect.Height * 0.85f, far = view.Content.Rect.Height;
+        float distance = key switch
+        {
+            Key.PageDown => page,
+            Key.PageUp => -page,
+            Key.Down => 60,
+            Key.Up => -60,
+            Key.End => far,
+            Key.Home => -far,
+            _ => 0,
+        };
+        if (distance == 0) return;
+        view.Velocity = new Vector2(0, distance * -MathF.Log(view.DecelerationRate));
+    }
+}

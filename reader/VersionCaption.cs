@@ -1,0 +1,41 @@
+using Orvalim.Content;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Reader;
+
+/// <summary>
+/// The version caption of the reader: the name of the translation actually installed for the
+/// language, with its credit line. A language without its own Bible reads the English text, and
+/// the caption says so and where to find how to install it.
+/// </summary>
+public sealed record VersionCaption(string Version, string Credit)
+{
+    public static VersionCaption For(int idIdioma)
+    {
+        var source = BibleLibrary.For(idIdioma);
+        var info = InfoOf(source.Document);
+        if (source.Origin == BibleOrigin.Missing)
+            return new VersionCaption(NotInstalled(idIdioma), info.Name.Length == 0 ? "" : ShowingInstead(idIdioma) + info.Name);
+        return new VersionCaption(info.Name, info.Credit);
+    }
+
+    public static string NotInstalled(int idIdioma) => Localized.Pick(idIdioma,
+        "Bíblia em português não instalada — veja o README para instalar",
+        "English Bible not installed — see the README to install it",
+        "Biblia en español no instalada — consulte el README para instalarla");
+
+    private static string ShowingInstead(int idIdioma) => Localized.Pick(idIdioma, "Texto exibido: ", "Showing: ", "Texto mostrado: ");
+
+    // A document that cannot be read names nothing; the reader still shows its book list.
+    private static BibleInfo InfoOf(TextDocument document)
+    {
+        try { return BibleInfo.Of(document); }
+        catch (ContentErrorException e)
+        {
+            Log.Warning($"the version caption stays empty: {e.Message}");
+            return new BibleInfo("", "", "");
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Reader;
+
+/// <summary>
+/// The app booted through its intro (which fills the book-name table) and then taken straight
+/// to the Bible reader, past its opening overlay, with the reader's controls at hand.
+/// </summary>
+internal sealed class ReaderSession : IDisposable
+{
+    public TestApp App { get; }
+    public Orvalim.Reader.Biblia Biblia { get; private set; } = null!;
+
+    public ReaderSession(int language, bool window = false, bool open = true, string? installedPortugueseBible = null, int theme = 0)
+    {
+        App = new TestApp(window: window, beforeBoot: a =>
+        {
+            Directory.CreateDirectory(a.Paths.ConfigDirectory);
+            File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {language}, \"{PreferenceKeys.IdTema}\": {theme}}}");
+            if (installedPortugueseBible is null) return;
+            Directory.CreateDirectory(a.Paths.InstalledBiblesDirectory);
+            File.WriteAllText(Path.Combine(a.Paths.InstalledBiblesDirectory, "pt.xml"), installedPortugueseBible);
+        });
+        if (open) OpenReader();
+    }
+
+    public AppManager Manager => App.Find<AppManager>();
+
+    /// <summary>Loads the reader afresh (as a new visit does) and waits out its opening overlay.</summary>
+    public void OpenReader(bool waitForOverlay = true)
+    {
+        App.Stage.LoadScreen(SceneTransition.Biblia);
+        App.WaitForScreen(SceneTransition.Biblia);
+        Biblia = App.Find<Orvalim.Reader.Biblia>();
+        if (waitForOverlay) App.Seconds(1.6f);
+    }
+
+    /// <summary>Opens the reader's own layout after <paramref name="change"/> has altered it, as other screen data would.</summary>
+    public void OpenVariant(Action<ScreenObject> change)
+    {
+        const string variant = "BibliaVariant";
+        App.Stage.RegisterScreen(variant, stage =>
+        {
+            var root = Orvalim.Layouts.BibliaLayout.Build(stage);
+            change(root);
+            return root;
+        });
+        App.Stage.LoadScreen(variant);
+        App.WaitForScreen(variant);
+        Biblia = App.Find<Orvalim.Reader.Biblia>();
+        App.Seconds(1.6f);
+    }
+
+    /// <summary>Switches the language as the home screen would, then visits the reader again.</summary>
+    public void SwitchLanguage(int language)
+    {
+        Manager.idIdioma = language;
+        AppServices.Preferences.SetInt(PreferenceKeys.Idioma, language);
+        OpenReader();
+    }
+
+    public ScreenObject Book(int number) => Biblia.parentLivros.Children[number - 1];
+    public ScreenObject Chapter(int number) => Biblia.parentChapter.Children[number - 1];
+    public ScreenObject Verse(int number) => Biblia.parentVerses.Children[number - 1];
+
+    public string BookName(int number) => Book(number).Child(0)!.Child(0)!.Get<TextElement>()!.Text;
+    public string BookCaption(int number) => Book(number).Child(0)!.Child(1)!.Get<TextElement>()!.Text;
+    public TextElement VerseText(int number) => Verse(number).Child(0)!.GetInChildren<TextElement>()!;
+    public Rgba VerseBackground(int number) => Verse(number).Get<ImageElement>()!.Color;
+
+    /// <summary>Opens book, chapter and (when given) verse, each through its item's button as a tap would, and lets the tabs settle.</summary>
+    public void Open(int book, int chapter, int? verse = null)
+    {
+        Press(Book(book));
+        Press(Chapter(chapter));
+        if (verse is int v) Press(Verse(v));
+    }
+
+    public void Press(ScreenObject item)
+    {
+        item.Get<Button>()!.Click();
+        App.Seconds(0.4f);
+    }
+
+    public int Tab => Biblia.Abas.GetInteger(Orvalim.Reader.Biblia.TabParameter);
+
+    public void Dispose() => App.Dispose();
+}
