@@ -7,11 +7,14 @@ namespace Orvalim.Bridges.Desktop;
 /// <summary>Lists the user's pictures by file name; choosing one answers its path.</summary>
 public sealed class ImageChooser : OverlayPanel
 {
+    /// <summary>Items are named this and their place in the list ("Picture0"), apart from any screen's numbered items.</summary>
+    public const string ItemPrefix = "Picture", ItemNameChild = "PictureName";
+
     public TextElement TitleText = null!;
     public TextElement EmptyText = null!;
     public ScrollView ListScroll = null!;
     public ScreenObject List = null!;
-    /// <summary>An item: a button with a text child named "Name" for the file's name.</summary>
+    /// <summary>An item: a button with a text child named <see cref="ItemNameChild"/> for the file's name.</summary>
     public ScreenTemplate Item = null!;
     /// <summary>Where the pictures are looked for; the user's pictures folder unless the screen data say otherwise.</summary>
     public Func<string> Folder = UserPictures.Folder;
@@ -32,8 +35,8 @@ public sealed class ImageChooser : OverlayPanel
         for (int i = 0; i < _paths.Count; i++)
         {
             var item = Item.Instantiate(List);
-            item.Name = i.ToString(CultureInfo.InvariantCulture);
-            if (item.Find("Name")?.Get<TextElement>() is { } text) text.Text = Path.GetRelativePath(folder, _paths[i]);
+            item.Name = ItemPrefix + i.ToString(CultureInfo.InvariantCulture);
+            if (item.Find(ItemNameChild)?.Get<TextElement>() is { } text) text.Text = Path.GetRelativePath(folder, _paths[i]);
             var button = item.Get<Button>()!;
             button.OnClick = () => Choose(item);
         }
@@ -43,10 +46,11 @@ public sealed class ImageChooser : OverlayPanel
         Show();
     }
 
-    /// <summary>A tapped item passes itself; its name is its place in the list.</summary>
+    /// <summary>A tapped item passes itself; its name holds its place in the list.</summary>
     public void Choose(ScreenObject item)
     {
-        if (!IsOpen || !int.TryParse(item.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int i) || i >= _paths.Count) return;
+        if (!IsOpen || !item.Name.StartsWith(ItemPrefix, StringComparison.Ordinal)
+            || !int.TryParse(item.Name.AsSpan(ItemPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int i) || i >= _paths.Count) return;
         var answer = _answer;
         Close();
         answer?.Invoke(_paths[i]);

@@ -54,6 +54,18 @@ public static class BridgeKit
         return Localize(label, pt, en, es);
     }
 
+    /// <summary>
+    /// Prefixes the names of everything inside a kept-alive panel ("Title" becomes "ShareTitle"):
+    /// objects kept alive are found by name before the screen's, so their names must not be ones
+    /// a screen uses.
+    /// </summary>
+    public static ScreenObject Qualify(ScreenObject panel, string prefix)
+    {
+        foreach (var node in panel.SelfAndDescendants())
+            if (node != panel && !node.Name.StartsWith(prefix, StringComparison.Ordinal)) node.Name = prefix + node.Name;
+        return panel;
+    }
+
     /// <summary>Gives a label its text in the three languages (English until the app state is found).</summary>
     public static TextElement Localize(TextElement label, string pt, string en, string es)
     {

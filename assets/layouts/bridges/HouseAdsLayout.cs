@@ -42,8 +42,8 @@ public static class HouseAdsLayout
             Animator = animator,
             Creatives = Creatives(),
             BannerCard = BuildBanner(root, animator),
-            InterstitialCard = BuildFullScreen(root, animator, "Interstitial", HouseAdsPresenter.InterstitialFlag, appOpen: false, out var closeInterstitial),
-            AppOpenCard = BuildFullScreen(root, animator, "AppOpen", HouseAdsPresenter.AppOpenFlag, appOpen: true, out var closeAppOpen),
+            InterstitialCard = BuildFullScreen(root, animator, "AdInterstitial", HouseAdsPresenter.InterstitialFlag, appOpen: false, out var closeInterstitial),
+            AppOpenCard = BuildFullScreen(root, animator, "AdAppOpen", HouseAdsPresenter.AppOpenFlag, appOpen: true, out var closeAppOpen),
         };
         closeInterstitial.ForEach(b => b.OnClick = presenter.CloseInterstitial);
         closeAppOpen.ForEach(b => b.OnClick = presenter.CloseAppOpen);
@@ -54,7 +54,7 @@ public static class HouseAdsLayout
 
     private static AdCard BuildBanner(ScreenObject root, Animator animator)
     {
-        var banner = Kit.Node(root, "Banner", r => r.TopStrip(12, 100, 16, 16));
+        var banner = Kit.Node(root, "AdBanner", r => r.TopStrip(12, 100, 16, 16));
         banner.Hidden = true;
         var card = Kit.Image(banner, "Card", r => r.Fill(), Rgba.Hex("#fcfdfdf2"), 24, catchesPointer: true);
         var accent = Kit.Image(card.Owner, "Accent", r => r.At(new(0, 0.5f), new(0, 0.5f), 14, 0, 72, 72), Rgba.Hex("#2f6f8f"), 20);
@@ -65,6 +65,7 @@ public static class HouseAdsLayout
         line.Wrap = false;
         AdTag(card.Owner, r => r.At(new(1, 1), new(1, 1), -14, -12, 96, 26));
         animator.ShowWhen(HouseAdsPresenter.BannerFlag, banner, Reveal.SlideDown, 0.3f);
+        BridgeKit.Qualify(banner, "Banner");
         return new AdCard(title, line, icon, accent);
     }
 
@@ -97,6 +98,7 @@ public static class HouseAdsLayout
 
         animator.ShowWhen(flag, layer, Reveal.Fade, 0.25f);
         animator.ShowWhen(flag, card.Owner, Reveal.Pop, 0.25f);
+        BridgeKit.Qualify(layer, appOpen ? "AppOpen" : "Interstitial");
         return new AdCard(title, line, icon, accent);
     }
 

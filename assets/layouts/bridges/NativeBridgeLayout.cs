@@ -46,16 +46,17 @@ public static class NativeBridgeLayout
 
     private static ToastPresenter BuildToast(ScreenObject parent)
     {
-        var holder = Kit.Node(parent, "Toast", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 150, 600, 84));
+        var holder = Kit.Node(parent, "BridgeToast", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 150, 600, 84));
         var body = Kit.Image(holder, "Body", r => r.Fill(), Rgba.Hex("#1c2630eb"), 42);
         var text = Kit.Label(body.Owner, "Text", r => r.Fill(left: 32, right: 32), "", Kit.Body, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        BridgeKit.Qualify(holder, "Toast");
         return holder.Add(new ToastPresenter { Body = body.Owner, Text = text });
     }
 
     private static ShareSheet BuildShareSheet(ScreenObject parent, ToastPresenter toast)
     {
         var share = new ShareSheet { Toast = toast };
-        var (animator, sheet) = BridgeKit.Sheet(parent, "ShareSheet", 760, share.Close);
+        var (animator, sheet) = BridgeKit.Sheet(parent, "SharePanel", 760, share.Close);
         share.Animator = animator;
         share.TitleText = BridgeKit.Heading(sheet, "Title", r => r.TopStrip(44, 56, 40, 40));
         share.TitleText.Wrap = false;
@@ -96,13 +97,13 @@ public static class NativeBridgeLayout
         var (cancel, caption2) = BridgeKit.TextButton(sheet, "Cancel", r => r.TopStrip(630, 88, 60, 60), primary: false, share.Close);
         BridgeKit.Localize(caption2, "Cancelar", "Cancel", "Cancelar");
         cancel.Shortcut = Orvalim.Platform.Input.Key.Escape;
-        return Bind(sheet, share);
+        return Bind(sheet, share, "Share");
     }
 
     private static ChoiceDialog BuildDialog(ScreenObject parent)
     {
         var dialog = new ChoiceDialog();
-        var (animator, card) = BridgeKit.Modal(parent, "Dialog", 620, 420);
+        var (animator, card) = BridgeKit.Modal(parent, "BridgeDialog", 620, 420);
         dialog.Animator = animator;
         dialog.TitleText = BridgeKit.Heading(card, "Title", r => r.TopStrip(40, 60, 40, 40));
         dialog.MessageText = Kit.Label(card, "Message", r => r.TopStrip(116, 170, 44, 44), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
@@ -113,7 +114,7 @@ public static class NativeBridgeLayout
         positive.Shortcut = Orvalim.Platform.Input.Key.Enter;
         dialog.NegativeCaption = negativeCaption;
         dialog.PositiveCaption = positiveCaption;
-        return Bind(card, dialog);
+        return Bind(card, dialog, "Dialog");
     }
 
     private static DatePicker BuildDatePicker(ScreenObject parent)
@@ -128,7 +129,7 @@ public static class NativeBridgeLayout
         picker.MonthText = BridgeKit.Stepper(card, "Month", 235, 150, () => picker.StepMonth(1), () => picker.StepMonth(-1));
         picker.YearText = BridgeKit.Stepper(card, "Year", 420, 150, () => picker.StepYear(1), () => picker.StepYear(-1));
         AddConfirmRow(card, picker.Close, picker.Confirm);
-        return Bind(card, picker);
+        return Bind(card, picker, "Date");
     }
 
     private static TimePicker BuildTimePicker(ScreenObject parent)
@@ -141,7 +142,7 @@ public static class NativeBridgeLayout
         Kit.Label(card, "Colon", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -202, 60, 96), ":", 64, FontFace.SansBold, BridgeKit.Ink, TextAlign.Center, TextVerticalAlign.Middle);
         picker.MinuteText = BridgeKit.Stepper(card, "Minute", 290, 150, () => picker.StepMinute(1), () => picker.StepMinute(-1), 64);
         AddConfirmRow(card, picker.Close, picker.Confirm);
-        return Bind(card, picker);
+        return Bind(card, picker, "Time");
     }
 
     private static void AddConfirmRow(ScreenObject card, Action cancel, Action confirm)
@@ -165,11 +166,11 @@ public static class NativeBridgeLayout
         chooser.EmptyText = Kit.Label(sheet, "Empty", r => r.TopStrip(180, 140, 60, 60), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
         chooser.Item = new ScreenTemplate("PictureItem", () =>
         {
-            var item = new ScreenObject("PictureItem");
+            var item = new ScreenObject(ImageChooser.ItemPrefix);
             item.Rect.TopStrip(0, 84);
             item.Add(new ImageElement { Color = BridgeKit.Well, CornerRadius = Kit.SmallRadius, CatchesPointer = true });
-            Kit.Icon(item, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 48, 48), IconCodepoints.Image, 36, BridgeKit.Accent);
-            var name = Kit.Label(item, "Name", r => r.Fill(left: 84, right: 20), "", Kit.Body, FontFace.Sans, BridgeKit.Ink, TextAlign.Left, TextVerticalAlign.Middle);
+            Kit.Icon(item, "PictureIcon", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 48, 48), IconCodepoints.Image, 36, BridgeKit.Accent);
+            var name = Kit.Label(item, ImageChooser.ItemNameChild, r => r.Fill(left: 84, right: 20), "", Kit.Body, FontFace.Sans, BridgeKit.Ink, TextAlign.Left, TextVerticalAlign.Middle);
             name.Wrap = false;
             name.Rich = false;
             item.Add(new Button());
@@ -178,12 +179,13 @@ public static class NativeBridgeLayout
         var (cancel, caption) = BridgeKit.TextButton(sheet, "Cancel", r => r.BottomStrip(48, 88, 60, 60), primary: false, chooser.Close);
         BridgeKit.Localize(caption, "Cancelar", "Cancel", "Cancelar");
         cancel.Shortcut = Orvalim.Platform.Input.Key.Escape;
-        return Bind(sheet, chooser);
+        return Bind(sheet, chooser, "Chooser");
     }
 
-    /// <summary>Puts the controller on the panel's root (the object its animator lives on).</summary>
-    private static T Bind<T>(ScreenObject inner, T controller) where T : OverlayPanel
+    /// <summary>Puts the controller on the panel's root (the object its animator lives on) and names the panel's parts apart.</summary>
+    private static T Bind<T>(ScreenObject inner, T controller, string prefix) where T : OverlayPanel
     {
+        BridgeKit.Qualify(controller.Animator.Owner, prefix);
         controller.Animator.Owner.Add(controller);
         return controller;
     }

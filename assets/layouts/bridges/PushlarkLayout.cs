@@ -33,8 +33,9 @@ public static class PushlarkLayout
         var (_, allowCaption) = BridgeKit.TextButton(card, "Allow", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 132, 64), primary: true, presenter.Allow);
         BridgeKit.Localize(allowCaption, "Permitir", "Allow", "Permitir").Size = 21;
         animator.ShowWhen(PushlarkPresenter.PromptFlag, prompt, Reveal.SlideDown, 0.3f);
+        BridgeKit.Qualify(prompt, "Push");
 
-        var holder = Kit.Node(root, "NotificationCard", r => r.TopStrip(124, 124, 16, 16));
+        var holder = Kit.Node(root, "PushNotice", r => r.TopStrip(124, 124, 16, 16));
         holder.Hidden = true;
         var body = Kit.Image(holder, "Body", r => r.Fill(), Rgba.Hex("#fcfdfdf5"), 24, catchesPointer: true);
         body.Owner.Add(new Button { OnClick = presenter.OpenCard });
@@ -46,6 +47,7 @@ public static class PushlarkLayout
         presenter.CardBody.Rich = false;
         Kit.PillButton(body.Owner, "Dismiss", r => r.At(new(1, 1), new(1, 1), -10, -10, 52, 52), Rgba.Clear, "", IconCodepoints.Close, BridgeKit.Muted, presenter.DismissCard, size: 22);
         animator.ShowWhen(PushlarkPresenter.CardFlag, holder, Reveal.SlideDown, 0.3f);
+        BridgeKit.Qualify(holder, "Notice");
 
         root.Add(presenter);
         root.Add(new KeepSelfAlive());

@@ -43,11 +43,11 @@ public sealed class AdsTests : IDisposable
             if (_house.InterstitialsShown > before)
             {
                 shownAfter.Add(call);
-                Assert.True(_app.Object("Interstitial").WasDrawn);
+                Assert.True(_app.Object("AdInterstitial").WasDrawn);
                 _app.Seconds(0.3f);
-                _app.Click("Interstitial/Close");
+                _app.Click("InterstitialClose");
                 _app.Seconds(0.3f);
-                Assert.False(_app.Object("Interstitial").WasDrawn);
+                Assert.False(_app.Object("AdInterstitial").WasDrawn);
             }
             _app.Frames(60); // the replacement loads
         }
@@ -80,19 +80,19 @@ public sealed class AdsTests : IDisposable
         Assert.Same(first, _ads.bannerView);
         Assert.Single(Lines, l => l == "Já tem um banner");
         _app.Seconds(1);
-        Assert.True(_app.Object("HouseAds/Banner").WasDrawn);
-        Assert.InRange(_app.Object("HouseAds/Banner").DrawnBox.Top, 1260, 1280);
+        Assert.True(_app.Object("AdBanner").WasDrawn);
+        Assert.InRange(_app.Object("AdBanner").DrawnBox.Top, 1260, 1280);
 
         _ads.DestroyBanner();
         Assert.Null(_ads.bannerView);
         Assert.True(first!.IsDestroyed);
         _app.Seconds(0.5f);
-        Assert.False(_app.Object("HouseAds/Banner").WasDrawn);
+        Assert.False(_app.Object("AdBanner").WasDrawn);
 
         _ads.refreshBanner();
         Assert.NotSame(first, _ads.bannerView);
         _app.Seconds(1);
-        Assert.True(_app.Object("HouseAds/Banner").WasDrawn);
+        Assert.True(_app.Object("AdBanner").WasDrawn);
         Assert.Single(Lines, l => l == "Já tem um banner");
     }
 
@@ -114,7 +114,7 @@ public sealed class AdsTests : IDisposable
         Assert.Single(Lines, l => l == "Displayed app open ad");
         Assert.DoesNotContain(Lines, l => l.StartsWith("Failed to present"));
 
-        _app.Click("AppOpen/Card/Continue");
+        _app.Click("AppOpenContinue");
         Assert.Contains("Closed app open ad", Lines);
         _app.Frames(60); // the next one loads at once
         Resume();
@@ -127,7 +127,7 @@ public sealed class AdsTests : IDisposable
         _app.Clock.Advance(TimeSpan.FromHours(4));
         Resume();
         Assert.DoesNotContain("Displayed app open ad", Lines);
-        Assert.False(_app.Object("AppOpen").WasDrawn);
+        Assert.False(_app.Object("AdAppOpen").WasDrawn);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class AdsTests : IDisposable
         _ads.MostrarIntersticial();
         Resume(); // the interstitial is still on screen
         Assert.Contains("Failed to present the ad (reason: Another full-screen ad is on screen)", Lines);
-        _app.Click("Interstitial/Close");
+        _app.Click("InterstitialClose");
 
         _house.Creatives.Clear();
         _app.Frames(60); // the reload after the failure finds nothing to show

@@ -24,7 +24,7 @@ public class BridgeWindowTests
 
         app.Seconds(0.6f);
         Shot("push-prompt");
-        app.Click("NotNow");
+        app.Click("PushNotNow");
 
         var plugin = NativeBridgeLayout.AddPlugin(app.Stage.Screen);
         app.Frames(2);
@@ -32,7 +32,7 @@ public class BridgeWindowTests
             "\"Vinde a mim, todos os que estais cansados e oprimidos, e eu vos aliviarei.\"\n\nMateus 11:28\n\nhttps://orvalim.app/baixar");
         app.Seconds(0.6f);
         Shot("share-sheet");
-        app.Click("TargetCopy");
+        app.Click("ShareTargetCopy");
         app.Seconds(0.4f);
         Shot("toast");
         app.Seconds(2.5f);
@@ -82,7 +82,7 @@ public class BridgeWindowTests
         ads.MostrarIntersticial();
         app.Seconds(0.6f);
         Shot("interstitial");
-        app.Click("Interstitial/Close");
+        app.Click("InterstitialClose");
         app.Seconds(0.4f);
         ads.MostrarOpennerAds();
         app.Seconds(0.6f);

@@ -15,7 +15,7 @@ public sealed class DesktopNativeSideTests : IDisposable
 
     public DesktopNativeSideTests()
     {
-        _app.Click("NotNow"); // the first start asks about notifications
+        _app.Click("PushNotNow"); // the first start asks about notifications
         _plugin = NativeBridgeLayout.AddPlugin(_app.Stage.Screen);
         _app.Seconds(0.5f);
     }
@@ -30,24 +30,24 @@ public sealed class DesktopNativeSideTests : IDisposable
         const string text = "\"Tudo posso\" & mais #fé?\nFilipenses 4:13\n\nhttps://orvalim.app/baixar";
         _plugin.ShareText("Compartilhar", text);
         _app.Seconds(0.4f);
-        Assert.True(Shows("ShareSheet"));
-        Assert.Equal("Compartilhar", _app.TextOf("ShareSheet/Sheet/Title"));
-        Assert.Equal(text, _app.TextOf("ShareSheet/Sheet/TextWell/TextScroll/Content/Text"));
+        Assert.True(Shows("SharePanel"));
+        Assert.Equal("Compartilhar", _app.TextOf("ShareTitle"));
+        Assert.Equal(text, _app.TextOf("ShareText"));
         Assert.Contains("Filipenses 4:13", _app.DrawnText);
 
-        _app.Click("TargetWhatsApp");
+        _app.Click("ShareTargetWhatsApp");
         Assert.Equal("https://wa.me/?text=" + Uri.EscapeDataString(text), Assert.Single(_app.Device.Opened));
         _app.Seconds(0.4f);
-        Assert.False(Shows("ShareSheet"));
+        Assert.False(Shows("SharePanel"));
 
         _plugin.ShareText("Compartilhar", text);
         _app.Seconds(0.4f);
-        _app.Click("TargetMail");
+        _app.Click("ShareTargetMail");
         Assert.Equal("mailto:?subject=Compartilhar&body=" + Uri.EscapeDataString(text), _app.Device.Opened[^1]);
 
         _plugin.ShareText("Compartilhar", text);
         _app.Seconds(0.4f);
-        _app.Click("TargetCopy");
+        _app.Click("ShareTargetCopy");
         Assert.Equal(text, _app.Device.Clipboard.GetText());
         Assert.Contains("Copied!", _app.DrawnText);
     }
@@ -58,7 +58,7 @@ public sealed class DesktopNativeSideTests : IDisposable
         string chapter = string.Concat(Enumerable.Repeat("No princípio era o Verbo, e o Verbo estava com Deus. ", 800));
         _plugin.ShareText("Capítulo", chapter);
         _app.Seconds(0.4f);
-        _app.Click("TargetX");
+        _app.Click("ShareTargetX");
         Assert.Empty(_app.Device.Opened);
         Assert.Equal(chapter, _app.Device.Clipboard.GetText());
     }
@@ -85,9 +85,9 @@ public sealed class DesktopNativeSideTests : IDisposable
         var heard = new List<string>();
         _plugin.ShowDialog("Apagar?", "O favorito será removido.", "Apagar", "Manter", () => heard.Add("yes"), () => heard.Add("no"));
         _app.Seconds(0.3f);
-        Assert.Equal("Apagar", _app.TextOf("Dialog/Card/Positive/Caption"));
-        Assert.Equal("Manter", _app.TextOf("Dialog/Card/Negative/Caption"));
-        _app.Click("Dialog/Card/Negative");
+        Assert.Equal("Apagar", _app.TextOf("DialogPositive/DialogCaption"));
+        Assert.Equal("Manter", _app.TextOf("DialogNegative/DialogCaption"));
+        _app.Click("DialogNegative");
         Assert.Equal(["no"], heard);
 
         _plugin.ShowDialog("Apagar?", "?", "Apagar", "Manter", () => heard.Add("yes"), () => heard.Add("no"));
@@ -102,22 +102,22 @@ public sealed class DesktopNativeSideTests : IDisposable
         DateTime? date = null, time = null;
         _plugin.PickDate(d => date = d);
         _app.Seconds(0.3f);
-        _app.Click("DatePicker/Card/Day/Up");
-        _app.Click("DatePicker/Card/Month/Down");
-        _app.Click("DatePicker/Card/OK");
+        _app.Click("DateDay/DateUp");
+        _app.Click("DateMonth/DateDown");
+        _app.Click("DateOK");
         Assert.Equal(new DateTime(2026, 2, 11), date);
 
         _plugin.PickTime(t => time = t);
         _app.Seconds(0.3f);
-        Assert.Equal("08", _app.TextOf("TimePicker/Card/Hour/Value"));
-        _app.Click("TimePicker/Card/Hour/Down");
-        for (int i = 0; i < 35; i++) _app.Click("TimePicker/Card/Minute/Down");
-        _app.Click("TimePicker/Card/OK");
+        Assert.Equal("08", _app.TextOf("TimeHour/TimeValue"));
+        _app.Click("TimeHour/TimeDown");
+        for (int i = 0; i < 35; i++) _app.Click("TimeMinute/TimeDown");
+        _app.Click("TimeOK");
         Assert.Equal(new TimeSpan(7, 55, 0), time!.Value.TimeOfDay);
 
         _plugin.PickTime(t => time = t);
         _app.Seconds(0.3f);
-        _app.Click("TimePicker/Card/Cancel");
+        _app.Click("TimeCancel");
         _app.Seconds(0.3f);
         Assert.Equal(new TimeSpan(7, 55, 0), time!.Value.TimeOfDay);
         Assert.False(Shows("TimePicker"));
@@ -135,10 +135,10 @@ public sealed class DesktopNativeSideTests : IDisposable
         (Picture? Picture, string Path)? chosen = null;
         _plugin.TakeImage("Escolha uma imagem", (p, path) => chosen = (p, path));
         _app.Seconds(0.4f);
-        Assert.Equal("Escolha uma imagem", _app.TextOf("ImageChooser/Sheet/Title"));
-        Assert.Equal(["b sunrise.png", Path.Combine("trip", "a lake.PNG")], _app.Object("ImageChooser").Find("Content")!.Children.Select(c => c.Find("Name")!.Get<TextElement>()!.Text));
+        Assert.Equal("Escolha uma imagem", _app.TextOf("ChooserTitle"));
+        Assert.Equal(["b sunrise.png", Path.Combine("trip", "a lake.PNG")], _app.Object("ChooserContent").Children.Select(c => c.Find("PictureName")!.Get<TextElement>()!.Text));
 
-        _app.Click("ImageChooser/Sheet/Pictures/Content/1");
+        _app.Click("ChooserContent/Picture1");
         for (int i = 0; i < 100 && chosen is null; i++) { Thread.Sleep(5); _app.Frames(1); }
         Assert.Equal(Path.Combine(folder, "trip", "a lake.PNG"), chosen!.Value.Path);
         Assert.Equal(32, chosen.Value.Picture!.Width);

@@ -48,7 +48,7 @@ public sealed class PushTests : IDisposable
         Assert.True(app.Object("PushPrompt").WasDrawn);
         Assert.Contains("Get notifications?", app.DrawnText);
         Assert.Empty(Answers(app));
-        app.Click(button);
+        app.Click("Push" + button);
         Assert.Equal([line], Answers(app));
         app.Seconds(0.5f);
         Assert.False(app.Object("PushPrompt").WasDrawn);
@@ -111,7 +111,7 @@ public sealed class PushTests : IDisposable
     public void A_notification_in_the_foreground_goes_to_the_desktop_and_opening_it_calls_the_handler_from_another_thread()
     {
         using var app = Launch();
-        app.Click("Allow");
+        app.Click("PushAllow");
         var notifier = new RecordingNotifier(available: true);
         app.Find<PushlarkPresenter>().Notifier = notifier;
         var opened = new List<PushOpenedResult>();
@@ -122,7 +122,7 @@ public sealed class PushTests : IDisposable
         Pushlark.PostLocalNotification("Hora da leitura", "Gênesis 1 espera por você & sua família", "https://orvalim.app/hoje");
         var shown = Assert.Single(notifier.Shown);
         Assert.Equal("Gênesis 1 espera por você & sua família", shown.Body);
-        Assert.False(app.Object("NotificationCard").WasDrawn);
+        Assert.False(app.Object("PushNotice").WasDrawn);
 
         Task.Run(() => notifier.Open!()).Wait();
         Assert.Empty(opened);
@@ -135,20 +135,20 @@ public sealed class PushTests : IDisposable
     public void Without_a_desktop_notification_service_the_app_shows_the_notification_itself_and_nothing_without_permission()
     {
         using var app = Launch();
-        app.Click("Allow");
+        app.Click("PushAllow");
         app.Find<PushlarkPresenter>().Notifier = new RecordingNotifier(available: false);
         Pushlark.PostLocalNotification("Hora da leitura", "Salmos 23");
         app.Seconds(0.4f);
-        Assert.True(app.Object("NotificationCard").WasDrawn);
+        Assert.True(app.Object("PushNotice").WasDrawn);
         Assert.Contains("Salmos 23", app.DrawnText);
-        app.Click("NotificationCard/Body");
+        app.Click("NoticeBody");
         app.Seconds(0.4f);
-        Assert.False(app.Object("NotificationCard").WasDrawn);
+        Assert.False(app.Object("PushNotice").WasDrawn);
 
         new PushPermissionFile(app.Paths.DataDirectory).Write(false);
         Pushlark.PostLocalNotification("Hora da leitura", "Salmos 91");
         app.Seconds(0.4f);
-        Assert.False(app.Object("NotificationCard").WasDrawn);
+        Assert.False(app.Object("PushNotice").WasDrawn);
         Assert.Contains(app.LogLines, l => l.Line.Contains("not shown: notifications are not allowed"));
     }
 }
