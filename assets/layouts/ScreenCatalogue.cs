@@ -11,7 +11,7 @@ public static class ScreenCatalogue
     public static void Register(Stage stage)
     {
         stage.RegisterScreen(Intro, IntroLayout.Build);
-        stage.RegisterScreen(SceneTransition.Home, ChaveLayout.Build);
+        stage.RegisterScreen(SceneTransition.Home, HomeLayout.Build);
         stage.RegisterScreen(SceneTransition.Chave, ChaveLayout.Build);
         stage.RegisterScreen(SceneTransition.Biblia, BibliaLayout.Build);
     }

@@ -25,8 +25,8 @@ public sealed class AudioPlayer
         _streamed = streamed;
     }
 
-    /// <summary>Every player made, so the frame loop can update them all.</summary>
-    internal static readonly List<AudioPlayer> Live = new();
+    /// <summary>The players that have played on each audio back end, so its stage's frames can update them.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IAudioBackEnd, List<AudioPlayer>> Live = new();
 
     public AudioClip? Clip
     {
@@ -110,7 +110,8 @@ public sealed class AudioPlayer
 
     private void Register()
     {
-        if (!Live.Contains(this)) Live.Add(this);
+        var players = Live.GetOrCreateValue(_audio);
+        if (!players.Contains(this)) players.Add(this);
     }
 
     internal void Update(float seconds)
@@ -126,8 +127,10 @@ public sealed class AudioPlayer
         _voice.Volume = _mute ? 0f : _volume;
     }
 
-    public static void UpdateAll(float seconds)
+    /// <summary>Advances every player of one audio back end by a frame.</summary>
+    public static void UpdateAll(IAudioBackEnd audio, float seconds)
     {
-        foreach (var player in Live) player.Update(seconds);
+        if (!Live.TryGetValue(audio, out var players)) return;
+        foreach (var player in players) player.Update(seconds);
     }
 }

@@ -13,7 +13,17 @@ public sealed class FontMetrics
     private const float FallbackEm = 0.55f;
     private readonly Dictionary<int, float> _advances = new();
 
-    private FontMetrics(Dictionary<int, float> advances) => _advances = advances;
+    private FontMetrics(Dictionary<int, float> advances, float lineBoxEm)
+    {
+        _advances = advances;
+        LineBoxEm = lineBoxEm;
+    }
+
+    /// <summary>
+    /// Ascent plus descent in ems. Rasterisers that take a "pixel height" (stb_truetype, and so
+    /// Raylib) scale the font so that this box, not the em, is that many pixels tall.
+    /// </summary>
+    public float LineBoxEm { get; }
 
     /// <summary>Whether the font has a glyph of its own for the character.</summary>
     public bool Covers(int codepoint) => _advances.ContainsKey(codepoint);
@@ -25,16 +35,17 @@ public sealed class FontMetrics
     {
         try
         {
-            return new FontMetrics(Read(File.ReadAllBytes(path), codepoints));
+            var (advances, lineBox) = Read(File.ReadAllBytes(path), codepoints);
+            return new FontMetrics(advances, lineBox);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
             Log.Error($"cannot read the metrics of the font {path} ({e.Message}); measuring it with average widths");
-            return new FontMetrics(new Dictionary<int, float>());
+            return new FontMetrics(new Dictionary<int, float>(), 1.36f);
         }
     }
 
-    private static Dictionary<int, float> Read(ReadOnlySpan<byte> font, IEnumerable<int> codepoints)
+    private static (Dictionary<int, float>, float) Read(ReadOnlySpan<byte> font, IEnumerable<int> codepoints)
     {
         int tables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
         int head = -1, hhea = -1, hmtx = -1, cmap = -1;
@@ -53,6 +64,8 @@ public sealed class FontMetrics
         if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) throw new FormatException("a table it needs is missing");
         float unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font[(head + 18)..]);
         int metricsCount = BinaryPrimitives.ReadUInt16BigEndian(font[(hhea + 34)..]);
+        int ascender = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 4)..]);
+        int descender = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 6)..]);
         var glyphOf = BmpGlyphs(font, cmap);
         var result = new Dictionary<int, float>();
         foreach (int cp in codepoints)
@@ -62,7 +75,7 @@ public sealed class FontMetrics
             int advance = BinaryPrimitives.ReadUInt16BigEndian(font[(hmtx + index * 4)..]);
             result[cp] = advance / unitsPerEm;
         }
-        return result;
+        return (result, (ascender - descender) / unitsPerEm);
     }
 
     private delegate bool GlyphLookup(int codepoint, out int glyph);

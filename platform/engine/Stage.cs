@@ -272,7 +272,7 @@ public sealed class Stage
         _input.Dispatch(input);
         RunUpdates();
         Scheduler.RunDue();
-        AudioPlayer.UpdateAll(Time.UnscaledDelta);
+        AudioPlayer.UpdateAll(BackEnd.Audio, Time.UnscaledDelta);
         LayoutPass.Run(this);
         _renderer.Draw();
         EndOfFrame();

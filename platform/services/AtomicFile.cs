@@ -9,8 +9,9 @@ public static class AtomicFile
 {
     public const UnixFileMode UserOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>Hook for crash-safety tests: runs after the temporary file is complete, before the rename.</summary>
-    internal static Action<string>? BeforeRename;
+    /// <summary>Hook for crash-safety tests: runs after the temporary file is complete, before the rename.
+    /// Per thread, so a test's simulated crash never reaches writes made by tests running beside it.</summary>
+    [ThreadStatic] internal static Action<string>? BeforeRename;
 
     /// <exception cref="IOException">the write failed; the old file, if any, is unchanged.</exception>
     /// <exception cref="UnauthorizedAccessException">the folder or file is not writable.</exception>

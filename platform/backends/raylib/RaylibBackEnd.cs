@@ -225,7 +225,7 @@ public sealed class RaylibBackEnd : IBackEnd
         // from the measured ones, which opened gaps where a line changes style (italic words).
         foreach (int cp in codepoints)
         {
-            if (cp != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), pixels, tint);
+            if (cp != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), font.BaseSize, tint);
             x += _fonts.Advance(face, size, cp) * _scale;
         }
     }

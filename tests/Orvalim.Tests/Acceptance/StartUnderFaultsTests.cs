@@ -64,8 +64,7 @@ public class StartUnderFaultsTests
                 if (Path.GetFileName(entry) != "pictures") File.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(entry)), entry);
             foreach (var entry in Directory.GetFileSystemEntries(Path.Combine(real, "pictures")))
                 if (Path.GetFileName(entry) != "Backgrounds") File.CreateSymbolicLink(Path.Combine(assets, "pictures", Path.GetFileName(entry)), entry);
-            Assets.Root = assets;
-            using var app = new TestApp(new DateTime(2026, 1, 1, 8, 0, 0));
+            using var app = new TestApp(new DateTime(2026, 1, 1, 8, 0, 0), assetsRoot: assets);
             var bg = app.Object("BG").Get<ImageElement>()!;
             Assert.Null(bg.Picture);
             Assert.Contains(app.LogLines, l => l.Line.Contains("Backgrounds") && l.Line.Contains("missing"));
@@ -74,7 +73,6 @@ public class StartUnderFaultsTests
         }
         finally
         {
-            Assets.Root = real;
             Directory.Delete(assets, true);
         }
     }

@@ -93,22 +93,23 @@ public class ServicesTests : IDisposable
     [Fact]
     public void A_silent_player_keeps_time_resumes_where_it_paused_and_stops_at_the_end_without_loop()
     {
-        var player = new AudioPlayer(new SilentAudioBackEnd(), streamed: true) { Clip = new AudioClip("t", "t.ogg", 10f) };
+        var audio = new SilentAudioBackEnd(); // its own back end: no app's frames reach this player
+        var player = new AudioPlayer(audio, streamed: true) { Clip = new AudioClip("t", "t.ogg", 10f) };
         player.Play();
-        AudioPlayer.UpdateAll(4f);
+        AudioPlayer.UpdateAll(audio, 4f);
         player.Pause();
-        AudioPlayer.UpdateAll(3f);
+        AudioPlayer.UpdateAll(audio, 3f);
         Assert.Equal(4f, player.Time, 3);
         player.Play();
-        AudioPlayer.UpdateAll(1f);
+        AudioPlayer.UpdateAll(audio, 1f);
         Assert.Equal(5f, player.Time, 3);
-        AudioPlayer.UpdateAll(6f);
+        AudioPlayer.UpdateAll(audio, 6f);
         Assert.False(player.IsPlaying);
         player.Play();
         Assert.Equal(0f, player.Time, 3);
 
         player.Loop = true;
-        AudioPlayer.UpdateAll(12f);
+        AudioPlayer.UpdateAll(audio, 12f);
         Assert.True(player.IsPlaying);
         Assert.Equal(2f, player.Time, 3);
     }

@@ -17,6 +17,7 @@ public sealed class TestApp : IDisposable
     private static readonly object Gate = new();
     private readonly List<(LogLevel Level, string Line)> _log = new();
     private readonly Action<LogLevel, string> _sink;
+    private readonly string _realAssets;
 
     /// <summary>The headless back end, or null when the app runs in the real window.</summary>
     public HeadlessBackEnd? Headless { get; }
@@ -29,9 +30,11 @@ public sealed class TestApp : IDisposable
     public DesktopDevice Device { get; }
     public Stage Stage { get; private set; } = null!;
 
-    public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true, bool window = false)
+    public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true, bool window = false, string? assetsRoot = null)
     {
         Monitor.Enter(Gate); // the app's services are process-wide: one app at a time
+        _realAssets = Assets.Root;
+        if (assetsRoot is not null) Assets.Root = assetsRoot;
         if (window)
         {
             var raylib = new Orvalim.Platform.Backends.Raylib.RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")));
@@ -156,6 +159,7 @@ public sealed class TestApp : IDisposable
         AppServices.Preferences = new PreferenceStore();
         BibleLibrary.Reset();
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        Assets.Root = _realAssets;
         Monitor.Exit(Gate);
     }
 }

@@ -1,0 +1,85 @@
+using Orvalim.Bridges;
+using Orvalim.Core;
+using Orvalim.Layouts.Home;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+using Orvalim.Screens;
+
+namespace Orvalim.Layouts;
+
+/// <summary>
+/// The home screen. The screen holds the home root and, above it, the sheets, the toast and the
+/// titled overlay. The home root holds the background, the four tabs, the two bars, prayer mode
+/// and, last, the music layer. Tab 3 ("TrackerTab") holds the perseverance tracker and the
+/// music layer ("MusicLayer") the music player's bar, sheet and track list.
+/// </summary>
+public static class HomeLayout
+{
+    public const string HomeRootName = "HomeRoot", TrackerTabName = "TrackerTab", MusicLayerName = "MusicLayer";
+
+    public static ScreenObject Build(Stage stage)
+    {
+        var state = stage.FindByType<AppManager>();
+        int idIdioma = state?.idIdioma ?? Localized.English;
+        var themes = state?.Temas is { Count: > 0 } list ? list : ThemeCatalogue.All();
+        var resources = AppServices.Resources;
+
+        var screen = new ScreenObject("HomeScreen");
+        screen.Rect.Fill();
+        var home = new HomeManager();
+        var leitura = new LeituraManager
+        {
+            Leitura = resources.Document("content/leitura.xml"),
+            Prayers = resources.Document("content/oracoes.xml"),
+            Conselhos = resources.Document("content/conselhos.xml"),
+        };
+        var promessas = new Promessas { Versiculos = resources.Document("content/promessas.xml") };
+
+        var root = Kit.Node(screen, HomeRootName);
+        Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
+        var background = Kit.Image(root, "Background", r => r.Fill(), themes[0].Background);
+        Kit.Themed(background, background: true);
+
+        var tabs = Kit.Node(root, "Tabs");
+        var reading = ReadingTabLayout.Build(tabs, leitura, home);
+        var promise = PromiseTabLayout.Build(tabs, promessas);
+        var favourites = FavoritesTabLayout.Build(tabs, promessas, idIdioma);
+        var trackerTab = Kit.Node(tabs, TrackerTabName);
+        TrackerTab.Build(trackerTab);
+        var tabPages = new[] { reading, promise, favourites, trackerTab };
+        var abas = tabs.Add(new Animator());
+        for (int i = 0; i < tabPages.Length; i++) abas.ShowWhenEquals("idAba", i, tabPages[i], Reveal.Fade, 0.22f);
+        home.Abas = abas;
+
+        PanelSwitch? settings = null;
+        HomeChrome.TopBar(root, home, () => settings?.Open());
+        HomeChrome.TabBar(root, home);
+        leitura.PainelOrar = PrayerModeLayout.Build(root, leitura);
+        MusicPanel.Build(Kit.Node(root, MusicLayerName), stage);
+
+        FavoritesTabLayout.OptionsSheet(screen, promessas);
+        settings = SettingsSheetLayout.Build(screen, home, themes);
+        var toast = Kit.Toast(screen, HomeChrome.TabBarHeight + 40);
+        leitura.Toast = promessas.Toast = toast;
+        home.Transition = Kit.TransitionOverlay(screen);
+        home.Load = WaitingDots(home.Transition.Owner);
+
+        screen.Add(home);
+        screen.Add(leitura);
+        screen.Add(promessas);
+        return screen;
+    }
+
+    /// <summary>Dots under the overlay's title while the next screen loads; "Load" shows them.</summary>
+    private static Animator WaitingDots(ScreenObject overlay)
+    {
+        var dots = Kit.Node(overlay, "Waiting", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 220, 140, 30));
+        for (int i = 0; i < 3; i++)
+            Kit.Image(dots, "Dot" + i, r => r.Centered(20, 20, (i - 1) * 36, 0), Platform.Engine.Rgba.White.WithAlpha(0.9f), 10);
+        dots.Add(new PulseDots());
+        var animator = dots.Add(new Animator());
+        animator.ShowWhen("Load", dots, Reveal.Fade, 0.2f);
+        return animator;
+    }
+}

@@ -1,0 +1,153 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Screens;
+
+namespace Orvalim.Layouts.Home;
+
+/// <summary>
+/// Tab 2: the favourites, newest first, under a bar with the count, sort and reverse; an empty
+/// marker, a loading overlay while the list is rebuilt, and the options sheet of one favourite.
+/// </summary>
+public static class FavoritesTabLayout
+{
+    public const float BarTop = HomeChrome.TopBarHeight + 16, BarHeight = 92;
+
+    public static ScreenObject Build(ScreenObject tabs, Promessas promessas, int idIdioma)
+    {
+        var tab = Kit.Node(tabs, "FavoritesTab");
+        Kit.ScrollArea(tab, "FavScroll", r => r.Fill(), out var content, spacing: 0, paddingBottom: HomeChrome.TabBarHeight + 60);
+        var list = content.Get<VerticalLayout>()!;
+        list.PaddingTop = BarTop + BarHeight + 24;
+        list.PaddingLeft = list.PaddingRight = ReadingTabLayout.Side;
+        promessas.contentFav = content;
+        var items = Kit.Node(content, "FavoritosParent", r => r.TopStrip(0, 0));
+        items.Add(new VerticalLayout { Spacing = 20 });
+        promessas.FavoritosParent = items;
+        promessas.boxFav = new ScreenTemplate("boxFav", () => Item(promessas));
+        promessas.Line = Kit.ScrollIndicator(tab, "Line", BarTop + BarHeight + 16, HomeChrome.TabBarHeight + 20);
+
+        promessas.noFav = EmptyMarker(tab);
+        promessas.Load = LoadingOverlay(tab);
+        Bar(tab, promessas, idIdioma);
+        return tab;
+    }
+
+    private static ScreenObject Item(Promessas promessas)
+    {
+        var item = new ScreenObject("boxFav");
+        item.Rect.TopStrip(0, 100);
+        item.Add(new ImageElement { Color = Rgba.White, CornerRadius = Kit.Radius });
+        item.Add(new Media.Tema { Cor_BoxClaro = true });
+        item.Add(new VerticalLayout { Spacing = 12, PaddingTop = 28, PaddingBottom = 30, PaddingLeft = 32, PaddingRight = 32 });
+        var reference = Kit.Label(item, "Reff", r => r.TopStrip(0, 38), "", Kit.Body - 2, FontFace.SansBold, Rgba.Hex("#1f6f8b"));
+        reference.Wrap = false;
+        Kit.Themed(reference, tema: true);
+        var verse = Kit.Label(item, "Verse", r => r.TopStrip(0, 40), "…", Kit.Body + 1, FontFace.Serif, Rgba.Hex("#1e2a32"));
+        verse.LineSpacing = 1.12f;
+        Kit.Themed(verse, text: true);
+        verse.Owner.Add(new FitToText { Text = verse });
+        item.Add(new FavoriteItem { Reference = reference, Verse = verse });
+        item.Add(new Button { OnClick = () => promessas.OpenVerseFav(item) });
+        return item;
+    }
+
+    private static void Bar(ScreenObject tab, Promessas promessas, int idIdioma)
+    {
+        var bar = Kit.Image(tab, "FavBar", r => r.TopStrip(BarTop, BarHeight, 28, 28), Rgba.Hex("#ffffffeb"), BarHeight / 2, catchesPointer: true);
+        Kit.Themed(bar, alpha: true);
+        // Until the first rebuild (there is none on the first run) the count reads 0 in the language of the moment.
+        var count = Kit.Label(bar.Owner, "Count", r => r.Fill(left: 36, right: 200), Promessas.CountText(idIdioma, 0), Kit.Body, FontFace.SansBold, Rgba.Hex("#17364a"), TextAlign.Left, TextVerticalAlign.Middle);
+        count.Wrap = false;
+        Kit.Themed(count, escuro: true);
+        promessas.Count = count;
+        BarButton(bar.Owner, "OrderButton", -104, IconCodepoints.Sort, promessas.Order);
+        BarButton(bar.Owner, "ReverseButton", -14, IconCodepoints.SwapVert, promessas.Reverse);
+    }
+
+    private static void BarButton(ScreenObject bar, string name, float x, int icon, Action onClick)
+    {
+        var button = Kit.PillButton(bar, name, r => r.At(new(1, 0.5f), new(1, 0.5f), x, 0, 76, 76), Rgba.Clear, "", icon, Rgba.Hex("#1f6f8b"), onClick, size: 30);
+        Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
+    }
+
+    private static ScreenObject EmptyMarker(ScreenObject tab)
+    {
+        var marker = Kit.Node(tab, "noFav", r => r.Centered(560, 360, 0, -10));
+        var icon = Kit.Icon(marker, "Icon", r => r.TopStrip(0, 130), IconCodepoints.FavoriteBorder, 120, Rgba.Hex("#6f9db4"));
+        Kit.Themed(icon, subtema: true);
+        var title = Kit.Label(marker, "Title", r => r.TopStrip(150, 56), "", Kit.Title - 6, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Center);
+        Kit.Themed(title, escuro: true);
+        title.Owner.Add(new Language { textos = ["Nenhum favorito ainda", "No favourites yet", "Aún no hay favoritos"] });
+        var hint = Kit.Label(marker, "Hint", r => r.TopStrip(218, 120, 20, 20), "", Kit.Body - 2, FontFace.Sans, Rgba.Hex("#1e2a32"), TextAlign.Center);
+        hint.LineSpacing = 1.15f;
+        hint.Owner.Add(new Media.Tema { Cor_Subtema = true });
+        hint.Owner.Add(new Language
+        {
+            textos =
+            [
+                "Toque no coração de uma promessa para guardá-la aqui.",
+                "Tap the heart on a promise to keep it here.",
+                "Toca el corazón de una promesa para guardarla aquí.",
+            ],
+        });
+        return marker;
+    }
+
+    private static Animator LoadingOverlay(ScreenObject tab)
+    {
+        var overlay = Kit.Node(tab, "FavLoading", r => r.Centered(160, 60, 0, 120));
+        var dots = Kit.Node(overlay, "Dots", r => r.Fill());
+        for (int i = 0; i < 3; i++)
+        {
+            var dot = Kit.Image(dots, "Dot" + i, r => r.Centered(22, 22, (i - 1) * 40, 0), Rgba.Hex("#1f6f8b"), 11);
+            Kit.Themed(dot, tema: true);
+        }
+        dots.Add(new PulseDots());
+        var animator = overlay.Add(new Animator());
+        animator.ShowWhen("Load", overlay, Reveal.Fade, 0.15f);
+        return animator;
+    }
+
+    /// <summary>The options sheet of one favourite: its reference and verse, copy, share, delete; "Open" shows it.</summary>
+    public static void OptionsSheet(ScreenObject parent, Promessas promessas)
+    {
+        var (animator, sheet) = Kit.BottomSheet(parent, "PainelOption", 640, onDismiss: () => promessas.OpenOption(false));
+        promessas.PainelOption = animator;
+        sheet.Add(new Media.Tema { Cor_BoxClaro = true });
+        var grip = Kit.Image(sheet, "Grip", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -18, 72, 8), Rgba.Black.WithAlpha(0.15f), 4);
+        grip.CatchesPointer = false;
+        var reff = Kit.Label(sheet, "ReffTxt", r => r.TopStrip(52, 52, 44, 120), "", Kit.Title - 6, FontFace.SansBold, Rgba.Hex("#1f6f8b"), TextAlign.Left, TextVerticalAlign.Middle);
+        reff.Wrap = false;
+        Kit.Themed(reff, tema: true);
+        promessas.ReffTxt = reff;
+        var close = Kit.PillButton(sheet, "CloseOption", r => r.At(new(1, 1), new(1, 1), -30, -40, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, Rgba.Hex("#1e2a32"), () => promessas.OpenOption(false), size: 28);
+        close.Shortcut = Platform.Input.Key.Escape;
+        Kit.Themed(close.Owner.Find("Icon")!.Get<TextElement>()!, text: true);
+        var verse = Kit.Label(sheet, "VerseTxt", r => r.Fill(44, 130, 44, 190), "", Kit.Reading, FontFace.Serif, Rgba.Hex("#1e2a32"));
+        verse.LineSpacing = 1.12f;
+        Kit.Themed(verse, text: true);
+        verse.Owner.Add(new ShrinkToFit { MaxSize = Kit.Reading, MinSize = 22 });
+        promessas.VerseTxt = verse;
+
+        var actions = Kit.Node(sheet, "Actions", r => r.BottomStrip(72, 96, 36, 36));
+        Action(actions, "CopyFavButton", 0, IconCodepoints.Copy, ["Copiar", "Copy", "Copiar"], promessas.CopyFav, danger: false);
+        Action(actions, "ShareFavButton", 1, IconCodepoints.Share, ["Compartilhar", "Share", "Compartir"], promessas.ShareFav, danger: false);
+        Action(actions, "DeleteFavButton", 2, IconCodepoints.Delete, ["Apagar", "Delete", "Eliminar"], promessas.DeleteFav, danger: true);
+    }
+
+    private static void Action(ScreenObject row, string name, int index, int icon, string[] captions, Action onClick, bool danger)
+    {
+        const float gap = 18, width = (720 - 72 - 2 * gap) / 3;
+        var button = Kit.PillButton(row, name, r => r.At(new(0, 0.5f), new(0, 0.5f), index * (width + gap), 0, width, 96),
+            Rgba.Hex("#1f6f8b"), "", icon, Rgba.White, onClick, size: Kit.Body - 2);
+        var fill = button.Owner.Get<ImageElement>()!;
+        if (danger) fill.Color = Rgba.Hex("#c0392b");
+        else Kit.Themed(fill, tema: true);
+        button.Owner.Find("Icon")!.Rect.At(new(0, 0.5f), new(0, 0.5f), 22, 0, 48, 48);
+        var caption = Kit.Label(button.Owner, "Caption", r => r.Fill(left: 72, right: 12), "", Kit.Body - 4, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
+        caption.Wrap = false;
+        caption.Owner.Add(new Language { textos = [.. captions] });
+    }
+}

@@ -1,0 +1,91 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+using Orvalim.Screens;
+
+namespace Orvalim.Layouts.Home;
+
+/// <summary>The home screen's two bars: the top bar (brand, reader, "Chave", language, settings) and the tab bar.</summary>
+public static class HomeChrome
+{
+    public const float TopBarHeight = 128;
+    public const float TabBarHeight = 132;
+
+    public static readonly (int Icon, string[] Captions)[] Tabs =
+    [
+        (IconCodepoints.WbSunny, ["Hoje", "Today", "Hoy"]),
+        (IconCodepoints.Style, ["Promessa", "Promise", "Promesa"]),
+        (IconCodepoints.Favorite, ["Favoritos", "Favourites", "Favoritos"]),
+        (IconCodepoints.LocalFireDepartment, ["Constância", "Streak", "Constancia"]),
+    ];
+
+    /// <param name="openSettings">what the settings button does (opens the settings sheet).</param>
+    public static void TopBar(ScreenObject parent, HomeManager home, Action openSettings)
+    {
+        var bar = Bar(parent, "TopBar", r => r.TopStrip(0, TopBarHeight));
+        var brand = Kit.Label(bar.Owner, "Brand", r => r.TopLeft(36, 30, 300, 56), "Orvalim", 42, FontFace.Serif, Rgba.Hex("#17364a"));
+        brand.Wrap = false;
+        Kit.Themed(brand, escuro: true);
+        var caption = Kit.Label(bar.Owner, "Caption", r => r.TopLeft(38, 84, 300, 30), "", Kit.Small - 2, FontFace.Sans, Rgba.Hex("#1e2a32"));
+        caption.Owner.Add(new Language { textos = ["Devocional diário", "Daily devotional", "Devocional diario"] });
+        caption.Owner.Add(new Media.Tema { Cor_Text = true });
+
+        float x = -28;
+        RoundIcon(bar.Owner, "SettingsButton", ref x, IconCodepoints.Settings, openSettings);
+        var lang = RoundIcon(bar.Owner, "LangButton", ref x, 0, home.SetLang);
+        var flag = Kit.Image(lang.Owner, "Flag", r => r.Centered(54, 36), Rgba.White, 6);
+        flag.Fit = PictureFit.Contain;
+        flag.CatchesPointer = false;
+        home.iconLang = flag;
+        home.iconsLang = [AppServices.Resources.Picture("flags/pt.png"), AppServices.Resources.Picture("flags/en.png"), AppServices.Resources.Picture("flags/es.png")];
+        RoundIcon(bar.Owner, "ChaveButton", ref x, IconCodepoints.Key, () => Leave(home, SceneTransition.Chave));
+        RoundIcon(bar.Owner, "BibleButton", ref x, IconCodepoints.MenuBook, () => Leave(home, SceneTransition.Biblia));
+    }
+
+    /// <summary>A bar in the theme's bar colour over the screen's background, so scrolled text never shows through.</summary>
+    private static ImageElement Bar(ScreenObject parent, string name, Action<RectLayout> place)
+    {
+        var under = Kit.Image(parent, name + "Base", place, Rgba.Hex("#eef4f7"));
+        Kit.Themed(under, background: true);
+        var bar = Kit.Image(parent, name, place, Rgba.Hex("#ffffffeb"), catchesPointer: true);
+        Kit.Themed(bar, alpha: true);
+        return bar;
+    }
+
+    private static void Leave(HomeManager home, string scene)
+    {
+        home.Loading(true);
+        home.CarregaCena(scene);
+    }
+
+    private static Button RoundIcon(ScreenObject bar, string name, ref float x, int icon, Action onClick)
+    {
+        float at = x;
+        var button = Kit.PillButton(bar, name, r => r.At(new(1, 0.5f), new(1, 0.5f), at, -2, 80, 80), Rgba.Hex("#1f6f8b").WithAlpha(0.1f), "", icon, Rgba.Hex("#1f6f8b"), onClick, size: 30);
+        if (button.Owner.Find("Icon")?.Get<TextElement>() is { } glyph) Kit.Themed(glyph, tema: true);
+        x -= 92;
+        return button;
+    }
+
+    public static void TabBar(ScreenObject parent, HomeManager home)
+    {
+        var bar = Bar(parent, "TabBar", r => r.BottomStrip(0, TabBarHeight));
+        var line = Kit.Image(bar.Owner, "Edge", r => r.TopStrip(0, 2), Rgba.Black.WithAlpha(0.06f));
+        line.CatchesPointer = false;
+        float width = Stage.CanvasWidth / Tabs.Length;
+        for (int i = 0; i < Tabs.Length; i++)
+        {
+            int tab = i;
+            var cell = Kit.Node(bar.Owner, "Tab" + i, r => r.At(new(0, 0.5f), new(0, 0.5f), i * width, 0, width, TabBarHeight));
+            Kit.Clickable(cell, () => home.SetAba(tab));
+            var icon = Kit.Icon(cell, "Icon", r => r.TopStrip(18, 56), Tabs[i].Icon, 46, Rgba.Hex("#6f9db4"));
+            var caption = Kit.Label(cell, "Caption", r => r.TopStrip(78, 32), "", Kit.Small - 2, FontFace.SansBold, Rgba.Hex("#6f9db4"), TextAlign.Center);
+            caption.Wrap = false;
+            caption.Owner.Add(new Language { textos = [.. Tabs[i].Captions] });
+            caption.Owner.Add(new ColourFrom { Source = icon });
+            home.icons.Add(icon);
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Screens;
+
+namespace Orvalim.Layouts.Home;
+
+/// <summary>
+/// Tab 1: the promise card on paper, which turns over for every new verse (tap it, or Space),
+/// and below it sharing, keeping as a favourite (the heart) and copying.
+/// </summary>
+public static class PromiseTabLayout
+{
+    public const float CardWidth = 624, CardHeight = 700, CardTop = 232;
+
+    public static ScreenObject Build(ScreenObject tabs, Promessas promessas)
+    {
+        var tab = Kit.Node(tabs, "PromiseTab");
+        var heading = Kit.Label(tab, "Heading", r => r.TopStrip(HomeChrome.TopBarHeight + 26, 60, 48, 48), "", Kit.Title, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Center);
+        heading.Wrap = false;
+        Kit.Themed(heading, escuro: true);
+        heading.Owner.Add(new Language { textos = ["Promessas de Deus", "God's promises", "Promesas de Dios"] });
+
+        var shadow = Kit.Image(tab, "PaperShadow", r => r.TopLeft((Stage.CanvasWidth - CardWidth) / 2 + 4, CardTop + 14, CardWidth - 8, CardHeight), Rgba.Black.WithAlpha(0.07f), Kit.Radius + 4);
+        shadow.CatchesPointer = false;
+
+        var paper = Kit.Image(tab, "Paper", r => r.TopLeft((Stage.CanvasWidth - CardWidth) / 2, CardTop, CardWidth, CardHeight), Rgba.White, Kit.Radius, catchesPointer: true);
+        Kit.Themed(paper, box: true);
+        var card = paper.Owner;
+        card.Add(new Button { OnClick = promessas.NovoVersiculo, Shortcut = Platform.Input.Key.Space });
+
+        var front = Face(card, "Front", out promessas.VersiculoTxt, out promessas.VersiculoReffTxt);
+        var back = Face(card, "Back", out promessas.VersiculoSecondTxt, out promessas.VersiculoSecondReffTxt);
+        var hint = Kit.Label(card, "Hint", r => r.BottomStrip(28, 34, 40, 40), "", Kit.Small - 2, FontFace.Sans, Rgba.Hex("#1e2a32"), TextAlign.Center);
+        hint.Wrap = false;
+        hint.Owner.Add(new Language { textos = ["Toque no cartão para uma nova promessa", "Tap the card for a new promise", "Toca la tarjeta para una nueva promesa"] });
+        hint.Owner.Add(new Media.Tema { Cor_Subtema = true });
+
+        var paperAnimator = card.Add(new Animator());
+        paperAnimator.FlipWhen("Flip", card, front, back, 0.45f);
+        promessas.Paper = paperAnimator;
+
+        Controls(tab, promessas);
+        return tab;
+    }
+
+    private static ScreenObject Face(ScreenObject card, string name, out TextElement verse, out TextElement reference)
+    {
+        var face = Kit.Node(card, name);
+        var quote = Kit.Icon(face, "Quote", r => r.TopStrip(40, 80), IconCodepoints.FormatQuote, 76, Rgba.Hex("#1f6f8b"));
+        Kit.Themed(quote, subtema: true);
+        verse = Kit.Label(face, "Verse", r => r.Fill(56, 136, 56, 190), "", 36, FontFace.SerifItalic, Rgba.Hex("#1e2a32"), TextAlign.Center, TextVerticalAlign.Middle);
+        verse.LineSpacing = 1.12f;
+        Kit.Themed(verse, text: true);
+        verse.Owner.Add(new ShrinkToFit { MaxSize = 38, MinSize = 24 });
+        var rule = Kit.Image(face, "Rule", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 166, 80, 4), Rgba.Hex("#1f6f8b"), 2);
+        rule.CatchesPointer = false;
+        Kit.Themed(rule, tema: true);
+        reference = Kit.Label(face, "Reff", r => r.BottomStrip(94, 50, 40, 40), "", Kit.Body + 2, FontFace.SansBold, Rgba.Hex("#1f6f8b"), TextAlign.Center, TextVerticalAlign.Middle);
+        reference.Wrap = false;
+        Kit.Themed(reference, tema: true);
+        return face;
+    }
+
+    private static void Controls(ScreenObject tab, Promessas promessas)
+    {
+        float y = CardTop + CardHeight + 44;
+        var row = Kit.Node(tab, "CardControls", r => r.TopStrip(y, 128));
+        RoundButton(row, "ShareButton", -170, 100, IconCodepoints.Share, promessas.Share);
+        var heart = RoundButton(row, "HeartButton", 0, 128, IconCodepoints.Favorite, promessas.Favoritar);
+        promessas.HeartFav = heart.Owner.Find("Icon")!.Get<TextElement>()!;
+        var like = heart.Owner.Add(new Animator());
+        like.BeatWhen("Like", promessas.HeartFav.Owner);
+        promessas.Like = like;
+        RoundButton(row, "CopyButton", 170, 100, IconCodepoints.Copy, promessas.Copy);
+    }
+
+    private static Button RoundButton(ScreenObject row, string name, float x, float diameter, int icon, Action onClick)
+    {
+        var button = Kit.PillButton(row, name, r => r.Centered(diameter, diameter, x, 0), Rgba.White, "", icon, Rgba.Hex("#1f6f8b"), onClick, size: diameter * 0.36f);
+        Kit.Themed(button.Owner.Get<ImageElement>()!, box: true);
+        if (name != "HeartButton") Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
+        return button;
+    }
+}

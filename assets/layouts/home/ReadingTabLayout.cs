@@ -1,0 +1,155 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+using Orvalim.Screens;
+
+namespace Orvalim.Layouts.Home;
+
+/// <summary>
+/// Tab 0: today's date, the passage verse by verse, the prayer with the way into prayer mode and
+/// the counsel, in one scroll that runs under the translucent bars; and the intro panel over it.
+/// </summary>
+public static class ReadingTabLayout
+{
+    public const float Side = 32;
+
+    public static ScreenObject Build(ScreenObject tabs, LeituraManager leitura, HomeManager home)
+    {
+        var tab = Kit.Node(tabs, "ReadingTab");
+        Kit.ScrollArea(tab, "ReadingScroll", r => r.Fill(), out var content, spacing: 26, paddingBottom: HomeChrome.TabBarHeight + 60);
+        var list = content.Get<VerticalLayout>()!;
+        list.PaddingTop = HomeChrome.TopBarHeight + 28;
+        list.PaddingLeft = list.PaddingRight = Side;
+        home.contentLeitura = content;
+        home.Line = Kit.ScrollIndicator(tab, "Line", HomeChrome.TopBarHeight + 20, HomeChrome.TabBarHeight + 20);
+
+        DateRow(content, leitura);
+        PassageCard(content, leitura);
+        PrayerCard(content, leitura);
+        CounselCard(content, leitura);
+        leitura.PainelPray = IntroPanel(tab, leitura);
+        return tab;
+    }
+
+    private static void DateRow(ScreenObject content, LeituraManager leitura)
+    {
+        var row = Kit.Node(content, "DateRow", r => r.TopStrip(0, 132));
+        var badge = Kit.Image(row, "DateBadge", r => r.TopLeft(0, 0, 124, 132), Rgba.Hex("#1f6f8b"), Kit.Radius);
+        Kit.Themed(badge, tema: true);
+        leitura.DataTxt = Kit.Label(badge.Owner, "DataTxt", r => r.TopStrip(14, 70), "1", Kit.Display, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        leitura.MesTxt = Kit.Label(badge.Owner, "MesTxt", r => r.TopStrip(82, 34), "Jan", Kit.Body - 2, FontFace.Sans, Rgba.White.WithAlpha(0.92f), TextAlign.Center, TextVerticalAlign.Middle);
+
+        var title = Kit.Label(row, "Title", r => r.TopLeft(150, 8, 506, 64), "", Kit.Small, FontFace.SansBold, Rgba.Hex("#6f9db4"), TextAlign.Left, TextVerticalAlign.Bottom);
+        title.LineSpacing = 1.15f;
+        Kit.Themed(title, subtema: true);
+        leitura.Title = title;
+        var reff = Kit.Label(row, "Reff", r => r.TopLeft(150, 76, 506, 56), "", Kit.Title - 4, FontFace.Serif, Rgba.Hex("#17364a"));
+        reff.Wrap = false;
+        Kit.Themed(reff, escuro: true);
+        leitura.Reff = reff;
+    }
+
+    /// <summary>A card whose height follows what it holds.</summary>
+    internal static ScreenObject Card(ScreenObject parent, string name, float spacing = 18)
+    {
+        var card = Kit.Image(parent, name, r => r.TopStrip(0, 100), Rgba.White, Kit.Radius);
+        card.CatchesPointer = false;
+        Kit.Themed(card, box: true);
+        card.Owner.Add(new VerticalLayout { Spacing = spacing, PaddingTop = 34, PaddingBottom = 36, PaddingLeft = 34, PaddingRight = 34 });
+        return card.Owner;
+    }
+
+    internal static void CardHeading(ScreenObject card, string name, int icon, string[] texts)
+    {
+        var row = Kit.Node(card, name, r => r.TopStrip(0, 44));
+        var glyph = Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 34, Rgba.Hex("#1f6f8b"));
+        Kit.Themed(glyph, tema: true);
+        var label = Kit.Label(row, "Text", r => r.Fill(left: 58), "", Kit.Small + 2, FontFace.SansBold, Rgba.Hex("#1f6f8b"), TextAlign.Left, TextVerticalAlign.Middle);
+        label.Wrap = false;
+        Kit.Themed(label, tema: true);
+        label.Owner.Add(new Language { textos = [.. texts] });
+    }
+
+    private static TextElement FittedText(ScreenObject parent, string name, string text, float size, FontFace face, float lineSpacing)
+    {
+        var label = Kit.Label(parent, name, r => r.TopStrip(0, 40), text, size, face, Rgba.Hex("#1e2a32"));
+        label.LineSpacing = lineSpacing;
+        Kit.Themed(label, text: true);
+        label.Owner.Add(new FitToText { Text = label });
+        return label;
+    }
+
+    private static void PassageCard(ScreenObject content, LeituraManager leitura)
+    {
+        var card = Card(content, "PassageCard");
+        CardHeading(card, "Heading", IconCodepoints.MenuBook, ["Leitura de hoje", "Today's passage", "Lectura de hoy"]);
+        var verses = Kit.Node(card, "Versiculos", r => r.TopStrip(0, 0));
+        verses.Add(new VerticalLayout { Spacing = 14 });
+        leitura.VersiculosParent = verses;
+        leitura.BoxTexto = new ScreenTemplate("BoxTexto", () =>
+        {
+            var item = new ScreenObject("BoxTexto");
+            item.Rect.TopStrip(0, 40);
+            var text = item.Add(new TextElement { Text = "…", Size = Kit.Reading - 2, Face = FontFace.Serif, LineSpacing = 1.12f, Color = Rgba.Hex("#1e2a32") });
+            item.Add(new Media.Tema { Cor_Text = true });
+            item.Add(new FitToText { Text = text });
+            return item;
+        });
+    }
+
+    private static void PrayerCard(ScreenObject content, LeituraManager leitura)
+    {
+        var card = Card(content, "PrayerCard", 22);
+        CardHeading(card, "Heading", IconCodepoints.SelfImprovement, ["Oração do dia", "Today's prayer", "Oración del día"]);
+        leitura.PrayTxt = FittedText(card, "PrayTxt", "", Kit.Body + 2, FontFace.SerifItalic, 1.15f);
+        var pray = Kit.PillButton(card, "PrayButton", r => r.TopStrip(0, 92), Rgba.Hex("#1f6f8b"), "", IconCodepoints.SelfImprovement, Rgba.White, () => leitura.OpenPray(true));
+        Kit.Themed(pray.Owner.Get<ImageElement>()!, tema: true);
+        pray.Owner.Find("Icon")!.Rect.At(new(0, 0.5f), new(0, 0.5f), 30, 0, 52, 52);
+        var caption = Kit.Label(pray.Owner, "Caption", r => r.Fill(left: 70, right: 70), "", Kit.Body, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        caption.Wrap = false;
+        caption.Owner.Add(new Language { textos = ["Orar com música", "Pray with music", "Orar con música"] });
+    }
+
+    private static void CounselCard(ScreenObject content, LeituraManager leitura)
+    {
+        var card = Card(content, "CounselCard");
+        CardHeading(card, "Heading", IconCodepoints.Lightbulb, ["Conselho", "Counsel", "Consejo"]);
+        leitura.InfoPray = FittedText(card, "InfoPray", "", Kit.Body - 1, FontFace.Sans, 1.15f);
+    }
+
+    /// <summary>The welcome over the reading tab until the day's meditation starts; "On" shows it.</summary>
+    private static Animator IntroPanel(ScreenObject tab, LeituraManager leitura)
+    {
+        var panel = Kit.Image(tab, "PainelPray", r => r.Fill(), Rgba.White, picture: AppServices.Resources.Picture("Backgrounds/sunbeams.png"), catchesPointer: true);
+        panel.Fit = PictureFit.Cover;
+        Kit.Image(panel.Owner, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.38f));
+        var body = Kit.Node(panel.Owner, "Body", r => r.Centered(620, 560, 0, -10));
+        Kit.Icon(body, "Icon", r => r.TopStrip(0, 100), IconCodepoints.Spa, 88, Rgba.White.WithAlpha(0.9f));
+        var title = Kit.Label(body, "Title", r => r.TopStrip(118, 130), "", Kit.Display - 6, FontFace.Serif, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        title.LineSpacing = 1.1f;
+        title.Owner.Add(new Language { textos = ["Seu momento com Deus", "Your moment with God", "Tu momento con Dios"] });
+        var text = Kit.Label(body, "Text", r => r.TopStrip(262, 130, 30, 30), "", Kit.Body, FontFace.Sans, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
+        text.LineSpacing = 1.15f;
+        text.Owner.Add(new Language
+        {
+            textos =
+            [
+                "Leia a passagem de hoje, ore em silêncio e leve um conselho para o seu dia.",
+                "Read today's passage, pray in quiet and take a word of counsel into your day.",
+                "Lee el pasaje de hoy, ora en silencio y lleva un consejo para tu día.",
+            ],
+        });
+        var start = Kit.PillButton(body, "StartButton", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 20, 440, 100), Rgba.White, "", IconCodepoints.ChevronRight, Rgba.Hex("#17364a"), leitura.Iniciar);
+        start.Shortcut = Platform.Input.Key.Enter;
+        start.Owner.Find("Icon")!.Rect.At(new(1, 0.5f), new(1, 0.5f), -26, 0, 56, 56);
+        var caption = Kit.Label(start.Owner, "Caption", r => r.Fill(left: 30, right: 70), "", Kit.Body + 2, FontFace.SansBold, Rgba.Hex("#17364a"), TextAlign.Center, TextVerticalAlign.Middle);
+        caption.Wrap = false;
+        caption.Owner.Add(new Language { textos = ["Iniciar meditação", "Begin meditation", "Iniciar meditación"] });
+
+        var animator = panel.Owner.Add(new Animator());
+        animator.ShowWhen("On", panel.Owner, Reveal.Fade, 0.45f);
+        return animator;
+    }
+}

@@ -1,0 +1,105 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Screens;
+
+namespace Orvalim.Layouts.Home;
+
+/// <summary>
+/// The settings sheet: theme swatches (one per theme, its marker the first child), the sound
+/// switch with its status word, sharing the app, and two links.
+/// </summary>
+public static class SettingsSheetLayout
+{
+    public const string SiteAddress = "https://orvalim.app";
+    public const string ReadingHelpAddress = "https://orvalim.app/como-ler-a-biblia";
+    public const float Height = 800;
+
+    public static PanelSwitch Build(ScreenObject parent, HomeManager home, IReadOnlyList<Theme> themes)
+    {
+        var opener = new PanelSwitch();
+        var (animator, sheet) = Kit.BottomSheet(parent, "Settings", Height, onDismiss: () => opener.Close());
+        opener.Panel = animator;
+        sheet.Add(opener);
+        sheet.Add(new Media.Tema { Cor_BoxClaro = true });
+
+        var title = Kit.Label(sheet, "Title", r => r.TopStrip(44, 60, 44, 140), "", Kit.Title, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Left, TextVerticalAlign.Middle);
+        Kit.Themed(title, escuro: true);
+        title.Owner.Add(new Language { textos = ["Ajustes", "Settings", "Ajustes"] });
+        var close = Kit.PillButton(sheet, "CloseSettings", r => r.At(new(1, 1), new(1, 1), -30, -40, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, Rgba.Hex("#1e2a32"), opener.Close, size: 28);
+        close.Shortcut = Platform.Input.Key.Escape;
+        Kit.Themed(close.Owner.Find("Icon")!.Get<TextElement>()!, text: true);
+
+        SectionLabel(sheet, "ThemeLabel", 136, ["Tema de cores", "Colour theme", "Tema de colores"]);
+        Swatches(sheet, home, themes);
+        Sound(sheet, home);
+        Row(sheet, "ShareApp", 450, IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share);
+        Row(sheet, "SiteLink", 550, IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
+        Row(sheet, "HelpLink", 650, IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
+        return opener;
+    }
+
+    private static void SectionLabel(ScreenObject sheet, string name, float top, string[] texts)
+    {
+        var label = Kit.Label(sheet, name, r => r.TopStrip(top, 34, 44, 44), "", Kit.Small, FontFace.SansBold, Rgba.Hex("#6f9db4"));
+        Kit.Themed(label, subtema: true);
+        label.Owner.Add(new Language { textos = [.. texts] });
+    }
+
+    private static void Swatches(ScreenObject sheet, HomeManager home, IReadOnlyList<Theme> themes)
+    {
+        var colors = Kit.Node(sheet, "Colors", r => r.TopStrip(184, 100, 44, 44));
+        home.Colors = colors;
+        for (int i = 0; i < themes.Count; i++)
+        {
+            int theme = i;
+            var swatch = Kit.Image(colors, "Swatch" + i, r => r.TopLeft(i * 112, 4, 92, 92), themes[i].Background, 46, catchesPointer: true);
+            // Child 0, the selection marker: a ring in the theme's accent around the swatch.
+            var marker = Kit.Image(swatch.Owner, "Marker", r => r.Centered(92, 92), themes[i].Tema, 46);
+            marker.CatchesPointer = false;
+            Kit.Image(marker.Owner, "Gap", r => r.Centered(80, 80), Rgba.White, 40).CatchesPointer = false;
+            var fill = Kit.Image(swatch.Owner, "Fill", r => r.Centered(68, 68), themes[i].Tema, 34);
+            fill.CatchesPointer = false;
+            var half = Kit.Image(fill.Owner, "Half", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 0, 68, 34), themes[i].Background, 17);
+            half.CatchesPointer = false;
+            swatch.Owner.Add(new Button { OnClick = () => home.SetColor(theme) });
+        }
+    }
+
+    private static void Sound(ScreenObject sheet, HomeManager home)
+    {
+        var row = Kit.Node(sheet, "SoundRow", r => r.TopStrip(318, 100, 44, 44));
+        var icon = Kit.Icon(row, "Icon", r => r.TopLeft(0, 22, 56, 56), IconCodepoints.VolumeUp, 40, Rgba.Hex("#1f6f8b"));
+        Kit.Themed(icon, tema: true);
+        var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 360, 40), "", Kit.Body, FontFace.SansBold, Rgba.Hex("#1e2a32"));
+        Kit.Themed(label, text: true);
+        label.Owner.Add(new Language { textos = ["Efeitos sonoros", "Sound effects", "Efectos de sonido"] });
+        var status = Kit.Label(row, "StatusSound", r => r.TopLeft(76, 54, 360, 34), "", Kit.Small, FontFace.Sans, Rgba.Hex("#6f9db4"));
+        Kit.Themed(status, subtema: true);
+        home.StatusSound = status;
+
+        var toggle = Kit.Node(row, "Som", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 104, 58));
+        toggle.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var on = Kit.Image(toggle, "On", r => r.Fill(), Rgba.Hex("#1f6f8b"), 29);
+        Kit.Themed(on, tema: true);
+        Kit.Image(on.Owner, "Knob", r => r.At(new(1, 0.5f), new(1, 0.5f), -6, 0, 46, 46), Rgba.White, 23);
+        var off = Kit.Image(toggle, "Off", r => r.Fill(), Rgba.Hex("#c7ccd1"), 29);
+        Kit.Image(off.Owner, "Knob", r => r.At(new(0, 0.5f), new(0, 0.5f), 6, 0, 46, 46), Rgba.White, 23);
+        home.Som = toggle.Add(new Toggle { OnGraphic = on.Owner, OffGraphic = off.Owner, OnValueChanged = _ => home.Mute() });
+    }
+
+    private static void Row(ScreenObject sheet, string name, float top, int icon, string[] texts, Action onClick)
+    {
+        var row = Kit.Image(sheet, name, r => r.TopStrip(top, 84, 30, 30), Rgba.Black.WithAlpha(0.035f), 24, catchesPointer: true);
+        row.Owner.Add(new Button { OnClick = onClick });
+        var glyph = Kit.Icon(row.Owner, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 52, 52), icon, 36, Rgba.Hex("#1f6f8b"));
+        Kit.Themed(glyph, tema: true);
+        var label = Kit.Label(row.Owner, "Label", r => r.Fill(left: 90, right: 70), "", Kit.Body, FontFace.Sans, Rgba.Hex("#1e2a32"), TextAlign.Left, TextVerticalAlign.Middle);
+        label.Wrap = false;
+        Kit.Themed(label, text: true);
+        label.Owner.Add(new Language { textos = [.. texts] });
+        var chevron = Kit.Icon(row.Owner, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, Rgba.Hex("#6f9db4"));
+        Kit.Themed(chevron, subtema: true);
+    }
+}

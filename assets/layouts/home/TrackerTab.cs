@@ -1,0 +1,212 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
+using Orvalim.Screens;
+
+namespace Orvalim.Layouts;
+
+/// <summary>
+/// The perseverance tab of the home screen: a warm card with the streak, three small tiles (since,
+/// readings, last reading), the big check-in button, and a details sheet with the streak again.
+/// </summary>
+public static class TrackerTab
+{
+    /// <summary>The flame's warm colours; the rest of the tab follows the theme.</summary>
+    private static readonly Rgba Ember = Rgba.Hex("#f08a3c"), Glow = Rgba.Hex("#f6b26b");
+
+    /// <summary>The check-in button's laid-out colour, kept on the first run until the first check-in.</summary>
+    public static readonly Rgba CheckInColour = Rgba.Hex("#e07b39");
+
+    /// <summary>
+    /// Fills the tab (already placed, full size) and returns its controller.
+    /// <paramref name="top"/> and <paramref name="bottom"/> keep the content clear of the home
+    /// screen's header and of its tab and music bars.
+    /// </summary>
+    public static Perseveranca Build(ScreenObject tab, float top = 150, float bottom = 250)
+    {
+        var tracker = new Perseveranca();
+        var body = Kit.Node(tab, "Perseverance", r => r.Fill(0, top, 0, bottom));
+
+        var heading = Kit.Label(body, "Heading", r => r.TopStrip(0, 56, 48, 48), "", Kit.Title, FontFace.SansBold);
+        heading.Owner.Add(new Language { textos = ["Perseverança", "Perseverance", "Perseverancia"] });
+        Kit.Themed(heading, escuro: true);
+        var tagline = Kit.Label(body, "Tagline", r => r.TopStrip(60, 40, 48, 48), "", Kit.Body);
+        tagline.Owner.Add(new Language { textos = ["Um dia de cada vez", "One day at a time", "Un día a la vez"] });
+        Kit.Themed(tagline, subtema: true);
+
+        BuildStreakCard(body, tracker);
+        BuildTiles(body, tracker);
+        BuildCheckIn(body, tracker);
+        BuildDetails(tab, tracker);
+
+        body.Add(tracker);
+        return tracker;
+    }
+
+    private static void BuildStreakCard(ScreenObject body, Perseveranca tracker)
+    {
+        var card = Kit.Image(body, "StreakCard", r => r.TopStrip(124, 360, 40, 40), Rgba.White, Kit.Radius, catchesPointer: true);
+        Kit.Themed(card, box: true);
+        var c = card.Owner;
+        // A warm wash over the card, whatever the theme's card colour.
+        Kit.Image(c, "Warmth", r => r.Fill(), Glow.WithAlpha(0.12f), Kit.Radius);
+        // A soft sun behind the flame: two warm discs.
+        var halo = Kit.Image(c, "Halo", r => r.TopLeft(52, 62, 176, 176), Glow.WithAlpha(0.16f), 88);
+        Kit.Image(halo.Owner, "Core", r => r.Centered(122, 122), Glow.WithAlpha(0.26f), 61);
+        Glyphs.Centre(Kit.Icon(halo.Owner, "Flame", r => r.Centered(120, 120), IconCodepoints.LocalFireDepartment, 92, Ember));
+
+        var streak = Kit.Label(c, "FrequenceTxt", r => r.TopLeft(262, 44, 330, 140), "0", 132, FontFace.SansBold, align: TextAlign.Left, vertical: TextVerticalAlign.Middle);
+        streak.Wrap = false;
+        Kit.Themed(streak, escuro: true);
+        tracker.FrequenceTxt = streak;
+        var caption = Kit.Label(c, "StreakCaption", r => r.TopLeft(268, 184, 330, 44), "", 30, FontFace.SansBold);
+        caption.Owner.Add(new Language { textos = ["dias seguidos", "days in a row", "días seguidos"] });
+        caption.Color = Ember;
+
+        var line = Kit.Image(c, "Rule", r => r.TopStrip(270, 2, 40, 40), Rgba.Black, 1);
+        Kit.Themed(line, subtema: true);
+        line.Owner.Alpha = 0.25f;
+        var hint = Kit.Label(c, "Hint", r => r.BottomStrip(22, 60, 40, 120), "", Kit.Small, vertical: TextVerticalAlign.Middle);
+        hint.Owner.Add(new Language { textos = ["Cada leitura concluída mantém a chama acesa.", "Each reading you finish keeps the flame alive.", "Cada lectura terminada mantiene viva la llama."] });
+        Kit.Themed(hint, text: true);
+
+        var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 0), new(1, 0), -28, 22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
+        Glyphs.Centre(more);
+        Kit.Themed(more.Owner.Child(0)!.Get<TextElement>()!, tema: true);
+    }
+
+    private static void BuildTiles(ScreenObject body, Perseveranca tracker)
+    {
+        var row = Kit.Node(body, "Tiles", r => r.TopStrip(508, 150, 40, 40));
+        (string Name, int Icon, string[] Caption)[] tiles =
+        [
+            ("DataInicioTxt", IconCodepoints.Event, ["Desde", "Since", "Desde"]),
+            ("MeditacoesAmount", IconCodepoints.CheckCircle, ["Leituras", "Readings", "Lecturas"]),
+            ("UltimaLeitura", IconCodepoints.Today, ["Última leitura", "Last reading", "Última lectura"]),
+        ];
+        const float gap = 16, width = (640 - 2 * gap) / 3;
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var (name, icon, caption) = tiles[i];
+            var tile = Kit.Image(row, name + "Tile", r => r.TopLeft(i * (width + gap), 0, width, 150), Rgba.White, 24);
+            Kit.Themed(tile, box: true);
+            var glyph = Glyphs.Centre(Kit.Icon(tile.Owner, "Icon", r => r.TopLeft(18, 18, 36, 36), icon, 30));
+            Kit.Themed(glyph, tema: true);
+            var label = Kit.Label(tile.Owner, "Caption", r => r.TopStrip(60, 32, 20, 12), "", Kit.Small);
+            label.Owner.Add(new Language { textos = [.. caption] });
+            Kit.Themed(label, text: true);
+            label.Owner.Alpha = 0.75f;
+            var value = Kit.Label(tile.Owner, name, r => r.TopStrip(94, 40, 20, 12), "", name == "MeditacoesAmount" ? 34 : 26, FontFace.SansBold);
+            value.Wrap = false;
+            Kit.Themed(value, escuro: true);
+            switch (i)
+            {
+                case 0: tracker.DataInicioTxt = value; break;
+                case 1: tracker.MeditacoesAmount = value; break;
+                default: tracker.UltimaLeitura = value; break;
+            }
+        }
+    }
+
+    private static void BuildCheckIn(ScreenObject body, Perseveranca tracker)
+    {
+        var button = Kit.Image(body, "btnCheck", r => r.TopStrip(690, 120, 40, 40), CheckInColour, 60, catchesPointer: true);
+        var node = button.Owner;
+
+        // Child 0, the marker: the call to check in, shown while today's reading is still open.
+        var pending = Kit.Node(node, "Pendente");
+        Kit.Image(pending, "Ring", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), Rgba.White.WithAlpha(0.9f), 28);
+        Kit.Image(pending, "RingHole", r => r.At(new(0, 0.5f), new(0, 0.5f), 39, 0, 46, 46), CheckInColour, 23).Owner.Add(new MatchColour(button));
+        var call = Kit.Label(pending, "Caption", r => r.Fill(left: 110, right: 30), "", 31, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
+        call.Owner.Add(new Language { textos = ["Concluí a leitura de hoje", "I did today's reading", "Terminé la lectura de hoy"] });
+
+        // The done face: shown whenever the marker is not, over a light veil that quietens the colour.
+        var done = Kit.Node(node, "Concluida");
+        Kit.Image(done, "Veil", r => r.Fill(), Rgba.White.WithAlpha(0.22f), 60);
+        Glyphs.Centre(Kit.Icon(done, "Check", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), IconCodepoints.CheckCircle, 52, Rgba.White));
+        var doneCaption = Kit.Label(done, "Caption", r => r.Fill(left: 110, right: 30), "", 31, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
+        doneCaption.Owner.Add(new Language { textos = ["Leitura de hoje concluída", "Today's reading is done", "Lectura de hoy terminada"] });
+        done.Add(new ShownWhileInactive(pending));
+
+        tracker.btnCheck = node.Add(new Button { OnClick = tracker.ConcluirLeitura });
+    }
+
+    private static void BuildDetails(ScreenObject tab, Perseveranca tracker)
+    {
+        var (animator, sheet) = Kit.BottomSheet(tab, "PainelPerseverance", 720, Perseveranca.OpenFlag, () => tracker.OpenOption(false));
+        Kit.Themed(sheet.Get<ImageElement>()!, box: true);
+        tracker.painelPerseverance = animator;
+
+        Kit.Image(sheet, "Grip", r => r.TopLeft(320, 18, 80, 8), Rgba.Black.WithAlpha(0.15f), 4);
+        var title = Kit.Label(sheet, "Title", r => r.TopStrip(56, 56, 48, 48), "", Kit.Title, FontFace.SansBold);
+        title.Owner.Add(new Language { textos = ["Sua perseverança", "Your perseverance", "Tu perseverancia"] });
+        Kit.Themed(title, escuro: true);
+
+        var flame = Kit.Image(sheet, "Halo", r => r.TopLeft(48, 146, 140, 140), Glow.WithAlpha(0.2f), 70);
+        Glyphs.Centre(Kit.Icon(flame.Owner, "Flame", r => r.Fill(), IconCodepoints.LocalFireDepartment, 80, Ember));
+        var streak = Kit.Label(sheet, "FrequencePainelTxt", r => r.TopLeft(214, 146, 420, 100), "0", 96, FontFace.SansBold, vertical: TextVerticalAlign.Middle);
+        streak.Wrap = false;
+        Kit.Themed(streak, escuro: true);
+        tracker.FrequencePainelTxt = streak;
+        var caption = Kit.Label(sheet, "Caption", r => r.TopLeft(218, 240, 420, 40), "", 28, FontFace.SansBold);
+        caption.Owner.Add(new Language { textos = ["dias seguidos", "days in a row", "días seguidos"] });
+        caption.Color = Ember;
+
+        var about = Kit.Label(sheet, "About", r => r.TopStrip(326, 150, 48, 48), "", Kit.Body);
+        about.LineSpacing = 0.95f;
+        about.Owner.Add(new Language
+        {
+            textos =
+            [
+                "Cada dia em que você conclui a leitura soma um dia à sua sequência. Se um dia passar sem leitura, a sequência recomeça, mas o total de leituras continua com você.",
+                "Every day you finish the reading adds a day to your run. If a day goes by without it, the run starts again, but your total of readings stays with you.",
+                "Cada día que terminas la lectura suma un día a tu racha. Si pasa un día sin lectura, la racha vuelve a empezar, pero el total de lecturas sigue contigo.",
+            ],
+        });
+        Kit.Themed(about, text: true);
+
+        // The start date and the total again, beside the explanation.
+        (string Name, int Icon, string[] Caption, TextElement Source)[] facts =
+        [
+            ("Since", IconCodepoints.Event, ["Acompanhando desde", "Tracking since", "Siguiendo desde"], tracker.DataInicioTxt),
+            ("Total", IconCodepoints.CheckCircle, ["Leituras concluídas", "Readings done", "Lecturas terminadas"], tracker.MeditacoesAmount),
+        ];
+        for (int i = 0; i < facts.Length; i++)
+        {
+            var (name, icon, words, source) = facts[i];
+            var row = Kit.Node(sheet, name, r => r.TopStrip(482 + i * 48, 44, 48, 48));
+            Kit.Themed(Glyphs.Centre(Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 30)), tema: true);
+            var label = Kit.Label(row, "Caption", r => r.Fill(left: 60, right: 200), "", Kit.Body, vertical: TextVerticalAlign.Middle);
+            label.Owner.Add(new Language { textos = [.. words] });
+            Kit.Themed(label, text: true);
+            var value = Kit.Label(row, "Value", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 200, 44), "", Kit.Body, FontFace.SansBold, align: TextAlign.Right, vertical: TextVerticalAlign.Middle);
+            value.Owner.Add(new FollowText(() => source));
+            Kit.Themed(value, escuro: true);
+        }
+
+        var close = Kit.PillButton(sheet, "CloseDetails", r => r.TopStrip(596, 96, 48, 48), Rgba.White, "", onClick: () => tracker.OpenOption(false));
+        Kit.Themed(close.Owner.Get<ImageElement>()!, tema: true);
+        close.Shortcut = Key.Escape;
+        var closeCaption = close.Owner.Child(0)!.Get<TextElement>()!;
+        closeCaption.Owner.Add(new Language { textos = ["Fechar", "Close", "Cerrar"] });
+    }
+}
+
+/// <summary>Shows its object exactly while another object is inactive (the done face of a button whose marker is hidden).</summary>
+public sealed class ShownWhileInactive(ScreenObject watched) : Component
+{
+    protected override void Update() => Owner.Hidden = watched.ActiveSelf;
+
+    protected override void Start() => Update();
+}
+
+/// <summary>Keeps its image in the colour of another image (the hole of a ring drawn on a button that code recolours).</summary>
+public sealed class MatchColour(ImageElement source) : Component
+{
+    protected override void Update()
+    {
+        if (Owner.Get<ImageElement>() is { } image) image.Color = source.Color;
+    }
+}

@@ -1,0 +1,157 @@
+using Orvalim.Core;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Media;
+
+/// <summary>
+/// The background-music panel: the player bar, the player sheet and the track list over the app
+/// state's music source, which lives across screens. It plays and pauses, changes track, marks the
+/// favourite track (the one loaded at start) and switches repeat, kept in the preferences.
+/// </summary>
+public sealed class MusicPlayer : Component
+{
+    public const string PlayingFlag = "IsPlaying", OnFlag = "On";
+
+    private AppManager manager = null!;
+
+    /// <summary>The main play/pause icon, a glyph.</summary>
+    public TextElement icon = null!;
+    public TextElement iconRepeat = null!;
+    public TextElement iconFav = null!;
+    /// <summary>The two icon glyphs: entry 0 while the music is not playing, entry 1 while it plays.</summary>
+    public int[] iconsPlayer = [IconCodepoints.Play, IconCodepoints.Pause];
+    public Slider slider = null!;
+    public TextElement TitleMusic = null!;
+    public Animator PlayerBar = null!;
+    public Animator Player = null!;
+    public Animator PainelList = null!;
+    public Rgba ColorDefault = Rgba.Hex("#8a949c");
+    public Rgba ColorFav = Rgba.Hex("#e0475f");
+    /// <summary>The track items, child i for track i, each with a <see cref="MusicTrackItem"/>.</summary>
+    public ScreenObject List = null!;
+    public List<Picture?> Capas = new();
+    public ImageElement Capa = null!;
+    public List<TrackTitle> TituloMusicas = new();
+
+    private CoverMotion? capaMotion;
+    // The glyphs of iconsPlayer, made once: the main icon is set every frame.
+    private string[] glyphs = [];
+
+    private static PreferenceStore Prefs => AppServices.Preferences;
+
+    private int FavoriteTrack => Prefs.GetInt(PreferenceKeys.IdMusic);
+
+    protected override void Start()
+    {
+        manager = FindByType<AppManager>()!;
+        capaMotion = Capa.Owner.Get<CoverMotion>();
+        glyphs = iconsPlayer.Select(char.ConvertFromUtf32).ToArray();
+        for (int i = 0; i < TrackTitle.TrackCount; i++) SetItemIcon(i, 0);
+        ShowTrack(manager.idMusica);
+        if (manager.Player.IsPlaying) SetItemIcon(manager.idMusica, 1);
+        ShowFavoriteMarker(FavoriteTrack);
+        iconFav.Color = manager.idMusica == FavoriteTrack ? ColorFav : ColorDefault;
+        iconRepeat.Color = manager.Repeat ? manager.CurrentTheme.Tema : ColorDefault;
+    }
+
+    protected override void Update()
+    {
+        var source = manager.Player;
+        bool playing = source.IsPlaying;
+        if (playing)
+        {
+            SetIcon(icon, 1);
+            slider.Value = source.Time / source.Length;
+        }
+        else SetIcon(icon, 0);
+        PlayerBar.SetBool(PlayingFlag, playing);
+    }
+
+    public void OpenPlayer(bool b)
+    {
+        if (capaMotion is not null) capaMotion.On = b;
+        manager.Tap();
+        Player.SetBool(OnFlag, b);
+    }
+
+    public void OpenList()
+    {
+        manager.Tap();
+        PainelList.SetBool(OnFlag, !PainelList.GetBool(OnFlag));
+    }
+
+    // No tap here: the music itself answers.
+    public void PlayPause()
+    {
+        var source = manager.Player;
+        if (source.IsPlaying)
+        {
+            source.Pause();
+            SetItemIcon(manager.idMusica, 0);
+        }
+        else
+        {
+            source.Play();
+            SetItemIcon(manager.idMusica, 1);
+        }
+    }
+
+    public void Favoritar()
+    {
+        manager.Tap();
+        Prefs.SetInt(PreferenceKeys.IdMusic, manager.idMusica);
+        ShowFavoriteMarker(manager.idMusica);
+        iconFav.Color = ColorFav;
+    }
+
+    public void Repeat()
+    {
+        manager.Tap();
+        manager.Repeat = !manager.Repeat;
+        if (manager.Repeat)
+        {
+            iconRepeat.Color = manager.CurrentTheme.Tema;
+            Prefs.SetInt(PreferenceKeys.Repeat, 0);
+        }
+        else
+        {
+            iconRepeat.Color = ColorDefault;
+            Prefs.SetInt(PreferenceKeys.Repeat, 1);
+        }
+        manager.Player.Loop = manager.Repeat;
+    }
+
+    public void MudarMusica(int i)
+    {
+        manager.Tap();
+        manager.MudarMusica(i);
+        for (int t = 0; t < TrackTitle.TrackCount; t++) SetItemIcon(t, 0);
+        SetItemIcon(i, 1);
+        ShowTrack(manager.idMusica);
+        iconFav.Color = i == FavoriteTrack ? ColorFav : ColorDefault;
+    }
+
+    private void ShowTrack(int track)
+    {
+        TitleMusic.Text = track >= 0 && track < TituloMusicas.Count ? TituloMusicas[track].In(manager.idIdioma) : TrackTitle.Fallback(track).In(manager.idIdioma);
+        Capa.Picture = track >= 0 && track < Capas.Count ? Capas[track] : null;
+    }
+
+    private void ShowFavoriteMarker(int track)
+    {
+        for (int t = 0; t < TrackTitle.TrackCount; t++) Item(t)?.FavoriteMarker.SetActive(false);
+        Item(track)?.FavoriteMarker.SetActive(true);
+    }
+
+    private void SetItemIcon(int track, int entry)
+    {
+        if (Item(track) is { } item) SetIcon(item.StateIcon, entry);
+    }
+
+    private void SetIcon(TextElement element, int entry) => element.Text = glyphs[entry];
+
+    private MusicTrackItem? Item(int track) => List.Child(track)?.Get<MusicTrackItem>();
+}

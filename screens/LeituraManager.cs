@@ -1,0 +1,151 @@
+using System.Globalization;
+using Orvalim.Bridges;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Screens;
+
+/// <summary>
+/// The reading tab: today's passage of the one-year plan verse by verse with its heading and
+/// reference, a prayer and a counsel drawn at random, today's date, the intro panel shown until
+/// the day's meditation starts, and prayer mode (music looping, screen awake, no banner).
+/// </summary>
+public sealed class LeituraManager : Component
+{
+    /// <summary>How long the screen may stay idle once prayer mode ends.</summary>
+    public static readonly TimeSpan SleepAfterPrayer = TimeSpan.FromSeconds(15);
+
+    private AppManager manager = null!;
+    private adsGoogle ads = null!;
+
+    public TextDocument Leitura = TextDocument.FromText("(no reading plan)", "");
+    public TextDocument Prayers = TextDocument.FromText("(no prayers)", "");
+    public TextDocument Conselhos = TextDocument.FromText("(no counsels)", "");
+    public List<string> LeituraDia = new();
+    public int idDia;
+    /// <summary>One verse item; its own text element shows the verse.</summary>
+    public ScreenTemplate BoxTexto = null!;
+    public ScreenObject VersiculosParent = null!;
+    public TextElement Title = null!;
+    public TextElement Reff = null!;
+    public TextElement PrayTxt = null!;
+    public TextElement InfoPray = null!;
+    public TextElement DataTxt = null!;
+    public TextElement MesTxt = null!;
+    /// <summary>The prayer intro panel; "On" shows it.</summary>
+    public Animator PainelPray = null!;
+    /// <summary>The prayer-mode panel; "Orar" shows it.</summary>
+    public Animator PainelOrar = null!;
+    /// <summary>Trigger "Toast" plays it; its first child holds the text.</summary>
+    public Animator Toast = null!;
+
+    protected override void Start()
+    {
+        manager = FindByType<AppManager>()!;
+        ads = FindByType<adsGoogle>()!;
+        LoadIntro();
+        LoadListLeitura();
+        Mes();
+        PainelPray.SetBool("On", !manager.MeditacaoIniciada);
+    }
+
+    public void LoadListLeitura()
+    {
+        var store = manager.Store;
+        idDia = manager.idDia;
+        foreach (var item in VersiculosParent.Children.ToArray()) Stage.Destroy(item);
+        LeituraDia.Clear();
+        LeituraDia.AddRange(store.ListEntries(Leitura, ScriptureStore.ReadingPlanPath));
+        if (idDia < 0 || idDia >= LeituraDia.Count)
+            throw new ContentErrorException(new ContentError(
+                $"{ScriptureStore.ReadingPlanPath} entry {idDia}", $"the plan holds only {LeituraDia.Count} entries", Leitura.Name));
+        var passage = ScriptureStore.ParsePassage(LeituraDia[idDia]);
+        int book = store.BookNumber(passage.BookKey);
+        var verses = store.ChapterVerses(book, passage.Chapter);
+
+        for (int i = passage.FirstVerse - 1; i <= passage.LastVerse - 1; i++)
+        {
+            var item = BoxTexto.Instantiate(VersiculosParent);
+            item.Name = i.ToString(CultureInfo.InvariantCulture);
+            // An item whose verse is missing stays, showing the template's text.
+            if (i < 0 || i >= verses.Count)
+                throw new ContentErrorException(new ContentError(
+                    $"verse {i + 1} of {passage.BookKey} {passage.ChapterAsWritten}", $"the chapter holds {verses.Count} verses"));
+            if (item.GetInChildren<TextElement>() is { } text)
+                text.Text = "<b>" + (i + 1).ToString(CultureInfo.InvariantCulture) + "</b> " + verses[i];
+        }
+
+        Title.Text = Heading(manager.idIdioma, passage.Title).ToUpper(TextCulture(manager.idIdioma));
+        Reff.Text = ScriptureStore.FormatPassageReference(store.BookDisplayName(book), passage);
+    }
+
+    /// <summary>The heading of today's reading before upper-casing; Portuguese uses the plan's own title.</summary>
+    public static string Heading(int idIdioma, string passageTitle) =>
+        Localized.Pick(idIdioma, passageTitle, "Today's Reading", "Lectura de hoy", "Lettura di oggi", "Lecture d'aujourd'hui");
+
+    /// <summary>The culture whose rules upper-case and compare this language's texts.</summary>
+    public static CultureInfo TextCulture(int idIdioma) => CultureInfo.GetCultureInfo(Localized.CultureName(idIdioma));
+
+    public void LoadIntro()
+    {
+        var store = manager.Store;
+        string prayer = store.PickRandomRow(Prayers, ScriptureStore.PrayersPath).In(manager.idIdioma);
+        PrayTxt.Text = prayer;
+        string counsel = store.PickRandomRow(Conselhos, ScriptureStore.CounselsPath).In(manager.idIdioma);
+        InfoPray.Text = counsel;
+    }
+
+    public void Mes()
+    {
+        var now = AppClock.Current.LocalNow;
+        DataTxt.Text = now.Day.ToString(CultureInfo.InvariantCulture);
+        MesTxt.Text = MonthText(manager.idIdioma, now.Month);
+    }
+
+    /// <summary>The month's full name in the language's culture, cut to 3 characters, its first one upper-cased.</summary>
+    public static string MonthText(int idIdioma, int month)
+    {
+        var culture = TextCulture(idIdioma);
+        string name = culture.DateTimeFormat.GetMonthName(month);
+        if (name.Length > 3) name = name[..3];
+        return name.Length == 0 ? name : char.ToUpper(name[0], culture) + name[1..];
+    }
+
+    public void Iniciar()
+    {
+        ads.MostrarIntersticial();
+        manager.MeditacaoIniciada = true;
+        PainelPray.SetBool("On", !manager.MeditacaoIniciada);
+        manager.Tap();
+    }
+
+    public void OpenPray(bool b)
+    {
+        if (manager.Player.IsPlaying)
+        {
+            PainelOrar.SetBool("Orar", b);
+            if (b)
+            {
+                AppServices.Device.SetSleepTimeout(null);
+                manager.Player.Loop = true;
+                ads.DestroyBanner();
+            }
+            else
+            {
+                AppServices.Device.SetSleepTimeout(SleepAfterPrayer);
+                if (!manager.Repeat) manager.Player.Loop = false;
+                ads.refreshBanner();
+            }
+        }
+        else
+        {
+            if (Toast.Owner.Child(0)?.GetInChildren<TextElement>() is { } text)
+                text.Text = Localized.Pick(manager.idIdioma, "Ative o som", "Turn on the sound", "Activar el sonido", "Accendere il suono", "Activez le son");
+            Toast.SetTrigger("Toast");
+        }
+        manager.Tap();
+    }
+}

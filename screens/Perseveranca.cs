@@ -1,0 +1,146 @@
+using System.Globalization;
+using Orvalim.Content.Records;
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Screens;
+
+/// <summary>
+/// The perseverance tracker of the home screen: one check-in a day, the run of consecutive days
+/// that ends today or yesterday, the day tracking began, the total of check-ins and the last one.
+/// It owns the perseverance record, reads it when the screen starts and rewrites it after every
+/// load and every check-in that records a new day.
+/// </summary>
+public sealed class Perseveranca : Component
+{
+    public const string OpenFlag = "Open";
+
+    private AppManager manager = null!;
+
+    public Animator painelPerseverance = null!;
+    public Dias SequenciaDias = new();
+    /// <summary>The check-in control: its image shows the pending colour, its first child is the marker of a pending check-in.</summary>
+    public Button btnCheck = null!;
+    public TextElement FrequenceTxt = null!;
+    public TextElement FrequencePainelTxt = null!;
+    public TextElement DataInicioTxt = null!;
+    public TextElement MeditacoesAmount = null!;
+    public TextElement UltimaLeitura = null!;
+
+    private static string Today => DayText.Today(AppClock.Current);
+    private static string Yesterday => DayText.Yesterday(AppClock.Current);
+
+    protected override void Start()
+    {
+        manager = FindByType<AppManager>()!;
+        LoadData();
+    }
+
+    public void OpenOption(bool b)
+    {
+        manager.Tap();
+        painelPerseverance.SetBool(OpenFlag, b);
+    }
+
+    public void ConcluirLeitura()
+    {
+        manager.Tap();
+        string day = DayText.Format(AppClock.Current.LocalNow.Date);
+        if (SequenciaDias.days.Contains(day)) return;
+        ShowMarker(false);
+        SequenciaDias.days.Add(day);
+        SequenciaDias.MeditacoesAmount++;
+        CheckStreak(onLoad: false);
+        SequenciaDias.diasSeguidos = SequenciaDias.days.Count - 1;
+        SequenciaDias.ultimaLeitura = Today;
+        ShowTexts();
+        SaveData();
+    }
+
+    private void LoadData()
+    {
+        var file = new RecordFile(AppServices.Paths.DataDirectory);
+        // A file that cannot be read comes back as null (kept aside and logged): it starts afresh like a first run.
+        var stored = file.RecordExists(RecordNames.PerseveranceFile) ? file.ReadRecord<Dias>(RecordNames.PerseveranceFile) : null;
+        if (stored is not null)
+        {
+            SequenciaDias = stored;
+            CheckStreak(onLoad: true);
+        }
+        else
+        {
+            // The button keeps its laid-out look until the first check-in.
+            SequenciaDias.days.Add("");
+            SequenciaDias.dataInicio = Today;
+        }
+        SequenciaDias.diasSeguidos = SequenciaDias.days.Count - 1;
+        ShowTexts();
+        SaveData();
+    }
+
+    /// <summary>
+    /// Keeps the streak honest: a run ending today or yesterday loses the days that do not lead up
+    /// to it, and a run that ended before yesterday is dropped. Only the load sets the button.
+    /// </summary>
+    private void CheckStreak(bool onLoad)
+    {
+        var days = SequenciaDias.days;
+        int n = days.Count;
+        string last = days[n - 1];
+        if (last == Today)
+        {
+            if (onLoad) ShowMarker(false);
+            if (n >= 2 && days[n - 2] == Yesterday) WalkBackward(days);
+            return;
+        }
+        if (onLoad)
+        {
+            if (btnCheck.Owner.Get<ImageElement>() is { } image) image.Color = manager.CurrentTheme.Tema;
+            ShowMarker(true);
+        }
+        // A single recorded day is never called broken: the next check-in decides.
+        if (n <= 2) return;
+        if (last == Yesterday) WalkBackward(days);
+        else
+        {
+            days.Clear();
+            days.Add("");
+        }
+    }
+
+    private void ShowMarker(bool pending) => btnCheck.Owner.Child(0)?.SetActive(pending);
+
+    private void ShowTexts()
+    {
+        string streak = SequenciaDias.diasSeguidos.ToString(CultureInfo.InvariantCulture);
+        FrequenceTxt.Text = streak;
+        FrequencePainelTxt.Text = streak;
+        DataInicioTxt.Text = SequenciaDias.dataInicio;
+        MeditacoesAmount.Text = SequenciaDias.MeditacoesAmount.ToString(CultureInfo.InvariantCulture);
+        UltimaLeitura.Text = SequenciaDias.ultimaLeitura;
+    }
+
+    // A failed write throws a handler abort: the engine logs it and the handler ends here.
+    private void SaveData() =>
+        new RecordFile(AppServices.Paths.DataDirectory).WriteRecord(RecordNames.PerseveranceFile, SequenciaDias);
+
+    /// <summary>
+    /// From the newest day backward, every day that is not exactly one day before the day kept after
+    /// it is removed, down to index 1; the placeholder at index 0 is never compared.
+    /// </summary>
+    private static void WalkBackward(List<string> days)
+    {
+        int n = days.Count;
+        if (n < 3) return;
+        for (int i = n - 1; i >= 2; i--)
+        {
+            // The entry at i is the newest day or one that matched the day before its successor, so it is
+            // a day text whenever the walk starts from today or yesterday. Should it not be one, nothing can
+            // be the day before it, and its predecessor goes like any other that does not fit.
+            string? before = DayText.TryParse(days[i], out DateTime day) ? DayText.Format(day.AddDays(-1)) : null;
+            if (days[i - 1] != before) days.RemoveAt(i - 1);
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using Orvalim.Bridges;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Screens;
+
+/// <summary>
+/// The favourites list of the promise tab: a view of the stored favourites, newest first, that
+/// can be sorted and reversed, with an options panel to copy, share or delete one favourite.
+/// </summary>
+public sealed partial class Promessas
+{
+    public const float RebuildWaitSeconds = 0.5f;
+    public const int FavoritesTab = 2;
+
+    // Each rebuild takes a number; one that finds a newer rebuild started during its wait gives
+    // way to it, so two quick rebuilds never list the favourites twice.
+    private int rebuildNumber;
+
+    /// <summary>"Verses: (3)": the count text in a language.</summary>
+    public static string CountText(int idIdioma, int favourites) =>
+        Localized.Pick(idIdioma, "Versículos: (", "Verses: (", "Versos: (") + favourites.ToString(CultureInfo.InvariantCulture) + ")";
+
+    private void LoadFavoritos() => StartSequence(Rebuild(++rebuildNumber));
+
+    private IEnumerable<Wait> Rebuild(int number)
+    {
+        foreach (var item in FavoritosParent.Children.ToArray()) Stage.Destroy(item);
+        if (manager.idAba == FavoritesTab) Load.SetBool("Load", true);
+        yield return Wait.ForSeconds(RebuildWaitSeconds);
+        if (number != rebuildNumber) yield break;
+        Load.SetBool("Load", false);
+
+        var store = manager.Store;
+        var list = Favoritos.favoritos;
+        for (int i = 1; i < list.Count; i++)
+        {
+            var key = ScriptureStore.ParseVerseKey(list[i]);
+            int book = store.BookNumber(key.BookKey);
+            string reference = ScriptureStore.FormatReference(store.BookDisplayName(book), key.Chapter, key.Verse);
+            var box = boxFav.Instantiate(FavoritosParent);
+            box.Name = list[i];
+            var texts = box.Get<FavoriteItem>()!;
+            texts.Reference.Text = reference;
+            texts.Verse.Text = store.VerseText(book, key.Chapter, key.Verse, TextForm.Markup);
+        }
+        Count.Text = CountText(manager.idIdioma, list.Count - 1);
+        ReverseItems();
+    }
+
+    /// <summary>Moves the first item to position n - 1 - k, n times: the items end in the opposite order.</summary>
+    private void ReverseItems()
+    {
+        int n = FavoritosParent.ChildCount;
+        for (int k = 0; k < n; k++) FavoritosParent.Child(0)!.SetSiblingIndex(n - 1 - k);
+    }
+
+    public void OpenVerseFav(ScreenObject box)
+    {
+        manager.Tap();
+        OpenOption(true);
+        boxAtual = box;
+        var texts = box.Get<FavoriteItem>()!;
+        VerseTxt.Text = texts.Verse.Text;
+        ReffTxt.Text = texts.Reference.Text;
+        ads.MostrarIntersticial();
+    }
+
+    public void OpenOption(bool b) => PainelOption.SetBool("Open", b);
+
+    public void DeleteFav()
+    {
+        // A second press while the panel closes finds its item already gone.
+        if (boxAtual is null || boxAtual.IsDestroyed) return;
+        manager.Apagar();
+        string name = boxAtual.Name;
+        Stage.Destroy(boxAtual);
+        Favoritos.favoritos.Remove(name);
+        SaveData();
+        OpenOption(false);
+        ShowToast(Localized.Pick(manager.idIdioma, "Apagado", "Removed", "Eliminado"));
+        Count.Text = CountText(manager.idIdioma, Favoritos.favoritos.Count - 1);
+    }
+
+    public void CopyFav()
+    {
+        if (boxAtual?.Get<FavoriteItem>() is not { } texts) return;
+        manager.Tap();
+        Plugin.CopyToClipboard(MarkupText.StripTags(texts.Verse.Text) + "\n\n" + texts.Reference.Text);
+        ShowToast(Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!"));
+    }
+
+    public void ShareFav()
+    {
+        if (boxAtual?.Get<FavoriteItem>() is not { } texts) return;
+        manager.Tap();
+        var (title, closing) = ShareWording(manager.idIdioma);
+        plugin.ShareText(title, MarkupText.StripTags(texts.Verse.Text) + "\n\n" + texts.Reference.Text + closing);
+    }
+
+    public void Reverse()
+    {
+        manager.Tap();
+        ReverseItems();
+    }
+
+    /// <summary>
+    /// Sorts the stored favourites by the linguistic order of the app's language (so an accented
+    /// letter sorts beside its base letter), the placeholder staying first, and lists them again.
+    /// </summary>
+    public void Order()
+    {
+        manager.Tap();
+        var culture = LeituraManager.TextCulture(manager.idIdioma);
+        var list = Favoritos.favoritos;
+        if (list.Count > 2)
+            list.Sort(1, list.Count - 1, Comparer<string>.Create((a, b) => string.Compare(a, b, culture, CompareOptions.None)));
+        LoadFavoritos();
+    }
+}

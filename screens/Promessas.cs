@@ -1,0 +1,239 @@
+using Orvalim.Bridges;
+using Orvalim.Content.Records;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Screens;
+
+/// <summary>
+/// The promise card: a verse drawn at random from the promise list, shown on a card that turns
+/// over for every new draw, to share, copy or keep as a favourite. The same controller holds the
+/// favourites record and runs the favourites list (the other part of this class).
+/// </summary>
+public sealed partial class Promessas : Component
+{
+    public const float FlipSeconds = 0.51f;
+    public const float LikeSeconds = 1f;
+
+    private Plugin plugin = null!;
+    private AppManager manager = null!;
+    private adsGoogle ads = null!;
+    private bool First = true;
+
+    /// <summary>Loading overlay of the favourites list; bool "Load".</summary>
+    public Animator Load = null!;
+    /// <summary>Trigger "Toast"; its element holds the toast text.</summary>
+    public Animator Toast = null!;
+    /// <summary>Options panel of one favourite; bool "Open".</summary>
+    public Animator PainelOption = null!;
+    public TextElement ReffTxt = null!;
+    public TextElement VerseTxt = null!;
+    /// <summary>The verse key of the promise on the card, as the verse list writes it.</summary>
+    public string VersiculoAtual = "";
+    public TextDocument Versiculos = TextDocument.FromText("(no promise list)", "");
+    public List<string> Promises = new();
+    /// <summary>Front face: the verse, and its reference beside it.</summary>
+    public TextElement VersiculoTxt = null!;
+    public TextElement VersiculoReffTxt = null!;
+    /// <summary>Back face: the verse, and its reference beside it.</summary>
+    public TextElement VersiculoSecondTxt = null!;
+    public TextElement VersiculoSecondReffTxt = null!;
+    /// <summary>The card: bool "Flip"; the same object carries the card's button.</summary>
+    public Animator Paper = null!;
+    /// <summary>The like animation; bool "Like".</summary>
+    public Animator Like = null!;
+    public ScreenObject FavoritosParent = null!;
+    public ScreenTemplate boxFav = null!;
+    public bool VersiculoFavoritado;
+    public TextElement HeartFav = null!;
+    public TextElement Count = null!;
+    public Slider Line = null!;
+    public ScreenObject contentFav = null!;
+    public Favorites Favoritos = new();
+    public ScreenObject noFav = null!;
+    private ScreenObject? boxAtual;
+    private string vers = "";
+    private string reff = "";
+    public int Book = -1;
+    public int Chapter;
+    public int Verse;
+
+    private bool dataLoaded;
+
+    private Button? CardButton => Paper.Owner.Get<Button>();
+
+    protected override void Start()
+    {
+        plugin = FindByType<Plugin>()!;
+        manager = FindByType<AppManager>()!;
+        ads = FindByType<adsGoogle>()!;
+        try
+        {
+            LoadListVersicles();
+        }
+        catch (Exception)
+        {
+            // The stored favourites are read even when the first draw fails, so that no later
+            // write can replace them with the empty record the card starts with.
+            try { LoadData(); }
+            catch (HandlerAbortException late) { Log.Error(late.Message); }
+            throw;
+        }
+        LoadData();
+    }
+
+    private void LoadListVersicles()
+    {
+        Promises.Clear();
+        Promises.AddRange(manager.Store.ListEntries(Versiculos, ScriptureStore.VerseListPath));
+        NovoVersiculo();
+    }
+
+    public void NovoVersiculo()
+    {
+        int n = Promises.Count;
+        if (n == 0) return;
+        int r = AppRandom.Current.Range(0, n);
+        var store = manager.Store;
+        var key = ScriptureStore.ParseVerseKey(Promises[r]);
+        int book = store.BookNumber(key.BookKey);
+        Book = book - 1;
+        Chapter = key.Chapter;
+        Verse = key.Verse;
+        string text = store.VerseText(book, key.Chapter, key.Verse, TextForm.Markup);
+        string reference = ScriptureStore.FormatReference(store.BookDisplayName(book), key.Chapter, key.Verse);
+        // The card, the texts it shares and the key change only once every lookup has succeeded.
+        vers = text;
+        reff = reference;
+        VersiculoAtual = Promises[r];
+
+        if (First)
+        {
+            ShowFront();
+            ShowBack();
+            First = false;
+        }
+        else
+        {
+            if (CardButton is { } button) button.Interactable = false;
+            Paper.SetBool("Flip", true);
+            manager.Flip();
+            ShowBack();
+            Invoke(FlipPaper, FlipSeconds);
+        }
+        ads.MostrarIntersticial();
+    }
+
+    private void ShowFront()
+    {
+        VersiculoTxt.Text = vers;
+        VersiculoReffTxt.Text = reff;
+    }
+
+    private void ShowBack()
+    {
+        VersiculoSecondTxt.Text = vers;
+        VersiculoSecondReffTxt.Text = reff;
+    }
+
+    private void FlipPaper()
+    {
+        ShowFront();
+        Paper.SetBool("Flip", false);
+        if (CardButton is { } button) button.Interactable = true;
+    }
+
+    public void Share()
+    {
+        manager.Tap();
+        var (title, closing) = ShareWording(manager.idIdioma);
+        plugin.ShareText(title, MarkupText.StripTags(vers) + "\n\n" + reff + closing);
+    }
+
+    public void Copy()
+    {
+        manager.Tap();
+        Plugin.CopyToClipboard(MarkupText.StripTags(vers) + "\n\n" + reff);
+        ShowToast(Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!"));
+    }
+
+    public void Favoritar()
+    {
+        // Before any promise is drawn the key is empty and would match the placeholder entry.
+        if (VersiculoAtual.Length == 0) return;
+        var list = Favoritos.favoritos;
+        if (list.Contains(VersiculoAtual))
+        {
+            list.Remove(VersiculoAtual);
+            Like.SetBool("Like", false);
+            manager.Tap();
+        }
+        else
+        {
+            list.Add(VersiculoAtual);
+            Like.SetBool("Like", true);
+            Invoke(LikeOff, LikeSeconds);
+            manager.Like();
+        }
+        SaveData();
+        LoadFavoritos();
+    }
+
+    private void LikeOff() => Like.SetBool("Like", false);
+
+    protected override void Update()
+    {
+        var content = contentFav.Rect;
+        Line.Value = (content.AnchoredPosition.Y + 1) / (content.Height - HomeManager.VisibleHeight);
+
+        var theme = manager.CurrentTheme;
+        VersiculoFavoritado = Favoritos.favoritos.Contains(VersiculoAtual);
+        HeartFav.Color = VersiculoFavoritado ? theme.Fav : theme.Text.WithAlpha(0.35f);
+
+        noFav.SetActive(FavoritosParent.ChildCount <= 0);
+    }
+
+    /// <summary>Title and closing text of a shared verse, by language; the closing ends with the store link.</summary>
+    public static (string Title, string Closing) ShareWording(int idIdioma) => idIdioma switch
+    {
+        Localized.Portuguese => ("Orvalim", "\n\nBaixe gratuitamente o app Orvalim. Link: " + AppSettings.StorePageLink),
+        Localized.Spanish => ("Mi Devarel", "\n\nDescarga gratis nuestra aplicación. Link: " + AppSettings.StorePageLink),
+        _ => ("Lumbrel", "\n\nDownload our app for free. Link: " + AppSettings.StorePageLink),
+    };
+
+    private void ShowToast(string text)
+    {
+        if (Toast.Owner.GetInChildren<TextElement>() is { } label) label.Text = text;
+        Toast.SetTrigger("Toast");
+    }
+
+    // ---- the favourites record ----
+
+    private RecordFile Records => new(AppServices.Paths.DataDirectory);
+
+    /// <summary>Reads the stored favourites and lists them; on the first run writes the placeholder record.</summary>
+    private void LoadData()
+    {
+        dataLoaded = true;
+        var records = Records;
+        if (records.RecordExists(RecordNames.FavoritesFile) && records.ReadRecord<Favorites>(RecordNames.FavoritesFile) is { } stored)
+        {
+            Favoritos = stored;
+            LoadFavoritos();
+            return;
+        }
+        // First run, or a file that could not be read (it has been moved aside and logged).
+        Favoritos.favoritos.Add("");
+        SaveData();
+    }
+
+    private void SaveData()
+    {
+        if (!dataLoaded)
+            throw new HandlerAbortException("the favourites were not read yet; not writing over them");
+        Records.WriteRecord(RecordNames.FavoritesFile, Favoritos);
+    }
+}

@@ -1,0 +1,249 @@
+using System.Globalization;
+using Orvalim.Content.Records;
+using Orvalim.Core;
+using Orvalim.Layouts;
+using Orvalim.Platform.Elements;
+
+namespace Orvalim.Tests.Tracker;
+
+public class PerseverancaTests
+{
+    public enum Act { Start, CheckIn, CheckInAgain }
+
+    /// <summary>How the check-in button looks after a step: its laid-out look, pending (theme accent, marker), or done.</summary>
+    public enum Look { Configured, Pending, Done }
+
+    public sealed record Step(string Day, Act Act, string[] Days, int Streak, int Total, Look Button);
+
+    private static DateTime Day(string text) => DateTime.ParseExact(text, "dd/MM/yyyy", CultureInfo.InvariantCulture);
+
+    public static TheoryData<string, Step[]> Journeys => new()
+    {
+        {
+            "a run, a second check-in, a missed day",
+            [
+                new("01/03/2024", Act.Start, [], 0, 0, Look.Configured),
+                new("01/03/2024", Act.CheckIn, ["01/03/2024"], 1, 1, Look.Done),
+                new("02/03/2024", Act.Start, ["01/03/2024"], 1, 1, Look.Pending),
+                new("02/03/2024", Act.CheckIn, ["01/03/2024", "02/03/2024"], 2, 2, Look.Done),
+                new("03/03/2024", Act.Start, ["01/03/2024", "02/03/2024"], 2, 2, Look.Pending),
+                new("03/03/2024", Act.CheckIn, ["01/03/2024", "02/03/2024", "03/03/2024"], 3, 3, Look.Done),
+                new("03/03/2024", Act.CheckInAgain, ["01/03/2024", "02/03/2024", "03/03/2024"], 3, 3, Look.Done),
+                new("03/03/2024", Act.Start, ["01/03/2024", "02/03/2024", "03/03/2024"], 3, 3, Look.Done),
+                new("05/03/2024", Act.Start, [], 0, 3, Look.Pending),
+                new("05/03/2024", Act.CheckIn, ["05/03/2024"], 1, 4, Look.Done),
+            ]
+        },
+        {
+            "a single recorded day is not broken; the walk drops it later",
+            [
+                new("10/03/2024", Act.Start, [], 0, 0, Look.Configured),
+                new("10/03/2024", Act.CheckIn, ["10/03/2024"], 1, 1, Look.Done),
+                new("13/03/2024", Act.Start, ["10/03/2024"], 1, 1, Look.Pending),
+                new("13/03/2024", Act.CheckIn, ["10/03/2024", "13/03/2024"], 2, 2, Look.Done),
+                new("14/03/2024", Act.Start, ["13/03/2024"], 1, 2, Look.Pending),
+            ]
+        },
+        {
+            "29 February carries a leap-year run into March",
+            [
+                new("28/02/2024", Act.Start, [], 0, 0, Look.Configured),
+                new("28/02/2024", Act.CheckIn, ["28/02/2024"], 1, 1, Look.Done),
+                new("29/02/2024", Act.Start, ["28/02/2024"], 1, 1, Look.Pending),
+                new("29/02/2024", Act.CheckIn, ["28/02/2024", "29/02/2024"], 2, 2, Look.Done),
+                new("01/03/2024", Act.Start, ["28/02/2024", "29/02/2024"], 2, 2, Look.Pending),
+                new("01/03/2024", Act.CheckIn, ["28/02/2024", "29/02/2024", "01/03/2024"], 3, 3, Look.Done),
+            ]
+        },
+        {
+            "in a leap year, missing 29 February breaks the run",
+            [
+                new("27/02/2024", Act.Start, [], 0, 0, Look.Configured),
+                new("27/02/2024", Act.CheckIn, ["27/02/2024"], 1, 1, Look.Done),
+                new("28/02/2024", Act.CheckIn, ["27/02/2024", "28/02/2024"], 2, 2, Look.Done),
+                new("01/03/2024", Act.Start, [], 0, 2, Look.Pending),
+            ]
+        },
+        {
+            "28 February leads to 1 March in a common year",
+            [
+                new("27/02/2023", Act.Start, [], 0, 0, Look.Configured),
+                new("27/02/2023", Act.CheckIn, ["27/02/2023"], 1, 1, Look.Done),
+                new("28/02/2023", Act.CheckIn, ["27/02/2023", "28/02/2023"], 2, 2, Look.Done),
+                new("01/03/2023", Act.Start, ["27/02/2023", "28/02/2023"], 2, 2, Look.Pending),
+                new("01/03/2023", Act.CheckIn, ["27/02/2023", "28/02/2023", "01/03/2023"], 3, 3, Look.Done),
+            ]
+        },
+        {
+            "a run goes on across the new year",
+            [
+                new("30/12/2025", Act.Start, [], 0, 0, Look.Configured),
+                new("30/12/2025", Act.CheckIn, ["30/12/2025"], 1, 1, Look.Done),
+                new("31/12/2025", Act.Start, ["30/12/2025"], 1, 1, Look.Pending),
+                new("31/12/2025", Act.CheckIn, ["30/12/2025", "31/12/2025"], 2, 2, Look.Done),
+                new("01/01/2026", Act.Start, ["30/12/2025", "31/12/2025"], 2, 2, Look.Pending),
+                new("01/01/2026", Act.CheckIn, ["30/12/2025", "31/12/2025", "01/01/2026"], 3, 3, Look.Done),
+                new("02/01/2026", Act.Start, ["30/12/2025", "31/12/2025", "01/01/2026"], 3, 3, Look.Pending),
+            ]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Journeys))]
+    public void Day_by_day_the_tracker_keeps_the_run_the_total_and_the_file(string journey, Step[] steps)
+    {
+        string firstDay = steps[0].Day;
+        using var screen = new TrackerScreen(Day(firstDay));
+        Look look = Look.Configured;
+        string lastReading = "";
+        foreach (var step in steps)
+        {
+            string at = $"{journey}: {step.Act} on {step.Day}";
+            if (step != steps[0])
+            {
+                screen.App.Clock.LocalNow = Day(step.Day).AddHours(9);
+                if (step.Act == Act.Start) screen.Start();
+            }
+
+            switch (step.Act)
+            {
+                case Act.CheckIn:
+                    screen.CheckIn();
+                    lastReading = step.Day;
+                    break;
+                case Act.CheckInAgain:
+                    File.SetLastWriteTimeUtc(screen.FilePath, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+                    screen.CheckIn();
+                    Assert.True(File.GetLastWriteTimeUtc(screen.FilePath).Year == 2001, $"{at}: the file was written again");
+                    break;
+            }
+
+            var record = screen.Record;
+            Assert.True(record.days.SequenceEqual(["", .. step.Days]), $"{at}: days are [{string.Join(", ", record.days)}]");
+            Assert.Equal(step.Streak, record.diasSeguidos);
+            Assert.Equal(step.Total, record.MeditacoesAmount);
+            Assert.Equal(firstDay, record.dataInicio);
+            Assert.Equal(lastReading, record.ultimaLeitura);
+
+            var app = screen.App;
+            Assert.Equal(step.Streak.ToString(), app.TextOf("FrequenceTxt"));
+            Assert.Equal(step.Streak.ToString(), app.TextOf("FrequencePainelTxt"));
+            Assert.Equal(step.Total.ToString(), app.TextOf("MeditacoesAmount"));
+            Assert.Equal(firstDay, app.TextOf("DataInicioTxt"));
+            Assert.Equal(lastReading, app.TextOf("UltimaLeitura"));
+
+            // A start lays the button out afresh and colours it only when pending; a check-in only hides the marker.
+            if (step.Act == Act.Start) look = step.Button == Look.Pending ? Look.Pending : Look.Configured;
+            Assert.Equal(step.Button != Look.Done, screen.MarkerShown);
+            Assert.Equal(look == Look.Pending ? screen.ThemeAccent : TrackerTab.CheckInColour, screen.ButtonColour);
+
+            var stored = screen.Stored!;
+            Assert.Equal(record.days, stored.days);
+            Assert.Equal((record.diasSeguidos, record.MeditacoesAmount, record.dataInicio, record.ultimaLeitura),
+                (stored.diasSeguidos, stored.MeditacoesAmount, stored.dataInicio, stored.ultimaLeitura));
+        }
+        screen.AssertNoFaults();
+    }
+
+    [Fact]
+    public void Every_start_rewrites_the_file_also_when_nothing_changed()
+    {
+        using var screen = new TrackerScreen(Day("01/03/2024"));
+        screen.CheckIn();
+        for (int start = 0; start < 2; start++)
+        {
+            var old = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+            File.SetLastWriteTimeUtc(screen.FilePath, old);
+            screen.StartOn(Day("02/03/2024"));
+            Assert.NotEqual(old, File.GetLastWriteTimeUtc(screen.FilePath));
+            Assert.Equal(["", "01/03/2024"], screen.Stored!.days);
+        }
+    }
+
+    [Fact]
+    public void The_walk_keeps_only_the_days_that_lead_up_to_yesterday()
+    {
+        using var screen = new TrackerScreen(Day("07/03/2024"), files =>
+            files.WriteRecord(RecordNames.PerseveranceFile, TrackerScreen.RecordOf("01/03/2024", "01/03/2024", "02/03/2024", "05/03/2024", "06/03/2024")));
+        Assert.Equal(["", "05/03/2024", "06/03/2024"], screen.Record.days);
+        Assert.Equal(2, screen.Record.diasSeguidos);
+        Assert.Equal(4, screen.Record.MeditacoesAmount); // the total of check-ins never shrinks
+        Assert.Equal(["", "05/03/2024", "06/03/2024"], screen.Stored!.days);
+        Assert.True(screen.MarkerShown);
+
+        screen.CheckIn();
+        Assert.Equal(["", "05/03/2024", "06/03/2024", "07/03/2024"], screen.Record.days);
+        Assert.Equal("3", screen.App.TextOf("FrequenceTxt"));
+    }
+
+    // The app never writes anything but day texts; a damaged list must still load without a fault.
+    [Theory]
+    [InlineData(new[] { "01/03/2024", "garbage", "05/03/2024", "06/03/2024" }, new[] { "05/03/2024", "06/03/2024" })]
+    [InlineData(new[] { "05/03/2024", "not a day", "06/03/2024" }, new[] { "05/03/2024", "06/03/2024" })]
+    [InlineData(new[] { "??", "06/03/2024" }, new[] { "06/03/2024" })]
+    [InlineData(new[] { "05/03/2024", "06/03/2024", "" }, new string[0])]
+    [InlineData(new[] { "7 March" }, new[] { "7 March" })]
+    public void An_entry_that_is_not_a_day_is_dropped_by_the_walk_like_any_day_that_does_not_fit(string[] days, string[] expected)
+    {
+        using var screen = new TrackerScreen(Day("07/03/2024"), files =>
+            files.WriteRecord(RecordNames.PerseveranceFile, TrackerScreen.RecordOf("01/03/2024", days)));
+        Assert.Equal(["", .. expected], screen.Record.days);
+        Assert.Equal(expected.Length, screen.Record.diasSeguidos);
+
+        screen.CheckIn();
+        Assert.Equal("07/03/2024", screen.Record.days[^1]);
+        screen.AssertNoFaults();
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_the_app_runs_on_and_the_day_is_kept_in_memory()
+    {
+        using var screen = new TrackerScreen(Day("01/03/2024"));
+        var app = screen.App;
+        // A file where the data folder should be: no write can succeed, whoever runs the test.
+        Directory.Delete(app.Paths.DataDirectory, recursive: true);
+        File.WriteAllText(app.Paths.DataDirectory, "not a folder");
+
+        screen.CheckIn();
+        Assert.Contains(app.Errors, e => e.Contains("could not write") && e.Contains("perseverance.dat"));
+        Assert.Equal("1", app.TextOf("FrequenceTxt"));
+        Assert.Equal(["", "01/03/2024"], screen.Record.days);
+        Assert.False(screen.MarkerShown);
+
+        int errors = app.Errors.Count();
+        screen.CheckIn(); // the day is recorded in memory: nothing more to write
+        Assert.Equal(errors, app.Errors.Count());
+
+        screen.StartOn(Day("02/03/2024")); // nothing to read back: the first-run path, whose write fails too
+        Assert.Equal("0", app.TextOf("FrequenceTxt"));
+        Assert.Equal("02/03/2024", app.TextOf("DataInicioTxt"));
+        Assert.True(app.Errors.Count() > errors);
+        app.Frames(5);
+        Assert.Equal(TrackerScreen.Name, app.Stage.CurrentScreenName);
+    }
+
+    [Fact]
+    public void The_details_panel_opens_and_closes_with_a_tap_and_speaks_the_current_language()
+    {
+        using var screen = new TrackerScreen(Day("01/03/2024"));
+        var app = screen.App;
+        var manager = app.Find<AppManager>();
+        var panel = screen.Tracker.painelPerseverance;
+        Assert.False(app.Object("CloseDetails").WasDrawn);
+
+        app.Click("OpenDetails");
+        Assert.True(panel.GetBool("Open"));
+        Assert.Equal(manager.tap, manager.Effects.Clip);
+        app.Seconds(0.5f);
+        Assert.True(app.Object("CloseDetails").WasDrawn);
+        Assert.Contains(app.Object("FrequencePainelTxt").Get<TextElement>()!.Text, app.DrawnText);
+
+        app.Click("CloseDetails");
+        Assert.False(panel.GetBool("Open"));
+        app.Seconds(0.5f);
+        Assert.False(app.Object("CloseDetails").WasDrawn);
+
+        string caption = app.TextOf("btnCheck/Pendente/Caption");
+        Assert.Equal(Localized.Pick(manager.idIdioma, "Concluí a leitura de hoje", "I did today's reading", "Terminé la lectura de hoy"), caption);
+    }
+}
