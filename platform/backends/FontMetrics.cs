@@ -28,8 +28,12 @@ public sealed class FontMetrics
     /// <summary>Whether the font has a glyph of its own for the character.</summary>
     public bool Covers(int codepoint) => _advances.ContainsKey(codepoint);
 
+    /// <summary>
+    /// The advance at a text size, where the size is the height of the font's ascent-to-descent box
+    /// (the convention of the rasteriser the window draws with), not its em.
+    /// </summary>
     public float Advance(int codepoint, float size) =>
-        (_advances.TryGetValue(codepoint, out float em) ? em : codepoint == ' ' ? 0.26f : FallbackEm) * size;
+        (_advances.TryGetValue(codepoint, out float em) ? em : codepoint == ' ' ? 0.26f : FallbackEm) * size / LineBoxEm;
 
     public static FontMetrics Load(string path, IEnumerable<int> codepoints)
     {

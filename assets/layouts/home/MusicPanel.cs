@@ -71,9 +71,12 @@ public static class MusicPanel
         Kit.Themed(pause.Owner.Get<ImageElement>()!, tema: true);
         animator.ShowWhen(MusicPlayer.PlayingFlag, bar.Owner, Reveal.SlideUp, 0.35f);
 
-        var open = Kit.PillButton(bars, "MusicButton", r => r.At(new(1, 0), new(1, 0), -32, fromBottom + 8, 96, 96), Rgba.White, "", IconCodepoints.MusicNote, Ink, () => player.OpenPlayer(true), size: 36);
+        // While nothing plays, the way to the music sits with the other round buttons of the top bar,
+        // left of the Bible button, where it covers no reading.
+        var open = Kit.PillButton(bars, "MusicButton", r => r.At(new(1, 1), new(1, 0.5f), -396, -Home.HomeChrome.TopBarHeight / 2 - 2, 80, 80),
+            Rgba.Hex("#1f6f8b").WithAlpha(0.1f), "", IconCodepoints.MusicNote, Rgba.Hex("#1f6f8b"), () => player.OpenPlayer(true), size: 30);
         Glyphs.Centre(open);
-        Kit.Themed(open.Owner.Get<ImageElement>()!, tema: true);
+        if (open.Owner.Find("Icon")?.Get<TextElement>() is { } note) Kit.Themed(note, tema: true);
         animator.ShowWhen(MusicPlayer.PlayingFlag, open.Owner, Reveal.Pop, 0.3f, whenTrue: false);
     }
 

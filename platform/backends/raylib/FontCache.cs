@@ -30,9 +30,7 @@ internal sealed class FontCache : IDisposable
             return Raylib_cs.Raylib.GetFontDefault();
         }
         int[] codepoints = face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints;
-        // Raylib's size is the height of the ascent-to-descent box; ask for the one whose em is `pixels`.
-        int rasterSize = Math.Max(4, (int)MathF.Round(pixels * FontMetricsCache.For(face).LineBoxEm));
-        var font = Raylib_cs.Raylib.LoadFontEx(path, rasterSize, codepoints, codepoints.Length);
+        var font = Raylib_cs.Raylib.LoadFontEx(path, pixels, codepoints, codepoints.Length);
         if (!Raylib_cs.Raylib.IsFontValid(font))
         {
             if (_missing.Add(face)) Log.Error($"the font {path} could not be read; drawing that face with the built-in font");
