@@ -56,7 +56,9 @@ public static class HouseAdsLayout
     {
         var banner = Kit.Node(root, "AdBanner", r => r.TopStrip(12, 100, 16, 16));
         banner.Hidden = true;
-        var card = Kit.Image(banner, "Card", r => r.Fill(), Rgba.Hex("#fcfdfdf2"), 24, catchesPointer: true);
+        // A house banner has nothing to tap, and the pointer passes through it to the screen beneath,
+        // so a screen whose top bar lies under it stays usable.
+        var card = Kit.Image(banner, "Card", r => r.Fill(), Rgba.Hex("#fcfdfdf2"), 24, catchesPointer: false);
         var accent = Kit.Image(card.Owner, "Accent", r => r.At(new(0, 0.5f), new(0, 0.5f), 14, 0, 72, 72), Rgba.Hex("#2f6f8f"), 20);
         var icon = Kit.Icon(accent.Owner, "Icon", r => r.Fill(), IconCodepoints.MenuBook, 40, Rgba.White);
         var title = Kit.Label(card.Owner, "Title", r => r.TopLeft(104, 16, 460, 40), "", 28, FontFace.SansBold, BridgeKit.Ink);
