@@ -89,4 +89,14 @@ public class BridgeWindowTests
         Shot("app-open");
         Assert.Empty(app.Errors);
     }
+
+    [WindowFact]
+    public void The_banner_over_the_home_screen_in_the_window()
+    {
+        using var app = Orvalim.Tests.Home.HomeApp.Open(window: true);
+        app.Seconds(1.2f);
+        string path = Path.Combine(Screenshots.Folder("bridges"), "banner-on-home.png");
+        app.Screenshot(path);
+        Assert.True(app.Object("AdBanner").WasDrawn);
+    }
 }
