@@ -6,7 +6,7 @@ public static class IconCodepoints
     public const int Home = 0xE88A, Book = 0xE865, MenuBook = 0xEA19, Favorite = 0xE87D, FavoriteBorder = 0xE87E,
         Share = 0xE80D, Copy = 0xE14D, Delete = 0xE872, Play = 0xE037, Pause = 0xE034, SkipNext = 0xE044,
         Repeat = 0xE040, MusicNote = 0xE405, QueueMusic = 0xE03D, Check = 0xE5CA, CheckCircle = 0xE86C,
-        Close = 0xE5CD, ArrowBack = 0xE5C4, ChevronRight = 0xE5CC, ExpandMore = 0xE5CF, ExpandLess = 0xE5CE,
+        Close = 0xE5CD, ArrowBack = 0xE5C4, ChevronLeft = 0xE5CB, ChevronRight = 0xE5CC, ExpandMore = 0xE5CF, ExpandLess = 0xE5CE,
         Sort = 0xE164, SwapVert = 0xE8D5, Palette = 0xE40A, VolumeUp = 0xE050, VolumeOff = 0xE04F,
         Language = 0xE894, Key = 0xE73C, Star = 0xE838, StarBorder = 0xE83A, Autorenew = 0xE863,
         Today = 0xE8DF, Event = 0xE878, LocalFireDepartment = 0xEF55, Bookmark = 0xE866, Brush = 0xE3AE,

@@ -33,6 +33,7 @@ public sealed class Stage
         BackEnd = backEnd;
         Scheduler = new Scheduler(this);
         Persistent = new ScreenObject("(kept alive)") { Stage = this };
+        Persistent.Rect.Fill(); // kept-alive layers are laid out over the whole canvas, like a screen
         _screenRoot = new ScreenObject("(no screen)") { Stage = this };
         _input = new InputRouter(this);
         _renderer = new Renderer(this);

@@ -1,0 +1,114 @@
+using Orvalim.Bridges.Ads;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Layouts.Bridges;
+
+/// <summary>
+/// The house-ads layer kept above every screen: the banner across the top, the full-screen
+/// interstitial and the app-open ad, with the app's own promotional cards.
+/// </summary>
+public static class HouseAdsLayout
+{
+    public const string ObjectName = "HouseAds";
+
+    public static List<HouseCreative> Creatives() =>
+    [
+        new(["Leia a Bíblia em um ano", "Read the Bible in a year", "Lee la Biblia en un año"],
+            ["Um trecho por dia, com oração e conselho.", "A passage a day, with a prayer and a counsel.", "Un pasaje al día, con oración y consejo."],
+            IconCodepoints.MenuBook, Rgba.Hex("#2f6f8f")),
+        new(["Versículo do dia", "Verse of the day", "Versículo del día"],
+            ["Comece cada manhã com uma palavra de esperança.", "Begin each morning with a word of hope.", "Empieza cada mañana con una palabra de esperanza."],
+            IconCodepoints.WbSunny, Rgba.Hex("#c98a2e")),
+        new(["Promessas para guardar", "Promises to keep", "Promesas para guardar"],
+            ["Tire uma promessa e guarde as suas favoritas.", "Draw a promise and keep your favourites.", "Saca una promesa y guarda tus favoritas."],
+            IconCodepoints.Favorite, Rgba.Hex("#b8546a")),
+        new(["Momento de oração", "A moment of prayer", "Momento de oración"],
+            ["Música suave para orar sem pressa.", "Gentle music to pray without hurry.", "Música suave para orar sin prisa."],
+            IconCodepoints.SelfImprovement, Rgba.Hex("#5d7a4e")),
+        new(["Compartilhe o Orvalim", "Share Orvalim", "Comparte Orvalim"],
+            ["Leve a palavra a quem você ama.", "Bring the word to those you love.", "Lleva la palabra a quienes amas."],
+            IconCodepoints.Share, Rgba.Hex("#6a5a9c")),
+    ];
+
+    public static ScreenObject Build()
+    {
+        var root = new ScreenObject(ObjectName);
+        root.Rect.Fill();
+        var animator = root.Add(new Animator());
+        var presenter = new HouseAdsPresenter
+        {
+            Animator = animator,
+            Creatives = Creatives(),
+            BannerCard = BuildBanner(root, animator),
+            InterstitialCard = BuildFullScreen(root, animator, "AdInterstitial", HouseAdsPresenter.InterstitialFlag, appOpen: false, out var closeInterstitial),
+            AppOpenCard = BuildFullScreen(root, animator, "AdAppOpen", HouseAdsPresenter.AppOpenFlag, appOpen: true, out var closeAppOpen),
+        };
+        closeInterstitial.ForEach(b => b.OnClick = presenter.CloseInterstitial);
+        closeAppOpen.ForEach(b => b.OnClick = presenter.CloseAppOpen);
+        root.Add(presenter);
+        root.Add(new KeepSelfAlive());
+        return root;
+    }
+
+    private static AdCard BuildBanner(ScreenObject root, Animator animator)
+    {
+        var banner = Kit.Node(root, "AdBanner", r => r.TopStrip(12, 100, 16, 16));
+        banner.Hidden = true;
+        // A house banner has nothing to tap, and the pointer passes through it to the screen beneath,
+        // so a screen whose top bar lies under it stays usable.
+        var card = Kit.Image(banner, "Card", r => r.Fill(), Rgba.Hex("#fcfdfdf2"), 24, catchesPointer: false);
+        var accent = Kit.Image(card.Owner, "Accent", r => r.At(new(0, 0.5f), new(0, 0.5f), 14, 0, 72, 72), Rgba.Hex("#2f6f8f"), 20);
+        var icon = Kit.Icon(accent.Owner, "Icon", r => r.Fill(), IconCodepoints.MenuBook, 40, Rgba.White);
+        var title = Kit.Label(card.Owner, "Title", r => r.TopLeft(104, 16, 460, 40), "", 28, FontFace.SansBold, BridgeKit.Ink);
+        title.Wrap = false;
+        var line = Kit.Label(card.Owner, "Line", r => r.TopLeft(104, 54, 470, 34), "", Kit.Small, FontFace.Sans, BridgeKit.Muted);
+        line.Wrap = false;
+        AdTag(card.Owner, r => r.At(new(1, 1), new(1, 1), -14, -12, 96, 26));
+        animator.ShowWhen(HouseAdsPresenter.BannerFlag, banner, Reveal.SlideDown, 0.3f);
+        BridgeKit.Qualify(banner, "Banner");
+        return new AdCard(title, line, icon, accent);
+    }
+
+    private static AdCard BuildFullScreen(ScreenObject root, Animator animator, string name, string flag, bool appOpen, out List<Button> closers)
+    {
+        var layer = Kit.Node(root, name);
+        layer.Hidden = true;
+        Kit.Image(layer, "Dim", r => r.Fill(), Rgba.Hex("#0b1420e6"), catchesPointer: true);
+        if (appOpen)
+        {
+            var brand = Kit.Label(layer, "Brand", r => r.TopStrip(110, 50), "ORVALIM", 30, FontFace.SansBold, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
+            brand.Wrap = false;
+        }
+        var card = Kit.Image(layer, "Card", r => r.Centered(600, 760, 0, appOpen ? -20 : 0), BridgeKit.Card, 36, catchesPointer: true);
+        var accent = Kit.Image(card.Owner, "Accent", r => r.TopStrip(24, 360, 24, 24), Rgba.Hex("#2f6f8f"), Kit.Radius);
+        var icon = Kit.Icon(accent.Owner, "Icon", r => r.Centered(200, 200), IconCodepoints.MenuBook, 150, Rgba.White.WithAlpha(0.95f));
+        AdTag(accent.Owner, r => r.At(new(0, 1), new(0, 1), 20, -20, 100, 30));
+        var title = Kit.Label(card.Owner, "Title", r => r.TopStrip(410, 100, 44, 44), "", 42, FontFace.SerifBold, BridgeKit.Ink, TextAlign.Center, TextVerticalAlign.Middle);
+        var line = Kit.Label(card.Owner, "Line", r => r.TopStrip(504, 90, 54, 54), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
+        line.LineSpacing = 1.25f;
+
+        closers = new List<Button>();
+        var (go, caption) = BridgeKit.TextButton(card.Owner, "Continue", r => r.BottomStrip(48, 92, 90, 90), primary: true, () => { });
+        if (appOpen) BridgeKit.Localize(caption, "Continuar no app", "Continue to the app", "Continuar en la app");
+        else BridgeKit.Localize(caption, "Continuar", "Continue", "Continuar");
+        closers.Add(go);
+        var close = Kit.PillButton(layer, "Close", r => r.At(new(1, 1), new(1, 1), -28, -28, 80, 80), Rgba.White.WithAlpha(0.16f), "", IconCodepoints.Close, Rgba.White, size: 32);
+        close.Shortcut = Orvalim.Platform.Input.Key.Escape;
+        closers.Add(close);
+
+        animator.ShowWhen(flag, layer, Reveal.Fade, 0.25f);
+        animator.ShowWhen(flag, card.Owner, Reveal.Pop, 0.25f);
+        BridgeKit.Qualify(layer, appOpen ? "AppOpen" : "Interstitial");
+        return new AdCard(title, line, icon, accent);
+    }
+
+    private static void AdTag(ScreenObject parent, Action<RectLayout> place)
+    {
+        var tag = Kit.Image(parent, "AdTag", place, Rgba.Hex("#e9b949"), 8);
+        var text = Kit.Label(tag.Owner, "Text", r => r.Fill(), "Ad", 18, FontFace.SansBold, Rgba.Hex("#3a2e0b"), TextAlign.Center, TextVerticalAlign.Middle);
+        text.Wrap = false;
+        BridgeKit.Localize(text, "Anúncio", "Ad", "Anuncio");
+    }
+}

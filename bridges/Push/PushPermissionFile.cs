@@ -1,0 +1,51 @@
+using System.Text.Json;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Bridges.Push;
+
+/// <summary>
+/// Remembers the user's answer to the notification question in a small file of the data
+/// folder, so it is asked once. A file that cannot be read is moved aside and the question
+/// is asked again.
+/// </summary>
+public sealed class PushPermissionFile(string dataDirectory)
+{
+    public const string FileName = "pushlark.json";
+    private const string Granted = "granted", Denied = "denied";
+
+    public string Path { get; } = System.IO.Path.Combine(dataDirectory, FileName);
+
+    /// <summary>The remembered answer, or null when the user has not answered yet.</summary>
+    public bool? Read()
+    {
+        if (!File.Exists(Path)) return null;
+        string reason;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(Path));
+            if (document.RootElement.ValueKind == JsonValueKind.Object
+                && document.RootElement.TryGetProperty("permission", out var value) && value.ValueKind == JsonValueKind.String)
+            {
+                if (value.GetString() == Granted) return true;
+                if (value.GetString() == Denied) return false;
+            }
+            reason = "no permission answer in it";
+        }
+        catch (JsonException e) { reason = e.Message; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { reason = e.Message; }
+        AtomicFile.MoveAside(Path, reason);
+        return null;
+    }
+
+    public void Write(bool granted)
+    {
+        try
+        {
+            AtomicFile.WriteAllText(Path, JsonSerializer.Serialize(new Dictionary<string, string> { ["permission"] = granted ? Granted : Denied }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot keep the notification answer in {Path}: {e.Message}; it will be asked again");
+        }
+    }
+}

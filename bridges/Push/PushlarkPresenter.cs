@@ -1,0 +1,139 @@
+using System.Collections.Concurrent;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Bridges.Push;
+
+/// <summary>
+/// The push service's layer above every screen: the permission question (allow / not now),
+/// shown on the screen it was asked on without blocking it,
+/// and the in-app card for notifications the desktop cannot show. Answers from other threads
+/// (a desktop notification opened) are queued and handled on the main thread.
+/// </summary>
+public sealed class PushlarkPresenter : Component
+{
+    public const string PromptFlag = "Prompt", CardFlag = "Card";
+    public const float CardSeconds = 5f;
+
+    public Animator Animator = null!;
+    public TextElement CardTitle = null!;
+    public TextElement CardBody = null!;
+    /// <summary>Shows notifications outside the window; notify-send unless the screen data (or a test) say otherwise.</summary>
+    public IDesktopNotifier Notifier = new NotifySendNotifier();
+    /// <summary>Where the answer is kept; the app's data folder unless told otherwise.</summary>
+    public PushPermissionFile? PermissionFile;
+
+    private readonly ConcurrentQueue<Action> _fromOtherThreads = new();
+    private readonly List<Action<bool>> _waiting = new();
+    private PushNotification? _onCard;
+    private string? _askedOn;
+    private int _cardShows;
+
+    public bool Asking => Animator.GetBool(PromptFlag);
+    public PushNotification? CardNotification => _onCard;
+
+    protected override void Awake()
+    {
+        Pushlark.Presenter = this;
+        PermissionFile ??= new PushPermissionFile(AppServices.Paths.DataDirectory);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Pushlark.Presenter == this) Pushlark.Presenter = null;
+    }
+
+    protected override void Update()
+    {
+        while (_fromOtherThreads.TryDequeue(out var step)) Stage.RunHandler(step, this, "a push answer");
+        if (Asking && Stage.CurrentScreenName != _askedOn)
+        {
+            // The question belongs to the screen it was asked on; unanswered, it is asked again next time.
+            Animator.SetBool(PromptFlag, false);
+            _waiting.Clear();
+            Log.Info("push: the notification question was left unanswered; it will be asked at the next start");
+        }
+    }
+
+    // ---- permission ----
+
+    internal void AskPermission(Action<bool> response)
+    {
+        if (PermissionFile!.Read() is bool known)
+        {
+            // Asked before: the answer comes back without asking again, like the system's own question.
+            Invoke(() => response(known), 0);
+            return;
+        }
+        _waiting.Add(response);
+        _askedOn = Stage.CurrentScreenName;
+        Owner.SetSiblingIndex(int.MaxValue);
+        Animator.SetBool(PromptFlag, true);
+    }
+
+    public void Allow() => Answer(true);
+    public void NotNow() => Answer(false);
+
+    private void Answer(bool granted)
+    {
+        if (!Asking) return;
+        Animator.SetBool(PromptFlag, false);
+        PermissionFile!.Write(granted);
+        var waiting = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var response in waiting) response(granted);
+    }
+
+    // ---- notifications ----
+
+    internal void Deliver(PushNotification notification)
+    {
+        if (PermissionFile!.Read() != true)
+        {
+            Log.Info($"push: the notification \"{notification.Title}\" is not shown: notifications are not allowed");
+            return;
+        }
+        bool inForeground = !Stage.BackEnd.IsMinimised;
+        var mode = inForeground ? Pushlark.inFocusDisplayType : Pushlark.DisplayType.Notification;
+        switch (mode)
+        {
+            case Pushlark.DisplayType.None:
+                return;
+            case Pushlark.DisplayType.InAppAlert:
+                ShowCard(notification);
+                return;
+            default:
+                bool shown = Notifier.TryShow(notification,
+                    opened: () => _fromOtherThreads.Enqueue(() => Pushlark.Opened(new PushOpenedResult(notification))),
+                    failed: () => _fromOtherThreads.Enqueue(() => ShowCard(notification)));
+                if (!shown) ShowCard(notification);
+                return;
+        }
+    }
+
+    private void ShowCard(PushNotification notification)
+    {
+        _onCard = notification;
+        CardTitle.Text = notification.Title;
+        CardBody.Text = notification.Body;
+        Owner.SetSiblingIndex(int.MaxValue);
+        Animator.SetBool(CardFlag, true);
+        int show = ++_cardShows;
+        Invoke(() => { if (show == _cardShows) DismissCard(); }, CardSeconds);
+    }
+
+    /// <summary>The user tapped the in-app card: the notification is opened.</summary>
+    public void OpenCard()
+    {
+        if (_onCard is not { } notification) return;
+        DismissCard();
+        Pushlark.Opened(new PushOpenedResult(notification));
+    }
+
+    public void DismissCard()
+    {
+        _onCard = null;
+        Animator.SetBool(CardFlag, false);
+    }
+}

@@ -1,0 +1,154 @@
+using Orvalim.Bridges.Push;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Bridges;
+
+/// <summary>The push start-up of the app state, over the app's own push service.</summary>
+public sealed class PushTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "orvalim-push-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, true); } catch (IOException) { }
+    }
+
+    private TestApp Launch() => new(root: _root);
+
+    private static IEnumerable<string> Answers(TestApp app) =>
+        app.LogLines.Select(l => l.Line).Where(l => l.StartsWith("Pushlark_promptForPushNotificationsResponse", StringComparison.Ordinal));
+
+    /// <summary>The test's own folder survives each app's clean-up so a second launch finds what the first kept.</summary>
+    private TestApp Relaunch(TestApp previous)
+    {
+        string kept = Path.Combine(Path.GetTempPath(), "orvalim-push-keep-" + Guid.NewGuid().ToString("N")[..8]);
+        CopyFolder(previous.Root, kept);
+        previous.Dispose();
+        CopyFolder(kept, _root);
+        Directory.Delete(kept, true);
+        return Launch();
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Allow", "Pushlark_promptForPushNotificationsResponse: True")]
+    [InlineData("NotNow", "Pushlark_promptForPushNotificationsResponse: False")]
+    public void The_question_is_asked_in_the_app_once_its_answer_logged_and_remembered(string button, string line)
+    {
+        var app = Launch();
+        Assert.True(app.Object("PushPrompt").WasDrawn);
+        Assert.Contains("Get notifications?", app.DrawnText);
+        Assert.Empty(Answers(app));
+        app.Click("Push" + button);
+        Assert.Equal([line], Answers(app));
+        app.Seconds(0.5f);
+        Assert.False(app.Object("PushPrompt").WasDrawn);
+
+        app = Relaunch(app);
+        app.Frames(2);
+        Assert.False(app.Object("PushPrompt").WasDrawn);
+        Assert.Equal([line], Answers(app));
+        // The app runs on as before: the enter button still leads home.
+        app.Click("EnterButton");
+        app.WaitForScreen("Home");
+        app.Dispose();
+    }
+
+    [Fact]
+    public void The_start_up_registers_the_handler_the_two_settings_and_the_foreground_mode()
+    {
+        using var app = Launch();
+        Assert.True(Pushlark.Initialised);
+        Assert.Equal(Orvalim.Core.AppSettings.PushApplicationId, Pushlark.AppId);
+        Assert.False(Pushlark.Setting(Pushlark.kAutoPrompt));
+        Assert.False(Pushlark.Setting(Pushlark.kInAppLaunchURL));
+        Assert.Equal(Pushlark.DisplayType.Notification, Pushlark.inFocusDisplayType);
+        Assert.Equal("HandleNotificationOpened", Pushlark.OpenedHandler!.Method.Name);
+    }
+
+    [Fact]
+    public void A_question_left_unanswered_goes_with_its_screen_and_an_unreadable_answer_is_kept_aside_and_asked_again()
+    {
+        var app = Launch();
+        app.Stage.LoadScreenNow("Chave");
+        app.Seconds(0.5f);
+        Assert.False(app.Object("PushPrompt").WasDrawn);
+        Assert.Empty(Answers(app));
+        app.Dispose();
+
+        Directory.CreateDirectory(Path.Combine(_root, "data"));
+        File.WriteAllText(Path.Combine(_root, "data", PushPermissionFile.FileName), "{ not json");
+        app = Launch();
+        Assert.True(app.Object("PushPrompt").WasDrawn);
+        Assert.Single(Directory.GetFiles(Path.Combine(_root, "data"), PushPermissionFile.FileName + ".unreadable-*"));
+        app.Dispose();
+    }
+
+    private sealed class RecordingNotifier(bool available) : IDesktopNotifier
+    {
+        public List<PushNotification> Shown { get; } = new();
+        public Action? Open;
+
+        public bool TryShow(PushNotification notification, Action opened, Action failed)
+        {
+            if (!available) return false;
+            Shown.Add(notification);
+            Open = opened;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_notification_in_the_foreground_goes_to_the_desktop_and_opening_it_calls_the_handler_from_another_thread()
+    {
+        using var app = Launch();
+        app.Click("PushAllow");
+        var notifier = new RecordingNotifier(available: true);
+        app.Find<PushlarkPresenter>().Notifier = notifier;
+        var opened = new List<PushOpenedResult>();
+        var handler = Pushlark.OpenedHandler!;
+        Pushlark.StartInit("test").HandleNotificationOpened(r => { opened.Add(r); handler(r); })
+            .Settings(new() { [Pushlark.kAutoPrompt] = false, [Pushlark.kInAppLaunchURL] = false }).EndInit();
+
+        Pushlark.PostLocalNotification("Hora da leitura", "Gênesis 1 espera por você & sua família", "https://orvalim.app/hoje");
+        var shown = Assert.Single(notifier.Shown);
+        Assert.Equal("Gênesis 1 espera por você & sua família", shown.Body);
+        Assert.False(app.Object("PushNotice").WasDrawn);
+
+        Task.Run(() => notifier.Open!()).Wait();
+        Assert.Empty(opened);
+        app.Frames(1);
+        Assert.Equal("Hora da leitura", Assert.Single(opened).Notification.Title);
+        Assert.Equal(["https://orvalim.app/hoje"], app.Device.Opened); // launch links open in the browser, not in the app
+    }
+
+    [Fact]
+    public void Without_a_desktop_notification_service_the_app_shows_the_notification_itself_and_nothing_without_permission()
+    {
+        using var app = Launch();
+        app.Click("PushAllow");
+        app.Find<PushlarkPresenter>().Notifier = new RecordingNotifier(available: false);
+        Pushlark.PostLocalNotification("Hora da leitura", "Salmos 23");
+        app.Seconds(0.4f);
+        Assert.True(app.Object("PushNotice").WasDrawn);
+        Assert.Contains("Salmos 23", app.DrawnText);
+        app.Click("NoticeBody");
+        app.Seconds(0.4f);
+        Assert.False(app.Object("PushNotice").WasDrawn);
+
+        new PushPermissionFile(app.Paths.DataDirectory).Write(false);
+        Pushlark.PostLocalNotification("Hora da leitura", "Salmos 91");
+        app.Seconds(0.4f);
+        Assert.False(app.Object("PushNotice").WasDrawn);
+        Assert.Contains(app.LogLines, l => l.Line.Contains("not shown: notifications are not allowed"));
+    }
+}

@@ -1,0 +1,46 @@
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Bridges;
+
+/// <summary>
+/// A stage of its own on the headless back end with one screen built by the test, for the
+/// bridge controllers that need no app around them. It holds the app-wide test gate (the
+/// native class registry and the log are process-wide) and records the log.
+/// </summary>
+public sealed class SmallStage : IDisposable
+{
+    private readonly TestApp _services;
+
+    public SmallStage(Action<ScreenObject> build)
+    {
+        _services = new TestApp(boot: false);
+        AppServices.Device = _services.Device;
+        Stage = new Stage(BackEnd);
+        Stage.RegisterScreen("Test", _ =>
+        {
+            var root = new ScreenObject("TestScreen");
+            root.Rect.Fill();
+            build(root);
+            return root;
+        });
+        Stage.LoadScreenNow("Test");
+    }
+
+    public HeadlessBackEnd BackEnd { get; } = new();
+    public Stage Stage { get; }
+    public ManualClock Clock => _services.Clock;
+    public DesktopDevice Device => _services.Device;
+    public string Root => _services.Root;
+    public IEnumerable<string> Lines => _services.LogLines.Select(l => l.Line);
+    public IEnumerable<string> Warnings => _services.LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Line);
+
+    public void Frames(int count = 1)
+    {
+        for (int i = 0; i < count; i++) Stage.RunFrame();
+    }
+
+    public void Dispose() => _services.Dispose();
+}
