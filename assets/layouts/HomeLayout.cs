@@ -27,6 +27,8 @@ public static class HomeLayout
 
         var screen = new ScreenObject("HomeScreen");
         screen.Rect.Fill();
+        // The band above the home root, where the banner shows, in the theme's background.
+        Kit.Themed(screen.Add(new ImageElement { Color = themes[0].Background, CatchesPointer = false }), background: true);
         var home = new HomeManager();
         var leitura = new LeituraManager
         {
@@ -37,6 +39,7 @@ public static class HomeLayout
         var promessas = new Promessas { Versiculos = resources.Document("content/promessas.xml") };
 
         var root = Kit.Node(screen, HomeRootName);
+        root.Add(new RoomForBanner());
         Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
         var background = Kit.Image(root, "Background", r => r.Fill(), themes[0].Background);
         Kit.Themed(background, background: true);

@@ -13,6 +13,10 @@ namespace Orvalim.Layouts.Home;
 public static class PromiseTabLayout
 {
     public const float CardWidth = 624, CardHeight = 700, CardTop = 232;
+    // The card stretches between the heading and the controls, and the controls keep their place
+    // above the tab bar, so the tab still fits when the banner takes the top of the screen.
+    private const float ControlsFromBottom = Stage.CanvasHeight - (CardTop + CardHeight + 44 + 128);
+    private const float CardFromBottom = Stage.CanvasHeight - (CardTop + CardHeight);
 
     public static ScreenObject Build(ScreenObject tabs, Promessas promessas)
     {
@@ -22,10 +26,10 @@ public static class PromiseTabLayout
         Kit.Themed(heading, escuro: true);
         heading.Owner.Add(new Language { textos = ["Promessas de Deus", "God's promises", "Promesas de Dios"] });
 
-        var shadow = Kit.Image(tab, "PaperShadow", r => r.TopLeft((Stage.CanvasWidth - CardWidth) / 2 + 4, CardTop + 14, CardWidth - 8, CardHeight), Rgba.Black.WithAlpha(0.07f), Kit.Radius + 4);
+        var shadow = Kit.Image(tab, "PaperShadow", r => r.Fill((Stage.CanvasWidth - CardWidth) / 2 + 4, CardTop + 14, (Stage.CanvasWidth - CardWidth) / 2 + 4, CardFromBottom - 14), Rgba.Black.WithAlpha(0.07f), Kit.Radius + 4);
         shadow.CatchesPointer = false;
 
-        var paper = Kit.Image(tab, "Paper", r => r.TopLeft((Stage.CanvasWidth - CardWidth) / 2, CardTop, CardWidth, CardHeight), Rgba.White, Kit.Radius, catchesPointer: true);
+        var paper = Kit.Image(tab, "Paper", r => r.Fill((Stage.CanvasWidth - CardWidth) / 2, CardTop, (Stage.CanvasWidth - CardWidth) / 2, CardFromBottom), Rgba.White, Kit.Radius, catchesPointer: true);
         Kit.Themed(paper, box: true);
         var card = paper.Owner;
         card.Add(new Button { OnClick = promessas.NovoVersiculo, Shortcut = Platform.Input.Key.Space });
@@ -65,8 +69,7 @@ public static class PromiseTabLayout
 
     private static void Controls(ScreenObject tab, Promessas promessas)
     {
-        float y = CardTop + CardHeight + 44;
-        var row = Kit.Node(tab, "CardControls", r => r.TopStrip(y, 128));
+        var row = Kit.Node(tab, "CardControls", r => r.BottomStrip(ControlsFromBottom, 128));
         RoundButton(row, "ShareButton", -170, 100, IconCodepoints.Share, promessas.Share);
         var heart = RoundButton(row, "HeartButton", 0, 128, IconCodepoints.Favorite, promessas.Favoritar);
         promessas.HeartFav = heart.Owner.Find("Icon")!.Get<TextElement>()!;

@@ -44,6 +44,21 @@ public static class HomeApp
     public static adsGoogle Ads(this TestApp app) => app.Find<adsGoogle>();
     public static Plugin Plugin(this TestApp app) => app.Find<Plugin>();
 
+    /// <summary>Closes the share sheet, a dialog or a full-screen ad with the Escape key, as a person would.</summary>
+    public static void Dismiss(this TestApp app)
+    {
+        app.Seconds(0.5f);
+        app.Press(Orvalim.Platform.Input.Key.Escape);
+        app.Seconds(0.5f);
+    }
+
+    /// <summary>Closes an interstitial if the last action brought one up.</summary>
+    public static void DismissAd(this TestApp app)
+    {
+        app.Seconds(0.3f);
+        if (Orvalim.Bridges.Ads.HouseAds.Presenter?.FullScreenShowing == true) app.Dismiss();
+    }
+
     /// <summary>Shows a tab through its button in the tab bar, and lets it fade in.</summary>
     public static void ShowTab(this TestApp app, int tab)
     {

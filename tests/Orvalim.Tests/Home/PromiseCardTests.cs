@@ -124,6 +124,7 @@ public class PromiseCardTests
 
         app.Click("ShareButton");
         Assert.Equal((title, plain + "\n\nGenesis 1:2" + closing + Core.AppSettings.StorePageLink), app.Plugin().LastShared);
+        app.Dismiss();
 
         app.Click("CopyButton");
         Assert.Equal(plain + "\n\nGenesis 1:2", app.BackEnd.Clipboard.GetText());

@@ -1,0 +1,24 @@
+using Orvalim.Bridges.Ads;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Layouts.Home;
+
+/// <summary>
+/// Moves the home screen's top edge down while the banner shows across the top of the window,
+/// so the banner never covers the top bar's buttons; it eases back when the banner goes.
+/// </summary>
+public sealed class RoomForBanner : Component
+{
+    public float BannerHeight = 118;
+    public float Seconds = 0.3f;
+    private float _room = -1;
+
+    protected override void Update()
+    {
+        float goal = HouseAds.Presenter?.BannerShowing == true ? 1 : 0;
+        if (_room < 0) _room = goal;
+        else _room = goal > _room ? MathF.Min(goal, _room + Stage.Time.Delta / Seconds) : MathF.Max(goal, _room - Stage.Time.Delta / Seconds);
+        float eased = _room * _room * (3 - 2 * _room);
+        Owner.Rect.Fill(top: BannerHeight * eased);
+    }
+}
