@@ -78,6 +78,7 @@ public class WalkThroughTests
         Assert.True(promessas.Paper.GetBool("Flip"));
         Shot(app, "card-flipping");
         Settle(app, 0.8f);
+        DismissAd(app, "interstitial"); // starting the meditation and two draws: the third request shows one
         Assert.False(promessas.Paper.GetBool("Flip"));
         app.Click("HeartButton");
         Settle(app, 0.8f);
@@ -102,6 +103,7 @@ public class WalkThroughTests
         Shot(app, "favourites");
         app.Click(top);
         Settle(app);
+        DismissAd(app);
         Assert.True(promessas.PainelOption.GetBool("Open"));
         Shot(app, "favourite-options");
         app.Click("CopyFavButton");
@@ -172,6 +174,7 @@ public class WalkThroughTests
         {
             app.Click("LangButton");
             Settle(app, 0.8f);
+            DismissAd(app);
             Assert.Equal(language, manager.idIdioma);
             Assert.Equal(caption, app.Object("TopBar").Find("Caption")!.Get<TextElement>()!.Text);
             if (language == 2) Shot(app, "home-spanish");
@@ -234,6 +237,15 @@ public class WalkThroughTests
         Settle(app, 0.5f);
         if (app.Stage.FindObject("NotNow") is { } notNow && notNow.WasDrawn) app.Click(notNow);
         Settle(app, 0.4f);
+    }
+
+    /// <summary>Closes an interstitial if the last action brought one up, after taking its picture.</summary>
+    private void DismissAd(TestApp app, string? shot = null)
+    {
+        if (Orvalim.Bridges.Ads.HouseAds.Presenter?.FullScreenShowing != true) return;
+        Settle(app, 0.4f);
+        if (shot is not null) Shot(app, shot);
+        CloseOverlays(app);
     }
 
     /// <summary>Closes whatever sheet or dialog is open over the screen with the Escape key.</summary>
