@@ -23,7 +23,13 @@ public sealed class RecordFile
     public string DataDirectory => _directory;
 
     /// <exception cref="ArgumentException">the name is not "/" and a plain file name.</exception>
-    public bool RecordExists(string fileName) => File.Exists(PathOf(fileName));
+    public bool RecordExists(string fileName)
+    {
+        string path = PathOf(fileName);
+        // A folder where the record belongs would make every save fail: keep it aside, like an unreadable file.
+        if (Directory.Exists(path)) AtomicFile.MoveAside(path, "a folder stands where the record file belongs");
+        return File.Exists(path);
+    }
 
     /// <summary>
     /// The record in the file, or null when there is none to use: the file is missing, or it could

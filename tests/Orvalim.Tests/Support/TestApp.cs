@@ -30,6 +30,9 @@ public sealed class TestApp : IDisposable
     public DesktopDevice Device { get; }
     public Stage Stage { get; private set; } = null!;
 
+    /// <summary>Keeps the app's folders when it is disposed, so another start can find them (a restart).</summary>
+    public bool KeepFilesOnDispose { get; set; }
+
     public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true, bool window = false, string? assetsRoot = null)
     {
         Monitor.Enter(Gate); // the app's services are process-wide: one app at a time
@@ -193,7 +196,8 @@ public sealed class TestApp : IDisposable
         AppRandom.Current = new SystemRandomSource();
         AppServices.Preferences = new PreferenceStore();
         BibleLibrary.Reset();
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        if (!KeepFilesOnDispose)
+            try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         Assets.Root = _realAssets;
         Monitor.Exit(Gate);
     }
