@@ -1,11 +1,14 @@
 using System.Diagnostics;
 using Orvalim;
 using Orvalim.Platform.Backends.Raylib;
+using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
 
 // Starts the app as the run command does (a fresh data folder), presents the first frame of the
 // intro and prints the milliseconds since the process started, with the share of its stages.
-// Run it several times: the first run also pays for the disk cache.
+// With "--visit" it then goes through every screen (home, the reader at Psalm 119, "Chave")
+// and prints the peak memory of the process. Run it several times: the first run also pays for
+// the disk cache.
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double Since() => (DateTime.UtcNow - started).TotalMilliseconds;
 string root = Path.Combine(Path.GetTempPath(), "orvalim-startup-" + Guid.NewGuid().ToString("N")[..8]);
@@ -21,6 +24,27 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     stage.RunFrame();
     double first = Since();
     Console.WriteLine($"start to first frame: {first:F0} ms (runtime {runtime:F0}, window and audio {windowOpen - runtime:F0}, screen built {booted - windowOpen:F0}, first frame {first - booted:F0})");
+    if (args.Contains("--visit")) Visit(stage);
 }
 Log.DetachFile();
 Directory.Delete(root, true);
+
+static void Visit(Stage stage)
+{
+    void Frames(int n) { for (int i = 0; i < n; i++) stage.RunFrame(); }
+    foreach (var screen in new[] { "Home", "Biblia", "Chave", "Home" })
+    {
+        stage.LoadScreen(screen);
+        Frames(90);
+        if (screen == "Biblia" && stage.FindByType<Orvalim.Reader.Biblia>() is { } biblia)
+        {
+            biblia.parentLivros.Children[18].Get<Orvalim.Platform.Elements.Button>()!.Click();
+            Frames(10);
+            biblia.parentChapter.Children[118].Get<Orvalim.Platform.Elements.Button>()!.Click();
+            Frames(60);
+        }
+    }
+    var process = Process.GetCurrentProcess();
+    process.Refresh();
+    Console.WriteLine($"peak memory after every screen: {process.PeakWorkingSet64 / 1048576.0:F0} MB working set, {GC.GetTotalMemory(true) / 1048576.0:F0} MB managed");
+}

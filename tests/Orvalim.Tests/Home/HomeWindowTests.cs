@@ -26,6 +26,7 @@ public class HomeWindowTests
         app.Seconds(0.6f);
         Shot("4-favourites");
         app.Click(app.Promises().FavoritosParent.Child(0)!);
+        app.DismissAd(); // the meditation's start, the first promise and this opening: the third request shows one
         app.Seconds(0.4f);
         Shot("5-favourite-options");
         app.Click("CloseOption");
@@ -42,7 +43,7 @@ public class HomeWindowTests
         app.Script.Wheel(new(360, 640), -60);
         app.Seconds(1.2f);
         Shot("8-reading-end");
-        app.Click("PrayButton");
+        app.ScrollToAndClick(app.Object("PrayButton"));
         app.Seconds(0.8f);
         Shot("9-prayer-mode");
         Assert.Empty(app.Errors);

@@ -1,0 +1,31 @@
+#!/usr/bin/env bash
+# Gathers the app's speed figures in one run and prints them as a table: start to first frame
+# and peak memory in the real window (under a virtual display when there is none), and the
+# BenchmarkDotNet figures of frames, the Bible index, records, the home screen and the reader.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+xvfb_pid=""
+trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true' EXIT
+if [ -z "${DISPLAY:-}" ]; then
+  Xvfb :97 -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
+  export DISPLAY=:97; sleep 1
+fi
+dotnet build -c Release bench/Orvalim.Startup -v q -nologo >/dev/null
+startup=bench/Orvalim.Startup/bin/Release/net10.0/Orvalim.Startup
+runs=()
+for _ in $(seq 9); do runs+=("$("$startup" 2>/dev/null | sed -n 's/^start to first frame: \([0-9]*\) ms.*/\1/p')"); done
+median=$(printf '%s\n' "${runs[@]}" | sort -n | sed -n 5p)
+memory=$("$startup" --visit 2>/dev/null | sed -n 's/^peak memory after every screen: //p')
+
+dotnet run -c Release --project bench/Orvalim.Bench -- --filter '*' --job short --exporters markdown >/tmp/orvalim-bench.log 2>&1
+echo
+echo "| measure | figure |"
+echo "|---|---|"
+echo "| start to first frame (median of 9, real window) | ${median} ms |"
+echo "| peak memory after visiting every screen | ${memory} |"
+for report in BenchmarkDotNet.Artifacts/results/*-report-github.md; do
+  awk -F'|' 'NR>2 && $2 ~ /[A-Za-z]/ && $3 ~ /[0-9]/ {
+      gsub(/^ +| +$/, "", $2); gsub(/^ +| +$/, "", $3);
+      alloc=$NF=="" ? $(NF-1) : $NF; gsub(/^ +| +$/, "", alloc);
+      printf "| %s | %s (allocated %s) |\n", $2, $3, alloc }' "$report"
+done
