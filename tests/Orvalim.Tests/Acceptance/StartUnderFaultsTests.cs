@@ -52,6 +52,35 @@ public class StartUnderFaultsTests
     }
 
     [Fact]
+    public void On_31_December_of_a_leap_year_a_list_of_366_verses_keeps_the_laid_out_verse_and_still_fills_the_book_names()
+    {
+        string real = Assets.Root;
+        string assets = Path.Combine(Path.GetTempPath(), "orvalim-assets-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(assets, "content"));
+            foreach (var entry in Directory.GetFileSystemEntries(real))
+                if (Path.GetFileName(entry) != "content") File.CreateSymbolicLink(Path.Combine(assets, Path.GetFileName(entry)), entry);
+            foreach (var entry in Directory.GetFileSystemEntries(Path.Combine(real, "content")))
+                if (Path.GetFileName(entry) != "versiculos-dia.xml") File.CreateSymbolicLink(Path.Combine(assets, "content", Path.GetFileName(entry)), entry);
+            var lines = File.ReadAllLines(Path.Combine(real, "content", "versiculos-dia.xml")).ToList();
+            int kept = 0;
+            var shortList = lines.Where(l => !l.Contains("<reff>") || ++kept <= 366).ToList();
+            File.WriteAllLines(Path.Combine(assets, "content", "versiculos-dia.xml"), shortList);
+
+            using var app = new TestApp(new DateTime(2028, 12, 31, 8, 0, 0), assetsRoot: assets);
+            Assert.Equal(366, app.Find<AppManager>().idDia);
+            Assert.Equal("O Senhor é o meu pastor; nada me faltará.", app.TextOf("VersiculoDia"));
+            Assert.Equal("Salmos 23:1", app.TextOf("ReffDia"));
+            Assert.Equal(66, app.Find<AppManager>().books.Count);
+            Assert.Contains(app.Errors, e => e.Contains("366"));
+            app.Click("EnterButton");
+            app.WaitForScreen("Home");
+        }
+        finally { Directory.Delete(assets, true); }
+    }
+
+    [Fact]
     public void Without_the_background_pictures_the_intro_keeps_its_laid_out_background_and_still_shows_the_verse()
     {
         string assets = Path.Combine(Path.GetTempPath(), "orvalim-assets-" + Guid.NewGuid().ToString("N")[..8]);
