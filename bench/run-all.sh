@@ -24,8 +24,12 @@ echo "|---|---|"
 echo "| start to first frame (median of 9, real window) | ${median} ms |"
 echo "| peak memory after visiting every screen | ${memory} |"
 for report in BenchmarkDotNet.Artifacts/results/*-report-github.md; do
-  awk -F'|' 'NR>2 && $2 ~ /[A-Za-z]/ && $3 ~ /[0-9]/ {
-      gsub(/^ +| +$/, "", $2); gsub(/^ +| +$/, "", $3);
-      alloc=$NF=="" ? $(NF-1) : $NF; gsub(/^ +| +$/, "", alloc);
-      printf "| %s | %s (allocated %s) |\n", $2, $3, alloc }' "$report"
+  # Columns differ between reports: find the Mean and Allocated columns from the header row.
+  awk -F'|' '
+    /^\| Method/ { for (i = 1; i <= NF; i++) { h = $i; gsub(/ /, "", h); if (h == "Mean") mean = i; if (h == "Allocated") alloc = i } next }
+    mean && $2 ~ /[A-Za-z]/ && $mean ~ /[0-9]/ {
+      name = $2; gsub(/^ +| +$/, "", name); gsub(/&#39;/, "", name)
+      m = $mean; gsub(/^ +| +$/, "", m); a = $alloc; gsub(/^ +| +$/, "", a)
+      printf "| %s | %s (allocated %s) |\n", name, m, a }' "$report"
 done
+grep -m1 "held by one indexed Bible" /tmp/orvalim-bench.log | sed 's#^// #| memory #; s#$# |#; s#: # | #'
