@@ -106,8 +106,7 @@ public static class Kit
     {
         var overlay = Node(parent, "Transition");
         overlay.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
-        var veil = Image(overlay, "Veil", r => r.Fill(), Rgba.Hex("#0e1a26"));
-        Themed(veil, escuro: false);
+        Image(overlay, "Veil", r => r.Fill(), Rgba.Hex("#0e1a26"));
         var picture = Image(overlay, "TitlePicture", r => r.Centered(300, 300, 0, 90), Rgba.White);
         picture.Fit = PictureFit.Contain;
         var title = Label(picture.Owner, "Title", r => r.At(new(0.5f, 0), new(0.5f, 1), 0, -36, 640, 80), "", Display, FontFace.Serif, Rgba.White, TextAlign.Center);
