@@ -17,6 +17,10 @@ public sealed class TestApp : IDisposable
     private static readonly object Gate = new();
     private readonly List<(LogLevel Level, string Line)> _log = new();
     private readonly Action<LogLevel, string> _sink;
+
+    // The log is process-wide and other test classes run beside this one: an app hears only the
+    // lines written on its own flow of execution (its test thread and the tasks it started).
+    private static readonly AsyncLocal<TestApp?> Running = new();
     private readonly string _realAssets;
 
     /// <summary>The headless back end, or null when the app runs in the real window.</summary>
@@ -57,7 +61,8 @@ public sealed class TestApp : IDisposable
         AppRandom.Current = new SystemRandomSource(seed);
         Device = new DesktopDevice(BackEnd.Clipboard) { LaunchesPrograms = false };
         Log.ToStandardError = false;
-        _sink = (level, line) => { lock (_log) _log.Add((level, line)); };
+        Running.Value = this;
+        _sink = (level, line) => { if (Running.Value == this) lock (_log) _log.Add((level, line)); };
         Log.Written += _sink;
         BibleLibrary.Reset();
         AppServices.Paths = Paths;
