@@ -1,3 +1,6 @@
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Services;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Platform;
@@ -19,5 +22,19 @@ public class IntroFlowTests
         Assert.Equal("Intro", app.Stage.CurrentScreenName);
         app.WaitForScreen("Home", 1);
         Assert.DoesNotContain(app.Errors, e => e.Contains("failed"));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]   // 1 January: the second entry; the first is never shown
+    [InlineData(2, 2)]
+    [InlineData(365, 365)]
+    public void The_verse_of_the_day_is_the_entry_at_the_day_of_the_year(int day, int position)
+    {
+        using var app = new TestApp(new DateTime(2026, 1, 1, 7, 0, 0).AddDays(day - 1));
+        var store = app.Find<AppManager>().Store;
+        var entries = store.ListEntries(AppServices.Resources.Document("content/versiculos-dia.xml"), ScriptureStore.VerseListPath);
+        var expected = store.ResolveVerse(entries[position], TextForm.PlainText);
+        Assert.Equal(expected.Reference, app.TextOf("ReffDia"));
+        Assert.Equal(expected.Text, app.TextOf("VersiculoDia"));
     }
 }
