@@ -12,6 +12,8 @@ namespace Orvalim.Media;
 public sealed class Tema : Component
 {
     private AppManager? manager;
+    private ImageElement? image;
+    private TextElement? text;
 
     public bool Cor_Escuro;
     public bool Cor_Background;
@@ -21,14 +23,17 @@ public sealed class Tema : Component
     public bool Cor_Alpha;
     public bool Cor_BoxClaro;
 
-    protected override void Start() => manager = FindByType<AppManager>();
+    protected override void Start()
+    {
+        manager = FindByType<AppManager>();
+        image = Owner.Get<ImageElement>();
+        text = Owner.Get<TextElement>();
+    }
 
     protected override void Update()
     {
         if (manager is null || manager.Temas.Count == 0) return;
         var theme = manager.CurrentTheme;
-        var image = Owner.Get<ImageElement>();
-        var text = Owner.Get<TextElement>();
         if (Cor_Background && image is not null) image.Color = theme.Background;
         if (Cor_Escuro) Apply(image, text, theme.Escuro);
         if (Cor_Tema) Apply(image, text, theme.Tema);

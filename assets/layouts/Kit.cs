@@ -41,8 +41,13 @@ public static class Kit
     }
 
     /// <summary>A single icon glyph centred in its box.</summary>
-    public static TextElement Icon(ScreenObject parent, string name, Action<RectLayout> place, int codepoint, float size, Rgba? color = null) =>
-        Label(parent, name, place, char.ConvertFromUtf32(codepoint), size, FontFace.Icons, color, TextAlign.Center, TextVerticalAlign.Middle);
+    public static TextElement Icon(ScreenObject parent, string name, Action<RectLayout> place, int codepoint, float size, Rgba? color = null)
+    {
+        var glyph = Label(parent, name, place, char.ConvertFromUtf32(codepoint), size, FontFace.Icons, color, TextAlign.Center, TextVerticalAlign.Middle);
+        // A glyph's box is its size tall, not a text line's, so it sits in the middle of its place.
+        glyph.LineSpacing = 1 / FontFiles.LineHeightFactor;
+        return glyph;
+    }
 
     /// <summary>Makes an object clickable.</summary>
     public static Button Clickable(ScreenObject node, Action onClick)
@@ -151,8 +156,7 @@ public sealed class SlideMotion(ScreenObject target, string parameter, float sec
     {
         float goal = animator.GetBool(parameter) ? 1 : 0;
         if (_shown < 0) _shown = goal;
-        else _shown = goal > _shown ? MathF.Min(goal, _shown + dt / seconds) : MathF.Max(goal, _shown - dt / seconds);
-        float e = 1 - _shown;
-        target.VisualOffset = new Vector2(0, -(target.Rect.Height + 40) * e * e * (3 - 2 * e));
+        else _shown = Toward(_shown, goal, dt, seconds);
+        target.VisualOffset = new Vector2(0, -(target.Rect.Height + 40) * Ease(1 - _shown));
     }
 }

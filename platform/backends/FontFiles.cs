@@ -5,6 +5,9 @@ namespace Orvalim.Platform.Backends;
 /// <summary>The font file of each face under assets/fonts, and the characters every face carries.</summary>
 public static class FontFiles
 {
+    /// <summary>Distance between baselines as a share of the text size, in both back ends.</summary>
+    public const float LineHeightFactor = 1.3f;
+
     public static string PathOf(FontFace face) => Assets.PathOf(Path.Combine("fonts", face switch
     {
         FontFace.Sans => "NotoSans-Regular.ttf",

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Engine;
@@ -72,7 +71,7 @@ public sealed class HeadlessBackEnd : IBackEnd
 
     public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(face).Advance(codepoint, size);
 
-    public float LineHeight(FontFace face, float size) => size * 1.3f;
+    public float LineHeight(FontFace face, float size) => size * FontFiles.LineHeightFactor;
 
     // ---- drawing ----
 

@@ -59,11 +59,6 @@ public sealed class Animator : Component
         foreach (var motion in _motions) motion.Step(this, dt);
     }
 
-    /// <summary>Brings every motion to its end state at once (tests, and screens that must not animate on start).</summary>
-    public void Settle()
-    {
-        foreach (var motion in _motions) motion.Step(this, 100f);
-    }
 }
 
 public abstract class Motion
@@ -71,7 +66,15 @@ public abstract class Motion
     public virtual void Attach(Animator animator) { }
     public abstract void Step(Animator animator, float seconds);
 
-    protected static float Ease(float t) => t * t * (3 - 2 * t);
+    /// <summary>Smooth start and end of a 0-to-1 progress.</summary>
+    public static float Ease(float t) => t * t * (3 - 2 * t);
+
+    /// <summary>Moves a progress towards its goal by one frame's share of a motion lasting <paramref name="seconds"/>.</summary>
+    public static float Toward(float current, float goal, float frameSeconds, float seconds)
+    {
+        float step = seconds <= 0 ? 1 : frameSeconds / seconds;
+        return goal > current ? MathF.Min(goal, current + step) : MathF.Max(goal, current - step);
+    }
 
     public static void Pose(ScreenObject target, Reveal reveal, float shown)
     {
@@ -99,11 +102,7 @@ internal sealed class ShowMotion(ScreenObject target, Reveal reveal, float secon
     {
         float goal = visible(animator) ? 1 : 0;
         if (_shown < 0) _shown = goal; // the first frame shows the laid-out state without animating
-        else if (_shown != goal)
-        {
-            float step = seconds <= 0 ? 1 : dt / seconds;
-            _shown = goal > _shown ? MathF.Min(goal, _shown + step) : MathF.Max(goal, _shown - step);
-        }
+        else if (_shown != goal) _shown = Toward(_shown, goal, dt, seconds);
         else if (target.Hidden == (goal == 0) && target.Alpha == goal) return;
         Pose(target, reveal, _shown);
     }
@@ -138,11 +137,7 @@ internal sealed class FlipMotion(string parameter, ScreenObject card, ScreenObje
     {
         float goal = animator.GetBool(parameter) ? 1 : 0;
         if (_turned < 0) _turned = goal;
-        else if (_turned != goal)
-        {
-            float step = dt / seconds;
-            _turned = goal > _turned ? MathF.Min(goal, _turned + step) : MathF.Max(goal, _turned - step);
-        }
+        else if (_turned != goal) _turned = Toward(_turned, goal, dt, seconds);
         // The card narrows to an edge and widens again showing the other face.
         float width = MathF.Abs(MathF.Cos(_turned * MathF.PI));
         card.VisualScale = new(MathF.Max(0.02f, width), 1);

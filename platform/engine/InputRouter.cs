@@ -25,8 +25,6 @@ public sealed class InputRouter
     /// <summary>Raised for every key pressed that no button shortcut or scroll view took.</summary>
     public event Action<Key>? KeyPressed;
 
-    public Vector2 PointerPosition => _last;
-
     /// <summary>The topmost object the pointer would reach at a point, as of the last frame drawn.</summary>
     public ScreenObject? HitTest(Vector2 at) => TopmostAt(at, _stage.RendererTargets);
 

@@ -119,8 +119,10 @@ internal static class LayoutPass
             float inner = width - list.PaddingLeft - list.PaddingRight;
             float total = list.PaddingTop + list.PaddingBottom;
             int placed = 0;
-            foreach (var c in child.Children)
+            var children = child.Children;
+            for (int i = 0; i < children.Count; i++)
             {
+                var c = children[i];
                 if (!c.ActiveSelf) continue;
                 if (placed++ > 0) total += list.Spacing;
                 total += MeasureHeight(stage, c, list.StretchChildren ? inner : c.Rect.SizeDelta.X);

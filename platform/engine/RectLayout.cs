@@ -79,10 +79,4 @@ public sealed class RectLayout
     public RectLayout Centered(float width, float height, float x = 0, float y = 0) =>
         At(new(0.5f, 0.5f), new(0.5f, 0.5f), x, y, width, height);
 
-    public static class Anchors
-    {
-        public static readonly Vector2 TopLeft = new(0, 1), Top = new(0.5f, 1), TopRight = new(1, 1);
-        public static readonly Vector2 Left = new(0, 0.5f), Center = new(0.5f, 0.5f), Right = new(1, 0.5f);
-        public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
-    }
 }

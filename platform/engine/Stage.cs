@@ -69,8 +69,6 @@ public sealed class Stage
     public void RegisterScreen(string name, Func<Stage, ScreenObject> build, Action? prepareInBackground = null) =>
         _screens[name] = new ScreenDefinition(build, prepareInBackground);
 
-    public bool HasScreen(string name) => _screens.ContainsKey(name);
-
     /// <summary>Loads a screen synchronously: it replaces the current screen at the end of this frame.</summary>
     public void LoadScreen(string name)
     {

@@ -32,7 +32,7 @@ public static class HomeChrome
         caption.Owner.Add(new Language { textos = ["Devocional diário", "Daily devotional", "Devocional diario"] });
         caption.Owner.Add(new Media.Tema { Cor_Text = true });
 
-        float x = -28;
+        float x = TopBarFirstSlot;
         RoundIcon(bar.Owner, "SettingsButton", ref x, IconCodepoints.Settings, openSettings);
         var lang = RoundIcon(bar.Owner, "LangButton", ref x, 0, home.SetLang);
         var flag = Kit.Image(lang.Owner, "Flag", r => r.Centered(54, 36), Rgba.White, 6);
@@ -63,9 +63,18 @@ public static class HomeChrome
     private static Button RoundIcon(ScreenObject bar, string name, ref float x, int icon, Action onClick)
     {
         float at = x;
-        var button = Kit.PillButton(bar, name, r => r.At(new(1, 0.5f), new(1, 0.5f), at, -2, 80, 80), Rgba.Hex("#1f6f8b").WithAlpha(0.1f), "", icon, Rgba.Hex("#1f6f8b"), onClick, size: 30);
+        x -= TopBarStep;
+        return TopBarButton(bar, name, r => r.At(new(1, 0.5f), new(1, 0.5f), at, -2, 80, 80), icon, onClick);
+    }
+
+    /// <summary>The horizontal distance between the round buttons of the top bar, counted from its right edge.</summary>
+    public const float TopBarStep = 92, TopBarFirstSlot = -28;
+
+    /// <summary>A round button in the look of the top bar's: a faint accent disc with the icon in the accent.</summary>
+    public static Button TopBarButton(ScreenObject parent, string name, Action<RectLayout> place, int icon, Action onClick)
+    {
+        var button = Kit.PillButton(parent, name, place, Rgba.Hex("#1f6f8b").WithAlpha(0.1f), "", icon, Rgba.Hex("#1f6f8b"), onClick, size: 30);
         if (button.Owner.Find("Icon")?.Get<TextElement>() is { } glyph) Kit.Themed(glyph, tema: true);
-        x -= 92;
         return button;
     }
 

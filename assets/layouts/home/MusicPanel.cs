@@ -67,16 +67,14 @@ public static class MusicPanel
             Kit.Themed(Kit.Image(levels, "Level" + i, r => r.At(new(0, 0), new(0, 0), i * 16, 0, 10, 20), Rgba.White, 4), tema: true);
         levels.Add(new LevelBars());
         var pause = Kit.PillButton(bar.Owner, "BarPause", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 72, 72), Rgba.White, "", IconCodepoints.Pause, Ink, player.PlayPause, size: 30);
-        Glyphs.Centre(pause);
         Kit.Themed(pause.Owner.Get<ImageElement>()!, tema: true);
         animator.ShowWhen(MusicPlayer.PlayingFlag, bar.Owner, Reveal.SlideUp, 0.35f);
 
-        // While nothing plays, the way to the music sits with the other round buttons of the top bar,
-        // left of the Bible button, where it covers no reading.
-        var open = Kit.PillButton(bars, "MusicButton", r => r.At(new(1, 1), new(1, 0.5f), -396, -Home.HomeChrome.TopBarHeight / 2 - 2, 80, 80),
-            Rgba.Hex("#1f6f8b").WithAlpha(0.1f), "", IconCodepoints.MusicNote, Rgba.Hex("#1f6f8b"), () => player.OpenPlayer(true), size: 30);
-        Glyphs.Centre(open);
-        if (open.Owner.Find("Icon")?.Get<TextElement>() is { } note) Kit.Themed(note, tema: true);
+        // While nothing plays, the way to the music sits with the other round buttons of the top bar
+        // (in the fifth slot, left of the Bible button), where it covers no reading.
+        var open = Home.HomeChrome.TopBarButton(bars, "MusicButton",
+            r => r.At(new(1, 1), new(1, 0.5f), Home.HomeChrome.TopBarFirstSlot - 4 * Home.HomeChrome.TopBarStep, -Home.HomeChrome.TopBarHeight / 2 - 2, 80, 80),
+            IconCodepoints.MusicNote, () => player.OpenPlayer(true));
         animator.ShowWhen(MusicPlayer.PlayingFlag, open.Owner, Reveal.Pop, 0.3f, whenTrue: false);
     }
 
@@ -88,7 +86,6 @@ public static class MusicPanel
 
         Kit.Image(sheet, "Grip", r => r.TopLeft(320, 18, 80, 8), Rgba.Black.WithAlpha(0.15f), 4);
         var close = Kit.PillButton(sheet, "ClosePlayer", r => r.TopLeft(24, 28, 80, 80), Rgba.Clear, "", IconCodepoints.ExpandMore, Ink, () => player.OpenPlayer(false), size: 40);
-        Glyphs.Centre(close);
         Kit.Themed(close.Owner.Child(0)!.Get<TextElement>()!, escuro: true);
         close.Shortcut = Key.Escape;
         var header = Kit.Label(sheet, "Header", r => r.TopStrip(52, 40, 120, 120), "", Kit.Small, FontFace.SansBold, align: TextAlign.Center);
@@ -123,18 +120,16 @@ public static class MusicPanel
         var controls = Kit.Node(sheet, "Controls", r => r.TopStrip(870, 150));
         var repeat = Kit.Node(controls, "Repeat", r => r.Centered(104, 104, -210));
         Kit.Clickable(repeat, player.Repeat);
-        player.iconRepeat = Glyphs.Centre(Kit.Icon(repeat, "Icon", r => r.Fill(), IconCodepoints.Repeat, 52, player.ColorDefault));
+        player.iconRepeat = Kit.Icon(repeat, "Icon", r => r.Fill(), IconCodepoints.Repeat, 52, player.ColorDefault);
         var play = Kit.PillButton(controls, "PlayPause", r => r.Centered(150, 150), Rgba.White, "", player.iconsPlayer[0], Ink, player.PlayPause, size: 64);
-        Glyphs.Centre(play);
         Kit.Themed(play.Owner.Get<ImageElement>()!, tema: true);
         play.Shortcut = Key.Space;
         player.icon = play.Owner.Child(0)!.Get<TextElement>()!;
         var favourite = Kit.Node(controls, "Favoritar", r => r.Centered(104, 104, 210));
         Kit.Clickable(favourite, player.Favoritar);
-        player.iconFav = Glyphs.Centre(Kit.Icon(favourite, "Icon", r => r.Fill(), IconCodepoints.Favorite, 50, player.ColorDefault));
+        player.iconFav = Kit.Icon(favourite, "Icon", r => r.Fill(), IconCodepoints.Favorite, 50, player.ColorDefault);
 
         var list = Kit.PillButton(sheet, "OpenList", r => r.TopStrip(1066, 84, 250, 250), Rgba.Black.WithAlpha(0.06f), "Tracks", IconCodepoints.QueueMusic, Ink, player.OpenList);
-        Glyphs.Centre(list);
         foreach (var text in new[] { list.Owner.Child(0)!.Get<TextElement>()!, list.Owner.Child(1)!.Get<TextElement>()! })
             Kit.Themed(text, escuro: true);
         list.Owner.Child(1)!.Add(new Language { textos = ["Faixas", "Tracks", "Pistas"] });
@@ -151,7 +146,6 @@ public static class MusicPanel
         title.Owner.Add(new Language { textos = ["Faixas", "Tracks", "Pistas"] });
         Kit.Themed(title, escuro: true);
         var close = Kit.PillButton(sheet, "CloseList", r => r.At(new(1, 1), new(1, 1), -24, -34, 80, 80), Rgba.Clear, "", IconCodepoints.Close, Ink, player.OpenList, size: 34);
-        Glyphs.Centre(close);
         Kit.Themed(close.Owner.Child(0)!.Get<TextElement>()!, escuro: true);
         close.Shortcut = Key.Escape;
 
@@ -170,10 +164,10 @@ public static class MusicPanel
             name.Owner.Add(new Language { textos = [titles.Portuguese, titles.English, titles.Spanish] });
             Kit.Themed(name, escuro: true);
 
-            var marker = Glyphs.Centre(Kit.Icon(item.Owner, "Favorito", r => r.At(new(1, 0.5f), new(1, 0.5f), -112, 0, 56, 56), IconCodepoints.Favorite, 34, player.ColorFav));
+            var marker = Kit.Icon(item.Owner, "Favorito", r => r.At(new(1, 0.5f), new(1, 0.5f), -112, 0, 56, 56), IconCodepoints.Favorite, 34, player.ColorFav);
             var state = Kit.Image(item.Owner, "State", r => r.At(new(1, 0.5f), new(1, 0.5f), -20, 0, 76, 76), Rgba.White, 38);
             Kit.Themed(state, tema: true);
-            var glyph = Glyphs.Centre(Kit.Icon(state.Owner, "Icon", r => r.Fill(), player.iconsPlayer[0], 42, Ink));
+            var glyph = Kit.Icon(state.Owner, "Icon", r => r.Fill(), player.iconsPlayer[0], 42, Ink);
             item.Owner.Add(new MusicTrackItem { StateIcon = glyph, FavoriteMarker = marker.Owner });
         }
     }
@@ -183,16 +177,6 @@ public static class MusicPanel
 /// Icon glyphs sit in the middle of their box when their line is exactly one em tall (a line is
 /// 1.3 em otherwise, which lifts the glyph).
 /// </summary>
-public static class Glyphs
-{
-    public static TextElement Centre(TextElement glyph)
-    {
-        glyph.LineSpacing = 1 / 1.3f;
-        return glyph;
-    }
-
-    public static TextElement Centre(Button pill) => Centre(pill.Owner.Child(0)!.Get<TextElement>()!);
-}
 
 /// <summary>Shows the same text as another text element (the bar's title follows the player's).</summary>
 public sealed class FollowText(Func<TextElement?> source) : Component

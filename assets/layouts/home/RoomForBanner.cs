@@ -1,4 +1,5 @@
 using Orvalim.Bridges.Ads;
+using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts.Home;
@@ -17,8 +18,7 @@ public sealed class RoomForBanner : Component
     {
         float goal = HouseAds.Presenter?.BannerShowing == true ? 1 : 0;
         if (_room < 0) _room = goal;
-        else _room = goal > _room ? MathF.Min(goal, _room + Stage.Time.Delta / Seconds) : MathF.Max(goal, _room - Stage.Time.Delta / Seconds);
-        float eased = _room * _room * (3 - 2 * _room);
-        Owner.Rect.Fill(top: BannerHeight * eased);
+        else _room = Motion.Toward(_room, goal, Stage.Time.Delta, Seconds);
+        Owner.Rect.Fill(top: BannerHeight * Motion.Ease(_room));
     }
 }

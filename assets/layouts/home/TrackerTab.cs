@@ -55,7 +55,7 @@ public static class TrackerTab
         // A soft sun behind the flame: two warm discs.
         var halo = Kit.Image(c, "Halo", r => r.TopLeft(52, 62, 176, 176), Glow.WithAlpha(0.16f), 88);
         Kit.Image(halo.Owner, "Core", r => r.Centered(122, 122), Glow.WithAlpha(0.26f), 61);
-        Glyphs.Centre(Kit.Icon(halo.Owner, "Flame", r => r.Centered(120, 120), IconCodepoints.LocalFireDepartment, 92, Ember));
+        Kit.Icon(halo.Owner, "Flame", r => r.Centered(120, 120), IconCodepoints.LocalFireDepartment, 92, Ember);
 
         var streak = Kit.Label(c, "FrequenceTxt", r => r.TopLeft(262, 44, 330, 140), "0", 132, FontFace.SansBold, align: TextAlign.Left, vertical: TextVerticalAlign.Middle);
         streak.Wrap = false;
@@ -73,7 +73,6 @@ public static class TrackerTab
         Kit.Themed(hint, text: true);
 
         var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 0), new(1, 0), -28, 22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
-        Glyphs.Centre(more);
         Kit.Themed(more.Owner.Child(0)!.Get<TextElement>()!, tema: true);
     }
 
@@ -92,7 +91,7 @@ public static class TrackerTab
             var (name, icon, caption) = tiles[i];
             var tile = Kit.Image(row, name + "Tile", r => r.TopLeft(i * (width + gap), 0, width, 150), Rgba.White, 24);
             Kit.Themed(tile, box: true);
-            var glyph = Glyphs.Centre(Kit.Icon(tile.Owner, "Icon", r => r.TopLeft(18, 18, 36, 36), icon, 30));
+            var glyph = Kit.Icon(tile.Owner, "Icon", r => r.TopLeft(18, 18, 36, 36), icon, 30);
             Kit.Themed(glyph, tema: true);
             var label = Kit.Label(tile.Owner, "Caption", r => r.TopStrip(60, 32, 20, 12), "", Kit.Small);
             label.Owner.Add(new Language { textos = [.. caption] });
@@ -125,7 +124,7 @@ public static class TrackerTab
         // The done face: shown whenever the marker is not, over a light veil that quietens the colour.
         var done = Kit.Node(node, "Concluida");
         Kit.Image(done, "Veil", r => r.Fill(), Rgba.White.WithAlpha(0.22f), 60);
-        Glyphs.Centre(Kit.Icon(done, "Check", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), IconCodepoints.CheckCircle, 52, Rgba.White));
+        Kit.Icon(done, "Check", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), IconCodepoints.CheckCircle, 52, Rgba.White);
         var doneCaption = Kit.Label(done, "Caption", r => r.Fill(left: 110, right: 30), "", 31, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
         doneCaption.Owner.Add(new Language { textos = ["Leitura de hoje concluída", "Today's reading is done", "Lectura de hoy terminada"] });
         done.Add(new ShownWhileInactive(pending));
@@ -145,7 +144,7 @@ public static class TrackerTab
         Kit.Themed(title, escuro: true);
 
         var flame = Kit.Image(sheet, "Halo", r => r.TopLeft(48, 146, 140, 140), Glow.WithAlpha(0.2f), 70);
-        Glyphs.Centre(Kit.Icon(flame.Owner, "Flame", r => r.Fill(), IconCodepoints.LocalFireDepartment, 80, Ember));
+        Kit.Icon(flame.Owner, "Flame", r => r.Fill(), IconCodepoints.LocalFireDepartment, 80, Ember);
         var streak = Kit.Label(sheet, "FrequencePainelTxt", r => r.TopLeft(214, 146, 420, 100), "0", 96, FontFace.SansBold, vertical: TextVerticalAlign.Middle);
         streak.Wrap = false;
         Kit.Themed(streak, escuro: true);
@@ -177,7 +176,7 @@ public static class TrackerTab
         {
             var (name, icon, words, source) = facts[i];
             var row = Kit.Node(sheet, name, r => r.TopStrip(482 + i * 48, 44, 48, 48));
-            Kit.Themed(Glyphs.Centre(Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 30)), tema: true);
+            Kit.Themed(Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 30), tema: true);
             var label = Kit.Label(row, "Caption", r => r.Fill(left: 60, right: 200), "", Kit.Body, vertical: TextVerticalAlign.Middle);
             label.Owner.Add(new Language { textos = [.. words] });
             Kit.Themed(label, text: true);

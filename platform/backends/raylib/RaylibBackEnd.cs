@@ -176,7 +176,7 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public float Advance(FontFace face, float size, int codepoint) => _fonts.Advance(face, size, codepoint);
 
-    public float LineHeight(FontFace face, float size) => size * 1.3f;
+    public float LineHeight(FontFace face, float size) => size * FontFiles.LineHeightFactor;
 
     // ---- drawing ----
 
