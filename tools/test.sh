@@ -6,7 +6,7 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-needed=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+needed=(tzdata xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
 missing=()
 for package in "${needed[@]}"; do
   dpkg -s "$package" >/dev/null 2>&1 || missing+=("$package")
@@ -43,4 +43,7 @@ test_home=$(mktemp -d)
 printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
 
-dotnet test Orvalim.slnx "$@"
+# A test that hangs is stopped and named rather than holding the run: the hang timeout is far
+# above the longest test (the soak, ORVALIM_SOAK_SECONDS, 60 s unless told).
+hang_minutes=$(( 10 + ${ORVALIM_SOAK_SECONDS:-60} / 60 ))
+dotnet test Orvalim.slnx --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@"
