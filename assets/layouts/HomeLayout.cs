@@ -49,7 +49,7 @@ public static class HomeLayout
         var promise = PromiseTabLayout.Build(tabs, promessas);
         var favourites = FavoritesTabLayout.Build(tabs, promessas, idIdioma);
         var trackerTab = Kit.Node(tabs, TrackerTabName);
-        TrackerTab.Build(trackerTab);
+        TrackerTab.Build(trackerTab, sheetLayer: screen);
         var tabPages = new[] { reading, promise, favourites, trackerTab };
         var abas = tabs.Add(new Animator());
         for (int i = 0; i < tabPages.Length; i++) abas.ShowWhenEquals("idAba", i, tabPages[i], Reveal.Fade, 0.22f);
