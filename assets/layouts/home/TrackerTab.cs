@@ -20,6 +20,9 @@ public static class TrackerTab
     /// <summary>The check-in button's laid-out colour, kept on the first run until the first check-in.</summary>
     public static readonly Rgba CheckInColour = Rgba.Hex("#e07b39");
 
+    /// <summary>The height of everything on the tab, from its heading to below the check-in button.</summary>
+    private const float ContentHeight = 690 + 120 + 24;
+
     /// <summary>
     /// Fills the tab (already placed, full size) and returns its controller.
     /// <paramref name="top"/> and <paramref name="bottom"/> keep the content clear of the home
@@ -30,7 +33,12 @@ public static class TrackerTab
     public static Perseveranca Build(ScreenObject tab, float top = 150, float bottom = 250, ScreenObject? sheetLayer = null)
     {
         var tracker = new Perseveranca();
-        var body = Kit.Node(tab, "Perseverance", r => r.Fill(0, top, 0, bottom));
+        // The tab scrolls when the window leaves it less room than it needs (the banner above and
+        // the now-playing bar below), so the check-in button is always within reach.
+        var view = Kit.Node(tab, "PerseveranceScroll", r => r.Fill(0, top, 0, bottom));
+        view.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var body = Kit.Node(view, "Perseverance", r => r.TopStrip(0, ContentHeight));
+        view.Add(new ScrollView { Content = body, Vertical = true });
 
         var heading = Kit.Label(body, "Heading", r => r.TopStrip(0, 56, 48, 48), "", Kit.Title, FontFace.SansBold);
         heading.Owner.Add(new Language { textos = ["Perseverança", "Perseverance", "Perseverancia"] });
