@@ -60,12 +60,19 @@ public static class AppHost
     }
 
     /// <summary>The frame loop of the window: a frame that fails is logged and the next one runs.</summary>
-    public static void RunUntilClosed(Stage stage, IBackEnd backEnd)
+    /// <param name="afterFirstFrame">Called once, when the first frame has been presented.</param>
+    public static void RunUntilClosed(Stage stage, IBackEnd backEnd, Action? afterFirstFrame = null)
     {
         int failures = 0;
         while (!backEnd.CloseRequested)
         {
-            try { stage.RunFrame(); failures = 0; }
+            try
+            {
+                stage.RunFrame();
+                failures = 0;
+                afterFirstFrame?.Invoke();
+                afterFirstFrame = null;
+            }
             catch (Exception e)
             {
                 if (failures++ < 3) Log.Error($"a frame failed: {e}");

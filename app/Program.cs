@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Services;
 
@@ -10,11 +11,17 @@ public static class Program
         if (CommandLine.Parse(args).Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
         var paths = AppPaths.FromEnvironment();
         AppHost.Prepare(paths);
-        using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")));
+        var preferences = AppServices.Preferences;
+        using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences));
         var stage = AppHost.Boot(window, paths, prepared: true);
-        AppHost.RunUntilClosed(stage, window);
+        // The start-up benchmark of the installed app reads this line from the log.
+        AppHost.RunUntilClosed(stage, window, () => Log.Info($"first frame presented {SinceProcessStart():F0} ms after the start"));
+        WindowMemory.Keep(preferences, window.Place);
         Log.Info("closed");
         Log.DetachFile();
         return 0;
     }
+
+    private static double SinceProcessStart() =>
+        (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 }
