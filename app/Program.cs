@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Services;
 
@@ -13,6 +14,9 @@ public static class Program
         AppHost.Prepare(paths);
         var preferences = AppServices.Preferences;
         using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences));
+        // Ctrl+C in the terminal and the session's end close the app as its window does, keeping its place.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));
         var stage = AppHost.Boot(window, paths, prepared: true);
         // The start-up benchmark of the installed app reads this line from the log.
         AppHost.RunUntilClosed(stage, window, () => Log.Info($"first frame presented {SinceProcessStart():F0} ms after the start"));
@@ -21,6 +25,12 @@ public static class Program
         Log.DetachFile();
         return 0;
     }
+
+    private static Action<PosixSignalContext> CloseGently(RaylibBackEnd window) => signal =>
+    {
+        signal.Cancel = true;
+        window.RequestClose();
+    };
 
     private static double SinceProcessStart() =>
         (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;

@@ -21,7 +21,7 @@ public sealed class RaylibBackEnd : IBackEnd
     private readonly CornerTexture _corners = new();
     private readonly RaylibAudio _audio;
     private readonly WindowPlacing _placing = new();
-    private bool _quitRequested;
+    private volatile bool _quitRequested;
     private float _scale = 1;
     private Vector2 _offset;
 
@@ -53,6 +53,9 @@ public sealed class RaylibBackEnd : IBackEnd
     /// <summary>The window's place now, to be kept for the next run.</summary>
     public WindowPlace Place => _placing.Current;
 
+    /// <summary>Ends the frame loop at the next frame, as closing the window does (from any thread).</summary>
+    public void RequestClose() => _quitRequested = true;
+
     /// <summary>Full screen on the window's monitor, or back to its place (F11).</summary>
     public void ToggleFullScreen() => _placing.ToggleFullScreen();
     public bool IsMinimised => Raylib_cs.Raylib.IsWindowMinimized();
@@ -78,9 +81,13 @@ public sealed class RaylibBackEnd : IBackEnd
         _input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         _input.Control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // Control pressed earlier in this frame's queue counts too: a quick Ctrl+Q can be pressed
+        // and released between two frames.
+        bool control = _input.Control;
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
         {
-            if ((KeyboardKey)code == KeyboardKey.Q && _input.Control) { _quitRequested = true; continue; }
+            if ((KeyboardKey)code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+            if ((KeyboardKey)code == KeyboardKey.Q && control) { _quitRequested = true; continue; }
             var key = Translate((KeyboardKey)code);
             if (key == Key.F11) ToggleFullScreen();
             else if (key != Key.None) _input.KeysPressed.Add(key);
