@@ -11,6 +11,8 @@ public static class Program
     {
         if (CommandLine.Parse(args).Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
         var paths = AppPaths.FromEnvironment();
+        using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
+        if (instance is null) return SecondStart.Run(paths, Console.Error);
         AppHost.Prepare(paths);
         var preferences = AppServices.Preferences;
         using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences));
@@ -18,8 +20,13 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));
         var stage = AppHost.Boot(window, paths, prepared: true);
+        instance.ComeForwardRequested += () =>
+        {
+            Log.Info("a second start asked this window to come forward");
+            window.ComeForward();
+        };
         // The start-up benchmark of the installed app reads this line from the log.
-        AppHost.RunUntilClosed(stage, window, () => Log.Info($"first frame presented {SinceProcessStart():F0} ms after the start"));
+        AppHost.RunUntilClosed(stage, window, instance, () => Log.Info($"first frame presented {SinceProcessStart():F0} ms after the start"));
         WindowMemory.Keep(preferences, window.Place);
         Log.Info("closed");
         Log.DetachFile();

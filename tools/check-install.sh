@@ -85,6 +85,12 @@ import -window root -crop "${w}x${h}+${x}+${y}" +repage "$shots/installed-window
 spread=$(convert "$shots/installed-window.png" -colorspace Gray -format "%[fx:standard_deviation]" info:)
 awk -v s="$spread" 'BEGIN { exit !(s > 0.02) }' || fail "the window shows a blank picture (see $shots/installed-window.png)"
 
+step "a second start brings the first forward"
+set +e; "$launcher" >"$work/second.out" 2>&1; code=$?; set -e
+[ $code -eq 0 ] && grep -q "already running" "$work/second.out" || fail "a second start gave exit code $code and: $(cat "$work/second.out")"
+grep -q "asked this window to come forward" "$log" || fail "the running app did not hear the second start"
+kill -0 $app_pid 2>/dev/null || fail "the running app ended when a second one started"
+
 step "installing again while the app runs"
 first_build=$(readlink -f "$data/orvalim/app/current")
 sleep 1 # a new build's folder is named by the second

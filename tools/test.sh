@@ -7,8 +7,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
+# The SWORD modules and mod2osis: the in-app install of a Bible is tested with a real module.
+# desktop-file-utils, appstream, xdotool, ImageMagick and x11-utils: the check of the install.
 needed=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
-  desktop-file-utils appstream xdotool imagemagick x11-utils)
+  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool imagemagick x11-utils)
 missing=()
 for package in "${needed[@]}"; do
   dpkg -s "$package" >/dev/null 2>&1 || missing+=("$package")

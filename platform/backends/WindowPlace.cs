@@ -27,9 +27,6 @@ public sealed record WindowPlace(ScreenRect Bounds, bool FullScreen)
     /// <summary>How much of a window must show on a monitor, in each direction, for it to be grabbed and moved.</summary>
     public const int GrabbableEdge = 100;
 
-    /// <summary>The smallest window the canvas stays usable in, before the desktop's scale factor.</summary>
-    public const int MinimumWidth = 270, MinimumHeight = 480;
-
     public string Serialise() => string.Create(CultureInfo.InvariantCulture,
         $"{Bounds.X},{Bounds.Y},{Bounds.Width},{Bounds.Height},{(FullScreen ? 1 : 0)}");
 
@@ -64,15 +61,17 @@ public sealed record WindowPlace(ScreenRect Bounds, bool FullScreen)
     /// fitted into that monitor (no larger than it, its top edge on it, a grabbable part inside);
     /// otherwise the default place on the monitor the window opened on.
     /// </summary>
+    /// <param name="minimumWidth">The smallest usable window at a scale factor of 1.</param>
     /// <param name="scale">The desktop's scale factor (1 where none is reported): it scales the minimum size.</param>
-    public static WindowPlace Choose(WindowPlace? stored, IReadOnlyList<ScreenRect> monitors, int currentMonitor, float scale = 1)
+    public static WindowPlace Choose(WindowPlace? stored, IReadOnlyList<ScreenRect> monitors, int currentMonitor,
+        int minimumWidth = 0, int minimumHeight = 0, float scale = 1)
     {
         if (monitors.Count == 0) return stored ?? Default(new ScreenRect(0, 0, 1920, 1080));
         var home = monitors[Math.Clamp(currentMonitor, 0, monitors.Count - 1)];
         if (stored is null || MonitorHolding(stored.Bounds, monitors) is not ScreenRect monitor) return Default(home);
 
-        if (!float.IsFinite(scale) || scale < 1) scale = 1;
-        int minWidth = Math.Min((int)(MinimumWidth * scale), monitor.Width), minHeight = Math.Min((int)(MinimumHeight * scale), monitor.Height);
+        scale = UsableScale(scale);
+        int minWidth = Math.Min((int)(minimumWidth * scale), monitor.Width), minHeight = Math.Min((int)(minimumHeight * scale), monitor.Height);
         int width = Math.Clamp(stored.Bounds.Width, minWidth, monitor.Width);
         int height = Math.Clamp(stored.Bounds.Height, minHeight, monitor.Height);
         int edgeX = Math.Min(GrabbableEdge, width), edgeY = Math.Min(GrabbableEdge, height);
@@ -80,6 +79,9 @@ public sealed record WindowPlace(ScreenRect Bounds, bool FullScreen)
         int y = Math.Clamp(stored.Bounds.Y, monitor.Y, monitor.Bottom - edgeY);
         return new WindowPlace(new ScreenRect(x, y, width, height), stored.FullScreen);
     }
+
+    /// <summary>The scale factor to size by: 1 where the back end reports none, or nonsense.</summary>
+    public static float UsableScale(float reported) => float.IsFinite(reported) && reported >= 1 && reported <= 8 ? reported : 1;
 
     /// <summary>The monitor that shows the largest part of the window, if any shows a grabbable part of it.</summary>
     private static ScreenRect? MonitorHolding(ScreenRect window, IReadOnlyList<ScreenRect> monitors)

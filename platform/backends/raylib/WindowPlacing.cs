@@ -18,11 +18,14 @@ internal sealed class WindowPlacing
         ? new WindowPlace(_windowedBeforeFullScreen ?? Bounds(), true)
         : new WindowPlace(Bounds(), false);
 
-    /// <summary>Places the window, which was created hidden, and shows it.</summary>
-    public void Open(WindowPlace? stored)
+    /// <summary>Places the window, which was created hidden, gives it its minimum size and shows it.</summary>
+    /// <param name="minimumWidth">The smallest usable window at a scale factor of 1; the desktop's factor multiplies it.</param>
+    public void Open(WindowPlace? stored, int minimumWidth, int minimumHeight)
     {
-        var scale = Raylib_cs.Raylib.GetWindowScaleDPI();
-        var place = WindowPlace.Choose(stored, Monitors(), Raylib_cs.Raylib.GetCurrentMonitor(), MathF.Max(scale.X, scale.Y));
+        var dpi = Raylib_cs.Raylib.GetWindowScaleDPI();
+        float scale = WindowPlace.UsableScale(MathF.Max(dpi.X, dpi.Y));
+        var place = WindowPlace.Choose(stored, Monitors(), Raylib_cs.Raylib.GetCurrentMonitor(), minimumWidth, minimumHeight, scale);
+        Raylib_cs.Raylib.SetWindowMinSize((int)(minimumWidth * scale), (int)(minimumHeight * scale));
         Raylib_cs.Raylib.SetWindowSize(place.Bounds.Width, place.Bounds.Height);
         Raylib_cs.Raylib.SetWindowPosition(place.Bounds.X, place.Bounds.Y);
         Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);

@@ -7,7 +7,7 @@ namespace Orvalim.Tests.Desktop;
 /// <summary>Where the window opens, from the place kept by the last run and the monitors there are now.</summary>
 public sealed class WindowPlaceTests
 {
-    private static readonly ScreenRect Portrait = new(0, 0, 1080, 1920);
+    private const int MinimumWidth = 400, MinimumHeight = 712;
     private static readonly ScreenRect Left = new(0, 0, 1920, 1080), Right = new(1920, 0, 2560, 1440);
 
     [Fact]
@@ -43,21 +43,23 @@ public sealed class WindowPlaceTests
         { "on a monitor that is gone", Place(5000, 300, 540, 960), WindowPlace.Default(Left) },
         { "far above every monitor", Place(100, -5000, 540, 960), WindowPlace.Default(Left) },
         // A kept size below the usable minimum grows to it.
-        { "too small", Place(100, 100, 20, 30), Place(100, 100, WindowPlace.MinimumWidth, WindowPlace.MinimumHeight) },
+        { "too small", Place(100, 100, 20, 30), Place(100, 100, MinimumWidth, MinimumHeight) },
     };
 
     [Theory]
     [MemberData(nameof(Kept))]
     public void A_kept_place_is_reopened_when_it_shows_on_a_monitor_and_replaced_when_it_does_not(string _, WindowPlace kept, WindowPlace expected)
     {
-        Assert.Equal(expected, WindowPlace.Choose(kept, [Left, Right], currentMonitor: 0));
+        Assert.Equal(expected, WindowPlace.Choose(kept, [Left, Right], currentMonitor: 0, MinimumWidth, MinimumHeight));
     }
 
     [Fact]
     public void The_minimum_size_follows_the_desktops_scale_factor()
     {
-        var place = WindowPlace.Choose(Place(2000, 100, 200, 300), [Right], 0, scale: 2);
-        Assert.Equal((2 * WindowPlace.MinimumWidth, 2 * WindowPlace.MinimumHeight), (place.Bounds.Width, place.Bounds.Height));
+        var place = WindowPlace.Choose(Place(2000, 100, 200, 300), [Right], 0, MinimumWidth, MinimumHeight, scale: 2);
+        Assert.Equal((2 * MinimumWidth, 2 * MinimumHeight), Size(place));
+        // A factor the back end cannot report sensibly counts as none.
+        Assert.Equal((MinimumWidth, MinimumHeight), Size(WindowPlace.Choose(Place(2000, 100, 200, 300), [Right], 0, MinimumWidth, MinimumHeight, scale: float.NaN)));
     }
 
     [Theory]
@@ -92,6 +94,8 @@ public sealed class WindowPlaceTests
         }
         finally { Directory.Delete(folder, true); }
     }
+
+    private static (int, int) Size(WindowPlace place) => (place.Bounds.Width, place.Bounds.Height);
 
     private static WindowPlace Place(int x, int y, int width, int height, bool fullScreen = false) =>
         new(new ScreenRect(x, y, width, height), fullScreen);
