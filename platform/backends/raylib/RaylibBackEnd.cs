@@ -76,12 +76,18 @@ public sealed class RaylibBackEnd : IBackEnd
         _input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         _input.Control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _input.Alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
         {
             var key = Translate((KeyboardKey)code);
             if (key == Key.F11) Raylib_cs.Raylib.ToggleBorderlessWindowed();
             else if (key != Key.None) _input.KeysPressed.Add(key);
         }
+        // Held editing keys repeat at the desktop's rate, as in any text field.
+        foreach (var (held, key) in RepeatingKeys)
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(held) && !_input.KeysPressed.Contains(key)) _input.KeysPressed.Add(key);
+        for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
+            _input.Typed.Add(cp);
         return _input;
     }
 
@@ -101,8 +107,24 @@ public sealed class RaylibBackEnd : IBackEnd
         KeyboardKey.Home => Key.Home,
         KeyboardKey.End => Key.End,
         KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.X => Key.X,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.Zero or KeyboardKey.Kp0 => Key.Zero,
         _ => Key.None,
     };
+
+    private static readonly (KeyboardKey, Key)[] RepeatingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
 
     private void UpdateScale()
     {
