@@ -101,9 +101,11 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The choice stays in memory for this run; say so once, not on every change.
+            // The choice stays in memory and goes out with the next write that succeeds. The log
+            // says so once; the user hears of every change that was not kept.
             if (!_reportedWriteFailure) Log.Error($"cannot write the preferences to {_path}: {e.Message}");
             _reportedWriteFailure = true;
+            UserNotices.Post(UserNotice.ChangeNotSaved);
         }
     }
 
