@@ -33,7 +33,7 @@ internal static class BookListTab
 
         biblia.Version = ReaderKit.Caption(tab, "Version", r => r.TopStrip(120, 54, 56, 56), "", Kit.Small);
         Kit.Themed(biblia.Version, tema: true);
-        biblia.VersionCredit = Kit.Themed(Kit.Label(tab, "VersionCredit", r => r.TopStrip(172, 28, 56, 56), "", 17, FontFace.Sans, null, TextAlign.Center), text: true);
+        biblia.VersionCredit = Kit.Themed(Kit.Label(tab, "VersionCredit", r => r.TopStrip(172, 28, 56, 56), "", 18, FontFace.Sans, null, TextAlign.Center), text: true);
 
         biblia.SearchField = TextFieldKit.SearchField(tab, "Busca", r => r.TopStrip(SearchTop, SearchHeight, 32, 32));
         SearchPanel.Build(tab, biblia, ListTop);

@@ -39,7 +39,8 @@ public sealed class RaylibBackEnd : IBackEnd
             int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
             Raylib_cs.Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - height * 9 / 16) / 2), Math.Max(0, (monitorHeight - height) / 2));
         }
-        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+        // Below this size the app's smallest type would fall under 10 pixels: the window stops shrinking.
+        Raylib_cs.Raylib.SetWindowMinSize((int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale));
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         if (iconPath is not null && File.Exists(iconPath))
@@ -50,6 +51,9 @@ public sealed class RaylibBackEnd : IBackEnd
         _fonts = new FontCache();
         Audio = _audio;
     }
+
+    /// <summary>The app's smallest type is 18 canvas units; at this scale it is still 10 pixels tall.</summary>
+    public const float SmallestTextSize = 18, SmallestReadablePixels = 10, MinimumScale = SmallestReadablePixels / SmallestTextSize;
 
     public bool HasWindow => true;
     public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
@@ -128,9 +132,20 @@ public sealed class RaylibBackEnd : IBackEnd
 
     private void UpdateScale()
     {
+        KeepMinimumSize();
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         _scale = MathF.Max(0.01f, MathF.Min(w / Stage.CanvasWidth, h / Stage.CanvasHeight));
         _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
+    }
+
+    // The window manager normally holds the minimum size; without one (or against a program that
+    // resizes the window) the window is grown back to it.
+    private static void KeepMinimumSize()
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int minW = (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), minH = (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale);
+        if ((w < minW || h < minH) && !Raylib_cs.Raylib.IsWindowMinimized())
+            Raylib_cs.Raylib.SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
     }
 
     private Vector2 ToCanvas(Vector2 screen) =>
@@ -207,6 +222,27 @@ public sealed class RaylibBackEnd : IBackEnd
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
         _clips.Clear();
+        _clear = clear;
+    }
+
+    private Rgba _clear;
+
+    /// <summary>
+    /// Beside the column in a wide window: the screen's background colour, a shade deeper
+    /// towards the bottom, and a soft shadow along the column's edges instead of black bars.
+    /// </summary>
+    private void DrawSides(Rgba colour)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int left = (int)_offset.X, right = (int)(w - _offset.X), edge = Math.Max(6, (int)(28 * _scale));
+        var top = ToColor(colour with { A = 1 });
+        var bottom = ToColor(new Rgba(colour.R * 0.9f, colour.G * 0.9f, colour.B * 0.92f, 1));
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, left, h, top, bottom);
+        Raylib_cs.Raylib.DrawRectangleGradientV(right, 0, w - right + 1, h, top, bottom);
+        var none = ToColor(Rgba.Black.WithAlpha(0));
+        var shade = ToColor(Rgba.Black.WithAlpha(0.14f));
+        Raylib_cs.Raylib.DrawRectangleGradientH(left - edge, 0, edge, h, none, shade);
+        Raylib_cs.Raylib.DrawRectangleGradientH(right, 0, edge, h, shade, none);
     }
 
     public void FillBox(Box box, Rgba color, float cornerRadius)
@@ -275,10 +311,10 @@ public sealed class RaylibBackEnd : IBackEnd
     public void EndDraw()
     {
         if (_clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
-        // The letterbox bands hide anything drawn past the canvas.
+        // The bands beside the column hide anything drawn past the canvas, in the screen's own colour.
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        var band = new RlColor(10, 11, 14, 255);
-        if (_offset.X > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)_offset.X, (int)h, band); Raylib_cs.Raylib.DrawRectangle((int)(w - _offset.X), 0, (int)_offset.X + 1, (int)h, band); }
+        var band = ToColor(_clear with { A = 1 });
+        if (_offset.X > 0) DrawSides(_clear);
         if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
         if (_screenshotPath is { } path)
         {
