@@ -93,6 +93,7 @@ public sealed class RaylibBackEnd : IBackEnd
         _input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         _input.Control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _input.Alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Control pressed earlier in this frame's queue counts too: a quick Ctrl+Q can be pressed
         // and released between two frames.
         bool control = _input.Control;
@@ -104,6 +105,12 @@ public sealed class RaylibBackEnd : IBackEnd
             if (key == Key.F11) ToggleFullScreen();
             else if (key != Key.None) _input.KeysPressed.Add(key);
         }
+        _input.Control = control; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
+        // Held editing keys repeat at the desktop's rate, as in any text field.
+        foreach (var (held, key) in RepeatingKeys)
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(held) && !_input.KeysPressed.Contains(key)) _input.KeysPressed.Add(key);
+        for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
+            _input.Typed.Add(cp);
         return _input;
     }
 
@@ -123,8 +130,24 @@ public sealed class RaylibBackEnd : IBackEnd
         KeyboardKey.Home => Key.Home,
         KeyboardKey.End => Key.End,
         KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.X => Key.X,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.Zero or KeyboardKey.Kp0 => Key.Zero,
         _ => Key.None,
     };
+
+    private static readonly (KeyboardKey, Key)[] RepeatingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
 
     private void UpdateScale()
     {
