@@ -12,6 +12,8 @@ public static class PreferenceKeys
     public const string Lembrete = "Lembrete";
     /// <summary>The daily reminder's time, in minutes after midnight; absent until the user picks one.</summary>
     public const string LembreteHora = "LembreteHora";
+    /// <summary>The desktop window's place at the end of the last run (a text: "x,y,width,height,fullscreen").</summary>
+    public const string Window = "orvalim.window";
     /// <summary>The keys that hold integers.</summary>
     public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat, Lembrete, LembreteHora];
 
