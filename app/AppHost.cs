@@ -25,6 +25,7 @@ public static class AppHost
         Log.AttachFile(paths.LogFile);
         PrepareFolder(paths.ConfigDirectory);
         PrepareFolder(paths.DataDirectory);
+        AtomicFile.RemoveLeftoverTemporaryFiles(paths.ConfigDirectory, paths.DataDirectory, paths.InstalledBiblesDirectory);
         AppServices.Paths = paths;
         AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile, Core.PreferenceKeys.Integers);
         int language = Core.AppManager.LanguageAtStart(AppServices.Preferences, deviceLanguage ?? SystemLanguage.Detect());
@@ -38,6 +39,7 @@ public static class AppHost
         if (!prepared) Prepare(paths, device?.Language);
         AppServices.Device = device ?? new DesktopDevice(backEnd.Clipboard);
         AppServices.Resources = new Resources(backEnd);
+        UserNotices.Clear();
 
         var stage = new Stage(backEnd);
         ScreenCatalogue.Register(stage);
@@ -60,13 +62,24 @@ public static class AppHost
         }
     }
 
-    /// <summary>The frame loop of the window: a frame that fails is logged and the next one runs.</summary>
-    public static void RunUntilClosed(Stage stage, IBackEnd backEnd)
+    /// <summary>
+    /// The frame loop of the window: a frame that fails is logged and the next one runs. Requests
+    /// from a second start reach <paramref name="instance"/>'s handlers here, on the main thread.
+    /// </summary>
+    /// <param name="afterFirstFrame">Called once, when the first frame has been presented.</param>
+    public static void RunUntilClosed(Stage stage, IBackEnd backEnd, InstanceLock? instance = null, Action? afterFirstFrame = null)
     {
         int failures = 0;
         while (!backEnd.CloseRequested)
         {
-            try { stage.RunFrame(); failures = 0; }
+            try
+            {
+                instance?.DispatchRequests();
+                stage.RunFrame();
+                failures = 0;
+                afterFirstFrame?.Invoke();
+                afterFirstFrame = null;
+            }
             catch (Exception e)
             {
                 if (failures++ < 3) Log.Error($"a frame failed: {e}");

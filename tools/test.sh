@@ -2,11 +2,16 @@
 # Runs every test of the solution. On a fresh machine it first installs what the tests need
 # (when run as root: a virtual display and the libraries the window opens), starts a virtual
 # display when there is none, and gives the tests a home whose ALSA default is the null device,
-# so the real audio path runs without a sound card.
+# so the real audio path runs without a sound card. Run without arguments, it then checks the
+# install for the desktop (tools/check-install.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-needed=(tzdata xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+# The SWORD modules and mod2osis: the in-app install of a Bible is tested with a real module.
+# desktop-file-utils, appstream, xdotool, ImageMagick and x11-utils: the check of the install.
+# tzdata: tests set São Paulo and Kiritimati as the device's zone.
+needed=(tzdata xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
+  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool imagemagick x11-utils)
 missing=()
 for package in "${needed[@]}"; do
   dpkg -s "$package" >/dev/null 2>&1 || missing+=("$package")
@@ -47,3 +52,7 @@ export HOME="$test_home"
 # above the longest test (the soak, ORVALIM_SOAK_SECONDS, 60 s unless told).
 hang_minutes=$(( 10 + ${ORVALIM_SOAK_SECONDS:-60} / 60 ))
 dotnet test Orvalim.slnx --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@"
+
+# The whole run (no filter or other arguments) also installs the app into a temporary HOME and
+# checks the installed app: its desktop entry, metainfo, launcher, window and uninstall.
+if [ $# -eq 0 ]; then bash tools/check-install.sh; fi

@@ -1,4 +1,5 @@
 using Orvalim.Core;
+using Orvalim.Layouts.Home;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
@@ -19,15 +20,25 @@ public static class TrackerTab
     /// <summary>The check-in button's laid-out colour, kept on the first run until the first check-in.</summary>
     public static readonly Rgba CheckInColour = Rgba.Hex("#e07b39");
 
+    /// <summary>The height of everything on the tab, from its heading to below the check-in button.</summary>
+    private const float ContentHeight = 690 + 120 + 24;
+
     /// <summary>
     /// Fills the tab (already placed, full size) and returns its controller.
     /// <paramref name="top"/> and <paramref name="bottom"/> keep the content clear of the home
-    /// screen's header and of its tab and music bars.
+    /// screen's header and of its tab and music bars. The details sheet goes on
+    /// <paramref name="sheetLayer"/> (the tab itself when none is given): on the home screen that is
+    /// the layer over the bars, so the sheet's close button is never under the tab bar.
     /// </summary>
-    public static Perseveranca Build(ScreenObject tab, float top = 150, float bottom = 250)
+    public static Perseveranca Build(ScreenObject tab, float top = 150, float bottom = 250, ScreenObject? sheetLayer = null)
     {
         var tracker = new Perseveranca();
-        var body = Kit.Node(tab, "Perseverance", r => r.Fill(0, top, 0, bottom));
+        // The tab scrolls when the window leaves it less room than it needs (the banner above and
+        // the now-playing bar below), so the check-in button is always within reach.
+        var view = Kit.Node(tab, "PerseveranceScroll", r => r.Fill(0, top, 0, bottom));
+        view.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var body = Kit.Node(view, "Perseverance", r => r.TopStrip(0, ContentHeight));
+        view.Add(new ScrollView { Content = body, Vertical = true });
 
         var heading = Kit.Label(body, "Heading", r => r.TopStrip(0, 56, 48, 48), "", Kit.Title, FontFace.SansBold);
         heading.Owner.Add(new Language { textos = ["Perseverança", "Perseverance", "Perseverancia"] });
@@ -39,7 +50,7 @@ public static class TrackerTab
         BuildStreakCard(body, tracker);
         BuildTiles(body, tracker);
         BuildCheckIn(body, tracker);
-        BuildDetails(tab, tracker);
+        BuildDetails(sheetLayer ?? tab, tracker);
 
         body.Add(tracker);
         return tracker;
@@ -47,7 +58,7 @@ public static class TrackerTab
 
     private static void BuildStreakCard(ScreenObject body, Perseveranca tracker)
     {
-        var card = Kit.Image(body, "StreakCard", r => r.TopStrip(124, 360, 40, 40), Rgba.White, Kit.Radius, catchesPointer: true);
+        var card = Kit.Image(body, "StreakCard", r => r.TopStrip(124, 380, 40, 40), Rgba.White, Kit.Radius, catchesPointer: true);
         Kit.Themed(card, box: true);
         var c = card.Owner;
         // A warm wash over the card, whatever the theme's card colour.
@@ -62,23 +73,47 @@ public static class TrackerTab
         Kit.Themed(streak, escuro: true);
         tracker.FrequenceTxt = streak;
         var caption = Kit.Label(c, "StreakCaption", r => r.TopLeft(268, 184, 330, 44), "", 30, FontFace.SansBold);
-        caption.Owner.Add(new Language { textos = ["dias seguidos", "days in a row", "días seguidos"] });
+        caption.Owner.Add(DaysInARow(streak));
         caption.Color = Ember;
 
-        var line = Kit.Image(c, "Rule", r => r.TopStrip(270, 2, 40, 40), Rgba.Black, 1);
+        var line = Kit.Image(c, "Rule", r => r.TopStrip(250, 2, 40, 40), Rgba.Black, 1);
         Kit.Themed(line, subtema: true);
         line.Owner.Alpha = 0.25f;
-        var hint = Kit.Label(c, "Hint", r => r.BottomStrip(22, 60, 40, 120), "", Kit.Small, vertical: TextVerticalAlign.Middle);
-        hint.Owner.Add(new Language { textos = ["Cada leitura concluída mantém a chama acesa.", "Each reading you finish keeps the flame alive.", "Cada lectura terminada mantiene viva la llama."] });
-        Kit.Themed(hint, text: true);
+        tracker.GradeAno = YearGrid(c, 268);
+        tracker.CorDiaLido = Ember;
 
-        var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 0), new(1, 0), -28, 22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
+        var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 1), new(1, 1), -28, -22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
         Kit.Themed(more.Owner.Child(0)!.Get<TextElement>()!, tema: true);
     }
 
+    /// <summary>
+    /// The year's days read, as a small calendar: a column a week (Monday on top), enough columns
+    /// for any year; the tracker colours and hides the cells.
+    /// </summary>
+    private static ScreenObject YearGrid(ScreenObject card, float top)
+    {
+        const int weeks = 54;
+        const float pitch = 10.6f, cell = 8.4f;
+        var grid = Kit.Node(card, "GradeAno", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -top, weeks * pitch, 7 * pitch));
+        for (int k = 0; k < weeks * 7; k++)
+        {
+            int week = k / 7, day = k % 7;
+            Kit.Image(grid, "D" + k, r => r.TopLeft(week * pitch, day * pitch, cell, cell), Rgba.Black.WithAlpha(0.08f), 2);
+        }
+        return grid;
+    }
+
+    /// <summary>"days in a row" under a streak, in the singular for a streak of one.</summary>
+    private static CountedLanguage DaysInARow(TextElement count) => new()
+    {
+        Count = count,
+        Singular = ["dia seguido", "day in a row", "día seguido"],
+        Plural = ["dias seguidos", "days in a row", "días seguidos"],
+    };
+
     private static void BuildTiles(ScreenObject body, Perseveranca tracker)
     {
-        var row = Kit.Node(body, "Tiles", r => r.TopStrip(508, 150, 40, 40));
+        var row = Kit.Node(body, "Tiles", r => r.TopStrip(528, 150, 40, 40));
         (string Name, int Icon, string[] Caption)[] tiles =
         [
             ("DataInicioTxt", IconCodepoints.Event, ["Desde", "Since", "Desde"]),
@@ -111,7 +146,7 @@ public static class TrackerTab
 
     private static void BuildCheckIn(ScreenObject body, Perseveranca tracker)
     {
-        var button = Kit.Image(body, "btnCheck", r => r.TopStrip(690, 120, 40, 40), CheckInColour, 60, catchesPointer: true);
+        var button = Kit.Image(body, "btnCheck", r => r.TopStrip(710, 120, 40, 40), CheckInColour, 60, catchesPointer: true);
         var node = button.Owner;
 
         // Child 0, the marker: the call to check in, shown while today's reading is still open.
@@ -150,7 +185,7 @@ public static class TrackerTab
         Kit.Themed(streak, escuro: true);
         tracker.FrequencePainelTxt = streak;
         var caption = Kit.Label(sheet, "Caption", r => r.TopLeft(218, 240, 420, 40), "", 28, FontFace.SansBold);
-        caption.Owner.Add(new Language { textos = ["dias seguidos", "days in a row", "días seguidos"] });
+        caption.Owner.Add(DaysInARow(streak));
         caption.Color = Ember;
 
         var about = Kit.Label(sheet, "About", r => r.TopStrip(326, 150, 48, 48), "", Kit.Body);

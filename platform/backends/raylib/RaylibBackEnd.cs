@@ -20,26 +20,23 @@ public sealed class RaylibBackEnd : IBackEnd
     private readonly FontCache _fonts;
     private readonly CornerTexture _corners = new();
     private readonly RaylibAudio _audio;
+    private readonly WindowPlacing _placing = new();
+    private volatile bool _quitRequested;
     private float _scale = 1;
     private Vector2 _offset;
 
-    public RaylibBackEnd(string title, string? iconPath)
+    /// <param name="place">Where the window stood at the end of the last run; null opens it at its default place.</param>
+    public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Route();
         _audio = new RaylibAudio(); // opens beside the window, on its own thread
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Created hidden, then placed and shown: the window never flashes at a place it leaves at once.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.InitWindow(450, 800, title);
-        // Fit the portrait canvas to the monitor: about nine tenths of its height.
-        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        int monitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
-        if (monitorHeight > 0)
-        {
-            int height = Math.Clamp((int)(monitorHeight * 0.9f), 480, 1280);
-            Raylib_cs.Raylib.SetWindowSize(height * 9 / 16, height);
-            int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
-            Raylib_cs.Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - height * 9 / 16) / 2), Math.Max(0, (monitorHeight - height) / 2));
-        }
-        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+        // Below this size the app's smallest type would fall under 10 pixels (at the desktop's
+        // scale factor): the window stops shrinking, and a kept place smaller than it grows.
+        _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale));
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         if (iconPath is not null && File.Exists(iconPath))
@@ -51,8 +48,28 @@ public sealed class RaylibBackEnd : IBackEnd
         Audio = _audio;
     }
 
+    /// <summary>The app's smallest type is 18 canvas units; at this scale it is still 10 pixels tall.</summary>
+    public const float SmallestTextSize = 18, SmallestReadablePixels = 10, MinimumScale = SmallestReadablePixels / SmallestTextSize;
+
     public bool HasWindow => true;
-    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool CloseRequested => _quitRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>The window's place now, to be kept for the next run.</summary>
+    public WindowPlace Place => _placing.Current;
+
+    /// <summary>Ends the frame loop at the next frame, as closing the window does (from any thread).</summary>
+    public void RequestClose() => _quitRequested = true;
+
+    /// <summary>Brings the window before the others: restored when minimised or hidden, and focused.</summary>
+    public void ComeForward()
+    {
+        if (Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowHidden()) Raylib_cs.Raylib.RestoreWindow();
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.SetWindowFocused();
+    }
+
+    /// <summary>Full screen on the window's monitor, or back to its place (F11).</summary>
+    public void ToggleFullScreen() => _placing.ToggleFullScreen();
     public bool IsMinimised => Raylib_cs.Raylib.IsWindowMinimized();
     public IAudioBackEnd Audio { get; }
     public IClipboard Clipboard { get; } = new RaylibClipboard();
@@ -76,12 +93,24 @@ public sealed class RaylibBackEnd : IBackEnd
         _input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         _input.Control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _input.Alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Control pressed earlier in this frame's queue counts too: a quick Ctrl+Q can be pressed
+        // and released between two frames.
+        bool control = _input.Control;
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
         {
+            if ((KeyboardKey)code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+            if ((KeyboardKey)code == KeyboardKey.Q && control) { _quitRequested = true; continue; }
             var key = Translate((KeyboardKey)code);
-            if (key == Key.F11) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (key == Key.F11) ToggleFullScreen();
             else if (key != Key.None) _input.KeysPressed.Add(key);
         }
+        _input.Control = control; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
+        // Held editing keys repeat at the desktop's rate, as in any text field.
+        foreach (var (held, key) in RepeatingKeys)
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(held) && !_input.KeysPressed.Contains(key)) _input.KeysPressed.Add(key);
+        for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
+            _input.Typed.Add(cp);
         return _input;
     }
 
@@ -101,14 +130,41 @@ public sealed class RaylibBackEnd : IBackEnd
         KeyboardKey.Home => Key.Home,
         KeyboardKey.End => Key.End,
         KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.X => Key.X,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.Zero or KeyboardKey.Kp0 => Key.Zero,
         _ => Key.None,
     };
 
+    private static readonly (KeyboardKey, Key)[] RepeatingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
+
     private void UpdateScale()
     {
+        KeepMinimumSize();
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         _scale = MathF.Max(0.01f, MathF.Min(w / Stage.CanvasWidth, h / Stage.CanvasHeight));
         _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
+    }
+
+    // The window manager normally holds the minimum size; without one (or against a program that
+    // resizes the window) the window is grown back to it.
+    private static void KeepMinimumSize()
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int minW = (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), minH = (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale);
+        if ((w < minW || h < minH) && !Raylib_cs.Raylib.IsWindowMinimized())
+            Raylib_cs.Raylib.SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
     }
 
     private Vector2 ToCanvas(Vector2 screen) =>
@@ -185,6 +241,27 @@ public sealed class RaylibBackEnd : IBackEnd
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
         _clips.Clear();
+        _clear = clear;
+    }
+
+    private Rgba _clear;
+
+    /// <summary>
+    /// Beside the column in a wide window: the screen's background colour, a shade deeper
+    /// towards the bottom, and a soft shadow along the column's edges instead of black bars.
+    /// </summary>
+    private void DrawSides(Rgba colour)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int left = (int)_offset.X, right = (int)(w - _offset.X), edge = Math.Max(6, (int)(28 * _scale));
+        var top = ToColor(colour with { A = 1 });
+        var bottom = ToColor(new Rgba(colour.R * 0.9f, colour.G * 0.9f, colour.B * 0.92f, 1));
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, left, h, top, bottom);
+        Raylib_cs.Raylib.DrawRectangleGradientV(right, 0, w - right + 1, h, top, bottom);
+        var none = ToColor(Rgba.Black.WithAlpha(0));
+        var shade = ToColor(Rgba.Black.WithAlpha(0.14f));
+        Raylib_cs.Raylib.DrawRectangleGradientH(left - edge, 0, edge, h, none, shade);
+        Raylib_cs.Raylib.DrawRectangleGradientH(right, 0, edge, h, shade, none);
     }
 
     public void FillBox(Box box, Rgba color, float cornerRadius)
@@ -253,10 +330,10 @@ public sealed class RaylibBackEnd : IBackEnd
     public void EndDraw()
     {
         if (_clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
-        // The letterbox bands hide anything drawn past the canvas.
+        // The bands beside the column hide anything drawn past the canvas, in the screen's own colour.
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        var band = new RlColor(10, 11, 14, 255);
-        if (_offset.X > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)_offset.X, (int)h, band); Raylib_cs.Raylib.DrawRectangle((int)(w - _offset.X), 0, (int)_offset.X + 1, (int)h, band); }
+        var band = ToColor(_clear with { A = 1 });
+        if (_offset.X > 0) DrawSides(_clear);
         if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
         if (_screenshotPath is { } path)
         {
