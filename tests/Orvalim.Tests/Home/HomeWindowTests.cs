@@ -28,8 +28,9 @@ public class HomeWindowTests
         using (var shot = Take("2-reading-scrolled"))
         {
             var verses = app.Object("ReadingTab/Versiculos").Children;
-            Assert.False(verses[0].WasDrawn, "the wheel scrolled the first verse away");
-            var inView = verses.First(v => v.WasDrawn && v.DrawnBox.Bottom > 300 && v.DrawnBox.Top < 1000);
+            var bar = app.Object("TopBar").DrawnBox;
+            Assert.True(verses[0].DrawnBox.Top > bar.Bottom, "the wheel scrolled the first verse under the top bar");
+            var inView = verses.First(v => v.WasDrawn && v.DrawnBox.Top < bar.Bottom - 20 && v.DrawnBox.Bottom > 300);
             shot.ShowsText(inView.GetInChildren<Orvalim.Platform.Elements.TextElement>()!.Owner);
         }
         app.ShowTab(1);

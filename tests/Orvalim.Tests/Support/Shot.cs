@@ -45,7 +45,8 @@ public sealed class Shot : IDisposable
 
     /// <summary>
     /// The named text was drawn with the given words, and its glyphs show inside the box it was
-    /// laid out in: the box is not one flat colour, and an opaque text's own colour is found there.
+    /// laid out in: the same frame drawn without it differs there, and an opaque text's own colour
+    /// is found there.
     /// </summary>
     public Shot ShowsText(string name, string? text = null) => ShowsText(_app.Object(name), text);
 
@@ -53,45 +54,62 @@ public sealed class Shot : IDisposable
     {
         var element = target.Get<TextElement>() ?? throw new InvalidOperationException($"{target.Name} has no text");
         if (text is not null) Assert.Equal(text, element.Text);
-        Assert.True(target.WasDrawn, $"{target.Name} was not drawn");
-        var box = target.DrawnBox.Intersect(target.DrawnClip).Intersect(Stage.Canvas);
-        Assert.True(box.Width >= 1 && box.Height >= 1, $"{target.Name} has no visible area");
-
-        float darkest = float.MaxValue, lightest = float.MinValue;
-        bool inkFound = false;
+        var box = VisibleBox(target);
         var ink = element.Color;
-        for (float y = box.Bottom; y < box.Top; y += 1 / _scale)
-            for (float x = box.Left; x < box.Right; x += 1 / _scale)
-            {
-                var c = At(new Vector2(x, y));
-                float light = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
-                darkest = MathF.Min(darkest, light);
-                lightest = MathF.Max(lightest, light);
-                if (Near(c, ink, 0.16f)) inkFound = true;
-            }
-        Assert.True(lightest - darkest > 0.2f, $"{target.Name} (\"{element.Text}\") shows no glyphs in {Path}: its box is flat");
-        if (ink.A >= 0.95f) Assert.True(inkFound, $"{target.Name} shows none of its colour {ink} in {Path}");
+        if (ink.A >= 0.95f)
+            Assert.True(Pixels(box).Any(c => Near(c, ink, 0.16f)), $"{target.Name} (\"{element.Text}\") shows none of its colour {ink} in {Path}");
+        AssertDrawsSomething(target, box, $"{target.Name} (\"{element.Text}\")");
         return this;
     }
 
-    /// <summary>The object was drawn and something shows in its box: it is not one flat colour (an icon, a picture, a control).</summary>
+    /// <summary>The object was drawn and shows: the same frame drawn without it differs inside its box.</summary>
     public Shot Shows(string name) => Shows(_app.Object(name));
 
     public Shot Shows(ScreenObject target)
     {
+        AssertDrawsSomething(target, VisibleBox(target), target.Name);
+        return this;
+    }
+
+    private Box VisibleBox(ScreenObject target)
+    {
         Assert.True(target.WasDrawn, $"{target.Name} was not drawn");
         var box = target.DrawnBox.Intersect(target.DrawnClip).Intersect(Stage.Canvas);
-        float darkest = float.MaxValue, lightest = float.MinValue;
+        Assert.True(box.Width >= 1 && box.Height >= 1, $"{target.Name} has no visible area");
+        return box;
+    }
+
+    /// <summary>Draws the frame once more with the object and what it holds hidden: enough of its box must change.</summary>
+    private void AssertDrawsSomething(ScreenObject target, Box box, string what)
+    {
+        string without = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"orvalim-shot-{Guid.NewGuid():N}.png");
+        var subtree = target.SelfAndDescendants().Select(o => (Object: o, o.Hidden)).ToList();
+        foreach (var (o, _) in subtree) o.Hidden = true;
+        try
+        {
+            _app.Screenshot(without);
+            using var other = new Shot(_app, without);
+            int changed = 0, all = 0;
+            foreach (var (here, there) in Pixels(box).Zip(other.Pixels(box)))
+            {
+                all++;
+                if (MathF.Abs(here.R - there.R) + MathF.Abs(here.G - there.G) + MathF.Abs(here.B - there.B) > 0.15f) changed++;
+            }
+            Assert.True(changed >= Math.Max(4, all / 200), $"{what} draws nothing visible in {Path}: {changed} of {all} pixels change without it");
+        }
+        finally
+        {
+            foreach (var (o, wasHidden) in subtree) o.Hidden = wasHidden;
+            _app.Frames(1); // the last frame drawn shows it again, as the test's next tap expects
+            File.Delete(without);
+        }
+    }
+
+    private IEnumerable<Rgba> Pixels(Box box)
+    {
         for (float y = box.Bottom; y < box.Top; y += 1 / _scale)
             for (float x = box.Left; x < box.Right; x += 1 / _scale)
-            {
-                var c = At(new Vector2(x, y));
-                float light = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
-                darkest = MathF.Min(darkest, light);
-                lightest = MathF.Max(lightest, light);
-            }
-        Assert.True(lightest - darkest > 0.2f, $"nothing shows where {target.Name} was drawn in {Path}: its box is flat");
-        return this;
+                yield return At(new Vector2(x, y));
     }
 
     /// <summary>The point shows the colour (an opaque fill), within a small tolerance for blending.</summary>
