@@ -142,7 +142,7 @@ public sealed class HomeManager : Component
     public void Link(string link)
     {
         manager.Tap();
-        AppServices.Device.OpenUrl(link);
+        if (!AppServices.Device.OpenUrl(link)) LinkToast.CouldNotOpen(Stage, manager.idIdioma);
     }
 
     public void Loading(bool b) => Load.SetBool("Load", b);

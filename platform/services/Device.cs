@@ -34,6 +34,9 @@ public sealed class DesktopDevice(IClipboard clipboard) : IDevice
     /// <summary>False in tests: the address is recorded, not handed to the desktop.</summary>
     public bool LaunchesPrograms { get; set; } = true;
 
+    /// <summary>The program that opens addresses in the desktop's browser or mail program.</summary>
+    public string UrlOpener { get; set; } = "xdg-open";
+
     public static bool IsOpenable(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
 
@@ -46,7 +49,7 @@ public sealed class DesktopDevice(IClipboard clipboard) : IDevice
         }
         Opened.Add(url);
         if (!LaunchesPrograms) return true;
-        return ProcessLauncher.TryStart("xdg-open", url);
+        return ProcessLauncher.TryStart(UrlOpener, url);
     }
 
     public void SetSleepTimeout(TimeSpan? timeout)

@@ -60,7 +60,7 @@ public static class MusicPanel
         thumb.Owner.Add(new FollowPicture(() => player.Capa));
         var caption = Kit.Label(bar.Owner, "Caption", r => r.Fill(108, 18, 200, 56), "", Kit.Small, FontFace.SansBold);
         caption.Owner.Add(new Language { textos = ["Tocando agora", "Now playing", "Sonando ahora"] });
-        Kit.Themed(caption, tema: true);
+        Kit.Themed(caption, subtema: true);
         var title = Kit.Label(bar.Owner, "Title", r => r.Fill(108, 46, 200, 14), "", Kit.Body, FontFace.SansBold);
         title.Wrap = false;
         title.Owner.Add(new FollowText(() => player.TitleMusic));

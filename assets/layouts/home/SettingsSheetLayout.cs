@@ -75,7 +75,7 @@ public static class SettingsSheetLayout
         var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 360, 40), "", Kit.Body, FontFace.SansBold, Rgba.Hex("#1e2a32"));
         Kit.Themed(label, text: true);
         label.Owner.Add(new Language { textos = ["Efeitos sonoros", "Sound effects", "Efectos de sonido"] });
-        var status = Kit.Label(row, "StatusSound", r => r.TopLeft(76, 54, 360, 34), "", Kit.Small, FontFace.Sans, Rgba.Hex("#6f9db4"));
+        var status = Kit.Label(row, "StatusSound", r => r.TopLeft(76, 54, 360, 34), "", Kit.Small, FontFace.Sans, Rgba.Hex("#4f7181"));
         Kit.Themed(status, subtema: true);
         home.StatusSound = status;
 
