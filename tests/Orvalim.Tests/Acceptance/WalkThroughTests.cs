@@ -143,6 +143,14 @@ public class WalkThroughTests
         Assert.Equal(2, AppServices.Preferences.GetInt(PreferenceKeys.IdMusic));
         app.Click("ClosePlayer");
         Settle(app);
+        // Every tab with the music playing: the now-playing bar lies above the tab's own controls.
+        foreach (int tab in new[] { 1, 2, 3 })
+        {
+            app.Click("Tab" + tab);
+            Settle(app);
+            Assert.True(Shows(app.Object("NowPlaying")));
+            Shot(app, $"music-on-tab{tab}");
+        }
         app.Click("Tab0");
         Settle(app);
         app.ScrollToAndClick(app.Object("PrayButton"));
