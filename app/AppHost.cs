@@ -65,12 +65,20 @@ public static class AppHost
     /// The frame loop of the window: a frame that fails is logged and the next one runs. Requests
     /// from a second start reach <paramref name="instance"/>'s handlers here, on the main thread.
     /// </summary>
-    public static void RunUntilClosed(Stage stage, IBackEnd backEnd, InstanceLock? instance = null)
+    /// <param name="afterFirstFrame">Called once, when the first frame has been presented.</param>
+    public static void RunUntilClosed(Stage stage, IBackEnd backEnd, InstanceLock? instance = null, Action? afterFirstFrame = null)
     {
         int failures = 0;
         while (!backEnd.CloseRequested)
         {
-            try { instance?.DispatchRequests(); stage.RunFrame(); failures = 0; }
+            try
+            {
+                instance?.DispatchRequests();
+                stage.RunFrame();
+                failures = 0;
+                afterFirstFrame?.Invoke();
+                afterFirstFrame = null;
+            }
             catch (Exception e)
             {
                 if (failures++ < 3) Log.Error($"a frame failed: {e}");

@@ -41,10 +41,21 @@ public sealed class InputScript
     public void Wheel(Vector2 at, float notches) =>
         Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, Wheel = notches });
 
-    public void Press(Key key, Vector2? at = null)
+    public void Press(Key key, Vector2? at = null, bool control = false, bool shift = false, bool alt = false)
     {
-        var frame = new InputSnapshot { Pointer = at ?? _pointer, PointerInside = true };
+        var frame = new InputSnapshot { Pointer = at ?? _pointer, PointerInside = true, Control = control, Shift = shift, Alt = alt };
         frame.KeysPressed.Add(key);
         Enqueue(frame);
+    }
+
+    /// <summary>Types text one character a frame, as a keyboard would deliver it.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var frame = new InputSnapshot { Pointer = _pointer, PointerInside = true };
+            frame.Typed.Add(rune.Value);
+            Enqueue(frame);
+        }
     }
 }

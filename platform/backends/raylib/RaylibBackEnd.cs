@@ -20,27 +20,23 @@ public sealed class RaylibBackEnd : IBackEnd
     private readonly FontCache _fonts;
     private readonly CornerTexture _corners = new();
     private readonly RaylibAudio _audio;
+    private readonly WindowPlacing _placing = new();
+    private volatile bool _quitRequested;
     private float _scale = 1;
     private Vector2 _offset;
 
-    public RaylibBackEnd(string title, string? iconPath)
+    /// <param name="place">Where the window stood at the end of the last run; null opens it at its default place.</param>
+    public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Route();
         _audio = new RaylibAudio(); // opens beside the window, on its own thread
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Created hidden, then placed and shown: the window never flashes at a place it leaves at once.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.InitWindow(450, 800, title);
-        // Fit the portrait canvas to the monitor: about nine tenths of its height.
-        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        int monitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
-        if (monitorHeight > 0)
-        {
-            int height = Math.Clamp((int)(monitorHeight * 0.9f), 480, 1280);
-            Raylib_cs.Raylib.SetWindowSize(height * 9 / 16, height);
-            int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
-            Raylib_cs.Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - height * 9 / 16) / 2), Math.Max(0, (monitorHeight - height) / 2));
-        }
-        // Below this size the app's smallest type would fall under 10 pixels: the window stops shrinking.
-        Raylib_cs.Raylib.SetWindowMinSize((int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale));
+        // Below this size the app's smallest type would fall under 10 pixels (at the desktop's
+        // scale factor): the window stops shrinking, and a kept place smaller than it grows.
+        _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale));
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         if (iconPath is not null && File.Exists(iconPath))
@@ -56,7 +52,24 @@ public sealed class RaylibBackEnd : IBackEnd
     public const float SmallestTextSize = 18, SmallestReadablePixels = 10, MinimumScale = SmallestReadablePixels / SmallestTextSize;
 
     public bool HasWindow => true;
-    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool CloseRequested => _quitRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>The window's place now, to be kept for the next run.</summary>
+    public WindowPlace Place => _placing.Current;
+
+    /// <summary>Ends the frame loop at the next frame, as closing the window does (from any thread).</summary>
+    public void RequestClose() => _quitRequested = true;
+
+    /// <summary>Brings the window before the others: restored when minimised or hidden, and focused.</summary>
+    public void ComeForward()
+    {
+        if (Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowHidden()) Raylib_cs.Raylib.RestoreWindow();
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.SetWindowFocused();
+    }
+
+    /// <summary>Full screen on the window's monitor, or back to its place (F11).</summary>
+    public void ToggleFullScreen() => _placing.ToggleFullScreen();
     public bool IsMinimised => Raylib_cs.Raylib.IsWindowMinimized();
     public IAudioBackEnd Audio { get; }
     public IClipboard Clipboard { get; } = new RaylibClipboard();
@@ -80,12 +93,24 @@ public sealed class RaylibBackEnd : IBackEnd
         _input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         _input.Control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _input.Alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        // Control pressed earlier in this frame's queue counts too: a quick Ctrl+Q can be pressed
+        // and released between two frames.
+        bool control = _input.Control;
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
         {
+            if ((KeyboardKey)code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+            if ((KeyboardKey)code == KeyboardKey.Q && control) { _quitRequested = true; continue; }
             var key = Translate((KeyboardKey)code);
-            if (key == Key.F11) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (key == Key.F11) ToggleFullScreen();
             else if (key != Key.None) _input.KeysPressed.Add(key);
         }
+        _input.Control = control; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
+        // Held editing keys repeat at the desktop's rate, as in any text field.
+        foreach (var (held, key) in RepeatingKeys)
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(held) && !_input.KeysPressed.Contains(key)) _input.KeysPressed.Add(key);
+        for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
+            _input.Typed.Add(cp);
         return _input;
     }
 
@@ -105,8 +130,24 @@ public sealed class RaylibBackEnd : IBackEnd
         KeyboardKey.Home => Key.Home,
         KeyboardKey.End => Key.End,
         KeyboardKey.F11 => Key.F11,
+        KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.X => Key.X,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.Zero or KeyboardKey.Kp0 => Key.Zero,
         _ => Key.None,
     };
+
+    private static readonly (KeyboardKey, Key)[] RepeatingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
 
     private void UpdateScale()
     {
