@@ -59,13 +59,16 @@ public static class AppHost
         }
     }
 
-    /// <summary>The frame loop of the window: a frame that fails is logged and the next one runs.</summary>
+    /// <summary>
+    /// The frame loop of the window: frames at the display's pace while anything changes, a rest
+    /// until input or the next timed step once nothing does. A frame that fails is logged and the next one runs.
+    /// </summary>
     public static void RunUntilClosed(Stage stage, IBackEnd backEnd)
     {
         int failures = 0;
         while (!backEnd.CloseRequested)
         {
-            try { stage.RunFrame(); failures = 0; }
+            try { stage.RunFrame(); stage.RestUntilNeeded(); failures = 0; }
             catch (Exception e)
             {
                 if (failures++ < 3) Log.Error($"a frame failed: {e}");

@@ -29,6 +29,30 @@ public sealed class InputScript
         Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerReleased = true });
     }
 
+    /// <summary>
+    /// A press and its release that both arrive before the next frame, as a touchpad tap or a
+    /// quick click does. With <paramref name="times"/> 2 it is a double-click in one frame.
+    /// </summary>
+    public void Tap(Vector2 at, int times = 1)
+    {
+        var frame = new InputSnapshot { Pointer = at, PointerInside = true, PointerPressed = true, PointerReleased = true };
+        for (int i = 0; i < times; i++)
+        {
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.Press, at));
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.Release, at));
+        }
+        Enqueue(frame);
+    }
+
+    /// <summary>Text typed between two frames, one codepoint after another.</summary>
+    public void Type(string text)
+    {
+        var frame = new InputSnapshot { Pointer = _pointer, PointerInside = true };
+        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+            frame.Characters.Add(char.ConvertToUtf32(text, i));
+        Enqueue(frame);
+    }
+
     /// <summary>Drags from one point to another over the given number of frames, then releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
