@@ -43,9 +43,9 @@ public sealed class InputSnapshot
     public bool Shift;
     public bool Control;
 
-    /// <summary>Whether anything happened in this frame beyond the pointer resting where it was.</summary>
+    /// <summary>Whether anything happened in this frame, or the pointer is held down (a drag may move on).</summary>
     public bool HasActivity =>
-        PointerPressed || PointerReleased || Wheel != 0 || KeysPressed.Count > 0 || KeysRepeated.Count > 0
+        PointerDown || PointerPressed || PointerReleased || Wheel != 0 || KeysPressed.Count > 0 || KeysRepeated.Count > 0
         || Characters.Count > 0 || PointerEvents.Count > 0;
 
     public void ClearEdges()

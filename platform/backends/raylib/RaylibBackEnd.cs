@@ -84,6 +84,7 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public bool WaitForEvents(float seconds, out float waited)
     {
+        if (Script.Pending > 0) { waited = 0; return true; }
         double start = _clock.Elapsed.TotalSeconds;
         bool early = WindowEvents.Wait(seconds, PollUnhooked);
         // A laptop suspended during the rest must not count as time the app saw pass.
@@ -222,6 +223,10 @@ public sealed class RaylibBackEnd : IBackEnd
         _scale = MathF.Max(0.01f, MathF.Min(w / Stage.CanvasWidth, h / Stage.CanvasHeight));
         _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
     }
+
+    /// <summary>Where a canvas point (y up) is in the window, in its pixels from the top-left (end-to-end tests click there).</summary>
+    public Vector2 WindowPointOf(Vector2 canvas) =>
+        new(_offset.X + canvas.X * _scale, _offset.Y + (Stage.CanvasHeight - canvas.Y) * _scale);
 
     private Vector2 ToCanvas(Vector2 screen) =>
         new((screen.X - _offset.X) / _scale, Stage.CanvasHeight - (screen.Y - _offset.Y) / _scale);
