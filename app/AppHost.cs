@@ -24,6 +24,7 @@ public static class AppHost
         Log.AttachFile(paths.LogFile);
         PrepareFolder(paths.ConfigDirectory);
         PrepareFolder(paths.DataDirectory);
+        AtomicFile.RemoveLeftoverTemporaryFiles(paths.ConfigDirectory, paths.DataDirectory, paths.InstalledBiblesDirectory);
         AppServices.Paths = paths;
         AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile, Core.PreferenceKeys.Integers);
         int language = Core.AppManager.LanguageAtStart(AppServices.Preferences, SystemLanguage.Detect());
@@ -37,6 +38,7 @@ public static class AppHost
         if (!prepared) Prepare(paths);
         AppServices.Device = device ?? new DesktopDevice(backEnd.Clipboard);
         AppServices.Resources = new Resources(backEnd);
+        UserNotices.Clear();
 
         var stage = new Stage(backEnd);
         ScreenCatalogue.Register(stage);
@@ -61,14 +63,26 @@ public static class AppHost
 
     /// <summary>
     /// The frame loop of the window: frames at the display's pace while anything changes, a rest
-    /// until input or the next timed step once nothing does. A frame that fails is logged and the next one runs.
+    /// until input or the next timed step once nothing does. A frame that fails is logged and the
+    /// next one runs. Requests from a second start reach <paramref name="instance"/>'s handlers
+    /// here, on the main thread.
     /// </summary>
-    public static void RunUntilClosed(Stage stage, IBackEnd backEnd)
+    /// <param name="afterFirstFrame">Called once, when the first frame has been presented.</param>
+    public static void RunUntilClosed(Stage stage, IBackEnd backEnd, InstanceLock? instance = null, Action? afterFirstFrame = null)
     {
         int failures = 0;
+        if (instance is not null) instance.RequestArrived += backEnd.Wake;
         while (!backEnd.CloseRequested)
         {
-            try { stage.RunFrame(); stage.RestUntilNeeded(); failures = 0; }
+            try
+            {
+                instance?.DispatchRequests();
+                stage.RunFrame();
+                failures = 0;
+                afterFirstFrame?.Invoke();
+                afterFirstFrame = null;
+                stage.RestUntilNeeded();
+            }
             catch (Exception e)
             {
                 if (failures++ < 3) Log.Error($"a frame failed: {e}");

@@ -8,6 +8,8 @@ public static class PreferenceKeys
     public const string Mutar = "Mutar";
     public const string IdMusic = "IdMusic";
     public const string Repeat = "Repeat";
+    /// <summary>The desktop window's place at the end of the last run (a text: "x,y,width,height,fullscreen").</summary>
+    public const string Window = "orvalim.window";
     /// <summary>The keys that hold integers.</summary>
     public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat];
 

@@ -117,7 +117,7 @@ public sealed partial class Biblia : Component
             item.Name = ItemNumber.Format(k);
             ChapterItem.NumberText(item).Text = ItemNumber.Format(k);
         }
-        TotalCapitulosTxt.Text = Localized.Pick(manager.idIdioma, "1 ao ", "1 to ", "1 hasta ") + ItemNumber.Format(n);
+        TotalCapitulosTxt.Text = Localized.Pick(manager.idIdioma, "1 a ", "1 to ", "1 hasta ") + ItemNumber.Format(n);
     }
 
     public void SetAba(int i)
@@ -130,6 +130,15 @@ public sealed partial class Biblia : Component
     {
         manager.Tap();
         transition.StartFadeOn(cena);
+    }
+
+    // Escape on the book list goes home once; a second press while the overlay runs does nothing.
+    private bool leaving;
+
+    private void Leave(string cena)
+    {
+        leaving = true;
+        MudarCena(cena);
     }
 
     protected override void Update()
@@ -154,7 +163,7 @@ public sealed partial class Biblia : Component
         return null;
     }
 
-    /// <summary>Escape steps back (panel, verses, chapters); paging keys scroll the open tab when the pointer is elsewhere.</summary>
+    /// <summary>Escape steps back (panel, verses, chapters, then home); paging keys scroll the open tab when the pointer is elsewhere.</summary>
     private void OnKey(Key key)
     {
         if (!Owner.ActiveInHierarchy) return;
@@ -164,6 +173,7 @@ public sealed partial class Biblia : Component
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
             else if (tab == VersesTab) SetAba(ChaptersTab);
             else if (tab == ChaptersTab) SetAba(BooksTab);
+            else if (!leaving) Leave(SceneTransition.Home);
             return;
         }
         if (painelOpenVerse.GetBool(PanelFlag)) return;

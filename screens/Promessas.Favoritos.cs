@@ -19,9 +19,12 @@ public sealed partial class Promessas
     // way to it, so two quick rebuilds never list the favourites twice.
     private int rebuildNumber;
 
-    /// <summary>"Verses: (3)": the count text in a language.</summary>
+    /// <summary>"Verses: (3)": the count text in a language; one favourite reads "Verse: (1)".</summary>
     public static string CountText(int idIdioma, int favourites) =>
-        Localized.Pick(idIdioma, "Versículos: (", "Verses: (", "Versos: (") + favourites.ToString(CultureInfo.InvariantCulture) + ")";
+        (favourites == 1
+            ? Localized.Pick(idIdioma, "Versículo: (", "Verse: (", "Verso: (")
+            : Localized.Pick(idIdioma, "Versículos: (", "Verses: (", "Versos: ("))
+        + favourites.ToString(CultureInfo.InvariantCulture) + ")";
 
     private void LoadFavoritos() => StartSequence(Rebuild(++rebuildNumber));
 

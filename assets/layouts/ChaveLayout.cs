@@ -100,6 +100,9 @@ public static class ChaveLayout
             selectedPage = AppServices.Resources.Picture("ui/dot.png"),
             unselectedPage = ring,
             pageSelectionIcons = dots,
+            // A mouse drag is slower than a finger's flick: a drag of a page's third or more that
+            // ends within a second still counts as a swipe and turns the page.
+            fastSwipeThresholdTime = 1f,
         });
     }
 
@@ -118,5 +121,28 @@ public static class ChaveLayout
         var next = Kit.PillButton(root, "NextPage", r => r.At(new(0.5f, 1), new(0.5f, 0.5f), 150, y, 72, 72), Rgba.White.WithAlpha(0.12f), "",
             IconCodepoints.ChevronRight, Rgba.White, () => Turn(1), size: 34);
         next.Shortcut = Platform.Input.Key.Right;
+        root.Add(new PageArrows { Snap = snap, Previous = previous, Next = next });
+    }
+}
+
+/// <summary>Shows an arrow disabled (faded, not clickable) while there is no page its way.</summary>
+public sealed class PageArrows : Component
+{
+    public const float DisabledAlpha = 0.35f;
+
+    public ScrollSnapRect Snap = null!;
+    public Button Previous = null!;
+    public Button Next = null!;
+
+    protected override void Update()
+    {
+        Show(Previous, Snap._currentPage > 0);
+        Show(Next, Snap._currentPage < Snap.PageCount - 1);
+    }
+
+    private static void Show(Button arrow, bool enabled)
+    {
+        arrow.Interactable = enabled;
+        arrow.Owner.Alpha = enabled ? 1 : DisabledAlpha;
     }
 }

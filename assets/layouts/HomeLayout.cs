@@ -49,7 +49,7 @@ public static class HomeLayout
         var promise = PromiseTabLayout.Build(tabs, promessas);
         var favourites = FavoritesTabLayout.Build(tabs, promessas, idIdioma);
         var trackerTab = Kit.Node(tabs, TrackerTabName);
-        TrackerTab.Build(trackerTab);
+        TrackerTab.Build(trackerTab, bottom: HomeChrome.TabBarHeight + 16, sheetLayer: screen);
         var tabPages = new[] { reading, promise, favourites, trackerTab };
         var abas = tabs.Add(new Animator());
         for (int i = 0; i < tabPages.Length; i++) abas.ShowWhenEquals("idAba", i, tabPages[i], Reveal.Fade, 0.22f);
@@ -59,7 +59,8 @@ public static class HomeLayout
         HomeChrome.TopBar(root, home, () => settings?.Open());
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura);
-        MusicPanel.Build(Kit.Node(root, MusicLayerName), stage);
+        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), stage, night: () => leitura.PainelOrar.GetBool("Orar"));
+        tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag) });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);
         settings = SettingsSheetLayout.Build(screen, home, themes);

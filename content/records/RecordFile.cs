@@ -85,6 +85,7 @@ public sealed class RecordFile
         {
             var failure = new RecordWriteException(path, e);
             Log.Error(failure.Message);
+            UserNotices.Post(UserNotice.ChangeNotSaved);
             throw failure;
         }
     }

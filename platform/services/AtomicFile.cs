@@ -66,6 +66,48 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Removes the temporary files a write left behind when the process was killed before its
+    /// rename (".name.1a2b3c4d.tmp", the form <see cref="WriteAllBytes"/> gives them), from the
+    /// given folders only. Call it once at start, while this copy is the only one running.
+    /// Returns how many were removed.
+    /// </summary>
+    public static int RemoveLeftoverTemporaryFiles(params string[] directories)
+    {
+        int removed = 0;
+        foreach (string directory in directories)
+        {
+            if (!Directory.Exists(directory)) continue;
+            IEnumerable<string> candidates;
+            try { candidates = Directory.EnumerateFiles(directory, ".*.tmp").ToList(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            foreach (string path in candidates)
+            {
+                if (!IsOwnTemporaryName(Path.GetFileName(path))) continue;
+                try
+                {
+                    File.Delete(path);
+                    removed++;
+                    Log.Info($"removed {path}, left by a write that was cut off");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"cannot remove the leftover {path}: {e.Message}");
+                }
+            }
+        }
+        return removed;
+    }
+
+    /// <summary>"." + a file name + "." + eight hexadecimal digits + ".tmp".</summary>
+    internal static bool IsOwnTemporaryName(string name)
+    {
+        const int Suffix = 1 + 8 + 4; // ".1a2b3c4d" ".tmp"
+        if (name.Length < 1 + 1 + Suffix || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var id = name.AsSpan(name.Length - Suffix, Suffix - 4);
+        return id[0] == '.' && id[1..].IndexOfAnyExcept("0123456789abcdef") < 0;
+    }
+
     private static void TryDelete(string path)
     {
         try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

@@ -32,7 +32,7 @@ public class ImportCommandTests
                 "In the beginning God created.",
                 "And darkness <i>was</i> upon the deep. Line one line two",
                 "Joined verses.",
-                VerseText.PlaceholderText,
+                VerseText.PlaceholderText("en"),
                 "Last &amp; <i>least of</i> all.",
             ],
             bible.Element("book")!.Element("chapter")!.Elements("verse").Select(BibleDocument.Markup));

@@ -6,8 +6,8 @@ using Orvalim.Platform.Engine;
 namespace Orvalim.Layouts.Biblia;
 
 /// <summary>
-/// The third tab: the chapter's verses in a scroll view as tall as the screen, under a
-/// translucent header with the way back, the chapter's name and its verse range. The verse
+/// The third tab: the chapter's verses in a scroll view as tall as the screen, under an
+/// opaque header with the way back, the chapter's name and its verse range. The verse
 /// list starts below the header, so the indicator's 1280 is the visible height.
 /// </summary>
 internal static class VerseTab
@@ -27,6 +27,9 @@ internal static class VerseTab
         biblia.contentVerses = verses;
         biblia.boxVerse = new ScreenTemplate("boxVerse", () => VerseItem(biblia, stage));
 
+        // The header's card colour is translucent: an opaque base in the page colour under it keeps
+        // the scrolled verses from showing through the chapter's name.
+        Kit.Themed(Kit.Image(tab, "VersiculosHeaderBase", r => r.TopStrip(0, HeaderHeight), Rgba.Hex("#eef4f7")), background: true);
         var header = Kit.Themed(Kit.Image(tab, "VersiculosHeader", r => r.TopStrip(0, HeaderHeight), Rgba.White, catchesPointer: true), alpha: true);
         var back = Kit.PillButton(header.Owner, "VoltarCapitulos", r => r.TopLeft(24, 30, 300, 68), Rgba.White, " ", IconCodepoints.ArrowBack, Rgba.Black,
             () => biblia.SetAba(Reader.Biblia.ChaptersTab), size: Kit.Small + 2);

@@ -33,6 +33,7 @@ public static class NativeBridgeLayout
         };
         toast.Owner.SetSiblingIndex(int.MaxValue);
         root.Add(side);
+        root.Add(new NoticeToasts { Toast = toast });
         root.Add(new KeepSelfAlive());
         return root;
     }

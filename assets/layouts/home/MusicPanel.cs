@@ -18,11 +18,15 @@ public static class MusicPanel
 {
     private static readonly Rgba Ink = Rgba.White;
 
+    /// <summary>Where the now-playing bar sits: its bottom edge above the tab bar, and its height.</summary>
+    public const float BarFromBottom = 150, BarHeight = 104;
+
     /// <summary>
     /// Fills the full-screen layer and returns the controller. <paramref name="barFromBottom"/>
     /// keeps the bar and the music button above the home screen's tab bar.
     /// </summary>
-    public static MusicPlayer Build(ScreenObject layer, Stage stage, float barFromBottom = 150)
+    /// <param name="night">while true (prayer mode), the bar takes the quiet glassy look of the night sky.</param>
+    public static MusicPlayer Build(ScreenObject layer, Stage stage, float barFromBottom = BarFromBottom, Func<bool>? night = null)
     {
         var player = new MusicPlayer
         {
@@ -33,7 +37,7 @@ public static class MusicPanel
 
         var panel = Kit.Node(layer, "MusicPanel");
         BuildPlayerSheet(panel, player);
-        BuildBar(panel, player, barFromBottom);
+        BuildBar(panel, player, barFromBottom, night ?? (() => false));
         BuildTrackList(panel, player);
         // The bar lies under the sheets: it is laid out first.
         panel.Find("PlayerBar")!.SetSiblingIndex(0);
@@ -42,13 +46,13 @@ public static class MusicPanel
         return player;
     }
 
-    private static void BuildBar(ScreenObject panel, MusicPlayer player, float fromBottom)
+    private static void BuildBar(ScreenObject panel, MusicPlayer player, float fromBottom, Func<bool> night)
     {
         var bars = Kit.Node(panel, "PlayerBar");
         var animator = bars.Add(new Animator());
         player.PlayerBar = animator;
 
-        var bar = Kit.Image(bars, "NowPlaying", r => r.BottomStrip(fromBottom, 104, 24, 24), Rgba.White, 52, catchesPointer: true);
+        var bar = Kit.Image(bars, "NowPlaying", r => r.BottomStrip(fromBottom, BarHeight, 24, 24), Rgba.White, 52, catchesPointer: true);
         Kit.Themed(bar, alpha: true);
         bar.Owner.Add(new Button { OnClick = () => player.OpenPlayer(true) });
         var thumb = Kit.Image(bar.Owner, "Cover", r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 72, 72), Rgba.White, 36);
@@ -69,6 +73,13 @@ public static class MusicPanel
         var pause = Kit.PillButton(bar.Owner, "BarPause", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 72, 72), Rgba.White, "", IconCodepoints.Pause, Ink, player.PlayPause, size: 30);
         Kit.Themed(pause.Owner.Get<ImageElement>()!, tema: true);
         animator.ShowWhen(MusicPlayer.PlayingFlag, bar.Owner, Reveal.SlideUp, 0.35f);
+
+        // Over prayer mode's night sky the bar turns to glass with white type, like its other controls.
+        NightLook.On(bar.Owner, night, Rgba.White.WithAlpha(0.14f));
+        NightLook.On(caption.Owner, night, Rgba.White.WithAlpha(0.8f));
+        NightLook.On(title.Owner, night, Rgba.White);
+        NightLook.On(pause.Owner, night, Rgba.White.WithAlpha(0.2f));
+        for (int i = 0; i < levels.ChildCount; i++) NightLook.On(levels.Child(i)!, night, Rgba.White.WithAlpha(0.7f));
 
         // While nothing plays, the way to the music sits with the other round buttons of the top bar
         // (in the fifth slot, left of the Bible button), where it covers no reading.
@@ -177,6 +188,29 @@ public static class MusicPanel
 /// Icon glyphs sit in the middle of their box when their line is exactly one em tall (a line is
 /// 1.3 em otherwise, which lifts the glyph).
 /// </summary>
+
+/// <summary>
+/// Blends its element's colour (after the theme has set it) towards a night colour while a
+/// condition holds, over the time prayer mode takes to fade in.
+/// </summary>
+public sealed class NightLook : Component
+{
+    public Func<bool> When = () => false;
+    public Rgba Colour;
+    public float Seconds = 0.6f;
+    private float _night;
+
+    public static void On(ScreenObject node, Func<bool> when, Rgba colour) => node.Add(new NightLook { When = when, Colour = colour });
+
+    protected override void Update()
+    {
+        _night = Motion.Toward(_night, When() ? 1 : 0, Stage.Time.Delta, Seconds);
+        if (_night <= 0) return;
+        float t = Motion.Ease(_night);
+        if (Owner.Get<ImageElement>() is { } image) image.Color = Rgba.Lerp(image.Color, Colour, t);
+        if (Owner.Get<TextElement>() is { } text) text.Color = Rgba.Lerp(text.Color, Colour, t);
+    }
+}
 
 /// <summary>Shows the same text as another text element (the bar's title follows the player's).</summary>
 public sealed class FollowText(Func<TextElement?> source) : Component

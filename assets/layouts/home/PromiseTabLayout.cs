@@ -32,6 +32,8 @@ public static class PromiseTabLayout
         var paper = Kit.Image(tab, "Paper", r => r.Fill((Stage.CanvasWidth - CardWidth) / 2, CardTop, (Stage.CanvasWidth - CardWidth) / 2, CardFromBottom), Rgba.White, Kit.Radius, catchesPointer: true);
         Kit.Themed(paper, box: true);
         var card = paper.Owner;
+        // While the card turns it narrows: its faces are clipped to it, so no text spills beside it.
+        card.ClipsChildren = true;
         card.Add(new Button { OnClick = promessas.NovoVersiculo, Shortcut = Platform.Input.Key.Space });
 
         var front = Face(card, "Front", out promessas.VersiculoTxt, out promessas.VersiculoReffTxt);

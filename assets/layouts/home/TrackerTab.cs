@@ -1,4 +1,5 @@
 using Orvalim.Core;
+using Orvalim.Layouts.Home;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
@@ -19,15 +20,25 @@ public static class TrackerTab
     /// <summary>The check-in button's laid-out colour, kept on the first run until the first check-in.</summary>
     public static readonly Rgba CheckInColour = Rgba.Hex("#e07b39");
 
+    /// <summary>The height of everything on the tab, from its heading to below the check-in button.</summary>
+    private const float ContentHeight = 690 + 120 + 24;
+
     /// <summary>
     /// Fills the tab (already placed, full size) and returns its controller.
     /// <paramref name="top"/> and <paramref name="bottom"/> keep the content clear of the home
-    /// screen's header and of its tab and music bars.
+    /// screen's header and of its tab and music bars. The details sheet goes on
+    /// <paramref name="sheetLayer"/> (the tab itself when none is given): on the home screen that is
+    /// the layer over the bars, so the sheet's close button is never under the tab bar.
     /// </summary>
-    public static Perseveranca Build(ScreenObject tab, float top = 150, float bottom = 250)
+    public static Perseveranca Build(ScreenObject tab, float top = 150, float bottom = 250, ScreenObject? sheetLayer = null)
     {
         var tracker = new Perseveranca();
-        var body = Kit.Node(tab, "Perseverance", r => r.Fill(0, top, 0, bottom));
+        // The tab scrolls when the window leaves it less room than it needs (the banner above and
+        // the now-playing bar below), so the check-in button is always within reach.
+        var view = Kit.Node(tab, "PerseveranceScroll", r => r.Fill(0, top, 0, bottom));
+        view.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var body = Kit.Node(view, "Perseverance", r => r.TopStrip(0, ContentHeight));
+        view.Add(new ScrollView { Content = body, Vertical = true });
 
         var heading = Kit.Label(body, "Heading", r => r.TopStrip(0, 56, 48, 48), "", Kit.Title, FontFace.SansBold);
         heading.Owner.Add(new Language { textos = ["Perseverança", "Perseverance", "Perseverancia"] });
@@ -39,7 +50,7 @@ public static class TrackerTab
         BuildStreakCard(body, tracker);
         BuildTiles(body, tracker);
         BuildCheckIn(body, tracker);
-        BuildDetails(tab, tracker);
+        BuildDetails(sheetLayer ?? tab, tracker);
 
         body.Add(tracker);
         return tracker;
@@ -62,7 +73,7 @@ public static class TrackerTab
         Kit.Themed(streak, escuro: true);
         tracker.FrequenceTxt = streak;
         var caption = Kit.Label(c, "StreakCaption", r => r.TopLeft(268, 184, 330, 44), "", 30, FontFace.SansBold);
-        caption.Owner.Add(new Language { textos = ["dias seguidos", "days in a row", "días seguidos"] });
+        caption.Owner.Add(DaysInARow(streak));
         caption.Color = Ember;
 
         var line = Kit.Image(c, "Rule", r => r.TopStrip(270, 2, 40, 40), Rgba.Black, 1);
@@ -75,6 +86,14 @@ public static class TrackerTab
         var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 0), new(1, 0), -28, 22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
         Kit.Themed(more.Owner.Child(0)!.Get<TextElement>()!, tema: true);
     }
+
+    /// <summary>"days in a row" under a streak, in the singular for a streak of one.</summary>
+    private static CountedLanguage DaysInARow(TextElement count) => new()
+    {
+        Count = count,
+        Singular = ["dia seguido", "day in a row", "día seguido"],
+        Plural = ["dias seguidos", "days in a row", "días seguidos"],
+    };
 
     private static void BuildTiles(ScreenObject body, Perseveranca tracker)
     {
@@ -150,7 +169,7 @@ public static class TrackerTab
         Kit.Themed(streak, escuro: true);
         tracker.FrequencePainelTxt = streak;
         var caption = Kit.Label(sheet, "Caption", r => r.TopLeft(218, 240, 420, 40), "", 28, FontFace.SansBold);
-        caption.Owner.Add(new Language { textos = ["dias seguidos", "days in a row", "días seguidos"] });
+        caption.Owner.Add(DaysInARow(streak));
         caption.Color = Ember;
 
         var about = Kit.Label(sheet, "About", r => r.TopStrip(326, 150, 48, 48), "", Kit.Body);

@@ -20,6 +20,8 @@ public sealed class RaylibBackEnd : IBackEnd
     private readonly FontCache _fonts;
     private readonly CornerTexture _corners = new();
     private readonly RaylibAudio _audio;
+    private readonly WindowPlacing _placing = new();
+    private volatile bool _quitRequested;
     private float _scale = 1;
     private Vector2 _offset;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
@@ -31,23 +33,18 @@ public sealed class RaylibBackEnd : IBackEnd
     private Vector2 _mouse = new(float.NaN); // in window pixels
     private bool _pointerDown;
 
-    public RaylibBackEnd(string title, string? iconPath)
+    /// <param name="place">Where the window stood at the end of the last run; null opens it at its default place.</param>
+    public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogs.Route();
         _audio = new RaylibAudio(); // opens beside the window, on its own thread
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Created hidden, then placed and shown: the window never flashes at a place it leaves at once.
+        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
         Raylib_cs.Raylib.InitWindow(450, 800, title);
-        // Fit the portrait canvas to the monitor: about nine tenths of its height.
-        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        int monitorHeight = Raylib_cs.Raylib.GetMonitorHeight(monitor);
-        if (monitorHeight > 0)
-        {
-            int height = Math.Clamp((int)(monitorHeight * 0.9f), 480, 1280);
-            Raylib_cs.Raylib.SetWindowSize(height * 9 / 16, height);
-            int monitorWidth = Raylib_cs.Raylib.GetMonitorWidth(monitor);
-            Raylib_cs.Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - height * 9 / 16) / 2), Math.Max(0, (monitorHeight - height) / 2));
-        }
-        Raylib_cs.Raylib.SetWindowMinSize(270, 480);
+        // Below this size the app's smallest type would fall under 10 pixels (at the desktop's
+        // scale factor): the window stops shrinking, and a kept place smaller than it grows.
+        _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale));
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         if (iconPath is not null && File.Exists(iconPath))
@@ -62,8 +59,32 @@ public sealed class RaylibBackEnd : IBackEnd
         WindowEvents.Damage(2);
     }
 
+    /// <summary>The app's smallest type is 18 canvas units; at this scale it is still 10 pixels tall.</summary>
+    public const float SmallestTextSize = 18, SmallestReadablePixels = 10, MinimumScale = SmallestReadablePixels / SmallestTextSize;
+
     public bool HasWindow => true;
-    public bool CloseRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool CloseRequested => _quitRequested || Raylib_cs.Raylib.WindowShouldClose();
+
+    /// <summary>The window's place now, to be kept for the next run.</summary>
+    public WindowPlace Place => _placing.Current;
+
+    /// <summary>Ends the frame loop at the next frame, as closing the window does (from any thread).</summary>
+    public void RequestClose()
+    {
+        _quitRequested = true;
+        WindowEvents.Wake(); // a resting loop notices at once
+    }
+
+    /// <summary>Brings the window before the others: restored when minimised or hidden, and focused.</summary>
+    public void ComeForward()
+    {
+        if (Raylib_cs.Raylib.IsWindowMinimized() || Raylib_cs.Raylib.IsWindowHidden()) Raylib_cs.Raylib.RestoreWindow();
+        Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.SetWindowFocused();
+    }
+
+    /// <summary>Full screen on the window's monitor, or back to its place (F11).</summary>
+    public void ToggleFullScreen() => _placing.ToggleFullScreen();
     public bool IsMinimised => Raylib_cs.Raylib.IsWindowMinimized();
     public IAudioBackEnd Audio { get; }
     public IClipboard Clipboard { get; } = new RaylibClipboard();
@@ -154,6 +175,9 @@ public sealed class RaylibBackEnd : IBackEnd
             return scripted;
         }
         _input.ClearEdges();
+        // Control held, or pressed earlier in this frame's queue: a quick Ctrl+Q can be pressed
+        // and released between two frames.
+        bool control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
         // Everything since the last frame, in the order it came.
         foreach (var e in events)
         {
@@ -174,10 +198,13 @@ public sealed class RaylibBackEnd : IBackEnd
                     _input.Wheel += e.At.Y;
                     break;
                 case WindowEventKind.Key:
+                    if (e.Action == 0) break;
+                    if ((KeyboardKey)e.Code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
                     var key = Translate((KeyboardKey)e.Code);
-                    if (key == Key.None || e.Action == 0) break;
+                    if (key == Key.None) break;
                     if (e.Action == 2) _input.KeysRepeated.Add(key);
-                    else if (key == Key.F11) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+                    else if (key == Key.Q && control) _quitRequested = true;
+                    else if (key == Key.F11) ToggleFullScreen();
                     else _input.KeysPressed.Add(key);
                     break;
                 case WindowEventKind.Character:
@@ -219,6 +246,7 @@ public sealed class RaylibBackEnd : IBackEnd
 
     private void UpdateScale()
     {
+        KeepMinimumSize();
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         _scale = MathF.Max(0.01f, MathF.Min(w / Stage.CanvasWidth, h / Stage.CanvasHeight));
         _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
@@ -227,6 +255,16 @@ public sealed class RaylibBackEnd : IBackEnd
     /// <summary>Where a canvas point (y up) is in the window, in its pixels from the top-left (end-to-end tests click there).</summary>
     public Vector2 WindowPointOf(Vector2 canvas) =>
         new(_offset.X + canvas.X * _scale, _offset.Y + (Stage.CanvasHeight - canvas.Y) * _scale);
+
+    // The window manager normally holds the minimum size; without one (or against a program that
+    // resizes the window) the window is grown back to it.
+    private static void KeepMinimumSize()
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int minW = (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), minH = (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale);
+        if ((w < minW || h < minH) && !Raylib_cs.Raylib.IsWindowMinimized())
+            Raylib_cs.Raylib.SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
+    }
 
     private Vector2 ToCanvas(Vector2 screen) =>
         new((screen.X - _offset.X) / _scale, Stage.CanvasHeight - (screen.Y - _offset.Y) / _scale);
@@ -302,6 +340,27 @@ public sealed class RaylibBackEnd : IBackEnd
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
         _clips.Clear();
+        _clear = clear;
+    }
+
+    private Rgba _clear;
+
+    /// <summary>
+    /// Beside the column in a wide window: the screen's background colour, a shade deeper
+    /// towards the bottom, and a soft shadow along the column's edges instead of black bars.
+    /// </summary>
+    private void DrawSides(Rgba colour)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        int left = (int)_offset.X, right = (int)(w - _offset.X), edge = Math.Max(6, (int)(28 * _scale));
+        var top = ToColor(colour with { A = 1 });
+        var bottom = ToColor(new Rgba(colour.R * 0.9f, colour.G * 0.9f, colour.B * 0.92f, 1));
+        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, left, h, top, bottom);
+        Raylib_cs.Raylib.DrawRectangleGradientV(right, 0, w - right + 1, h, top, bottom);
+        var none = ToColor(Rgba.Black.WithAlpha(0));
+        var shade = ToColor(Rgba.Black.WithAlpha(0.14f));
+        Raylib_cs.Raylib.DrawRectangleGradientH(left - edge, 0, edge, h, none, shade);
+        Raylib_cs.Raylib.DrawRectangleGradientH(right, 0, edge, h, shade, none);
     }
 
     public void FillBox(Box box, Rgba color, float cornerRadius)
@@ -370,10 +429,10 @@ public sealed class RaylibBackEnd : IBackEnd
     public void EndDraw()
     {
         if (_clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
-        // The letterbox bands hide anything drawn past the canvas.
+        // The bands beside the column hide anything drawn past the canvas, in the screen's own colour.
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        var band = new RlColor(10, 11, 14, 255);
-        if (_offset.X > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)_offset.X, (int)h, band); Raylib_cs.Raylib.DrawRectangle((int)(w - _offset.X), 0, (int)_offset.X + 1, (int)h, band); }
+        var band = ToColor(_clear with { A = 1 });
+        if (_offset.X > 0) DrawSides(_clear);
         if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
         if (_screenshotPath is { } path)
         {

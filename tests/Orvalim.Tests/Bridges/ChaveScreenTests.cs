@@ -38,17 +38,30 @@ public class ChaveScreenTests
         app.Seconds(0.8f);
         Assert.Equal("○○●", Dots(app));
         Assert.Contains("The way", app.DrawnText);
-        app.Click("NextPage"); // already the last
+        Assert.False(app.Object("NextPage").Get<Button>()!.Interactable, "on the last page the way on shows disabled");
+        Assert.True(app.Object("NextPage").Alpha < 0.5f);
+        app.Click("NextPage");
         app.Seconds(0.8f);
         Assert.Equal(2, snap._currentPage);
 
+        // A mouse drag of 300 units over half a second turns the page back, as a swipe would.
+        app.Drag(from - new Vector2(300, 0), from, frames: 30);
+        app.Seconds(0.8f);
+        Assert.Equal(1, snap._currentPage);
+        app.Press(Key.Right);
+        app.Seconds(0.8f);
+
         // A slow drag back by less than half a page settles where it was.
-        app.Drag(from, from + new Vector2(200, 0), frames: 40);
+        app.Drag(from, from + new Vector2(200, 0), frames: 90);
         app.Seconds(0.8f);
         Assert.Equal(2, snap._currentPage);
         app.Click("PreviousPage");
         app.Seconds(0.8f);
         Assert.Equal("○●○", Dots(app));
+        app.Click("PreviousPage");
+        app.Seconds(0.8f);
+        Assert.False(app.Object("PreviousPage").Get<Button>()!.Interactable, "on the first page the way back shows disabled");
+        Assert.True(app.Object("NextPage").Get<Button>()!.Interactable);
 
         app.Click("BackHome");
         app.WaitForScreen("Home", 2);

@@ -186,7 +186,7 @@ public class PromiseCardTests
         Assert.Equal(["", key], second.Promises().Favoritos.favoritos);
         second.Seconds(0.6f);
         Assert.Equal([key], second.ListedFavorites());
-        Assert.Equal("Verses: (1)", second.Promises().Count.Text);
+        Assert.Equal("Verse: (1)", second.Promises().Count.Text);
     }
 
     [Fact]

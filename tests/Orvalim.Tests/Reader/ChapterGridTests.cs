@@ -7,7 +7,7 @@ namespace Orvalim.Tests.Reader;
 public class ChapterGridTests
 {
     [Theory]
-    [InlineData(Localized.Portuguese, "1 ao 50", "Gênesis")]
+    [InlineData(Localized.Portuguese, "1 a 50", "Gênesis")]
     [InlineData(Localized.English, "1 to 50", "Genesis")]
     [InlineData(Localized.Spanish, "1 hasta 50", "Génesis")]
     public void Tapping_a_book_opens_its_grid_of_numbered_chapters(int language, string range, string name)

@@ -26,7 +26,7 @@ public class InstalledTranslationTests
         Assert.Equal("Texto de domínio público, cedido para testes", b.VersionCredit!.Text);
 
         reader.Press(reader.Book(1));
-        Assert.Equal("1 ao 1", b.TotalCapitulosTxt.Text);
+        Assert.Equal("1 a 1", b.TotalCapitulosTxt.Text);
         Assert.Equal("Tradução de Teste", b.Versiontxt.Text);
         reader.Press(reader.Chapter(1));
         Assert.Equal("Capítulo 1:1-2", b.CapituloTxt.Text);

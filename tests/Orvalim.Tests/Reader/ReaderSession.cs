@@ -1,3 +1,4 @@
+using Orvalim.Content;
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
@@ -15,12 +16,14 @@ internal sealed class ReaderSession : IDisposable
     public TestApp App { get; }
     public Orvalim.Reader.Biblia Biblia { get; private set; } = null!;
 
-    public ReaderSession(int language, bool window = false, bool open = true, string? installedPortugueseBible = null, int theme = 0)
+    public ReaderSession(int language, bool window = false, bool open = true, string? installedPortugueseBible = null, int theme = 0, string? assetsRoot = null)
     {
-        App = new TestApp(window: window, beforeBoot: a =>
+        App = new TestApp(window: window, assetsRoot: assetsRoot, beforeBoot: a =>
         {
             Directory.CreateDirectory(a.Paths.ConfigDirectory);
-            File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {language}, \"{PreferenceKeys.IdTema}\": {theme}}}");
+            // An installed Portuguese Bible is the one chosen; otherwise the bundled one is used.
+            string choice = installedPortugueseBible is null ? "" : $", \"{BibleLibrary.ChoiceKey("pt")}\": \"installed:pt.xml\"";
+            File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {language}, \"{PreferenceKeys.IdTema}\": {theme}{choice}}}");
             if (installedPortugueseBible is null) return;
             Directory.CreateDirectory(a.Paths.InstalledBiblesDirectory);
             File.WriteAllText(Path.Combine(a.Paths.InstalledBiblesDirectory, "pt.xml"), installedPortugueseBible);

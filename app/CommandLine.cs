@@ -1,0 +1,93 @@
+using System.Reflection;
+
+namespace Orvalim;
+
+/// <summary>
+/// What the app was asked to do on its command line. Every option is one row of
+/// <see cref="Options"/>: its names, a line for the help text and what it sets; a new option is
+/// a new row and a property for it to set. Anything else on the line is refused with a message
+/// and the exit code 2, before any window or file is opened.
+/// </summary>
+public sealed class CommandLine
+{
+    public const string CommandName = "orvalim";
+    public const int UsageExitCode = 2;
+
+    private sealed record Option(string[] Names, string Help, Action<CommandLine> Apply);
+
+    private static readonly Option[] Options =
+    [
+        new(["-h", "--help"], "show this help and exit", c => c.ShowHelp = true),
+        new(["--version"], "show the version and exit", c => c.ShowVersion = true),
+    ];
+
+    public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
+
+    /// <summary>The message for a line that could not be read; null when it was understood.</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>True when the app should open its window (nothing asked it to answer and exit).</summary>
+    public bool RunsApp => Error is null && !ShowHelp && !ShowVersion;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var line = new CommandLine();
+        foreach (string arg in args)
+        {
+            var option = Array.Find(Options, o => o.Names.Contains(arg, StringComparer.Ordinal));
+            if (option is null)
+            {
+                line.Error = arg.StartsWith('-')
+                    ? $"{CommandName}: unknown option '{arg}'"
+                    : $"{CommandName}: unexpected argument '{arg}'";
+                return line;
+            }
+            option.Apply(line);
+        }
+        return line;
+    }
+
+    /// <summary>Answers the line when it asks for an answer instead of the window: the exit code, or null to run the app.</summary>
+    public int? Answer(TextWriter output, TextWriter errors)
+    {
+        if (Error is not null)
+        {
+            errors.WriteLine(Error);
+            errors.WriteLine($"Try '{CommandName} --help' for the options.");
+            return UsageExitCode;
+        }
+        if (ShowHelp) { output.Write(HelpText()); return 0; }
+        if (ShowVersion) { output.WriteLine($"Orvalim {Version}"); return 0; }
+        return null;
+    }
+
+    /// <summary>The app's version as built (the project's Version property, without a source revision suffix).</summary>
+    public static string Version
+    {
+        get
+        {
+            var assembly = typeof(CommandLine).Assembly;
+            string? informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+            if (informational is { Length: > 0 }) return informational.Split('+')[0];
+            return assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        }
+    }
+
+    public static string HelpText()
+    {
+        var text = new System.Text.StringBuilder();
+        text.AppendLine($"Usage: {CommandName} [OPTION]");
+        text.AppendLine("A daily devotional and Bible reader: the verse of the day, a one-year reading plan,");
+        text.AppendLine("promise verses, a prayer mode with music and a full Bible, in Portuguese, English and Spanish.");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        var names = Options.Select(o => string.Join(", ", o.Names)).ToArray();
+        int width = names.Max(n => n.Length);
+        for (int i = 0; i < Options.Length; i++)
+            text.AppendLine($"  {names[i].PadRight(width)}  {Options[i].Help}");
+        text.AppendLine();
+        text.AppendLine("Keys in the window: F11 full screen, Ctrl+Q quit.");
+        return text.ToString();
+    }
+}

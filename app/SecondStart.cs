@@ -1,0 +1,24 @@
+using Orvalim.Platform.Services;
+
+namespace Orvalim;
+
+/// <summary>
+/// A start made while another copy of the app runs on the same data: it asks that copy to come
+/// forward and exits, so two copies never write the same records.
+/// </summary>
+public static class SecondStart
+{
+    public const int NotReachedExitCode = 1;
+    public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(2);
+
+    public static int Run(AppPaths paths, TextWriter messages)
+    {
+        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout))
+        {
+            messages.WriteLine("Orvalim is already running; its window was brought forward.");
+            return 0;
+        }
+        messages.WriteLine($"Orvalim is already running (see {Path.Combine(paths.DataDirectory, InstanceLock.LockFileName)}), but its window did not answer; close it or end it before starting another.");
+        return NotReachedExitCode;
+    }
+}

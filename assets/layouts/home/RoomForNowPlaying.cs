@@ -1,0 +1,34 @@
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Layouts.Home;
+
+/// <summary>
+/// Raises the tabs' bottom edge while the now-playing bar shows above the tab bar, so the bar
+/// never covers a tab's controls or the last line of its scroll; it eases back when the music stops.
+/// </summary>
+public sealed class RoomForNowPlaying : Component
+{
+    /// <summary>Whether the bar is showing (the music player's playing flag).</summary>
+    public Func<bool> BarShowing = () => false;
+
+    /// <summary>How far the bar reaches above the tab bar's top edge, its gap included.</summary>
+    public float Room = MusicLayerRoom;
+    public float Seconds = 0.35f;
+
+    /// <summary>The bar sits <see cref="MusicPanel.BarFromBottom"/> from the bottom and is <see cref="MusicPanel.BarHeight"/> tall.</summary>
+    public const float MusicLayerRoom = MusicPanel.BarFromBottom + MusicPanel.BarHeight - HomeChrome.TabBarHeight;
+
+    private float _room = -1;
+
+    /// <summary>The room made at the moment, in canvas units.</summary>
+    public float Current => Room * Motion.Ease(MathF.Max(0, _room));
+
+    protected override void Update()
+    {
+        float goal = BarShowing() ? 1 : 0;
+        if (_room < 0) _room = goal;
+        else _room = Motion.Toward(_room, goal, Stage.Time.Delta, Seconds);
+        Owner.Rect.Fill(bottom: Current);
+    }
+}

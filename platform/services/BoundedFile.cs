@@ -1,0 +1,67 @@
+namespace Orvalim.Platform.Services;
+
+/// <summary>
+/// Reads a whole file the app was given a path to, but only a regular file and only up to a
+/// size: a FIFO, a device such as /dev/zero or a folder in its place is refused at once (never
+/// waited on), and so is a file longer than the limit. Every refusal is an
+/// <see cref="IOException"/> whose message says why, so callers keep the file aside or report it
+/// as they do any other unreadable file.
+/// </summary>
+public static class BoundedFile
+{
+    /// <exception cref="FileNotFoundException">there is no such file.</exception>
+    /// <exception cref="IOException">it is not a regular file, it is larger than <paramref name="maxBytes"/>, or it cannot be read.</exception>
+    /// <exception cref="UnauthorizedAccessException">it may not be read.</exception>
+    public static byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        using var stream = Open(path, maxBytes);
+        // The size may change while reading: read at most one byte past the limit to tell.
+        var buffer = new MemoryStream(stream.CanSeek ? (int)Math.Min(stream.Length, maxBytes) : 0);
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length))) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > maxBytes) throw TooLarge(maxBytes, null);
+        }
+        return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
+    }
+
+    /// <summary>The file as text, read as <see cref="File.ReadAllText(string)"/> reads it (UTF-8 unless a byte order mark says otherwise), with the same checks.</summary>
+    public static string ReadAllText(string path, long maxBytes)
+    {
+        byte[] bytes = ReadAllBytes(path, maxBytes);
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    private static FileStream Open(string path, long maxBytes)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var plain = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (plain.Length > maxBytes) { plain.Dispose(); throw TooLarge(maxBytes, plain.Length); }
+            return plain;
+        }
+        var handle = UnixCalls.OpenForReading(path);
+        try
+        {
+            var (type, size) = UnixCalls.TypeAndSize(handle);
+            if (type != UnixCalls.RegularFileType) throw new IOException($"it is {UnixCalls.KindName(type)}, not a regular file");
+            if (size > maxBytes) throw TooLarge(maxBytes, size);
+            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static IOException TooLarge(long maxBytes, long? size) =>
+        new(size is long s
+            ? $"it is {s} bytes long, more than the {Megabytes(maxBytes)} it may be"
+            : $"it is longer than the {Megabytes(maxBytes)} it may be");
+
+    private static string Megabytes(long bytes) => bytes >= 1 << 20 && bytes % (1 << 20) == 0 ? $"{bytes >> 20} MB" : $"{bytes} bytes";
+}

@@ -1,0 +1,89 @@
+using System.Net.Sockets;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Tests.Reliability;
+
+public class InstanceLockTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "orvalim-lock-" + Guid.NewGuid().ToString("N")[..8], "data");
+
+    public void Dispose() { try { Directory.Delete(Path.GetDirectoryName(_data)!, true); } catch (IOException) { } }
+
+    [Fact]
+    public void A_second_start_finds_the_lock_taken_and_brings_the_first_forward_on_its_main_thread()
+    {
+        using var first = InstanceLock.TryAcquire(_data)!;
+        Assert.True(first.HoldsLock);
+        Assert.True(first.Listens);
+        int raised = 0;
+        first.ComeForwardRequested += () => raised++;
+
+        Assert.Null(InstanceLock.TryAcquire(_data));
+        var messages = new StringWriter();
+        Assert.Equal(0, SecondStart.Run(AppPaths.UnderRoot(Path.GetDirectoryName(_data)!) with { DataDirectory = _data }, messages));
+        Assert.Contains("already running", messages.ToString());
+
+        Assert.Equal(0, raised); // nothing runs on the listener's thread
+        first.DispatchRequests();
+        Assert.Equal(1, raised);
+        first.DispatchRequests();
+        Assert.Equal(1, raised);
+
+        string socket = Path.Combine(_data, InstanceLock.SocketFileName);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(socket));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(_data, InstanceLock.LockFileName)));
+    }
+
+    [Fact]
+    public void After_the_first_copy_ends_the_next_start_takes_the_lock_even_over_a_left_socket_file()
+    {
+        InstanceLock.TryAcquire(_data)!.Dispose();
+        // A copy killed with -9 leaves its socket file; the kernel has dropped its lock.
+        File.WriteAllText(Path.Combine(_data, InstanceLock.SocketFileName), "left behind");
+        Assert.False(InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(1)));
+
+        using var next = InstanceLock.TryAcquire(_data);
+        Assert.NotNull(next);
+        Assert.True(next.HoldsLock);
+        Assert.True(next.Listens);
+        Assert.True(InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(2)));
+    }
+
+    [Fact]
+    public void Anything_but_the_request_is_ignored_and_a_stuck_first_copy_makes_the_second_say_so()
+    {
+        using var first = InstanceLock.TryAcquire(_data)!;
+        int raised = 0;
+        first.ComeForwardRequested += () => raised++;
+        using (var stranger = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
+        {
+            stranger.Connect(new UnixDomainSocketEndPoint(Path.Combine(_data, InstanceLock.SocketFileName)));
+            stranger.Send("rm -rf ~\n"u8.ToArray());
+            stranger.ReceiveTimeout = 2000;
+            Assert.Equal(0, stranger.Receive(new byte[8])); // closed without an answer
+        }
+        first.DispatchRequests();
+        Assert.Equal(0, raised);
+
+        // A lock held by a copy that does not listen: the second start gives up in time and says so.
+        Directory.CreateDirectory(_data + "-other");
+        using var locked = new FileStream(Path.Combine(_data + "-other", InstanceLock.LockFileName), new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.ReadWrite, Share = FileShare.None });
+        Assert.Null(InstanceLock.TryAcquire(_data + "-other"));
+        var messages = new StringWriter();
+        Assert.Equal(SecondStart.NotReachedExitCode, SecondStart.Run(AppPaths.UnderRoot(_data) with { DataDirectory = _data + "-other" }, messages));
+        Assert.Contains("did not answer", messages.ToString());
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_gives_an_unheld_lock_and_the_app_still_starts()
+    {
+        Directory.CreateDirectory(_data);
+        string file = Path.Combine(_data, "x");
+        File.WriteAllText(file, "");
+        // A lock under a plain file can never be made.
+        using var unheld = InstanceLock.TryAcquire(Path.Combine(file, "data"));
+        Assert.NotNull(unheld);
+        Assert.False(unheld.HoldsLock);
+        unheld.DispatchRequests();
+    }
+}
