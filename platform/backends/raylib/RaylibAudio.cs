@@ -27,7 +27,7 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
             // A device that takes samples as fast as they come (ALSA's null device) keeps its mixing
             // thread busy all the time: without a listener, the silent players keep time for free.
             Raylib_cs.Raylib.CloseAudioDevice();
-            Log.Warning("the audio device takes sound faster than it could play it (a null device); music and effects are silent (the players still keep time)");
+            Log.Info("the audio device takes sound faster than it could play it (a null device): it is closed again; music and effects are silent (the players still keep time)");
             return false;
         }
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(48000 / StreamSecondsFraction);
