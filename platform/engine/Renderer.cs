@@ -73,7 +73,7 @@ internal sealed class Renderer
                 case TextElement text when visible && c.Enabled:
                     DrawText(text, box, transform, alpha);
                     break;
-                case Button or Toggle or ScrollView:
+                case Button or Toggle or ScrollView or TextField:
                     target = true;
                     break;
             }

@@ -44,12 +44,11 @@ public sealed class InputScript
         Enqueue(frame);
     }
 
-    /// <summary>Text typed between two frames, one codepoint after another.</summary>
-    public void Type(string text)
+    /// <summary>Text typed all between two frames (a fast typist, a paste from an input method).</summary>
+    public void TypeInOneFrame(string text)
     {
         var frame = new InputSnapshot { Pointer = _pointer, PointerInside = true };
-        for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
-            frame.Characters.Add(char.ConvertToUtf32(text, i));
+        foreach (var rune in text.EnumerateRunes()) frame.Typed.Add(rune.Value);
         Enqueue(frame);
     }
 
@@ -65,10 +64,21 @@ public sealed class InputScript
     public void Wheel(Vector2 at, float notches) =>
         Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, Wheel = notches });
 
-    public void Press(Key key, Vector2? at = null)
+    public void Press(Key key, Vector2? at = null, bool control = false, bool shift = false, bool alt = false)
     {
-        var frame = new InputSnapshot { Pointer = at ?? _pointer, PointerInside = true };
+        var frame = new InputSnapshot { Pointer = at ?? _pointer, PointerInside = true, Control = control, Shift = shift, Alt = alt };
         frame.KeysPressed.Add(key);
         Enqueue(frame);
+    }
+
+    /// <summary>Types text one character a frame, as a keyboard would deliver it.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var frame = new InputSnapshot { Pointer = _pointer, PointerInside = true };
+            frame.Typed.Add(rune.Value);
+            Enqueue(frame);
+        }
     }
 }

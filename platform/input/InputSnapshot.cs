@@ -6,8 +6,10 @@ namespace Orvalim.Platform.Input;
 public enum Key
 {
     None, Escape, Enter, Space, Tab, Backspace, Left, Right, Up, Down, PageUp, PageDown, Home, End, F11,
-    Delete, Insert,
-    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Delete,
+    // Letter and sign keys, named by their place on a US keyboard, for shortcuts with Ctrl or Alt;
+    // what the user types as text arrives as characters in the snapshot's Typed list.
+    A, C, F, V, X, Plus, Minus, Zero,
 }
 
 /// <summary>What the pointer did, in the order it happened.</summary>
@@ -29,12 +31,8 @@ public sealed class InputSnapshot
     public bool PointerPressed;
     public bool PointerReleased;
     public float Wheel;
-    /// <summary>Keys that went down this frame (not their auto-repeats), in order.</summary>
+    /// <summary>Keys that went down this frame, in order, with the repeats of held editing keys.</summary>
     public readonly List<Key> KeysPressed = new();
-    /// <summary>Auto-repeats of keys held down, in order (a text field deletes on with a held Backspace).</summary>
-    public readonly List<Key> KeysRepeated = new();
-    /// <summary>Unicode codepoints typed this frame, in order, as the keyboard layout made them.</summary>
-    public readonly List<int> Characters = new();
     /// <summary>
     /// Presses, moves and releases in the order they came. When empty, the pointer flags above
     /// say what happened (scripted input): a press, then a move while down, then a release.
@@ -42,19 +40,21 @@ public sealed class InputSnapshot
     public readonly List<PointerEvent> PointerEvents = new();
     public bool Shift;
     public bool Control;
+    public bool Alt;
+    /// <summary>Characters typed during the frame, as Unicode code points, in order (accents composed by the desktop).</summary>
+    public readonly List<int> Typed = new();
 
     /// <summary>Whether anything happened in this frame, or the pointer is held down (a drag may move on).</summary>
     public bool HasActivity =>
-        PointerDown || PointerPressed || PointerReleased || Wheel != 0 || KeysPressed.Count > 0 || KeysRepeated.Count > 0
-        || Characters.Count > 0 || PointerEvents.Count > 0;
+        PointerDown || PointerPressed || PointerReleased || Wheel != 0 || KeysPressed.Count > 0
+        || Typed.Count > 0 || PointerEvents.Count > 0;
 
     public void ClearEdges()
     {
         PointerPressed = PointerReleased = false;
         Wheel = 0;
         KeysPressed.Clear();
-        KeysRepeated.Clear();
-        Characters.Clear();
+        Typed.Clear();
         PointerEvents.Clear();
     }
 }

@@ -144,6 +144,8 @@ public sealed class RaylibBackEnd : IBackEnd
         if (wheel != 0) queue.Add(new WindowEvent(WindowEventKind.Scroll, new Vector2(0, wheel), 0, 0));
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
             queue.Add(new WindowEvent(WindowEventKind.Key, default, code, 1));
+        foreach (var (held, _) in RepeatingKeys)
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(held)) queue.Add(new WindowEvent(WindowEventKind.Key, default, (int)held, 2));
         for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
             queue.Add(new WindowEvent(WindowEventKind.Character, default, cp, 0));
         if (Raylib_cs.Raylib.IsWindowResized()) WindowEvents.Damage(2);
@@ -199,16 +201,20 @@ public sealed class RaylibBackEnd : IBackEnd
                     break;
                 case WindowEventKind.Key:
                     if (e.Action == 0) break;
-                    if ((KeyboardKey)e.Code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
-                    var key = Translate((KeyboardKey)e.Code);
-                    if (key == Key.None) break;
-                    if (e.Action == 2) _input.KeysRepeated.Add(key);
-                    else if (key == Key.Q && control) _quitRequested = true;
+                    var code = (KeyboardKey)e.Code;
+                    if (code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+                    var key = Translate(code);
+                    if (e.Action == 2)
+                    {
+                        // Held editing keys repeat at the desktop's rate, as in any text field.
+                        if (Repeats(code)) _input.KeysPressed.Add(key);
+                    }
+                    else if (code == KeyboardKey.Q && control) _quitRequested = true;
                     else if (key == Key.F11) ToggleFullScreen();
-                    else _input.KeysPressed.Add(key);
+                    else if (key != Key.None) _input.KeysPressed.Add(key);
                     break;
                 case WindowEventKind.Character:
-                    _input.Characters.Add(e.Code);
+                    _input.Typed.Add(e.Code);
                     break;
             }
         }
@@ -218,7 +224,8 @@ public sealed class RaylibBackEnd : IBackEnd
         _input.PointerInside = Stage.Canvas.Contains(_input.Pointer);
         _input.PointerDown = _pointerDown;
         _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
-        _input.Control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _input.Control = control; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
+        _input.Alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
         return _input;
     }
 
@@ -239,10 +246,29 @@ public sealed class RaylibBackEnd : IBackEnd
         KeyboardKey.End => Key.End,
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.Delete => Key.Delete,
-        KeyboardKey.Insert => Key.Insert,
-        >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (key - KeyboardKey.A),
+        KeyboardKey.A => Key.A,
+        KeyboardKey.C => Key.C,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.V => Key.V,
+        KeyboardKey.X => Key.X,
+        KeyboardKey.Equal or KeyboardKey.KpAdd => Key.Plus,
+        KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.Minus,
+        KeyboardKey.Zero or KeyboardKey.Kp0 => Key.Zero,
         _ => Key.None,
     };
+
+    private static bool Repeats(KeyboardKey code)
+    {
+        foreach (var (held, _) in RepeatingKeys) if (held == code) return true;
+        return false;
+    }
+
+    private static readonly (KeyboardKey, Key)[] RepeatingKeys =
+    [
+        (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
 
     private void UpdateScale()
     {

@@ -110,14 +110,14 @@ public class RestingStageTests
     }
 
     [Fact]
-    public void Typed_characters_and_key_repeats_reach_the_frame_in_order()
+    public void Characters_typed_between_two_frames_reach_the_frame_in_order()
     {
         var s = NewScreen();
-        s.BackEnd.Script.Type("Sê 💛!");
+        s.BackEnd.Script.TypeInOneFrame("Sê 💛!");
         s.Stage.RunFrame();
-        Assert.Equal("Sê 💛!", string.Concat(s.Stage.Input.Current.Characters.Select(char.ConvertFromUtf32)));
+        Assert.Equal("Sê 💛!", string.Concat(s.Stage.Input.Current.Typed.Select(char.ConvertFromUtf32)));
         s.Stage.RunFrame();
-        Assert.Empty(s.Stage.Input.Current.Characters);
+        Assert.Empty(s.Stage.Input.Current.Typed);
     }
 
     [Fact]
