@@ -79,6 +79,33 @@ public class FavouritesBench
         return _promises.FavoritosParent.ChildCount;
     }
 
+    /// <summary>Median milliseconds of a few runs of each measure, printed as a table.</summary>
+    public static void Quick()
+    {
+        static double Median(Action run, int times)
+        {
+            var ms = new List<double>();
+            for (int i = 0; i < times; i++)
+            {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                run();
+                ms.Add(clock.Elapsed.TotalMilliseconds);
+            }
+            ms.Sort();
+            return ms[ms.Count / 2];
+        }
+        var bench = new FavouritesBench { Tab = 2 };
+        bench.Setup();
+        Console.WriteLine($"| re-sort {Favourites:N0} favourites, with its frame | {Median(() => bench.Resort(), 5):F1} ms |");
+        for (int tab = 0; tab < 4; tab++)
+        {
+            bench._home.SetAba(tab);
+            for (int i = 0; i < 60; i++) bench._stage.RunFrame();
+            Console.WriteLine($"| home frame at {Favourites:N0} favourites, tab {tab} | {Median(bench.Frame, 60):F2} ms |");
+        }
+        bench.Cleanup();
+    }
+
     [GlobalCleanup]
     public void Cleanup()
     {
