@@ -41,12 +41,12 @@ internal static class Loop
             if (round % 20 == 0) Console.WriteLine($"round {round}: {FavouritesNow(paths)} favourites on disk, {leftovers} temporary files left by this kill");
         }
 
-        // The next start of the app (the worker, killed once it is up) clears what the kills left.
-        using (var last = StartWorker(root))
+        // The next start of the app clears what the kills left.
+        using (var last = StartWorker(root, "--start"))
         {
-            last.StandardOutput.ReadLine();
-            last.Kill();
+            string? said = last.StandardOutput.ReadLine();
             last.WaitForExit();
+            if (said != "ready") Console.Error.WriteLine($"the last start did not finish: {said} {last.StandardError.ReadToEnd()}");
         }
         var finalProblems = Check(paths);
         var finalLeftovers = TemporaryFiles(paths);
@@ -61,12 +61,12 @@ internal static class Loop
         return clean ? 0 : 1;
     }
 
-    private static Process StartWorker(string root)
+    private static Process StartWorker(string root, string mode = "--worker")
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // Started through the dotnet host when this tool runs as a .dll.
         if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(Loop).Assembly.Location);
-        start.ArgumentList.Add("--worker");
+        start.ArgumentList.Add(mode);
         start.ArgumentList.Add(root);
         return Process.Start(start)!;
     }

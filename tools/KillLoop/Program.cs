@@ -2,7 +2,9 @@ using Orvalim.Tools.KillLoop;
 
 // KillLoop [--rounds N] [--root FOLDER]   the loop: N rounds (200) of start, busy use, kill -9; then the check
 // KillLoop --worker FOLDER                one copy of the app that adds and removes favourites until it is killed
-if (args.Length == 2 && args[0] == "--worker") return Worker.Run(args[1]);
+// KillLoop --start FOLDER                 one start of the app that reads everything and closes normally
+if (args.Length == 2 && args[0] == "--worker") return Worker.Run(args[1], busy: true);
+if (args.Length == 2 && args[0] == "--start") return Worker.Run(args[1], busy: false);
 int rounds = 200;
 string? root = null;
 for (int i = 0; i + 1 < args.Length; i += 2)

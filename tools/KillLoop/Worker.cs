@@ -9,11 +9,12 @@ namespace Orvalim.Tools.KillLoop;
 /// One copy of the app on the headless back end with real files under a folder: it takes the
 /// one-copy lock as the app does, goes to the home screen and then, as fast as it can, adds and
 /// removes favourites, changes the theme and checks in, each of which rewrites a file, until
-/// it is killed. It says "ready" once its first change is written.
+/// it is killed. It says "ready" once its first change is written. Not busy, it is a plain start
+/// that reads every file, says "ready" and closes.
 /// </summary>
 internal static class Worker
 {
-    public static int Run(string root)
+    public static int Run(string root, bool busy)
     {
         var paths = AppPaths.UnderRoot(root);
         Log.ToStandardError = false;
@@ -22,6 +23,12 @@ internal static class Worker
         var stage = AppHost.Boot(new HeadlessBackEnd(), paths, new DesktopDevice(new MemoryClipboard()) { LaunchesPrograms = false });
         stage.LoadScreen("Home");
         Frames(stage, 3);
+        if (!busy)
+        {
+            Console.WriteLine("ready");
+            Log.DetachFile();
+            return 0;
+        }
         var card = stage.FindByType<Promessas>() ?? throw new InvalidOperationException("no promise card on the home screen");
         var tracker = stage.FindByType<Perseveranca>();
         var random = new Random(Environment.ProcessId);
