@@ -141,7 +141,8 @@ public sealed partial class Biblia
     {
         var view = EnclosingScrollView(contentVerses);
         if (view is null) return 1;
-        float line = view.Owner.Rect.World.Top - VerseHeaderHeight;
+        // A verse counts once a reader can see a line of it below the header, not a sliver of its margin.
+        float line = view.Owner.Rect.World.Top - VerseHeaderHeight - 24;
         for (int i = 0; i < parentVerses.ChildCount; i++)
             if (parentVerses.Child(i)!.Rect.World.Bottom < line) return i + 1;
         return Math.Max(1, parentVerses.ChildCount);
