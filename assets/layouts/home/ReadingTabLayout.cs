@@ -18,7 +18,7 @@ public static class ReadingTabLayout
     public static ScreenObject Build(ScreenObject tabs, LeituraManager leitura, HomeManager home)
     {
         var tab = Kit.Node(tabs, "ReadingTab");
-        Kit.ScrollArea(tab, "ReadingScroll", r => r.Fill(), out var content, spacing: 26, paddingBottom: HomeChrome.TabBarHeight + 60);
+        leitura.LeituraScroll = Kit.ScrollArea(tab, "ReadingScroll", r => r.Fill(), out var content, spacing: 26, paddingBottom: HomeChrome.TabBarHeight + 60);
         var list = content.Get<VerticalLayout>()!;
         list.PaddingTop = HomeChrome.TopBarHeight + 28;
         list.PaddingLeft = list.PaddingRight = Side;
@@ -26,6 +26,7 @@ public static class ReadingTabLayout
         home.Line = Kit.ScrollIndicator(tab, "Line", HomeChrome.TopBarHeight + 20, HomeChrome.TabBarHeight + 20);
 
         DateRow(content, leitura);
+        PlanStripLayout.Build(content, leitura);
         PassageCard(content, leitura);
         PrayerCard(content, leitura);
         CounselCard(content, leitura);
