@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Services;
 
@@ -7,17 +9,52 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (CommandLine.Parse(args).Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
+        var line = CommandLine.Parse(args);
+        if (line.Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
+        if (line.Reminder) return Remind(line.ModeArguments);
+        if (line.ReminderPost) return RemindPost(line.ModeArguments);
+        return Window();
+    }
+
+    // Kept apart so that the reminder, which never opens a window, never loads the window's code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Remind(IReadOnlyList<string> args) => Bridges.Reminder.ReminderProgram.Run(args);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int RemindPost(IReadOnlyList<string> args) => Bridges.Reminder.ReminderProgram.Post(args);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Window()
+    {
         var paths = AppPaths.FromEnvironment();
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
         if (instance is null) return SecondStart.Run(paths, Console.Error);
         AppHost.Prepare(paths);
-        using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")));
+        var preferences = AppServices.Preferences;
+        using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences));
+        // Ctrl+C in the terminal and the session's end close the app as its window does, keeping its place.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));
         var stage = AppHost.Boot(window, paths, prepared: true);
-        instance.ComeForwardRequested += () => Log.Info("a second start asked this window to come forward");
-        AppHost.RunUntilClosed(stage, window, instance);
+        instance.ComeForwardRequested += () =>
+        {
+            Log.Info("a second start asked this window to come forward");
+            window.ComeForward();
+        };
+        // The start-up benchmark of the installed app reads this line from the log.
+        AppHost.RunUntilClosed(stage, window, instance, () => Log.Info($"first frame presented {SinceProcessStart():F0} ms after the start"));
+        WindowMemory.Keep(preferences, window.Place);
         Log.Info("closed");
         Log.DetachFile();
         return 0;
     }
+
+    private static Action<PosixSignalContext> CloseGently(RaylibBackEnd window) => signal =>
+    {
+        signal.Cancel = true;
+        window.RequestClose();
+    };
+
+    private static double SinceProcessStart() =>
+        (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
 }

@@ -8,7 +8,7 @@ namespace Orvalim.Reader;
 /// <summary>
 /// The version caption of the reader: the name of the translation actually installed for the
 /// language, with its credit line. A language without its own Bible reads the English text, and
-/// the caption says so and where to find how to install it.
+/// the caption says so and where in the app to install one.
 /// </summary>
 public sealed record VersionCaption(string Version, string Credit)
 {
@@ -22,9 +22,9 @@ public sealed record VersionCaption(string Version, string Credit)
     }
 
     public static string NotInstalled(int idIdioma) => Localized.Pick(idIdioma,
-        "Bíblia em português não instalada — veja o README para instalar",
-        "English Bible not installed — see the README to install it",
-        "Biblia en español no instalada — consulte el README para instalarla");
+        "Bíblia em português não instalada — instale uma em Ajustes › Bíblias",
+        "English Bible not installed — install one in Settings › Bibles",
+        "Biblia en español no instalada — instale una en Ajustes › Biblias");
 
     private static string ShowingInstead(int idIdioma) => Localized.Pick(idIdioma, "Texto exibido: ", "Showing: ", "Texto mostrado: ");
 

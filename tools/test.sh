@@ -2,11 +2,15 @@
 # Runs every test of the solution. On a fresh machine it first installs what the tests need
 # (when run as root: a virtual display and the libraries the window opens), starts a virtual
 # display when there is none, and gives the tests a home whose ALSA default is the null device,
-# so the real audio path runs without a sound card.
+# so the real audio path runs without a sound card. Run without arguments, it then checks the
+# install for the desktop (tools/check-install.sh).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-needed=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
+# The SWORD modules and mod2osis: the in-app install of a Bible is tested with a real module.
+# desktop-file-utils, appstream, xdotool, ImageMagick and x11-utils: the check of the install.
+needed=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
+  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool imagemagick x11-utils)
 missing=()
 for package in "${needed[@]}"; do
   dpkg -s "$package" >/dev/null 2>&1 || missing+=("$package")
@@ -44,3 +48,7 @@ printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
 
 dotnet test Orvalim.slnx "$@"
+
+# The whole run (no filter or other arguments) also installs the app into a temporary HOME and
+# checks the installed app: its desktop entry, metainfo, launcher, window and uninstall.
+if [ $# -eq 0 ]; then bash tools/check-install.sh; fi

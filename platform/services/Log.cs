@@ -3,8 +3,10 @@ namespace Orvalim.Platform.Services;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The app's log: one plain line a message, to stderr and to a file under the XDG state home.
-/// Tests subscribe to <see cref="Written"/> to read what was said.
+/// The app's log: one plain line a message, to a file under the XDG state home. Warnings and
+/// errors, the problems a user should hear of, also go to stderr; information (files found,
+/// what the native libraries say) stays in the file, so the terminal shows one line per real
+/// problem. Tests subscribe to <see cref="Written"/> to read what was said.
 /// </summary>
 public static class Log
 {
@@ -14,7 +16,7 @@ public static class Log
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? Written;
 
-    /// <summary>When false, lines go only to subscribers and the file (tests keep stderr quiet).</summary>
+    /// <summary>When false, warnings and errors too go only to subscribers and the file (tests keep stderr quiet).</summary>
     public static bool ToStandardError { get; set; } = true;
 
     public static void AttachFile(string path)
@@ -43,7 +45,7 @@ public static class Log
         };
         lock (Gate)
         {
-            if (ToStandardError) Console.Error.WriteLine(line);
+            if (ToStandardError && level != LogLevel.Info) Console.Error.WriteLine(line);
             _file?.Append(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + line);
         }
         Written?.Invoke(level, flat);

@@ -36,7 +36,8 @@ public class BibliaLivreConversionTests
         Assert.StartsWith("Porque Deus amou o mundo de tal maneira", BibleDocument.Verse(bible, 43, 3, 16).Value);
         Assert.Equal("A graça do nosso Senhor Jesus Cristo <i>seja</i> com todos vós. Amém!", BibleDocument.Markup(BibleDocument.Verse(bible, 66, 22, 21)));
         // Mark 5:19 is joined to 5:18 in the source; its place is held so that 5:20 stays 5:20.
-        Assert.Equal(VerseText.PlaceholderText, BibleDocument.Verse(bible, 41, 5, 19).Value);
+        Assert.Equal(VerseText.PlaceholderText("pt"), BibleDocument.Verse(bible, 41, 5, 19).Value);
+        Assert.Equal(VerseText.PlaceholderText("pt"), BibleDocument.Verse(bible, 44, 28, 29).Value);
         Assert.StartsWith("E foi embora, e começou a anunciar", BibleDocument.Verse(bible, 41, 5, 20).Value);
         Assert.DoesNotContain(bible.Descendants("verse"), v => v.Value.Contains('\\'));
         ImportCommandTests.AssertNoWhiteSpaceOnlyText(target);

@@ -27,6 +27,7 @@ public static class Catalogue
         new ChaveTitle(),
 
         new AppIcon(256),
+        new AppIcon(128),
         new AppIcon(64),
 
         new DaybreakCover(),

@@ -27,6 +27,10 @@ Parallel.For(0, pictures.Count, new ParallelOptions { MaxDegreeOfParallelism = 4
     results[i] = (picture.RelativePath, png.Length, watch.ElapsedMilliseconds);
 });
 
+// The icon's vector version is written as text, beside the rendered pictures.
+if (filters.Length == 0 || filters.Any(f => ArtForge.Pictures.Icon.AppIconSvg.RelativePath.Contains(f, StringComparison.OrdinalIgnoreCase)))
+    OutputFile.Write(Path.Combine(outputFolder, ArtForge.Pictures.Icon.AppIconSvg.RelativePath), System.Text.Encoding.UTF8.GetBytes(ArtForge.Pictures.Icon.AppIconSvg.Build()));
+
 foreach (var (path, bytes, ms) in results)
     Console.WriteLine($"{path,-36} {bytes / 1024.0,8:F0} KiB {ms,7} ms");
 Console.WriteLine($"{pictures.Count} pictures, {results.Sum(r => r.Bytes) / 1048576.0:F2} MiB, {total.Elapsed.TotalSeconds:F1} s");

@@ -46,10 +46,37 @@ public class BookListTests
         Assert.Equal("Reina-Valera 1909", reader.Biblia.Version.Text);
 
         reader.SwitchLanguage(Localized.Portuguese);
-        if (BibleLibrary.For(Localized.Portuguese).Origin != BibleOrigin.Missing) return; // a Portuguese Bible ships with this checkout
-        Assert.Equal("Bíblia em português não instalada — veja o README para instalar", reader.Biblia.Version.Text);
-        Assert.Equal("Texto exibido: King James Version", reader.Biblia.VersionCredit!.Text);
-        Assert.Contains("Bíblia em português não instalada", reader.App.DrawnText);
+        Assert.Equal("Bíblia Livre", reader.Biblia.Version.Text);
+        Assert.Equal("Bíblia Livre (BLIVRE), © Diego Santos, Mario Sérgio e Marco Teles, licença CC BY 3.0 BR", reader.Biblia.VersionCredit!.Text);
+    }
+
+    [Fact]
+    public void Without_a_Portuguese_Bible_the_caption_says_where_in_the_app_to_install_one()
+    {
+        string assets = AssetsWithout(Path.Combine("bibles", "pt.xml"));
+        try
+        {
+            using var reader = new ReaderSession(Localized.Portuguese, assetsRoot: assets);
+            Assert.Equal("Bíblia em português não instalada — instale uma em Ajustes › Bíblias", reader.Biblia.Version.Text);
+            Assert.Equal("Texto exibido: King James Version", reader.Biblia.VersionCredit!.Text);
+            Assert.Contains("Bíblia em português não instalada", reader.App.DrawnText);
+        }
+        finally { Directory.Delete(assets, true); }
+    }
+
+    /// <summary>The real assets, linked, less one file.</summary>
+    internal static string AssetsWithout(string relative)
+    {
+        string real = Orvalim.Platform.Services.Assets.Root;
+        string copy = Path.Combine(Path.GetTempPath(), "orvalim-assets-" + Guid.NewGuid().ToString("N")[..8]);
+        foreach (var file in Directory.EnumerateFiles(real, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(real, file);
+            if (rel == relative) continue;
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(copy, rel))!);
+            File.CreateSymbolicLink(Path.Combine(copy, rel), file);
+        }
+        return copy;
     }
 
     [Theory]

@@ -42,23 +42,24 @@ public static class ImportCommand
 
     /// <summary>Reads and checks the source; nothing is written.</summary>
     /// <exception cref="ImportException">the source is not a usable whole Bible.</exception>
-    public static Bible Convert(ImportOptions options, IImportLog log)
+    /// <exception cref="OperationCanceledException">cancelled through <paramref name="progress"/>.</exception>
+    public static Bible Convert(ImportOptions options, IImportLog log, ImportProgress? progress = null)
     {
-        IBibleSource source = OpenSource(options, log);
-        var collector = new BibleCollector(log);
+        IBibleSource source = OpenSource(options, log, progress);
+        var collector = new BibleCollector(log, progress);
         SourceMetadata found = source.ReadInto(collector);
 
-        string? lang = options.Lang ?? found.Lang;
+        string? lang = options.Lang ?? found.Lang ?? options.FallbackLang;
         if (lang is null)
             throw new ImportException("the source does not say its language; give --lang (e.g. --lang pt)");
         if (!ImportOptions.IsLanguageCode(lang))
             throw new ImportException($"the source's language \"{lang}\" is not a language code; give --lang");
-        string name = options.Name ?? found.Name
+        string name = options.Name ?? found.Name ?? options.FallbackName
             ?? throw new ImportException("the source does not name its translation; give --name (e.g. --name \"Bíblia Livre\")");
         return WholeBibleCheck.Assemble(collector, name, lang, options.Credit, log);
     }
 
-    private static IBibleSource OpenSource(ImportOptions options, IImportLog log)
+    private static IBibleSource OpenSource(ImportOptions options, IImportLog log, ImportProgress? progress)
     {
         string source = options.Source;
         SourceFormat format = options.Format ?? GuessFormat(source);
@@ -67,7 +68,7 @@ public static class ImportCommand
             SourceFormat.Osis => new OsisSource(source, log),
             SourceFormat.Usfm => new UsfmSource(source, log),
             SourceFormat.BibliaLivre => new BibliaLivreSource(source, log),
-            _ => new SwordSource(source, log),
+            _ => new SwordSource(source, log, progress),
         };
     }
 
@@ -75,7 +76,7 @@ public static class ImportCommand
     {
         if (File.Exists(source)) return SourceFormat.Osis;
         if (!Directory.Exists(source))
-            throw ImportException.InFile(source, "no such file or folder (for a SWORD module give --format sword)");
+            throw ImportException.InFile(source, "no such file or folder (for a SWORD module give --format sword)", ImportProblem.NotFound);
         var names = Directory.GetFiles(source).Select(f => Path.GetExtension(f).ToLowerInvariant()).ToHashSet();
         if (names.Contains(".usfm") || names.Contains(".sfm")) return SourceFormat.Usfm;
         if (names.Contains(".txt")) return SourceFormat.BibliaLivre;
@@ -90,7 +91,7 @@ public static class ImportCommand
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw ImportException.InFile(target, "cannot be written: " + e.Message);
+            throw ImportException.InFile(target, "cannot be written: " + e.Message, ImportProblem.CannotWrite);
         }
     }
 }

@@ -7,6 +7,12 @@ public enum SourceFormat { Osis, Usfm, BibliaLivre, Sword }
 /// <summary>The command line, checked: unknown options and bad values are usage errors.</summary>
 public sealed partial record ImportOptions(string Source, SourceFormat? Format, string? Lang, string? Name, string? Credit, string? Out)
 {
+    /// <summary>The language to use when neither the command line nor the source gives one (the app's install does this).</summary>
+    public string? FallbackLang { get; init; }
+
+    /// <summary>The name to use when neither the command line nor the source gives one.</summary>
+    public string? FallbackName { get; init; }
+
     public const string Usage =
         """
         Usage: BibleImporter [--format osis|usfm|blivre|sword] [--lang CODE] [--name NAME] [--credit TEXT] [--out FILE] SOURCE
@@ -21,7 +27,8 @@ public sealed partial record ImportOptions(string Source, SourceFormat? Format, 
           --out FILE        where to write; default: the app's data folder, bibles/CODE.xml
         """;
 
-    [GeneratedRegex(@"^[a-z]{2,3}(-[A-Za-z0-9]{1,8})*$")]
+    // \z, not $: "$" also matches before a final line end, and "pt\n" would name the file "pt\n.xml".
+    [GeneratedRegex(@"^[a-z]{2,3}(-[A-Za-z]{2,4})?\z")]
     private static partial Regex LanguageCode();
 
     public static bool IsLanguageCode(string text) => LanguageCode().IsMatch(text);

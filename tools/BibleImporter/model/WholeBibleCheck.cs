@@ -18,43 +18,44 @@ public static class WholeBibleCheck
     {
         var missing = BookCatalogue.Books.Where(b => !collected.Books.TryGetValue(b, out var c) || c.Count == 0).ToList();
         if (missing.Count > 0)
-            throw new ImportException("the source is not a whole Bible; missing books: " + string.Join(", ", missing.Select(b => b.Name)));
+            throw new ImportException("the source is not a whole Bible; missing books: " + string.Join(", ", missing.Select(b => b.Name)), ImportProblem.Incomplete);
 
         var books = new List<BookText>();
         foreach (BookInfo book in BookCatalogue.Books)
-            books.Add(AssembleBook(book, collected.Books[book], collected.FileOf(book), log));
+            books.Add(AssembleBook(book, collected.Books[book], collected.FileOf(book), lang, log));
         return new Bible(name, lang, credit, books);
     }
 
-    private static BookText AssembleBook(BookInfo book, SortedDictionary<int, SortedDictionary<int, VerseText>> chapters, string file, IImportLog log)
+    private static BookText AssembleBook(BookInfo book, SortedDictionary<int, SortedDictionary<int, VerseText>> chapters, string file, string lang, IImportLog log)
     {
         int count = chapters.Keys.Max();
         for (int c = 1; c <= count; c++)
             if (!chapters.ContainsKey(c))
-                throw ImportException.InFile(file, $"{book.Name} has no chapter {c}");
+                throw ImportException.InFile(file, $"{book.Name} has no chapter {c}", ImportProblem.Incomplete);
         if (!book.AcceptsChapterCount(count))
             throw ImportException.InFile(file, count < book.Chapters
                 ? $"{book.Name} stops at chapter {count} of {book.Chapters}; is the file cut short?"
-                : $"{book.Name} has {count} chapters where {book.Chapters} are expected");
+                : $"{book.Name} has {count} chapters where {book.Chapters} are expected", ImportProblem.Incomplete);
         int lastVerses = LastVerseWithText(chapters[count]);
         if (count == book.Chapters && lastVerses < book.LastChapterVerses - LastChapterSlack)
-            throw ImportException.InFile(file, $"{book.Name} {count} stops at verse {lastVerses} of {book.LastChapterVerses}; is the file cut short?");
+            throw ImportException.InFile(file, $"{book.Name} {count} stops at verse {lastVerses} of {book.LastChapterVerses}; is the file cut short?", ImportProblem.Incomplete);
 
         var result = new List<ChapterText>(count);
         for (int c = 1; c <= count; c++)
-            result.Add(AssembleChapter(book, c, chapters[c], file, log));
+            result.Add(AssembleChapter(book, c, chapters[c], file, lang, log));
         return new BookText(book, result);
     }
 
     private static int LastVerseWithText(SortedDictionary<int, VerseText> verses) =>
         verses.Where(v => !v.Value.IsEmpty).Select(v => v.Key).DefaultIfEmpty(0).Max();
 
-    private static ChapterText AssembleChapter(BookInfo book, int chapter, SortedDictionary<int, VerseText> verses, string file, IImportLog log)
+    private static ChapterText AssembleChapter(BookInfo book, int chapter, SortedDictionary<int, VerseText> verses, string file, string lang, IImportLog log)
     {
         // Empty verses at the end of a chapter are the source's versification, not gaps: drop them.
         int count = LastVerseWithText(verses);
-        if (count == 0) throw ImportException.InFile(file, $"{book.Name} {chapter} has no text");
+        if (count == 0) throw ImportException.InFile(file, $"{book.Name} {chapter} has no text", ImportProblem.Incomplete);
         var result = new List<VerseText>(count);
+        VerseText placeholder = VerseText.Placeholder(lang);
         for (int v = 1; v <= count; v++)
         {
             if (verses.TryGetValue(v, out VerseText? text) && !text.IsEmpty)
@@ -62,8 +63,8 @@ public static class WholeBibleCheck
                 result.Add(text);
                 continue;
             }
-            log.Warning($"{book.Name} {chapter}:{v} is {(text is null ? "missing from" : "empty in")} the source; its place holds \"{VerseText.PlaceholderText}\"");
-            result.Add(VerseText.Placeholder);
+            log.Warning($"{book.Name} {chapter}:{v} is {(text is null ? "missing from" : "empty in")} the source; its place holds a note");
+            result.Add(placeholder);
         }
         return new ChapterText(result);
     }

@@ -1,0 +1,174 @@
+#!/usr/bin/env bash
+# Installs Orvalim for the current user, with no root and no SDK needed to run it:
+#   ~/.local/share/orvalim/app/     the published app (one folder per installed build, "current" the newest)
+#   ~/.local/bin/orvalim            the launcher
+#   ~/.local/share/applications/    the desktop entry
+#   ~/.local/share/icons/hicolor/   the icon at 64, 128 and 256 pixels and as SVG
+#   ~/.local/share/metainfo/        the AppStream description
+# (~/.local/share is $XDG_DATA_HOME when that is set.)
+#
+#   bash tools/install.sh               install, or upgrade in place (a running Orvalim keeps its own files)
+#   bash tools/install.sh --uninstall   remove exactly what was installed; the user's data stays
+set -euo pipefail
+
+repo=$(cd "$(dirname "$0")/.." && pwd)
+app_id=app.orvalim.Orvalim
+
+die() { echo "install: $*" >&2; exit 1; }
+
+[ -n "${HOME:-}" ] && [[ $HOME = /* ]] || die "HOME must be set to an absolute path"
+case $HOME in *$'\n'*) die "HOME holds a line break; a desktop entry cannot name a path like that" ;; esac
+data_home=${XDG_DATA_HOME:-}
+[[ $data_home = /* ]] || data_home=$HOME/.local/share # XDG: a relative value is ignored
+
+bin_dir=$HOME/.local/bin
+launcher=$bin_dir/orvalim
+app_root=$data_home/orvalim/app
+manifest=$app_root/installed-files
+desktop_entry=$data_home/applications/$app_id.desktop
+metainfo=$data_home/metainfo/$app_id.metainfo.xml
+hicolor=$data_home/icons/hicolor
+launcher_mark="# Installed by Orvalim's tools/install.sh."
+
+# True while a running process has files of this build open or mapped (the program, its libraries).
+in_use() {
+  grep -qsF -- "$1/" /proc/[0-9]*/maps
+}
+
+# Removes the builds that neither "current" names nor any running Orvalim uses.
+prune_builds() {
+  local keep=${1:-} build
+  for build in "$app_root"/build-*; do
+    [ -d "$build" ] || continue
+    [ "$build" = "$keep" ] && continue
+    if in_use "$build"; then echo "keeping $(basename "$build"): an Orvalim started from it is still running"; continue; fi
+    rm -rf -- "$build"
+  done
+}
+
+uninstall() {
+  local folders=() folder
+  # Folders this script created; read first, as the list lives in the app's folder.
+  [ -f "$manifest" ] && mapfile -t folders < <(sort -r "$manifest")
+  if [ -f "$launcher" ] && ! grep -qxF "$launcher_mark" "$launcher"; then
+    echo "leaving $launcher alone: it was not installed by this script"
+  else
+    rm -f -- "$launcher"
+  fi
+  rm -f -- "$desktop_entry" "$metainfo" \
+    "$hicolor/64x64/apps/$app_id.png" "$hicolor/128x128/apps/$app_id.png" \
+    "$hicolor/256x256/apps/$app_id.png" "$hicolor/scalable/apps/$app_id.svg"
+  rm -f -- "$manifest" "$app_root/current"
+  prune_builds
+  rmdir -- "$app_root" 2>/dev/null || true
+  [ -d "$app_root" ] && echo "$app_root is kept: a running Orvalim still uses a build in it"
+  # Deepest first, each only when nothing else is in it: the folder the app keeps its data in,
+  # and any folder that held something of the user's before, stay.
+  for folder in "${folders[@]}"; do
+    [ -d "$folder" ] && rmdir -- "$folder" 2>/dev/null || true
+  done
+  [ -d "$hicolor" ] && touch "$hicolor" # icon caches look at the theme folder's time
+  echo "Orvalim is uninstalled; your data (preferences, records, installed Bibles, log) is kept."
+}
+
+if [ "${1:-}" = "--uninstall" ]; then uninstall; exit 0; fi
+[ $# -eq 0 ] || die "usage: bash tools/install.sh [--uninstall]"
+command -v dotnet >/dev/null || die "the .NET SDK (dotnet) is needed to build Orvalim"
+
+# Folders created now are written down, so that the uninstall removes them and no others.
+created=()
+make_folder() {
+  local folder=$1 missing=()
+  while [ ! -d "$folder" ]; do missing+=("$folder"); folder=$(dirname "$folder"); done
+  mkdir -p -- "$1"
+  [ ${#missing[@]} -gt 0 ] && created+=("${missing[@]}")
+  return 0
+}
+
+case $(uname -m) in
+  x86_64) rid=linux-x64 ;;
+  aarch64 | arm64) rid=linux-arm64 ;;
+  *) rid="" ;;
+esac
+
+make_folder "$app_root"
+build=$app_root/build-$(date -u +%Y%m%dT%H%M%S)-$$
+incoming=$app_root/.incoming-$$
+trap 'rm -rf -- "$incoming"' EXIT
+
+# Self-contained when the runtime packs restore (the user then needs no .NET), ReadyToRun for a
+# faster start; otherwise a build that runs on the installed .NET.
+publish=(dotnet publish "$repo/app" -c Release -p:DebugType=none -nologo -v quiet -o "$incoming")
+self_contained=no
+echo "building Orvalim (Release)…"
+if [ -n "$rid" ] && "${publish[@]}" -r "$rid" --self-contained -p:PublishReadyToRun=true >"$app_root/.publish.log" 2>&1; then
+  self_contained=yes
+else
+  [ -n "$rid" ] && echo "the self-contained build did not restore (see below); building for the installed .NET instead" && tail -5 "$app_root/.publish.log" >&2
+  rm -rf -- "$incoming"
+  "${publish[@]}" >"$app_root/.publish.log" 2>&1 || { cat "$app_root/.publish.log" >&2; rm -f "$app_root/.publish.log"; die "the build failed"; }
+fi
+rm -f -- "$app_root/.publish.log"
+chmod -R go-w "$incoming"
+mv -T -- "$incoming" "$build"
+
+# The launcher and "current" switch to the new build with a rename each: a start at any moment
+# finds one whole build, and an Orvalim already running goes on with the files it started from.
+make_folder "$bin_dir"
+quote() { printf "'%s'" "${1//\'/\'\\\'\'}"; }
+{
+  echo "#!/bin/sh"
+  echo "$launcher_mark"
+  if [ $self_contained = yes ]; then
+    echo "exec $(quote "$app_root/current/Orvalim") \"\$@\""
+  else
+    echo "exec $(quote "$(command -v dotnet)") $(quote "$app_root/current/Orvalim.dll") \"\$@\""
+  fi
+} >"$launcher.new-$$"
+chmod 755 "$launcher.new-$$"
+ln -sfn -- "$(basename "$build")" "$app_root/current.new-$$"
+mv -T -- "$app_root/current.new-$$" "$app_root/current"
+mv -T -- "$launcher.new-$$" "$launcher"
+
+# The desktop entry names the launcher by its full path (~/.local/bin is not on every PATH),
+# quoted and escaped as desktop entries want when the path holds spaces or other reserved signs.
+reserved='[[:space:]"'"'"'\\<>~|&;$*?#()`]'
+desktop_exec() {
+  local s=${1//%/%%}
+  if [[ $s =~ $reserved ]]; then
+    s=${s//\\/\\\\}; s=${s//\"/\\\"}; s=${s//\`/\\\`}; s=${s//\$/\\\$}
+    s="\"$s\""
+    s=${s//\\/\\\\} # and the escaping of the entry's string values
+  fi
+  printf '%s' "$s"
+}
+make_folder "$(dirname "$desktop_entry")"
+exec_line=$(desktop_exec "$launcher")
+while IFS= read -r line; do
+  [ "$line" = "Exec=@EXEC@" ] && line="Exec=$exec_line"
+  printf '%s\n' "$line"
+done <"$repo/tools/desktop/$app_id.desktop.in" >"$desktop_entry.new-$$"
+mv -T -- "$desktop_entry.new-$$" "$desktop_entry"
+
+make_folder "$(dirname "$metainfo")"
+install -m 644 "$repo/tools/desktop/$app_id.metainfo.xml" "$metainfo"
+
+for size in 64 128 256; do
+  make_folder "$hicolor/${size}x${size}/apps"
+  source=$repo/assets/pictures/icon-$size.png
+  [ $size = 256 ] && source=$repo/assets/pictures/icon.png
+  install -m 644 "$source" "$hicolor/${size}x${size}/apps/$app_id.png"
+done
+make_folder "$hicolor/scalable/apps"
+install -m 644 "$repo/assets/pictures/icon.svg" "$hicolor/scalable/apps/$app_id.svg"
+touch "$hicolor"
+
+# Add this run's new folders to those written down by earlier installs.
+if [ ${#created[@]} -gt 0 ]; then printf '%s\n' "${created[@]}" >>"$manifest"; fi
+[ -f "$manifest" ] || : >"$manifest"
+sort -u -o "$manifest" "$manifest"
+
+prune_builds "$build"
+echo "Orvalim $("$launcher" --version | sed 's/^Orvalim //') is installed$([ $self_contained = yes ] && echo " (self-contained)")."
+echo "Start it from your desktop's menu, or with: $launcher"
+case ":$PATH:" in *":$bin_dir:"*) ;; *) echo "($bin_dir is not on your PATH; add it there to start Orvalim as \"orvalim\".)" ;; esac
