@@ -76,6 +76,6 @@ public sealed class Intro : Component
 
     public void Instagram()
     {
-        if (!AppServices.Device.OpenUrl(AppSettings.SocialPageAddress)) LinkToast.CouldNotOpen(Stage, FindByType<AppManager>()?.idIdioma ?? Localized.English);
+        if (!AppServices.Device.OpenUrl(AppSettings.SocialPageAddress)) UserNotices.Post(UserNotice.LinkNotOpened);
     }
 }

@@ -7,8 +7,10 @@ using Orvalim.Platform.Services;
 // Starts the app as the run command does (a fresh data folder), presents the first frame of the
 // intro and prints the milliseconds since the process started, with the share of its stages.
 // With "--visit" it then goes through every screen (home, the reader at Psalm 119, "Chave")
-// and prints the peak memory of the process. Run it several times: the first run also pays for
-// the disk cache.
+// and prints the peak memory of the process. With "--open-bible" it goes home and opens the
+// Bible reader twice, timing each opening past the transition's fixed wait: the screen's build,
+// its start handlers and its first drawn frame. Run it several times: the first run also pays
+// for the disk cache.
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double Since() => (DateTime.UtcNow - started).TotalMilliseconds;
 string root = Path.Combine(Path.GetTempPath(), "orvalim-startup-" + Guid.NewGuid().ToString("N")[..8]);
@@ -25,6 +27,7 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     double first = Since();
     Console.WriteLine($"start to first frame: {first:F0} ms (runtime {runtime:F0}, window and audio {windowOpen - runtime:F0}, screen built {booted - windowOpen:F0}, first frame {first - booted:F0})");
     if (args.Contains("--visit")) Visit(stage);
+    if (args.Contains("--open-bible")) OpenBible(stage, window);
 }
 Log.DetachFile();
 Directory.Delete(root, true);
@@ -47,4 +50,24 @@ static void Visit(Stage stage)
     var process = Process.GetCurrentProcess();
     process.Refresh();
     Console.WriteLine($"peak memory after every screen: {process.PeakWorkingSet64 / 1048576.0:F0} MB working set, {GC.GetTotalMemory(true) / 1048576.0:F0} MB managed");
+}
+
+static void OpenBible(Stage stage, RaylibBackEnd window)
+{
+    void Frames(int n) { for (int i = 0; i < n; i++) stage.RunFrame(); }
+    stage.LoadScreen("Home");
+    Frames(90);
+    foreach (var visit in new[] { "first", "second" })
+    {
+        var clock = Stopwatch.StartNew();
+        stage.LoadScreen("Biblia");
+        stage.RunFrame(); // the load happens at the end of this frame
+        double loaded = clock.Elapsed.TotalMilliseconds;
+        stage.RunFrame(); // the reader's first drawn frame: its pictures and type at new sizes
+        double drawn = clock.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"opening the Bible ({visit}): {drawn:F0} ms (screen loaded {loaded:F0}, first frame {drawn - loaded:F0})");
+        Frames(90);
+        stage.LoadScreen("Home");
+        Frames(90);
+    }
 }

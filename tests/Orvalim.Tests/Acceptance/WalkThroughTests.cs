@@ -112,13 +112,33 @@ public class WalkThroughTests
         app.Click("CloseOption");
         Settle(app);
 
+        // Remove it, then take the removal back from the toast.
+        app.Click(promessas.FavoritosParent.Child(0)!);
+        Settle(app);
+        DismissAd(app);
+        app.Click("DeleteFavButton");
+        Settle(app, 0.4f);
+        Assert.DoesNotContain(promessas.VersiculoAtual, promessas.Favoritos.favoritos);
+        Shot(app, "favourite-removed");
+        app.Click("ToastAction");
+        Settle(app, 0.8f);
+        Assert.Contains(promessas.VersiculoAtual, promessas.Favoritos.favoritos);
+        Shot(app, "favourite-restored");
+
         // The perseverance tracker: check in.
         app.Click("Tab3");
         Settle(app);
         app.Click("btnCheck");
         Settle(app);
         Assert.Equal("1", app.TextOf("FrequenceTxt"));
+        Assert.Equal("day in a row", app.TextOf("StreakCaption"));
         Shot(app, "tracker");
+        app.Click("OpenDetails");
+        Settle(app);
+        Shot(app, "tracker-details");
+        app.Click("CloseDetails");
+        Settle(app);
+        Assert.False(app.Object("PainelPerseverance").WasDrawn);
 
         // Music, then prayer mode with music.
         app.Click("MusicButton");
@@ -200,6 +220,9 @@ public class WalkThroughTests
         app.ScrollToAndClick(biblia.parentChapter.Children[22]);
         Settle(app);
         Shot(app, "psalm-23");
+        app.Script.Wheel(app.Object("VersiculosScroll").DrawnBox.Center, -2);
+        Settle(app);
+        Shot(app, "psalm-23-under-the-header");
         var verse = biblia.parentVerses.Children[3];
         app.ScrollToAndClick(verse);
         Settle(app);
@@ -230,11 +253,25 @@ public class WalkThroughTests
         app.WaitForScreen("Chave", 3);
         Settle(app, 1.6f);
         Shot(app, "chave");
+        app.Click("NextPage");
+        Settle(app);
+        app.Click("NextPage");
+        Settle(app);
+        Assert.False(app.Object("NextPage").Get<Button>()!.Interactable);
+        Shot(app, "chave-last-page");
         app.Click("BackHome");
         app.WaitForScreen("Home", 3);
         Settle(app, 1.6f);
         Shot(app, "home-again");
         Assert.Equal(0, manager.idAba);
+
+        // Escape on the book list goes home, as the home button does.
+        app.Click("BibleButton");
+        app.WaitForScreen("Biblia", 3);
+        Settle(app, 1.6f);
+        app.Press(Key.Escape);
+        app.WaitForScreen("Home", 3);
+        Settle(app, 1.6f);
 
         Assert.Empty(app.Errors);
     }

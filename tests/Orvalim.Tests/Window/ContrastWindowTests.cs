@@ -49,6 +49,16 @@ public class ContrastWindowTests
         Check("intro-question");
         if (app.Stage.FindObject("PushNotNow") is { WasDrawn: true } notNow) app.Click(notNow);
         Check("intro");
+        if (theme == 0)
+        {
+            // The intro draws one of its backgrounds at random: the verse must read on each of them.
+            var intro = app.Find<Orvalim.Screens.Intro>();
+            foreach (var picture in Orvalim.Platform.Services.AppServices.Resources.AllPictures("Backgrounds"))
+            {
+                intro.BG.Picture = picture;
+                Check("intro-on-" + picture.Name);
+            }
+        }
         HomeApp.EnterHome(app);
         Check("welcome");
         app.Click("StartButton");
