@@ -265,10 +265,20 @@ public class WalkThroughTests
         Shot(app, "home-again");
         Assert.Equal(0, manager.idAba);
 
-        // Escape on the book list goes home, as the home button does.
+        // Escape steps back through the reader (it may reopen where the reading was left) and, on
+        // the book list, goes home as the home button does.
+        DismissAd(app);
         app.Click("BibleButton");
         app.WaitForScreen("Biblia", 3);
         Settle(app, 1.6f);
+        DismissAd(app);
+        var reader = app.Find<Biblia>();
+        for (int i = 0; i < 3 && reader.Abas.GetInteger(Biblia.TabParameter) != Biblia.BooksTab; i++)
+        {
+            app.Press(Key.Escape);
+            Settle(app, 0.4f);
+        }
+        Shot(app, "books-again");
         app.Press(Key.Escape);
         app.WaitForScreen("Home", 3);
         Settle(app, 1.6f);
