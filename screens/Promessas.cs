@@ -212,14 +212,14 @@ public sealed partial class Promessas : Component
 
     // ---- the favourites record ----
 
-    private RecordFile Records => new(AppServices.Paths.DataDirectory);
+    private FavoritesKeeper? favoritesFile;
 
     /// <summary>Reads the stored favourites and lists them; on the first run writes the placeholder record.</summary>
     private void LoadData()
     {
         dataLoaded = true;
-        var records = Records;
-        if (records.RecordExists(RecordNames.FavoritesFile) && records.ReadRecord<Favorites>(RecordNames.FavoritesFile) is { } stored)
+        favoritesFile = new FavoritesKeeper(new RecordFile(AppServices.Paths.DataDirectory));
+        if (favoritesFile.Read() is { } stored)
         {
             Favoritos = stored;
             LoadFavoritos();
@@ -232,8 +232,9 @@ public sealed partial class Promessas : Component
 
     private void SaveData()
     {
-        if (!dataLoaded)
+        if (!dataLoaded || favoritesFile is null)
             throw new HandlerAbortException("the favourites were not read yet; not writing over them");
-        Records.WriteRecord(RecordNames.FavoritesFile, Favoritos);
+        // Another copy of the app changed the file meanwhile: its favourites are now ours too, so list them.
+        if (favoritesFile.Write(Favoritos)) LoadFavoritos();
     }
 }

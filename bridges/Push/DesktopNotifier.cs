@@ -24,7 +24,12 @@ public sealed class NotifySendNotifier : IDesktopNotifier
 
     public bool TryShow(PushNotification notification, Action opened, Action failed)
     {
-        var start = new ProcessStartInfo("notify-send") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (ProgramPath.Find("notify-send") is not string program)
+        {
+            Log.Info("push: notify-send is not in any folder of PATH; showing the notification in the app");
+            return false;
+        }
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("--app-name=Orvalim");
         start.ArgumentList.Add("--icon=" + Assets.PathOf(System.IO.Path.Combine("pictures", "icon.png")));
         start.ArgumentList.Add("--action=" + OpenAction + "=Open");

@@ -14,7 +14,25 @@ public readonly record struct TextStyle(bool Bold, bool Italic, Rgba? Color, flo
 /// </summary>
 public static class RichText
 {
+    /// <summary>
+    /// The sizes a size tag may ask for, in canvas units. Text comes from documents the user
+    /// may install, and every drawn size costs a font atlas, so a tag outside this range is
+    /// drawn at its nearer end.
+    /// </summary>
+    public const float MinSize = 4, MaxSize = 200;
+
     public readonly record struct StyledChar(int Codepoint, int Style);
+
+    /// <summary>The size a run of <paramref name="style"/> is drawn at inside text of <paramref name="baseSize"/>.</summary>
+    public static float SizeOf(TextStyle style, float baseSize)
+    {
+        if (style.Size is null && style.SizeFactor == 1f) return baseSize;
+        return Math.Clamp(style.Size ?? baseSize * style.SizeFactor, MinSize, MaxSize);
+    }
+
+    /// <summary>Text that shows exactly as written when drawn as rich text: its tags and entities are not read.</summary>
+    public static string Escape(string text) =>
+        text.AsSpan().IndexOfAny('<', '&') < 0 ? text : text.Replace("&", "&amp;").Replace("<", "&lt;");
 
     public static void Parse(string text, bool rich, List<StyledChar> chars, List<TextStyle> styles)
     {

@@ -78,7 +78,7 @@ public sealed class TextLayout
         {
             var style = Styles[Chars[i].Style];
             faces[i] = FaceFor(family, style.Bold, style.Italic);
-            sizes[i] = style.Size ?? baseSize * style.SizeFactor;
+            sizes[i] = RichText.SizeOf(style, baseSize);
             advances[i] = Chars[i].Codepoint == '\n' ? 0 : backEnd.Advance(faces[i], sizes[i], Chars[i].Codepoint);
         }
 

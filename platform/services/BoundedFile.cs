@@ -27,13 +27,12 @@ public static class BoundedFile
         return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
 
-    /// <summary>The file as UTF-8 text (a byte order mark is dropped), with the same checks.</summary>
+    /// <summary>The file as text, read as <see cref="File.ReadAllText(string)"/> reads it (UTF-8 unless a byte order mark says otherwise), with the same checks.</summary>
     public static string ReadAllText(string path, long maxBytes)
     {
         byte[] bytes = ReadAllBytes(path, maxBytes);
-        ReadOnlySpan<byte> span = bytes;
-        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
-        return System.Text.Encoding.UTF8.GetString(span);
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     private static FileStream Open(string path, long maxBytes)

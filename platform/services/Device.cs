@@ -56,14 +56,22 @@ public sealed class DesktopDevice(IClipboard clipboard) : IDevice
     }
 }
 
-/// <summary>Starts a helper program with its arguments passed as they are, never through a shell.</summary>
+/// <summary>
+/// Starts a helper program, found by <see cref="ProgramPath"/> in PATH's absolute folders, with
+/// its arguments passed as they are, never through a shell.
+/// </summary>
 public static class ProcessLauncher
 {
     public static bool TryStart(string program, params string[] arguments)
     {
+        if (ProgramPath.Find(program) is not string found)
+        {
+            Log.Warning($"cannot start {program}: no folder of PATH holds it");
+            return false;
+        }
         try
         {
-            var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            var start = new ProcessStartInfo(found) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in arguments) start.ArgumentList.Add(a);
             var process = Process.Start(start);
             if (process is null) return false;

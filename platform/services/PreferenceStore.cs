@@ -10,6 +10,9 @@ namespace Orvalim.Platform.Services;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>A few choices and one short key per marked verse: a file larger than this is not the app's.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     private readonly string? _path;
     private readonly IReadOnlySet<string> _integerKeys = new HashSet<string>();
     private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
@@ -55,9 +58,10 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
+        if (_path is null || !Path.Exists(_path)) return;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(_path); }
+        try { bytes = BoundedFile.ReadAllBytes(_path, MaxFileBytes); }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             AtomicFile.MoveAside(_path, e.Message);
@@ -65,6 +69,8 @@ public sealed class PreferenceStore
         }
         try
         {
+            // The reader turns bad bytes inside a string into an exception only when the string is read.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes)) throw new FormatException("it is not UTF-8 text");
             using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new FormatException("the top level is not an object");

@@ -27,7 +27,11 @@ public sealed class TextDocument
     /// <summary>A document held in memory.</summary>
     public static TextDocument FromText(string name, string text) => new(name, () => text);
 
-    public static TextDocument FromFile(string path) => new(path, () => File.ReadAllText(path));
+    /// <summary>Far above any real document: a whole Bible is about 5 MB.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>A document in a file: only a regular file, and at most <see cref="MaxFileBytes"/>.</summary>
+    public static TextDocument FromFile(string path) => new(path, () => BoundedFile.ReadAllText(path, MaxFileBytes));
 
     /// <summary>The name the log uses for the document: its path, or a test's label.</summary>
     public string Name { get; }

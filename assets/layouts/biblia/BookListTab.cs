@@ -33,6 +33,9 @@ internal static class BookListTab
         biblia.Version = ReaderKit.Caption(tab, "Version", r => r.TopStrip(120, 54, 56, 56), "", Kit.Small);
         Kit.Themed(biblia.Version, tema: true);
         biblia.VersionCredit = Kit.Themed(Kit.Label(tab, "VersionCredit", r => r.TopStrip(172, 28, 56, 56), "", 18, FontFace.Sans, null, TextAlign.Center), text: true);
+        // The name and credit travel with an installed Bible: shown as written, never read as mark-up.
+        biblia.Version.Rich = false;
+        biblia.VersionCredit.Rich = false;
 
         var content = new ScreenObject("LivrosContent");
         ReaderKit.ScrollOver(tab, "LivrosScroll", r => r.Fill(top: ListTop), content);

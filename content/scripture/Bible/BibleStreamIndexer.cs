@@ -31,6 +31,7 @@ internal static class BibleStreamIndexer
 
         while (reader.Read())
         {
+            SafeXml.CheckDepth(reader);
             switch (reader.NodeType)
             {
                 case XmlNodeType.Element when SafeXml.IsNamed(reader, "bible"):
@@ -135,6 +136,7 @@ internal static class BibleStreamIndexer
                     return false;
             }
             if (!reader.Read()) return false;
+            SafeXml.CheckDepth(reader);
         }
     }
 

@@ -9,6 +9,12 @@ namespace Orvalim.Content.Scripture.Xml;
 /// </summary>
 internal static class SafeXml
 {
+    /// <summary>
+    /// Deeper than any real document (a verse inside its Bible is five levels down). Anything
+    /// deeper is refused as malformed, since walking a tree that deep would exhaust the stack.
+    /// </summary>
+    public const int MaxDepth = 64;
+
     public static XmlReaderSettings Settings() => new()
     {
         DtdProcessing = DtdProcessing.Prohibit,
@@ -19,12 +25,24 @@ internal static class SafeXml
     public static XmlReader Open(string text) => XmlReader.Create(new StringReader(text), Settings());
 
     /// <summary>The whole document as a tree, read with <see cref="Settings"/>.</summary>
+    /// <exception cref="XmlException">it is not well-formed, or nested deeper than <see cref="MaxDepth"/>.</exception>
     public static XmlDocument Load(string text)
     {
+        // The reader keeps its own stack, so a first pass measures the depth without risk.
+        using (var scan = Open(text))
+            while (scan.Read()) CheckDepth(scan);
         var document = new XmlDocument { XmlResolver = null, PreserveWhitespace = false };
         using var reader = Open(text);
         document.Load(reader);
         return document;
+    }
+
+    /// <exception cref="XmlException">the reader stands deeper than <see cref="MaxDepth"/>.</exception>
+    public static void CheckDepth(XmlReader reader)
+    {
+        if (reader.Depth <= MaxDepth) return;
+        var line = reader as IXmlLineInfo;
+        throw new XmlException($"elements are nested more than {MaxDepth} levels deep", null, line?.LineNumber ?? 0, line?.LinePosition ?? 0);
     }
 
     /// <summary>An element with this local name and no namespace: what a bare name in a path selects.</summary>
