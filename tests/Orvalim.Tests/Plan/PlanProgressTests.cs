@@ -156,6 +156,8 @@ public class PlanProgressTests
         Assert.Equal("READING OF MARCH 7", reading.Title.Text);
         Assert.Equal(("7", "Mar"), (reading.DataTxt.Text, reading.MesTxt.Text));
         Assert.Equal("Day 66 of 365", app.TextOf("DiaPlanoTxt"));
+        app.Frames(1);
+        Assert.Equal("The day's passage", app.Object("PassageCard").Find("Heading/Text")!.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
         string pastPrayer = reading.PrayTxt.Text;
 
         app.Click("BtnLido");
@@ -165,6 +167,7 @@ public class PlanProgressTests
         app.Click("BtnHoje");
         Assert.Equal((todayReference, todayPrayer, todayCounsel), (reading.Reff.Text, reading.PrayTxt.Text, reading.InfoPray.Text));
         Assert.Equal("TODAY'S READING", reading.Title.Text);
+        Assert.Equal("Today's passage", app.Object("PassageCard").Find("Heading/Text")!.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
         Assert.False(app.Object("BtnHoje").ActiveSelf);
         Assert.True(app.Object("BtnLido").Get<Orvalim.Platform.Elements.Button>()!.Interactable); // today is not read yet
 
