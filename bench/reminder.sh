@@ -39,4 +39,5 @@ mb() { awk -v k="$1" 'BEGIN { printf "%.1f MB", k / 1024 }'; }
 cpu() { awk -v t="$1" -v hz="$hz" -v s="$span" 'BEGIN { printf "%.2f s (%.3f %%)", t / hz, 100 * t / hz / s }'; }
 echo "| reminder asleep before its time: working set | $(mb "$(rss "$before")") (peak $(mb "$(hwm "$before")")) |"
 echo "| reminder asleep after posting: working set | $(mb "$(rss "$after")") (peak $(mb "$(hwm "$after")")) |"
-echo "| reminder CPU over $((span / 60)) minutes asleep (before / after a post) | $(cpu "$cpu_before") / $(cpu "$cpu_after") |"
+if [ "$span" -ge 60 ]; then over="$((span / 60)) minutes"; else over="$span seconds"; fi
+echo "| reminder CPU over $over asleep (before / after a post) | $(cpu "$cpu_before") / $(cpu "$cpu_after") |"

@@ -54,6 +54,7 @@ public class PlanProgressTests
         app.DismissAd();
         app.Seconds(0.5f);
     }
+    private static string PlanFile(TestApp app) => Path.Combine(app.Paths.DataDirectory, PlanProgressFile.FileName);
     private static PlanProgress Stored(TestApp app) => new PlanProgressFile(app.Paths.DataDirectory).Load();
     private static bool StripCellRead(TestApp app, int cell) =>
         app.Reading().FaixaDias.Child(cell)!.Find("Circle")!.Get<Orvalim.Platform.Elements.ImageElement>()!.Color == app.Manager().CurrentTheme.Tema;
@@ -197,6 +198,13 @@ public class PlanProgressTests
         app.Click("BtnLido");
         Assert.Equal([new DateOnly(2026, 3, 10)], Stored(app).Read);
         Assert.True(File.Exists(aside));
+
+        // Spoiled again while the app runs: the next day marked keeps the spoiled file aside too.
+        File.WriteAllText(PlanFile(app), "\0\0\0");
+        app.Click("Strip5");
+        app.Click("BtnLido");
+        Assert.Equal([new DateOnly(2026, 3, 9), new DateOnly(2026, 3, 10)], Stored(app).Read);
+        Assert.Equal(2, Directory.GetFiles(app.Paths.DataDirectory, PlanProgressFile.FileName + ".unreadable-*").Length);
         Assert.Empty(app.Errors);
     }
 
