@@ -30,6 +30,7 @@ public static class NativeBridgeLayout
             DatePicker = BuildDatePicker(root),
             TimePicker = BuildTimePicker(root),
             Chooser = BuildImageChooser(root),
+            Files = FileChooserLayout.Build(root),
         };
         toast.Owner.SetSiblingIndex(int.MaxValue);
         root.Add(side);
