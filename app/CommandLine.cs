@@ -13,28 +13,39 @@ public sealed class CommandLine
     public const string CommandName = "orvalim";
     public const int UsageExitCode = 2;
 
-    private sealed record Option(string[] Names, string Help, Action<CommandLine> Apply);
+    /// <param name="Mode">a mode of its own: the rest of the line is that mode's, read by it.</param>
+    /// <param name="Hidden">left out of the help (a step the app takes for itself).</param>
+    private sealed record Option(string[] Names, string Help, Action<CommandLine> Apply, bool Mode = false, bool Hidden = false);
 
     private static readonly Option[] Options =
     [
         new(["-h", "--help"], "show this help and exit", c => c.ShowHelp = true),
         new(["--version"], "show the version and exit", c => c.ShowVersion = true),
+        new([Bridges.Reminder.ReminderProgram.Flag], "run the daily reminder, without a window (its autostart entry starts it)", c => c.Reminder = true, Mode: true),
+        new([Bridges.Reminder.ReminderProgram.PostFlag], "post today's reminder now (the reminder's own step)", c => c.ReminderPost = true, Mode: true, Hidden: true),
     ];
 
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
+    /// <summary>The reminder mode: <see cref="ModeArguments"/> holds its line.</summary>
+    public bool Reminder { get; private set; }
+    /// <summary>The reminder's one-day post: <see cref="ModeArguments"/> holds its line.</summary>
+    public bool ReminderPost { get; private set; }
+    /// <summary>The line from a mode's option on, that option included.</summary>
+    public IReadOnlyList<string> ModeArguments { get; private set; } = [];
 
     /// <summary>The message for a line that could not be read; null when it was understood.</summary>
     public string? Error { get; private set; }
 
     /// <summary>True when the app should open its window (nothing asked it to answer and exit).</summary>
-    public bool RunsApp => Error is null && !ShowHelp && !ShowVersion;
+    public bool RunsApp => Error is null && !ShowHelp && !ShowVersion && !Reminder && !ReminderPost;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
         var line = new CommandLine();
-        foreach (string arg in args)
+        for (int i = 0; i < args.Count; i++)
         {
+            string arg = args[i];
             var option = Array.Find(Options, o => o.Names.Contains(arg, StringComparer.Ordinal));
             if (option is null)
             {
@@ -44,6 +55,11 @@ public sealed class CommandLine
                 return line;
             }
             option.Apply(line);
+            if (option.Mode)
+            {
+                line.ModeArguments = args.Skip(i).ToArray();
+                return line;
+            }
         }
         return line;
     }
@@ -82,10 +98,11 @@ public sealed class CommandLine
         text.AppendLine("promise verses, a prayer mode with music and a full Bible, in Portuguese, English and Spanish.");
         text.AppendLine();
         text.AppendLine("Options:");
-        var names = Options.Select(o => string.Join(", ", o.Names)).ToArray();
+        var shown = Options.Where(o => !o.Hidden).ToArray();
+        var names = shown.Select(o => string.Join(", ", o.Names)).ToArray();
         int width = names.Max(n => n.Length);
-        for (int i = 0; i < Options.Length; i++)
-            text.AppendLine($"  {names[i].PadRight(width)}  {Options[i].Help}");
+        for (int i = 0; i < shown.Length; i++)
+            text.AppendLine($"  {names[i].PadRight(width)}  {shown[i].Help}");
         text.AppendLine();
         text.AppendLine("Keys in the window: F11 full screen, Ctrl+Q quit.");
         return text.ToString();

@@ -9,7 +9,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (CommandLine.Parse(args).Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
+        var line = CommandLine.Parse(args);
+        if (line.Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
+        if (line.Reminder) return Remind(line.ModeArguments);
+        if (line.ReminderPost) return RemindPost(line.ModeArguments);
+        return Window();
+    }
+
+    // Kept apart so that the reminder, which never opens a window, never loads the window's code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Remind(IReadOnlyList<string> args) => Bridges.Reminder.ReminderProgram.Run(args);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int RemindPost(IReadOnlyList<string> args) => Bridges.Reminder.ReminderProgram.Post(args);
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Window()
+    {
         var paths = AppPaths.FromEnvironment();
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
         if (instance is null) return SecondStart.Run(paths, Console.Error);

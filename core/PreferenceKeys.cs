@@ -8,10 +8,14 @@ public static class PreferenceKeys
     public const string Mutar = "Mutar";
     public const string IdMusic = "IdMusic";
     public const string Repeat = "Repeat";
+    /// <summary>The daily reminder: 1 when it is on.</summary>
+    public const string Lembrete = "Lembrete";
+    /// <summary>The daily reminder's time, in minutes after midnight; absent until the user picks one.</summary>
+    public const string LembreteHora = "LembreteHora";
     /// <summary>The desktop window's place at the end of the last run (a text: "x,y,width,height,fullscreen").</summary>
     public const string Window = "orvalim.window";
     /// <summary>The keys that hold integers.</summary>
-    public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat];
+    public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat, Lembrete, LembreteHora];
 
     /// <summary>The value stored under a verse's reference when the verse is marked.</summary>
     public const string Marcado = "Marcado";

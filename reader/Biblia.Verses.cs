@@ -23,6 +23,13 @@ public sealed partial class Biblia
         RemoveItems(parentVerses);
         verseMarkup.Clear();
         capituloAtual = ItemNumber.Of(box);
+        ShowChapter();
+        SavePlace(1);
+    }
+
+    /// <summary>Lists the verses of <see cref="capituloAtual"/> in the open book, from the top, with the way to its neighbours.</summary>
+    private void ShowChapter()
+    {
         var verses = Store.ChapterVerses(indexBook, capituloAtual);
         int n = verses.Count;
         NomeLivro.Text = nomeLivro;
@@ -39,6 +46,8 @@ public sealed partial class Biblia
             if (VerseMarks.IsMarked(NomeLivro2.Text + ":" + number)) ShowMarked(item);
         }
         parentVerses.Rect.AnchoredPosition = Vector2.Zero;
+        ScrollBackToStart(contentVerses);
+        ShowNeighbours();
     }
 
     public void OpenVerse(ScreenObject box)

@@ -64,13 +64,18 @@ public sealed partial class Biblia : Component
         transition = new SceneTransition(this, Transition, manager, SceneTransition.Biblia);
         transition.StartFadeOff();
         Stage.Input.KeyPressed += OnKey;
+        Stage.Input.CharacterTyped += OnCharacter;
         ShowVersion();
         FillBookList();
+        StartSearch();
+        ContinueReading();
     }
 
     protected override void OnDestroy()
     {
-        if (Owner.Stage is { } stage) stage.Input.KeyPressed -= OnKey;
+        if (Owner.Stage is not { } stage) return;
+        stage.Input.KeyPressed -= OnKey;
+        stage.Input.CharacterTyped -= OnCharacter;
     }
 
     private void ShowVersion()
@@ -105,8 +110,15 @@ public sealed partial class Biblia : Component
     {
         SetAba(ChaptersTab);
         RemoveItems(parentChapter);
+        ShowBook(ItemNumber.Of(box));
+    }
+
+    /// <summary>Fills the chapter grid of a book by number (a tapped book, a search result, a reference).</summary>
+    private void ShowBook(int book)
+    {
+        RemoveItems(parentChapter);
         ScrollBackToStart(parentChapter);
-        indexBook = ItemNumber.Of(box);
+        indexBook = book;
         nomeLivro = Store.BookDisplayName(indexBook);
         if (TituloCapitulos is not null) TituloCapitulos.Text = nomeLivro;
         Versiontxt.Text = Version.Text;
@@ -118,6 +130,7 @@ public sealed partial class Biblia : Component
             ChapterItem.NumberText(item).Text = ItemNumber.Format(k);
         }
         TotalCapitulosTxt.Text = Localized.Pick(manager.idIdioma, "1 a ", "1 to ", "1 hasta ") + ItemNumber.Format(n);
+        ShowScopeCaptions();
     }
 
     public void SetAba(int i)
@@ -128,6 +141,7 @@ public sealed partial class Biblia : Component
 
     public void MudarCena(string cena)
     {
+        if (Abas.GetInteger(TabParameter) == VersesTab && parentVerses.ChildCount > 0) SavePlace(TopVerse());
         manager.Tap();
         transition.StartFadeOn(cena);
     }
@@ -143,13 +157,18 @@ public sealed partial class Biblia : Component
 
     protected override void Update()
     {
+        UpdateSearch();
+        UpdatePendingScroll();
+        UpdateFlashes();
+        UpdatePlace();
         float y = contentVerses.Rect.AnchoredPosition.Y;
         float h = contentVerses.Rect.Height;
         versiculosSlider.Value = (y + 1f) / (h - VisibleHeight);
     }
 
-    private void RemoveItems(ScreenObject parent)
+    private void RemoveItems(ScreenObject? parent)
     {
+        if (parent is null) return;
         foreach (var item in parent.Children.ToArray()) Stage.Destroy(item);
     }
 
@@ -167,17 +186,19 @@ public sealed partial class Biblia : Component
     private void OnKey(Key key)
     {
         if (!Owner.ActiveInHierarchy) return;
+        if (OnNavigationKey(key)) return;
         int tab = Abas.GetInteger(TabParameter);
         if (key == Key.Escape)
         {
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
+            else if (tab == BooksTab && ShownQuery.Length > 0) ClearSearch();
             else if (tab == VersesTab) SetAba(ChaptersTab);
             else if (tab == ChaptersTab) SetAba(BooksTab);
             else if (!leaving) Leave(SceneTransition.Home);
             return;
         }
         if (painelOpenVerse.GetBool(PanelFlag)) return;
-        var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => parentLivros };
+        var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => SearchPanel is { ActiveSelf: true } ? parentResults ?? parentLivros : parentLivros };
         if (EnclosingScrollView(content) is { } view) KeyScroll.Glide(view, key);
     }
 }

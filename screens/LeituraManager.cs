@@ -13,7 +13,7 @@ namespace Orvalim.Screens;
 /// reference, a prayer and a counsel drawn at random, today's date, the intro panel shown until
 /// the day's meditation starts, and prayer mode (music looping, screen awake, no banner).
 /// </summary>
-public sealed class LeituraManager : Component
+public sealed partial class LeituraManager : Component
 {
     /// <summary>How long the screen may stay idle once prayer mode ends.</summary>
     public static readonly TimeSpan SleepAfterPrayer = TimeSpan.FromSeconds(15);
@@ -46,6 +46,7 @@ public sealed class LeituraManager : Component
     {
         manager = FindByType<AppManager>()!;
         ads = FindByType<adsGoogle>()!;
+        StartPlan();
         LoadIntro();
         LoadListLeitura();
         Mes();
@@ -54,8 +55,15 @@ public sealed class LeituraManager : Component
 
     public void LoadListLeitura()
     {
-        var store = manager.Store;
         idDia = manager.idDia;
+        ShowPlan();
+        ShowPassage(today: true);
+    }
+
+    /// <summary>Steps 2 to 8 of the reading for the plan day in <see cref="idDia"/>: verses, heading and reference.</summary>
+    private void ShowPassage(bool today)
+    {
+        var store = manager.Store;
         foreach (var item in VersiculosParent.Children.ToArray()) Stage.Destroy(item);
         LeituraDia.Clear();
         LeituraDia.AddRange(store.ListEntries(Leitura, ScriptureStore.ReadingPlanPath));
@@ -78,7 +86,8 @@ public sealed class LeituraManager : Component
                 text.Text = "<b>" + (i + 1).ToString(CultureInfo.InvariantCulture) + "</b> " + verses[i];
         }
 
-        Title.Text = Heading(manager.idIdioma, passage.Title).ToUpper(TextCulture(manager.idIdioma));
+        string heading = today ? Heading(manager.idIdioma, passage.Title) : PastHeading(manager.idIdioma, passage.Title, PlanDate(idDia));
+        Title.Text = heading.ToUpper(TextCulture(manager.idIdioma));
         Reff.Text = ScriptureStore.FormatPassageReference(store.BookDisplayName(book), passage);
     }
 

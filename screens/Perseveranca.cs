@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvalim.Content.Records;
 using Orvalim.Core;
+using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
@@ -28,6 +29,14 @@ public sealed class Perseveranca : Component
     public TextElement DataInicioTxt = null!;
     public TextElement MeditacoesAmount = null!;
     public TextElement UltimaLeitura = null!;
+    /// <summary>The year's days as a grid of cells, a column a week (Monday first), column after column; screen data, may be absent.</summary>
+    public ScreenObject? GradeAno;
+    /// <summary>The colour of a day read in the grid.</summary>
+    public Rgba CorDiaLido = Rgba.Hex("#f08a3c");
+
+    private PlanoLeitura? plano;
+    private int _gridYear, _gridTheme = -1;
+    private bool _gridStale = true;
 
     private static string Today => DayText.Today(AppClock.Current);
     private static string Yesterday => DayText.Yesterday(AppClock.Current);
@@ -36,6 +45,58 @@ public sealed class Perseveranca : Component
     {
         manager = FindByType<AppManager>()!;
         LoadData();
+        StartPlan();
+    }
+
+    /// <summary>
+    /// The plan progress learns every day of the current streak (history kept from before it
+    /// existed, or lost with a damaged progress file), and the grid follows its changes.
+    /// </summary>
+    private void StartPlan()
+    {
+        plano = FindByType<PlanoLeitura>();
+        if (plano is null) return;
+        var streak = new List<DateOnly>();
+        foreach (var entry in SequenciaDias.days)
+            if (DayText.TryParse(entry, out DateTime day)) streak.Add(DateOnly.FromDateTime(day));
+        plano.MarkAllRead(streak);
+        plano.Changed += MarkGridStale;
+    }
+
+    private void MarkGridStale() => _gridStale = true;
+
+    protected override void OnDestroy()
+    {
+        if (plano is not null) plano.Changed -= MarkGridStale;
+    }
+
+    protected override void Update()
+    {
+        if (GradeAno is null || manager is null) return;
+        int year = AppClock.Current.LocalNow.Year;
+        if (!_gridStale && year == _gridYear && manager.idTema == _gridTheme) return;
+        _gridStale = false;
+        _gridYear = year;
+        _gridTheme = manager.idTema;
+        ShowGrid(year);
+    }
+
+    /// <summary>Colours the grid's cells: days read warm, the other days of the year up to today faint, later days fainter.</summary>
+    private void ShowGrid(int year)
+    {
+        var theme = manager.CurrentTheme;
+        var jan1 = new DateOnly(year, 1, 1);
+        var today = DateOnly.FromDateTime(AppClock.Current.LocalNow);
+        int offset = ((int)jan1.DayOfWeek + 6) % 7;
+        for (int k = 0; k < GradeAno!.ChildCount; k++)
+        {
+            var cell = GradeAno.Child(k)!;
+            var date = jan1.AddDays(k - offset);
+            cell.Hidden = date.Year != year;
+            if (cell.Hidden || cell.Get<ImageElement>() is not { } image) continue;
+            image.Color = plano?.IsRead(date) == true ? CorDiaLido
+                : date <= today ? theme.Subtema.WithAlpha(0.22f) : theme.Subtema.WithAlpha(0.08f);
+        }
     }
 
     public void OpenOption(bool b)
@@ -47,6 +108,8 @@ public sealed class Perseveranca : Component
     public void ConcluirLeitura()
     {
         manager.Tap();
+        // Today's check-in also marks today in the plan, whether or not the streak already holds it.
+        plano?.MarkRead(DateOnly.FromDateTime(AppClock.Current.LocalNow));
         string day = DayText.Format(AppClock.Current.LocalNow.Date);
         if (SequenciaDias.days.Contains(day)) return;
         ShowMarker(false);

@@ -38,6 +38,7 @@ public static class HomeLayout
         };
         var promessas = new Promessas { Versiculos = resources.Document("content/promessas.xml") };
 
+        screen.Add(new PlanoLeitura());
         var root = Kit.Node(screen, HomeRootName);
         root.Add(new RoomForBanner());
         Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
@@ -63,6 +64,7 @@ public static class HomeLayout
         tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag) });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);
+        PlanCalendarLayout.Build(screen, leitura);
         settings = SettingsSheetLayout.Build(screen, home, themes);
         var toast = Kit.Toast(screen, HomeChrome.TabBarHeight + 40);
         leitura.Toast = promessas.Toast = toast;

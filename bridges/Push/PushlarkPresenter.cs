@@ -66,11 +66,21 @@ public sealed class PushlarkPresenter : Component
             Invoke(() => response(known), 0);
             return;
         }
+        AskAgain(response);
+    }
+
+    /// <summary>Asks the question even when it was answered before (a setting that needs notifications, after a "not now").</summary>
+    public void AskAgain(Action<bool> response)
+    {
         _waiting.Add(response);
+        if (Asking) return;
         _askedOn = Stage.CurrentScreenName;
         Owner.SetSiblingIndex(int.MaxValue);
         Animator.SetBool(PromptFlag, true);
     }
+
+    /// <summary>The answer kept from the last time the question was asked, or null before the first.</summary>
+    public bool? KnownAnswer => PermissionFile!.Read();
 
     public void Allow() => Answer(true);
     public void NotNow() => Answer(false);

@@ -68,7 +68,8 @@ public sealed record BibleHeader(string Name, string Lang, string Credit)
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null, IgnoreComments = true, IgnoreWhitespace = true };
         try
         {
-            using var reader = XmlReader.Create(path, settings);
+            using var file = BoundedFile.OpenRead(path, TextDocument.MaxFileBytes);
+            using var reader = XmlReader.Create(file, settings);
             reader.MoveToContent();
             if (reader.NodeType != XmlNodeType.Element || reader.LocalName != "bible")
             {

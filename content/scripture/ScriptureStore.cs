@@ -117,6 +117,9 @@ public sealed class ScriptureStore(IScriptureState state)
 
     private IBibleText CurrentBible() => BibleDocuments.Get(CurrentBibleDocument());
 
+    /// <summary>The Bible document of the current language (its search index is kept per document).</summary>
+    public TextDocument BibleDocument() => CurrentBibleDocument();
+
     private TextDocument CurrentBibleDocument()
     {
         int language = state.idIdioma;

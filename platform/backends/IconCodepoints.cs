@@ -13,7 +13,12 @@ public static class IconCodepoints
         SelfImprovement = 0xEA78, Mail = 0xE158, Link = 0xE157, Image = 0xE3F4, Schedule = 0xE8B5,
         Info = 0xE88E, Settings = 0xE8B8, Style = 0xE41D, Campaign = 0xEF49, Notifications = 0xE7F4,
         Instagram = 0xE412, Lightbulb = 0xE0F0, Spa = 0xEB4C, FormatQuote = 0xE244, Refresh = 0xE5D5,
-        WbSunny = 0xE430, NightsStay = 0xEA46, Flip = 0xE3E8, Done = 0xE876, DoneAll = 0xE877, Timer = 0xE425;
+        WbSunny = 0xE430, NightsStay = 0xEA46, Flip = 0xE3E8, Done = 0xE876, DoneAll = 0xE877, Timer = 0xE425,
+        Search = 0xE8B6, FormatSize = 0xE245, Backspace = 0xE14A;
+
+    // The Bibles panel and the file chooser.
+    public const int Folder = 0xE2C7, InsertDriveFile = 0xE24D, FileDownload = 0xE2C4, ArrowUpward = 0xE5D8,
+        RadioButtonChecked = 0xE837, RadioButtonUnchecked = 0xE836;
 
     public static int[] All { get; } = typeof(IconCodepoints)
         .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)

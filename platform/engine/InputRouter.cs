@@ -22,19 +22,63 @@ public sealed class InputRouter
 
     internal InputRouter(Stage stage) => _stage = stage;
 
-    /// <summary>Raised for every key pressed that no button shortcut or scroll view took.</summary>
+    /// <summary>Raised for every key pressed that no text field, button shortcut or scroll view took.</summary>
     public event Action<Key>? KeyPressed;
+
+    /// <summary>Raised for every character typed while no text field has the focus ("/" to search, say).</summary>
+    public event Action<int>? CharacterTyped;
+
+    /// <summary>The text field that receives typed characters and editing keys, if any.</summary>
+    public TextField? Focused { get; private set; }
+
+    /// <summary>Modifier keys held during the frame being handled.</summary>
+    public bool Control { get; private set; }
+    public bool Shift { get; private set; }
+    public bool Alt { get; private set; }
+
+    /// <summary>Gives the focus to a field (or takes it away with null).</summary>
+    public void Focus(TextField? field)
+    {
+        if (field == Focused) return;
+        var previous = Focused;
+        Focused = field;
+        previous?.FocusChanged(false);
+        field?.FocusChanged(true);
+    }
 
     /// <summary>The topmost object the pointer would reach at a point, as of the last frame drawn.</summary>
     public ScreenObject? HitTest(Vector2 at) => TopmostAt(at, _stage.RendererTargets);
 
+    /// <summary>The input of the frame being run.</summary>
+    public InputSnapshot Current { get; private set; } = new();
+
     internal void Dispatch(InputSnapshot input)
     {
+        Current = input;
         var targets = _stage.RendererTargets;
-        if (input.PointerPressed) Press(input.Pointer, targets);
-        if (input.PointerDown && (_pressed is not null || _dragCandidate is not null || _dragging is not null))
-            Move(input.Pointer);
-        if (input.PointerReleased) Release(input.Pointer);
+        Control = input.Control;
+        Shift = input.Shift;
+        Alt = input.Alt;
+        if (Focused is { } stale && (stale.Owner.IsDestroyed || !stale.Owner.ActiveInHierarchy)) Focus(null);
+        if (input.PointerEvents.Count > 0)
+        {
+            // Everything since the last frame, in order: a quick click is a press and a release here.
+            foreach (var e in input.PointerEvents)
+            {
+                switch (e.Action)
+                {
+                    case PointerAction.Press: Press(e.At, targets); break;
+                    case PointerAction.Move: if (Holding) Move(e.At); break;
+                    case PointerAction.Release: Release(e.At); break;
+                }
+            }
+        }
+        else
+        {
+            if (input.PointerPressed) Press(input.Pointer, targets);
+            if (input.PointerDown && Holding) Move(input.Pointer);
+            if (input.PointerReleased) Release(input.Pointer);
+        }
         _last = input.Pointer;
 
         if (input.Wheel != 0 && ScrollViewAt(input.Pointer, targets) is { } wheeled)
@@ -43,7 +87,16 @@ public sealed class InputRouter
             _keyboardTarget = wheeled;
         }
         for (int i = 0; i < input.KeysPressed.Count; i++) Key(input.KeysPressed[i], input.Pointer, targets);
+        for (int i = 0; i < input.Typed.Count; i++) Typed(input.Typed[i]);
     }
+
+    private void Typed(int codepoint)
+    {
+        if (Focused is { } field) { _stage.RunHandler(() => field.HandleTyped(codepoint), field, "a text field"); return; }
+        if (CharacterTyped is { } handlers) _stage.RunHandler(() => handlers(codepoint), null, "a typing handler");
+    }
+
+    private bool Holding => _pressed is not null || _dragCandidate is not null || _dragging is not null;
 
     private void Press(Vector2 at, List<ScreenObject> targets)
     {
@@ -51,6 +104,7 @@ public sealed class InputRouter
         _pressed = null;
         _dragCandidate = null;
         var hit = TopmostAt(at, targets);
+        FocusFieldAt(hit, at);
         for (var node = hit; node is not null; node = node.Parent)
         {
             if (_pressed is null && (node.Get<Button>() is { Interactable: true } || node.Get<Toggle>() is { Interactable: true }))
@@ -58,6 +112,20 @@ public sealed class InputRouter
             if (node.Get<ScrollView>() is { } view) { _dragCandidate = view; _keyboardTarget = view; break; }
         }
         if (_pressed?.Get<Button>() is { } button) button.Pressed = true;
+    }
+
+    // A press on a text field focuses it and places the caret; a press anywhere else leaves the focused field.
+    private void FocusFieldAt(ScreenObject? hit, Vector2 at)
+    {
+        for (var node = hit; node is not null; node = node.Parent)
+        {
+            if (node.Get<TextField>() is not { } field) continue;
+            bool already = field == Focused;
+            Focus(field);
+            _stage.RunHandler(() => field.PlaceCaretAt(at.X, already && Shift), field, "a text field");
+            return;
+        }
+        Focus(null);
     }
 
     private void Move(Vector2 at)
@@ -101,6 +169,13 @@ public sealed class InputRouter
 
     private void Key(Key key, Vector2 pointer, List<ScreenObject> targets)
     {
+        // The focused field takes its editing keys before any shortcut.
+        if (Focused is { } field)
+        {
+            bool taken = false;
+            _stage.RunHandler(() => taken = field.HandleKey(key, Control, Shift), field, "a text field");
+            if (taken) return;
+        }
         // A button with this shortcut, topmost first, takes the key.
         for (int i = targets.Count - 1; i >= 0; i--)
         {
@@ -111,7 +186,8 @@ public sealed class InputRouter
             }
         }
         var view = ScrollViewAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
-        if (view is not null && view.Key(key)) return;
+        // Arrows with Alt or Ctrl are the screen's shortcuts (previous / next), not a scroll.
+        if (view is not null && !Alt && !Control && view.Key(key)) return;
         if (KeyPressed is { } handlers) _stage.RunHandler(() => handlers(key), null, "a key handler");
     }
 

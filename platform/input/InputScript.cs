@@ -29,6 +29,29 @@ public sealed class InputScript
         Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerReleased = true });
     }
 
+    /// <summary>
+    /// A press and its release that both arrive before the next frame, as a touchpad tap or a
+    /// quick click does. With <paramref name="times"/> 2 it is a double-click in one frame.
+    /// </summary>
+    public void Tap(Vector2 at, int times = 1)
+    {
+        var frame = new InputSnapshot { Pointer = at, PointerInside = true, PointerPressed = true, PointerReleased = true };
+        for (int i = 0; i < times; i++)
+        {
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.Press, at));
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.Release, at));
+        }
+        Enqueue(frame);
+    }
+
+    /// <summary>Text typed all between two frames (a fast typist, a paste from an input method).</summary>
+    public void TypeInOneFrame(string text)
+    {
+        var frame = new InputSnapshot { Pointer = _pointer, PointerInside = true };
+        foreach (var rune in text.EnumerateRunes()) frame.Typed.Add(rune.Value);
+        Enqueue(frame);
+    }
+
     /// <summary>Drags from one point to another over the given number of frames, then releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
@@ -41,10 +64,21 @@ public sealed class InputScript
     public void Wheel(Vector2 at, float notches) =>
         Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, Wheel = notches });
 
-    public void Press(Key key, Vector2? at = null)
+    public void Press(Key key, Vector2? at = null, bool control = false, bool shift = false, bool alt = false)
     {
-        var frame = new InputSnapshot { Pointer = at ?? _pointer, PointerInside = true };
+        var frame = new InputSnapshot { Pointer = at ?? _pointer, PointerInside = true, Control = control, Shift = shift, Alt = alt };
         frame.KeysPressed.Add(key);
         Enqueue(frame);
+    }
+
+    /// <summary>Types text one character a frame, as a keyboard would deliver it.</summary>
+    public void Type(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var frame = new InputSnapshot { Pointer = _pointer, PointerInside = true };
+            frame.Typed.Add(rune.Value);
+            Enqueue(frame);
+        }
     }
 }

@@ -35,6 +35,14 @@ public static class BoundedFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// Opens the file for reading with the same checks, for a reader that needs only its start
+    /// (the header of a document). The size is checked as the file is now.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">there is no such file.</exception>
+    /// <exception cref="IOException">it is not a regular file, it is larger than <paramref name="maxBytes"/>, or it cannot be opened.</exception>
+    public static FileStream OpenRead(string path, long maxBytes) => Open(path, maxBytes);
+
     private static FileStream Open(string path, long maxBytes)
     {
         if (!OperatingSystem.IsLinux())

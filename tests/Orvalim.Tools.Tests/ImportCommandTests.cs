@@ -109,6 +109,10 @@ public class ImportCommandTests
 
     [Theory]
     [InlineData(2, "is not a language code", "--lang", "../../etc/evil")]
+    [InlineData(2, "is not a language code", "--lang", "pt\n")]
+    [InlineData(2, "is not a language code", "--lang", "PT")]
+    [InlineData(2, "is not a language code", "--lang", "pt-BR-x")]
+    [InlineData(2, "no SOURCE given", "--lang", "pt-BR")]
     [InlineData(2, "unknown option --frobnicate", "--frobnicate", "1", "source")]
     [InlineData(2, "unknown format", "--format", "pdf", "source")]
     [InlineData(2, "no SOURCE given", "--lang", "pt")]

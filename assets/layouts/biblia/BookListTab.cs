@@ -8,7 +8,7 @@ namespace Orvalim.Layouts.Biblia;
 
 /// <summary>
 /// The first tab: the way home and to "Chave", the title, the version caption with its credit,
-/// and the 66 books in two columns under the Old and New Testament headings. Only the book items
+/// the search field (whose results take the list's place while it holds text), and the 66 books in two columns under the Old and New Testament headings. Only the book items
 /// sit under parentLivros, in Bible order; the headings lie beside it.
 /// </summary>
 internal static class BookListTab
@@ -16,7 +16,8 @@ internal static class BookListTab
     private const int OldTestamentBooks = 39;
     private const float Margin = 32, Gap = 16, ItemHeight = 112, HeadingHeight = 64, SectionGap = 28;
     private const float ItemWidth = (Stage.CanvasWidth - 2 * Margin - Gap) / 2;
-    public const float ListTop = 206;
+    public const float SearchTop = 208, SearchHeight = 78;
+    public const float ListTop = SearchTop + SearchHeight + 14;
 
     public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia)
     {
@@ -37,8 +38,11 @@ internal static class BookListTab
         biblia.Version.Rich = false;
         biblia.VersionCredit.Rich = false;
 
+        biblia.SearchField = TextFieldKit.SearchField(tab, "Busca", r => r.TopStrip(SearchTop, SearchHeight, 32, 32));
+        SearchPanel.Build(tab, biblia, ListTop);
+
         var content = new ScreenObject("LivrosContent");
-        ReaderKit.ScrollOver(tab, "LivrosScroll", r => r.Fill(top: ListTop), content);
+        biblia.BookListView = ReaderKit.ScrollOver(tab, "LivrosScroll", r => r.Fill(top: ListTop), content).Owner;
         biblia.parentLivros = Kit.Node(content, "parentLivros");
 
         int[] chapters = BookChapterCounts.FromEnglishBible();

@@ -24,6 +24,7 @@ internal static class VerseOptionsPanel
         var holder = Kit.Node(content, "VersiculoBloco", r => r.TopStrip(0, 40));
         var verse = Kit.Themed(Kit.Label(holder, "Versiculo", r => r.Fill(), "", 31, FontFace.Serif), text: true);
         verse.LineSpacing = 1.18f;
+        verse.Owner.Add(new ScaledText());
         holder.Add(new FitToText { Text = verse });
         biblia.Versiculo = verse;
 

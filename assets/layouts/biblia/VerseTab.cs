@@ -19,13 +19,18 @@ internal static class VerseTab
     {
         var tab = Kit.Node(parent, "VersiculosTab");
 
-        var verses = new ScreenObject("parentVerses");
-        verses.Rect.TopStrip(0, 0);
-        verses.Add(new VerticalLayout { Spacing = 10, PaddingTop = HeaderHeight + 14, PaddingLeft = 26, PaddingRight = 34, PaddingBottom = 160 });
-        ReaderKit.ScrollOver(tab, "VersiculosScroll", r => r.Fill(), verses);
+        // The scrolled content: the verses, then the way to the previous and next chapter.
+        var content = new ScreenObject("VersiculosConteudo");
+        content.Rect.TopStrip(0, 0);
+        content.Add(new VerticalLayout { Spacing = 0, PaddingBottom = 140 });
+        var verses = Kit.Node(content, "parentVerses", r => r.TopStrip(0, 0));
+        verses.Add(new VerticalLayout { Spacing = 10, PaddingTop = HeaderHeight + 14, PaddingLeft = 26, PaddingRight = 34, PaddingBottom = 24 });
+        ReaderKit.ScrollOver(tab, "VersiculosScroll", r => r.Fill(), content);
         biblia.parentVerses = verses;
-        biblia.contentVerses = verses;
+        biblia.contentVerses = content;
+        biblia.VerseHeaderHeight = HeaderHeight;
         biblia.boxVerse = new ScreenTemplate("boxVerse", () => VerseItem(biblia, stage));
+        ChapterNavigation(content, biblia);
 
         // The header's card colour is translucent: an opaque base in the page colour under it keeps
         // the scrolled verses from showing through the chapter's name.
@@ -39,6 +44,10 @@ internal static class VerseTab
         biblia.NomeLivro.Wrap = false;
         biblia.NomeLivro.Text = "";
 
+        ReaderKit.RoundIconButton(header.Owner, "VoltarLivros2", r => r.At(new(1, 1), new(1, 1), -24, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
+            IconCodepoints.MenuBook, () => biblia.SetAba(Reader.Biblia.BooksTab));
+        ReaderKit.RoundIconButton(header.Owner, "BuscarVersiculos", r => r.At(new(1, 1), new(1, 1), -24 - ReaderKit.ButtonSize - 14, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
+            IconCodepoints.Search, biblia.FocusSearch);
         biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 40, 40), "", 46);
         biblia.NomeLivro2.Wrap = false;
         biblia.CapituloTxt = ReaderKit.Caption(header.Owner, "CapituloTxt", r => r.TopStrip(178, 34, 40, 40), "", Kit.Small);
@@ -60,7 +69,36 @@ internal static class VerseTab
         var ink = stage.FindByType<AppManager>() is { Temas.Count: > 0 } manager ? manager.CurrentTheme.Text : Rgba.Hex("#1e2a32");
         var text = Kit.Label(body, "Texto", r => r.Fill(), "", VerseSize, FontFace.Serif, ink);
         text.LineSpacing = 1.16f;
+        text.Owner.Add(new ScaledText());
         item.Add(new FitToText { Text = text, ExtraHeight = 26 });
         return item;
+    }
+
+    // Two buttons under the last verse: the chapter before and the chapter after, named on them.
+    private static void ChapterNavigation(ScreenObject content, Reader.Biblia biblia)
+    {
+        var row = Kit.Node(content, "NavegacaoCapitulos", r => r.TopStrip(0, 96));
+        biblia.PreviousChapterButton = NavigationButton(row, "CapituloAnterior", 0, IconCodepoints.ChevronLeft, biblia.OpenPreviousChapter, out biblia.PreviousChapterText);
+        biblia.NextChapterButton = NavigationButton(row, "ProximoCapitulo", 1, IconCodepoints.ChevronRight, biblia.OpenNextChapter, out biblia.NextChapterText);
+    }
+
+    private static Button NavigationButton(ScreenObject row, string name, int column, int icon, Action onClick, out TextElement caption)
+    {
+        const float margin = 26, gap = 14, width = (Stage.CanvasWidth - 2 * margin - gap) / 2;
+        var button = Kit.PillButton(row, name, r => r.TopLeft(margin + column * (width + gap), 8, width, 80), Rgba.White, " ", icon, Rgba.Black, onClick, size: Kit.Small + 2);
+        Kit.Themed(button.Owner.Get<ImageElement>()!, box: true);
+        Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
+        caption = Kit.Themed(button.Owner.Find("Caption")!.Get<TextElement>()!, escuro: true);
+        caption.Wrap = false;
+        caption.Text = "";
+        if (column == 1)
+        {
+            // The way forward reads with its arrow on the right.
+            var glyph = button.Owner.Find("Icon")!;
+            glyph.Rect.At(new(1, 0.5f), new(1, 0.5f), -16, 0, glyph.Rect.SizeDelta.X, glyph.Rect.SizeDelta.Y);
+            caption.Owner.Rect.Fill(left: 20, right: 20 + glyph.Rect.SizeDelta.X);
+            caption.Align = TextAlign.Right;
+        }
+        return button;
     }
 }

@@ -14,7 +14,7 @@ public static class SettingsSheetLayout
 {
     public const string SiteAddress = "https://orvalim.app";
     public const string ReadingHelpAddress = "https://orvalim.app/como-ler-a-biblia";
-    public const float Height = 800;
+    public const float Height = 1090;
 
     public static PanelSwitch Build(ScreenObject parent, HomeManager home, IReadOnlyList<Theme> themes)
     {
@@ -37,6 +37,9 @@ public static class SettingsSheetLayout
         Row(sheet, "ShareApp", 450, IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share);
         Row(sheet, "SiteLink", 550, IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
         Row(sheet, "HelpLink", 650, IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
+        Row(sheet, "BiblesRow", 750, IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
+        TextSizeRow.Build(sheet, 850);
+        ReminderRowLayout.Build(sheet, 950);
         return opener;
     }
 

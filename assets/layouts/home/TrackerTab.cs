@@ -58,7 +58,7 @@ public static class TrackerTab
 
     private static void BuildStreakCard(ScreenObject body, Perseveranca tracker)
     {
-        var card = Kit.Image(body, "StreakCard", r => r.TopStrip(124, 360, 40, 40), Rgba.White, Kit.Radius, catchesPointer: true);
+        var card = Kit.Image(body, "StreakCard", r => r.TopStrip(124, 380, 40, 40), Rgba.White, Kit.Radius, catchesPointer: true);
         Kit.Themed(card, box: true);
         var c = card.Owner;
         // A warm wash over the card, whatever the theme's card colour.
@@ -76,15 +76,31 @@ public static class TrackerTab
         caption.Owner.Add(DaysInARow(streak));
         caption.Color = Ember;
 
-        var line = Kit.Image(c, "Rule", r => r.TopStrip(270, 2, 40, 40), Rgba.Black, 1);
+        var line = Kit.Image(c, "Rule", r => r.TopStrip(250, 2, 40, 40), Rgba.Black, 1);
         Kit.Themed(line, subtema: true);
         line.Owner.Alpha = 0.25f;
-        var hint = Kit.Label(c, "Hint", r => r.BottomStrip(22, 60, 40, 120), "", Kit.Small, vertical: TextVerticalAlign.Middle);
-        hint.Owner.Add(new Language { textos = ["Cada leitura concluída mantém a chama acesa.", "Each reading you finish keeps the flame alive.", "Cada lectura terminada mantiene viva la llama."] });
-        Kit.Themed(hint, text: true);
+        tracker.GradeAno = YearGrid(c, 268);
+        tracker.CorDiaLido = Ember;
 
-        var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 0), new(1, 0), -28, 22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
+        var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 1), new(1, 1), -28, -22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
         Kit.Themed(more.Owner.Child(0)!.Get<TextElement>()!, tema: true);
+    }
+
+    /// <summary>
+    /// The year's days read, as a small calendar: a column a week (Monday on top), enough columns
+    /// for any year; the tracker colours and hides the cells.
+    /// </summary>
+    private static ScreenObject YearGrid(ScreenObject card, float top)
+    {
+        const int weeks = 54;
+        const float pitch = 10.6f, cell = 8.4f;
+        var grid = Kit.Node(card, "GradeAno", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -top, weeks * pitch, 7 * pitch));
+        for (int k = 0; k < weeks * 7; k++)
+        {
+            int week = k / 7, day = k % 7;
+            Kit.Image(grid, "D" + k, r => r.TopLeft(week * pitch, day * pitch, cell, cell), Rgba.Black.WithAlpha(0.08f), 2);
+        }
+        return grid;
     }
 
     /// <summary>"days in a row" under a streak, in the singular for a streak of one.</summary>
@@ -97,7 +113,7 @@ public static class TrackerTab
 
     private static void BuildTiles(ScreenObject body, Perseveranca tracker)
     {
-        var row = Kit.Node(body, "Tiles", r => r.TopStrip(508, 150, 40, 40));
+        var row = Kit.Node(body, "Tiles", r => r.TopStrip(528, 150, 40, 40));
         (string Name, int Icon, string[] Caption)[] tiles =
         [
             ("DataInicioTxt", IconCodepoints.Event, ["Desde", "Since", "Desde"]),
@@ -130,7 +146,7 @@ public static class TrackerTab
 
     private static void BuildCheckIn(ScreenObject body, Perseveranca tracker)
     {
-        var button = Kit.Image(body, "btnCheck", r => r.TopStrip(690, 120, 40, 40), CheckInColour, 60, catchesPointer: true);
+        var button = Kit.Image(body, "btnCheck", r => r.TopStrip(710, 120, 40, 40), CheckInColour, 60, catchesPointer: true);
         var node = button.Owner;
 
         // Child 0, the marker: the call to check in, shown while today's reading is still open.

@@ -15,6 +15,9 @@ public sealed class CommandLineTests
         { ["--version", "-x"], 2, "", "unknown option '-x'" },
         { ["notes.txt"], 2, "", "unexpected argument 'notes.txt'" },
         { ["--VERSION"], 2, "", "Try 'orvalim --help'" },
+        // The reminder mode reads the rest of the line itself.
+        { ["--remind", "--loud"], 2, "", "unknown or incomplete option \"--loud\"" },
+        { ["--remind", "--clock"], 2, "", "usage: orvalim --remind" },
     };
 
     [Theory]

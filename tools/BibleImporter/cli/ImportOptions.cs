@@ -27,7 +27,8 @@ public sealed partial record ImportOptions(string Source, SourceFormat? Format, 
           --out FILE        where to write; default: the app's data folder, bibles/CODE.xml
         """;
 
-    [GeneratedRegex(@"^[a-z]{2,3}(-[A-Za-z0-9]{1,8})*$")]
+    // \z, not $: "$" also matches before a final line end, and "pt\n" would name the file "pt\n.xml".
+    [GeneratedRegex(@"^[a-z]{2,3}(-[A-Za-z]{2,4})?\z")]
     private static partial Regex LanguageCode();
 
     public static bool IsLanguageCode(string text) => LanguageCode().IsMatch(text);

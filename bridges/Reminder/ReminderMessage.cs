@@ -1,0 +1,60 @@
+using Orvalim.Content;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Bridges.Reminder;
+
+/// <summary>What the reminder says: a title, the verse of the day with its reference, and today's reading.</summary>
+public sealed record ReminderMessage(string Title, string Body)
+{
+    public static string TitleIn(int language) => Localized.Pick(language, "Seu momento com Deus", "Your moment with God", "Tu momento con Dios");
+
+    public static string ReadingLine(int language, string reference) =>
+        Localized.Pick(language, "Leitura de hoje: ", "Today's reading: ", "Lectura de hoy: ") + reference;
+
+    public static string ActionIn(int language) => Localized.Pick(language, "Ler agora", "Read now", "Leer ahora");
+
+    /// <summary>
+    /// The day's message from the app's own documents, read for this message alone and let go
+    /// afterwards, so the sleeping reminder holds no scripture. A part the documents cannot give is
+    /// left out (and logged); with neither, the message still invites to the day's reading.
+    /// </summary>
+    public static ReminderMessage For(DateTime now, int language, AppPaths paths)
+    {
+        var state = new Scripture(language, paths);
+        var store = new ScriptureStore(state);
+        int day = now.DayOfYear;
+        var lines = new List<string>();
+        try
+        {
+            store.LoadBookNames();
+            var verse = store.ResolveVerse(store.EntryForDay(Document("content/versiculos-dia.xml"), ScriptureStore.VerseListPath, day), TextForm.PlainText);
+            lines.Add("“" + verse.Text.Trim() + "” " + verse.Reference);
+        }
+        catch (ContentErrorException e) { Log.Warning($"reminder: the verse of the day is left out: {e.Message}"); }
+        try
+        {
+            var passage = ScriptureStore.ParsePassage(store.EntryForDay(Document("content/leitura.xml"), ScriptureStore.ReadingPlanPath, day));
+            lines.Add(ReadingLine(language, ScriptureStore.FormatPassageReference(store.BookDisplayName(store.BookNumber(passage.BookKey)), passage)));
+        }
+        catch (ContentErrorException e) { Log.Warning($"reminder: today's reading is left out: {e.Message}"); }
+        if (lines.Count == 0)
+            lines.Add(Localized.Pick(language, "A leitura de hoje espera por você.", "Today's reading is waiting for you.", "La lectura de hoy te espera."));
+        return new ReminderMessage(TitleIn(language), string.Join("\n", lines));
+    }
+
+    private static TextDocument Document(string relative) => TextDocument.FromFile(Assets.PathOf(relative));
+
+    /// <summary>The little of the app state that the lookups read, made afresh for one message.</summary>
+    private sealed class Scripture(int language, AppPaths paths) : IScriptureState
+    {
+        public int idIdioma => language;
+        // The translation the user chose for each language in the app, as the app would read it.
+        public IReadOnlyList<TextDocument> BibliaVersoes { get; } = BibleLibrary
+            .Locate(paths, ReminderSettings.TextsStartingWith(paths.PreferenceFile, BibleLibrary.ChoiceKey(""))).Select(s => s.Document).ToList();
+        public TextDocument NomeLivros { get; } = Document("content/livros.xml");
+        public List<string> books { get; } = new();
+        public IReadOnlyList<string> nomeLivro { get; } = BookKeys.Load();
+    }
+}

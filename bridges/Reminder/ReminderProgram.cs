@@ -1,0 +1,102 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Bridges.Reminder;
+
+/// <summary>
+/// "orvalim --remind": the reminder mode as its own process, with no window. Two options stand in
+/// for the desktop when the mode is tried out: --notify-command PROGRAM (run in place of
+/// notify-send, with the same arguments) and --clock YYYY-MM-DDTHH:MM:SS (a clock that starts at that
+/// local time and runs on from there). When a reminder is due it starts "orvalim --remind-post",
+/// which reads the documents, posts, waits for the notification and ends.
+/// </summary>
+public static class ReminderProgram
+{
+    public const string Flag = "--remind", PostFlag = "--remind-post";
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
+
+    /// <summary>How long a posted reminder waits to be opened before its process ends (the notification itself stays).</summary>
+    public static readonly TimeSpan LongestWatch = TimeSpan.FromHours(8);
+
+    public static int Run(IReadOnlyList<string> arguments)
+    {
+        string notifyCommand = NotifySendReminder.DefaultCommand;
+        IClock clock = new SystemClock();
+        for (int i = 0; i < arguments.Count; i++)
+        {
+            string argument = arguments[i];
+            if (argument == Flag) continue;
+            if (argument == "--notify-command" && i + 1 < arguments.Count) notifyCommand = arguments[++i];
+            else if (argument == "--clock" && i + 1 < arguments.Count
+                && DateTime.TryParseExact(arguments[++i], TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+                clock = new RunningClock(start);
+            else return Usage(argument, "usage: orvalim --remind [--notify-command PROGRAM] [--clock YYYY-MM-DDTHH:MM:SS]");
+        }
+
+        var paths = AppPaths.FromEnvironment();
+        Log.AttachFile(Path.Combine(paths.StateDirectory, "reminder.log"));
+        var mode = new ReminderMode(paths, clock, new SleepingWaiter(), new PostInOwnProcess(AppLauncher.Built(), notifyCommand));
+        using var stop = new CancellationTokenSource();
+        // A plain end on SIGTERM (logout); the lock goes with the process however it ends.
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
+        int code = mode.Run(stop.Token);
+        Log.DetachFile();
+        return code;
+    }
+
+    /// <summary>"--remind-post TIME LANGUAGE [--notify-command PROGRAM]": posts the day's reminder and waits for it to be opened or closed.</summary>
+    public static int Post(IReadOnlyList<string> arguments)
+    {
+        var list = arguments.ToList();
+        int at = list.IndexOf(PostFlag);
+        string notifyCommand = NotifySendReminder.DefaultCommand;
+        int command = list.IndexOf("--notify-command");
+        if (command >= 0 && command + 1 < list.Count) notifyCommand = list[command + 1];
+        if (at < 0 || at + 2 >= list.Count
+            || !DateTime.TryParseExact(list[at + 1], TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now)
+            || !int.TryParse(list[at + 2], NumberStyles.None, CultureInfo.InvariantCulture, out int language))
+            return Usage(string.Join(' ', arguments), $"usage: orvalim {PostFlag} YYYY-MM-DDTHH:MM:SS LANGUAGE [--notify-command PROGRAM]");
+
+        var paths = AppPaths.FromEnvironment();
+        Log.AttachFile(Path.Combine(paths.StateDirectory, "reminder.log"));
+        var app = AppLauncher.Resolve();
+        var post = new DailyPost(paths, new NotifySendReminder(notifyCommand), () => ProcessLauncher.TryStart(app.Program, [.. app.Arguments]));
+        if (!post.Post(now, language).Wait(LongestWatch)) Log.Info("reminder: nobody opened the reminder; no longer waiting for it");
+        Log.DetachFile();
+        return 0;
+    }
+
+    private static int Usage(string argument, string usage)
+    {
+        Console.Error.WriteLine($"orvalim: unknown or incomplete option \"{argument}\"");
+        Console.Error.WriteLine(usage);
+        return 2;
+    }
+
+    /// <summary>Starts the post as a process of its own and goes back to sleep at once.</summary>
+    private sealed class PostInOwnProcess(LaunchCommand app, string notifyCommand) : IReminderPoster
+    {
+        public Task Post(DateTime now, int language)
+        {
+            var start = new ProcessStartInfo(app.Program) { UseShellExecute = false };
+            foreach (var argument in app.With(PostFlag, now.ToString(TimeFormat, CultureInfo.InvariantCulture),
+                language.ToString(CultureInfo.InvariantCulture), "--notify-command", notifyCommand).Arguments)
+                start.ArgumentList.Add(argument);
+            try { Process.Start(start)?.Dispose(); }
+            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            {
+                Log.Error($"reminder: cannot start {app.Program} to post the reminder: {e.Message}");
+            }
+            return Task.CompletedTask;
+        }
+    }
+
+    /// <summary>A clock that starts at a given local time and runs at the real pace.</summary>
+    private sealed class RunningClock(DateTime start) : IClock
+    {
+        private readonly Stopwatch _running = Stopwatch.StartNew();
+        public DateTime LocalNow => DateTime.SpecifyKind(start, DateTimeKind.Local) + _running.Elapsed;
+        public DateTime UtcNow => LocalNow.ToUniversalTime();
+    }
+}

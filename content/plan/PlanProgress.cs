@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Text.Json;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Content.Plan;
+
+/// <summary>
+/// The days of the reading plan the user has read, as calendar dates, kept across years: the plan
+/// day of a date is its day of the year, so each year starts the plan again while the days read in
+/// earlier years stay on record.
+/// </summary>
+public sealed class PlanProgress
+{
+    private readonly SortedSet<DateOnly> _read = new();
+
+    public PlanProgress() { }
+
+    public PlanProgress(IEnumerable<DateOnly> read) => _read.UnionWith(read);
+
+    public IReadOnlyCollection<DateOnly> Read => _read;
+
+    public bool IsRead(DateOnly day) => _read.Contains(day);
+
+    /// <summary>True when the day was not marked before.</summary>
+    public bool MarkRead(DateOnly day) => _read.Add(day);
+
+    public int CountIn(int year) => _read.Count(d => d.Year == year);
+
+    /// <summary>The date of a plan day (1 for 1 January) in a year.</summary>
+    public static DateOnly DateOf(int year, int planDay) => new DateOnly(year, 1, 1).AddDays(planDay - 1);
+
+    public static int DaysIn(int year) => DateTime.IsLeapYear(year) ? 366 : 365;
+}
+
+/// <summary>
+/// The plan progress file, "plano.json" beside the record files: {"read": ["2026-03-01", …]}.
+/// Written whole and atomically after every change, readable by the user only; a file that cannot
+/// be read is moved aside (kept) and the progress starts empty.
+/// </summary>
+public sealed class PlanProgressFile(string dataDirectory)
+{
+    public const string FileName = "plano.json";
+    private const string DateFormat = "yyyy-MM-dd";
+
+    public string Path { get; } = System.IO.Path.Combine(dataDirectory, FileName);
+
+    /// <summary>The stored progress; empty when there is none yet or the file had to be moved aside.</summary>
+    public PlanProgress Load()
+    {
+        if (Directory.Exists(Path))
+        {
+            AtomicFile.MoveAside(Path, "a folder stands where the plan progress file belongs");
+            return new PlanProgress();
+        }
+        if (!File.Exists(Path)) return new PlanProgress();
+        var (progress, reason) = TryRead();
+        if (progress is not null) return progress;
+        AtomicFile.MoveAside(Path, reason!);
+        return new PlanProgress();
+    }
+
+    /// <summary>Reads without repairing anything: null when there is no readable file (for a reader that is not the file's owner).</summary>
+    public PlanProgress? Peek() => File.Exists(Path) ? TryRead().Progress : null;
+
+    /// <exception cref="IOException">the write failed; the old file is unchanged.</exception>
+    /// <exception cref="UnauthorizedAccessException">the folder is not writable.</exception>
+    public void Save(PlanProgress progress)
+    {
+        // A file spoiled since it was read (by another program, a disk fault) is kept, not written over.
+        if (File.Exists(Path) && TryRead() is { Progress: null, Reason: { } reason }) AtomicFile.MoveAside(Path, reason);
+        var days = progress.Read.Select(d => d.ToString(DateFormat, CultureInfo.InvariantCulture)).ToArray();
+        AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string[]> { ["read"] = days }));
+    }
+
+    private (PlanProgress? Progress, string? Reason) TryRead()
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(Path);
+            using var document = JsonDocument.Parse(bytes);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("read", out var read) || read.ValueKind != JsonValueKind.Array)
+                return (null, "it holds no list of days read");
+            var days = new List<DateOnly>();
+            foreach (var entry in read.EnumerateArray())
+            {
+                if (entry.ValueKind != JsonValueKind.String
+                    || !DateOnly.TryParseExact(entry.GetString(), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                    return (null, $"{entry.GetRawText()} is not a day");
+                days.Add(day);
+            }
+            return (new PlanProgress(days), null);
+        }
+        catch (JsonException e) { return (null, e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, e.Message); }
+    }
+}

@@ -1,0 +1,28 @@
+using System.Runtime.CompilerServices;
+using Orvalim.Content.Scripture.Bible;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Content.Search;
+
+/// <summary>
+/// One search index per Bible document, built on a worker thread the first time it is asked
+/// for and kept while the document lives. A screen that loads another Bible asks for that
+/// document and gets its own index; nothing of the old one is reused.
+/// </summary>
+public static class SearchIndexes
+{
+    private static readonly ConditionalWeakTable<TextDocument, Task<BibleSearchIndex>> Building = new();
+
+    /// <summary>The index of a document, built in the background if it is not yet.</summary>
+    public static Task<BibleSearchIndex> For(TextDocument bible) =>
+        Building.GetValue(bible, document => Task.Run(() => BuildNow(document)));
+
+    /// <summary>Builds on the calling thread without caching (benchmarks measure the build itself).</summary>
+    public static BibleSearchIndex BuildNow(TextDocument bible)
+    {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var index = BibleSearchIndex.Build(BibleDocuments.Get(bible));
+        Log.Info($"search index of {bible.Name}: {index.VerseCount} verses, {index.WordCount} words in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+        return index;
+    }
+}

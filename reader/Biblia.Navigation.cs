@@ -1,0 +1,230 @@
+using System.Numerics;
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
+
+namespace Orvalim.Reader;
+
+/// <summary>
+/// Moving through the Bible: opening a book, chapter and verse by number (search results,
+/// go-to, continue reading), the previous and next chapter across book boundaries, the
+/// reader's keys, and keeping the place the user reads at so the next visit opens there.
+/// </summary>
+public sealed partial class Biblia
+{
+    private const float FlashHold = 1.0f, FlashFade = 1.4f;
+    private const float PlaceSaveInterval = 0.5f;
+
+    /// <summary>Height of the translucent header over the verses; a verse scrolled to sits just below it.</summary>
+    public float VerseHeaderHeight;
+    public Button? PreviousChapterButton;
+    public Button? NextChapterButton;
+    public TextElement? PreviousChapterText;
+    public TextElement? NextChapterText;
+
+    private (int Book, int Chapter)? _previous, _next;
+    private int _scrollToVerse;
+    private int _scrollTries;
+    private float _placeCheckAt;
+    private ReadingPlace? _savedPlace;
+    private readonly List<(ScreenObject Item, Rgba Original, float Started)> _flashes = new();
+
+    /// <summary>The chapter before the open one (the last of the previous book at a book's start), if any.</summary>
+    public (int Book, int Chapter)? PreviousChapter => _previous;
+    public (int Book, int Chapter)? NextChapter => _next;
+
+    /// <summary>Opens a chapter by number and, when a verse is given, scrolls to it and highlights it (and those up to <paramref name="lastVerse"/>).</summary>
+    public void OpenAt(int book, int chapter, int verse = 0, int lastVerse = 0, bool flash = true)
+    {
+        if (book != indexBook || parentChapter.ChildCount == 0) ShowBook(book);
+        manager.Tap();
+        Abas.SetInteger(TabParameter, VersesTab);
+        RemoveItems(parentVerses);
+        verseMarkup.Clear();
+        capituloAtual = chapter;
+        ShowChapter();
+        if (verse > 1 || (verse == 1 && flash)) ScrollToVerse(verse);
+        if (flash && verse > 0) Flash(verse, Math.Max(verse, lastVerse));
+        SavePlace(verse > 0 ? verse : 1);
+    }
+
+    public void OpenPreviousChapter()
+    {
+        if (_previous is { } p) OpenAt(p.Book, p.Chapter, flash: false);
+    }
+
+    public void OpenNextChapter()
+    {
+        if (_next is { } n) OpenAt(n.Book, n.Chapter, flash: false);
+    }
+
+    /// <summary>Opens where the user last read; false when nothing (or nothing this Bible holds) was stored.</summary>
+    private bool ContinueReading()
+    {
+        if (ReadingPlace.Stored() is not { } place) return false;
+        if (place.Book < 1 || place.Book > manager.books.Count || place.Chapter > Store.ChapterCount(place.Book)) return false;
+        ShowBook(place.Book);
+        Abas.SetInteger(TabParameter, VersesTab);
+        RemoveItems(parentVerses);
+        verseMarkup.Clear();
+        capituloAtual = place.Chapter;
+        ShowChapter();
+        if (place.Verse > 1) ScrollToVerse(place.Verse);
+        _savedPlace = place;
+        return true;
+    }
+
+    // Called at the end of every chapter change: the way on to its neighbours.
+    private void ShowNeighbours()
+    {
+        _previous = capituloAtual > 1 ? (indexBook, capituloAtual - 1)
+            : LastChapterOfBookBefore(indexBook);
+        _next = capituloAtual < Store.ChapterCount(indexBook) ? (indexBook, capituloAtual + 1)
+            : FirstChapterOfBookAfter(indexBook);
+        ShowNeighbour(PreviousChapterButton, PreviousChapterText, _previous);
+        ShowNeighbour(NextChapterButton, NextChapterText, _next);
+    }
+
+    private (int, int)? LastChapterOfBookBefore(int book)
+    {
+        for (int b = book - 1; b >= 1; b--)
+            if (Store.ChapterCount(b) is int n and > 0) return (b, n);
+        return null;
+    }
+
+    private (int, int)? FirstChapterOfBookAfter(int book)
+    {
+        for (int b = book + 1; b <= manager.books.Count; b++)
+            if (Store.ChapterCount(b) > 0) return (b, 1);
+        return null;
+    }
+
+    private void ShowNeighbour(Button? button, TextElement? caption, (int Book, int Chapter)? target)
+    {
+        if (button is null) return;
+        button.Interactable = target is not null;
+        button.Owner.Alpha = target is null ? 0.35f : 1f;
+        if (caption is not null)
+            caption.Text = target is { } t ? Store.BookDisplayName(t.Book) + " " + ItemNumber.Format(t.Chapter) : "";
+    }
+
+    // ---- scrolling to a verse, once the new items are laid out ----
+
+    private void ScrollToVerse(int verse)
+    {
+        _scrollToVerse = verse;
+        _scrollTries = 0;
+    }
+
+    private void UpdatePendingScroll()
+    {
+        if (_scrollToVerse <= 0) return;
+        var item = parentVerses.Child(_scrollToVerse - 1);
+        if (item is null) { _scrollToVerse = 0; return; }
+        // The layout pass runs after this step; a chapter opened this frame is placed by the next one.
+        if (item.Rect.World.Height <= 0 || contentVerses.Rect.World.Height <= 0)
+        {
+            if (++_scrollTries > 10) _scrollToVerse = 0;
+            return;
+        }
+        float offset = contentVerses.Rect.World.Top - item.Rect.World.Top;
+        var view = EnclosingScrollView(contentVerses);
+        if (view is not null) view.Velocity = Vector2.Zero;
+        contentVerses.Rect.AnchoredPosition = new(contentVerses.Rect.AnchoredPosition.X, MathF.Max(0, offset - VerseHeaderHeight - 14));
+        view?.ClampContent();
+        _scrollToVerse = 0;
+    }
+
+    /// <summary>The verse at the top of the view, below the header (1 when the chapter is at its start).</summary>
+    public int TopVerse()
+    {
+        var view = EnclosingScrollView(contentVerses);
+        if (view is null) return 1;
+        // A verse counts once a reader can see a line of it below the header, not a sliver of its margin.
+        float line = view.Owner.Rect.World.Top - VerseHeaderHeight - 24;
+        for (int i = 0; i < parentVerses.ChildCount; i++)
+            if (parentVerses.Child(i)!.Rect.World.Bottom < line) return i + 1;
+        return Math.Max(1, parentVerses.ChildCount);
+    }
+
+    // ---- keeping the place ----
+
+    private void SavePlace(int verse)
+    {
+        if (indexBook <= 0 || capituloAtual <= 0) return;
+        var place = new ReadingPlace(indexBook, capituloAtual, verse);
+        if (_savedPlace == place) return;
+        _savedPlace = place;
+        place.Store();
+    }
+
+    private void UpdatePlace()
+    {
+        if (Abas.GetInteger(TabParameter) != VersesTab || _scrollToVerse > 0) return;
+        float now = (float)Stage.Time.Unscaled;
+        if (now < _placeCheckAt)
+        {
+            // After a change, look once more when the scrolling has settled, even in a quiet window.
+            if (_placeMayChange) Stage.RequestFrameWithin(_placeCheckAt - now);
+            return;
+        }
+        _placeCheckAt = now + PlaceSaveInterval;
+        if (parentVerses.ChildCount == 0 || parentVerses.Child(0)!.Rect.World.Height <= 0) return;
+        var before = _savedPlace;
+        SavePlace(TopVerse());
+        _placeMayChange = before != _savedPlace;
+    }
+
+    private bool _placeMayChange;
+
+    // ---- a brief highlight on the verses opened from a search or a reference ----
+
+    private void Flash(int first, int last)
+    {
+        float now = (float)Stage.Time.Unscaled;
+        for (int v = first; v <= last; v++)
+            if (parentVerses.Child(v - 1) is { } item && VerseItem.Background(item) is { } background)
+                _flashes.Add((item, background.Color, now));
+    }
+
+    private void UpdateFlashes()
+    {
+        if (_flashes.Count == 0) return;
+        float now = (float)Stage.Time.Unscaled;
+        var glow = manager.CurrentTheme.Tema.WithAlpha(0.3f);
+        Stage.RequestFrameWithin(0.05f); // the glow holds still before it fades
+        for (int i = _flashes.Count - 1; i >= 0; i--)
+        {
+            var (item, original, started) = _flashes[i];
+            if (item.IsDestroyed || VerseItem.Background(item) is not { } background) { _flashes.RemoveAt(i); continue; }
+            float t = (now - started - FlashHold) / FlashFade;
+            if (t >= 1) { background.Color = original; _flashes.RemoveAt(i); continue; }
+            background.Color = Rgba.Lerp(glow, original, Math.Clamp(t, 0, 1));
+        }
+    }
+
+    /// <summary>Whether a verse is highlighted now (tests and the window check read it).</summary>
+    public bool IsFlashing(int verse) => _flashes.Exists(f => f.Item.Name == ItemNumber.Format(verse));
+
+    // ---- keys and typed characters ----
+
+    private bool OnNavigationKey(Key key)
+    {
+        var input = Stage.Input;
+        if (input.Control && key == Key.F) { FocusSearch(); return true; }
+        if (Abas.GetInteger(TabParameter) != VersesTab || painelOpenVerse.GetBool(PanelFlag)) return false;
+        if (input.Alt && key == Key.Left) { OpenPreviousChapter(); return true; }
+        if (input.Alt && key == Key.Right) { OpenNextChapter(); return true; }
+        return false;
+    }
+
+    private void OnCharacter(int codepoint)
+    {
+        if (!Owner.ActiveInHierarchy) return;
+        if (codepoint == '/') { FocusSearch(); return; }
+        if (Abas.GetInteger(TabParameter) != VersesTab || painelOpenVerse.GetBool(PanelFlag)) return;
+        if (codepoint == '[') OpenPreviousChapter();
+        else if (codepoint == ']') OpenNextChapter();
+    }
+}

@@ -1,0 +1,31 @@
+using System.Globalization;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Reader;
+
+/// <summary>Where the user last read: book, chapter and the verse at the top of the view.</summary>
+public readonly record struct ReadingPlace(int Book, int Chapter, int Verse)
+{
+    /// <summary>Preference key of the place, kept as "book|chapter|verse" so one change is one write.</summary>
+    public const string PreferenceKey = "LeituraAtual";
+
+    public static ReadingPlace? Stored()
+    {
+        string text = AppServices.Preferences.GetString(PreferenceKey);
+        if (text.Length == 0) return null;
+        var parts = text.Split('|');
+        if (parts.Length == 3 && Number(parts[0]) is int book and > 0 && Number(parts[1]) is int chapter and > 0 && Number(parts[2]) is int verse and >= 0)
+            return new ReadingPlace(book, chapter, verse);
+        Log.Warning($"the stored reading place \"{text}\" is not book|chapter|verse; the reader opens at the book list");
+        return null;
+    }
+
+    public void Store()
+    {
+        string text = string.Create(CultureInfo.InvariantCulture, $"{Book}|{Chapter}|{Verse}");
+        if (AppServices.Preferences.GetString(PreferenceKey) != text) AppServices.Preferences.SetString(PreferenceKey, text);
+    }
+
+    private static int? Number(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : null;
+}

@@ -1,0 +1,300 @@
+using System.Globalization;
+using Orvalim.Content.Plan;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+
+namespace Orvalim.Screens;
+
+/// <summary>
+/// The reading plan beside today's reading: "Day N of 365", the last seven days read or not, the
+/// year's calendar with every day's passage, a past day opened on the same tab with a way back to
+/// today, and "I read this".
+/// </summary>
+public sealed partial class LeituraManager
+{
+    public const string CalendarFlag = "Open";
+    public const int StripDays = 7;
+
+    /// <summary>"Day N of 365" for the day shown.</summary>
+    public TextElement DiaPlanoTxt = null!;
+    /// <summary>Seven cells, oldest first, the last one today; each with a "Weekday" text and a "Circle" image holding the "Number" text, and a "Marker" under the day shown.</summary>
+    public ScreenObject FaixaDias = null!;
+    /// <summary>"I read this": child 0 the face while the day shown is unread, child 1 the face once it is read.</summary>
+    public ScreenObject BtnLido = null!;
+    /// <summary>The way back to today, shown while a past day is open.</summary>
+    public ScreenObject BtnHoje = null!;
+    /// <summary>The plan calendar; "Open" shows it.</summary>
+    public Animator PainelPlano = null!;
+    /// <summary>The calendar's rows, one per day of the year, each named with its plan day.</summary>
+    public ScreenObject ListaPlano = null!;
+    /// <summary>One calendar row: children "Date", "Passage" and "Check".</summary>
+    public ScreenTemplate ItemPlano = null!;
+    /// <summary>The calendar's scroll, brought to today's row when it opens.</summary>
+    public ScrollView? CalendarioScroll;
+    /// <summary>The distance from one calendar row to the next.</summary>
+    public float AlturaItemPlano;
+    /// <summary>The passage card's heading: it names today's passage, or the day's when a past day is open.</summary>
+    public Language? CabecalhoPassagem;
+    /// <summary>The tab's scroll, taken back to the top when another day opens.</summary>
+    public ScrollView? LeituraScroll;
+
+    /// <summary>The year whose plan the tab shows: the year of the day the app started.</summary>
+    public int PlanYear;
+
+    private PlanoLeitura? plano;
+    private string? _todayPrayer, _todayCounsel;
+    private int _calendarLanguage = -1;
+
+    /// <summary>True while a day before today is open.</summary>
+    public bool ShowingPastDay => idDia != manager.idDia;
+
+    public PlanoLeitura? Plano => plano;
+
+    public DateOnly PlanDate(int planDay) => PlanProgress.DateOf(PlanYear, planDay);
+
+    private void StartPlan()
+    {
+        var today = PlanoLeitura.Today;
+        // The plan day is fixed when the app starts; its year is the one that day belongs to.
+        PlanYear = today.DayOfYear >= manager.idDia ? today.Year : today.Year - 1;
+        plano = FindByType<PlanoLeitura>();
+        if (plano is not null) plano.Changed += OnProgressChanged;
+        _todayHeading = CabecalhoPassagem?.textos;
+        idDia = manager.idDia;
+        ShowPlan();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (plano is not null) plano.Changed -= OnProgressChanged;
+    }
+
+    private void OnProgressChanged()
+    {
+        ShowPlan();
+        if (_calendarLanguage >= 0) MarkCalendar();
+    }
+
+    /// <summary>"Day N of 365", the strip, the read button and the way back, for the day shown.</summary>
+    public void ShowPlan()
+    {
+        int days = PlanProgress.DaysIn(PlanYear);
+        DiaPlanoTxt.Text = PlanDayText(manager.idIdioma, idDia, days);
+        var today = PlanDate(manager.idDia);
+        var culture = TextCulture(manager.idIdioma);
+        for (int i = 0; i < StripDays && i < FaixaDias.ChildCount; i++)
+        {
+            var cell = FaixaDias.Child(i)!;
+            var date = today.AddDays(i - (StripDays - 1));
+            cell.Name = "Strip" + i.ToString(CultureInfo.InvariantCulture);
+            if (cell.Find("Weekday")?.Get<TextElement>() is { } weekday)
+                weekday.Text = WeekdayText(culture, date.DayOfWeek);
+            if (cell.Find("Circle/Number")?.Get<TextElement>() is { } number)
+                number.Text = date.Day.ToString(CultureInfo.InvariantCulture);
+            cell.Find("Marker")?.SetActive(date.Year == PlanYear && date.DayOfYear == idDia);
+        }
+        bool read = plano?.IsRead(PlanDate(idDia)) == true;
+        BtnLido.Child(0)?.SetActive(!read);
+        BtnLido.Child(1)?.SetActive(read);
+        if (BtnLido.Get<Button>() is { } button) button.Interactable = !read;
+        BtnHoje.SetActive(ShowingPastDay);
+        if (CabecalhoPassagem is not null && _todayHeading is not null)
+            CabecalhoPassagem.textos = ShowingPastDay ? PastPassageHeading : _todayHeading;
+    }
+
+    private static readonly List<string> PastPassageHeading = ["Leitura do dia", "The day's passage", "Lectura del día"];
+    private List<string>? _todayHeading;
+
+    protected override void Update()
+    {
+        // The strip follows the theme: days read in its accent, the others in a quiet tint.
+        if (FaixaDias is null || manager is null) return;
+        var theme = manager.CurrentTheme;
+        var today = PlanDate(manager.idDia);
+        for (int i = 0; i < StripDays && i < FaixaDias.ChildCount; i++)
+        {
+            var cell = FaixaDias.Child(i)!;
+            bool read = plano?.IsRead(today.AddDays(i - (StripDays - 1))) == true;
+            if (cell.Find("Circle") is { } circle)
+            {
+                if (circle.Get<ImageElement>() is { } disc) disc.Color = read ? theme.Tema : theme.Subtema.WithAlpha(0.14f);
+                if (circle.Child(0)?.Get<TextElement>() is { } number) number.Color = read ? Rgba.White : theme.Escuro;
+            }
+        }
+    }
+
+    public static string PlanDayText(int idIdioma, int day, int daysInYear)
+    {
+        string n = day.ToString(CultureInfo.InvariantCulture), of = daysInYear.ToString(CultureInfo.InvariantCulture);
+        return Localized.Pick(idIdioma, $"Dia {n} de {of}", $"Day {n} of {of}", $"Día {n} de {of}");
+    }
+
+    private static string WeekdayText(CultureInfo culture, DayOfWeek day)
+    {
+        string name = culture.DateTimeFormat.GetAbbreviatedDayName(day).TrimEnd('.');
+        if (name.Length > 3) name = name[..3];
+        return name.Length == 0 ? name : char.ToUpper(name[0], culture) + name[1..];
+    }
+
+    /// <summary>The heading of a past day's reading before upper-casing; Portuguese keeps the plan's own title.</summary>
+    public static string PastHeading(int idIdioma, string passageTitle, DateOnly date)
+    {
+        var culture = TextCulture(idIdioma);
+        string day = date.Day.ToString(CultureInfo.InvariantCulture), month = culture.DateTimeFormat.GetMonthName(date.Month);
+        return Localized.Pick(idIdioma, passageTitle, $"Reading of {month} {day}", $"Lectura del {day} de {month}");
+    }
+
+    // ---- a past day ----
+
+    /// <summary>Opens a plan day of this year up to today on this tab: its passage, prayer and counsel. Later days stay closed.</summary>
+    public void AbrirDia(int dia)
+    {
+        if (dia < 1 || dia > manager.idDia) return;
+        manager.Tap();
+        PainelPlano.SetBool(CalendarFlag, false);
+        if (dia == manager.idDia)
+        {
+            BackToToday();
+            return;
+        }
+        if (!ShowingPastDay)
+        {
+            // Today's prayer and counsel were drawn for today; they come back with it.
+            _todayPrayer = PrayTxt.Text;
+            _todayCounsel = InfoPray.Text;
+        }
+        idDia = dia;
+        ShowPlan();
+        var date = PlanDate(dia);
+        DataTxt.Text = date.Day.ToString(CultureInfo.InvariantCulture);
+        MesTxt.Text = MonthText(manager.idIdioma, date.Month);
+        LeituraScroll?.ScrollToStart();
+        PrayerAndCounselOf(dia);
+        ShowPassage(today: false);
+    }
+
+    /// <summary>A calendar row or a strip cell was tapped: the day comes from the row's name or the cell's place.</summary>
+    public void AbrirItem(ScreenObject item)
+    {
+        if (int.TryParse(item.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int day)) AbrirDia(day);
+    }
+
+    public void AbrirDiaDaFaixa(int cell)
+    {
+        var date = PlanDate(manager.idDia).AddDays(cell - (StripDays - 1));
+        if (date.Year == PlanYear) AbrirDia(date.DayOfYear);
+    }
+
+    public void VoltarHoje()
+    {
+        manager.Tap();
+        BackToToday();
+    }
+
+    private void BackToToday()
+    {
+        if (!ShowingPastDay) return;
+        LeituraScroll?.ScrollToStart();
+        if (_todayPrayer is not null) PrayTxt.Text = _todayPrayer;
+        if (_todayCounsel is not null) InfoPray.Text = _todayCounsel;
+        LoadListLeitura();
+        Mes();
+    }
+
+    /// <summary>A past day keeps the same prayer and counsel every time it is opened.</summary>
+    private void PrayerAndCounselOf(int dia)
+    {
+        var store = manager.Store;
+        var prayers = store.ListEntries(Prayers, ScriptureStore.PrayersPath);
+        if (prayers.Count > 0) PrayTxt.Text = new LocalisedRow(prayers[(dia - 1) % prayers.Count]).In(manager.idIdioma);
+        var counsels = store.ListEntries(Conselhos, ScriptureStore.CounselsPath);
+        if (counsels.Count > 0) InfoPray.Text = new LocalisedRow(counsels[(dia * 7 + 3) % counsels.Count]).In(manager.idIdioma);
+    }
+
+    /// <summary>"I read this": the day shown is marked read in the plan.</summary>
+    public void MarcarLido()
+    {
+        manager.Tap();
+        plano?.MarkRead(PlanDate(idDia));
+    }
+
+    // ---- the calendar ----
+
+    public void AbrirCalendario()
+    {
+        manager.Tap();
+        if (_calendarLanguage != manager.idIdioma) BuildCalendar();
+        MarkCalendar();
+        PainelPlano.SetBool(CalendarFlag, true);
+        StartSequence(CalendarToToday());
+    }
+
+    /// <summary>Brings today's row near the top, a few days before it in sight, once the rows are laid out.</summary>
+    private IEnumerable<Wait> CalendarToToday()
+    {
+        yield return Wait.NextFrame;
+        yield return Wait.NextFrame;
+        if (CalendarioScroll?.Content is not { } rows) yield break;
+        CalendarioScroll.Velocity = default;
+        rows.Rect.AnchoredPosition = new(0, Math.Max(0, manager.idDia - 3) * AlturaItemPlano);
+        CalendarioScroll.ClampContent();
+    }
+
+    public void FecharCalendario()
+    {
+        manager.Tap();
+        PainelPlano.SetBool(CalendarFlag, false);
+    }
+
+    private void BuildCalendar()
+    {
+        foreach (var row in ListaPlano.Children.ToArray()) Stage.Destroy(row);
+        var entries = manager.Store.ListEntries(Leitura, ScriptureStore.ReadingPlanPath);
+        var culture = TextCulture(manager.idIdioma);
+        int days = PlanProgress.DaysIn(PlanYear);
+        for (int day = 1; day <= days; day++)
+        {
+            var row = ItemPlano.Instantiate(ListaPlano);
+            row.Name = day.ToString(CultureInfo.InvariantCulture);
+            var date = PlanDate(day);
+            if (row.Find("Date")?.Get<TextElement>() is { } dateText)
+                dateText.Text = WeekdayText(culture, date.DayOfWeek) + " " + date.Day.ToString(CultureInfo.InvariantCulture) + " " + MonthText(manager.idIdioma, date.Month);
+            if (row.Find("Passage")?.Get<TextElement>() is { } passageText)
+                passageText.Text = CalendarPassage(entries, day);
+        }
+        _calendarLanguage = manager.idIdioma;
+    }
+
+    /// <summary>What a calendar row says of its day's passage; a day the plan cannot give shows a dash.</summary>
+    private string CalendarPassage(IReadOnlyList<string> entries, int day)
+    {
+        if (day >= entries.Count) return "—";
+        try
+        {
+            var passage = ScriptureStore.ParsePassage(entries[day]);
+            var store = manager.Store;
+            string reference = ScriptureStore.FormatPassageReference(store.BookDisplayName(store.BookNumber(passage.BookKey)), passage);
+            return manager.idIdioma == Localized.Portuguese && passage.Title.Length > 0 ? passage.Title + " · " + reference : reference;
+        }
+        catch (ContentErrorException)
+        {
+            return "—";
+        }
+    }
+
+    /// <summary>Each row's check for a day read; the days after today are quiet and closed.</summary>
+    private void MarkCalendar()
+    {
+        foreach (var row in ListaPlano.Children)
+        {
+            if (!int.TryParse(row.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int day)) continue;
+            row.Find("Check")?.SetActive(plano?.IsRead(PlanDate(day)) == true);
+            bool open = day <= manager.idDia;
+            row.Alpha = open ? 1 : 0.45f;
+            if (row.Get<Button>() is { } button) button.Interactable = open;
+            row.Find("Today")?.SetActive(day == manager.idDia);
+        }
+    }
+}

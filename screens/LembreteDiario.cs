@@ -1,0 +1,146 @@
+using Orvalim.Bridges.Desktop;
+using Orvalim.Bridges.Push;
+using Orvalim.Bridges.Reminder;
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Screens;
+
+/// <summary>
+/// The settings sheet's daily reminder: a switch and its time. Turning it on needs the user's
+/// yes to notifications (asked again from here after a no); it then installs the autostart entry
+/// that runs the reminder at every login and starts the reminder at once. Turning it off removes
+/// the entry, and the running reminder ends at its next look at the settings.
+/// </summary>
+public sealed class LembreteDiario : Component
+{
+    private AppManager? manager;
+
+    public Toggle Interruptor = null!;
+    /// <summary>The time, "07:00"; tapping it opens the time picker.</summary>
+    public TextElement HoraTxt = null!;
+    /// <summary>What the reminder does now, under its name.</summary>
+    public TextElement EstadoTxt = null!;
+
+    /// <summary>Starts a program outside the app; tests record what would have been started.</summary>
+    public Func<LaunchCommand, bool> Launch = StartDetached;
+    /// <summary>What was started while the device starts no programs (tests).</summary>
+    public List<LaunchCommand> Launched { get; } = new();
+    /// <summary>Where the autostart entry goes; the user's autostart folder unless a test says otherwise.</summary>
+    public AutostartEntry? Entry;
+
+    private static PreferenceStore Prefs => AppServices.Preferences;
+
+    public bool On => Prefs.GetInt(PreferenceKeys.Lembrete) == 1;
+    public TimeOnly At => ReminderSettings.TimeOf(Prefs);
+
+    protected override void Start()
+    {
+        manager = FindByType<AppManager>();
+        Entry ??= new AutostartEntry(AppServices.Paths.AutostartDirectory);
+        if (AppServices.Device is DesktopDevice { LaunchesPrograms: false }) Launch = c => { Launched.Add(c); return true; };
+        Interruptor.SetWithoutNotify(On && Allowed == true);
+        if (Interruptor.IsOn) InstallEntry(); // the launcher may have been installed (or the entry removed) since
+        Show();
+    }
+
+    private void InstallEntry()
+    {
+        try { Entry!.Install(AppLauncher.Resolve().With(ReminderProgram.Flag)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"reminder: cannot write {Entry!.Path} ({e.Message}); the reminder will not start at the next login");
+        }
+    }
+
+    private static bool? Allowed => Pushlark.Presenter?.KnownAnswer;
+
+    private int Idioma => manager?.idIdioma ?? Localized.English;
+
+    /// <summary>The switch was flipped.</summary>
+    public void Alternar(bool on)
+    {
+        manager?.Tap();
+        if (!on)
+        {
+            TurnOff();
+            return;
+        }
+        if (Allowed == true)
+        {
+            TurnOn();
+            return;
+        }
+        // Off until the user says yes to notifications.
+        Interruptor.SetWithoutNotify(false);
+        if (Pushlark.Presenter is not { } push)
+        {
+            Log.Warning("reminder: there is no one to ask for notification permission; the reminder stays off");
+            return;
+        }
+        push.AskAgain(granted =>
+        {
+            if (granted)
+            {
+                Interruptor.SetWithoutNotify(true);
+                TurnOn();
+            }
+            Show();
+        });
+        Show();
+    }
+
+    /// <summary>The time was tapped: the time picker proposes the reminder's time.</summary>
+    public void EscolherHora()
+    {
+        manager?.Tap();
+        if (FindByType<TimePicker>() is not { } picker) return;
+        var at = At;
+        picker.Open(at.Hour, at.Minute, (hour, minute) =>
+        {
+            Prefs.SetInt(PreferenceKeys.LembreteHora, ReminderSettings.ToMinutes(new TimeOnly(hour, minute)));
+            Show();
+        });
+    }
+
+    private void TurnOn()
+    {
+        if (!Prefs.HasKey(PreferenceKeys.LembreteHora)) Prefs.SetInt(PreferenceKeys.LembreteHora, ReminderSettings.ToMinutes(ReminderSettings.DefaultTime));
+        Prefs.SetInt(PreferenceKeys.Lembrete, 1);
+        InstallEntry();
+        // Now too, not only from the next login; a reminder already running keeps the lock and this one leaves.
+        Launch(AppLauncher.Resolve().With(ReminderProgram.Flag));
+        Show();
+    }
+
+    private void TurnOff()
+    {
+        Prefs.SetInt(PreferenceKeys.Lembrete, 0);
+        try { Entry!.Remove(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"reminder: cannot remove {Entry!.Path}: {e.Message}");
+        }
+        Show();
+    }
+
+    private void Show()
+    {
+        string time = ReminderSettings.Format(At);
+        HoraTxt.Text = time;
+        EstadoTxt.Text = Interruptor.IsOn ? Localized.Pick(Idioma, $"Todos os dias às {time}", $"Every day at {time}", $"Todos los días a las {time}")
+            : Allowed == true ? Localized.Pick(Idioma, "Desativado", "Off", "Desactivado")
+            : Localized.Pick(Idioma, "Permita as notificações para ativar", "Allow notifications to turn it on", "Permite las notificaciones para activarlo");
+    }
+
+    /// <summary>Starts the program in a session of its own (setsid), so it outlives the app and its terminal.</summary>
+    private static bool StartDetached(LaunchCommand command)
+    {
+        const string setsid = "/usr/bin/setsid";
+        return File.Exists(setsid)
+            ? ProcessLauncher.TryStart(setsid, [command.Program, .. command.Arguments])
+            : ProcessLauncher.TryStart(command.Program, [.. command.Arguments]);
+    }
+}

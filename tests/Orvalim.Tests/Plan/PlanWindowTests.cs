@@ -1,0 +1,48 @@
+using Orvalim.Content.Plan;
+using Orvalim.Tests.Home;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Plan;
+
+[Collection(WindowCollection.Name)]
+public class PlanWindowTests
+{
+    [WindowFact]
+    public void The_plan_strip_calendar_a_past_day_and_the_streak_grid_in_the_real_window()
+    {
+        string folder = Screenshots.Folder("plan");
+        var today = new DateTime(2026, 3, 10, 7, 30, 0);
+        using var app = HomeApp.Open(today, language: 1, window: true, beforeBoot: a =>
+        {
+            var read = Enumerable.Range(1, 66).Where(d => d % 5 != 0).Select(d => PlanProgress.DateOf(2026, d));
+            new PlanProgressFile(a.Paths.DataDirectory).Save(new PlanProgress(read));
+        });
+        void Shot(string name) { string p = Path.Combine(folder, name + ".png"); app.Screenshot(p); Assert.True(new FileInfo(p).Length > 10_000); }
+
+        app.Click("StartButton");
+        app.Seconds(0.6f);
+        Assert.Equal("Day 69 of 365", app.TextOf("DiaPlanoTxt"));
+        Shot("1-plan-strip");
+
+        app.Click("OpenCalendar");
+        app.Seconds(0.6f);
+        Shot("2-calendar");
+
+        app.Click(app.Reading().ListaPlano.Children.Single(r => r.Name == "67"));
+        app.Seconds(0.6f);
+        Assert.True(app.Reading().ShowingPastDay);
+        Shot("3-past-day");
+
+        app.Click("BtnLido");
+        app.Seconds(0.3f);
+        Shot("4-past-day-read");
+        app.Click("BtnHoje");
+        app.Seconds(0.3f);
+        Assert.False(app.Reading().ShowingPastDay);
+
+        app.ShowTab(3);
+        app.Seconds(0.4f);
+        Shot("5-streak-grid");
+        Assert.Empty(app.Errors);
+    }
+}
