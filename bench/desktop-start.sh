@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Start to first frame, in one run, of: the app as tools/install.sh installs it (self-contained,
 # ReadyToRun), the same publish without ReadyToRun, the binary `dotnet run` builds (Debug), the
-# Release build, and the bare Raylib floor program when bench/ has one. Each start gets fresh XDG folders and ends as soon
-# as the app's log says its first frame was presented ("first frame presented N ms after the
+# Release build, and the bare Raylib floor program. Each start gets fresh XDG folders and ends
+# as soon as the app's log says its first frame was presented ("first frame presented N ms after the
 # start", counted from the process's start); the median of the runs is printed.
 #   bash bench/desktop-start.sh [runs]      (default 9; under a virtual display when there is none)
 set -euo pipefail
@@ -50,28 +50,27 @@ first_frame() {
   echo "${ms:--}"
 }
 
+# The bare Raylib floor program prints its own figure and closes after its first frame.
+floor=bench/Orvalim.Floor/bin/Release/net10.0/Orvalim.Floor
+[ -f bench/Orvalim.Floor/Orvalim.Floor.csproj ] && dotnet build -c Release bench/Orvalim.Floor -nologo -v quiet >/dev/null
+floor_frame() {
+  [ -x "$floor" ] || { echo "-"; return; }
+  local ms
+  ms=$(timeout 60 "$floor" --once 2>/dev/null | sed -n 's/^start to first frame: \([0-9]*\) ms.*/\1/p' | head -1)
+  echo "${ms:--}"
+}
+
 # The starts take turns (one of each, then again), so a busy machine weighs on each alike.
-names=("installed app (self-contained, ReadyToRun: ~/.local/bin/orvalim)" "the same publish without ReadyToRun" "\`dotnet run --project app\`'s built binary (Debug, on the shared runtime)" "the Release build (on the shared runtime)")
+names=("installed app (self-contained, ReadyToRun: ~/.local/bin/orvalim)" "the same publish without ReadyToRun" "\`dotnet run --project app\`'s built binary (Debug, on the shared runtime)" "the Release build (on the shared runtime)" "bare Raylib floor program (bench/Orvalim.Floor)")
 commands=("$work/.local/bin/orvalim" "$work/plain/Orvalim" app/bin/Debug/net10.0/Orvalim app/bin/Release/net10.0/Orvalim)
 declare -a figures
 for _ in $(seq "$runs"); do
   for i in 0 1 2 3; do figures[$i]="${figures[$i]:-} $(first_frame "${commands[$i]}")"; done
+  figures[4]="${figures[4]:-} $(floor_frame)"
 done
-median() { tr ' ' '\n' | grep -E '^[0-9]+$' | sort -n | awk '{ a[NR] = $1 } END { if (NR) print a[int((NR + 1) / 2)] " ms (median of " NR ")"; else print "no frame" }'; }
+median() { tr ' ' '\n' | grep -E '^[0-9]+$' | sort -n | awk '{ a[NR] = $1 } END { if (NR) print a[int((NR + 1) / 2)] " ms (median of " NR ")"; else print "not measured" }'; }
 
 echo
 echo "| start to first frame | figure |"
 echo "|---|---|"
-for i in 0 1 2 3; do echo "| ${names[$i]} | $(echo "${figures[$i]}" | median) |"; done
-floor=$(find bench -maxdepth 2 -iname '*floor*.csproj' | head -1)
-if [ -n "$floor" ]; then
-  dotnet build -c Release "$floor" -nologo -v quiet >/dev/null
-  name=$(basename "$floor" .csproj)
-  floor_figures=""
-  for _ in $(seq "$runs"); do
-    floor_figures+=" $("$(dirname "$floor")/bin/Release/net10.0/$name" 2>/dev/null | sed -n 's/.*first frame[^0-9]*\([0-9][0-9]*\) ms.*/\1/p' | head -1)"
-  done
-  echo "| bare Raylib floor program ($name) | $(echo "$floor_figures" | median) |"
-else
-  echo "| bare Raylib floor program | not in bench/ yet |"
-fi
+for i in 0 1 2 3 4; do echo "| ${names[$i]} | $(echo "${figures[$i]}" | median) |"; done
