@@ -87,6 +87,7 @@ public static class ReadingTabLayout
     {
         var card = Card(content, "PassageCard");
         CardHeading(card, "Heading", IconCodepoints.MenuBook, ["Leitura de hoje", "Today's passage", "Lectura de hoy"]);
+        leitura.CabecalhoPassagem = card.Find("Heading/Text")!.Get<Language>();
         var verses = Kit.Node(card, "Versiculos", r => r.TopStrip(0, 0));
         verses.Add(new VerticalLayout { Spacing = 14 });
         leitura.VersiculosParent = verses;
