@@ -33,3 +33,4 @@ for report in BenchmarkDotNet.Artifacts/results/*-report-github.md; do
       printf "| %s | %s (allocated %s) |\n", name, m, a }' "$report"
 done
 grep -m1 "held by one indexed Bible" /tmp/orvalim-bench.log | sed 's#^// #| memory #; s#$# |#; s#: # | #'
+bash bench/reminder.sh

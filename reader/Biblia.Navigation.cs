@@ -141,7 +141,8 @@ public sealed partial class Biblia
     {
         var view = EnclosingScrollView(contentVerses);
         if (view is null) return 1;
-        float line = view.Owner.Rect.World.Top - VerseHeaderHeight;
+        // A verse counts once a reader can see a line of it below the header, not a sliver of its margin.
+        float line = view.Owner.Rect.World.Top - VerseHeaderHeight - 24;
         for (int i = 0; i < parentVerses.ChildCount; i++)
             if (parentVerses.Child(i)!.Rect.World.Bottom < line) return i + 1;
         return Math.Max(1, parentVerses.ChildCount);
@@ -162,10 +163,20 @@ public sealed partial class Biblia
     {
         if (Abas.GetInteger(TabParameter) != VersesTab || _scrollToVerse > 0) return;
         float now = (float)Stage.Time.Unscaled;
-        if (now < _placeCheckAt) return;
+        if (now < _placeCheckAt)
+        {
+            // After a change, look once more when the scrolling has settled, even in a quiet window.
+            if (_placeMayChange) Stage.RequestFrameWithin(_placeCheckAt - now);
+            return;
+        }
         _placeCheckAt = now + PlaceSaveInterval;
-        if (parentVerses.ChildCount > 0 && parentVerses.Child(0)!.Rect.World.Height > 0) SavePlace(TopVerse());
+        if (parentVerses.ChildCount == 0 || parentVerses.Child(0)!.Rect.World.Height <= 0) return;
+        var before = _savedPlace;
+        SavePlace(TopVerse());
+        _placeMayChange = before != _savedPlace;
     }
+
+    private bool _placeMayChange;
 
     // ---- a brief highlight on the verses opened from a search or a reference ----
 
@@ -182,6 +193,7 @@ public sealed partial class Biblia
         if (_flashes.Count == 0) return;
         float now = (float)Stage.Time.Unscaled;
         var glow = manager.CurrentTheme.Tema.WithAlpha(0.3f);
+        Stage.RequestFrameWithin(0.05f); // the glow holds still before it fades
         for (int i = _flashes.Count - 1; i >= 0; i--)
         {
             var (item, original, started) = _flashes[i];

@@ -186,7 +186,8 @@ public sealed class InputRouter
             }
         }
         var view = ScrollViewAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
-        if (view is not null && view.Key(key)) return;
+        // Arrows with Alt or Ctrl are the screen's shortcuts (previous / next), not a scroll.
+        if (view is not null && !Alt && !Control && view.Key(key)) return;
         if (KeyPressed is { } handlers) _stage.RunHandler(() => handlers(key), null, "a key handler");
     }
 

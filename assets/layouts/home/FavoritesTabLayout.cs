@@ -48,6 +48,7 @@ public static class FavoritesTabLayout
         var verse = Kit.Label(item, "Verse", r => r.TopStrip(0, 40), "…", Kit.Body + 1, FontFace.Serif, Rgba.Hex("#1e2a32"));
         verse.LineSpacing = 1.12f;
         Kit.Themed(verse, text: true);
+        verse.Owner.Add(new ScaledText());
         verse.Owner.Add(new FitToText { Text = verse });
         item.Add(new FavoriteItem { Reference = reference, Verse = verse });
         item.Add(new Button { OnClick = () => promessas.OpenVerseFav(item) });
@@ -130,6 +131,7 @@ public static class FavoritesTabLayout
         verse.LineSpacing = 1.12f;
         Kit.Themed(verse, text: true);
         verse.Owner.Add(new ShrinkToFit { MaxSize = Kit.Reading, MinSize = 22 });
+        verse.Owner.Add(new ScaledText());
         promessas.VerseTxt = verse;
 
         var actions = Kit.Node(sheet, "Actions", r => r.BottomStrip(72, 96, 36, 36));

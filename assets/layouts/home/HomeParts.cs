@@ -62,6 +62,9 @@ public sealed class ShrinkToFit : Component
     public float MaxSize = 36;
     public float MinSize = 22;
 
+    /// <summary>Fits again at the next frame (the largest size changed with the reading text size).</summary>
+    public void Refit() => _fitted = null;
+
     protected override void Update()
     {
         if (Owner.Get<TextElement>() is not { } text) return;

@@ -78,6 +78,7 @@ public static class ReadingTabLayout
         var label = Kit.Label(parent, name, r => r.TopStrip(0, 40), text, size, face, Rgba.Hex("#1e2a32"));
         label.LineSpacing = lineSpacing;
         Kit.Themed(label, text: true);
+        label.Owner.Add(new ScaledText());
         label.Owner.Add(new FitToText { Text = label });
         return label;
     }
@@ -86,6 +87,7 @@ public static class ReadingTabLayout
     {
         var card = Card(content, "PassageCard");
         CardHeading(card, "Heading", IconCodepoints.MenuBook, ["Leitura de hoje", "Today's passage", "Lectura de hoy"]);
+        leitura.CabecalhoPassagem = card.Find("Heading/Text")!.Get<Language>();
         var verses = Kit.Node(card, "Versiculos", r => r.TopStrip(0, 0));
         verses.Add(new VerticalLayout { Spacing = 14 });
         leitura.VersiculosParent = verses;
@@ -95,6 +97,7 @@ public static class ReadingTabLayout
             item.Rect.TopStrip(0, 40);
             var text = item.Add(new TextElement { Text = "…", Size = Kit.Reading - 2, Face = FontFace.Serif, LineSpacing = 1.12f, Color = Rgba.Hex("#1e2a32") });
             item.Add(new Media.Tema { Cor_Text = true });
+            item.Add(new ScaledText());
             item.Add(new FitToText { Text = text });
             return item;
         });

@@ -38,6 +38,7 @@ public static class SettingsSheetLayout
         Row(sheet, "SiteLink", 550, IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
         Row(sheet, "HelpLink", 650, IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
         Row(sheet, "BiblesRow", 750, IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
+        TextSizeRow.Build(sheet, 850);
         ReminderRowLayout.Build(sheet, 950);
         return opener;
     }
