@@ -30,7 +30,10 @@ public sealed partial class Promessas
 
     private IEnumerable<Wait> Rebuild(int number)
     {
-        Stage.DestroyChildren(FavoritosParent);
+        // The item whose options are open goes for good (its panel acts on it no more); the others
+        // are filled again below.
+        if (boxAtual is { IsDestroyed: false } open && open.Parent == FavoritosParent) Stage.Destroy(open);
+        boxFav.Recycle(FavoritosParent);
         if (manager.idAba == FavoritesTab) Load.SetBool("Load", true);
         yield return Wait.ForSeconds(RebuildWaitSeconds);
         if (number != rebuildNumber) yield break;
@@ -46,6 +49,7 @@ public sealed partial class Promessas
             var box = boxFav.Instantiate(FavoritosParent);
             box.Name = list[i];
             var texts = box.Get<FavoriteItem>()!;
+            texts.Reset();
             texts.Reference.Text = reference;
             texts.Verse.Text = store.VerseText(book, key.Chapter, key.Verse, TextForm.Markup);
         }

@@ -104,6 +104,7 @@ public sealed class ScreenObject
         child.Parent?._children.Remove(child);
         child.Parent = this;
         child.Parked = false;
+        child.RowHeight = -1;
         if (index is int i && i >= 0 && i <= _children.Count) _children.Insert(i, child);
         else _children.Add(child);
         if (Stage is not null && child.Stage != Stage) Stage.Attach(child);
