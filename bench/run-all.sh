@@ -25,6 +25,9 @@ floor_median=$(printf '%s\n' "${floors[@]}" | sort -n | sed -n 5p)
 # Processor time at rest on each screen, 60 s each after it settled (IDLE_SECONDS to change), beside the floor.
 idle_rows=$(bench/Orvalim.Idle/bin/Release/net10.0/Orvalim.Idle --seconds "${IDLE_SECONDS:-60}" --floor "$floor" 2>/dev/null | tail -n +3)
 memory=$("$startup" --visit 2>/dev/null | sed -n 's/^peak memory after every screen: //p')
+chapters=$("$startup" --chapter 2>/dev/null | sed -n 's/^\(open .*\|a frame of the reader.*\): \(.*\)$/| \1 | \2 |/p')
+dotnet build -c Release bench/Orvalim.Bench -v q -nologo >/dev/null
+search=$(dotnet run -c Release --no-build --project bench/Orvalim.Bench -- --search 2>/dev/null | sed -n 's/^\([^:]*\): \(.*\)$/| \1 | \2 |/p')
 
 dotnet run -c Release --project bench/Orvalim.Bench -- --filter '*' --job short --exporters markdown >/tmp/orvalim-bench.log 2>&1
 echo
@@ -34,6 +37,8 @@ echo "| start to first frame (median of 9, real window) | ${median} ms |"
 echo "| start to first frame of the floor program, same run | ${floor_median} ms |"
 echo "$idle_rows"
 echo "| peak memory after visiting every screen | ${memory} |"
+echo "$chapters"
+echo "$search"
 for report in BenchmarkDotNet.Artifacts/results/*-report-github.md; do
   # Columns differ between reports: find the Mean and Allocated columns from the header row.
   awk -F'|' '
