@@ -31,7 +31,10 @@ public sealed partial class Promessas
 
     private IEnumerable<Wait> Rebuild(int number)
     {
-        foreach (var item in FavoritosParent.Children.ToArray()) Stage.Destroy(item);
+        // The item whose options are open goes for good (its panel acts on it no more); the others
+        // are filled again below.
+        if (boxAtual is { IsDestroyed: false } open && open.Parent == FavoritosParent) Stage.Destroy(open);
+        boxFav.Recycle(FavoritosParent);
         if (manager.idAba == FavoritesTab) Load.SetBool("Load", true);
         yield return Wait.ForSeconds(RebuildWaitSeconds);
         if (number != rebuildNumber) yield break;
@@ -47,6 +50,7 @@ public sealed partial class Promessas
             var box = boxFav.Instantiate(FavoritosParent);
             box.Name = list[i];
             var texts = box.Get<FavoriteItem>()!;
+            texts.Reset();
             texts.Reference.Text = reference;
             texts.Verse.Text = store.VerseText(book, key.Chapter, key.Verse, TextForm.Markup);
         }
@@ -54,12 +58,11 @@ public sealed partial class Promessas
         ReverseItems();
     }
 
-    /// <summary>Moves the first item to position n - 1 - k, n times: the items end in the opposite order.</summary>
-    private void ReverseItems()
-    {
-        int n = FavoritosParent.ChildCount;
-        for (int k = 0; k < n; k++) FavoritosParent.Child(0)!.SetSiblingIndex(n - 1 - k);
-    }
+    /// <summary>
+    /// The items end in the opposite order: what moving the first item to position n - 1 - k, for
+    /// k from 0 to n - 1, comes to, in one step instead of n moves through the whole list.
+    /// </summary>
+    private void ReverseItems() => FavoritosParent.ReverseChildren();
 
     public void OpenVerseFav(ScreenObject box)
     {
@@ -136,10 +139,17 @@ public sealed partial class Promessas
     public void Order()
     {
         manager.Tap();
-        var culture = LeituraManager.TextCulture(manager.idIdioma);
+        var compare = LeituraManager.TextCulture(manager.idIdioma).CompareInfo;
         var list = Favoritos.favoritos;
         if (list.Count > 2)
-            list.Sort(1, list.Count - 1, Comparer<string>.Create((a, b) => string.Compare(a, b, culture, CompareOptions.None)));
+        {
+            // Sort keys order entries exactly as the culture's comparison does, and each entry is
+            // analysed once instead of at every one of the sort's comparisons.
+            var keyed = new (SortKey Key, string Entry)[list.Count - 1];
+            for (int i = 1; i < list.Count; i++) keyed[i - 1] = (compare.GetSortKey(list[i], CompareOptions.None), list[i]);
+            Array.Sort(keyed, (a, b) => SortKey.Compare(a.Key, b.Key));
+            for (int i = 0; i < keyed.Length; i++) list[i + 1] = keyed[i].Entry;
+        }
         LoadFavoritos();
     }
 }
