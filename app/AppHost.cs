@@ -63,13 +63,16 @@ public static class AppHost
     }
 
     /// <summary>
-    /// The frame loop of the window: a frame that fails is logged and the next one runs. Requests
-    /// from a second start reach <paramref name="instance"/>'s handlers here, on the main thread.
+    /// The frame loop of the window: frames at the display's pace while anything changes, a rest
+    /// until input or the next timed step once nothing does. A frame that fails is logged and the
+    /// next one runs. Requests from a second start reach <paramref name="instance"/>'s handlers
+    /// here, on the main thread.
     /// </summary>
     /// <param name="afterFirstFrame">Called once, when the first frame has been presented.</param>
     public static void RunUntilClosed(Stage stage, IBackEnd backEnd, InstanceLock? instance = null, Action? afterFirstFrame = null)
     {
         int failures = 0;
+        if (instance is not null) instance.RequestArrived += backEnd.Wake;
         while (!backEnd.CloseRequested)
         {
             try
@@ -79,6 +82,7 @@ public static class AppHost
                 failures = 0;
                 afterFirstFrame?.Invoke();
                 afterFirstFrame = null;
+                stage.RestUntilNeeded();
             }
             catch (Exception e)
             {

@@ -54,34 +54,21 @@ public static class TextSize
     public static void Reset() => Set(DefaultStep);
 }
 
-/// <summary>
-/// Sizes its object's text by the reading text size: the size the layout gave it, times the
-/// step's factor. Changing the step reflows the text at the next frame.
-/// </summary>
-public sealed class ScaledText : Component
+/// <summary>Ctrl + and Ctrl − change the reading text size by a step, Ctrl 0 sets it back, on every screen.</summary>
+public sealed class TextSizeKeys : Component
 {
-    private TextElement? _text;
-    private float _baseSize;
-    private float _applied = -1;
+    protected override void Start() => Stage.Input.KeyPressed += OnKey;
 
-    /// <summary>The size at 100 %; taken from the text when it starts unless the layout sets it.</summary>
-    public float BaseSize;
-
-    protected override void Awake()
+    protected override void OnDestroy()
     {
-        _text = Owner.Get<TextElement>();
-        _baseSize = BaseSize > 0 ? BaseSize : _text?.Size ?? 0;
-        Apply();
+        if (Owner.Stage is { } stage) stage.Input.KeyPressed -= OnKey;
     }
 
-    protected override void Update() => Apply();
-
-    private void Apply()
+    private void OnKey(Platform.Input.Key key)
     {
-        if (_text is null) return;
-        float factor = TextSize.Factor;
-        if (factor == _applied) return;
-        _applied = factor;
-        _text.Size = _baseSize * factor;
+        if (!Stage.Input.Control) return;
+        if (key == Platform.Input.Key.Plus) TextSize.Larger();
+        else if (key == Platform.Input.Key.Minus) TextSize.Smaller();
+        else if (key == Platform.Input.Key.Zero) TextSize.Reset();
     }
 }

@@ -115,11 +115,29 @@ public sealed partial class Biblia
     {
         _scrollToVerse = verse;
         _scrollTries = 0;
+        _scrollAsked = Stage.Time.FrameCount;
+    }
+
+    private long _scrollAsked;
+    private float _textFactor = -1;
+
+    // A new text size reflows the verses: the verse at the top stays at the top.
+    private void KeepTopVerseThroughTextSize()
+    {
+        float factor = Core.TextSize.Factor;
+        if (factor == _textFactor) return;
+        bool first = _textFactor < 0;
+        _textFactor = factor;
+        if (first || _scrollToVerse > 0 || Abas.GetInteger(TabParameter) != VersesTab || parentVerses.ChildCount == 0) return;
+        ScrollToVerse(TopVerse());
     }
 
     private void UpdatePendingScroll()
     {
+        KeepTopVerseThroughTextSize();
         if (_scrollToVerse <= 0) return;
+        // Positions are read from a layout pass made after the request, not from the one before it.
+        if (Stage.Time.FrameCount <= _scrollAsked) return;
         var item = parentVerses.Child(_scrollToVerse - 1);
         if (item is null) { _scrollToVerse = 0; return; }
         // The layout pass runs after this step; a chapter opened this frame is placed by the next one.
@@ -141,7 +159,8 @@ public sealed partial class Biblia
     {
         var view = EnclosingScrollView(contentVerses);
         if (view is null) return 1;
-        float line = view.Owner.Rect.World.Top - VerseHeaderHeight;
+        // A verse counts once a reader can see a line of it below the header, not a sliver of its margin.
+        float line = view.Owner.Rect.World.Top - VerseHeaderHeight - 24;
         for (int i = 0; i < parentVerses.ChildCount; i++)
             if (parentVerses.Child(i)!.Rect.World.Bottom < line) return i + 1;
         return Math.Max(1, parentVerses.ChildCount);
@@ -162,10 +181,20 @@ public sealed partial class Biblia
     {
         if (Abas.GetInteger(TabParameter) != VersesTab || _scrollToVerse > 0) return;
         float now = (float)Stage.Time.Unscaled;
-        if (now < _placeCheckAt) return;
+        if (now < _placeCheckAt)
+        {
+            // After a change, look once more when the scrolling has settled, even in a quiet window.
+            if (_placeMayChange) Stage.RequestFrameWithin(_placeCheckAt - now);
+            return;
+        }
         _placeCheckAt = now + PlaceSaveInterval;
-        if (parentVerses.ChildCount > 0 && parentVerses.Child(0)!.Rect.World.Height > 0) SavePlace(TopVerse());
+        if (parentVerses.ChildCount == 0 || parentVerses.Child(0)!.Rect.World.Height <= 0) return;
+        var before = _savedPlace;
+        SavePlace(TopVerse());
+        _placeMayChange = before != _savedPlace;
     }
+
+    private bool _placeMayChange;
 
     // ---- a brief highlight on the verses opened from a search or a reference ----
 
@@ -182,6 +211,7 @@ public sealed partial class Biblia
         if (_flashes.Count == 0) return;
         float now = (float)Stage.Time.Unscaled;
         var glow = manager.CurrentTheme.Tema.WithAlpha(0.3f);
+        Stage.RequestFrameWithin(0.05f); // the glow holds still before it fades
         for (int i = _flashes.Count - 1; i >= 0; i--)
         {
             var (item, original, started) = _flashes[i];

@@ -105,6 +105,9 @@ public sealed partial class Biblia
     {
         if (_searchAt >= 0 && Stage.Time.Unscaled >= _searchAt) RunSearch(_pendingQuery);
         else if (_waitingForIndex && _index is { IsCompleted: true }) RunSearch(ShownQuery);
+        // A quiet window still wakes for the search that typing has put off, and to see the index finish.
+        if (_searchAt >= 0) Stage.RequestFrameWithin((float)(_searchAt - Stage.Time.Unscaled));
+        else if (_waitingForIndex) Stage.RequestFrameWithin(0.05f);
     }
 
     /// <summary>Reads the text as a reference and as a search, and shows both.</summary>

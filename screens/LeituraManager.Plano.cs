@@ -35,6 +35,8 @@ public sealed partial class LeituraManager
     public ScrollView? CalendarioScroll;
     /// <summary>The distance from one calendar row to the next.</summary>
     public float AlturaItemPlano;
+    /// <summary>The passage card's heading: it names today's passage, or the day's when a past day is open.</summary>
+    public Language? CabecalhoPassagem;
     /// <summary>The tab's scroll, taken back to the top when another day opens.</summary>
     public ScrollView? LeituraScroll;
 
@@ -59,6 +61,7 @@ public sealed partial class LeituraManager
         PlanYear = today.DayOfYear >= manager.idDia ? today.Year : today.Year - 1;
         plano = FindByType<PlanoLeitura>();
         if (plano is not null) plano.Changed += OnProgressChanged;
+        _todayHeading = CabecalhoPassagem?.textos;
         idDia = manager.idDia;
         ShowPlan();
     }
@@ -97,7 +100,12 @@ public sealed partial class LeituraManager
         BtnLido.Child(1)?.SetActive(read);
         if (BtnLido.Get<Button>() is { } button) button.Interactable = !read;
         BtnHoje.SetActive(ShowingPastDay);
+        if (CabecalhoPassagem is not null && _todayHeading is not null)
+            CabecalhoPassagem.textos = ShowingPastDay ? PastPassageHeading : _todayHeading;
     }
+
+    private static readonly List<string> PastPassageHeading = ["Leitura do dia", "The day's passage", "Lectura del día"];
+    private List<string>? _todayHeading;
 
     protected override void Update()
     {

@@ -42,7 +42,17 @@ public sealed class LembreteDiario : Component
         Entry ??= new AutostartEntry(AppServices.Paths.AutostartDirectory);
         if (AppServices.Device is DesktopDevice { LaunchesPrograms: false }) Launch = c => { Launched.Add(c); return true; };
         Interruptor.SetWithoutNotify(On && Allowed == true);
+        if (Interruptor.IsOn) InstallEntry(); // the launcher may have been installed (or the entry removed) since
         Show();
+    }
+
+    private void InstallEntry()
+    {
+        try { Entry!.Install(AppLauncher.Resolve().With(ReminderProgram.Flag)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"reminder: cannot write {Entry!.Path} ({e.Message}); the reminder will not start at the next login");
+        }
     }
 
     private static bool? Allowed => Pushlark.Presenter?.KnownAnswer;
@@ -99,14 +109,9 @@ public sealed class LembreteDiario : Component
     {
         if (!Prefs.HasKey(PreferenceKeys.LembreteHora)) Prefs.SetInt(PreferenceKeys.LembreteHora, ReminderSettings.ToMinutes(ReminderSettings.DefaultTime));
         Prefs.SetInt(PreferenceKeys.Lembrete, 1);
-        var app = AppLauncher.Resolve();
-        try { Entry!.Install(app.With(ReminderProgram.Flag)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Error($"reminder: cannot write {Entry!.Path} ({e.Message}); the reminder will not start at the next login");
-        }
+        InstallEntry();
         // Now too, not only from the next login; a reminder already running keeps the lock and this one leaves.
-        Launch(app.With(ReminderProgram.Flag));
+        Launch(AppLauncher.Resolve().With(ReminderProgram.Flag));
         Show();
     }
 

@@ -25,8 +25,8 @@ public sealed class PlanoLeitura : Component
     public bool IsRead(DateOnly day) => Progress.IsRead(day);
 
     /// <summary>
-    /// Marks a day read and rewrites the file. A failed write is logged; the mark stays for this
-    /// run and goes to the file with the next write that succeeds.
+    /// Marks a day read and rewrites the file. A failed write is logged and the user told; the mark
+    /// stays for this run and goes to the file with the next write that succeeds.
     /// </summary>
     public void MarkRead(DateOnly day) => MarkAllRead([day]);
 
@@ -40,6 +40,7 @@ public sealed class PlanoLeitura : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"could not write {File.Path}: {e.Message}; the day read is kept for this run only");
+            UserNotices.Post(UserNotice.ChangeNotSaved);
         }
         Changed?.Invoke();
     }

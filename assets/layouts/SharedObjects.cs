@@ -25,6 +25,7 @@ public static class SharedObjects
         var backdrop = new ScreenObject("Backdrop");
         backdrop.Add(new KeepSelfAlive());
         backdrop.Add(new WindowBackdrop());
+        backdrop.Add(new Core.TextSizeKeys());
         yield return backdrop;
     }
 }

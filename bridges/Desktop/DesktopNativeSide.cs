@@ -20,6 +20,8 @@ public sealed class DesktopNativeSide : Component
     public DatePicker DatePicker = null!;
     public TimePicker TimePicker = null!;
     public ImageChooser Chooser = null!;
+    /// <summary>Chooses a file or folder for the app's own use (a Bible to install); the Java side has no such call.</summary>
+    public FileChooser Files = null!;
 
     private NativeClass? _class;
 

@@ -38,6 +38,8 @@ public sealed class ToastPresenter : Component
             : _age < FadeSeconds + _hold ? 1
             : 1 - (_age - FadeSeconds - _hold) / FadeSeconds;
         if (_age >= _hold + 2 * FadeSeconds) { shown = 0; _age = float.MaxValue; }
+        // While it holds still the stage may rest: it must wake for the fade out.
+        else if (shown == 1) Stage.RequestFrameWithin(FadeSeconds + _hold - _age);
         Motion.Pose(Body, Reveal.SlideUp, shown);
     }
 }

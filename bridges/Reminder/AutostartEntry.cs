@@ -17,7 +17,8 @@ public sealed class AutostartEntry(string autostartDirectory)
 
     /// <exception cref="IOException">the entry could not be written.</exception>
     /// <exception cref="UnauthorizedAccessException">the folder is not writable.</exception>
-    public void Install(LaunchCommand command)
+    /// <summary>Writes the entry; an entry that already says the same is left as it is. False when nothing was written.</summary>
+    public bool Install(LaunchCommand command)
     {
         var text = new StringBuilder()
             .Append("[Desktop Entry]\n")
@@ -32,7 +33,9 @@ public sealed class AutostartEntry(string autostartDirectory)
             .Append("NoDisplay=true\n")
             .Append("X-GNOME-Autostart-enabled=true\n")
             .ToString();
+        if (File.Exists(Path) && File.ReadAllText(Path) == text) return false;
         AtomicFile.WriteAllText(Path, text);
+        return true;
     }
 
     public void Remove()

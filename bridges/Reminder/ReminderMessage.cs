@@ -50,7 +50,9 @@ public sealed record ReminderMessage(string Title, string Body)
     private sealed class Scripture(int language, AppPaths paths) : IScriptureState
     {
         public int idIdioma => language;
-        public IReadOnlyList<TextDocument> BibliaVersoes { get; } = BibleLibrary.Locate(paths).Select(s => s.Document).ToList();
+        // The translation the user chose for each language in the app, as the app would read it.
+        public IReadOnlyList<TextDocument> BibliaVersoes { get; } = BibleLibrary
+            .Locate(paths, ReminderSettings.TextsStartingWith(paths.PreferenceFile, BibleLibrary.ChoiceKey(""))).Select(s => s.Document).ToList();
         public TextDocument NomeLivros { get; } = Document("content/livros.xml");
         public List<string> books { get; } = new();
         public IReadOnlyList<string> nomeLivro { get; } = BookKeys.Load();

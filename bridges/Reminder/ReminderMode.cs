@@ -60,6 +60,8 @@ public sealed class ReminderMode(AppPaths paths, IClock clock, IReminderWaiter w
                 // Settled first: however the post goes, today's reminder is not tried again.
                 state.Settle(today);
                 _ = poster.Post(now, settings.Language);
+                // What the post brought in is not needed again before tomorrow.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
 
             var nap = decision.WakeAt - now;

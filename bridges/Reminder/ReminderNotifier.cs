@@ -33,7 +33,13 @@ public sealed class NotifySendReminder(string command = NotifySendReminder.Defau
 
     public Task Post(ReminderMessage message, string actionLabel, Action opened)
     {
-        var start = new ProcessStartInfo(command) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        // Found in PATH's absolute folders only: never a program of that name planted in the current folder.
+        if (ProgramPath.Find(command) is not string program)
+        {
+            Log.Error($"reminder: cannot run {command}: it is not an executable in any folder of PATH; the reminder is not shown");
+            return Task.CompletedTask;
+        }
+        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var argument in Arguments(message, actionLabel)) start.ArgumentList.Add(argument);
         Process? process;
         try { process = Process.Start(start); }

@@ -20,6 +20,26 @@ public sealed record ReminderSettings(bool On, TimeOnly At, int Language)
     public static string Format(TimeOnly time) => time.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
+    /// The app's text preferences whose keys start with <paramref name="prefix"/>, read without
+    /// changing the file, in a store kept in memory only; empty when the file cannot be read.
+    /// </summary>
+    public static PreferenceStore TextsStartingWith(string preferenceFile, string prefix)
+    {
+        var store = new PreferenceStore();
+        try
+        {
+            if (!File.Exists(preferenceFile)) return store;
+            using var document = JsonDocument.Parse(File.ReadAllBytes(preferenceFile));
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return store;
+            foreach (var property in document.RootElement.EnumerateObject())
+                if (property.Name.StartsWith(prefix, StringComparison.Ordinal) && property.Value.ValueKind == JsonValueKind.String)
+                    store.SetString(property.Name, property.Value.GetString()!);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException) { }
+        return store;
+    }
+
+    /// <summary>
     /// Reads the app's preference file without changing it (the app owns it): null when it cannot
     /// be read just now, so the reminder keeps what it knew.
     /// </summary>

@@ -36,7 +36,8 @@ public sealed class ReminderState(string stateDirectory)
     {
         try
         {
-            AtomicFile.WriteAllText(Path, JsonSerializer.Serialize(new Dictionary<string, string> { ["settled"] = day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) }));
+            // Written by hand: the serializer's machinery would stay in the memory of a process that sleeps all day.
+            AtomicFile.WriteAllText(Path, "{\"settled\": \"" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture) + "\"}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -66,6 +66,8 @@ public sealed class PlanProgressFile(string dataDirectory)
     /// <exception cref="UnauthorizedAccessException">the folder is not writable.</exception>
     public void Save(PlanProgress progress)
     {
+        // A file spoiled since it was read (by another program, a disk fault) is kept, not written over.
+        if (File.Exists(Path) && TryRead() is { Progress: null, Reason: { } reason }) AtomicFile.MoveAside(Path, reason);
         var days = progress.Read.Select(d => d.ToString(DateFormat, CultureInfo.InvariantCulture)).ToArray();
         AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string[]> { ["read"] = days }));
     }

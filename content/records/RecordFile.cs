@@ -106,16 +106,8 @@ public sealed class RecordFile
         return path;
     }
 
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        long length = stream.Length;
-        if (length > MaxFileBytes)
-            throw new IOException($"it is {length} bytes long, more than a record file can be");
-        var bytes = new byte[length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    // Only a regular file, and never waiting on a FIFO or reading a device without end.
+    private static byte[] ReadBounded(string path) => BoundedFile.ReadAllBytes(path, MaxFileBytes);
 
     private static T? Unreadable<T>(string path, string reason) where T : class
     {

@@ -127,6 +127,14 @@ public sealed class AudioPlayer
         _voice.Volume = _mute ? 0f : _volume;
     }
 
+    /// <summary>Whether any player of this audio back end is playing (the stage then rests less long).</summary>
+    public static bool AnyPlaying(IAudioBackEnd audio)
+    {
+        if (!Live.TryGetValue(audio, out var players)) return false;
+        foreach (var player in players) if (player.IsPlaying) return true;
+        return false;
+    }
+
     /// <summary>Advances every player of one audio back end by a frame.</summary>
     public static void UpdateAll(IAudioBackEnd audio, float seconds)
     {

@@ -36,7 +36,42 @@ public sealed class HeadlessBackEnd : IBackEnd
     public IAudioBackEnd Audio { get; } = new SilentAudioBackEnd();
     public IClipboard Clipboard { get; } = new MemoryClipboard();
 
-    public float NextFrameSeconds() => FrameSeconds;
+    /// <summary>Time rests added on top of the fixed step: a rest here passes at once, as if the time had gone by.</summary>
+    private float _rested;
+    private volatile bool _woken;
+
+    public float NextFrameSeconds()
+    {
+        float seconds = FrameSeconds + _rested;
+        _rested = 0;
+        return seconds;
+    }
+
+    /// <summary>The rests the stage asked for, in order (tests read them).</summary>
+    public List<float> Rests { get; } = new();
+
+    /// <summary>How far into a rest the scripted input that is waiting arrives (0: at once).</summary>
+    public float InputArrivesAfter { get; set; }
+
+    public bool WaitForEvents(float seconds, out float waited)
+    {
+        Rests.Add(seconds);
+        if (Script.Pending > 0 && InputArrivesAfter < seconds || _woken)
+        {
+            waited = _woken ? 0 : InputArrivesAfter;
+            _woken = false;
+            _rested += waited;
+            return true;
+        }
+        waited = seconds;
+        _rested += seconds;
+        return false;
+    }
+
+    public void Wake() => _woken = true;
+    public void EndUnpresentedFrame() { }
+    public bool NeedsRedraw { get; set; }
+    public bool CanPresent => !IsMinimised;
 
     public InputSnapshot PollInput()
     {
@@ -60,6 +95,7 @@ public sealed class HeadlessBackEnd : IBackEnd
     public void Drag(Vector2 from, Vector2 to, int frames = 10) => Script.Drag(from, to, frames);
     public void Wheel(Vector2 at, float notches) => Script.Wheel(at, notches);
     public void Press(Key key, Vector2? at = null) => Script.Press(key, at);
+    public void Tap(Vector2 at, int times = 1) => Script.Tap(at, times);
 
     // ---- resources ----
 
@@ -106,7 +142,7 @@ public sealed class HeadlessBackEnd : IBackEnd
 
     public void PushClip(Box box) => _clips.Push(box);
     public void PopClip() { if (_clips.Count > 0) _clips.Pop(); }
-    public void EndDraw() { }
+    public void EndDraw() => NeedsRedraw = false;
 
     public void Dispose() { }
 

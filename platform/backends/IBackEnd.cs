@@ -29,8 +29,26 @@ public interface IBackEnd : IDisposable
 {
     bool HasWindow { get; }
 
-    /// <summary>Seconds the frame about to run stands for.</summary>
+    /// <summary>Seconds the frame about to run stands for, rests between frames included.</summary>
     float NextFrameSeconds();
+
+    /// <summary>
+    /// Rests between frames: returns when input arrives, <see cref="Wake"/> is called or the
+    /// timeout passes. True when it ended early; <paramref name="waited"/> is the time it rested.
+    /// </summary>
+    bool WaitForEvents(float seconds, out float waited);
+
+    /// <summary>Ends a rest early, from any thread (work finished elsewhere).</summary>
+    void Wake();
+
+    /// <summary>Ends a frame that presented nothing new, keeping the display's pace (a window) or at once (headless).</summary>
+    void EndUnpresentedFrame();
+
+    /// <summary>True when the window must be drawn again whatever it shows: exposed, resized, restored, or a screenshot asked for.</summary>
+    bool NeedsRedraw { get; }
+
+    /// <summary>False while nothing can be seen: minimised, hidden or of no size. Nothing is drawn then.</summary>
+    bool CanPresent { get; }
 
     /// <summary>True when the user asked to close the window.</summary>
     bool CloseRequested { get; }

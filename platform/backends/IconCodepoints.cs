@@ -16,6 +16,10 @@ public static class IconCodepoints
         WbSunny = 0xE430, NightsStay = 0xEA46, Flip = 0xE3E8, Done = 0xE876, DoneAll = 0xE877, Timer = 0xE425,
         Search = 0xE8B6, FormatSize = 0xE245, Backspace = 0xE14A;
 
+    // The Bibles panel and the file chooser.
+    public const int Folder = 0xE2C7, InsertDriveFile = 0xE24D, FileDownload = 0xE2C4, ArrowUpward = 0xE5D8,
+        RadioButtonChecked = 0xE837, RadioButtonUnchecked = 0xE836;
+
     public static int[] All { get; } = typeof(IconCodepoints)
         .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (int)f.GetRawConstantValue()!).Distinct().ToArray();

@@ -125,6 +125,8 @@ internal sealed class FlashMotion(string trigger, ScreenObject target, float hol
             : _age < FadeSeconds + hold ? 1
             : 1 - (_age - FadeSeconds - hold) / FadeSeconds;
         if (_age >= total) { shown = 0; _age = float.MaxValue; }
+        // Holding still draws nothing new, so the stage may rest: it must wake for the fade out.
+        else if (shown == 1) animator.Stage.RequestFrameWithin(FadeSeconds + hold - _age);
         Pose(target, reveal, shown);
     }
 }

@@ -303,6 +303,7 @@ public sealed class TextField : Component
         if (Caret is { } caret)
         {
             caret.SetActive(focused && (_blink % (2 * BlinkSeconds)) < BlinkSeconds);
+            if (focused) Stage.RequestFrameWithin(BlinkSeconds - _blink % BlinkSeconds);
             caret.Rect.AnchoredPosition = new(caretX - _scroll, caret.Rect.AnchoredPosition.Y);
         }
         if (Selection is { } selection)

@@ -10,10 +10,14 @@ public sealed class FrameTime
     public float TimeScale { get; set; } = 1f;
     public long FrameCount { get; private set; }
 
-    internal void Advance(float unscaledSeconds)
+    /// <param name="unscaledSeconds">the time since the last frame</param>
+    /// <param name="rested">the part of it the stage rested on purpose, waiting for something to do</param>
+    internal void Advance(float unscaledSeconds, float rested = 0)
     {
-        // A long stall (a debugger, a suspended laptop) must not fast-forward every animation.
-        float step = Math.Clamp(unscaledSeconds, 0f, 0.25f);
+        // A long stall (a debugger, a suspended laptop) must not fast-forward every animation;
+        // a rest is time that really passed with nothing moving, and timers must see all of it.
+        rested = Math.Clamp(rested, 0f, unscaledSeconds);
+        float step = Math.Clamp(unscaledSeconds - rested, 0f, 0.25f) + rested;
         UnscaledDelta = step;
         Delta = step * TimeScale;
         Unscaled += step;

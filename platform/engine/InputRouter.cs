@@ -49,17 +49,36 @@ public sealed class InputRouter
     /// <summary>The topmost object the pointer would reach at a point, as of the last frame drawn.</summary>
     public ScreenObject? HitTest(Vector2 at) => TopmostAt(at, _stage.RendererTargets);
 
+    /// <summary>The input of the frame being run.</summary>
+    public InputSnapshot Current { get; private set; } = new();
+
     internal void Dispatch(InputSnapshot input)
     {
+        Current = input;
         var targets = _stage.RendererTargets;
         Control = input.Control;
         Shift = input.Shift;
         Alt = input.Alt;
         if (Focused is { } stale && (stale.Owner.IsDestroyed || !stale.Owner.ActiveInHierarchy)) Focus(null);
-        if (input.PointerPressed) Press(input.Pointer, targets);
-        if (input.PointerDown && (_pressed is not null || _dragCandidate is not null || _dragging is not null))
-            Move(input.Pointer);
-        if (input.PointerReleased) Release(input.Pointer);
+        if (input.PointerEvents.Count > 0)
+        {
+            // Everything since the last frame, in order: a quick click is a press and a release here.
+            foreach (var e in input.PointerEvents)
+            {
+                switch (e.Action)
+                {
+                    case PointerAction.Press: Press(e.At, targets); break;
+                    case PointerAction.Move: if (Holding) Move(e.At); break;
+                    case PointerAction.Release: Release(e.At); break;
+                }
+            }
+        }
+        else
+        {
+            if (input.PointerPressed) Press(input.Pointer, targets);
+            if (input.PointerDown && Holding) Move(input.Pointer);
+            if (input.PointerReleased) Release(input.Pointer);
+        }
         _last = input.Pointer;
 
         if (input.Wheel != 0 && ScrollViewAt(input.Pointer, targets) is { } wheeled)
@@ -76,6 +95,8 @@ public sealed class InputRouter
         if (Focused is { } field) { _stage.RunHandler(() => field.HandleTyped(codepoint), field, "a text field"); return; }
         if (CharacterTyped is { } handlers) _stage.RunHandler(() => handlers(codepoint), null, "a typing handler");
     }
+
+    private bool Holding => _pressed is not null || _dragCandidate is not null || _dragging is not null;
 
     private void Press(Vector2 at, List<ScreenObject> targets)
     {
@@ -165,7 +186,8 @@ public sealed class InputRouter
             }
         }
         var view = ScrollViewAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
-        if (view is not null && view.Key(key)) return;
+        // Arrows with Alt or Ctrl are the screen's shortcuts (previous / next), not a scroll.
+        if (view is not null && !Alt && !Control && view.Key(key)) return;
         if (KeyPressed is { } handlers) _stage.RunHandler(() => handlers(key), null, "a key handler");
     }
 

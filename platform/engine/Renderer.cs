@@ -5,8 +5,9 @@ namespace Orvalim.Platform.Engine;
 
 /// <summary>
 /// Draws the screen and then the kept-alive objects, depth first in child order, applying
-/// each object's alpha, animation offset and scale, and clipping scrolled content. It also
-/// records, in drawing order, the objects the pointer can reach.
+/// each object's alpha, animation offset and scale, and clipping scrolled content, into a
+/// <see cref="DrawList"/> (the stage decides whether it is shown). It also records, in drawing
+/// order, the objects the pointer can reach.
 /// </summary>
 internal sealed class Renderer
 {
@@ -32,20 +33,21 @@ internal sealed class Renderer
         }
     }
 
-    public void Draw()
+    private DrawList _list = null!;
+
+    public void Draw(DrawList list)
     {
         PointerTargets.Clear();
-        var backEnd = _stage.BackEnd;
-        backEnd.BeginDraw(_stage.ClearColor);
+        _list = list;
+        list.Begin(_stage.ClearColor);
         DrawNode(_stage.Screen, 1f, Transform.Identity, Stage.Canvas);
         DrawNode(_stage.Persistent, 1f, Transform.Identity, Stage.Canvas);
-        backEnd.EndDraw();
         _stage.LastDrawnFrame = _stage.Time.FrameCount;
     }
 
     private void DrawNode(ScreenObject node, float parentAlpha, Transform parent, Box clip)
     {
-        if (!node.ActiveSelf || node.Hidden || node.IsDestroyed) return;
+        if (!node.ActiveSelf || node.Hidden || node.IsDestroyed || node.Parked) return;
         float alpha = parentAlpha * node.Alpha;
         if (alpha <= 0.002f) return;
         var box = node.Rect.World;
@@ -57,7 +59,6 @@ internal sealed class Renderer
         node.DrawnFrame = _stage.Time.FrameCount;
         bool visible = drawn.Overlaps(clip) || drawn.Width == 0 || drawn.Height == 0;
 
-        var backEnd = _stage.BackEnd;
         var components = node.Components;
         bool target = false;
         for (int i = 0; i < components.Count; i++)
@@ -84,21 +85,21 @@ internal sealed class Renderer
         if (clipping)
         {
             childClip = clip.Intersect(drawn);
-            backEnd.PushClip(childClip);
+            _list.PushClip(childClip);
         }
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, transform, childClip);
-        if (clipping) backEnd.PopClip();
+        if (clipping) _list.PopClip();
     }
 
     private void DrawImage(ImageElement image, Box drawn, float alpha, float scale)
     {
         var color = image.Color.Times(alpha);
         if (color.A <= 0.002f) return;
-        var backEnd = _stage.BackEnd;
+        var list = _list;
         if (image.Picture is { } picture)
         {
-            if (image.Fit == PictureFit.Stretch) { backEnd.DrawPicture(picture, drawn, color); return; }
+            if (image.Fit == PictureFit.Stretch) { list.Picture(picture, drawn, color); return; }
             float pictureAspect = picture.Width / (float)Math.Max(1, picture.Height);
             float boxAspect = drawn.Width / MathF.Max(1, drawn.Height);
             if (image.Fit == PictureFit.Cover)
@@ -107,18 +108,18 @@ internal sealed class Renderer
                 Box source = pictureAspect > boxAspect
                     ? new Box((1 - boxAspect / pictureAspect) / 2, 0, boxAspect / pictureAspect, 1)
                     : new Box(0, (1 - pictureAspect / boxAspect) / 2, 1, pictureAspect / boxAspect);
-                backEnd.DrawPicture(picture, drawn, color, source);
+                list.Picture(picture, drawn, color, source);
             }
             else
             {
                 float w = pictureAspect > boxAspect ? drawn.Width : drawn.Height * pictureAspect;
                 float h = pictureAspect > boxAspect ? drawn.Width / pictureAspect : drawn.Height;
-                backEnd.DrawPicture(picture, new Box(drawn.Center.X - w / 2, drawn.Center.Y - h / 2, w, h), color);
+                list.Picture(picture, new Box(drawn.Center.X - w / 2, drawn.Center.Y - h / 2, w, h), color);
             }
         }
         else
         {
-            backEnd.FillBox(drawn, color, image.CornerRadius * scale);
+            list.Fill(drawn, color, image.CornerRadius * scale);
         }
     }
 
@@ -153,7 +154,7 @@ internal sealed class Renderer
                 // Runs of smaller type sit on the line's baseline, not its top.
                 float drop = line.Height - backEnd.LineHeight(run.Face, run.Size) * text.LineSpacing;
                 var p = transform.Apply(new Vector2(x + run.X, lineTop - drop * 0.8f));
-                backEnd.DrawText(run.Face, run.Size * scale, run.Codepoints, p, color);
+                _list.Text(run.Face, run.Size * scale, run.Codepoints, p, color);
             }
         }
     }

@@ -44,9 +44,29 @@ public sealed class Scheduler
         _pending.Add(new Timed { Owner = owner, Due = now + wait.Seconds, Unscaled = wait.Unscaled, Sequence = steps, Until = wait.Until });
     }
 
-    internal void RunDue()
+    /// <summary>
+    /// Real seconds until the next step is due (infinity when none is). A step waiting on a
+    /// condition is asked again every <paramref name="conditionPoll"/> seconds.
+    /// </summary>
+    public double SecondsUntilNextDue(double conditionPoll)
     {
-        if (_pending.Count == 0) return;
+        var time = _stage.Time;
+        double soonest = double.PositiveInfinity;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var t = _pending[i];
+            double left = t.Unscaled ? t.Due - time.Unscaled
+                : time.TimeScale > 0 ? (t.Due - time.Scaled) / time.TimeScale : double.PositiveInfinity;
+            if (t.Until is not null) left = Math.Max(left, conditionPoll);
+            soonest = Math.Min(soonest, Math.Max(0, left));
+        }
+        return soonest;
+    }
+
+    /// <summary>Runs the steps that are due; returns how many ran.</summary>
+    internal int RunDue()
+    {
+        if (_pending.Count == 0) return 0;
         double scaled = _stage.Time.Scaled, unscaled = _stage.Time.Unscaled;
         _due.Clear();
         for (int i = 0; i < _pending.Count; i++)
@@ -73,7 +93,9 @@ public sealed class Scheduler
                 if (more) Queue(t.Owner, t.Sequence);
             }
         }
+        int ran = _due.Count;
         _due.Clear();
+        return ran;
     }
 
     private static bool Safe(Func<bool> condition)

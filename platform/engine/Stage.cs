@@ -1,5 +1,6 @@
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Backends;
+using Orvalim.Platform.Input;
 using Orvalim.Platform.Services;
 
 namespace Orvalim.Platform.Engine;
@@ -8,9 +9,21 @@ namespace Orvalim.Platform.Engine;
 /// Runs the app's frames: one screen at a time (built by name from a registered layout),
 /// objects kept alive across screen loads, the per-frame handlers, timed steps, input,
 /// layout and drawing. Everything happens on the thread that calls <see cref="RunFrame"/>.
+/// A frame is presented only when what it draws differs from the frame last shown; once frames
+/// stop changing, <see cref="RestUntilNeeded"/> waits for input or the next timed step.
 /// </summary>
 public sealed class Stage
 {
+    /// <summary>The longest rest with nothing due: every handler still runs at least this often.</summary>
+    public const float IdleTickSeconds = 1f;
+    /// <summary>The longest rest while a track plays: its stream is fed and its progress shown about four times a second.</summary>
+    public const float PlayingTickSeconds = 0.25f;
+    /// <summary>How often a timed step that waits on a condition asks it again while the stage rests.</summary>
+    public const float ConditionPollSeconds = 0.1f;
+    // Frames that changed nothing before the stage may rest: a handler that reacts to another's
+    // change of the last frame gets one more frame to show it.
+    private const int QuietFramesBeforeRest = 2;
+
     public const float CanvasWidth = 720f;
     public const float CanvasHeight = 1280f;
     public static readonly Box Canvas = new(0, 0, CanvasWidth, CanvasHeight);
@@ -27,6 +40,13 @@ public sealed class Stage
     private string? _pendingLoad;
     private ScreenLoad? _backgroundLoad;
     private bool _wasMinimised;
+    private DrawList _drawing = new();
+    private DrawList _shown = new();
+    private int _quietFrames;
+    private float _rested;
+    private bool _holdInput;
+    private float _frameWithin = float.PositiveInfinity;
+    private static readonly InputSnapshot NoInput = new();
 
     public Stage(IBackEnd backEnd)
     {
@@ -60,6 +80,12 @@ public sealed class Stage
 
     /// <summary>Colour behind everything, shown in the letterbox too.</summary>
     public Rgba ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1);
+
+    /// <summary>Frames shown so far: a frame that draws what the last one drew is not shown again.</summary>
+    public long PresentedFrames { get; private set; }
+
+    /// <summary>Whether the last frame run was shown.</summary>
+    public bool LastFramePresented { get; private set; }
 
     /// <summary>Raised after a screen has been built and started.</summary>
     public event Action<string>? ScreenLoaded;
@@ -96,6 +122,8 @@ public sealed class Stage
         }
         load.Preparation = definition.Prepare is null ? Task.CompletedTask : Task.Run(definition.Prepare);
         _backgroundLoad = load;
+        // A resting stage builds the screen as soon as its preparation is done.
+        load.Preparation.ContinueWith(_ => BackEnd.Wake(), TaskScheduler.Default);
         return load;
     }
 
@@ -106,7 +134,7 @@ public sealed class Stage
         PerformPendingLoad();
     }
 
-    private void PerformPendingLoad()
+    private bool PerformPendingLoad()
     {
         if (_backgroundLoad is { } background && background.Preparation is { IsCompleted: true } task)
         {
@@ -115,7 +143,7 @@ public sealed class Stage
             _backgroundLoad = null;
             background.Complete();
         }
-        if (_pendingLoad is not string name) return;
+        if (_pendingLoad is not string name) return false;
         _pendingLoad = null;
 
         DestroyNow(_screenRoot);
@@ -139,6 +167,7 @@ public sealed class Stage
         FlushAwake();
         FlushStart();
         ScreenLoaded?.Invoke(name);
+        return true;
     }
 
     // ---- objects ----
@@ -165,6 +194,18 @@ public sealed class Stage
         foreach (var node in obj.SelfAndDescendants()) node.IsDestroyed = true;
         obj.DetachFromParent();
         _pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Takes every child of the object off the screen now, as <see cref="Destroy"/> does one, for long lists in one step.</summary>
+    public void DestroyChildren(ScreenObject parent)
+    {
+        if (parent.ChildCount == 0) return;
+        foreach (var child in parent.Children)
+        {
+            foreach (var node in child.SelfAndDescendants()) node.IsDestroyed = true;
+            _pendingDestroy.Add(child);
+        }
+        parent.DetachAllChildren();
     }
 
     private void DestroyNow(ScreenObject obj)
@@ -262,18 +303,75 @@ public sealed class Stage
 
     public void RunFrame()
     {
-        Time.Advance(BackEnd.NextFrameSeconds());
-        var input = BackEnd.PollInput();
+        Time.Advance(BackEnd.NextFrameSeconds(), _rested);
+        _rested = 0;
+        _frameWithin = float.PositiveInfinity;
+        bool catchingUp = _holdInput;
+        _holdInput = false;
+        var input = catchingUp ? NoInput : BackEnd.PollInput();
         NotifyPause();
         FlushAwake();
         FlushStart();
         _input.Dispatch(input);
         RunUpdates();
-        Scheduler.RunDue();
+        int steps = Scheduler.RunDue();
         AudioPlayer.UpdateAll(BackEnd.Audio, Time.UnscaledDelta);
         LayoutPass.Run(this);
-        _renderer.Draw();
-        EndOfFrame();
+        _renderer.Draw(_drawing);
+        bool shown = Present();
+        bool loaded = EndOfFrame();
+        bool quiet = !shown && !catchingUp && !input.HasActivity && steps == 0 && !loaded;
+        _quietFrames = quiet ? _quietFrames + 1 : 0;
+        if (!shown) BackEnd.EndUnpresentedFrame();
+    }
+
+    /// <summary>Shows the frame just drawn when it differs from the one on screen, or the window needs drawing anyway.</summary>
+    private bool Present()
+    {
+        LastFramePresented = false;
+        if (!BackEnd.CanPresent) return false;
+        if (PresentedFrames > 0 && !BackEnd.NeedsRedraw && _drawing.SameAs(_shown)) return false;
+        _drawing.Replay(BackEnd);
+        (_drawing, _shown) = (_shown, _drawing);
+        PresentedFrames++;
+        LastFramePresented = true;
+        return true;
+    }
+
+    /// <summary>
+    /// Asks for a frame within the given seconds even if nothing changes on screen before then:
+    /// a motion holding still that will move again (a message shown for a while). Asked anew each frame.
+    /// </summary>
+    public void RequestFrameWithin(float seconds) => _frameWithin = MathF.Min(_frameWithin, MathF.Max(0, seconds));
+
+    /// <summary>
+    /// Seconds the stage may rest before the next frame: 0 while frames change or input was just
+    /// handled; otherwise until the next timed step, a requested frame, a playing track's next
+    /// update or the idle tick, whichever comes first.
+    /// </summary>
+    public float NextWakeIn()
+    {
+        if (_quietFrames < QuietFramesBeforeRest || _holdInput) return 0;
+        double wait = AudioPlayer.AnyPlaying(BackEnd.Audio) ? PlayingTickSeconds : IdleTickSeconds;
+        if (BackEnd.CanPresent) wait = Math.Min(wait, _frameWithin);
+        wait = Math.Min(wait, Scheduler.SecondsUntilNextDue(ConditionPollSeconds));
+        return (float)Math.Max(0, wait);
+    }
+
+    /// <summary>
+    /// Waits, without using the processor, until input arrives or the next frame is needed
+    /// (<see cref="NextWakeIn"/>); returns at once while something moves.
+    /// </summary>
+    public void RestUntilNeeded()
+    {
+        float wait = NextWakeIn();
+        if (wait <= 0) return;
+        // A hair past the due time, so the step is due when the frame looks.
+        bool early = BackEnd.WaitForEvents(wait + 0.001f, out float waited);
+        _rested += waited;
+        // Time moves on to the moment the input came before it is handled: a motion the input
+        // starts then begins at its first step instead of jumping ahead by the whole rest.
+        if (early && waited > 2f / 60f) _holdInput = true;
     }
 
     private void NotifyPause()
@@ -309,14 +407,15 @@ public sealed class Stage
 
     private void CollectActive(ScreenObject node)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (!node.ActiveSelf || node.IsDestroyed || node.Parked) return;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++) _frameComponents.Add(components[i]);
         var children = node.Children;
         for (int i = 0; i < children.Count; i++) CollectActive(children[i]);
     }
 
-    private void EndOfFrame()
+    /// <returns>whether a screen was loaded</returns>
+    private bool EndOfFrame()
     {
         if (_pendingDestroy.Count > 0)
         {
@@ -327,7 +426,7 @@ public sealed class Stage
                     foreach (var c in node.Components)
                         RunHandler(c.OnDestroy, c, "a destroy handler");
         }
-        PerformPendingLoad();
+        return PerformPendingLoad();
     }
 
     private sealed record ScreenDefinition(Func<Stage, ScreenObject> Build, Action? Prepare);

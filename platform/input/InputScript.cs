@@ -29,6 +29,29 @@ public sealed class InputScript
         Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerReleased = true });
     }
 
+    /// <summary>
+    /// A press and its release that both arrive before the next frame, as a touchpad tap or a
+    /// quick click does. With <paramref name="times"/> 2 it is a double-click in one frame.
+    /// </summary>
+    public void Tap(Vector2 at, int times = 1)
+    {
+        var frame = new InputSnapshot { Pointer = at, PointerInside = true, PointerPressed = true, PointerReleased = true };
+        for (int i = 0; i < times; i++)
+        {
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.Press, at));
+            frame.PointerEvents.Add(new PointerEvent(PointerAction.Release, at));
+        }
+        Enqueue(frame);
+    }
+
+    /// <summary>Text typed all between two frames (a fast typist, a paste from an input method).</summary>
+    public void TypeInOneFrame(string text)
+    {
+        var frame = new InputSnapshot { Pointer = _pointer, PointerInside = true };
+        foreach (var rune in text.EnumerateRunes()) frame.Typed.Add(rune.Value);
+        Enqueue(frame);
+    }
+
     /// <summary>Drags from one point to another over the given number of frames, then releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {

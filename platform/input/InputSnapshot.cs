@@ -12,9 +12,16 @@ public enum Key
     A, C, F, V, X, Plus, Minus, Zero,
 }
 
+/// <summary>What the pointer did, in the order it happened.</summary>
+public enum PointerAction { Press, Move, Release }
+
+public readonly record struct PointerEvent(PointerAction Action, Vector2 At);
+
 /// <summary>
 /// One frame's input in canvas units (y up): the pointer (mouse or a single touch), the
-/// wheel, and the keys pressed during the frame.
+/// wheel, and the keys pressed during the frame. Everything that happened since the last
+/// frame is here, in order: a press and a release that both came between two frames are two
+/// <see cref="PointerEvents"/>, so the click is not lost.
 /// </summary>
 public sealed class InputSnapshot
 {
@@ -24,12 +31,23 @@ public sealed class InputSnapshot
     public bool PointerPressed;
     public bool PointerReleased;
     public float Wheel;
+    /// <summary>Keys that went down this frame, in order, with the repeats of held editing keys.</summary>
     public readonly List<Key> KeysPressed = new();
+    /// <summary>
+    /// Presses, moves and releases in the order they came. When empty, the pointer flags above
+    /// say what happened (scripted input): a press, then a move while down, then a release.
+    /// </summary>
+    public readonly List<PointerEvent> PointerEvents = new();
     public bool Shift;
     public bool Control;
     public bool Alt;
     /// <summary>Characters typed during the frame, as Unicode code points, in order (accents composed by the desktop).</summary>
     public readonly List<int> Typed = new();
+
+    /// <summary>Whether anything happened in this frame, or the pointer is held down (a drag may move on).</summary>
+    public bool HasActivity =>
+        PointerDown || PointerPressed || PointerReleased || Wheel != 0 || KeysPressed.Count > 0
+        || Typed.Count > 0 || PointerEvents.Count > 0;
 
     public void ClearEdges()
     {
@@ -37,5 +55,6 @@ public sealed class InputSnapshot
         Wheel = 0;
         KeysPressed.Clear();
         Typed.Clear();
+        PointerEvents.Clear();
     }
 }

@@ -40,6 +40,9 @@ public sealed class InstanceLock : IDisposable
     /// </summary>
     public event Action? ComeForwardRequested;
 
+    /// <summary>Raised on the listening thread as a request comes in: a resting frame loop wakes for it.</summary>
+    public event Action? RequestArrived;
+
     /// <summary>False when the lock could not be made at all (a read-only data folder): the app then runs unguarded.</summary>
     public bool HoldsLock => _lock is not null;
 
@@ -141,6 +144,7 @@ public sealed class InstanceLock : IDisposable
                     int read = peer.Receive(message);
                     if (Encoding.ASCII.GetString(message, 0, read) != ComeForwardMessage) continue;
                     Interlocked.Increment(ref _pendingRequests);
+                    RequestArrived?.Invoke();
                     peer.Send(Encoding.ASCII.GetBytes(Acknowledgement));
                 }
             }

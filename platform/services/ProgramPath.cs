@@ -6,19 +6,21 @@ namespace Orvalim.Platform.Services;
 /// Finds the helper programs the app starts (xdg-open, xdg-screensaver, notify-send) in the
 /// absolute folders of PATH only. Starting a bare name would also look in the current folder and
 /// in the app's own, where a planted program of that name would run instead; a relative or empty
-/// PATH entry, which means the current folder, is skipped for the same reason. Each name is
-/// looked up once and remembered.
+/// PATH entry, which means the current folder, is skipped for the same reason. An absolute path
+/// names its one file and is taken as it is; a relative path with a folder in it is refused.
+/// Each name is looked up once and remembered.
 /// </summary>
 public static class ProgramPath
 {
     private static readonly ConcurrentDictionary<string, string?> Found = new(StringComparer.Ordinal);
 
-    /// <summary>The absolute path of the program, or null when no absolute folder of PATH holds it.</summary>
+    /// <summary>The absolute path of the program, or null when it is not an executable file (an absolute path) or no absolute folder of PATH holds it (a name).</summary>
     public static string? Find(string name) =>
         Found.GetOrAdd(name, n => Search(n, Environment.GetEnvironmentVariable("PATH"), AppContext.BaseDirectory));
 
     internal static string? Search(string name, string? path, string appFolder)
     {
+        if (Path.IsPathRooted(name)) return IsExecutableFile(name) ? name : null;
         if (name.Length == 0 || name.Contains('/') || name is "." or "..") return null;
         string own = Path.TrimEndingDirectorySeparator(Path.GetFullPath(appFolder));
         foreach (string entry in (path ?? "").Split(':'))

@@ -60,4 +60,39 @@ public class BundledBibleTests
         Assert.True(File.ReadAllBytes(Asset("bibles/pt.xml")).AsSpan().SequenceEqual(File.ReadAllBytes(fresh)),
             "assets/bibles/pt.xml differs from a fresh conversion; run tools/BibleImporter/make-bundled-bibles.sh");
     }
+
+    /// <summary>
+    /// The committed English and Spanish documents are what the importer makes of Debian's modules
+    /// today. They were first made through mod2osis's export; the importer now reads these modules'
+    /// stored OSIS through mod2imp, so this also shows that the quick way gives the same document.
+    /// </summary>
+    [RequiresSwordModulesTheory]
+    [InlineData("en", "King James Version", "engKJV2006eb")]
+    [InlineData("es", "Reina-Valera 1909", "spaRV1909eb")]
+    public void Bundled_sword_bible_equals_a_fresh_conversion_of_its_module(string lang, string name, string module)
+    {
+        using var temp = new TempFolder();
+        var importer = new Importer(temp);
+        string fresh = temp.File(lang + ".xml");
+
+        // The same command line as tools/BibleImporter/make-bundled-bibles.sh.
+        int exit = importer.Run("--format", "sword", "--lang", lang, "--name", name, "--out", fresh, module);
+
+        Assert.True(exit == 0, string.Join("\n", importer.Log.Errors));
+        Assert.Contains(importer.Log.Infos, i => i.Contains("with mod2imp"));
+        Assert.True(File.ReadAllBytes(Asset($"bibles/{lang}.xml")).AsSpan().SequenceEqual(File.ReadAllBytes(fresh)),
+            $"assets/bibles/{lang}.xml differs from a fresh conversion of {module}");
+    }
+}
+
+/// <summary>Skips itself, saying why, when Debian's KJV and RV 1909 modules or the SWORD tools are not installed.</summary>
+public sealed class RequiresSwordModulesTheoryAttribute : TheoryAttribute
+{
+    public RequiresSwordModulesTheoryAttribute()
+    {
+        bool tools = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "mod2imp")) && File.Exists(Path.Combine(d, "mod2osis")));
+        bool modules = File.Exists("/usr/share/sword/mods.d/engKJV2006eb.conf") && File.Exists("/usr/share/sword/mods.d/spaRV1909eb.conf");
+        if (!tools || !modules)
+            Skip = "the SWORD modules or tools are not installed (apt-get install sword-text-kjv sword-text-sparv libsword-utils)";
+    }
 }

@@ -68,7 +68,7 @@ internal static class SearchPanel
         var body = Kit.Node(item, "Body", r => r.Fill(22, 16, 22, 16));
         var text = Kit.Themed(Kit.Label(body, "Texto", r => r.Fill(), "", VerseTab.VerseSize * 0.82f, FontFace.Serif), text: true);
         text.LineSpacing = 1.12f;
-        text.Owner.Add(new Core.ScaledText());
+        text.Owner.Add(new ScaledText());
         item.Add(new FitToText { Text = text, ExtraHeight = 32 });
         return item;
     }

@@ -23,7 +23,8 @@ public static class FavoritesTabLayout
         list.PaddingLeft = list.PaddingRight = ReadingTabLayout.Side;
         promessas.contentFav = content;
         var items = Kit.Node(content, "FavoritosParent", r => r.TopStrip(0, 0));
-        items.Add(new VerticalLayout { Spacing = 20 });
+        // A keen user's list runs to thousands: only the rows near the view cost anything.
+        items.Add(new VerticalLayout { Spacing = 20, VirtualRows = true });
         promessas.FavoritosParent = items;
         promessas.boxFav = new ScreenTemplate("boxFav", () => Item(promessas));
         promessas.Line = Kit.ScrollIndicator(tab, "Line", BarTop + BarHeight + 16, HomeChrome.TabBarHeight + 20);
@@ -47,6 +48,7 @@ public static class FavoritesTabLayout
         var verse = Kit.Label(item, "Verse", r => r.TopStrip(0, 40), "…", Kit.Body + 1, FontFace.Serif, Rgba.Hex("#1e2a32"));
         verse.LineSpacing = 1.12f;
         Kit.Themed(verse, text: true);
+        verse.Owner.Add(new ScaledText());
         verse.Owner.Add(new FitToText { Text = verse });
         item.Add(new FavoriteItem { Reference = reference, Verse = verse });
         item.Add(new Button { OnClick = () => promessas.OpenVerseFav(item) });
@@ -129,6 +131,7 @@ public static class FavoritesTabLayout
         verse.LineSpacing = 1.12f;
         Kit.Themed(verse, text: true);
         verse.Owner.Add(new ShrinkToFit { MaxSize = Kit.Reading, MinSize = 22 });
+        verse.Owner.Add(new ScaledText());
         promessas.VerseTxt = verse;
 
         var actions = Kit.Node(sheet, "Actions", r => r.BottomStrip(72, 96, 36, 36));

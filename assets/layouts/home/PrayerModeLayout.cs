@@ -38,6 +38,7 @@ public static class PrayerModeLayout
         prayer.LineSpacing = 1.2f;
         prayer.Owner.Add(new TextMirror { Source = leitura.PrayTxt });
         prayer.Owner.Add(new ShrinkToFit { MaxSize = Kit.Body + 2, MinSize = 20 });
+        prayer.Owner.Add(new ScaledText());
 
         // Above the now-playing bar, which stays on screen while the music plays.
         var end = Kit.PillButton(panel.Owner, "EndPrayer", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 290, 420, 96), Rgba.White.WithAlpha(0.16f), "", IconCodepoints.Close, Rgba.White, () => leitura.OpenPray(false));

@@ -60,6 +60,7 @@ public static class PromiseTabLayout
         verse.LineSpacing = 1.12f;
         Kit.Themed(verse, text: true);
         verse.Owner.Add(new ShrinkToFit { MaxSize = 38, MinSize = 24 });
+        verse.Owner.Add(new ScaledText());
         var rule = Kit.Image(face, "Rule", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 166, 80, 4), Rgba.Hex("#1f6f8b"), 2);
         rule.CatchesPointer = false;
         Kit.Themed(rule, tema: true);

@@ -9,13 +9,61 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
 {
     // Opening the device can take a few hundred milliseconds when there is none to find: do it
     // beside the window's start-up, and wait only when the first sound is about to play.
-    private readonly Task<bool> _opening = Task.Run(() =>
+    private readonly Task<bool> _opening = Task.Run(Open);
+
+    // Music streams hold half a second a part: fed four times a second while the app rests, they never run dry.
+    private const int StreamSecondsFraction = 2;
+
+    private static bool Open()
     {
         Raylib_cs.Raylib.InitAudioDevice();
-        bool ready = Raylib_cs.Raylib.IsAudioDeviceReady();
-        if (!ready) Log.Warning("no audio device could be opened; music and effects are silent (the players still keep time)");
-        return ready;
-    });
+        if (!Raylib_cs.Raylib.IsAudioDeviceReady())
+        {
+            Log.Warning("no audio device could be opened; music and effects are silent (the players still keep time)");
+            return false;
+        }
+        if (!PlaysInRealTime())
+        {
+            // A device that takes samples as fast as they come (ALSA's null device) keeps its mixing
+            // thread busy all the time: without a listener, the silent players keep time for free.
+            Raylib_cs.Raylib.CloseAudioDevice();
+            Log.Info("the audio device takes sound faster than it could play it (a null device): it is closed again; music and effects are silent (the players still keep time)");
+            return false;
+        }
+        Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(48000 / StreamSecondsFraction);
+        return true;
+    }
+
+    /// <summary>
+    /// Feeds a silent stream for a quarter of a second and counts how often it asked for more: a
+    /// device that plays in real time asks a handful of times, one that discards hundreds.
+    /// </summary>
+    private static bool PlaysInRealTime()
+    {
+        var stream = Raylib_cs.Raylib.LoadAudioStream(44100, 16, 1);
+        try
+        {
+            var silence = new short[256]; // less than any part of the stream: it is padded
+            Raylib_cs.Raylib.PlayAudioStream(stream);
+            int refills = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.ElapsedMilliseconds < 250 && refills < 60)
+            {
+                if (Raylib_cs.Raylib.IsAudioStreamProcessed(stream))
+                {
+                    unsafe { fixed (short* samples = silence) Raylib_cs.Raylib.UpdateAudioStream(stream, samples, silence.Length); }
+                    refills++;
+                }
+                else Thread.Sleep(1);
+            }
+            return refills < 60;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.StopAudioStream(stream);
+            Raylib_cs.Raylib.UnloadAudioStream(stream);
+        }
+    }
 
     public bool DeviceReady => _opening.Result;
 

@@ -24,6 +24,14 @@ public sealed class RaylibBackEnd : IBackEnd
     private volatile bool _quitRequested;
     private float _scale = 1;
     private Vector2 _offset;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _lastFrameAt;
+    // Raylib polls the window's events at the end of every presented frame; a frame that
+    // presented nothing polls them itself.
+    private bool _polledByPresent;
+    private bool _wasShowing = true;
+    private Vector2 _mouse = new(float.NaN); // in window pixels
+    private bool _pointerDown;
 
     /// <param name="place">Where the window stood at the end of the last run; null opens it at its default place.</param>
     public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null)
@@ -46,6 +54,9 @@ public sealed class RaylibBackEnd : IBackEnd
         }
         _fonts = new FontCache();
         Audio = _audio;
+        if (!WindowEvents.Install())
+            Log.Warning("this Raylib build does not let the window wait for events: it polls every few milliseconds while at rest, and a click quicker than a frame may be missed");
+        WindowEvents.Damage(2);
     }
 
     /// <summary>The app's smallest type is 18 canvas units; at this scale it is still 10 pixels tall.</summary>
@@ -58,7 +69,11 @@ public sealed class RaylibBackEnd : IBackEnd
     public WindowPlace Place => _placing.Current;
 
     /// <summary>Ends the frame loop at the next frame, as closing the window does (from any thread).</summary>
-    public void RequestClose() => _quitRequested = true;
+    public void RequestClose()
+    {
+        _quitRequested = true;
+        WindowEvents.Wake(); // a resting loop notices at once
+    }
 
     /// <summary>Brings the window before the others: restored when minimised or hidden, and focused.</summary>
     public void ComeForward()
@@ -74,43 +89,148 @@ public sealed class RaylibBackEnd : IBackEnd
     public IAudioBackEnd Audio { get; }
     public IClipboard Clipboard { get; } = new RaylibClipboard();
 
-    public float NextFrameSeconds() => Raylib_cs.Raylib.GetFrameTime();
+    public float NextFrameSeconds()
+    {
+        double now = _clock.Elapsed.TotalSeconds;
+        float seconds = (float)(now - _lastFrameAt);
+        _lastFrameAt = now;
+        return seconds;
+    }
+
+    public bool CanPresent =>
+        !Raylib_cs.Raylib.IsWindowMinimized() && !Raylib_cs.Raylib.IsWindowHidden()
+        && Raylib_cs.Raylib.GetScreenWidth() > 0 && Raylib_cs.Raylib.GetScreenHeight() > 0;
+
+    public bool NeedsRedraw => WindowEvents.DamagedFrames > 0 || _screenshotPath is not null;
+
+    public bool WaitForEvents(float seconds, out float waited)
+    {
+        if (Script.Pending > 0) { waited = 0; return true; }
+        double start = _clock.Elapsed.TotalSeconds;
+        bool early = WindowEvents.Wait(seconds, PollUnhooked);
+        // A laptop suspended during the rest must not count as time the app saw pass.
+        waited = (float)Math.Min(_clock.Elapsed.TotalSeconds - start, seconds + 0.05);
+        _polledByPresent = false;
+        return early;
+    }
+
+    public void Wake() => WindowEvents.Wake();
+
+    public void EndUnpresentedFrame()
+    {
+        // Keep the display's pace: a frame that drew nothing new still takes its sixtieth of a second.
+        double left = 1.0 / 60 - (_clock.Elapsed.TotalSeconds - _lastFrameAt);
+        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+        _polledByPresent = false;
+    }
+
+    /// <summary>Without the window's callbacks: polls Raylib and queues what it saw; true when it saw anything.</summary>
+    private bool PollUnhooked()
+    {
+        Raylib_cs.Raylib.PollInputEvents();
+        return Harvest();
+    }
+
+    /// <summary>Turns Raylib's input state after a poll into queued events (used when the callbacks could not be installed).</summary>
+    private bool Harvest()
+    {
+        var queue = WindowEvents.Pending;
+        int before = queue.Count;
+        var mouse = Raylib_cs.Raylib.GetMousePosition();
+        if (mouse != _harvestedMouse) { queue.Add(new WindowEvent(WindowEventKind.Move, mouse, 0, 0)); _harvestedMouse = mouse; }
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) queue.Add(new WindowEvent(WindowEventKind.Button, default, 0, 1));
+        if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) queue.Add(new WindowEvent(WindowEventKind.Button, default, 0, 0));
+        float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
+        if (wheel != 0) queue.Add(new WindowEvent(WindowEventKind.Scroll, new Vector2(0, wheel), 0, 0));
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+            queue.Add(new WindowEvent(WindowEventKind.Key, default, code, 1));
+        foreach (var (held, _) in RepeatingKeys)
+            if (Raylib_cs.Raylib.IsKeyPressedRepeat(held)) queue.Add(new WindowEvent(WindowEventKind.Key, default, (int)held, 2));
+        for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
+            queue.Add(new WindowEvent(WindowEventKind.Character, default, cp, 0));
+        if (Raylib_cs.Raylib.IsWindowResized()) WindowEvents.Damage(2);
+        return queue.Count > before;
+    }
+
+    private Vector2 _harvestedMouse = new(float.NaN);
 
     /// <summary>Input played back in place of the user's while it holds frames (end-to-end tests).</summary>
     public InputScript Script { get; } = new();
 
     public InputSnapshot PollInput()
     {
-        UpdateScale();
-        if (Script.TryNext(out var scripted)) return scripted;
-        _input.ClearEdges();
-        var mouse = Raylib_cs.Raylib.GetMousePosition();
-        _input.Pointer = ToCanvas(mouse);
-        _input.PointerInside = Stage.Canvas.Contains(_input.Pointer);
-        _input.PointerDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        _input.PointerPressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
-        _input.PointerReleased = Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left);
-        _input.Wheel = Raylib_cs.Raylib.GetMouseWheelMove();
-        _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
-        _input.Control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
-        _input.Alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        // Control pressed earlier in this frame's queue counts too: a quick Ctrl+Q can be pressed
-        // and released between two frames.
-        bool control = _input.Control;
-        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        if (!_polledByPresent)
         {
-            if ((KeyboardKey)code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
-            if ((KeyboardKey)code == KeyboardKey.Q && control) { _quitRequested = true; continue; }
-            var key = Translate((KeyboardKey)code);
-            if (key == Key.F11) ToggleFullScreen();
-            else if (key != Key.None) _input.KeysPressed.Add(key);
+            Raylib_cs.Raylib.PollInputEvents();
+            if (!WindowEvents.Hooked) Harvest();
         }
+        else if (!WindowEvents.Hooked) Harvest();
+        _polledByPresent = false;
+        bool showing = CanPresent;
+        if (showing && !_wasShowing) WindowEvents.Damage(2); // restored: draw it again
+        _wasShowing = showing;
+        UpdateScale();
+        var events = WindowEvents.Pending;
+        if (Script.TryNext(out var scripted))
+        {
+            events.Clear(); // the script stands in for the user
+            return scripted;
+        }
+        _input.ClearEdges();
+        // Control held, or pressed earlier in this frame's queue: a quick Ctrl+Q can be pressed
+        // and released between two frames.
+        bool control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // Alt and Shift the same way: Alt+Right and Shift+Left typed quickly still carry their modifier.
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // Everything since the last frame, in the order it came.
+        foreach (var e in events)
+        {
+            switch (e.Kind)
+            {
+                case WindowEventKind.Move:
+                    _mouse = e.At;
+                    if (_pointerDown) _input.PointerEvents.Add(new PointerEvent(PointerAction.Move, ToCanvas(_mouse)));
+                    break;
+                case WindowEventKind.Button when e.Code == (int)MouseButton.Left:
+                    _pointerDown = e.Action != 0;
+                    if (float.IsNaN(_mouse.X)) _mouse = Raylib_cs.Raylib.GetMousePosition();
+                    _input.PointerEvents.Add(new PointerEvent(_pointerDown ? PointerAction.Press : PointerAction.Release, ToCanvas(_mouse)));
+                    if (_pointerDown) _input.PointerPressed = true;
+                    else _input.PointerReleased = true;
+                    break;
+                case WindowEventKind.Scroll:
+                    _input.Wheel += e.At.Y;
+                    break;
+                case WindowEventKind.Key:
+                    if (e.Action == 0) break;
+                    var code = (KeyboardKey)e.Code;
+                    if (code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+                    if (code is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+                    if (code is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+                    var key = Translate(code);
+                    if (e.Action == 2)
+                    {
+                        // Held editing keys repeat at the desktop's rate, as in any text field.
+                        if (Repeats(code)) _input.KeysPressed.Add(key);
+                    }
+                    else if (code == KeyboardKey.Q && control) _quitRequested = true;
+                    else if (key == Key.F11) ToggleFullScreen();
+                    else if (key != Key.None) _input.KeysPressed.Add(key);
+                    break;
+                case WindowEventKind.Character:
+                    _input.Typed.Add(e.Code);
+                    break;
+            }
+        }
+        events.Clear();
+        if (float.IsNaN(_mouse.X)) _mouse = Raylib_cs.Raylib.GetMousePosition();
+        _input.Pointer = ToCanvas(_mouse);
+        _input.PointerInside = Stage.Canvas.Contains(_input.Pointer);
+        _input.PointerDown = _pointerDown;
+        _input.Shift = shift;
         _input.Control = control; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
-        // Held editing keys repeat at the desktop's rate, as in any text field.
-        foreach (var (held, key) in RepeatingKeys)
-            if (Raylib_cs.Raylib.IsKeyPressedRepeat(held) && !_input.KeysPressed.Contains(key)) _input.KeysPressed.Add(key);
-        for (int cp = Raylib_cs.Raylib.GetCharPressed(); cp != 0; cp = Raylib_cs.Raylib.GetCharPressed())
-            _input.Typed.Add(cp);
+        _input.Alt = alt;
         return _input;
     }
 
@@ -142,6 +262,12 @@ public sealed class RaylibBackEnd : IBackEnd
         _ => Key.None,
     };
 
+    private static bool Repeats(KeyboardKey code)
+    {
+        foreach (var (held, _) in RepeatingKeys) if (held == code) return true;
+        return false;
+    }
+
     private static readonly (KeyboardKey, Key)[] RepeatingKeys =
     [
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
@@ -156,6 +282,10 @@ public sealed class RaylibBackEnd : IBackEnd
         _scale = MathF.Max(0.01f, MathF.Min(w / Stage.CanvasWidth, h / Stage.CanvasHeight));
         _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
     }
+
+    /// <summary>Where a canvas point (y up) is in the window, in its pixels from the top-left (end-to-end tests click there).</summary>
+    public Vector2 WindowPointOf(Vector2 canvas) =>
+        new(_offset.X + canvas.X * _scale, _offset.Y + (Stage.CanvasHeight - canvas.Y) * _scale);
 
     // The window manager normally holds the minimum size; without one (or against a program that
     // resizes the window) the window is grown back to it.
@@ -344,7 +474,9 @@ public sealed class RaylibBackEnd : IBackEnd
             Raylib_cs.Raylib.ExportImage(image, path);
             Raylib_cs.Raylib.UnloadImage(image);
         }
+        if (WindowEvents.DamagedFrames > 0) WindowEvents.DamagedFrames--;
         Raylib_cs.Raylib.EndDrawing();
+        _polledByPresent = true;
     }
 
     private string? _screenshotPath;

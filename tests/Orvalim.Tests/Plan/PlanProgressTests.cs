@@ -54,6 +54,7 @@ public class PlanProgressTests
         app.DismissAd();
         app.Seconds(0.5f);
     }
+    private static string PlanFile(TestApp app) => Path.Combine(app.Paths.DataDirectory, PlanProgressFile.FileName);
     private static PlanProgress Stored(TestApp app) => new PlanProgressFile(app.Paths.DataDirectory).Load();
     private static bool StripCellRead(TestApp app, int cell) =>
         app.Reading().FaixaDias.Child(cell)!.Find("Circle")!.Get<Orvalim.Platform.Elements.ImageElement>()!.Color == app.Manager().CurrentTheme.Tema;
@@ -156,6 +157,8 @@ public class PlanProgressTests
         Assert.Equal("READING OF MARCH 7", reading.Title.Text);
         Assert.Equal(("7", "Mar"), (reading.DataTxt.Text, reading.MesTxt.Text));
         Assert.Equal("Day 66 of 365", app.TextOf("DiaPlanoTxt"));
+        app.Frames(1);
+        Assert.Equal("The day's passage", app.Object("PassageCard").Find("Heading/Text")!.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
         string pastPrayer = reading.PrayTxt.Text;
 
         app.Click("BtnLido");
@@ -165,6 +168,7 @@ public class PlanProgressTests
         app.Click("BtnHoje");
         Assert.Equal((todayReference, todayPrayer, todayCounsel), (reading.Reff.Text, reading.PrayTxt.Text, reading.InfoPray.Text));
         Assert.Equal("TODAY'S READING", reading.Title.Text);
+        Assert.Equal("Today's passage", app.Object("PassageCard").Find("Heading/Text")!.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
         Assert.False(app.Object("BtnHoje").ActiveSelf);
         Assert.True(app.Object("BtnLido").Get<Orvalim.Platform.Elements.Button>()!.Interactable); // today is not read yet
 
@@ -194,6 +198,13 @@ public class PlanProgressTests
         app.Click("BtnLido");
         Assert.Equal([new DateOnly(2026, 3, 10)], Stored(app).Read);
         Assert.True(File.Exists(aside));
+
+        // Spoiled again while the app runs: the next day marked keeps the spoiled file aside too.
+        File.WriteAllText(PlanFile(app), "\0\0\0");
+        app.Click("Strip5");
+        app.Click("BtnLido");
+        Assert.Equal([new DateOnly(2026, 3, 9), new DateOnly(2026, 3, 10)], Stored(app).Read);
+        Assert.Equal(2, Directory.GetFiles(app.Paths.DataDirectory, PlanProgressFile.FileName + ".unreadable-*").Length);
         Assert.Empty(app.Errors);
     }
 

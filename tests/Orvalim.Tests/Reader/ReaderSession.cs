@@ -16,10 +16,12 @@ internal sealed class ReaderSession : IDisposable
     public TestApp App { get; }
     public Orvalim.Reader.Biblia Biblia { get; private set; } = null!;
 
-    public ReaderSession(int language, bool window = false, bool open = true, string? installedPortugueseBible = null, int theme = 0, string? assetsRoot = null)
+    /// <param name="root">The folder of an earlier session (kept with KeepFilesOnDispose): a restart on its files, its preferences as they were left.</param>
+    public ReaderSession(int language, bool window = false, bool open = true, string? installedPortugueseBible = null, int theme = 0, string? assetsRoot = null, string? root = null)
     {
-        App = new TestApp(window: window, assetsRoot: assetsRoot, beforeBoot: a =>
+        App = new TestApp(window: window, assetsRoot: assetsRoot, root: root, beforeBoot: a =>
         {
+            if (root is not null) return;
             Directory.CreateDirectory(a.Paths.ConfigDirectory);
             // An installed Portuguese Bible is the one chosen; otherwise the bundled one is used.
             string choice = installedPortugueseBible is null ? "" : $", \"{BibleLibrary.ChoiceKey("pt")}\": \"installed:pt.xml\"";
@@ -90,6 +92,23 @@ internal sealed class ReaderSession : IDisposable
     }
 
     public int Tab => Biblia.Abas.GetInteger(Orvalim.Reader.Biblia.TabParameter);
+
+    /// <summary>Waits (at most half a minute) for the search index the reader started building, then lets a frame pick it up.</summary>
+    public void WaitForSearchIndex()
+    {
+        var index = Orvalim.Content.Search.SearchIndexes.For(Manager.Store.BibleDocument());
+        Assert.True(index.Wait(TimeSpan.FromSeconds(30)), "the search index was built");
+        App.Frames(2);
+    }
+
+    /// <summary>Focuses the search field with Ctrl+F, types the text a character a frame and waits for the search to run.</summary>
+    public void Search(string text)
+    {
+        App.Script.Press(Orvalim.Platform.Input.Key.F, control: true);
+        App.Script.Type(text);
+        App.Drain();
+        App.Seconds(0.3f);
+    }
 
     public void Dispose() => App.Dispose();
 }

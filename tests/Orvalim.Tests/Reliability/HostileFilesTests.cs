@@ -3,6 +3,7 @@ using System.Text;
 using Orvalim.Content;
 using Orvalim.Core;
 using Orvalim.Platform.Services;
+using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reliability;
@@ -72,6 +73,28 @@ public class HostileFilesTests
         });
         Assert.Equal(SceneTransition.Biblia, screen);
         Assert.Contains(lines, l => l.Contains("hostil.xml") && l.Contains(reason));
+    }
+
+    [Theory]
+    [InlineData(Kind.Fifo, "it is a FIFO, not a regular file")]
+    [InlineData(Kind.DevZero, "it is a character device, not a regular file")]
+    [InlineData(Kind.TooLarge, "more than the 32 MB it may be")]
+    public async Task A_hostile_favourites_file_is_kept_aside_and_the_card_starts_afresh(Kind kind, string reason)
+    {
+        var (lines, asides, stored) = await WithinLimit(() =>
+        {
+            using var app = HomeApp.Open(beforeBoot: a =>
+            {
+                Directory.CreateDirectory(a.Paths.DataDirectory);
+                Make(kind, Path.Combine(a.Paths.DataDirectory, "favoritos.dat"), [0, 1, 0, 0, 0], 33L << 20);
+            });
+            return (app.LogLines.Select(l => l.Line).ToList(),
+                Directory.GetFileSystemEntries(app.Paths.DataDirectory, "favoritos.dat.unreadable-*"),
+                app.StoredFavorites());
+        });
+        Assert.Contains(lines, l => l.Contains("favoritos.dat could not be read") && l.Contains(reason));
+        Assert.Single(asides);
+        Assert.Equal([""], stored);
     }
 
     [Fact]

@@ -63,6 +63,8 @@ public class PlantedProgramTests : IDisposable
             (null, "xdg-open", null),
             (work, "not-executable", null),
             (bin, "../bin/xdg-open", null),
+            (null, real, real),                       // an absolute path is taken as it is
+            (bin, Path.Combine(work, "not-executable"), null),
             (bin + "/", "xdg-open", real),
         };
         foreach (var c in cases)

@@ -38,7 +38,15 @@ public class ReminderSettingTests
         var started = Assert.Single(Reminder(app).Launched);
         Assert.Equal(ReminderProgram.Flag, started.Arguments[^1]);
 
-        app.Click("Lembrete");
+        // An entry gone missing while the reminder is on comes back at the next start of the home screen.
+        File.Delete(Entry(app).Path);
+        app.Stage.LoadScreen("Home");
+        app.Frames(3);
+        app.Seconds(1.6f); // the opening overlay fades
+        Assert.True(Entry(app).Installed);
+
+        app.OpenSettings();
+        app.ScrollToAndClick(app.Object("Lembrete"));
         Assert.False(Entry(app).Installed);
         Assert.Equal(0, AppServices.Preferences.GetInt(PreferenceKeys.Lembrete));
         Assert.Equal("Off", app.TextOf("StatusReminder"));

@@ -154,6 +154,23 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal(action, label);
     }
 
+    [Fact]
+    public void The_verse_comes_from_the_Bible_the_user_chose_for_the_language()
+    {
+        string folder = Paths.InstalledBiblesDirectory;
+        Directory.CreateDirectory(folder);
+        string books = string.Concat(Enumerable.Range(1, 39).Select(_ => "<book><chapter n=\"1\"><verse n=\"1\">x</verse></chapter></book>"));
+        string verses = string.Concat(Enumerable.Range(1, 21).Select(v => $"<verse n=\"{v}\">mine {v}</verse>"));
+        File.WriteAllText(Path.Combine(folder, "es-mine.xml"),
+            $"<?xml version=\"1.0\" encoding=\"utf-8\"?><bible name=\"Mine\" lang=\"es\">{books}<book><chapter n=\"1\">{verses}</chapter></book></bible>");
+        string id = Orvalim.Content.BibleTranslation.InstalledIn(folder).Single().Id;
+        Preferences($"{{\"{Orvalim.Content.BibleLibrary.ChoiceKey("es")}\": \"{id}\"}}");
+
+        var notifier = new RecordingNotifier();
+        new DailyPost(Paths, notifier, () => { }).Post(new DateTime(2026, 12, 23, 7, 0, 0), 2).Wait();
+        Assert.Matches("^“mine 21” .+ 1:21\n", Assert.Single(notifier.Shown).Message.Body);
+    }
+
     [Theory]
     [InlineData("checked-in", false)]
     [InlineData("plan-marked", false)]

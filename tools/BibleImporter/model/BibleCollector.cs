@@ -38,6 +38,19 @@ public sealed class BibleCollector(IImportLog log, ImportProgress? progress = nu
             throw ImportException.InFile(FileOf(book), $"{book.Name} {chapter}:{verse} appears twice");
     }
 
+    /// <summary>Hands every verse gathered here to another collector, book by book in canonical order.</summary>
+    public void CopyInto(BibleCollector other)
+    {
+        foreach (BookInfo book in BookCatalogue.Books)
+        {
+            if (!_books.TryGetValue(book, out var chapters)) continue;
+            other.BeginBook(book, FileOf(book));
+            foreach (var (chapter, verses) in chapters)
+                foreach (var (verse, text) in verses) other.AddVerse(book, chapter, verse, text);
+            other.FinishBook(book);
+        }
+    }
+
     public void FinishBook(BookInfo book)
     {
         if (_books.ContainsKey(book) && _finished.Add(book))

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using System.Text.RegularExpressions;
 using Orvalim.Tools.BibleImporter.Cli;
 using Orvalim.Tools.BibleImporter.Model;
@@ -21,24 +22,57 @@ public sealed partial class SwordSource(string module, IImportLog log, ImportPro
     {
         if (!ModuleName().IsMatch(module))
             throw ImportException.InFile(module, "is not a SWORD module name (letters, digits, '_', '.', '-')");
+        string where = $"SWORD module {module}";
+        if (QuickRead(where, collector) is { } quick) return quick;
         progress?.ExpectExport();
         byte[] osis = Export();
-        string where = $"SWORD module {module}";
         if (osis.Length == 0)
             throw ImportException.InFile(where, "mod2osis exported nothing; is the module installed? (see /usr/share/sword/mods.d)", ImportProblem.NotFound);
         return new OsisSource(where, log).Read(osis, collector);
     }
 
-    private byte[] Export()
+    /// <summary>
+    /// A module stored as UTF-8 OSIS is read through its mod2imp dump, which is many times faster
+    /// than mod2osis's export; null sends any other module, or one whose dump does not read as a
+    /// whole document, the long way. The verses go to the collector only once the dump has read.
+    /// </summary>
+    private SourceMetadata? QuickRead(string where, BibleCollector collector)
     {
-        var start = new ProcessStartInfo("mod2osis")
+        var conf = SwordConf.Find(module);
+        if (conf is null || !conf.IsUtf8Osis) return null;
+        string dump;
+        try { dump = Encoding.UTF8.GetString(Run(SwordRawText.DumpTool, countBooks: false)); }
+        catch (ImportException e)
+        {
+            log.Info($"{where}: {e.Message}; exporting it with mod2osis instead");
+            return null;
+        }
+        progress?.ThrowIfCancelled();
+        if (SwordRawText.ToOsis(dump, module, conf.Lang) is not { } osis) return null;
+        var quick = new BibleCollector(log, progress);
+        SourceMetadata found;
+        try { found = new OsisSource(where, log).Read(osis, quick); }
+        catch (ImportException e) when (e.Problem == ImportProblem.Unreadable)
+        {
+            log.Info($"{where}: its stored text does not read as one document ({e.Message}); exporting it with mod2osis instead");
+            return null;
+        }
+        quick.CopyInto(collector);
+        return found;
+    }
+
+    private byte[] Export() => Run("mod2osis", countBooks: true);
+
+    private byte[] Run(string tool, bool countBooks)
+    {
+        var start = new ProcessStartInfo(tool)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         start.ArgumentList.Add(module);
-        log.Info($"exporting SWORD module {module} with mod2osis");
+        log.Info($"exporting SWORD module {module} with {tool}");
         Process process;
         try
         {
@@ -46,14 +80,14 @@ public sealed partial class SwordSource(string module, IImportLog log, ImportPro
         }
         catch (System.ComponentModel.Win32Exception e)
         {
-            throw ImportException.InFile("mod2osis", $"cannot be started ({e.Message}); install libsword-utils", ImportProblem.ToolMissing);
+            throw ImportException.InFile(tool, $"cannot be started ({e.Message}); install libsword-utils", ImportProblem.ToolMissing);
         }
         using (process)
         {
             // A cancelled import stops the export at once rather than waiting seconds for it to end.
             using var stop = (progress?.Cancellation ?? default).Register(() => { try { process.Kill(); } catch (InvalidOperationException) { } });
             Task<string> errors = process.StandardError.ReadToEndAsync(); // its usage banner; read so it cannot block
-            byte[] output = ReadCountingBooks(process.StandardOutput.BaseStream);
+            byte[] output = ReadCountingBooks(process.StandardOutput.BaseStream, countBooks);
             process.WaitForExit();
             errors.Wait();
             progress?.ThrowIfCancelled();
@@ -61,13 +95,13 @@ public sealed partial class SwordSource(string module, IImportLog log, ImportPro
             {
                 string reason = errors.Result.Split('\n').LastOrDefault(l => l.Contains("error", StringComparison.OrdinalIgnoreCase))?.Trim()
                     ?? $"exit code {process.ExitCode}";
-                throw ImportException.InFile($"SWORD module {module}", "mod2osis failed: " + reason);
+                throw ImportException.InFile($"SWORD module {module}", $"{tool} failed: " + reason);
             }
             return output;
         }
     }
 
-    private byte[] ReadCountingBooks(Stream stdout)
+    private byte[] ReadCountingBooks(Stream stdout, bool countBooks)
     {
         using var output = new MemoryStream();
         var buffer = new byte[1 << 16];
@@ -75,6 +109,7 @@ public sealed partial class SwordSource(string module, IImportLog log, ImportPro
         for (int n; (n = stdout.Read(buffer)) > 0;)
         {
             output.Write(buffer, 0, n);
+            if (!countBooks) continue;
             // Search from a little before the new bytes, so a marker split between two reads is found.
             var written = output.GetBuffer().AsSpan(0, (int)output.Length);
             int from = Math.Max(0, counted - BookStart.Length + 1);

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Numerics;
+using Orvalim;
+using Orvalim.Platform.Backends.Raylib;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+// Runs the app in the real window with its own frame loop (frames while anything changes, rests
+// between) and prints, for each screen, the share of one core the whole process used over the
+// measured seconds once the screen had settled; then the presented frames a second and the
+// processor time a frame during a drag. With "--floor PATH" it starts the floor program beside
+// it and measures that too, over the same seconds as the intro.
+//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor]
+int seconds = ArgValue("--seconds") is { } s ? int.Parse(s) : 60;
+string? floorPath = ArgValue("--floor");
+string root = Path.Combine(Path.GetTempPath(), "orvalim-idle-" + Guid.NewGuid().ToString("N")[..8]);
+Log.ToStandardError = false;
+var paths = AppPaths.UnderRoot(root);
+AppHost.Prepare(paths);
+var self = Process.GetCurrentProcess();
+var rows = new List<(string What, string Figure)>();
+using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png"))))
+{
+    var stage = AppHost.Boot(window, paths, prepared: true);
+
+    void RunFor(double wall)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < wall && !window.CloseRequested)
+        {
+            stage.RunFrame();
+            stage.RestUntilNeeded();
+        }
+    }
+
+    double Measure(string what, Process? beside = null, List<(string, string)>? besideRows = null)
+    {
+        RunFor(3); // settle: transitions and first decodes done
+        self.Refresh();
+        var cpu = self.TotalProcessorTime;
+        var floorCpu = beside?.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        RunFor(seconds);
+        self.Refresh();
+        double share = (self.TotalProcessorTime - cpu).TotalSeconds / clock.Elapsed.TotalSeconds * 100;
+        rows.Add(($"at rest: {what}", $"{share:F2} % of one core"));
+        if (beside is not null && floorCpu is { } before)
+        {
+            beside.Refresh();
+            double floorShare = (beside.TotalProcessorTime - before).TotalSeconds / clock.Elapsed.TotalSeconds * 100;
+            rows.Add(("at rest: the floor program (bare Raylib-cs window, same seconds)", $"{floorShare:F2} % of one core"));
+        }
+        Console.Error.WriteLine($"{what}: {share:F2} %");
+        return share;
+    }
+
+    Process? floor = null;
+    if (floorPath is not null)
+        floor = Process.Start(new ProcessStartInfo(floorPath) { RedirectStandardOutput = true });
+    Measure("intro", floor);
+    if (floor is not null) { floor.Kill(); floor.WaitForExit(); }
+
+    stage.FindObject("EnterButton")?.Get<Button>()?.Click();
+    for (int i = 0; i < 600 && stage.CurrentScreenName != "Home"; i++) RunFor(0.01);
+    var home = stage.FindByType<Orvalim.Screens.HomeManager>();
+    string[] tabs = ["home, today", "home, promise card", "home, favourites", "home, streak"];
+    for (int tab = 0; tab < tabs.Length; tab++)
+    {
+        home?.SetAba(tab);
+        Measure(tabs[tab]);
+    }
+    home?.SetAba(0);
+    var music = stage.FindByType<Orvalim.Media.MusicPlayer>();
+    music?.PlayPause();
+    Measure("home, music playing, player closed");
+    music?.PlayPause();
+
+    // A drag over the reading tab: every frame changes, so every frame is presented.
+    RunFor(1);
+    long shownBefore = stage.PresentedFrames;
+    self.Refresh();
+    var dragCpu = self.TotalProcessorTime;
+    var dragClock = Stopwatch.StartNew();
+    var from = new Vector2(360, 400);
+    for (int pass = 0; pass < 3; pass++)
+    {
+        window.Script.Drag(from, from + new Vector2(0, pass % 2 == 0 ? 500 : -500), 120);
+        while (window.Script.Pending > 0) { stage.RunFrame(); stage.RestUntilNeeded(); }
+    }
+    double dragSeconds = dragClock.Elapsed.TotalSeconds;
+    self.Refresh();
+    long shown = stage.PresentedFrames - shownBefore;
+    rows.Add(("during a drag: presented frames a second", $"{shown / dragSeconds:F1}"));
+    rows.Add(("during a drag: processor time a presented frame", $"{(self.TotalProcessorTime - dragCpu).TotalMilliseconds / Math.Max(1, shown):F2} ms"));
+
+    stage.LoadScreen("Biblia");
+    RunFor(1.5);
+    if (stage.FindByType<Orvalim.Reader.Biblia>() is { } biblia)
+    {
+        biblia.parentLivros.Children[18].Get<Button>()!.Click();
+        RunFor(0.5);
+        biblia.parentChapter.Children[118].Get<Button>()!.Click();
+    }
+    Measure("reader, Psalm 119's verses");
+    stage.LoadScreen("Chave");
+    Measure("Chave");
+}
+Log.DetachFile();
+try { Directory.Delete(root, true); } catch (IOException) { }
+Console.WriteLine("| measure | figure |");
+Console.WriteLine("|---|---|");
+foreach (var (what, figure) in rows) Console.WriteLine($"| {what} | {figure} |");
+
+string? ArgValue(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}

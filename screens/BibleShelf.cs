@@ -1,0 +1,329 @@
+using System.Globalization;
+using Orvalim.Bridges.Desktop;
+using Orvalim.Content;
+using Orvalim.Content.Scripture;
+using Orvalim.Core;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Screens;
+
+/// <summary>
+/// The Bibles sheet of the home screen: for each language its translations (bundled and the
+/// user's), the one in use marked, a tap to switch; the SWORD modules of the machine and a file
+/// chooser to install more, with a progress bar and a cancel button while the import runs on a
+/// worker thread; and removing a translation the user installed, after asking.
+/// </summary>
+public sealed class BibleShelf : Component
+{
+    public const string TranslationPrefix = "Bible-", ModulePrefix = "Module-";
+    public const string NameChild = "Name", DetailChild = "Detail", MarkChild = "Mark", RemoveChild = "Remove", InstallChild = "Install", TextChild = "Text";
+
+    /// <summary>The sheet; bool parameter "Open".</summary>
+    public Animator Panel = null!;
+    public ScrollView ListScroll = null!;
+    public ScreenObject List = null!;
+    /// <summary>A language's heading: a text child <see cref="TextChild"/>.</summary>
+    public ScreenTemplate Heading = null!;
+    /// <summary>A translation: a button with texts <see cref="NameChild"/> and <see cref="DetailChild"/>, the in-use mark <see cref="MarkChild"/> (its child 0 the "chosen" look) and a remove button <see cref="RemoveChild"/>.</summary>
+    public ScreenTemplate TranslationItem = null!;
+    /// <summary>A SWORD module: texts <see cref="NameChild"/> and <see cref="DetailChild"/> and an install button <see cref="InstallChild"/>.</summary>
+    public ScreenTemplate ModuleItem = null!;
+    /// <summary>A line of explanation: a text child <see cref="TextChild"/>.</summary>
+    public ScreenTemplate Note = null!;
+    /// <summary>The button that opens the file chooser; it is moved to the end of the list on every refresh.</summary>
+    public ScreenObject ChooseFileRow = null!;
+
+    public ScreenObject ProgressBox = null!;
+    public TextElement ProgressText = null!;
+    public Slider ProgressBar = null!;
+    public Button CancelButton = null!;
+    /// <summary>The outcome of the last install or removal.</summary>
+    public TextElement StatusText = null!;
+
+    /// <summary>Where the SWORD modules are looked for (the screen data of tests may point elsewhere).</summary>
+    public Func<IReadOnlyList<string>> SwordLibraries = SwordModules.Libraries;
+    /// <summary>Whether mod2osis can be run.</summary>
+    public Func<bool> ExportToolInstalled = SwordModules.ExportToolInstalled;
+    /// <summary>Where the file chooser starts.</summary>
+    public Func<string> StartFolder = () => Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : "/";
+
+    private AppManager manager = null!;
+    private readonly List<BibleTranslation> _translations = new();
+    private readonly List<SwordModule> _modules = new();
+    private BibleInstall? _install;
+
+    public BibleInstall? RunningInstall => _install;
+    public IReadOnlyList<BibleTranslation> Translations => _translations;
+    public IReadOnlyList<SwordModule> Modules => _modules;
+
+    private int Lang => manager.idIdioma;
+
+    protected override void Start()
+    {
+        manager = FindByType<AppManager>()!;
+        ProgressBox.SetActive(false);
+        StatusText.Text = "";
+    }
+
+    public void Open()
+    {
+        manager.Tap();
+        Refresh();
+        Panel.SetBool("Open", true);
+    }
+
+    public void Close()
+    {
+        manager.Tap();
+        Panel.SetBool("Open", false);
+    }
+
+    /// <summary>Lists every language's translations, then what can be installed.</summary>
+    public void Refresh()
+    {
+        for (int i = List.ChildCount - 1; i >= 0; i--)
+            if (List.Child(i) != ChooseFileRow) Stage.Destroy(List.Child(i)!);
+        _translations.Clear();
+        for (int language = 0; language < BibleLibrary.LanguageCodes.Length; language++)
+        {
+            string code = BibleLibrary.LanguageCodes[language];
+            AddNote(Heading, LanguageName(language));
+            string inUse = BibleLibrary.For(language).TranslationId;
+            var translations = BibleLibrary.TranslationsOf(code, AppServices.Paths);
+            if (translations.Count == 0)
+                AddNote(Note, Localized.Pick(Lang, "Nenhuma instalada; o texto em inglês é mostrado.", "None installed; the English text is shown.", "Ninguna instalada; se muestra el texto en inglés."));
+            foreach (var translation in translations) AddTranslation(translation, translation.Id == inUse);
+        }
+
+        AddNote(Heading, Localized.Pick(Lang, "Instalar uma Bíblia", "Install a Bible", "Instalar una Biblia"));
+        _modules.Clear();
+        _modules.AddRange(SwordModules.Find(SwordLibraries()));
+        bool canExport = ExportToolInstalled();
+        if (!canExport)
+            AddNote(Note, Localized.Pick(Lang,
+                "Para instalar os módulos SWORD deste computador, instale o programa mod2osis: sudo apt install libsword-utils",
+                "To install this computer's SWORD modules, install the mod2osis program: sudo apt install libsword-utils",
+                "Para instalar los módulos SWORD de este equipo, instale el programa mod2osis: sudo apt install libsword-utils"));
+        if (_modules.Count == 0)
+            AddNote(Note, Localized.Pick(Lang, "Nenhum módulo SWORD encontrado em /usr/share/sword nem em ~/.sword.",
+                "No SWORD modules found in /usr/share/sword or ~/.sword.", "No se encontraron módulos SWORD en /usr/share/sword ni en ~/.sword."));
+        foreach (var module in _modules) AddModule(module, canExport);
+        ChooseFileRow.SetSiblingIndex(int.MaxValue);
+    }
+
+    private void AddNote(ScreenTemplate template, string text)
+    {
+        var item = template.Instantiate(List);
+        SetText(item, TextChild, text);
+    }
+
+    private void AddTranslation(BibleTranslation translation, bool inUse)
+    {
+        int index = _translations.Count;
+        _translations.Add(translation);
+        var item = TranslationItem.Instantiate(List);
+        item.Name = TranslationPrefix + index.ToString(CultureInfo.InvariantCulture);
+        SetText(item, NameChild, translation.Name);
+        string origin = translation.IsUserInstalled
+            ? Localized.Pick(Lang, "Instalada por você", "Installed by you", "Instalada por usted")
+            : Localized.Pick(Lang, "Incluída no app", "Comes with the app", "Incluida en la app");
+        SetText(item, DetailChild, (inUse ? Localized.Pick(Lang, "Em uso · ", "In use · ", "En uso · ") : "") + origin);
+        item.Find(MarkChild)?.Child(0)?.SetActive(inUse);
+        item.Get<Button>()!.OnClick = () => Choose(item);
+        if (item.Find(RemoveChild) is { } remove)
+        {
+            remove.SetActive(translation.IsUserInstalled);
+            remove.Get<Button>()!.OnClick = () => AskToRemove(item);
+        }
+    }
+
+    private void AddModule(SwordModule module, bool canExport)
+    {
+        var item = ModuleItem.Instantiate(List);
+        item.Name = ModulePrefix + module.Name;
+        SetText(item, NameChild, module.Description);
+        bool shown = BibleLibrary.LanguageCodes.Contains(module.LanguageCode);
+        string language = shown
+            ? LanguageName(Array.IndexOf(BibleLibrary.LanguageCodes, module.LanguageCode))
+            : (module.Lang.Length > 0 ? module.Lang : "?") + Localized.Pick(Lang, " (idioma que o app não mostra)", " (a language the app does not show)", " (idioma que la app no muestra)");
+        SetText(item, DetailChild, language + " · " + module.Name);
+        if (item.Find(InstallChild)?.Get<Button>() is { } install)
+        {
+            install.Interactable = canExport && shown;
+            install.OnClick = () => InstallModule(item);
+        }
+    }
+
+    private static void SetText(ScreenObject item, string child, string text)
+    {
+        if (item.Find(child)?.Get<TextElement>() is { } label) label.Text = text;
+    }
+
+    /// <summary>A tapped translation passes itself: it becomes its language's Bible from the next lookup on.</summary>
+    public void Choose(ScreenObject item)
+    {
+        if (TranslationAt(item) is not { } translation) return;
+        manager.Tap();
+        var source = BibleLibrary.Choose(translation);
+        Use(source);
+        StatusText.Text = Localized.Pick(Lang, $"Em uso: {translation.Name}", $"In use: {translation.Name}", $"En uso: {translation.Name}");
+        Refresh();
+    }
+
+    /// <summary>Puts a language's Bible into the app state, and indexes it ahead of its first lookup.</summary>
+    private void Use(BibleSource source)
+    {
+        int index = Array.IndexOf(BibleLibrary.LanguageCodes, source.LanguageCode);
+        if (index >= 0 && index < manager.BibliaVersoes.Count) manager.BibliaVersoes[index] = source.Document;
+        var document = source.Document;
+        _ = Task.Run(() => ScriptureStore.Prepare(document));
+    }
+
+    private BibleTranslation? TranslationAt(ScreenObject item)
+    {
+        if (!item.Name.StartsWith(TranslationPrefix, StringComparison.Ordinal)
+            || !int.TryParse(item.Name.AsSpan(TranslationPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int i)
+            || i >= _translations.Count) return null;
+        return _translations[i];
+    }
+
+    public void AskToRemove(ScreenObject item)
+    {
+        if (TranslationAt(item) is not { IsUserInstalled: true } translation) return;
+        manager.Tap();
+        var dialog = FindByType<DesktopNativeSide>()?.Dialog;
+        if (dialog is null) { Remove(translation); return; }
+        dialog.Open(
+            Localized.Pick(Lang, "Remover esta Bíblia?", "Remove this Bible?", "¿Quitar esta Biblia?"),
+            Localized.Pick(Lang, $"“{translation.Name}” será apagada deste computador.", $"“{translation.Name}” will be deleted from this computer.", $"“{translation.Name}” se borrará de este equipo."),
+            Localized.Pick(Lang, "Remover", "Remove", "Quitar"),
+            Localized.Pick(Lang, "Cancelar", "Cancel", "Cancelar"),
+            answer => { if (answer == ChoiceDialog.Positive) Remove(translation); });
+    }
+
+    private void Remove(BibleTranslation translation)
+    {
+        try
+        {
+            Use(BibleLibrary.Remove(translation));
+            StatusText.Text = Localized.Pick(Lang, $"Removida: {translation.Name}", $"Removed: {translation.Name}", $"Quitada: {translation.Name}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot remove the Bible {translation.FilePath}: {e.Message}");
+            StatusText.Text = Localized.Pick(Lang, $"Não foi possível remover “{translation.Name}”.", $"“{translation.Name}” could not be removed.", $"No se pudo quitar “{translation.Name}”.");
+        }
+        Refresh();
+    }
+
+    public void InstallModule(ScreenObject item)
+    {
+        if (!item.Name.StartsWith(ModulePrefix, StringComparison.Ordinal)) return;
+        string name = item.Name[ModulePrefix.Length..];
+        if (_modules.FirstOrDefault(m => m.Name == name) is { } module) StartInstall(new SwordModuleRequest(module));
+    }
+
+    public void ChooseFile()
+    {
+        if (_install is not null) return;
+        manager.Tap();
+        var chooser = FindByType<DesktopNativeSide>()?.Files;
+        if (chooser is null) { Log.Warning("the file chooser is not there; nothing to choose a Bible with"); return; }
+        chooser.Open(Localized.Pick(Lang, "Escolha uma Bíblia (OSIS, USFM ou Bíblia Livre)", "Choose a Bible (OSIS, USFM or Bíblia Livre)", "Elija una Biblia (OSIS, USFM o Bíblia Livre)"),
+            StartFolder(), [".xml", ".osis"], foldersToo: true, path => StartInstall(new FileRequest(path)));
+    }
+
+    public void StartInstall(BibleInstallRequest request)
+    {
+        if (_install is not null) return;
+        manager.Tap();
+        _install = BibleInstall.Start(request, AppServices.Paths, BibleLibrary.LanguageCodes[BibleLibrary.IndexOf(Lang)]);
+        StatusText.Text = "";
+        ProgressBox.SetActive(true);
+        CancelButton.Interactable = true;
+        ShowProgress();
+    }
+
+    public void CancelInstall()
+    {
+        if (_install is null) return;
+        manager.Tap();
+        _install.Cancel();
+        CancelButton.Interactable = false;
+        ProgressText.Text = Localized.Pick(Lang, "Cancelando…", "Cancelling…", "Cancelando…");
+    }
+
+    protected override void Update()
+    {
+        if (_install is null) return;
+        if (_install.State == InstallState.Running)
+        {
+            if (CancelButton.Interactable) ShowProgress();
+            return;
+        }
+        Finish(_install);
+    }
+
+    private void ShowProgress()
+    {
+        float fraction = (float)_install!.Fraction;
+        ProgressBar.Value = fraction;
+        ProgressText.Text = Localized.Pick(Lang, $"Instalando {_install.Request.Label}…", $"Installing {_install.Request.Label}…", $"Instalando {_install.Request.Label}…")
+            + " " + ((int)(fraction * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+
+    private void Finish(BibleInstall install)
+    {
+        _install = null;
+        ProgressBox.SetActive(false);
+        StatusText.Text = install.State switch
+        {
+            InstallState.Installed => Localized.Pick(Lang,
+                $"“{install.Result!.Name}” instalada. Toque nela para usá-la.", $"“{install.Result!.Name}” installed. Tap it to use it.", $"“{install.Result!.Name}” instalada. Tóquela para usarla."),
+            InstallState.Cancelled => Localized.Pick(Lang, "Instalação cancelada; nada foi alterado.", "Install cancelled; nothing was changed.", "Instalación cancelada; no se cambió nada."),
+            _ => FailureText(install.Failure ?? InstallFailure.Unreadable, Lang),
+        };
+        Refresh();
+    }
+
+    /// <summary>What a failed install tells the user, in their language: what went wrong and that nothing changed.</summary>
+    public static string FailureText(InstallFailure failure, int lang) => failure switch
+    {
+        InstallFailure.Incomplete => Localized.Pick(lang,
+            "Esta fonte não é uma Bíblia completa: faltam livros, capítulos ou versículos. Nenhuma Bíblia foi alterada.",
+            "This source is not a whole Bible: books, chapters or verses are missing. No Bible was changed.",
+            "Esta fuente no es una Biblia completa: faltan libros, capítulos o versículos. No se cambió ninguna Biblia."),
+        InstallFailure.NotFound => Localized.Pick(lang,
+            "A fonte escolhida não foi encontrada. Nenhuma Bíblia foi alterada.",
+            "The chosen source was not found. No Bible was changed.",
+            "No se encontró la fuente elegida. No se cambió ninguna Biblia."),
+        InstallFailure.ToolMissing => Localized.Pick(lang,
+            "Falta o programa mod2osis: instale o pacote libsword-utils (sudo apt install libsword-utils).",
+            "The mod2osis program is missing: install the libsword-utils package (sudo apt install libsword-utils).",
+            "Falta el programa mod2osis: instale el paquete libsword-utils (sudo apt install libsword-utils)."),
+        InstallFailure.CannotWrite => Localized.Pick(lang,
+            "Não foi possível gravar a Bíblia na pasta de dados do app. Nenhuma Bíblia foi alterada.",
+            "The Bible could not be written to the app's data folder. No Bible was changed.",
+            "No se pudo guardar la Biblia en la carpeta de datos de la app. No se cambió ninguna Biblia."),
+        InstallFailure.LanguageNotShown => Localized.Pick(lang,
+            "Esta Bíblia está num idioma que o app não mostra (só português, inglês e espanhol).",
+            "This Bible is in a language the app does not show (only Portuguese, English and Spanish).",
+            "Esta Biblia está en un idioma que la app no muestra (solo portugués, inglés y español)."),
+        _ => Localized.Pick(lang,
+            "Não foi possível ler esta fonte como uma Bíblia (OSIS, USFM ou Bíblia Livre). Nenhuma Bíblia foi alterada.",
+            "This source could not be read as a Bible (OSIS, USFM or Bíblia Livre). No Bible was changed.",
+            "No se pudo leer esta fuente como una Biblia (OSIS, USFM o Bíblia Livre). No se cambió ninguna Biblia."),
+    };
+
+    public string LanguageName(int language) => language switch
+    {
+        0 => Localized.Pick(Lang, "Português", "Portuguese", "Portugués"),
+        2 => Localized.Pick(Lang, "Espanhol", "Spanish", "Español"),
+        _ => Localized.Pick(Lang, "Inglês", "English", "Inglés"),
+    };
+
+    /// <summary>A screen change while an install runs stops it: nothing is left half done.</summary>
+    protected override void OnDestroy() => _install?.Cancel();
+}

@@ -1,0 +1,192 @@
+using Orvalim.Content;
+using Orvalim.Core;
+using Orvalim.Screens;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Home;
+
+/// <summary>The Bibles sheet: each language's translations, switching with one tap, installing from a file, removing.</summary>
+public class BiblesPanelTests
+{
+    private const string Gospel = "<bible name=\"Fixture English\" lang=\"en-GB\"><book><chapter><verse>In the beginning was the fixture.</verse></chapter></book></bible>";
+
+    private static TestApp WithInstalled(int language, params (string File, string Text)[] bibles) =>
+        HomeApp.Open(language: language, beforeBoot: a =>
+        {
+            Directory.CreateDirectory(a.Paths.InstalledBiblesDirectory);
+            foreach (var (file, text) in bibles) File.WriteAllText(Path.Combine(a.Paths.InstalledBiblesDirectory, file), text);
+        });
+
+    [Fact]
+    public void Every_language_lists_its_bundled_and_installed_bibles_with_the_one_in_use_marked()
+    {
+        using var app = WithInstalled(Localized.Portuguese, ("en-fixture.xml", Gospel), ("de.xml", "<bible name=\"Lutherbibel\" lang=\"de\"/>"), ("broken.xml", "<bible name="));
+        var shelf = app.OpenBibles();
+
+        Assert.Equal(["pt Bíblia Livre", "en King James Version", "en Fixture English", "es Reina-Valera 1909"],
+            shelf.Translations.Select(t => t.LanguageCode + " " + t.Name));
+        var livre = app.TranslationItem("pt", "Bíblia Livre");
+        Assert.True(livre.Find(BibleShelf.MarkChild)!.Child(0)!.ActiveSelf);
+        Assert.Equal("Em uso · Incluída no app", livre.Find(BibleShelf.DetailChild)!.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
+        Assert.False(livre.Find(BibleShelf.RemoveChild)!.ActiveSelf);
+        var fixture = app.TranslationItem("en", "Fixture English");
+        Assert.False(fixture.Find(BibleShelf.MarkChild)!.Child(0)!.ActiveSelf);
+        Assert.True(fixture.Find(BibleShelf.RemoveChild)!.ActiveSelf);
+        // A file the app cannot use is left where it is, and said so.
+        Assert.True(File.Exists(Path.Combine(app.Paths.InstalledBiblesDirectory, "broken.xml")));
+        Assert.Contains(app.LogLines, l => l.Line.Contains("broken.xml") && l.Line.Contains("left out"));
+    }
+
+    [Fact]
+    public void A_tap_switches_the_language_s_bible_from_the_next_lookup_and_the_choice_survives_a_restart()
+    {
+        string root;
+        using (var app = WithInstalled(Localized.English, ("en-fixture.xml", Gospel)))
+        {
+            root = app.Root;
+            app.KeepFilesOnDispose = true;
+            app.OpenBibles();
+            app.ScrollToAndClick(app.TranslationItem("en", "Fixture English"));
+
+            Assert.Equal("In use: Fixture English", app.Shelf().StatusText.Text);
+            Assert.True(app.TranslationItem("en", "Fixture English").Find(BibleShelf.MarkChild)!.Child(0)!.ActiveSelf);
+            var store = new Orvalim.Content.Scripture.ScriptureStore(app.Manager());
+            Assert.Equal("In the beginning was the fixture.", store.VerseText(1, 1, 1, Orvalim.Content.Scripture.TextForm.PlainText));
+            // The reader loaded next names it.
+            app.Stage.LoadScreen(SceneTransition.Biblia);
+            app.WaitForScreen(SceneTransition.Biblia);
+            Assert.Equal("Fixture English", app.Find<Orvalim.Reader.Biblia>().Version.Text);
+        }
+        using (var again = new TestApp(root: root))
+        {
+            Assert.Equal("Fixture English", BibleInfoOf(again, Localized.English));
+            Assert.Equal("Bíblia Livre", BibleInfoOf(again, Localized.Portuguese));
+        }
+    }
+
+    private static string BibleInfoOf(TestApp app, int language) =>
+        Orvalim.Content.Scripture.BibleInfo.Of(app.Find<AppManager>().BibliaVersoes[language]).Name;
+
+    [Fact]
+    public void A_file_chosen_in_the_file_chooser_installs_under_the_language_it_names_and_can_then_be_used()
+    {
+        using var temp = new TempDir();
+        File.WriteAllText(Path.Combine(temp.Path, "rv-fixture.osis.xml"), FixtureBibles.Osis("es", "Versión de Prueba"));
+        using var app = HomeApp.Open(language: Localized.Spanish);
+        var shelf = app.OpenBibles();
+        shelf.StartFolder = () => temp.Path;
+
+        app.ScrollToAndClick(app.Object("ChooseBibleFile"));
+        app.Seconds(0.3f);
+        Assert.Equal(temp.Path, app.Find<Orvalim.Bridges.Desktop.DesktopNativeSide>().Files.Folder);
+        app.Click("FileEntry0");
+        app.WaitForInstall();
+
+        Assert.Equal("“Versión de Prueba” instalada. Tóquela para usarla.", shelf.StatusText.Text);
+        Assert.True(File.Exists(Path.Combine(app.Paths.InstalledBiblesDirectory, "es-version-de-prueba.xml")));
+        app.ScrollToAndClick(app.TranslationItem("es", "Versión de Prueba"));
+        var store = new Orvalim.Content.Scripture.ScriptureStore(app.Manager());
+        Assert.Equal("Versión de Prueba Rev 22:21", store.VerseText(66, 22, 21, Orvalim.Content.Scripture.TextForm.PlainText));
+        Assert.Empty(app.Errors);
+    }
+
+    public static TheoryData<string, string, InstallFailure> BrokenSources => new()
+    {
+        { "cut.osis.xml", FixtureBibles.Osis("pt", "Cortada", cutAfterBooks: 40), InstallFailure.Unreadable },
+        { "partial.osis.xml", FixtureBibles.Osis("pt", "Parcial", books: Orvalim.Tools.BibleImporter.Model.BookCatalogue.Books.Take(39)), InstallFailure.Incomplete },
+        { "german.osis.xml", FixtureBibles.Osis("de", "Deutsche Probe"), InstallFailure.LanguageNotShown },
+        { "not-a-bible.xml", "<html><body>hello</body></html>", InstallFailure.Unreadable },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenSources))]
+    public void A_broken_or_partial_source_says_so_in_the_user_s_language_and_leaves_every_bible_as_it_was(string file, string text, InstallFailure failure)
+    {
+        using var temp = new TempDir();
+        string source = Path.Combine(temp.Path, file);
+        File.WriteAllText(source, text);
+        using var app = WithInstalled(Localized.Portuguese, ("en-fixture.xml", Gospel));
+        var before = Snapshot(app.Paths.InstalledBiblesDirectory);
+        var shelf = app.OpenBibles();
+
+        shelf.StartInstall(new FileRequest(source));
+        app.WaitForInstall();
+
+        Assert.Equal(BibleShelf.FailureText(failure, Localized.Portuguese), shelf.StatusText.Text);
+        Assert.Equal(before, Snapshot(app.Paths.InstalledBiblesDirectory));
+        Assert.Equal("Bíblia Livre", BibleInfoOf(app, Localized.Portuguese));
+        Assert.Contains(app.LogLines, l => l.Line.Contains("was not installed") && l.Line.Contains(file));
+    }
+
+    [Fact]
+    public void Removing_asks_first_and_the_language_goes_back_to_its_bundled_bible()
+    {
+        using var app = WithInstalled(Localized.English, ("en-fixture.xml", Gospel));
+        app.OpenBibles();
+        app.ScrollToAndClick(app.TranslationItem("en", "Fixture English"));
+        string file = Path.Combine(app.Paths.InstalledBiblesDirectory, "en-fixture.xml");
+
+        app.ScrollToAndClick(app.TranslationItem("en", "Fixture English").Find(BibleShelf.RemoveChild)!);
+        app.Seconds(0.3f);
+        Assert.Equal("Remove this Bible?", app.TextOf("DialogTitle"));
+        app.Click("DialogNegative");
+        Assert.True(File.Exists(file));
+
+        app.ScrollToAndClick(app.TranslationItem("en", "Fixture English").Find(BibleShelf.RemoveChild)!);
+        app.Seconds(0.3f);
+        app.Click("DialogPositive");
+        app.Frames(2);
+
+        Assert.False(File.Exists(file));
+        Assert.Equal("Removed: Fixture English", app.Shelf().StatusText.Text);
+        Assert.Equal("King James Version", BibleInfoOf(app, Localized.English));
+        Assert.Equal("", Orvalim.Platform.Services.AppServices.Preferences.GetString(BibleLibrary.ChoiceKey("en")));
+        Assert.DoesNotContain(app.Shelf().Translations, t => t.Name == "Fixture English");
+    }
+
+    [SwordModuleFact]
+    public void Cancelling_a_module_install_stops_the_export_and_writes_nothing()
+    {
+        using var app = HomeApp.Open(language: Localized.English);
+        var shelf = app.OpenBibles();
+        shelf.SwordLibraries = () => ["/usr/share/sword"];
+        shelf.Refresh();
+
+        app.ScrollToAndClick(app.Object(BibleShelf.ModulePrefix + SwordModuleFactAttribute.Module).Find(BibleShelf.InstallChild)!);
+        Assert.NotNull(shelf.RunningInstall);
+        Assert.True(shelf.ProgressBox.ActiveSelf);
+        app.Click("CancelInstall");
+        app.WaitForInstall(seconds: 10);
+
+        Assert.Equal("Install cancelled; nothing was changed.", shelf.StatusText.Text);
+        Assert.False(Directory.Exists(app.Paths.InstalledBiblesDirectory) && Directory.EnumerateFileSystemEntries(app.Paths.InstalledBiblesDirectory).Any());
+    }
+
+    internal static Dictionary<string, string> Snapshot(string folder) =>
+        Directory.Exists(folder)
+            ? Directory.EnumerateFileSystemEntries(folder).ToDictionary(Path.GetFileName, f => File.Exists(f) ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))) : "folder")!
+            : new();
+}
+
+/// <summary>Needs Debian's KJV module and mod2osis (tools/test.sh installs both); skipped, saying why, without them.</summary>
+public sealed class SwordModuleFactAttribute : FactAttribute
+{
+    public const string Module = "engKJV2006eb";
+
+    public SwordModuleFactAttribute()
+    {
+        if (!File.Exists($"/usr/share/sword/mods.d/{Module}.conf") || !SwordModules.ExportToolInstalled())
+            Skip = $"the SWORD module {Module} or mod2osis is not installed (apt-get install sword-text-kjv libsword-utils)";
+    }
+}
+
+/// <summary>A folder for one test's files, deleted afterwards.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public string Path { get; } = Directory.CreateTempSubdirectory("orvalim-bibles-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, true); } catch (IOException) { }
+    }
+}

@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Orvalim.Platform.Backends.Raylib;
+using Orvalim.Platform.Elements;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public class QuickClickWindowTests
+{
+    [WindowFact]
+    public void A_quick_click_in_the_real_window_clicks_and_a_settled_window_presents_nothing_new()
+    {
+        using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
+        var window = (RaylibBackEnd)app.BackEnd;
+        app.Seconds(1.5f);
+        long shown = app.Stage.PresentedFrames;
+        app.Frames(30);
+        Assert.Equal(shown, app.Stage.PresentedFrames);
+
+        var enter = app.Object("EnterButton");
+        var button = enter.Get<Button>()!;
+        int clicks = 0;
+        button.OnClick = () => clicks++;
+        var at = window.WindowPointOf(enter.DrawnBox.Center);
+        // xdotool sends the press and the release back to back: both arrive before the next frame.
+        XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(), "--name", "Orvalim",
+            "mousemove", "--window", "%1", ((int)at.X).ToString(), ((int)at.Y).ToString(), "click", "1");
+        for (int i = 0; i < 120 && clicks == 0; i++) app.Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.Empty(app.Errors);
+    }
+
+    private static void XDo(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        Assert.True(process.WaitForExit(10_000), "xdotool finished");
+        Assert.True(process.ExitCode == 0, $"xdotool failed: {process.StandardError.ReadToEnd()}");
+    }
+}

@@ -1,0 +1,51 @@
+namespace Orvalim.Tools.BibleImporter.Sources;
+
+/// <summary>What a SWORD module's .conf file says about how its text is stored.</summary>
+public sealed record SwordConf(string SourceType, string Encoding, string? Lang)
+{
+    /// <summary>OSIS markup in UTF-8, the form mod2imp dumps and the OSIS reader reads as it is.</summary>
+    public bool IsUtf8Osis => SourceType.Equals("OSIS", StringComparison.OrdinalIgnoreCase) && Encoding.Equals("UTF-8", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The module's description in the libraries SWORD looks in ($SWORD_PATH, ~/.sword, /usr/share/sword), or null.</summary>
+    public static SwordConf? Find(string module)
+    {
+        string home = Environment.GetEnvironmentVariable("HOME") ?? "";
+        var libraries = new List<string>();
+        if (Environment.GetEnvironmentVariable("SWORD_PATH") is { Length: > 0 } set) libraries.AddRange(set.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries));
+        if (home.Length > 0) libraries.Add(Path.Combine(home, ".sword"));
+        libraries.Add("/usr/share/sword");
+        foreach (string library in libraries)
+        {
+            string modsD = Path.Combine(library, "mods.d");
+            if (!Directory.Exists(modsD)) continue;
+            try
+            {
+                foreach (string file in Directory.EnumerateFiles(modsD, "*.conf"))
+                    if (Read(file) is { } found && found.Name.Equals(module, StringComparison.OrdinalIgnoreCase)) return found.Conf;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return null;
+    }
+
+    private static (string Name, SwordConf Conf)? Read(string file)
+    {
+        string? name = null;
+        var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        try
+        {
+            foreach (string raw in File.ReadLines(file))
+            {
+                string line = raw.Trim();
+                if (line.Length == 0 || line.StartsWith('#')) continue;
+                if (name is null) { if (line.StartsWith('[') && line.EndsWith(']')) name = line[1..^1].Trim(); continue; }
+                int equals = line.IndexOf('=');
+                if (equals > 0) values.TryAdd(line[..equals].Trim(), line[(equals + 1)..].Trim());
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        if (name is null) return null;
+        // SWORD's defaults: plain text, Latin-1.
+        return (name, new SwordConf(values.GetValueOrDefault("SourceType", "Plaintext"), values.GetValueOrDefault("Encoding", "Latin-1"), values.GetValueOrDefault("Lang")));
+    }
+}
