@@ -168,6 +168,15 @@ public class MusicPlayerTests
         Assert.True(screen.Source.Time < 0.1f, $"track 1 chosen again starts at {screen.Source.Time} s");
         screen.App.Seconds(1);
         Assert.InRange(screen.Source.Time, 0.9f, 1.2f);
+
+        // Paused part-way, the same track chosen again starts over rather than going on.
+        screen.App.Seconds(3);
+        screen.CloseList();
+        screen.Press("PlayPause");
+        Assert.False(screen.Source.IsPlaying);
+        screen.ChooseTrack(1);
+        Assert.True(screen.Source.IsPlaying);
+        Assert.True(screen.Source.Time < 0.1f, $"the paused track chosen again starts at {screen.Source.Time} s");
     }
 
     [Fact]

@@ -20,8 +20,7 @@ public class SaveFailureWindowTests
         finally { AtomicFile.BeforeRename = null; }
         app.Seconds(0.5f);
         string shot = Path.Combine(folder, "not-saved-toast.png");
-        app.Screenshot(shot);
-        Assert.True(new FileInfo(shot).Length > 10_000);
+        using (var taken = Shot.Take(app, shot)) taken.Shows("HeartButton");
         // The toast's dark body sits near the bottom of the canvas, above the tab bar.
         var body = TestApp.PixelAt(shot, new(90, 150 + 42));
         Assert.True(body.R < 0.3f && body.G < 0.3f, $"no toast at the bottom: {body}");
