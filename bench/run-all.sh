@@ -16,6 +16,9 @@ runs=()
 for _ in $(seq 9); do runs+=("$("$startup" 2>/dev/null | sed -n 's/^start to first frame: \([0-9]*\) ms.*/\1/p')"); done
 median=$(printf '%s\n' "${runs[@]}" | sort -n | sed -n 5p)
 memory=$("$startup" --visit 2>/dev/null | sed -n 's/^peak memory after every screen: //p')
+chapters=$("$startup" --chapter 2>/dev/null | sed -n 's/^\(open .*\|a frame of the reader.*\): \(.*\)$/| \1 | \2 |/p')
+dotnet build -c Release bench/Orvalim.Bench -v q -nologo >/dev/null
+search=$(dotnet run -c Release --no-build --project bench/Orvalim.Bench -- --search 2>/dev/null | sed -n 's/^\([^:]*\): \(.*\)$/| \1 | \2 |/p')
 
 dotnet run -c Release --project bench/Orvalim.Bench -- --filter '*' --job short --exporters markdown >/tmp/orvalim-bench.log 2>&1
 echo
@@ -23,6 +26,8 @@ echo "| measure | figure |"
 echo "|---|---|"
 echo "| start to first frame (median of 9, real window) | ${median} ms |"
 echo "| peak memory after visiting every screen | ${memory} |"
+echo "$chapters"
+echo "$search"
 for report in BenchmarkDotNet.Artifacts/results/*-report-github.md; do
   # Columns differ between reports: find the Mean and Allocated columns from the header row.
   awk -F'|' '

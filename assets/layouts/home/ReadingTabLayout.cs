@@ -101,6 +101,12 @@ public static class ReadingTabLayout
             item.Add(new FitToText { Text = text });
             return item;
         });
+        var whole = Kit.PillButton(card, "WholeChapter", r => r.TopStrip(0, 80), Rgba.White, " ", IconCodepoints.MenuBook, Rgba.Black, leitura.ReadWholeChapter, size: Kit.Body - 2);
+        Kit.Themed(whole.Owner.Get<ImageElement>()!, background: true);
+        Kit.Themed(whole.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
+        var caption = Kit.Themed(whole.Owner.Find("Caption")!.Get<TextElement>()!, tema: true);
+        caption.Wrap = false;
+        caption.Owner.Add(new Language { textos = ["Ler o capítulo inteiro", "Read the whole chapter", "Leer el capítulo completo"] });
     }
 
     private static void PrayerCard(ScreenObject content, LeituraManager leitura)
