@@ -1,5 +1,6 @@
 using Orvalim.Core;
 using Orvalim.Platform.Input;
+using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reader;
@@ -42,12 +43,52 @@ public class SearchWindowTests
         Assert.Empty(reader.App.Errors);
     }
 
+    [WindowFact]
+    public void Todays_whole_chapter_and_continue_reading_after_a_restart_draw_in_the_real_window()
+    {
+        string folder = Screenshots.Folder("reader-continue");
+        string root;
+        using (var app = HomeApp.Open(new DateTime(2026, 3, 10, 7, 30, 0), language: 0, window: true))
+        {
+            root = app.Root;
+            app.KeepFilesOnDispose = true;
+            app.Click("StartButton");
+            app.Seconds(0.6f);
+            var button = app.Object("WholeChapter");
+            // Down to the end of today's passage, where the way to its chapter is.
+            for (int i = 0; i < 80 && !(button.WasDrawn && button.DrawnBox.Bottom > 300 && button.DrawnBox.Top < 1000); i++)
+            {
+                app.Script.Wheel(new(360, 640), -1);
+                app.Seconds(0.25f);
+            }
+            app.Seconds(0.5f);
+            Save(app, folder, "reading-whole-chapter-button-pt.png", button);
+            app.ScrollToAndClick(button);
+            app.DismissAd();
+            app.WaitForScreen("Biblia", 3);
+            app.Seconds(1.6f);
+            Save(app, folder, "whole-chapter-opened-pt.png", app.Find<Orvalim.Reader.Biblia>().parentVerses.Children.First(v => v.WasDrawn));
+            app.Script.Wheel(new(360, 700), -12);
+            app.Seconds(2);
+            Assert.Empty(app.Errors);
+        }
+        using var again = new ReaderSession(Localized.Portuguese, window: true, root: root);
+        Save(again.App, folder, "continue-reading-after-restart-pt.png", again.Biblia.parentVerses.Children.First(v => v.WasDrawn));
+        Assert.Equal(Orvalim.Reader.Biblia.VersesTab, again.Tab);
+        Assert.Empty(again.App.Errors);
+    }
+
+    /// <summary>Saves the screen and checks that what the step is about shows on it.</summary>
+    private static void Save(TestApp app, string folder, string name, Orvalim.Platform.Engine.ScreenObject shows)
+    {
+        using var shot = Support.Shot.Take(app, Path.Combine(folder, name));
+        shot.Shows(shows);
+    }
+
     /// <summary>Saves the screen and checks that what the step is about shows on it.</summary>
     private static void Shot(ReaderSession reader, string folder, string name, Orvalim.Platform.Engine.ScreenObject shows)
     {
-        string path = Path.Combine(folder, name);
-        reader.App.Screenshot(path);
-        using var shot = Support.Shot.Take(reader.App, path);
+        using var shot = Support.Shot.Take(reader.App, Path.Combine(folder, name));
         shot.Shows(shows);
     }
 }
