@@ -67,13 +67,16 @@ public class SearchWindowTests
             app.DismissAd();
             app.WaitForScreen("Biblia", 3);
             app.Seconds(1.6f);
-            Save(app, folder, "whole-chapter-opened-pt.png", app.Find<Orvalim.Reader.Biblia>().parentVerses.Children.First(v => v.WasDrawn));
+            Save(app, folder, "whole-chapter-opened-pt.png", app.Find<Orvalim.Reader.Biblia>().parentVerses.Children.Single(v => v.Name == "21")); // today's passage starts at Mark 1:21
             app.Script.Wheel(new(360, 700), -12);
             app.Seconds(2);
             Assert.Empty(app.Errors);
         }
         using var again = new ReaderSession(Localized.Portuguese, window: true, root: root);
-        Save(again.App, folder, "continue-reading-after-restart-pt.png", again.Biblia.parentVerses.Children.First(v => v.WasDrawn));
+        // Back where the reading stopped: the first verse below the header shows.
+        var header = again.App.Object("VersiculosHeader").DrawnBox;
+        Save(again.App, folder, "continue-reading-after-restart-pt.png",
+            again.Biblia.parentVerses.Children.First(v => v.WasDrawn && v.DrawnBox.Top <= header.Bottom));
         Assert.Equal(Orvalim.Reader.Biblia.VersesTab, again.Tab);
         Assert.Empty(again.App.Errors);
     }
