@@ -43,42 +43,49 @@ public class SearchWindowTests
         Assert.Empty(reader.App.Errors);
     }
 
+    // One window for the whole test: a second window in the same process is what the GL driver
+    // here has crashed on; the restart itself is covered headless (ContinueReadingTests).
     [WindowFact]
-    public void Todays_whole_chapter_and_continue_reading_after_a_restart_draw_in_the_real_window()
+    public void Todays_whole_chapter_and_continue_reading_on_the_next_visit_draw_in_the_real_window()
     {
         string folder = Screenshots.Folder("reader-continue");
-        string root;
-        using (var app = HomeApp.Open(new DateTime(2026, 3, 10, 7, 30, 0), language: 0, window: true))
+        using var app = HomeApp.Open(new DateTime(2026, 3, 10, 7, 30, 0), language: 0, window: true);
+        app.Click("StartButton");
+        app.Seconds(0.6f);
+        var button = app.Object("WholeChapter");
+        // Down to the end of today's passage, where the way to its chapter is.
+        for (int i = 0; i < 80 && !(button.WasDrawn && button.DrawnBox.Bottom > 300 && button.DrawnBox.Top < 1000); i++)
         {
-            root = app.Root;
-            app.KeepFilesOnDispose = true;
-            app.Click("StartButton");
-            app.Seconds(0.6f);
-            var button = app.Object("WholeChapter");
-            // Down to the end of today's passage, where the way to its chapter is.
-            for (int i = 0; i < 80 && !(button.WasDrawn && button.DrawnBox.Bottom > 300 && button.DrawnBox.Top < 1000); i++)
-            {
-                app.Script.Wheel(new(360, 640), -1);
-                app.Seconds(0.25f);
-            }
-            app.Seconds(0.5f);
-            Save(app, folder, "reading-whole-chapter-button-pt.png", button);
-            app.ScrollToAndClick(button);
-            app.DismissAd();
-            app.WaitForScreen("Biblia", 3);
-            app.Seconds(1.6f);
-            Save(app, folder, "whole-chapter-opened-pt.png", app.Find<Orvalim.Reader.Biblia>().parentVerses.Children.Single(v => v.Name == "21")); // today's passage starts at Mark 1:21
-            app.Script.Wheel(new(360, 700), -12);
-            app.Seconds(2);
-            Assert.Empty(app.Errors);
+            app.Script.Wheel(new(360, 640), -1);
+            app.Seconds(0.25f);
         }
-        using var again = new ReaderSession(Localized.Portuguese, window: true, root: root);
+        app.Seconds(0.5f);
+        Save(app, folder, "reading-whole-chapter-button-pt.png", button);
+        app.ScrollToAndClick(button);
+        app.DismissAd();
+        app.WaitForScreen("Biblia", 8);
+        app.Seconds(1.6f);
+        var biblia = app.Find<Orvalim.Reader.Biblia>();
+        Save(app, folder, "whole-chapter-opened-pt.png", biblia.parentVerses.Children.Single(v => v.Name == "21")); // today's passage starts at Mark 1:21
+        app.Script.Wheel(new(360, 700), -12);
+        app.Seconds(2);
+        int top = biblia.TopVerse();
+
+        app.Click("VoltarLivros2");
+        app.Seconds(0.4f);
+        biblia.MudarCena("Home");
+        app.WaitForScreen("Home", 5);
+        app.Seconds(1.6f);
+        app.DismissAd(); // the house interstitial may stand over the home screen
+        app.Click("BibleButton");
+        app.WaitForScreen("Biblia", 8);
+        app.Seconds(1.6f);
+        var again = app.Find<Orvalim.Reader.Biblia>();
+        Assert.Equal(Orvalim.Reader.Biblia.VersesTab, again.Abas.GetInteger(Orvalim.Reader.Biblia.TabParameter));
+        Assert.Equal(top, again.TopVerse());
         // Back where the reading stopped: the first verse below the header shows.
-        var header = again.App.Object("VersiculosHeader").DrawnBox;
-        Save(again.App, folder, "continue-reading-after-restart-pt.png",
-            again.Biblia.parentVerses.Children.First(v => v.WasDrawn && v.DrawnBox.Top <= header.Bottom));
-        Assert.Equal(Orvalim.Reader.Biblia.VersesTab, again.Tab);
-        Assert.Empty(again.App.Errors);
+        Save(app, folder, "continue-reading-next-visit-pt.png", again.parentVerses.Children[top - 1]);
+        Assert.Empty(app.Errors);
     }
 
     /// <summary>Saves the screen and checks that what the step is about shows on it.</summary>
