@@ -32,7 +32,8 @@ public static class PlanStripLayout
         Kit.Themed(calendar.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
         var calendarCaption = calendar.Owner.Find("Caption")!.Get<TextElement>()!;
         calendarCaption.Wrap = false;
-        Kit.Themed(calendarCaption, tema: true);
+        // Small type in the accent falls short of 4.5:1 on the night theme's cards: the quieter accent reads.
+        Kit.Themed(calendarCaption, subtema: true);
         calendarCaption.Owner.Add(new Language { textos = ["Calendário", "Calendar", "Calendario"] });
 
         Strip(card, leitura);
