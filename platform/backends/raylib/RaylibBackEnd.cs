@@ -283,6 +283,9 @@ public sealed class RaylibBackEnd : IBackEnd
         _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
     }
 
+    /// <summary>Font sizes rasterised and still held (tests check that resizing does not pile them up).</summary>
+    internal int HeldFontSizes => _fonts.Count;
+
     /// <summary>Where a canvas point (y up) is in the window, in its pixels from the top-left (end-to-end tests click there).</summary>
     public Vector2 WindowPointOf(Vector2 canvas) =>
         new(_offset.X + canvas.X * _scale, _offset.Y + (Stage.CanvasHeight - canvas.Y) * _scale);
@@ -425,7 +428,7 @@ public sealed class RaylibBackEnd : IBackEnd
     public unsafe void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
     {
         int pixels = Math.Max(4, (int)MathF.Round(size * _scale));
-        var font = _fonts.Get(face, pixels);
+        var font = _fonts.Get(face, pixels, _scale);
         float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
         var tint = ToColor(color);
         // Each glyph goes where the layout measured it: the rasterised size's own advances drift
@@ -475,6 +478,7 @@ public sealed class RaylibBackEnd : IBackEnd
             Raylib_cs.Raylib.UnloadImage(image);
         }
         if (WindowEvents.DamagedFrames > 0) WindowEvents.DamagedFrames--;
+        _fonts.EndFrame(_scale);
         Raylib_cs.Raylib.EndDrawing();
         _polledByPresent = true;
     }

@@ -31,6 +31,24 @@ public class QuickClickWindowTests
         Assert.Empty(app.Errors);
     }
 
+    [WindowFact]
+    public void Resizing_the_window_through_many_sizes_does_not_pile_up_fonts()
+    {
+        using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
+        var window = (RaylibBackEnd)app.BackEnd;
+        app.Seconds(1f);
+        int settled = window.HeldFontSizes;
+        // A drag of the window's edge: a new scale, and new pixel sizes of every font, each frame.
+        for (int step = 0; step < 40; step++)
+        {
+            Raylib_cs.Raylib.SetWindowSize(540 + step * 12, 960 + step * 21);
+            app.Frames(3);
+        }
+        app.Frames(120);
+        Assert.InRange(window.HeldFontSizes, 1, settled * 6);
+        Assert.Empty(app.Errors);
+    }
+
     private static void XDo(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
