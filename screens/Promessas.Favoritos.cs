@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvalim.Bridges;
 using Orvalim.Content.Scripture;
 using Orvalim.Core;
+using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 
 namespace Orvalim.Screens;
@@ -82,12 +83,31 @@ public sealed partial class Promessas
         if (boxAtual is null || boxAtual.IsDestroyed) return;
         manager.Apagar();
         string name = boxAtual.Name;
+        int position = Favoritos.favoritos.IndexOf(name);
         Stage.Destroy(boxAtual);
         Favoritos.favoritos.Remove(name);
         SaveData();
         OpenOption(false);
         ShowToast(Localized.Pick(manager.idIdioma, "Apagado", "Removed", "Eliminado"));
         Count.Text = CountText(manager.idIdioma, Favoritos.favoritos.Count - 1);
+        OfferUndo?.Invoke(Localized.Pick(manager.idIdioma, "Desfazer", "Undo", "Deshacer"), () => RestoreFav(name, position));
+    }
+
+    /// <summary>Offers an action beside the toast for as long as it shows (the layout's toast); none when unset.</summary>
+    public Action<string, Action>? OfferUndo;
+
+    /// <summary>Puts a removed favourite back where it was, writes the record and lists it again.</summary>
+    private void RestoreFav(string name, int position)
+    {
+        var list = Favoritos.favoritos;
+        if (list.Contains(name)) return;
+        manager.Tap();
+        list.Insert(Math.Clamp(position, 1, list.Count), name);
+        SaveData();
+        LoadFavoritos();
+        Count.Text = CountText(manager.idIdioma, list.Count - 1);
+        if (Toast.Owner.GetInChildren<TextElement>() is { } label)
+            label.Text = Localized.Pick(manager.idIdioma, "Restaurado", "Restored", "Restaurado");
     }
 
     public void CopyFav()

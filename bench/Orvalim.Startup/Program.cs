@@ -10,7 +10,9 @@ using Orvalim.Platform.Services;
 // and prints the peak memory of the process. With "--chapter" it opens chapters in the reader,
 // each with the frame that lays it out, draws and presents it, and prints how long the tap's
 // work and the whole frame take, beside a frame with nothing new and one drawn anew (a
-// presented frame waits for the display's next refresh).
+// presented frame waits for the display's next refresh). With "--open-bible" it goes home and
+// opens the Bible reader twice, timing each opening past the transition's fixed wait: the
+// screen's build, its start handlers and its first drawn frame.
 // Run it several times: the first run also pays for the disk cache.
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double Since() => (DateTime.UtcNow - started).TotalMilliseconds;
@@ -32,6 +34,7 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     if (args.Contains("--hold")) Thread.Sleep(2000);
     if (args.Contains("--visit")) Visit(stage);
     if (args.Contains("--chapter")) OpenChapters(stage);
+    if (args.Contains("--open-bible")) OpenBible(stage);
 }
 Log.DetachFile();
 Directory.Delete(root, true);
@@ -88,5 +91,39 @@ static void OpenChapters(Stage stage)
         times.Sort();
         handler.Sort();
         Console.WriteLine($"open {name}, real window: the tap's work {handler[handler.Count / 2]:F1} ms, with its frame laid out, drawn and presented {times[times.Count / 2]:F1} ms median, slowest {times[^1]:F1} ms ({times.Count} rounds; the display's own pace is 16.7 ms a frame)");
+    }
+    // A search that fills the first page of results, with the frame that lays out its 200 items.
+    Orvalim.Content.Search.SearchIndexes.For(stage.FindByType<Orvalim.Core.AppManager>()!.Store.BibleDocument()).Wait();
+    var searches = new List<double>();
+    foreach (var query in new[] { "the", "lord", "love", "\"the lord\"", "and", "god", "faith", "world", "light", "mercy", "the", "lord" })
+    {
+        biblia.RunSearch("");
+        Frames(2);
+        var watch = Stopwatch.StartNew();
+        biblia.RunSearch(query);
+        stage.RunFrame();
+        searches.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    searches.Sort();
+    Console.WriteLine($"show a search's first {Orvalim.Reader.Biblia.ResultsPage} results with its frame, real window: median {searches[searches.Count / 2]:F1} ms, slowest {searches[^1]:F1} ms ({searches.Count} queries)");
+}
+
+static void OpenBible(Stage stage)
+{
+    void Frames(int n) { for (int i = 0; i < n; i++) stage.RunFrame(); }
+    stage.LoadScreen("Home");
+    Frames(90);
+    foreach (var visit in new[] { "first", "second" })
+    {
+        var clock = Stopwatch.StartNew();
+        stage.LoadScreen("Biblia");
+        stage.RunFrame(); // the load happens at the end of this frame
+        double loaded = clock.Elapsed.TotalMilliseconds;
+        stage.RunFrame(); // the reader's first drawn frame: its pictures and type at new sizes
+        double drawn = clock.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"opening the Bible ({visit}): {drawn:F0} ms (screen loaded {loaded:F0}, first frame {drawn - loaded:F0})");
+        Frames(90);
+        stage.LoadScreen("Home");
+        Frames(90);
     }
 }
