@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Gathers the app's speed figures in one run and prints them as a table: start to first frame
-# and peak memory in the real window (under a virtual display when there is none), and the
+# and peak memory in the real window (under a virtual display when there is none), beside the bare
+# Raylib-cs floor program, the processor time at rest on each screen, and the
 # BenchmarkDotNet figures of frames, the Bible index, records, the home screen and the reader.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -10,19 +11,34 @@ if [ -z "${DISPLAY:-}" ]; then
   Xvfb :97 -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 & xvfb_pid=$!
   export DISPLAY=:97; sleep 1
 fi
-dotnet build -c Release bench/Orvalim.Startup -v q -nologo >/dev/null
+for project in Orvalim.Startup Orvalim.Floor Orvalim.Idle; do dotnet build -c Release "bench/$project" -v q -nologo >/dev/null; done
 startup=bench/Orvalim.Startup/bin/Release/net10.0/Orvalim.Startup
-runs=()
-for _ in $(seq 9); do runs+=("$("$startup" 2>/dev/null | sed -n 's/^start to first frame: \([0-9]*\) ms.*/\1/p')"); done
+floor=bench/Orvalim.Floor/bin/Release/net10.0/Orvalim.Floor
+# The app and the bare Raylib-cs floor program start in turn, so both see the same machine.
+runs=(); floors=()
+for _ in $(seq 9); do
+  runs+=("$("$startup" 2>/dev/null | sed -n 's/^start to first frame: \([0-9]*\) ms.*/\1/p')")
+  floors+=("$("$floor" --once 2>/dev/null | sed -n 's/^start to first frame: \([0-9]*\) ms.*/\1/p')")
+done
 median=$(printf '%s\n' "${runs[@]}" | sort -n | sed -n 5p)
+floor_median=$(printf '%s\n' "${floors[@]}" | sort -n | sed -n 5p)
+# Processor time at rest on each screen, 60 s each after it settled (IDLE_SECONDS to change), beside the floor.
+idle_rows=$(bench/Orvalim.Idle/bin/Release/net10.0/Orvalim.Idle --seconds "${IDLE_SECONDS:-60}" --floor "$floor" 2>/dev/null | tail -n +3)
 memory=$("$startup" --visit 2>/dev/null | sed -n 's/^peak memory after every screen: //p')
+chapters=$("$startup" --chapter 2>/dev/null | sed -n 's/^\(open .*\|a frame of the reader.*\): \(.*\)$/| \1 | \2 |/p')
+dotnet build -c Release bench/Orvalim.Bench -v q -nologo >/dev/null
+search=$(dotnet run -c Release --no-build --project bench/Orvalim.Bench -- --search 2>/dev/null | sed -n 's/^\([^:]*\): \(.*\)$/| \1 | \2 |/p')
 
 dotnet run -c Release --project bench/Orvalim.Bench -- --filter '*' --job short --exporters markdown >/tmp/orvalim-bench.log 2>&1
 echo
 echo "| measure | figure |"
 echo "|---|---|"
 echo "| start to first frame (median of 9, real window) | ${median} ms |"
+echo "| start to first frame of the floor program, same run | ${floor_median} ms |"
+echo "$idle_rows"
 echo "| peak memory after visiting every screen | ${memory} |"
+echo "$chapters"
+echo "$search"
 for report in BenchmarkDotNet.Artifacts/results/*-report-github.md; do
   # Columns differ between reports: find the Mean and Allocated columns from the header row.
   awk -F'|' '

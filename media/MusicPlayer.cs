@@ -42,6 +42,10 @@ public sealed class MusicPlayer : Component
 
     private static PreferenceStore Prefs => AppServices.Preferences;
 
+    /// <summary>What the heart did, said in a toast.</summary>
+    public static readonly UserNotice FavouriteTrackChosen = new(
+        "Faixa favorita: o app começa com ela", "Favourite track: the app starts with it", "Pista favorita: la app empieza con ella");
+
     private int FavoriteTrack => Prefs.GetInt(PreferenceKeys.IdMusic);
 
     protected override void Start()
@@ -105,6 +109,7 @@ public sealed class MusicPlayer : Component
         Prefs.SetInt(PreferenceKeys.IdMusic, manager.idMusica);
         ShowFavoriteMarker(manager.idMusica);
         iconFav.Color = ColorFav;
+        UserNotices.Post(FavouriteTrackChosen);
     }
 
     public void Repeat()

@@ -115,11 +115,29 @@ public sealed partial class Biblia
     {
         _scrollToVerse = verse;
         _scrollTries = 0;
+        _scrollAsked = Stage.Time.FrameCount;
+    }
+
+    private long _scrollAsked;
+    private float _textFactor = -1;
+
+    // A new text size reflows the verses: the verse at the top stays at the top.
+    private void KeepTopVerseThroughTextSize()
+    {
+        float factor = Core.TextSize.Factor;
+        if (factor == _textFactor) return;
+        bool first = _textFactor < 0;
+        _textFactor = factor;
+        if (first || _scrollToVerse > 0 || Abas.GetInteger(TabParameter) != VersesTab || parentVerses.ChildCount == 0) return;
+        ScrollToVerse(TopVerse());
     }
 
     private void UpdatePendingScroll()
     {
+        KeepTopVerseThroughTextSize();
         if (_scrollToVerse <= 0) return;
+        // Positions are read from a layout pass made after the request, not from the one before it.
+        if (Stage.Time.FrameCount <= _scrollAsked) return;
         var item = parentVerses.Child(_scrollToVerse - 1);
         if (item is null) { _scrollToVerse = 0; return; }
         // The layout pass runs after this step; a chapter opened this frame is placed by the next one.

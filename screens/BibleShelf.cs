@@ -144,13 +144,14 @@ public sealed class BibleShelf : Component
         var item = ModuleItem.Instantiate(List);
         item.Name = ModulePrefix + module.Name;
         SetText(item, NameChild, module.Description);
-        string language = BibleLibrary.LanguageCodes.Contains(module.LanguageCode)
+        bool shown = BibleLibrary.LanguageCodes.Contains(module.LanguageCode);
+        string language = shown
             ? LanguageName(Array.IndexOf(BibleLibrary.LanguageCodes, module.LanguageCode))
-            : module.Lang.Length > 0 ? module.Lang : "?";
+            : (module.Lang.Length > 0 ? module.Lang : "?") + Localized.Pick(Lang, " (idioma que o app não mostra)", " (a language the app does not show)", " (idioma que la app no muestra)");
         SetText(item, DetailChild, language + " · " + module.Name);
         if (item.Find(InstallChild)?.Get<Button>() is { } install)
         {
-            install.Interactable = canExport;
+            install.Interactable = canExport && shown;
             install.OnClick = () => InstallModule(item);
         }
     }

@@ -142,7 +142,7 @@ public sealed class HomeManager : Component
     public void Link(string link)
     {
         manager.Tap();
-        AppServices.Device.OpenUrl(link);
+        if (!AppServices.Device.OpenUrl(link)) UserNotices.Post(UserNotice.LinkNotOpened);
     }
 
     public void Loading(bool b) => Load.SetBool("Load", b);

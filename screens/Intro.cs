@@ -74,5 +74,8 @@ public sealed class Intro : Component
         Stage.LoadScreenInBackground(SceneTransition.Home);
     }
 
-    public void Instagram() => AppServices.Device.OpenUrl(AppSettings.SocialPageAddress);
+    public void Instagram()
+    {
+        if (!AppServices.Device.OpenUrl(AppSettings.SocialPageAddress)) UserNotices.Post(UserNotice.LinkNotOpened);
+    }
 }

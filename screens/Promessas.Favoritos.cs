@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvalim.Bridges;
 using Orvalim.Content.Scripture;
 using Orvalim.Core;
+using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 
 namespace Orvalim.Screens;
@@ -30,7 +31,10 @@ public sealed partial class Promessas
 
     private IEnumerable<Wait> Rebuild(int number)
     {
-        foreach (var item in FavoritosParent.Children.ToArray()) Stage.Destroy(item);
+        // The item whose options are open goes for good (its panel acts on it no more); the others
+        // are filled again below.
+        if (boxAtual is { IsDestroyed: false } open && open.Parent == FavoritosParent) Stage.Destroy(open);
+        boxFav.Recycle(FavoritosParent);
         if (manager.idAba == FavoritesTab) Load.SetBool("Load", true);
         yield return Wait.ForSeconds(RebuildWaitSeconds);
         if (number != rebuildNumber) yield break;
@@ -46,6 +50,7 @@ public sealed partial class Promessas
             var box = boxFav.Instantiate(FavoritosParent);
             box.Name = list[i];
             var texts = box.Get<FavoriteItem>()!;
+            texts.Reset();
             texts.Reference.Text = reference;
             texts.Verse.Text = store.VerseText(book, key.Chapter, key.Verse, TextForm.Markup);
         }
@@ -53,12 +58,11 @@ public sealed partial class Promessas
         ReverseItems();
     }
 
-    /// <summary>Moves the first item to position n - 1 - k, n times: the items end in the opposite order.</summary>
-    private void ReverseItems()
-    {
-        int n = FavoritosParent.ChildCount;
-        for (int k = 0; k < n; k++) FavoritosParent.Child(0)!.SetSiblingIndex(n - 1 - k);
-    }
+    /// <summary>
+    /// The items end in the opposite order: what moving the first item to position n - 1 - k, for
+    /// k from 0 to n - 1, comes to, in one step instead of n moves through the whole list.
+    /// </summary>
+    private void ReverseItems() => FavoritosParent.ReverseChildren();
 
     public void OpenVerseFav(ScreenObject box)
     {
@@ -79,12 +83,31 @@ public sealed partial class Promessas
         if (boxAtual is null || boxAtual.IsDestroyed) return;
         manager.Apagar();
         string name = boxAtual.Name;
+        int position = Favoritos.favoritos.IndexOf(name);
         Stage.Destroy(boxAtual);
         Favoritos.favoritos.Remove(name);
         SaveData();
         OpenOption(false);
         ShowToast(Localized.Pick(manager.idIdioma, "Apagado", "Removed", "Eliminado"));
         Count.Text = CountText(manager.idIdioma, Favoritos.favoritos.Count - 1);
+        OfferUndo?.Invoke(Localized.Pick(manager.idIdioma, "Desfazer", "Undo", "Deshacer"), () => RestoreFav(name, position));
+    }
+
+    /// <summary>Offers an action beside the toast for as long as it shows (the layout's toast); none when unset.</summary>
+    public Action<string, Action>? OfferUndo;
+
+    /// <summary>Puts a removed favourite back where it was, writes the record and lists it again.</summary>
+    private void RestoreFav(string name, int position)
+    {
+        var list = Favoritos.favoritos;
+        if (list.Contains(name)) return;
+        manager.Tap();
+        list.Insert(Math.Clamp(position, 1, list.Count), name);
+        SaveData();
+        LoadFavoritos();
+        Count.Text = CountText(manager.idIdioma, list.Count - 1);
+        if (Toast.Owner.GetInChildren<TextElement>() is { } label)
+            label.Text = Localized.Pick(manager.idIdioma, "Restaurado", "Restored", "Restaurado");
     }
 
     public void CopyFav()
@@ -116,10 +139,17 @@ public sealed partial class Promessas
     public void Order()
     {
         manager.Tap();
-        var culture = LeituraManager.TextCulture(manager.idIdioma);
+        var compare = LeituraManager.TextCulture(manager.idIdioma).CompareInfo;
         var list = Favoritos.favoritos;
         if (list.Count > 2)
-            list.Sort(1, list.Count - 1, Comparer<string>.Create((a, b) => string.Compare(a, b, culture, CompareOptions.None)));
+        {
+            // Sort keys order entries exactly as the culture's comparison does, and each entry is
+            // analysed once instead of at every one of the sort's comparisons.
+            var keyed = new (SortKey Key, string Entry)[list.Count - 1];
+            for (int i = 1; i < list.Count; i++) keyed[i - 1] = (compare.GetSortKey(list[i], CompareOptions.None), list[i]);
+            Array.Sort(keyed, (a, b) => SortKey.Compare(a.Key, b.Key));
+            for (int i = 0; i < keyed.Length; i++) list[i + 1] = keyed[i].Entry;
+        }
         LoadFavoritos();
     }
 }

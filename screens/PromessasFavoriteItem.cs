@@ -11,4 +11,19 @@ public sealed class FavoriteItem : Component
 {
     public TextElement Reference = null!;
     public TextElement Verse = null!;
+    private string? _templateReference, _templateVerse;
+
+    protected override void Awake()
+    {
+        _templateReference = Reference.Text;
+        _templateVerse = Verse.Text;
+    }
+
+    /// <summary>Back to the template's texts: an item filled again for another favourite shows nothing of the last.</summary>
+    public void Reset()
+    {
+        if (_templateReference is null || _templateVerse is null) return;
+        Reference.Text = _templateReference;
+        Verse.Text = _templateVerse;
+    }
 }

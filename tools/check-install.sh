@@ -36,7 +36,7 @@ metainfo=$data/metainfo/$app_id.metainfo.xml
 log=$home/.local/state/orvalim/orvalim.log
 
 # Things of the user's that were there before: the install and the uninstall leave them alone.
-mkdir -p "$data/applications" "$data/icons/hicolor/64x64/apps"
+mkdir -p "$data/applications" "$data/icons/hicolor/64x64/apps" "$home/.config/autostart"
 printf '[Desktop Entry]\nType=Application\nName=Other\nExec=true\n' >"$data/applications/other.desktop"
 cp "$repo/assets/pictures/icon-64.png" "$data/icons/hicolor/64x64/apps/other.png"
 
@@ -110,12 +110,16 @@ app_pid=""
 grep -q '"orvalim.window"' "$home/.config/orvalim/preferences.json" || fail "the window's place was not kept"
 
 step "uninstalling"
+# The daily reminder's login entry, as the app writes it when the reminder is turned on.
+printf '[Desktop Entry]\nType=Application\nName=Orvalim daily reminder\nExec="%s" --remind\nNoDisplay=true\n' "$launcher" \
+  >"$home/.config/autostart/orvalim-reminder.desktop"
 bash tools/install.sh --uninstall >"$work/uninstall.log" 2>&1 || { cat "$work/uninstall.log" >&2; fail "the uninstall failed"; }
 snapshot >"$work/after"
 missing=$(comm -23 "$work/before" "$work/after")
 [ -z "$missing" ] || fail "the install or uninstall removed what was there before: $missing"
 left=$(comm -13 "$work/before" "$work/after" | grep -v -E '^\./\.config(/orvalim(/.*)?)?$|^\./\.local(/state(/orvalim(/.*)?)?)?$|^\./\.local/share/orvalim(/.*)?$' || true)
 [ -z "$left" ] || fail "the uninstall left behind: $left"
+[ ! -e "$home/.config/autostart/orvalim-reminder.desktop" ] || fail "the reminder's login entry still starts the removed launcher"
 [ ! -e "$data/orvalim/app" ] || fail "the app's folder is still there"
 [ -f "$home/.config/orvalim/preferences.json" ] && [ -f "$log" ] || fail "the uninstall removed the user's data"
 step "passed (screenshot: $shots/installed-window.png)"

@@ -58,6 +58,15 @@ uninstall() {
   rm -f -- "$desktop_entry" "$metainfo" \
     "$hicolor/64x64/apps/$app_id.png" "$hicolor/128x128/apps/$app_id.png" \
     "$hicolor/256x256/apps/$app_id.png" "$hicolor/scalable/apps/$app_id.svg"
+  # The daily reminder's login entry starts the launcher removed above: without it, it would
+  # fail at every login. It goes only when it names this launcher.
+  autostart=${XDG_CONFIG_HOME:-}
+  [[ $autostart = /* ]] || autostart=$HOME/.config
+  autostart=$autostart/autostart/orvalim-reminder.desktop
+  if [ -f "$autostart" ] && grep -q "^Exec=.*$(basename "$launcher")" "$autostart" && grep -qF "$bin_dir" "$autostart"; then
+    rm -f -- "$autostart"
+    echo "removed the daily reminder's login entry, which started the removed launcher"
+  fi
   rm -f -- "$manifest" "$app_root/current"
   prune_builds
   rmdir -- "$app_root" 2>/dev/null || true

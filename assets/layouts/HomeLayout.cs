@@ -66,8 +66,10 @@ public static class HomeLayout
         FavoritesTabLayout.OptionsSheet(screen, promessas);
         PlanCalendarLayout.Build(screen, leitura);
         settings = SettingsSheetLayout.Build(screen, home, themes);
-        var toast = Kit.Toast(screen, HomeChrome.TabBarHeight + 40);
+        // Held a little longer than a bare message: long enough to take back a removal.
+        var toast = Kit.Toast(screen, HomeChrome.TabBarHeight + 40, hold: 3f);
         leitura.Toast = promessas.Toast = toast;
+        promessas.OfferUndo = toast.Owner.Get<ToastAction>()!.Offer;
         home.Transition = Kit.TransitionOverlay(screen);
         home.Load = WaitingDots(home.Transition.Owner);
 

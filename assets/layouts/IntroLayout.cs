@@ -31,7 +31,8 @@ public static class IntroLayout
         var caption = Kit.Label(root, "Caption", r => r.TopStrip(150, 44), "", Kit.Small, FontFace.Sans, Rgba.White.WithAlpha(0.8f), TextAlign.Center);
         caption.Owner.Add(new Language { textos = ["Versículo do dia", "Verse of the day", "Versículo del día"] });
 
-        var card = Kit.Image(root, "Card", r => r.Centered(620, 560, 0, 40), Rgba.White.WithAlpha(0.12f), 40);
+        // The card starts below the band of the notification question, which shows on a first start.
+        var card = Kit.Image(root, "Card", r => r.Centered(620, 560, 0, Stage.CanvasHeight / 2 - 560 / 2 - (Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20)), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
         Kit.Icon(card.Owner, "Quote", r => r.TopStrip(26, 70), IconCodepoints.FormatQuote, 64, Rgba.White.WithAlpha(0.7f));
         var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.",
             38, FontFace.SerifItalic, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
@@ -52,10 +53,10 @@ public static class IntroLayout
         enter.Owner.Add(new Button { OnClick = intro.Entrar, Shortcut = Platform.Input.Key.Enter });
         intro.button = enter.Owner;
 
-        var social = Kit.Node(root, "Social", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 96, 360, 64));
+        var social = Kit.Image(root, "Social", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 96, 360, 64), Rgba.Hex("#0b1420").WithAlpha(0.42f), 32).Owner;
         Kit.Clickable(social, intro.Instagram);
         Kit.Icon(social, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 40, 0, 48, 48), IconCodepoints.Instagram, 34, Rgba.White.WithAlpha(0.85f));
-        Kit.Label(social, "Handle", r => r.Fill(left: 96), "@orvalim.app", Kit.Body, FontFace.Sans, Rgba.White.WithAlpha(0.85f), TextAlign.Left, TextVerticalAlign.Middle);
+        Kit.Label(social, "Handle", r => r.Fill(left: 96), "@orvalim.app", Kit.Body, FontFace.Sans, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
 
         root.Add(intro);
         return root;

@@ -121,15 +121,22 @@ public static class Kit
         return animator;
     }
 
-    /// <summary>A toast near the bottom: the animator's trigger "Toast" shows it; its first child holds the text.</summary>
-    public static Animator Toast(ScreenObject parent, float fromBottom = 200)
+    /// <summary>
+    /// A toast near the bottom: the animator's trigger "Toast" shows it for <paramref name="hold"/>
+    /// seconds; its first child holds the text. Its <see cref="ToastAction"/> can offer one action
+    /// (an "Undo") beside the text while it shows.
+    /// </summary>
+    public static Animator Toast(ScreenObject parent, float fromBottom = 200, float hold = 1.6f)
     {
         var toast = Node(parent, "Toast", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, fromBottom, 460, 76));
         var body = Image(toast, "Body", r => r.Fill(), Rgba.Hex("#1c2630e6"), 38);
         var text = Label(body.Owner, "Text", r => r.Fill(left: 24, right: 24), "", Body, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
         text.Wrap = false;
+        var action = PillButton(body.Owner, "ToastAction", r => r.At(new(1, 0.5f), new(1, 0.5f), -10, 0, 140, 58), Rgba.White.WithAlpha(0.18f), "", size: Body - 2);
+        action.Owner.SetActive(false);
         var animator = toast.Add(new Animator());
-        animator.FlashOn("Toast", toast);
+        animator.FlashOn("Toast", toast, hold);
+        toast.Add(new ToastAction { Button = action, Message = text, Seconds = hold + 0.44f });
         return animator;
     }
 
@@ -158,5 +165,53 @@ public sealed class SlideMotion(ScreenObject target, string parameter, float sec
         if (_shown < 0) _shown = goal;
         else _shown = Toward(_shown, goal, dt, seconds);
         target.VisualOffset = new Vector2(0, -(target.Rect.Height + 40) * Ease(1 - _shown));
+    }
+}
+
+/// <summary>
+/// One action offered beside a toast's text while the toast shows ("Removed · Undo"). It is
+/// withdrawn when the toast goes, when another message takes the toast, or once it is taken.
+/// </summary>
+public sealed class ToastAction : Component
+{
+    public Button Button = null!;
+    public TextElement Message = null!;
+    public float Seconds = 2;
+
+    private Action? _action;
+    private string _offeredWith = "";
+    private float _left;
+
+    public bool IsOffered => _action is not null;
+
+    public void Offer(string label, Action action)
+    {
+        _action = action;
+        _offeredWith = Message.Text;
+        _left = Seconds;
+        if (Button.Owner.Find("Caption")?.Get<TextElement>() is { } caption) caption.Text = label;
+        Button.OnClick = Take;
+        Show(true);
+    }
+
+    private void Take()
+    {
+        var action = _action;
+        Show(false);
+        action?.Invoke();
+    }
+
+    protected override void Update()
+    {
+        if (_action is null) return;
+        _left -= Stage.Time.UnscaledDelta;
+        if (_left <= 0 || Message.Text != _offeredWith) Show(false);
+    }
+
+    private void Show(bool on)
+    {
+        if (!on) _action = null;
+        Button.Owner.SetActive(on);
+        Message.Owner.Rect.Fill(left: 24, right: on ? 160 : 24);
     }
 }

@@ -96,12 +96,13 @@ public class FavouritesBench
         }
         var bench = new FavouritesBench { Tab = 2 };
         bench.Setup();
-        Console.WriteLine($"| re-sort {Favourites:N0} favourites, with its frame | {Median(() => bench.Resort(), 5):F1} ms |");
+        // The re-sort with the frame after it: the one that runs the new items' first handlers.
+        Console.WriteLine($"| re-sort {Favourites:N0} favourites, with its frame | {Median(() => { bench.Resort(); bench._stage.RunFrame(); }, 5):F1} ms |");
         for (int tab = 0; tab < 4; tab++)
         {
             bench._home.SetAba(tab);
             for (int i = 0; i < 60; i++) bench._stage.RunFrame();
-            Console.WriteLine($"| home frame at {Favourites:N0} favourites, tab {tab} | {Median(bench.Frame, 60):F2} ms |");
+                Console.WriteLine($"| home frame at {Favourites:N0} favourites, tab {tab} | {Median(bench.Frame, 60):F2} ms |");
         }
         bench.Cleanup();
     }

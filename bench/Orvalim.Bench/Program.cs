@@ -12,6 +12,8 @@ public static class Program
     {
         // A quick look without BenchmarkDotNet's rounds: the favourites figures in a few seconds.
         if (args is ["--quick-favourites"]) { FavouritesBench.Quick(); return; }
+        // The search figures with their percentiles and the SWORD command line beside them.
+        if (args is ["--search"]) { SearchBench.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

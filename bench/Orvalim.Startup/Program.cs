@@ -7,8 +7,13 @@ using Orvalim.Platform.Services;
 // Starts the app as the run command does (a fresh data folder), presents the first frame of the
 // intro and prints the milliseconds since the process started, with the share of its stages.
 // With "--visit" it then goes through every screen (home, the reader at Psalm 119, "Chave")
-// and prints the peak memory of the process. Run it several times: the first run also pays for
-// the disk cache.
+// and prints the peak memory of the process. With "--chapter" it opens chapters in the reader,
+// each with the frame that lays it out, draws and presents it, and prints how long the tap's
+// work and the whole frame take, beside a frame with nothing new and one drawn anew (a
+// presented frame waits for the display's next refresh). With "--open-bible" it goes home and
+// opens the Bible reader twice, timing each opening past the transition's fixed wait: the
+// screen's build, its start handlers and its first drawn frame.
+// Run it several times: the first run also pays for the disk cache.
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double Since() => (DateTime.UtcNow - started).TotalMilliseconds;
 string root = Path.Combine(Path.GetTempPath(), "orvalim-startup-" + Guid.NewGuid().ToString("N")[..8]);
@@ -25,6 +30,8 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     double first = Since();
     Console.WriteLine($"start to first frame: {first:F0} ms (runtime {runtime:F0}, window and audio {windowOpen - runtime:F0}, screen built {booted - windowOpen:F0}, first frame {first - booted:F0})");
     if (args.Contains("--visit")) Visit(stage);
+    if (args.Contains("--chapter")) OpenChapters(stage);
+    if (args.Contains("--open-bible")) OpenBible(stage);
 }
 Log.DetachFile();
 Directory.Delete(root, true);
@@ -47,4 +54,59 @@ static void Visit(Stage stage)
     var process = Process.GetCurrentProcess();
     process.Refresh();
     Console.WriteLine($"peak memory after every screen: {process.PeakWorkingSet64 / 1048576.0:F0} MB working set, {GC.GetTotalMemory(true) / 1048576.0:F0} MB managed");
+}
+
+static void OpenChapters(Stage stage)
+{
+    void Frames(int n) { for (int i = 0; i < n; i++) stage.RunFrame(); }
+    stage.LoadScreen("Biblia");
+    Frames(90);
+    var biblia = stage.FindByType<Orvalim.Reader.Biblia>() ?? throw new InvalidOperationException("the reader did not load");
+    Raylib_cs.Raylib.SetTargetFPS(0);
+    var idle = new List<double>();
+    for (int i = 0; i < 21; i++) { var w = Stopwatch.StartNew(); stage.RunFrame(); idle.Add(w.Elapsed.TotalMilliseconds); }
+    idle.Sort();
+    Console.WriteLine($"a frame of the reader with nothing changed, real window: median {idle[idle.Count / 2]:F1} ms");
+    var redraw = new List<double>();
+    for (int i = 0; i < 21; i++) { biblia.Owner.Alpha = i % 2 == 0 ? 0.99f : 1f; var w = Stopwatch.StartNew(); stage.RunFrame(); redraw.Add(w.Elapsed.TotalMilliseconds); }
+    biblia.Owner.Alpha = 1;
+    redraw.Sort();
+    Console.WriteLine($"a frame of the reader drawn and presented anew, real window: median {redraw[redraw.Count / 2]:F1} ms");
+    foreach (var (book, chapter, name) in new[] { (19, 119, "Psalm 119 (176 verses)"), (43, 3, "John 3 (36 verses)"), (1, 1, "Genesis 1 (31 verses)") })
+    {
+        var times = new List<double>();
+        var handler = new List<double>();
+        for (int round = 0; round < 21; round++)
+        {
+            var watch = Stopwatch.StartNew();
+            biblia.OpenAt(book, chapter, flash: false);
+            handler.Add(watch.Elapsed.TotalMilliseconds);
+            stage.RunFrame();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            Frames(3);
+        }
+        times.Sort();
+        handler.Sort();
+        Console.WriteLine($"open {name}, real window: the tap's work {handler[handler.Count / 2]:F1} ms, with its frame laid out, drawn and presented {times[times.Count / 2]:F1} ms median, slowest {times[^1]:F1} ms ({times.Count} rounds; the display's own pace is 16.7 ms a frame)");
+    }
+}
+
+static void OpenBible(Stage stage)
+{
+    void Frames(int n) { for (int i = 0; i < n; i++) stage.RunFrame(); }
+    stage.LoadScreen("Home");
+    Frames(90);
+    foreach (var visit in new[] { "first", "second" })
+    {
+        var clock = Stopwatch.StartNew();
+        stage.LoadScreen("Biblia");
+        stage.RunFrame(); // the load happens at the end of this frame
+        double loaded = clock.Elapsed.TotalMilliseconds;
+        stage.RunFrame(); // the reader's first drawn frame: its pictures and type at new sizes
+        double drawn = clock.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"opening the Bible ({visit}): {drawn:F0} ms (screen loaded {loaded:F0}, first frame {drawn - loaded:F0})");
+        Frames(90);
+        stage.LoadScreen("Home");
+        Frames(90);
+    }
 }

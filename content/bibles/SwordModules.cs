@@ -86,11 +86,13 @@ public static partial class SwordModules
             values.GetValueOrDefault("Lang", ""), credit, confFile);
     }
 
-    /// <summary>Whether mod2osis (Debian package libsword-utils), which exports a module, is on the PATH.</summary>
-    public static bool ExportToolInstalled()
+    /// <summary>Whether mod2osis and mod2imp (Debian package libsword-utils), which export a module, are on the PATH.</summary>
+    public static bool ExportToolInstalled() => OnPath(ExportTool) && OnPath(Tools.BibleImporter.Sources.SwordRawText.DumpTool);
+
+    private static bool OnPath(string tool)
     {
         foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(folder, ExportTool))) return true;
+            if (File.Exists(Path.Combine(folder, tool))) return true;
         return false;
     }
 }

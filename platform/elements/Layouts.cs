@@ -12,6 +12,17 @@ public sealed class VerticalLayout : Component
     public bool StretchChildren = true;
     /// <summary>The object's height follows its children.</summary>
     public bool FitHeight = true;
+
+    /// <summary>
+    /// For long lists inside a clipping view: only the rows within a view's height of the visible
+    /// part (and none while the list is hidden) are laid out, updated and drawn. The others keep
+    /// the height they had when last laid out; a row never laid out counts as the average row.
+    /// </summary>
+    public bool VirtualRows;
+
+    internal double MeasuredRowHeights;
+    internal int MeasuredRows;
+    internal float AverageRowHeight(float fallback) => MeasuredRows == 0 ? fallback : (float)(MeasuredRowHeights / MeasuredRows);
 }
 
 /// <summary>Places the object's active children in rows of equal cells, and can grow the object to hold them.</summary>

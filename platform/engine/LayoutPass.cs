@@ -11,13 +11,14 @@ internal static class LayoutPass
 {
     public static void Run(Stage stage)
     {
-        Resolve(stage, stage.Screen, Stage.Canvas);
-        Resolve(stage, stage.Persistent, Stage.Canvas);
+        Resolve(stage, stage.Screen, Stage.Canvas, false);
+        Resolve(stage, stage.Persistent, Stage.Canvas, false);
     }
 
-    private static void Resolve(Stage stage, ScreenObject node, Box parent)
+    private static void Resolve(Stage stage, ScreenObject node, Box parent, bool hidden)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
+        hidden |= node.Hidden;
         var rect = node.Rect;
         if (node.Get<FitToText>() is { } fit) ApplyFit(stage, node, fit, parent);
         var box = rect.Resolve(parent);
@@ -28,9 +29,12 @@ internal static class LayoutPass
             float total = list.PaddingTop;
             int placed = 0;
             var children = node.Children;
+            // Rows of a long list count only near the visible part of the view they scroll in.
+            Box? near = list.VirtualRows ? NearView(node) : null;
             for (int i = 0; i < children.Count; i++)
             {
                 var child = children[i];
+                child.Parked = false;
                 if (!child.ActiveSelf) continue;
                 if (placed++ > 0) total += list.Spacing;
                 var r = child.Rect;
@@ -46,7 +50,23 @@ internal static class LayoutPass
                 }
                 r.Pivot = new(r.Pivot.X, 1);
                 r.AnchoredPosition = new(r.AnchoredPosition.X, -total);
-                total += MeasureHeight(stage, child, list.StretchChildren ? inner : r.SizeDelta.X);
+                float width = list.StretchChildren ? inner : r.SizeDelta.X;
+                if (near is Box view)
+                {
+                    float rowTop = box.Top - total;
+                    float known = child.RowHeight >= 0 ? child.RowHeight : list.AverageRowHeight(r.SizeDelta.Y);
+                    if (hidden || rowTop < view.Bottom || rowTop - known > view.Top)
+                    {
+                        child.Parked = true;
+                        total += known;
+                        continue;
+                    }
+                    float measured = MeasureHeight(stage, child, width);
+                    if (child.RowHeight < 0) { list.MeasuredRowHeights += measured; list.MeasuredRows++; }
+                    child.RowHeight = measured;
+                    total += measured;
+                }
+                else total += MeasureHeight(stage, child, width);
             }
             total += list.PaddingBottom;
             if (list.FitHeight) box = SetHeight(node, parent, total);
@@ -75,7 +95,20 @@ internal static class LayoutPass
 
         rect.World = box;
         var kids = node.Children;
-        for (int i = 0; i < kids.Count; i++) Resolve(stage, kids[i], box);
+        for (int i = 0; i < kids.Count; i++)
+            if (!kids[i].Parked) Resolve(stage, kids[i], box, hidden);
+    }
+
+    /// <summary>The visible part of the nearest clipping ancestor, grown by its own height above and below; null without one.</summary>
+    private static Box? NearView(ScreenObject list)
+    {
+        for (var node = list.Parent; node is not null; node = node.Parent)
+        {
+            if (!node.ClipsChildren) continue;
+            var view = node.Rect.World;
+            return new Box(view.X, view.Y - view.Height, view.Width, view.Height * 3);
+        }
+        return null;
     }
 
     private static Box SetHeight(ScreenObject node, Box parent, float height)

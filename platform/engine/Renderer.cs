@@ -47,7 +47,7 @@ internal sealed class Renderer
 
     private void DrawNode(ScreenObject node, float parentAlpha, Transform parent, Box clip)
     {
-        if (!node.ActiveSelf || node.Hidden || node.IsDestroyed) return;
+        if (!node.ActiveSelf || node.Hidden || node.IsDestroyed || node.Parked) return;
         float alpha = parentAlpha * node.Alpha;
         if (alpha <= 0.002f) return;
         var box = node.Rect.World;

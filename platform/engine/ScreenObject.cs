@@ -42,6 +42,15 @@ public sealed class ScreenObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>
+    /// Set by the layout pass on the rows of a long list (<see cref="Elements.VerticalLayout.VirtualRows"/>)
+    /// that are far from view: they keep their place and height but are not laid out, updated or drawn.
+    /// </summary>
+    internal bool Parked;
+
+    /// <summary>The height this row of a long list had when it was last laid out (-1: never).</summary>
+    internal float RowHeight = -1;
+
     /// <summary>Where the object was drawn in the last frame (animations applied), for the pointer.</summary>
     public Box DrawnBox { get; internal set; }
     internal Box DrawnClip;
@@ -94,6 +103,8 @@ public sealed class ScreenObject
     {
         child.Parent?._children.Remove(child);
         child.Parent = this;
+        child.Parked = false;
+        child.RowHeight = -1;
         if (index is int i && i >= 0 && i <= _children.Count) _children.Insert(i, child);
         else _children.Add(child);
         if (Stage is not null && child.Stage != Stage) Stage.Attach(child);
@@ -108,6 +119,16 @@ public sealed class ScreenObject
         var siblings = Parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    /// <summary>Turns the order of the children around (the last becomes the first), in one step.</summary>
+    public void ReverseChildren() => _children.Reverse();
+
+    /// <summary>Takes every child off at once: removing them one by one from the front costs the square of their number.</summary>
+    internal void DetachAllChildren()
+    {
+        foreach (var child in _children) { child.Parent = null; child.Parked = false; }
+        _children.Clear();
     }
 
     internal void DetachFromParent()

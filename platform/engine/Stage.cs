@@ -196,6 +196,18 @@ public sealed class Stage
         _pendingDestroy.Add(obj);
     }
 
+    /// <summary>Takes every child of the object off the screen now, as <see cref="Destroy"/> does one, for long lists in one step.</summary>
+    public void DestroyChildren(ScreenObject parent)
+    {
+        if (parent.ChildCount == 0) return;
+        foreach (var child in parent.Children)
+        {
+            foreach (var node in child.SelfAndDescendants()) node.IsDestroyed = true;
+            _pendingDestroy.Add(child);
+        }
+        parent.DetachAllChildren();
+    }
+
     private void DestroyNow(ScreenObject obj)
     {
         foreach (var node in obj.SelfAndDescendants())
@@ -395,7 +407,7 @@ public sealed class Stage
 
     private void CollectActive(ScreenObject node)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
+        if (!node.ActiveSelf || node.IsDestroyed || node.Parked) return;
         var components = node.Components;
         for (int i = 0; i < components.Count; i++) _frameComponents.Add(components[i]);
         var children = node.Children;

@@ -34,6 +34,9 @@ public sealed class DesktopDevice(IClipboard clipboard) : IDevice
     /// <summary>False in tests: the address is recorded, not handed to the desktop.</summary>
     public bool LaunchesPrograms { get; set; } = true;
 
+    /// <summary>The program that opens addresses in the desktop's browser or mail program.</summary>
+    public string UrlOpener { get; set; } = "xdg-open";
+
     public static bool IsOpenable(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) && AllowedSchemes.Contains(uri.Scheme, StringComparer.OrdinalIgnoreCase);
 
@@ -46,7 +49,9 @@ public sealed class DesktopDevice(IClipboard clipboard) : IDevice
         }
         Opened.Add(url);
         if (!LaunchesPrograms) return true;
-        return ProcessLauncher.TryStart("xdg-open", url);
+        // A helper that starts and then fails (no browser behind it) is told from its exit code,
+        // after this call has returned: the user hears of it through a notice.
+        return ProcessLauncher.TryStart(UrlOpener, [url], onFailure: () => UserNotices.Post(UserNotice.LinkNotOpened));
     }
 
     public void SetSleepTimeout(TimeSpan? timeout)
@@ -62,7 +67,10 @@ public sealed class DesktopDevice(IClipboard clipboard) : IDevice
 /// </summary>
 public static class ProcessLauncher
 {
-    public static bool TryStart(string program, params string[] arguments)
+    public static bool TryStart(string program, params string[] arguments) => TryStart(program, arguments, onFailure: null);
+
+    /// <param name="onFailure">called on a worker thread if the program ends with an error code.</param>
+    public static bool TryStart(string program, string[] arguments, Action? onFailure)
     {
         if (ProgramPath.Find(program) is not string found)
         {
@@ -77,7 +85,14 @@ public static class ProcessLauncher
             if (process is null) return false;
             // Read the helper's output so it never blocks on a full pipe; nothing waits for it.
             _ = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
+            var errors = process.StandardError.ReadToEndAsync();
+            if (onFailure is not null)
+                _ = process.WaitForExitAsync().ContinueWith(_ =>
+                {
+                    if (process.ExitCode == 0) return;
+                    Log.Warning($"{program} ended with code {process.ExitCode}: {errors.Result.Trim()}");
+                    onFailure();
+                }, TaskScheduler.Default);
             return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -16,6 +16,9 @@ public static class Log
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? Written;
 
+    /// <summary>True in command-line tools, whose progress lines are their output; the app keeps them in its file.</summary>
+    public static bool InfoToStandardError { get; set; }
+
     /// <summary>When false, warnings and errors too go only to subscribers and the file (tests keep stderr quiet).</summary>
     public static bool ToStandardError { get; set; } = true;
 
@@ -45,7 +48,7 @@ public static class Log
         };
         lock (Gate)
         {
-            if (ToStandardError && level != LogLevel.Info) Console.Error.WriteLine(line);
+            if (ToStandardError && (level != LogLevel.Info || InfoToStandardError)) Console.Error.WriteLine(line);
             _file?.Append(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + line);
         }
         Written?.Invoke(level, flat);

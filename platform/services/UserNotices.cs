@@ -10,6 +10,12 @@ public sealed record UserNotice(string Portuguese, string English, string Spanis
         "Não foi possível salvar a alteração",
         "This change could not be saved",
         "No se pudo guardar el cambio");
+
+    /// <summary>No program opened a link (none is installed, or it gave up).</summary>
+    public static readonly UserNotice LinkNotOpened = new(
+        "Não foi possível abrir o link",
+        "The link could not be opened",
+        "No se pudo abrir el enlace");
 }
 
 /// <summary>

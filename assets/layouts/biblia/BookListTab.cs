@@ -31,8 +31,9 @@ internal static class BookListTab
         title.Wrap = false;
         title.Owner.Add(new Language { textos = ["Bíblia", "Bible", "Biblia"] });
 
+        // Over the paper the quieter accents fall short of 4.5:1: the captions there take the heading colour.
         biblia.Version = ReaderKit.Caption(tab, "Version", r => r.TopStrip(120, 54, 56, 56), "", Kit.Small);
-        Kit.Themed(biblia.Version, tema: true);
+        Kit.Themed(biblia.Version, escuro: true);
         biblia.VersionCredit = Kit.Themed(Kit.Label(tab, "VersionCredit", r => r.TopStrip(172, 28, 56, 56), "", 18, FontFace.Sans, null, TextAlign.Center), text: true);
         // The name and credit travel with an installed Bible: shown as written, never read as mark-up.
         biblia.Version.Rich = false;
@@ -58,6 +59,7 @@ internal static class BookListTab
     private static float Section(ScreenObject content, string name, List<string> titles, float y)
     {
         var heading = ReaderKit.Caption(content, name, r => r.TopLeft(Margin + 6, y, 600, HeadingHeight - 16), "", Kit.Small, FontFace.SansBold, TextAlign.Left);
+        Kit.Themed(heading, escuro: true);
         heading.VerticalAlign = TextVerticalAlign.Bottom;
         heading.Owner.Add(new Language { textos = titles });
         return y + HeadingHeight;

@@ -19,7 +19,7 @@ internal static class ChapterGridTab
         biblia.TituloCapitulos = ReaderKit.Heading(tab, "TituloCapitulos", r => r.TopStrip(38, 70, 120, 120), "", Kit.Display - 8);
         biblia.TituloCapitulos.Wrap = false;
         biblia.TotalCapitulosTxt = Kit.Themed(Kit.Label(tab, "TotalCapitulosTxt", r => r.TopStrip(118, 36, 60, 60), "", Kit.Small + 2, FontFace.SansBold, null, TextAlign.Center), tema: true);
-        biblia.Versiontxt = Kit.Themed(Kit.Label(tab, "Versiontxt", r => r.TopStrip(158, 56, 60, 60), "", 19, FontFace.Sans, null, TextAlign.Center), subtema: true);
+        biblia.Versiontxt = Kit.Themed(Kit.Label(tab, "Versiontxt", r => r.TopStrip(158, 56, 60, 60), "", 19, FontFace.Sans, null, TextAlign.Center), escuro: true);
         biblia.Versiontxt.Rich = false; // the installed Bible's own name, shown as written
 
         var grid = new ScreenObject("parentChapter");

@@ -110,6 +110,9 @@ public static class NativeBridgeLayout
         dialog.TitleText = BridgeKit.Heading(card, "Title", r => r.TopStrip(40, 60, 40, 40));
         dialog.MessageText = Kit.Label(card, "Message", r => r.TopStrip(116, 170, 44, 44), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
         dialog.MessageText.LineSpacing = 1.25f;
+        // A dialog's texts are given as plain text and may quote names from the user's files (a Bible's).
+        dialog.TitleText.Rich = false;
+        dialog.MessageText.Rich = false;
         var (negative, negativeCaption) = BridgeKit.TextButton(card, "Negative", r => r.At(new(0.5f, 0), new(1, 0), -10, 40, 250, 88), primary: false, dialog.AnswerNegative);
         var (positive, positiveCaption) = BridgeKit.TextButton(card, "Positive", r => r.At(new(0.5f, 0), new(0, 0), 10, 40, 250, 88), primary: true, dialog.AnswerPositive);
         negative.Shortcut = Orvalim.Platform.Input.Key.Escape;

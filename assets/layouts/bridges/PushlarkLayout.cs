@@ -10,6 +10,9 @@ public static class PushlarkLayout
 {
     public const string ObjectName = "Pushlark";
 
+    /// <summary>The band of the permission question, from the top of the canvas.</summary>
+    public const float PromptTop = 200, PromptHeight = 124;
+
     public static ScreenObject Build()
     {
         var root = new ScreenObject(ObjectName);
@@ -17,8 +20,9 @@ public static class PushlarkLayout
         var animator = root.Add(new Animator());
         var presenter = new PushlarkPresenter { Animator = animator };
 
-        // The question does not block the screen: it sits in the free band below the intro's heading.
-        var prompt = Kit.Node(root, "PushPrompt", r => r.TopStrip(192, 124, 24, 24));
+        // The question does not block the screen: it has its own band between the intro's heading
+        // and its verse card (the intro keeps the band free), clear of both.
+        var prompt = Kit.Node(root, "PushPrompt", r => r.TopStrip(PromptTop, PromptHeight, 24, 24));
         prompt.Hidden = true;
         var card = Kit.Image(prompt, "Card", r => r.Fill(), Rgba.Hex("#fcfdfdf5"), Kit.Radius, catchesPointer: true).Owner;
         var bell = Kit.Image(card, "Bell", r => r.At(new(0, 0.5f), new(0, 0.5f), 18, 0, 60, 60), Rgba.Hex("#e6eff4"), 30);

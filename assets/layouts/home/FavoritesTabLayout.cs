@@ -23,7 +23,8 @@ public static class FavoritesTabLayout
         list.PaddingLeft = list.PaddingRight = ReadingTabLayout.Side;
         promessas.contentFav = content;
         var items = Kit.Node(content, "FavoritosParent", r => r.TopStrip(0, 0));
-        items.Add(new VerticalLayout { Spacing = 20 });
+        // A keen user's list runs to thousands: only the rows near the view cost anything.
+        items.Add(new VerticalLayout { Spacing = 20, VirtualRows = true });
         promessas.FavoritosParent = items;
         promessas.boxFav = new ScreenTemplate("boxFav", () => Item(promessas));
         promessas.Line = Kit.ScrollIndicator(tab, "Line", BarTop + BarHeight + 16, HomeChrome.TabBarHeight + 20);

@@ -93,7 +93,7 @@ public static class HomeChrome
             var caption = Kit.Label(cell, "Caption", r => r.TopStrip(78, 32), "", Kit.Small - 2, FontFace.SansBold, Rgba.Hex("#6f9db4"), TextAlign.Center);
             caption.Wrap = false;
             caption.Owner.Add(new Language { textos = [.. Tabs[i].Captions] });
-            caption.Owner.Add(new ColourFrom { Source = icon });
+            caption.Owner.Add(new TabCaptionColour { Tab = tab });
             home.icons.Add(icon);
         }
     }

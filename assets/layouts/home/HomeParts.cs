@@ -38,17 +38,6 @@ public sealed class TextMirror : Component
     }
 }
 
-/// <summary>Takes another element's colour every frame (a tab's caption follows its icon).</summary>
-public sealed class ColourFrom : Component
-{
-    public TextElement Source = null!;
-
-    protected override void Update()
-    {
-        if (Owner.Get<TextElement>() is { } own) own.Color = Source.Color;
-    }
-}
-
 /// <summary>
 /// Makes its text as large as fits its box, from <see cref="MaxSize"/> down to
 /// <see cref="MinSize"/>, so a long verse still fits a card. Measures only when the text or
@@ -123,5 +112,30 @@ public sealed class CountedLanguage : Component
         var words = Count.Text.Trim() == "1" ? Singular : Plural;
         int i = manager.idIdioma;
         text.Text = words[i >= 0 && i < words.Length ? i : Localized.English];
+    }
+}
+
+/// <summary>
+/// The colour of a tab's caption: the heading colour under the current tab, the quieter accent
+/// (fully opaque, unlike the faded icon above it) under the others, so both read on the bar.
+/// </summary>
+public sealed class TabCaptionColour : Component
+{
+    private AppManager? manager;
+    private TextElement? text;
+
+    public int Tab;
+
+    protected override void Start()
+    {
+        manager = FindByType<AppManager>();
+        text = Owner.Get<TextElement>();
+    }
+
+    protected override void Update()
+    {
+        if (manager is not { Temas.Count: > 0 } || text is null) return;
+        var theme = manager.CurrentTheme;
+        text.Color = manager.idAba == Tab ? theme.Escuro : theme.Subtema;
     }
 }

@@ -60,7 +60,7 @@ public static class MusicPanel
         thumb.Owner.Add(new FollowPicture(() => player.Capa));
         var caption = Kit.Label(bar.Owner, "Caption", r => r.Fill(108, 18, 200, 56), "", Kit.Small, FontFace.SansBold);
         caption.Owner.Add(new Language { textos = ["Tocando agora", "Now playing", "Sonando ahora"] });
-        Kit.Themed(caption, tema: true);
+        Kit.Themed(caption, subtema: true);
         var title = Kit.Label(bar.Owner, "Title", r => r.Fill(108, 46, 200, 14), "", Kit.Body, FontFace.SansBold);
         title.Wrap = false;
         title.Owner.Add(new FollowText(() => player.TitleMusic));
@@ -127,6 +127,11 @@ public static class MusicPanel
         var fill = Kit.Image(track.Owner, "Fill", r => r.Fill(), Rgba.White, 5);
         Kit.Themed(fill, tema: true);
         player.slider = track.Owner.Add(new Slider { Fill = fill.Owner });
+        var elapsed = Kit.Label(sheet, "Elapsed", r => r.TopLeft(90, 838, 200, 30), "0:00", Kit.Small, FontFace.Sans);
+        Kit.Themed(elapsed, subtema: true);
+        var total = Kit.Label(sheet, "Total", r => r.At(new(1, 1), new(1, 1), -90, -838, 200, 30), "0:00", Kit.Small, FontFace.Sans, align: TextAlign.Right);
+        Kit.Themed(total, subtema: true);
+        sheet.Add(new PlaybackTimes { Elapsed = elapsed, Total = total });
 
         var controls = Kit.Node(sheet, "Controls", r => r.TopStrip(870, 150));
         var repeat = Kit.Node(controls, "Repeat", r => r.Centered(104, 104, -210));
@@ -170,10 +175,13 @@ public static class MusicPanel
             var cover = Kit.Image(item.Owner, "Cover", r => r.At(new(0, 0.5f), new(0, 0.5f), 14, 0, 96, 96), Rgba.White, 20, player.Capas[track]);
             cover.Fit = PictureFit.Cover;
 
-            var name = Kit.Label(item.Owner, "Title", r => r.Fill(132, 0, 200, 0), "", 30, FontFace.SansBold, vertical: TextVerticalAlign.Middle);
+            var name = Kit.Label(item.Owner, "Title", r => r.Fill(132, 18, 200, 56), "", 30, FontFace.SansBold, vertical: TextVerticalAlign.Middle);
             var titles = player.TituloMusicas[track];
             name.Owner.Add(new Language { textos = [titles.Portuguese, titles.English, titles.Spanish] });
             Kit.Themed(name, escuro: true);
+            var length = AppServices.Resources.Clip("Trilhas/" + track.ToString(CultureInfo.InvariantCulture))?.Length;
+            var duration = Kit.Label(item.Owner, "Duration", r => r.Fill(132, 72, 200, 18), length is float seconds ? PlaybackTimes.Format(seconds) : "", Kit.Small, FontFace.Sans);
+            Kit.Themed(duration, subtema: true);
 
             var marker = Kit.Icon(item.Owner, "Favorito", r => r.At(new(1, 0.5f), new(1, 0.5f), -112, 0, 56, 56), IconCodepoints.Favorite, 34, player.ColorFav);
             var state = Kit.Image(item.Owner, "State", r => r.At(new(1, 0.5f), new(1, 0.5f), -20, 0, 76, 76), Rgba.White, 38);
@@ -209,6 +217,44 @@ public sealed class NightLook : Component
         float t = Motion.Ease(_night);
         if (Owner.Get<ImageElement>() is { } image) image.Color = Rgba.Lerp(image.Color, Colour, t);
         if (Owner.Get<TextElement>() is { } text) text.Color = Rgba.Lerp(text.Color, Colour, t);
+    }
+}
+
+/// <summary>
+/// The time played and the track's length beside the progress bar ("1:05" and "3:40"), written
+/// again only when a whole second changes.
+/// </summary>
+public sealed class PlaybackTimes : Component
+{
+    public TextElement Elapsed = null!;
+    public TextElement Total = null!;
+    private AppManager? manager;
+    private int _shownElapsed = -1, _shownTotal = -1;
+
+    protected override void Start() => manager = FindByType<AppManager>();
+
+    protected override void Update()
+    {
+        if (manager?.Player is not { } player) return;
+        Show(Elapsed, ref _shownElapsed, player.Time);
+        Show(Total, ref _shownTotal, player.Length);
+    }
+
+    private static void Show(TextElement text, ref int shown, float seconds)
+    {
+        int whole = float.IsFinite(seconds) && seconds > 0 ? (int)seconds : 0;
+        if (whole == shown) return;
+        shown = whole;
+        text.Text = Format(whole);
+    }
+
+    /// <summary>Minutes and seconds, "m:ss" (an hour or more "h:mm:ss").</summary>
+    public static string Format(float seconds)
+    {
+        int s = float.IsFinite(seconds) && seconds > 0 ? (int)seconds : 0;
+        return s >= 3600
+            ? string.Create(CultureInfo.InvariantCulture, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
     }
 }
 

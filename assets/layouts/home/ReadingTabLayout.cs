@@ -40,7 +40,7 @@ public static class ReadingTabLayout
         var badge = Kit.Image(row, "DateBadge", r => r.TopLeft(0, 0, 124, 132), Rgba.Hex("#1f6f8b"), Kit.Radius);
         Kit.Themed(badge, tema: true);
         leitura.DataTxt = Kit.Label(badge.Owner, "DataTxt", r => r.TopStrip(14, 70), "1", Kit.Display, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
-        leitura.MesTxt = Kit.Label(badge.Owner, "MesTxt", r => r.TopStrip(82, 34), "Jan", Kit.Body - 2, FontFace.Sans, Rgba.White.WithAlpha(0.92f), TextAlign.Center, TextVerticalAlign.Middle);
+        leitura.MesTxt = Kit.Label(badge.Owner, "MesTxt", r => r.TopStrip(82, 34), "Jan", Kit.Body - 2, FontFace.Sans, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
 
         var title = Kit.Label(row, "Title", r => r.TopLeft(150, 8, 506, 64), "", Kit.Small, FontFace.SansBold, Rgba.Hex("#6f9db4"), TextAlign.Left, TextVerticalAlign.Bottom);
         title.LineSpacing = 1.15f;
@@ -101,6 +101,12 @@ public static class ReadingTabLayout
             item.Add(new FitToText { Text = text });
             return item;
         });
+        var whole = Kit.PillButton(card, "WholeChapter", r => r.TopStrip(0, 80), Rgba.White, " ", IconCodepoints.MenuBook, Rgba.Black, leitura.ReadWholeChapter, size: Kit.Body - 2);
+        Kit.Themed(whole.Owner.Get<ImageElement>()!, background: true);
+        Kit.Themed(whole.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
+        var caption = Kit.Themed(whole.Owner.Find("Caption")!.Get<TextElement>()!, tema: true);
+        caption.Wrap = false;
+        caption.Owner.Add(new Language { textos = ["Ler o capítulo inteiro", "Read the whole chapter", "Leer el capítulo completo"] });
     }
 
     private static void PrayerCard(ScreenObject content, LeituraManager leitura)
@@ -128,13 +134,13 @@ public static class ReadingTabLayout
     {
         var panel = Kit.Image(tab, "PainelPray", r => r.Fill(), Rgba.White, picture: AppServices.Resources.Picture("Backgrounds/sunbeams.png"), catchesPointer: true);
         panel.Fit = PictureFit.Cover;
-        Kit.Image(panel.Owner, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.38f));
+        Kit.Image(panel.Owner, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.5f));
         var body = Kit.Node(panel.Owner, "Body", r => r.Centered(620, 560, 0, -10));
         Kit.Icon(body, "Icon", r => r.TopStrip(0, 100), IconCodepoints.Spa, 88, Rgba.White.WithAlpha(0.9f));
         var title = Kit.Label(body, "Title", r => r.TopStrip(118, 130), "", Kit.Display - 6, FontFace.Serif, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
         title.LineSpacing = 1.1f;
         title.Owner.Add(new Language { textos = ["Seu momento com Deus", "Your moment with God", "Tu momento con Dios"] });
-        var text = Kit.Label(body, "Text", r => r.TopStrip(262, 130, 30, 30), "", Kit.Body, FontFace.Sans, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
+        var text = Kit.Label(body, "Text", r => r.TopStrip(262, 130, 30, 30), "", Kit.Body, FontFace.Sans, Rgba.White, TextAlign.Center);
         text.LineSpacing = 1.15f;
         text.Owner.Add(new Language
         {

@@ -75,10 +75,11 @@ public static class SettingsSheetLayout
         var row = Kit.Node(sheet, "SoundRow", r => r.TopStrip(318, 100, 44, 44));
         var icon = Kit.Icon(row, "Icon", r => r.TopLeft(0, 22, 56, 56), IconCodepoints.VolumeUp, 40, Rgba.Hex("#1f6f8b"));
         Kit.Themed(icon, tema: true);
+        icon.Owner.Add(new SoundIcon());
         var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 360, 40), "", Kit.Body, FontFace.SansBold, Rgba.Hex("#1e2a32"));
         Kit.Themed(label, text: true);
         label.Owner.Add(new Language { textos = ["Efeitos sonoros", "Sound effects", "Efectos de sonido"] });
-        var status = Kit.Label(row, "StatusSound", r => r.TopLeft(76, 54, 360, 34), "", Kit.Small, FontFace.Sans, Rgba.Hex("#6f9db4"));
+        var status = Kit.Label(row, "StatusSound", r => r.TopLeft(76, 54, 360, 34), "", Kit.Small, FontFace.Sans, Rgba.Hex("#4f7181"));
         Kit.Themed(status, subtema: true);
         home.StatusSound = status;
 
@@ -104,5 +105,19 @@ public static class SettingsSheetLayout
         label.Owner.Add(new Language { textos = [.. texts] });
         var chevron = Kit.Icon(row.Owner, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, Rgba.Hex("#6f9db4"));
         Kit.Themed(chevron, subtema: true);
+    }
+}
+
+/// <summary>The sound switch's icon: a speaker with sound while effects play, a struck-out one while they are muted.</summary>
+public sealed class SoundIcon : Component
+{
+    private static readonly string On = char.ConvertFromUtf32(IconCodepoints.VolumeUp), Off = char.ConvertFromUtf32(IconCodepoints.VolumeOff);
+    private AppManager? manager;
+
+    protected override void Start() => manager = FindByType<AppManager>();
+
+    protected override void Update()
+    {
+        if (manager is not null && Owner.Get<TextElement>() is { } glyph) glyph.Text = manager.Mudo ? Off : On;
     }
 }

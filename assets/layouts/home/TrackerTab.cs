@@ -18,7 +18,7 @@ public static class TrackerTab
     private static readonly Rgba Ember = Rgba.Hex("#f08a3c"), Glow = Rgba.Hex("#f6b26b");
 
     /// <summary>The check-in button's laid-out colour, kept on the first run until the first check-in.</summary>
-    public static readonly Rgba CheckInColour = Rgba.Hex("#e07b39");
+    public static readonly Rgba CheckInColour = Rgba.Hex("#b85a1f");
 
     /// <summary>The height of everything on the tab, from its heading to below the check-in button.</summary>
     private const float ContentHeight = 690 + 120 + 24;
@@ -74,7 +74,7 @@ public static class TrackerTab
         tracker.FrequenceTxt = streak;
         var caption = Kit.Label(c, "StreakCaption", r => r.TopLeft(268, 184, 330, 44), "", 30, FontFace.SansBold);
         caption.Owner.Add(DaysInARow(streak));
-        caption.Color = Ember;
+        caption.Owner.Add(new WarmInk());
 
         var line = Kit.Image(c, "Rule", r => r.TopStrip(250, 2, 40, 40), Rgba.Black, 1);
         Kit.Themed(line, subtema: true);
@@ -186,7 +186,7 @@ public static class TrackerTab
         tracker.FrequencePainelTxt = streak;
         var caption = Kit.Label(sheet, "Caption", r => r.TopLeft(218, 240, 420, 40), "", 28, FontFace.SansBold);
         caption.Owner.Add(DaysInARow(streak));
-        caption.Color = Ember;
+        caption.Owner.Add(new WarmInk());
 
         var about = Kit.Label(sheet, "About", r => r.TopStrip(326, 150, 48, 48), "", Kit.Body);
         about.LineSpacing = 0.95f;
@@ -242,5 +242,21 @@ public sealed class MatchColour(ImageElement source) : Component
     protected override void Update()
     {
         if (Owner.Get<ImageElement>() is { } image) image.Color = source.Color;
+    }
+}
+
+/// <summary>Warm type that reads on the card it sits on: a deep ember on light cards, the bright flame on dark ones.</summary>
+public sealed class WarmInk : Component
+{
+    private static readonly Rgba Deep = Rgba.Hex("#a84d15"), Bright = Rgba.Hex("#f08a3c");
+    private AppManager? manager;
+
+    protected override void Start() => manager = FindByType<AppManager>();
+
+    protected override void Update()
+    {
+        if (Owner.Get<TextElement>() is not { } text) return;
+        var card = manager is { Temas.Count: > 0 } ? manager.CurrentTheme.Box : Rgba.White;
+        text.Color = card.R + card.G + card.B > 1.5f ? Deep : Bright;
     }
 }

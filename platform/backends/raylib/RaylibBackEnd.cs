@@ -180,6 +180,9 @@ public sealed class RaylibBackEnd : IBackEnd
         // Control held, or pressed earlier in this frame's queue: a quick Ctrl+Q can be pressed
         // and released between two frames.
         bool control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        // Alt and Shift the same way: Alt+Right and Shift+Left typed quickly still carry their modifier.
+        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         // Everything since the last frame, in the order it came.
         foreach (var e in events)
         {
@@ -203,6 +206,8 @@ public sealed class RaylibBackEnd : IBackEnd
                     if (e.Action == 0) break;
                     var code = (KeyboardKey)e.Code;
                     if (code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
+                    if (code is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+                    if (code is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
                     var key = Translate(code);
                     if (e.Action == 2)
                     {
@@ -223,9 +228,9 @@ public sealed class RaylibBackEnd : IBackEnd
         _input.Pointer = ToCanvas(_mouse);
         _input.PointerInside = Stage.Canvas.Contains(_input.Pointer);
         _input.PointerDown = _pointerDown;
-        _input.Shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
+        _input.Shift = shift;
         _input.Control = control; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
-        _input.Alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        _input.Alt = alt;
         return _input;
     }
 

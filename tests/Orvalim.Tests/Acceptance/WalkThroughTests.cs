@@ -112,13 +112,33 @@ public class WalkThroughTests
         app.Click("CloseOption");
         Settle(app);
 
+        // Remove it, then take the removal back from the toast.
+        app.Click(promessas.FavoritosParent.Child(0)!);
+        Settle(app);
+        DismissAd(app);
+        app.Click("DeleteFavButton");
+        Settle(app, 0.4f);
+        Assert.DoesNotContain(promessas.VersiculoAtual, promessas.Favoritos.favoritos);
+        Shot(app, "favourite-removed");
+        app.Click("ToastAction");
+        Settle(app, 0.8f);
+        Assert.Contains(promessas.VersiculoAtual, promessas.Favoritos.favoritos);
+        Shot(app, "favourite-restored");
+
         // The perseverance tracker: check in.
         app.Click("Tab3");
         Settle(app);
         app.Click("btnCheck");
         Settle(app);
         Assert.Equal("1", app.TextOf("FrequenceTxt"));
+        Assert.Equal("day in a row", app.TextOf("StreakCaption"));
         Shot(app, "tracker");
+        app.Click("OpenDetails");
+        Settle(app);
+        Shot(app, "tracker-details");
+        app.Click("CloseDetails");
+        Settle(app);
+        Assert.False(app.Object("PainelPerseverance").WasDrawn);
 
         // Music, then prayer mode with music.
         app.Click("MusicButton");
@@ -143,6 +163,14 @@ public class WalkThroughTests
         Assert.Equal(2, AppServices.Preferences.GetInt(PreferenceKeys.IdMusic));
         app.Click("ClosePlayer");
         Settle(app);
+        // Every tab with the music playing: the now-playing bar lies above the tab's own controls.
+        foreach (int tab in new[] { 1, 2, 3 })
+        {
+            app.Click("Tab" + tab);
+            Settle(app);
+            Assert.True(Shows(app.Object("NowPlaying")));
+            Shot(app, $"music-on-tab{tab}");
+        }
         app.Click("Tab0");
         Settle(app);
         app.ScrollToAndClick(app.Object("PrayButton"));
@@ -192,6 +220,9 @@ public class WalkThroughTests
         app.ScrollToAndClick(biblia.parentChapter.Children[22]);
         Settle(app);
         Shot(app, "psalm-23");
+        app.Script.Wheel(app.Object("VersiculosScroll").DrawnBox.Center, -2);
+        Settle(app);
+        Shot(app, "psalm-23-under-the-header");
         var verse = biblia.parentVerses.Children[3];
         app.ScrollToAndClick(verse);
         Settle(app);
@@ -222,11 +253,35 @@ public class WalkThroughTests
         app.WaitForScreen("Chave", 3);
         Settle(app, 1.6f);
         Shot(app, "chave");
+        app.Click("NextPage");
+        Settle(app);
+        app.Click("NextPage");
+        Settle(app);
+        Assert.False(app.Object("NextPage").Get<Button>()!.Interactable);
+        Shot(app, "chave-last-page");
         app.Click("BackHome");
         app.WaitForScreen("Home", 3);
         Settle(app, 1.6f);
         Shot(app, "home-again");
         Assert.Equal(0, manager.idAba);
+
+        // Escape steps back through the reader (it may reopen where the reading was left) and, on
+        // the book list, goes home as the home button does.
+        DismissAd(app);
+        app.Click("BibleButton");
+        app.WaitForScreen("Biblia", 3);
+        Settle(app, 1.6f);
+        DismissAd(app);
+        var reader = app.Find<Biblia>();
+        for (int i = 0; i < 3 && reader.Abas.GetInteger(Biblia.TabParameter) != Biblia.BooksTab; i++)
+        {
+            app.Press(Key.Escape);
+            Settle(app, 0.4f);
+        }
+        Shot(app, "books-again");
+        app.Press(Key.Escape);
+        app.WaitForScreen("Home", 3);
+        Settle(app, 1.6f);
 
         Assert.Empty(app.Errors);
     }

@@ -180,6 +180,34 @@ public class FavoritesListTests
     }
 
     [Fact]
+    public void Items_filled_again_by_a_rebuild_show_nothing_of_their_last_favourite()
+    {
+        using var app = OpenOnList(A, B);
+        var card = app.Promises();
+        card.Favoritos.favoritos.Insert(1, "Ps|23|99"); // a verse this Bible lacks, listed first after the sort
+        card.Favoritos.favoritos.RemoveAt(card.Favoritos.favoritos.Count - 1);
+        app.Click("OrderButton");
+        app.Seconds(0.6f);
+        var missing = card.FavoritosParent.Children.Single(c => c.Name == "Ps|23|99").Get<FavoriteItem>()!;
+        Assert.Equal("Psalms 23:99", missing.Reference.Text);
+        Assert.Equal("…", missing.Verse.Text); // the template's text, not the verse the item showed before
+    }
+
+    [Fact]
+    public void A_rebuild_under_an_open_options_panel_leaves_its_delete_with_nothing_to_delete()
+    {
+        using var app = OpenOnList(A, B, C);
+        var card = app.Promises();
+        app.Click(card.FavoritosParent.Child(0)!); // C's options
+        app.Seconds(0.4f);
+        card.Order(); // the list is made again behind the panel
+        app.Seconds(0.6f);
+        app.Click("DeleteFavButton");
+        Assert.Equal(["", A, B, C], app.StoredFavorites()); // no other favourite taken in C's place
+        Assert.Equal(3, card.FavoritosParent.ChildCount);
+    }
+
+    [Fact]
     public void On_the_first_run_the_list_is_empty_and_the_marker_shows()
     {
         using var app = HomeApp.Open();

@@ -74,4 +74,20 @@ public class TextSizeTests
         Assert.Equal(step, TextSize.Step);
         Assert.Empty(app.Errors);
     }
+
+    [Fact]
+    public void The_verse_at_the_top_stays_there_when_the_text_size_changes()
+    {
+        using var reader = new ReaderSession(Localized.English);
+        reader.Biblia.OpenAt(19, 119, 100);
+        reader.App.Seconds(0.5f);
+        Assert.Equal(100, reader.Biblia.TopVerse());
+        foreach (var key in new[] { Key.Plus, Key.Plus, Key.Plus, Key.Minus, Key.Zero })
+        {
+            reader.App.Script.Press(key, control: true);
+            reader.App.Drain();
+            reader.App.Frames(2);
+            Assert.Equal(100, reader.Biblia.TopVerse());
+        }
+    }
 }

@@ -37,4 +37,18 @@ public class IntroFlowTests
         Assert.Equal(expected.Reference, app.TextOf("ReffDia"));
         Assert.Equal(expected.Text, app.TextOf("VersiculoDia"));
     }
+
+    [Fact]
+    public void The_first_starts_notification_question_keeps_clear_of_the_heading_and_the_verse_card()
+    {
+        using var app = new TestApp();
+        app.Seconds(0.6f);
+        var question = app.Object("PushPrompt").DrawnBox;
+        Assert.True(app.Object("PushPrompt").WasDrawn, "the first start asks about notifications");
+        var card = app.Object("Card").DrawnBox;
+        var caption = app.Object("IntroScreen").Find("Caption")!.DrawnBox;
+        // y points up: the question lies wholly above the card and below the caption's letters.
+        Assert.True(question.Bottom - card.Top >= 12, $"the question ends {question.Bottom - card.Top} units above the card");
+        Assert.True(caption.Top - 30 - question.Top >= 0, "the question reaches into the heading");
+    }
 }

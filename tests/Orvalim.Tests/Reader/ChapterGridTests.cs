@@ -68,5 +68,13 @@ public class ChapterGridTests
         Assert.Equal(Biblia.ChaptersTab, reader.Tab);
         reader.App.Press(Orvalim.Platform.Input.Key.Escape);
         Assert.Equal(Biblia.BooksTab, reader.Tab);
+
+        // On the book list Escape goes home, like the home button; a second press changes nothing.
+        reader.App.Press(Orvalim.Platform.Input.Key.Escape);
+        reader.App.Press(Orvalim.Platform.Input.Key.Escape);
+        reader.App.WaitForScreen("Home", 3);
+        reader.App.Seconds(1.6f);
+        Assert.Equal("Home", reader.App.Stage.CurrentScreenName);
+        Assert.Empty(reader.App.Errors);
     }
 }

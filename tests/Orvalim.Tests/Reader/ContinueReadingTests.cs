@@ -3,6 +3,7 @@ using Orvalim.Platform.Elements;
 using Orvalim.Platform.Input;
 using Orvalim.Platform.Services;
 using Orvalim.Reader;
+using Orvalim.Tests.Home;
 
 namespace Orvalim.Tests.Reader;
 
@@ -91,5 +92,25 @@ public class ContinueReadingTests
         Assert.False(b.NextChapterButton!.Interactable);
         Assert.True(b.PreviousChapterButton.Interactable);
         Assert.Empty(reader.App.Errors);
+    }
+
+    [Fact]
+    public void Todays_passage_opens_its_whole_chapter_in_the_reader_at_its_first_verse()
+    {
+        using var app = HomeApp.Open(new DateTime(2026, 3, 10, 7, 30, 0));
+        app.Click("StartButton");
+        app.Seconds(0.6f);
+        var leitura = app.Reading();
+        var passage = Orvalim.Content.Scripture.ScriptureStore.ParsePassage(leitura.LeituraDia[leitura.idDia]);
+        app.ScrollToAndClick(app.Object("WholeChapter"));
+        app.DismissAd();
+        app.WaitForScreen("Biblia", 3);
+        app.Seconds(1.6f);
+        var b = app.Find<Biblia>();
+        Assert.Equal(Biblia.VersesTab, b.Abas.GetInteger(Biblia.TabParameter));
+        Assert.Equal((app.Manager().Store.BookNumber(passage.BookKey), passage.Chapter), (b.indexBook, b.capituloAtual));
+        Assert.True(passage.FirstVerse > 1, "the plan's passage for this day starts inside its chapter");
+        Assert.Equal(passage.FirstVerse, b.TopVerse());
+        Assert.Empty(app.Errors);
     }
 }

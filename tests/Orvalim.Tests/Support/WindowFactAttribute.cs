@@ -39,3 +39,13 @@ public static class Screenshots
         return Directory.GetCurrentDirectory();
     }
 }
+
+/// <summary>A table of cases in the real window; skipped without a display, like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display: run the tests through the README's test command, which starts a virtual one";
+    }
+}

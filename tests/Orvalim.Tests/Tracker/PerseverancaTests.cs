@@ -128,6 +128,11 @@ public class PerseverancaTests
             var app = screen.App;
             Assert.Equal(step.Streak.ToString(), app.TextOf("FrequenceTxt"));
             Assert.Equal(step.Streak.ToString(), app.TextOf("FrequencePainelTxt"));
+            int language = app.Find<AppManager>().idIdioma;
+            string daysInARow = step.Streak == 1
+                ? Localized.Pick(language, "dia seguido", "day in a row", "día seguido")
+                : Localized.Pick(language, "dias seguidos", "days in a row", "días seguidos");
+            Assert.Equal(daysInARow, app.TextOf("StreakCaption"));
             Assert.Equal(step.Total.ToString(), app.TextOf("MeditacoesAmount"));
             Assert.Equal(firstDay, app.TextOf("DataInicioTxt"));
             Assert.Equal(lastReading, app.TextOf("UltimaLeitura"));

@@ -55,6 +55,20 @@ public class BiblesWindowTests
         app.Seconds(0.6f);
         Shot("4-reader-john-3");
         Assert.Equal("<b>16</b> " + bible.Markup("John", 3, 16), reader.parentVerses.Children[15].Child(0)!.GetInChildren<TextElement>()!.Text);
+
+        // The Bibles sheet in Portuguese says which one is in use and that it comes with the app.
+        app.Stage.LoadScreen(SceneTransition.Home);
+        app.WaitForScreen(SceneTransition.Home);
+        app.Seconds(1.6f);
+        app.DismissAd(); // the home screen's third interstitial request shows one
+        app.OpenSettings();
+        Shot("5-settings");
+        app.Click("BiblesRow");
+        app.Seconds(0.4f);
+        Shot("6-bibles-sheet");
+        var livre = app.TranslationItem("pt", "Bíblia Livre");
+        Assert.Equal("Em uso · Incluída no app", livre.Find(BibleShelf.DetailChild)!.Get<TextElement>()!.Text);
+        Assert.Equal("Bíblias", app.TextOf("BiblesTitle"));
         Assert.Empty(app.Errors);
     }
 

@@ -1,0 +1,179 @@
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Engine;
+using Rl = Raylib_cs.Raylib;
+
+namespace Orvalim.Tests.Support;
+
+/// <summary>
+/// Measures the contrast of every text a screenshot shows against what is really behind it:
+/// for each text drawn and not covered by something drawn after it, the pixels of its lines are
+/// read back; the background is their median and the ink the pixel that stands out most from it.
+/// Normal text needs 4.5:1, large text (30 units, or 24 bold) 3:1.
+/// </summary>
+public static class ContrastCheck
+{
+    public const float Normal = 4.5f, Large = 3f;
+
+    public sealed record Finding(string Text, string Path, float Ratio, float Needed)
+    {
+        public override string ToString() => $"{Path} \"{Text}\": {Ratio:0.00}:1, needs {Needed:0.0}:1";
+    }
+
+    /// <summary>The texts under <paramref name="roots"/> whose contrast on the screenshot falls short.</summary>
+    public static List<Finding> Shortfalls(TestApp app, string screenshot, params ScreenObject[] roots)
+    {
+        using var pixels = new Pixels(screenshot);
+        var order = DrawOrder(app.Stage);
+        var findings = new List<Finding>();
+        foreach (var root in roots)
+            foreach (var node in root.SelfAndDescendants())
+            {
+                if (node.Get<TextElement>() is not { } text || !Checked(node, text)) continue;
+                if (GlyphBox(app, node, text) is not { } box || Covered(app, node, box, order)) continue;
+                float ratio = Measure(pixels, box);
+                float needed = IsLarge(text) ? Large : Normal;
+                if (ratio < needed) findings.Add(new Finding(Short(text.DrawnText), PathOf(node), ratio, needed));
+            }
+        return findings;
+    }
+
+    private static bool Checked(ScreenObject node, TextElement text) =>
+        text.Enabled && node.WasDrawn && text.Text.Trim().Length > 0 && text.Face != FontFace.Icons && EffectiveAlpha(node) > 0.05f;
+
+    private static bool IsLarge(TextElement text)
+    {
+        bool bold = text.Face is FontFace.SansBold or FontFace.SerifBold or FontFace.SansBoldItalic or FontFace.SerifBoldItalic;
+        return text.Size >= 30 || (bold && text.Size >= 24);
+    }
+
+    private static float EffectiveAlpha(ScreenObject node)
+    {
+        float alpha = 1;
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n.Hidden) return 0;
+            alpha *= n.Alpha;
+        }
+        return alpha;
+    }
+
+    /// <summary>Where the text's lines are drawn: its laid-out size placed in its box as the renderer places it.</summary>
+    private static Box? GlyphBox(TestApp app, ScreenObject node, TextElement text)
+    {
+        var drawn = node.DrawnBox;
+        var layout = text.LayoutFor(app.BackEnd, drawn.Width);
+        float width = MathF.Min(layout.Width, drawn.Width), height = MathF.Min(layout.Height, drawn.Height);
+        if (width < 2 || height < 2) return null;
+        float x = text.Align switch
+        {
+            TextAlign.Center => drawn.X + (drawn.Width - width) / 2,
+            TextAlign.Right => drawn.Right - width,
+            _ => drawn.X,
+        };
+        float top = text.VerticalAlign switch
+        {
+            TextVerticalAlign.Middle => drawn.Top - (drawn.Height - height) / 2,
+            TextVerticalAlign.Bottom => drawn.Bottom + height,
+            _ => drawn.Top,
+        };
+        var box = new Box(x, top - height, width, height);
+        var seen = box.Intersect(node.DrawnClip).Intersect(Stage.Canvas);
+        // A text scrolled half out of its view is on its way somewhere: it is measured where it rests.
+        return seen.Width * seen.Height < box.Width * box.Height * 0.8f ? null : seen;
+    }
+
+    /// <summary>Whether something drawn after the text (a bar, a sheet, a dimmed veil) lies over it.</summary>
+    private static bool Covered(TestApp app, ScreenObject node, Box box, Dictionary<ScreenObject, int> order)
+    {
+        int own = order.GetValueOrDefault(node, -1);
+        foreach (var point in new[] { box.Center, new(box.X + 2, box.Y + 2), new(box.Right - 2, box.Top - 2), new(box.X + 2, box.Top - 2), new(box.Right - 2, box.Y + 2) })
+        {
+            var hit = app.Stage.Input.HitTest(point);
+            if (hit is null || IsAncestor(hit, node)) continue;
+            if (order.GetValueOrDefault(hit, -1) > own) return true;
+        }
+        return false;
+    }
+
+    private static bool IsAncestor(ScreenObject candidate, ScreenObject node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n == candidate) return true;
+        return false;
+    }
+
+    private static Dictionary<ScreenObject, int> DrawOrder(Stage stage)
+    {
+        var order = new Dictionary<ScreenObject, int>();
+        foreach (var node in stage.Screen.SelfAndDescendants().Concat(stage.Persistent.SelfAndDescendants())) order[node] = order.Count;
+        return order;
+    }
+
+    /// <summary>The contrast between the text's ink and the background around its letters, from the pixels.</summary>
+    private static float Measure(Pixels pixels, Box box)
+    {
+        var lum = new List<float>();
+        var (left, top) = pixels.ToPixel(box.X, box.Top);
+        var (right, bottom) = pixels.ToPixel(box.Right, box.Bottom);
+        for (int y = Math.Max(0, top); y < Math.Min(pixels.Height, bottom); y++)
+            for (int x = Math.Max(0, left); x < Math.Min(pixels.Width, right); x++)
+                lum.Add(pixels.Luminance(x, y));
+        if (lum.Count == 0) return float.PositiveInfinity;
+        lum.Sort();
+        float background = lum[lum.Count / 2];
+        float ink = Ratio(lum[0], background) > Ratio(lum[^1], background) ? lum[0] : lum[^1];
+        return Ratio(ink, background);
+    }
+
+    public static float Ratio(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
+
+    public static float Luminance(Rgba c)
+    {
+        static float Channel(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
+    }
+
+    private static string PathOf(ScreenObject node)
+    {
+        var names = new List<string>();
+        for (var n = node; n is not null && names.Count < 4; n = n.Parent) names.Insert(0, n.Name);
+        return string.Join("/", names);
+    }
+
+    private static string Short(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length > 40 ? text[..40] + "…" : text;
+    }
+
+    /// <summary>A screenshot's pixels, read where a text lies.</summary>
+    private sealed class Pixels : IDisposable
+    {
+        private readonly Raylib_cs.Image _image;
+        private readonly float _scale, _left, _top;
+        public int Width { get; }
+        public int Height { get; }
+
+        public Pixels(string path)
+        {
+            _image = Rl.LoadImage(path);
+            Width = _image.Width;
+            Height = _image.Height;
+            _scale = MathF.Min(Width / Stage.CanvasWidth, Height / Stage.CanvasHeight);
+            _left = (Width - Stage.CanvasWidth * _scale) / 2;
+            _top = (Height - Stage.CanvasHeight * _scale) / 2;
+        }
+
+        public (int X, int Y) ToPixel(float canvasX, float canvasY) =>
+            ((int)MathF.Round(_left + canvasX * _scale), (int)MathF.Round(_top + (Stage.CanvasHeight - canvasY) * _scale));
+
+        public float Luminance(int x, int y)
+        {
+            var c = Rl.GetImageColor(_image, x, y);
+            return ContrastCheck.Luminance(new Rgba(c.R / 255f, c.G / 255f, c.B / 255f));
+        }
+
+        public void Dispose() => Rl.UnloadImage(_image);
+    }
+}

@@ -1,0 +1,108 @@
+using Orvalim.Core;
+using Orvalim.Platform.Engine;
+using Orvalim.Reader;
+using Orvalim.Tests.Home;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Window;
+
+/// <summary>
+/// Every text of every screen, in every theme, against what is really behind it on the screen:
+/// read back from screenshots of the real window, not from the palette.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class ContrastWindowTests
+{
+    public static TheoryData<int> Themes => new() { 0, 1, 2, 3, 4 };
+
+    [WindowTheory]
+    [MemberData(nameof(Themes))]
+    public void Every_text_reads_clearly_on_what_is_behind_it(int theme)
+    {
+        string folder = Screenshots.Folder("contrast");
+        var findings = new List<string>();
+        using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true, beforeBoot: a =>
+        {
+            Directory.CreateDirectory(a.Paths.ConfigDirectory);
+            File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": 1, \"{PreferenceKeys.IdTema}\": {theme}}}");
+            HomeApp.WriteFavorites(a, "Ps|23|1", "John|3|16");
+        });
+
+        void Check(string step)
+        {
+            app.DismissAd();
+            app.Seconds(0.7f);
+            string shot = Path.Combine(folder, $"theme{theme}-{step}.png");
+            app.Screenshot(shot);
+            foreach (var f in ContrastCheck.Shortfalls(app, shot, app.Stage.Screen, app.Stage.Persistent))
+                findings.Add($"{step}: {f}");
+        }
+
+        void Tap(string name)
+        {
+            app.Click(name);
+            app.Seconds(0.5f);
+            app.DismissAd();
+        }
+
+        app.Seconds(0.5f);
+        Check("intro-question");
+        if (app.Stage.FindObject("PushNotNow") is { WasDrawn: true } notNow) app.Click(notNow);
+        Check("intro");
+        if (theme == 0)
+        {
+            // The intro draws one of its backgrounds at random: the verse must read on each of them.
+            var intro = app.Find<Orvalim.Screens.Intro>();
+            foreach (var picture in Orvalim.Platform.Services.AppServices.Resources.AllPictures("Backgrounds"))
+            {
+                intro.BG.Picture = picture;
+                Check("intro-on-" + picture.Name);
+            }
+        }
+        HomeApp.EnterHome(app);
+        Check("welcome");
+        app.Click("StartButton");
+        app.DismissAd();
+        Check("reading");
+        app.ShowTab(1);
+        Check("promise");
+        app.ShowTab(2);
+        Check("favourites");
+        app.ShowTab(3);
+        Check("streak");
+        Tap("OpenDetails");
+        Check("streak-details");
+        Tap("CloseDetails");
+        app.OpenSettings();
+        Check("settings");
+        Tap("CloseSettings");
+        Tap("MusicButton");
+        Tap("PlayPause");
+        Check("player");
+        Tap("OpenList");
+        Check("tracks");
+        Tap("CloseList");
+        Tap("ClosePlayer");
+        app.ShowTab(0);
+        Check("reading-with-music");
+
+        app.Click("BibleButton");
+        app.WaitForScreen("Biblia", 3);
+        app.Seconds(1.2f);
+        Check("books");
+        var biblia = app.Find<Biblia>();
+        app.ScrollToAndClick(biblia.parentLivros.Children[42]);
+        Check("chapters");
+        app.ScrollToAndClick(biblia.parentChapter.Children[2]);
+        Check("verses");
+        app.Press(Orvalim.Platform.Input.Key.Escape);
+        app.Press(Orvalim.Platform.Input.Key.Escape);
+        app.Seconds(0.5f);
+        app.Click("ChaveButton");
+        app.WaitForScreen("Chave", 3);
+        app.Seconds(1.2f);
+        Check("chave");
+
+        Assert.True(findings.Count == 0, $"{findings.Count} texts read poorly in theme {theme}:\n" + string.Join("\n", findings.Distinct()));
+    }
+}
