@@ -295,7 +295,7 @@ public sealed partial class LeituraManager
             if (!int.TryParse(row.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int day)) continue;
             row.Find("Check")?.SetActive(plano?.IsRead(PlanDate(day)) == true);
             bool open = day <= manager.idDia;
-            row.Alpha = open ? 1 : 0.45f;
+            row.Alpha = open ? 1 : 0.72f; // quieter, still readable
             if (row.Get<Button>() is { } button) button.Interactable = open;
             row.Find("Today")?.SetActive(day == manager.idDia);
         }
