@@ -18,7 +18,8 @@ public static class AppHost
     /// reading the Bible the intro will show, on a worker thread, so that the parse overlaps the
     /// window's start-up.
     /// </summary>
-    public static void Prepare(AppPaths paths)
+    /// <param name="deviceLanguage">the device's language when it is known already; else it is read from the locale.</param>
+    public static void Prepare(AppPaths paths, DeviceLanguage? deviceLanguage = null)
     {
         PrepareFolder(paths.StateDirectory);
         Log.AttachFile(paths.LogFile);
@@ -27,7 +28,7 @@ public static class AppHost
         AtomicFile.RemoveLeftoverTemporaryFiles(paths.ConfigDirectory, paths.DataDirectory, paths.InstalledBiblesDirectory);
         AppServices.Paths = paths;
         AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile, Core.PreferenceKeys.Integers);
-        int language = Core.AppManager.LanguageAtStart(AppServices.Preferences, SystemLanguage.Detect());
+        int language = Core.AppManager.LanguageAtStart(AppServices.Preferences, deviceLanguage ?? SystemLanguage.Detect());
         var bible = Content.BibleLibrary.For(language).Document;
         _ = Task.Run(() => Content.Scripture.ScriptureStore.Prepare(bible));
     }
@@ -35,7 +36,7 @@ public static class AppHost
     /// <param name="prepared">true when <see cref="Prepare"/> already ran for these paths (the window's start).</param>
     public static Stage Boot(IBackEnd backEnd, AppPaths paths, IDevice? device = null, bool prepared = false)
     {
-        if (!prepared) Prepare(paths);
+        if (!prepared) Prepare(paths, device?.Language);
         AppServices.Device = device ?? new DesktopDevice(backEnd.Clipboard);
         AppServices.Resources = new Resources(backEnd);
         UserNotices.Clear();

@@ -25,7 +25,7 @@ floor_median=$(printf '%s\n' "${floors[@]}" | sort -n | sed -n 5p)
 # Processor time at rest on each screen, 60 s each after it settled (IDLE_SECONDS to change), beside the floor.
 idle_rows=$(bench/Orvalim.Idle/bin/Release/net10.0/Orvalim.Idle --seconds "${IDLE_SECONDS:-60}" --floor "$floor" 2>/dev/null | tail -n +3)
 memory=$("$startup" --visit 2>/dev/null | sed -n 's/^peak memory after every screen: //p')
-chapters=$("$startup" --chapter 2>/dev/null | sed -n 's/^\(open .*\|a frame of the reader.*\): \(.*\)$/| \1 | \2 |/p')
+chapters=$("$startup" --chapter 2>/dev/null | sed -n 's/^\(open .*\|a frame of the reader.*\|show a search.*\): \(.*\)$/| \1 | \2 |/p')
 dotnet build -c Release bench/Orvalim.Bench -v q -nologo >/dev/null
 search=$(dotnet run -c Release --no-build --project bench/Orvalim.Bench -- --search 2>/dev/null | sed -n 's/^\([^:]*\): \(.*\)$/| \1 | \2 |/p')
 

@@ -9,7 +9,8 @@ cd "$(dirname "$0")/.."
 
 # The SWORD modules and mod2osis: the in-app install of a Bible is tested with a real module.
 # desktop-file-utils, appstream, xdotool, ImageMagick and x11-utils: the check of the install.
-needed=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
+# tzdata: tests set São Paulo and Kiritimati as the device's zone.
+needed=(tzdata xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
   sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool imagemagick x11-utils)
 missing=()
 for package in "${needed[@]}"; do
@@ -47,7 +48,10 @@ test_home=$(mktemp -d)
 printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
 
-dotnet test Orvalim.slnx "$@"
+# A test that hangs is stopped and named rather than holding the run: the hang timeout is far
+# above the longest test (the soak, ORVALIM_SOAK_SECONDS, 60 s unless told).
+hang_minutes=$(( 10 + ${ORVALIM_SOAK_SECONDS:-60} / 60 ))
+dotnet test Orvalim.slnx --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@"
 
 # The whole run (no filter or other arguments) also installs the app into a temporary HOME and
 # checks the installed app: its desktop entry, metainfo, launcher, window and uninstall.

@@ -89,6 +89,20 @@ static void OpenChapters(Stage stage)
         handler.Sort();
         Console.WriteLine($"open {name}, real window: the tap's work {handler[handler.Count / 2]:F1} ms, with its frame laid out, drawn and presented {times[times.Count / 2]:F1} ms median, slowest {times[^1]:F1} ms ({times.Count} rounds; the display's own pace is 16.7 ms a frame)");
     }
+    // A search that fills the first page of results, with the frame that lays out its 200 items.
+    Orvalim.Content.Search.SearchIndexes.For(stage.FindByType<Orvalim.Core.AppManager>()!.Store.BibleDocument()).Wait();
+    var searches = new List<double>();
+    foreach (var query in new[] { "the", "lord", "love", "\"the lord\"", "and", "god", "faith", "world", "light", "mercy", "the", "lord" })
+    {
+        biblia.RunSearch("");
+        Frames(2);
+        var watch = Stopwatch.StartNew();
+        biblia.RunSearch(query);
+        stage.RunFrame();
+        searches.Add(watch.Elapsed.TotalMilliseconds);
+    }
+    searches.Sort();
+    Console.WriteLine($"show a search's first {Orvalim.Reader.Biblia.ResultsPage} results with its frame, real window: median {searches[searches.Count / 2]:F1} ms, slowest {searches[^1]:F1} ms ({searches.Count} queries)");
 }
 
 static void OpenBible(Stage stage)

@@ -49,9 +49,10 @@ public static class AtomicFile
     /// </summary>
     public static string? MoveAside(string path, string reason)
     {
-        string aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'");
+        string stamp = AppClock.Current.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = path + ".unreadable-" + stamp;
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            aside = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'") + "-" + n;
+            aside = path + ".unreadable-" + stamp + "-" + n;
         try
         {
             if (Directory.Exists(path)) Directory.Move(path, aside);

@@ -24,7 +24,7 @@ public sealed class DesktopDevice(IClipboard clipboard) : IDevice
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
     private readonly ScreenAwake _awake = new();
 
-    public DeviceLanguage Language { get; } = SystemLanguage.Detect();
+    public DeviceLanguage Language { get; init; } = SystemLanguage.Detect();
     public IClipboard Clipboard => clipboard;
     public TimeSpan? SleepTimeout { get; private set; }
 

@@ -8,7 +8,10 @@ public enum DeviceLanguage { Undetermined, Portuguese, English, Spanish, Other }
 /// </summary>
 public static class SystemLanguage
 {
-    public static DeviceLanguage Detect() => FromLocale(FirstSet("LC_ALL", "LC_MESSAGES", "LANG"));
+    public static DeviceLanguage Detect() => Detect(Environment.GetEnvironmentVariable);
+
+    /// <param name="variable">reads one environment variable (a test gives a locale of its own).</param>
+    public static DeviceLanguage Detect(Func<string, string?> variable) => FromLocale(FirstSet(variable, "LC_ALL", "LC_MESSAGES", "LANG"));
 
     public static DeviceLanguage FromLocale(string? locale)
     {
@@ -25,10 +28,10 @@ public static class SystemLanguage
         };
     }
 
-    private static string? FirstSet(params string[] names)
+    private static string? FirstSet(Func<string, string?> variable, params string[] names)
     {
         foreach (var name in names)
-            if (Environment.GetEnvironmentVariable(name) is { Length: > 0 } value) return value;
+            if (variable(name) is { Length: > 0 } value) return value;
         return null;
     }
 }

@@ -80,9 +80,35 @@ public class ImportCommandTests
         Assert.False(importer.DataFolderHasFiles);
     }
 
+    // Joel in four chapters and Malachi in three are the Hebrew division of the same text.
+    [Theory]
+    [InlineData("JOL", 4, 29, 4)]
+    [InlineData("MAL", 3, 39, 3)]
+    public void A_book_divided_as_in_another_tradition_is_accepted(string code, int chapters, int bookNumber, int chaptersInDocument)
+    {
+        using var temp = new TempFolder();
+        string source = temp.Folder("usfm");
+        WriteUsfm(source, BookCatalogue.Books);
+        string file = Directory.GetFiles(source, $"*-{code}.usfm").Single();
+        var usfm = new System.Text.StringBuilder($"\\id {code} fixture\n");
+        for (int c = 1; c <= chapters; c++) usfm.Append($"\\c {c}\n\\p\n\\v 1 {code} {c}:1\n\\v 2 {code} {c}:2\n");
+        File.WriteAllText(file, usfm.ToString());
+        var importer = new Importer(temp);
+
+        int exit = importer.Run("--format", "usfm", "--lang", "pt", "--name", "Tradição", source);
+
+        Assert.True(exit == 0, string.Join("\n", importer.Log.Errors));
+        XElement bible = BibleDocument.Load(importer.InstalledPath("pt"));
+        var book = bible.Elements("book").ElementAt(bookNumber - 1);
+        Assert.Equal(chaptersInDocument, book.Elements("chapter").Count());
+        Assert.Equal($"{code} {chapters}:2", BibleDocument.Verse(bible, bookNumber, chapters, 2).Value);
+    }
+
     public static TheoryData<string> BrokenSources =>
         ["osis cut short", "osis empty", "osis foreign", "osis not xml", "osis with dtd", "usfm empty file", "usfm book cut short",
-         "usfm last chapter cut short", "usfm binary file", "usfm without id", "blivre foreign file", "blivre cut in a verse line"];
+         "usfm last chapter cut short", "usfm binary file", "usfm without id", "blivre foreign file", "blivre cut in a verse line",
+         "usfm first chapter missing", "usfm chapter missing inside", "usfm book given twice", "usfm one chapter too many",
+         "usfm one chapter too few"];
 
     [Theory]
     [MemberData(nameof(BrokenSources))]
@@ -196,6 +222,31 @@ public class ImportCommandTests
                 string text = File.ReadAllText(file);
                 File.WriteAllText(file, text[..(text.IndexOf("\\v Gen.50.3", StringComparison.Ordinal) + "\\v Gen.50.".Length)]);
                 return (blivre, file, "is not a verse reference");
+            case "usfm first chapter missing":
+                WriteUsfm(usfm, BookCatalogue.Books);
+                string ruth = File.ReadAllText(Usfm("RUT"));
+                int first = ruth.IndexOf("\\c 1\n", StringComparison.Ordinal);
+                File.WriteAllText(Usfm("RUT"), ruth[..first] + ruth[ruth.IndexOf("\\c 2\n", StringComparison.Ordinal)..]);
+                return (usfm, Usfm("RUT"), "Ruth has no chapter 1");
+            case "usfm chapter missing inside":
+                WriteUsfm(usfm, BookCatalogue.Books);
+                string acts = File.ReadAllText(Usfm("ACT"));
+                File.WriteAllText(Usfm("ACT"), acts[..acts.IndexOf("\\c 9\n", StringComparison.Ordinal)] + acts[acts.IndexOf("\\c 10\n", StringComparison.Ordinal)..]);
+                return (usfm, Usfm("ACT"), "Acts has no chapter 9");
+            case "usfm book given twice":
+                WriteUsfm(usfm, BookCatalogue.Books);
+                File.Copy(Usfm("EST"), Path.Combine(usfm, "99-EST-again.usfm"));
+                return (usfm, "99-EST-again.usfm", "Esther appears a second time");
+            case "usfm one chapter too many":
+                WriteUsfm(usfm, BookCatalogue.Books);
+                File.AppendAllText(Usfm("PSA"), "\\c 151\n\\p\n\\v 1 One more psalm.\n");
+                return (usfm, Usfm("PSA"), "Psalms has 151 chapters where 150 are expected");
+            case "usfm one chapter too few":
+                // Only Joel and Malachi have another division; a book one chapter short is cut short.
+                WriteUsfm(usfm, BookCatalogue.Books);
+                string amos = File.ReadAllText(Usfm("AMO"));
+                File.WriteAllText(Usfm("AMO"), amos[..amos.IndexOf("\\c 9\n", StringComparison.Ordinal)]);
+                return (usfm, Usfm("AMO"), "Amos stops at chapter 8 of 9");
             default:
                 throw new ArgumentException(kind);
         }

@@ -294,10 +294,15 @@ public class WalkThroughTests
         Settle(app, 0.4f);
     }
 
-    /// <summary>Closes an interstitial if the last action brought one up, after taking its picture.</summary>
+    /// <summary>
+    /// Closes an interstitial if the last action brought one up, after taking its picture. With a
+    /// picture asked for, one must be showing: the step fails when none came up.
+    /// </summary>
     private void DismissAd(TestApp app, string? shot = null)
     {
-        if (Orvalim.Bridges.Ads.HouseAds.Presenter?.FullScreenShowing != true) return;
+        bool showing = Orvalim.Bridges.Ads.HouseAds.Presenter?.FullScreenShowing == true;
+        if (shot is not null) Assert.True(showing, $"an interstitial should show here ({shot})");
+        if (!showing) return;
         Settle(app, 0.4f);
         if (shot is not null) Shot(app, shot);
         CloseOverlays(app);

@@ -13,10 +13,14 @@ public sealed class AdsTests : IDisposable
 
     public AdsTests()
     {
-        _ads = _app.Find<adsGoogle>();
-        _house = _app.Find<HouseAdsPresenter>();
-        // Loads take a moment; the clock stands still meanwhile, so the app-open ad's load time is now.
-        _app.Frames(60);
+        try
+        {
+            _ads = _app.Find<adsGoogle>();
+            _house = _app.Find<HouseAdsPresenter>();
+            // Loads take a moment; the clock stands still meanwhile, so the app-open ad's load time is now.
+            _app.Frames(60);
+        }
+        catch { _app.Dispose(); throw; } // xunit disposes no test object whose constructor failed
     }
 
     public void Dispose() => _app.Dispose();

@@ -15,15 +15,11 @@ public class BridgeWindowTests
     {
         string folder = Screenshots.Folder("bridges");
         using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
-        void Shot(string name)
-        {
-            string path = Path.Combine(folder, name + ".png");
-            app.Screenshot(path);
-            Assert.True(new FileInfo(path).Length > 10_000, $"{name} holds a drawn screen");
-        }
+        Shot Take(string name) => Shot.Take(app, Path.Combine(folder, name + ".png"));
 
         app.Seconds(0.6f);
-        Shot("push-prompt");
+        using (var shot = Take("push-prompt"))
+            shot.ShowsText("PushTitle").ShowsText("PushNotNow/PushCaption").ShowsText("PushAllow/PushCaption", "Allow");
         app.Click("PushNotNow");
 
         var plugin = NativeBridgeLayout.AddPlugin(app.Stage.Screen);
@@ -31,27 +27,33 @@ public class BridgeWindowTests
         plugin.ShareText("Compartilhar versículo",
             "\"Vinde a mim, todos os que estais cansados e oprimidos, e eu vos aliviarei.\"\n\nMateus 11:28\n\nhttps://orvalim.app/baixar");
         app.Seconds(0.6f);
-        Shot("share-sheet");
+        using (var shot = Take("share-sheet"))
+            shot.ShowsText("ShareTitle", "Compartilhar versículo").ShowsText("ShareText").Shows("ShareTargetWhatsApp");
         app.Click("ShareTargetCopy");
         app.Seconds(0.4f);
-        Shot("toast");
+        using (var shot = Take("toast"))
+            shot.ShowsText("ToastText");
         app.Seconds(2.5f);
 
         plugin.ShowDialog("Apagar favorito?", "O versículo sai da sua lista de favoritos.", "Apagar", "Manter", () => { }, () => { });
         app.Seconds(0.5f);
-        Shot("dialog");
+        using (var shot = Take("dialog"))
+            shot.ShowsText("DialogTitle", "Apagar favorito?").ShowsText("DialogMessage", "O versículo sai da sua lista de favoritos.")
+                .ShowsText("DialogPositive/DialogCaption", "Apagar").ShowsText("DialogNegative/DialogCaption", "Manter");
         app.Press(Key.Escape);
         app.Seconds(0.4f);
 
         plugin.PickDate(_ => { });
         app.Seconds(0.5f);
-        Shot("date-picker");
+        using (var shot = Take("date-picker"))
+            shot.ShowsText("DateDay/DateValue", "24").ShowsText("DateYear/DateValue", "2026").Shows("DateOK");
         app.Press(Key.Escape);
         app.Seconds(0.4f);
 
         plugin.PickTime(_ => { });
         app.Seconds(0.5f);
-        Shot("time-picker");
+        using (var shot = Take("time-picker"))
+            shot.ShowsText("TimeHour/TimeValue").ShowsText("TimeMinute/TimeValue").Shows("TimeOK");
         app.Press(Key.Escape);
         app.Seconds(0.4f);
 
@@ -62,31 +64,41 @@ public class BridgeWindowTests
         app.Find<ImageChooser>().Folder = () => pictures;
         plugin.TakeImage("Escolha uma imagem", (_, _) => { });
         app.Seconds(0.6f);
-        Shot("image-chooser");
+        using (var shot = Take("image-chooser"))
+            shot.ShowsText("ChooserTitle", "Escolha uma imagem").ShowsText(app.Object("ChooserContent").Child(0)!.Find("PictureName")!, "amanhecer.png");
         app.Press(Key.Escape);
         app.Seconds(0.4f);
 
         app.Stage.LoadScreenNow("Chave");
         app.Seconds(1.8f);
-        Shot("chave-page-1");
+        var pages = app.Object("Pages/Content");
+        using (var shot = Take("chave-page-1"))
+            shot.ShowsText(pages.Child(0)!.Find("Heading")!).ShowsText("BackHome/Caption");
         app.Press(Key.Right);
         app.Seconds(0.8f);
-        Shot("chave-page-2");
+        using (var shot = Take("chave-page-2"))
+        {
+            shot.ShowsText(pages.Child(1)!.Find("Heading")!);
+            Assert.False(pages.Child(0)!.Find("Heading")!.WasDrawn, "the first page has moved out of view");
+        }
 
         var ads = app.Find<adsGoogle>();
         ads.refreshBanner();
         app.Seconds(1.2f);
-        Shot("banner");
+        using (var shot = Take("banner"))
+            shot.ShowsText("BannerTitle").Shows("AdBanner");
         ads.MostrarIntersticial();
         ads.MostrarIntersticial();
         ads.MostrarIntersticial();
         app.Seconds(0.6f);
-        Shot("interstitial");
+        using (var shot = Take("interstitial"))
+            shot.ShowsText("InterstitialTitle").Shows("InterstitialClose");
         app.Click("InterstitialClose");
         app.Seconds(0.4f);
         ads.MostrarOpennerAds();
         app.Seconds(0.6f);
-        Shot("app-open");
+        using (var shot = Take("app-open"))
+            shot.ShowsText("AppOpenTitle").ShowsText("AppOpenContinue/AppOpenCaption");
         Assert.Empty(app.Errors);
     }
 
@@ -96,7 +108,10 @@ public class BridgeWindowTests
         using var app = Orvalim.Tests.Home.HomeApp.Open(window: true);
         app.Seconds(1.2f);
         string path = Path.Combine(Screenshots.Folder("bridges"), "banner-on-home.png");
-        app.Screenshot(path);
-        Assert.True(app.Object("AdBanner").WasDrawn);
+        using var shot = Shot.Take(app, path);
+        shot.ShowsText("BannerTitle").Shows("AdBanner");
+        var banner = app.Object("BannerCard").DrawnBox;
+        Assert.True(banner.Top > Orvalim.Platform.Engine.Stage.CanvasHeight - 24, $"the banner runs across the top: {banner}");
+        Assert.True(app.Object("TopBar").DrawnBox.Top <= banner.Bottom + 1, "the home screen makes room for the banner");
     }
 }

@@ -15,9 +15,13 @@ public sealed class DesktopNativeSideTests : IDisposable
 
     public DesktopNativeSideTests()
     {
-        _app.Click("PushNotNow"); // the first start asks about notifications
-        _plugin = NativeBridgeLayout.AddPlugin(_app.Stage.Screen);
-        _app.Seconds(0.5f);
+        try
+        {
+            _app.Click("PushNotNow"); // the first start asks about notifications
+            _plugin = NativeBridgeLayout.AddPlugin(_app.Stage.Screen);
+            _app.Seconds(0.5f);
+        }
+        catch { _app.Dispose(); throw; } // xunit disposes no test object whose constructor failed
     }
 
     public void Dispose() => _app.Dispose();
@@ -138,8 +142,12 @@ public sealed class DesktopNativeSideTests : IDisposable
         Assert.Equal("Escolha uma imagem", _app.TextOf("ChooserTitle"));
         Assert.Equal(["b sunrise.png", Path.Combine("trip", "a lake.PNG")], _app.Object("ChooserContent").Children.Select(c => c.Find("PictureName")!.Get<TextElement>()!.Text));
 
+        var reads = new TrackedPictureReads();
+        _plugin.Loader = reads.Loader(_app.BackEnd);
         _app.Click("ChooserContent/Picture1");
-        for (int i = 0; i < 100 && chosen is null; i++) { Thread.Sleep(5); _app.Frames(1); }
+        reads.WaitForAll();
+        _app.Frames(2);
+        Assert.NotNull(chosen);
         Assert.Equal(Path.Combine(folder, "trip", "a lake.PNG"), chosen!.Value.Path);
         Assert.Equal(32, chosen.Value.Picture!.Width);
     }

@@ -201,10 +201,13 @@ public sealed class PluginTests : IDisposable
         _stage.Frames(1);
         Assert.Equal(2, got.Count);
 
-        // The real loader reads the file on a worker; a missing file still ends in the callback, without a picture.
-        _plugin.Loader = null;
+        // A file read on a worker, as the app's loader does; a missing file still ends in the callback, without a picture.
+        var reads = new TrackedPictureReads();
+        _plugin.Loader = reads.Loader(_stage.BackEnd);
         _plugin.TakeImageCallback(Path.Combine(_stage.Root, "missing.png"));
-        for (int i = 0; i < 200 && got.Count < 3; i++) { Thread.Sleep(5); _stage.Frames(); }
+        reads.WaitForAll();
+        _stage.Frames(2);
+        Assert.Equal(3, got.Count);
         Assert.Null(got[2].Picture);
     }
 

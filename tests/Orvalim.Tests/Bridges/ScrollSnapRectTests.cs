@@ -23,11 +23,13 @@ public class ScrollSnapRectTests
         public void MoveContentBy(float dx, float dy = 0) => Content.Rect.AnchoredPosition += new Vector2(dx, dy);
 
         /// <summary>A drag: its first movement records the start, the content moves, and it ends after the given frames.</summary>
-        public void Swipe(float dx, params float[] frameSeconds)
+        public void Swipe(float dx, params float[] frameSeconds) => Swipe(new Vector2(dx, 0), frameSeconds);
+
+        public void Swipe(Vector2 move, params float[] frameSeconds)
         {
             Snap.OnBeginDrag();
             Snap.OnDrag();
-            MoveContentBy(dx);
+            MoveContentBy(move.X, move.Y);
             Snap.OnDrag();
             foreach (float s in frameSeconds)
             {
@@ -112,6 +114,42 @@ public class ScrollSnapRectTests
         Assert.True(p.Snap.IsGliding, name);
         Assert.Equal(expected, p.Snap._currentPage);
         Assert.Equal(p.Snap.PagePositions[expected], p.Snap.GlideTarget);
+    }
+
+    // One above the other, 900 high: moving the content up (y grows) quickly turns to the next page.
+    public static TheoryData<string, int, float, float[], int> VerticalSwipes => new()
+    {
+        { "fast upwards turns to the next page", 1, 150, [0.2f], 2 },
+        { "fast downwards turns back", 1, -150, [0.2f], 0 },
+        { "slow upwards past the middle: the page below", 0, 500, [0.25f, 0.25f], 1 },
+        { "a whole page step upwards is not fast: nearest", 0, 900, [0.1f], 1 },
+        { "fast downwards on the first page stays on it", 0, -150, [0.1f], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(VerticalSwipes))]
+    public void A_vertical_drag_ends_on_the_page_its_direction_speed_and_distance_decide(string name, int start, float move, float[] frames, int expected)
+    {
+        using var p = Build(width: 700, horizontal: false, vertical: true, startingPage: start);
+        p.Swipe(new Vector2(0, move), frames);
+        Assert.True(p.Snap.IsGliding, name);
+        Assert.Equal(expected, p.Snap._currentPage);
+        Assert.Equal(p.Snap.PagePositions[expected], p.Snap.GlideTarget);
+    }
+
+    [Fact]
+    public void The_snap_leaves_the_scroll_view_at_rest_on_the_page()
+    {
+        using var p = Build();
+        var view = p.Snap.Owner.Get<ScrollView>()!;
+        p.Swipe(-150, 0.2f);
+        view.Velocity = new Vector2(-900, 0); // the flick's own momentum
+        p.Stage.BackEnd.FrameSeconds = 1f / 60f;
+        for (int i = 0; i < 120 && p.Snap.IsGliding; i++) p.Stage.Frames();
+        Assert.False(p.Snap.IsGliding);
+        Assert.Equal(0, p.X); // exactly on page 1
+        Assert.Equal(Vector2.Zero, view.Velocity);
+        Assert.Equal("○●○", Marks(p));
     }
 
     [Fact]

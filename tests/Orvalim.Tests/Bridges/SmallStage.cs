@@ -17,16 +17,20 @@ public sealed class SmallStage : IDisposable
     public SmallStage(Action<ScreenObject> build)
     {
         _services = new TestApp(boot: false);
-        AppServices.Device = _services.Device;
-        Stage = new Stage(BackEnd);
-        Stage.RegisterScreen("Test", _ =>
+        try
         {
-            var root = new ScreenObject("TestScreen");
-            root.Rect.Fill();
-            build(root);
-            return root;
-        });
-        Stage.LoadScreenNow("Test");
+            AppServices.Device = _services.Device;
+            Stage = new Stage(BackEnd);
+            Stage.RegisterScreen("Test", _ =>
+            {
+                var root = new ScreenObject("TestScreen");
+                root.Rect.Fill();
+                build(root);
+                return root;
+            });
+            Stage.LoadScreenNow("Test");
+        }
+        catch { _services.Dispose(); throw; } // the gate is released even when the screen cannot be built
     }
 
     public HeadlessBackEnd BackEnd { get; } = new();

@@ -57,13 +57,10 @@ public class ContentResolvesTests
     public void Every_verse_key_and_reading_resolves_in_the_bundled_Bible(string code, int language) =>
         AssertEverythingResolves(TextDocument.FromFile(Assets.PathOf($"bibles/{code}.xml")), language);
 
-    [Fact]
+    [Support.SharedSourceFact]
     public void Every_verse_key_and_reading_resolves_in_the_Portuguese_source()
     {
-        string? source = null;
-        for (var dir = new DirectoryInfo(Support.Screenshots.RepoRoot()).Parent; dir is not null && source is null; dir = dir.Parent)
-            if (Directory.Exists(Path.Combine(dir.FullName, "shared", "bibles", "pt-blivre"))) source = Path.Combine(dir.FullName, "shared", "bibles", "pt-blivre");
-        if (source is null) return; // the source lives beside the checkout (../shared); without it there is nothing to check against
+        string source = Support.SharedSourceFactAttribute.PortugueseSource!;
         string folder = Path.Combine(Path.GetTempPath(), "orvalim-pt-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(folder);
         try

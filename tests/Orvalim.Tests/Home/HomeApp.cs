@@ -11,9 +11,9 @@ public static class HomeApp
 {
     /// <summary>A fresh app (or one on an existing root) with the given preferences, on the home screen after its opening overlay.</summary>
     public static TestApp Open(DateTime? now = null, int? language = 1, int? theme = null, int? mute = null, string? root = null,
-        Action<TestApp>? beforeBoot = null, bool window = false, int seed = 7)
+        Action<TestApp>? beforeBoot = null, bool window = false, int seed = 7, TimeZoneInfo? zone = null)
     {
-        var app = new TestApp(now, seed: seed, root: root, window: window, beforeBoot: a =>
+        var app = new TestApp(now, seed: seed, root: root, window: window, zone: zone, beforeBoot: a =>
         {
             var prefs = new List<string>();
             if (language is int l) prefs.Add($"\"{PreferenceKeys.Idioma}\": {l}");
@@ -26,7 +26,8 @@ public static class HomeApp
             }
             beforeBoot?.Invoke(a);
         });
-        EnterHome(app);
+        try { EnterHome(app); }
+        catch { app.Dispose(); throw; } // a failed start must not keep the app's gate
         return app;
     }
 

@@ -11,41 +11,76 @@ public class HomeWindowTests
         string folder = Screenshots.Folder("home");
         using var app = HomeApp.Open(new DateTime(2026, 3, 10, 7, 30, 0), language: 0, window: true,
             beforeBoot: a => HomeApp.WriteFavorites(a, "Ps|23|1", "John|3|16", "Isa|41|10"));
-        void Shot(string name) { string p = Path.Combine(folder, name + ".png"); app.Screenshot(p); Assert.True(new FileInfo(p).Length > 10_000); }
+        Shot Take(string name) => Shot.Take(app, Path.Combine(folder, name + ".png"));
+        var promises = app.Promises();
 
-        Shot("0-intro-panel");
+        using (var shot = Take("0-intro-panel"))
+            shot.ShowsText("PainelPray/Body/Title").ShowsText("StartButton/Caption");
         app.Click("StartButton");
         app.Seconds(0.6f);
-        Shot("1-reading");
+        using (var shot = Take("1-reading"))
+        {
+            shot.ShowsText("ReadingTab/DateRow/DataTxt", "10").ShowsText("ReadingTab/DateRow/MesTxt").ShowsText("ReadingTab/Title");
+            Assert.False(app.Object("PainelPray").WasDrawn);
+        }
         app.Script.Wheel(new(360, 640), -8);
         app.Seconds(0.8f);
-        Shot("2-reading-scrolled");
+        using (var shot = Take("2-reading-scrolled"))
+        {
+            var verses = app.Object("ReadingTab/Versiculos").Children;
+            var bar = app.Object("TopBar").DrawnBox;
+            Assert.True(verses[0].DrawnBox.Top > bar.Bottom, "the wheel scrolled the first verse under the top bar");
+            var inView = verses.First(v => v.WasDrawn && v.DrawnBox.Top < bar.Bottom - 20 && v.DrawnBox.Bottom > 300);
+            shot.ShowsText(inView.GetInChildren<Orvalim.Platform.Elements.TextElement>()!.Owner);
+        }
         app.ShowTab(1);
-        Shot("3-promise");
+        using (var shot = Take("3-promise"))
+            shot.ShowsText("PromiseTab/Paper/Verse", promises.VersiculoTxt.Text).ShowsText("PromiseTab/Paper/Reff").Shows("HeartButton");
         app.ShowTab(2);
         app.Seconds(0.6f);
-        Shot("4-favourites");
-        app.Click(app.Promises().FavoritosParent.Child(0)!);
-        app.DismissAd(); // the meditation's start, the first promise and this opening: the third request shows one
+        using (var shot = Take("4-favourites"))
+        {
+            var first = promises.FavoritosParent.Child(0)!;
+            shot.ShowsText(first.Find("Reff")!, "Isaías 41:10").ShowsText(first.Find("Verse")!).ShowsText("FavBar/Count");
+        }
+        app.Click(promises.FavoritosParent.Child(0)!);
+        ExpectAd(app); // the meditation's start, the first promise and this opening: the third request shows one
         app.Seconds(0.4f);
-        Shot("5-favourite-options");
+        using (var shot = Take("5-favourite-options"))
+            shot.ShowsText("ReffTxt", "Isaías 41:10").ShowsText("VerseTxt");
         app.Click("CloseOption");
         app.Seconds(0.4f);
         app.OpenSettings();
-        Shot("6-settings");
+        using (var shot = Take("6-settings"))
+            shot.ShowsText("ThemeLabel").Shows("Swatch4").ShowsText("StatusSound");
         app.Click("Swatch4");
         app.Click("CloseSettings");
         app.Seconds(0.4f);
         app.ShowTab(1);
-        Shot("7-promise-night-theme");
+        using (var shot = Take("7-promise-night-theme"))
+        {
+            shot.ShowsText("PromiseTab/Paper/Verse");
+            var background = shot.At(new(20, 300));
+            Assert.True(background.R + background.G + background.B < 1.2f, $"the night theme darkens the screen: {background}");
+        }
         app.Manager().Player.Play();
         app.ShowTab(0);
         app.Script.Wheel(new(360, 640), -60);
         app.Seconds(1.2f);
-        Shot("8-reading-end");
+        using (var shot = Take("8-reading-end"))
+            shot.ShowsText("PrayButton/Caption");
         app.ScrollToAndClick(app.Object("PrayButton"));
         app.Seconds(0.8f);
-        Shot("9-prayer-mode");
+        using (var shot = Take("9-prayer-mode"))
+            shot.ShowsText("PainelOrar/Heading").ShowsText("PainelOrar/Prayer").ShowsText("EndPrayer/Caption");
         Assert.Empty(app.Errors);
+    }
+
+    /// <summary>The step before brought up an interstitial: fails when none shows, then closes it.</summary>
+    private static void ExpectAd(TestApp app)
+    {
+        app.Seconds(0.3f);
+        Assert.True(Orvalim.Bridges.Ads.HouseAds.Presenter?.FullScreenShowing == true, "an interstitial should show here");
+        app.Dismiss();
     }
 }

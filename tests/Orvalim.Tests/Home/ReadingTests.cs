@@ -17,17 +17,32 @@ public class ReadingTests
         using var app = HomeApp.Open(NewYear);
         var reading = app.Reading();
         Assert.Equal(1, reading.idDia);
-        var passage = ScriptureStore.ParsePassage(reading.LeituraDia[1]);
-        int verses = passage.LastVerse - passage.FirstVerse + 1;
         var items = reading.VersiculosParent.Children;
-        Assert.Equal(verses, items.Count);
-        Assert.Equal((passage.FirstVerse - 1).ToString(), items[0].Name);
-        string first = app.Manager().Store.ChapterVerses(app.Manager().Store.BookNumber(passage.BookKey), passage.Chapter)[passage.FirstVerse - 1];
-        Assert.Equal($"<b>{passage.FirstVerse}</b> {first}", items[0].Get<TextElement>()!.Text);
+        Assert.Equal(19, items.Count); // Gen|1|1|19
+        Assert.Equal("0", items[0].Name);
+        Assert.Equal("<b>1</b> In the beginning God created the heaven and the earth.", items[0].Get<TextElement>()!.Text);
+        Assert.Equal("<b>19</b> And the evening and the morning were the fourth day.", items[18].Get<TextElement>()!.Text);
         Assert.Equal("TODAY'S READING", reading.Title.Text);
-        Assert.StartsWith("Genesis 1:", reading.Reff.Text);
+        Assert.Equal("Genesis 1:1-19", reading.Reff.Text);
         Assert.Equal("1", reading.DataTxt.Text);
         Assert.Equal("Jan", reading.MesTxt.Text);
+    }
+
+    // Near midnight far from UTC the plan and the date follow the local day: 10 March is day 69
+    // (Mark 1:21-45), 11 March day 70 (Mark 2:1-17). At 22:30 in São Paulo the UTC date is the
+    // 11th already; at 00:30 in Kiritimati it is still the 10th.
+    [Theory]
+    [InlineData("America/Sao_Paulo", 10, 22, "Mark 1:21-45")]
+    [InlineData("America/Sao_Paulo", 11, 0, "Mark 2:1-17")]
+    [InlineData("Pacific/Kiritimati", 10, 22, "Mark 1:21-45")]
+    [InlineData("Pacific/Kiritimati", 11, 0, "Mark 2:1-17")]
+    public void Near_midnight_the_local_date_chooses_the_reading_and_the_date_shown(string zone, int day, int hour, string reference)
+    {
+        using var app = HomeApp.Open(new DateTime(2026, 3, day, hour, 30, 0), zone: Zones.ById(zone));
+        var reading = app.Reading();
+        Assert.Equal(reference, reading.Reff.Text);
+        Assert.Equal(day.ToString(), reading.DataTxt.Text);
+        Assert.Equal("Mar", reading.MesTxt.Text);
     }
 
     [Theory]

@@ -147,7 +147,36 @@ public class MusicPlayerTests
         Assert.Equal(panel.ColorDefault, panel.iconFav.Color);
         screen.ChooseTrack(2);
         Assert.Equal(panel.ColorFav, panel.iconFav.Color);
-        Assert.True(screen.Source.Time < 0.1f); // a chosen track starts from its beginning
+    }
+
+    [Fact]
+    public void A_chosen_track_starts_from_its_beginning_also_when_it_is_the_one_playing()
+    {
+        using var screen = new MusicScreen();
+        screen.OpenPlayer();
+        screen.ChooseTrack(2);
+        screen.App.Seconds(5);
+        Assert.InRange(screen.Source.Time, 4.5f, 5.5f);
+
+        screen.ChooseTrack(1);
+        Assert.Equal("Trilhas/1", screen.Source.Clip?.Name);
+        Assert.True(screen.Source.IsPlaying);
+        Assert.True(screen.Source.Time < 0.1f, $"track 1 starts at {screen.Source.Time} s");
+
+        screen.App.Seconds(4);
+        screen.ChooseTrack(1);
+        Assert.True(screen.Source.Time < 0.1f, $"track 1 chosen again starts at {screen.Source.Time} s");
+        screen.App.Seconds(1);
+        Assert.InRange(screen.Source.Time, 0.9f, 1.2f);
+
+        // Paused part-way, the same track chosen again starts over rather than going on.
+        screen.App.Seconds(3);
+        screen.CloseList();
+        screen.Press("PlayPause");
+        Assert.False(screen.Source.IsPlaying);
+        screen.ChooseTrack(1);
+        Assert.True(screen.Source.IsPlaying);
+        Assert.True(screen.Source.Time < 0.1f, $"the paused track chosen again starts at {screen.Source.Time} s");
     }
 
     [Fact]

@@ -12,32 +12,47 @@ public class MusicWindowTests
         using var screen = new MusicScreen("\"IdMusic\": 1", window: true);
         var app = screen.App;
         app.Seconds(0.3f);
-        Shoot(app, Path.Combine(folder, "music-button.png"));
+        using (var shot = Shot.Take(app, Path.Combine(folder, "music-button.png")))
+            shot.Shows("MusicButton");
 
         screen.OpenPlayer();
         screen.Press("PlayPause");
         app.Seconds(20);
-        Shoot(app, Path.Combine(folder, "music-player.png"));
+        var sheet = app.Object("Player/Sheet");
+        using (var shot = Shot.Take(app, Path.Combine(folder, "music-player.png")))
+        {
+            shot.ShowsText(sheet.Find("TitleMusic")!, screen.Panel.TitleMusic.Text)
+                .Shows(sheet.Find("CoverMat/Capa")!)
+                .Shows(sheet.Find("Controls/PlayPause")!);
+            // The progress bar: its filled start looks unlike its empty end.
+            var track = app.Object("Player/Sheet/Progress").DrawnBox;
+            var filled = shot.At(new(track.Left + 4, track.Center.Y));
+            var empty = shot.At(new(track.Right - 4, track.Center.Y));
+            Assert.True(MathF.Abs(filled.R - empty.R) + MathF.Abs(filled.G - empty.G) + MathF.Abs(filled.B - empty.B) > 0.15f,
+                $"the progress bar shows no progress: {filled} at its start, {empty} at its end");
+        }
 
         app.Click("OpenList");
         app.Seconds(0.6f);
-        Shoot(app, Path.Combine(folder, "music-list.png"));
+        var list = app.Object("PainelList/Sheet");
+        using (var shot = Shot.Take(app, Path.Combine(folder, "music-list.png")))
+            shot.ShowsText(list.Find("Title")!, "Tracks")
+                .ShowsText(list.Find("List")!.Child(0)!.Find("Title")!);
 
         screen.Manager.idTema = 4; // the night theme
         app.Seconds(0.1f);
-        Shoot(app, Path.Combine(folder, "music-list-night.png"));
+        using (var shot = Shot.Take(app, Path.Combine(folder, "music-list-night.png")))
+        {
+            shot.ShowsText(list.Find("Title")!, "Tracks");
+            var night = shot.At(new(list.DrawnBox.Left + 12, list.DrawnBox.Center.Y));
+            Assert.True(night.R + night.G + night.B < 1.2f, $"the night theme darkens the list: {night}");
+        }
 
         screen.CloseList();
         app.Click("ClosePlayer");
         app.Seconds(0.6f);
-        Assert.True(app.Object("NowPlaying").WasDrawn);
-        Shoot(app, Path.Combine(folder, "music-bar.png"));
+        using (var shot = Shot.Take(app, Path.Combine(folder, "music-bar.png")))
+            shot.ShowsText("NowPlaying/Title", screen.Panel.TitleMusic.Text).Shows("NowPlaying/Cover");
         screen.AssertNoFaults();
-    }
-
-    private static void Shoot(TestApp app, string path)
-    {
-        app.Screenshot(path);
-        Assert.True(new FileInfo(path).Length > 10_000, "the screenshot holds a drawn screen");
     }
 }

@@ -17,32 +17,37 @@ public class PlanWindowTests
             var read = Enumerable.Range(1, 66).Where(d => d % 5 != 0).Select(d => PlanProgress.DateOf(2026, d));
             new PlanProgressFile(a.Paths.DataDirectory).Save(new PlanProgress(read));
         });
-        void Shot(string name) { string p = Path.Combine(folder, name + ".png"); app.Screenshot(p); Assert.True(new FileInfo(p).Length > 10_000); }
+        Shot Take(string name) => Shot.Take(app, Path.Combine(folder, name + ".png"));
 
         app.Click("StartButton");
         app.Seconds(0.6f);
         Assert.Equal("Day 69 of 365", app.TextOf("DiaPlanoTxt"));
-        Shot("1-plan-strip");
+        using (var shot = Take("1-plan-strip"))
+            shot.ShowsText("DiaPlanoTxt", "Day 69 of 365").Shows("OpenCalendar");
 
         app.Click("OpenCalendar");
         app.Seconds(0.6f);
-        Shot("2-calendar");
+        using (var shot = Take("2-calendar"))
+            shot.Shows(app.Reading().ListaPlano.Children.Single(r => r.Name == "69")).Shows("CloseCalendar");
 
         app.Click(app.Reading().ListaPlano.Children.Single(r => r.Name == "67"));
         app.Seconds(0.6f);
         Assert.True(app.Reading().ShowingPastDay);
-        Shot("3-past-day");
+        using (var shot = Take("3-past-day"))
+            shot.Shows("BtnLido").Shows("BtnHoje");
 
         app.Click("BtnLido");
         app.Seconds(0.3f);
-        Shot("4-past-day-read");
+        using (var shot = Take("4-past-day-read"))
+            shot.Shows("BtnHoje");
         app.Click("BtnHoje");
         app.Seconds(0.3f);
         Assert.False(app.Reading().ShowingPastDay);
 
         app.ShowTab(3);
         app.Seconds(0.4f);
-        Shot("5-streak-grid");
+        using (var shot = Take("5-streak-grid"))
+            shot.Shows("GradeAno");
         Assert.Empty(app.Errors);
     }
 }

@@ -73,6 +73,21 @@ public class AppStateTests
         }
     }
 
+    // At the edges of what can be shown: languages 0 to 2, themes 0 to 4 (five themes).
+    [Theory]
+    [InlineData("{\"Idioma\": 0, \"idTema\": 4}", 0, 4)]
+    [InlineData("{\"Idioma\": 2, \"idTema\": 0}", 2, 0)]
+    [InlineData("{\"Idioma\": 3, \"idTema\": 5}", 1, 0)]
+    [InlineData("{\"Idioma\": -1, \"idTema\": -1}", 1, 0)]
+    public void Stored_language_and_theme_are_used_up_to_their_last_value(string json, int language, int theme)
+    {
+        using var app = WithPreferences(json);
+        var manager = app.Find<AppManager>();
+        Assert.Equal(language, manager.idIdioma);
+        Assert.Equal(theme, manager.idTema);
+        Assert.Equal(manager.Temas[theme], manager.CurrentTheme);
+    }
+
     [Fact]
     public void Two_effects_share_one_player_so_the_second_cuts_off_the_first()
     {

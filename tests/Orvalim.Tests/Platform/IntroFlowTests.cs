@@ -1,6 +1,3 @@
-using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Platform;
@@ -24,18 +21,67 @@ public class IntroFlowTests
         Assert.DoesNotContain(app.Errors, e => e.Contains("failed"));
     }
 
+    // The device's language is English unless a test says otherwise; the texts are the bundled KJV's.
     [Theory]
-    [InlineData(1, 1)]   // 1 January: the second entry; the first is never shown
-    [InlineData(2, 2)]
-    [InlineData(365, 365)]
-    public void The_verse_of_the_day_is_the_entry_at_the_day_of_the_year(int day, int position)
+    [InlineData(1, "Psalms 118:24", "This is the day which the LORD hath made; we will rejoice and be glad in it.")] // 1 January: the second entry; the first is never shown
+    [InlineData(2, "Isaiah 43:19", "Behold, I will do a new thing; now it shall spring forth; shall ye not know it? I will even make a way in the wilderness, and rivers in the desert.")]
+    [InlineData(365, "Revelation 21:5", "And he that sat upon the throne said, Behold, I make all things new. And he said unto me, Write: for these words are true and faithful.")]
+    public void The_verse_of_the_day_is_the_entry_at_the_day_of_the_year(int day, string reference, string text)
     {
         using var app = new TestApp(new DateTime(2026, 1, 1, 7, 0, 0).AddDays(day - 1));
-        var store = app.Find<AppManager>().Store;
-        var entries = store.ListEntries(AppServices.Resources.Document("content/versiculos-dia.xml"), ScriptureStore.VerseListPath);
-        var expected = store.ResolveVerse(entries[position], TextForm.PlainText);
-        Assert.Equal(expected.Reference, app.TextOf("ReffDia"));
-        Assert.Equal(expected.Text, app.TextOf("VersiculoDia"));
+        Assert.Equal(reference, app.TextOf("ReffDia"));
+        Assert.Equal(text, app.TextOf("VersiculoDia"));
+    }
+
+    // Near midnight far from UTC the local date decides the day: 10 March 2026 is day 69
+    // (Matthew 5:16), 11 March day 70 (Matthew 7:7). At 22:30 in São Paulo the UTC date is
+    // already the 11th; at 00:30 in Kiritimati it is still the 10th.
+    [Theory]
+    [InlineData("America/Sao_Paulo", 10, 22, "Matthew 5:16")]
+    [InlineData("America/Sao_Paulo", 11, 0, "Matthew 7:7")]
+    [InlineData("Pacific/Kiritimati", 10, 22, "Matthew 5:16")]
+    [InlineData("Pacific/Kiritimati", 11, 0, "Matthew 7:7")]
+    public void The_verse_of_the_day_follows_the_local_date_near_midnight(string zone, int day, int hour, string reference)
+    {
+        using var app = new TestApp(new DateTime(2026, 3, day, hour, 30, 0), zone: Zones.ById(zone));
+        Assert.Equal(reference, app.TextOf("ReffDia"));
+    }
+
+    // The device's locale, end to end into the first screen: LC_ALL before LC_MESSAGES before
+    // LANG, an empty variable counting as unset; on 10 March the verse is Matthew 5:16.
+    [Theory]
+    [InlineData("LANG=pt_BR.UTF-8", 0, "Mateus 5:16", "Entrar")]
+    [InlineData("LANG=pt-BR", 0, "Mateus 5:16", "Entrar")]
+    [InlineData("LANG=es_MX.UTF-8", 2, "Mateo 5:16", "Entrar")]
+    [InlineData("LANG=en_US.UTF-8", 1, "Matthew 5:16", "Enter")]
+    [InlineData("LC_ALL=es_MX.UTF-8;LC_MESSAGES=en_GB;LANG=pt_BR.UTF-8", 2, "Mateo 5:16", "Entrar")]
+    [InlineData("LC_MESSAGES=pt_PT;LANG=es_ES.UTF-8", 0, "Mateus 5:16", "Entrar")]
+    [InlineData("LC_ALL=;LC_MESSAGES=;LANG=es_ES@euro", 2, "Mateo 5:16", "Entrar")]
+    [InlineData("LC_ALL=C;LANG=pt_BR.UTF-8", 1, "Matthew 5:16", "Enter")] // C names no language: English
+    [InlineData("LANG=fr_FR.UTF-8", 1, "Matthew 5:16", "Enter")]
+    [InlineData("", 1, "Matthew 5:16", "Enter")]
+    public void The_device_locale_chooses_the_language_of_the_first_start(string locale, int language, string reference, string enter)
+    {
+        var variables = locale.Split(';', StringSplitOptions.RemoveEmptyEntries).Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
+        using var app = new TestApp(new DateTime(2026, 3, 10, 9, 0, 0), locale: variables);
+        app.Frames(2);
+        Assert.Equal(reference, app.TextOf("ReffDia"));
+        Assert.Equal(enter, app.Object("EnterButton").Child(0)!.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
+        Assert.Equal(language, Orvalim.Platform.Services.AppServices.Preferences.GetInt(Orvalim.Core.PreferenceKeys.Idioma));
+    }
+
+    [Fact]
+    public void A_stored_language_outlives_a_change_of_the_device_locale()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "orvalim-locale-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var first = new TestApp(new DateTime(2026, 3, 10, 9, 0, 0), root: root, locale: new Dictionary<string, string> { ["LANG"] = "pt_BR.UTF-8" }))
+                first.KeepFilesOnDispose = true;
+            using var second = new TestApp(new DateTime(2026, 3, 10, 9, 0, 0), root: root, locale: new Dictionary<string, string> { ["LANG"] = "es_MX.UTF-8" });
+            Assert.Equal("Mateus 5:16", second.TextOf("ReffDia"));
+        }
+        finally { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
 
     [Fact]

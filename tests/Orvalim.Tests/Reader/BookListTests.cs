@@ -39,6 +39,29 @@ public class BookListTests
         Assert.Equal("1 capítulo", reader.BookCaption(31));
     }
 
+    // Every count form in every language: Obadiah 1, Haggai 2, Esther 10, Psalms 150 chapters;
+    // the book list's caption and the chapter grid's range.
+    [Theory]
+    [InlineData(Localized.Portuguese, 31, "1 capítulo", "1 a 1")]
+    [InlineData(Localized.Portuguese, 37, "2 capítulos", "1 a 2")]
+    [InlineData(Localized.Portuguese, 17, "10 capítulos", "1 a 10")]
+    [InlineData(Localized.Portuguese, 19, "150 capítulos", "1 a 150")]
+    [InlineData(Localized.English, 31, "1 Chapter", "1 to 1")]
+    [InlineData(Localized.English, 37, "2 Chapters", "1 to 2")]
+    [InlineData(Localized.English, 17, "10 Chapters", "1 to 10")]
+    [InlineData(Localized.English, 19, "150 Chapters", "1 to 150")]
+    [InlineData(Localized.Spanish, 31, "1 capítulo", "1 hasta 1")]
+    [InlineData(Localized.Spanish, 37, "2 capítulos", "1 hasta 2")]
+    [InlineData(Localized.Spanish, 17, "10 capítulos", "1 hasta 10")]
+    [InlineData(Localized.Spanish, 19, "150 capítulos", "1 hasta 150")]
+    public void The_chapter_count_reads_right_for_every_count_and_language(int language, int book, string caption, string range)
+    {
+        using var reader = new ReaderSession(language);
+        Assert.Equal(caption, reader.BookCaption(book));
+        reader.Press(reader.Book(book));
+        Assert.Equal(range, reader.Biblia.TotalCapitulosTxt.Text);
+    }
+
     [Fact]
     public void The_version_caption_names_the_installed_translation_or_says_how_to_install_the_missing_one()
     {

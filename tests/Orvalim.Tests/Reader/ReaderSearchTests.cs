@@ -165,4 +165,21 @@ public class ReaderSearchTests
         reader.App.Seconds(0.3f);
         Assert.Contains(new VerseHit(1, 1, 1), reader.Biblia.SearchHits);
     }
+
+    [Fact]
+    public void Another_Bible_chosen_for_the_language_is_searched_from_the_next_visit()
+    {
+        using var reader = new ReaderSession(Localized.English);
+        reader.WaitForSearchIndex();
+        reader.Search("zebulun");
+        Assert.NotEmpty(reader.Biblia.SearchHits);
+        // As the Bible shelf does when the user picks another translation.
+        reader.Manager.BibliaVersoes[Localized.English] = Orvalim.Platform.Services.TextDocument.FromText("other.xml",
+            "<bible name=\"Other\" lang=\"en\"><book osis=\"Gen\"><chapter n=\"1\"><verse n=\"1\">Zebulun dwelt by the sea.</verse><verse n=\"2\">A quiet word.</verse></chapter></book></bible>");
+        reader.OpenReader();
+        reader.WaitForSearchIndex();
+        reader.Search("zebulun");
+        Assert.Equal([new VerseHit(1, 1, 1)], reader.Biblia.SearchHits);
+        Assert.Empty(reader.App.Errors);
+    }
 }

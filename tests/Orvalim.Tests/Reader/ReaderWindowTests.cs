@@ -11,12 +11,20 @@ public class ReaderWindowTests
     {
         string folder = Screenshots.Folder("reader");
         // Portuguese in the dark theme, to see the reader legible on it too.
-        foreach (var (language, code, theme) in new[] { (1, "en", 0), (2, "es", 0), (0, "pt", 4) })
+        foreach (var (language, code, theme, title, reference, copy) in new[]
+        {
+            (1, "en", 0, "Bible", "Psalms 23:4", "Copy"),
+            (2, "es", 0, "Biblia", "Salmos 23:4", "Copiar"),
+            (0, "pt", 4, "Bíblia", "Salmos 23:4", "Copiar"),
+        })
         {
             using var reader = new ReaderSession(language, window: true, theme: theme);
-            Shot(reader, folder, $"books-{code}.png");
+            var app = reader.App;
+            using (var shot = Shot.Take(app, Path.Combine(folder, $"books-{code}.png")))
+                shot.ShowsText("LivrosTab/Titulo", title).ShowsText(reader.Book(1).Find("Nome")!).ShowsFill(reader.Book(1).Find("Body")!, new(0.9f, 0.1f), tolerance: 0.15f);
             reader.Press(reader.Book(1));
-            Shot(reader, folder, $"chapters-genesis-{code}.png");
+            using (var shot = Shot.Take(app, Path.Combine(folder, $"chapters-genesis-{code}.png")))
+                shot.Shows(reader.Chapter(1)).Shows(reader.Chapter(35));
             reader.Biblia.SetAba(Orvalim.Reader.Biblia.BooksTab);
             reader.App.Seconds(0.4f);
             reader.Press(reader.Book(19));
@@ -24,17 +32,13 @@ public class ReaderWindowTests
             reader.Press(reader.Verse(1));
             reader.Biblia.MarkVerse(); // a marked verse, as the reader shows it
             reader.App.Seconds(0.4f);
-            Shot(reader, folder, $"psalm-23-{code}.png");
+            using (var shot = Shot.Take(app, Path.Combine(folder, $"psalm-23-{code}.png")))
+                shot.ShowsText(reader.Verse(1).Find("Texto")!).ShowsText(reader.Verse(2).Find("Texto")!)
+                    .ShowsColour(new(reader.Verse(1).DrawnBox.Left + 6, reader.Verse(1).DrawnBox.Center.Y), reader.Manager.CurrentTheme.Tema with { A = 1 }, 0.15f, "the marked verse");
             reader.Press(reader.Verse(4));
-            Shot(reader, folder, $"verse-sheet-{code}.png");
+            using (var shot = Shot.Take(app, Path.Combine(folder, $"verse-sheet-{code}.png")))
+                shot.ShowsText(reader.Biblia.Reff.Owner, reference).ShowsText("Copiar/Legenda", copy).ShowsText("Versiculo");
             Assert.Empty(reader.App.Errors);
         }
-    }
-
-    private static void Shot(ReaderSession reader, string folder, string name)
-    {
-        string path = Path.Combine(folder, name);
-        reader.App.Screenshot(path);
-        Assert.True(new FileInfo(path).Length > 10_000, $"{name} holds a drawn screen");
     }
 }

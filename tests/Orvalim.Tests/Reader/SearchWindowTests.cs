@@ -1,5 +1,6 @@
 using Orvalim.Core;
 using Orvalim.Platform.Input;
+using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reader;
@@ -17,35 +18,87 @@ public class SearchWindowTests
         reader.App.Script.Type("love one another");
         reader.App.Drain();
         reader.App.Seconds(0.5f);
-        Shot(reader, folder, "search-results-en.png");
+        Shot(reader, folder, "search-results-en.png", reader.App.Object("PainelBusca"));
         Assert.True(reader.Biblia.SearchHits.Count > 5);
 
         reader.App.Script.Press(Key.A, control: true);
         reader.App.Script.Type("1 Cor 13:4-7");
         reader.App.Drain();
         reader.App.Seconds(0.5f);
-        Shot(reader, folder, "go-to-offer-en.png");
+        Shot(reader, folder, "go-to-offer-en.png", reader.App.Object("PainelBusca"));
         reader.App.Press(Key.Enter);
         reader.App.Seconds(0.6f);
-        Shot(reader, folder, "go-to-opened-en.png");
+        Shot(reader, folder, "go-to-opened-en.png", reader.VerseText(4).Owner);
         Assert.Equal((46, 13), (reader.Biblia.indexBook, reader.Biblia.capituloAtual));
 
         reader.App.Press(Key.End);
         reader.App.Seconds(1.5f);
-        Shot(reader, folder, "chapter-end-en.png");
+        Shot(reader, folder, "chapter-end-en.png", reader.VerseText(reader.Biblia.parentVerses.ChildCount).Owner);
 
         reader.App.Script.Press(Key.F, control: true);
         reader.App.Script.Type("Xyz 3:16");
         reader.App.Drain();
         reader.App.Seconds(0.5f);
-        Shot(reader, folder, "go-to-not-found-en.png");
+        Shot(reader, folder, "go-to-not-found-en.png", reader.App.Object("PainelBusca"));
         Assert.Empty(reader.App.Errors);
     }
 
-    private static void Shot(ReaderSession reader, string folder, string name)
+    // One window for the whole test: a second window in the same process is what the GL driver
+    // here has crashed on; the restart itself is covered headless (ContinueReadingTests).
+    [WindowFact]
+    public void Todays_whole_chapter_and_continue_reading_on_the_next_visit_draw_in_the_real_window()
     {
-        string path = Path.Combine(folder, name);
-        reader.App.Screenshot(path);
-        Assert.True(new FileInfo(path).Length > 10_000, $"{name} holds a drawn screen");
+        string folder = Screenshots.Folder("reader-continue");
+        using var app = HomeApp.Open(new DateTime(2026, 3, 10, 7, 30, 0), language: 0, window: true);
+        app.Click("StartButton");
+        app.Seconds(0.6f);
+        var button = app.Object("WholeChapter");
+        // Down to the end of today's passage, where the way to its chapter is.
+        for (int i = 0; i < 80 && !(button.WasDrawn && button.DrawnBox.Bottom > 300 && button.DrawnBox.Top < 1000); i++)
+        {
+            app.Script.Wheel(new(360, 640), -1);
+            app.Seconds(0.25f);
+        }
+        app.Seconds(0.5f);
+        Save(app, folder, "reading-whole-chapter-button-pt.png", button);
+        app.ScrollToAndClick(button);
+        app.DismissAd();
+        app.WaitForScreen("Biblia", 8);
+        app.Seconds(1.6f);
+        var biblia = app.Find<Orvalim.Reader.Biblia>();
+        Save(app, folder, "whole-chapter-opened-pt.png", biblia.parentVerses.Children.Single(v => v.Name == "21")); // today's passage starts at Mark 1:21
+        app.Script.Wheel(new(360, 700), -12);
+        app.Seconds(2);
+        int top = biblia.TopVerse();
+
+        app.Click("VoltarLivros2");
+        app.Seconds(0.4f);
+        biblia.MudarCena("Home");
+        app.WaitForScreen("Home", 5);
+        app.Seconds(1.6f);
+        app.DismissAd(); // the house interstitial may stand over the home screen
+        app.Click("BibleButton");
+        app.WaitForScreen("Biblia", 8);
+        app.Seconds(1.6f);
+        var again = app.Find<Orvalim.Reader.Biblia>();
+        Assert.Equal(Orvalim.Reader.Biblia.VersesTab, again.Abas.GetInteger(Orvalim.Reader.Biblia.TabParameter));
+        Assert.Equal(top, again.TopVerse());
+        // Back where the reading stopped: the first verse below the header shows.
+        Save(app, folder, "continue-reading-next-visit-pt.png", again.parentVerses.Children[top - 1]);
+        Assert.Empty(app.Errors);
+    }
+
+    /// <summary>Saves the screen and checks that what the step is about shows on it.</summary>
+    private static void Save(TestApp app, string folder, string name, Orvalim.Platform.Engine.ScreenObject shows)
+    {
+        using var shot = Support.Shot.Take(app, Path.Combine(folder, name));
+        shot.Shows(shows);
+    }
+
+    /// <summary>Saves the screen and checks that what the step is about shows on it.</summary>
+    private static void Shot(ReaderSession reader, string folder, string name, Orvalim.Platform.Engine.ScreenObject shows)
+    {
+        using var shot = Support.Shot.Take(reader.App, Path.Combine(folder, name));
+        shot.Shows(shows);
     }
 }

@@ -91,7 +91,8 @@ public class VerseTests
         reader.Open(book: 1, chapter: 12);
         reader.Press(reader.Verse(8));
         var b = reader.Biblia;
-        string markup = reader.Manager.Store.ChapterVerses(1, 12)[7];
+        const string markup = "And he removed from thence unto a mountain on the east of Beth-el, and pitched his tent, <i>having</i> Beth-el on the west, "
+            + "and Hai on the east: and there he builded an altar unto the LORD, and called upon the name of the LORD.";
         Assert.True(b.painelOpenVerse.GetBool(Biblia.PanelFlag));
         Assert.Same(reader.Verse(8), b.boxAtual);
         Assert.Equal("Genesis 12:8", b.Reff.Text);
@@ -124,21 +125,34 @@ public class VerseTests
     }
 
     [Theory]
-    [InlineData(Localized.Portuguese)]
-    [InlineData(Localized.English)]
-    [InlineData(Localized.Spanish)]
-    public void Share_hands_the_plain_verse_its_reference_and_the_store_link_to_the_share_sheet(int language)
+    [InlineData(Localized.Portuguese, "E passou-se dali a um monte ao oriente de Betel, e estendeu sua tenda, tendo a Betel ao ocidente e Ai ao oriente: "
+        + "e edificou ali altar ao SENHOR e invocou o nome do SENHOR.\n\nGênesis 12:8")]
+    [InlineData(Localized.English, "And he removed from thence unto a mountain on the east of Beth-el, and pitched his tent, having Beth-el on the west, "
+        + "and Hai on the east: and there he builded an altar unto the LORD, and called upon the name of the LORD.\n\nGenesis 12:8")]
+    [InlineData(Localized.Spanish, "Y pasóse de allí á un monte al oriente de Bethel, y tendió su tienda, teniendo á Bethel al occidente y Hai al oriente: "
+        + "y edificó allí altar á Jehová, é invocó el nombre de Jehová.\n\nGénesis 12:8")]
+    public void Share_hands_the_plain_verse_its_reference_and_the_store_link_to_the_share_sheet(int language, string verseAndReference)
     {
         using var reader = new ReaderSession(language);
         reader.Open(book: 1, chapter: 12, verse: 8);
         reader.App.Click("Compartilhar");
         var shared = reader.App.Find<Plugin>().LastShared!.Value;
-        string plain = Orvalim.Content.Scripture.MarkupText.StripTags(reader.Manager.Store.ChapterVerses(1, 12)[7]);
         Assert.Equal("Orvalim", shared.Title);
-        Assert.Equal(plain + "\n\n" + reader.Biblia.Reff.Text + "\n\nDownload Link: " + AppSettings.StorePageLink, shared.Text);
-        if (language == Localized.English) Assert.Contains("Beth-el", shared.Text);
+        Assert.Equal(verseAndReference + "\n\nDownload Link: " + AppSettings.StorePageLink, shared.Text);
         Assert.False(reader.Biblia.painelOpenVerse.GetBool(Biblia.PanelFlag));
         Assert.Equal(Plugin.ObjectName, reader.App.Find<Plugin>().Owner.Name);
+    }
+
+    [Fact]
+    public void A_verse_item_gives_its_own_number_to_the_reference_wherever_it_sits_in_the_list()
+    {
+        using var reader = new ReaderSession(Localized.English);
+        reader.Open(book: 19, chapter: 23);
+        var fourth = reader.Verse(4);
+        fourth.SetSiblingIndex(0);
+        reader.Press(fourth);
+        Assert.Equal("Psalms 23:4", reader.Biblia.Reff.Text);
+        Assert.StartsWith("Yea, though I walk", reader.Biblia.Versiculo.Text);
     }
 
     private static string ToastText(Biblia b) => b.Toast.Owner.Child(0)!.GetInChildren<Orvalim.Platform.Elements.TextElement>()!.Text;

@@ -113,6 +113,25 @@ public sealed class RecordFileTests : IDisposable
     }
 
     [Fact]
+    public void UnreadableFilesFoundInTheSameSecondAreAllKept()
+    {
+        var saved = AppClock.Current;
+        AppClock.Current = new ManualClock(new DateTime(2026, 3, 10, 23, 15, 0), TimeZoneInfo.Utc);
+        try
+        {
+            foreach (string bytes in new[] { "first", "second", "third" })
+            {
+                File.WriteAllText(PathOf("/favoritos.dat"), bytes);
+                Assert.Null(_files.ReadRecord<Favorites>("/favoritos.dat"));
+            }
+        }
+        finally { AppClock.Current = saved; }
+
+        string Aside(string suffix) => File.ReadAllText(Path.Combine(_directory, "favoritos.dat.unreadable-20260310T231500Z" + suffix));
+        Assert.Equal(["first", "second", "third"], [Aside(""), Aside("-2"), Aside("-3")]);
+    }
+
+    [Fact]
     public void AFileThatCannotBeOpenedIsMovedAside()
     {
         string path = PathOf("/perseverance.dat");
@@ -174,6 +193,7 @@ public sealed class RecordFileTests : IDisposable
         {
             if (!temporary.StartsWith(_directory)) return;
             // The new bytes are complete on disk in the temporary file; the process dies here.
+            RecordSamples.AssertSame(RecordSamples.FirstRunFavorites(), RecordDecoder.Decode(File.ReadAllBytes(temporary)));
             File.Copy(temporary, temporary + ".left-behind");
             throw new SimulatedCrash();
         };

@@ -119,6 +119,11 @@ public class RecordReaderTests
         { "a reference to a missing text member", "\"dataInicio\" refers to object 3", Start().DiasClass().Ref(3).Null().Int(0).Int(0).Ref(5).List(5, 6, 1).Array(6, 1).String(7, "").End().ToArray() },
         { "a negative array length", "array length -1", Start().FavoritesClass().Ref(3).List(3, 4, 1).Array(4, -1).End().ToArray() },
         { "a text length past the end", "cut short", Start().Bytes(12).Int(2).Bytes(0xFF, 0xFF, 0xFF, 0xFF, 0x07).End().ToArray() },
+        { "a length prefix of six bytes", "too large", Start().Bytes(12).Int(2).Bytes(0x80, 0x80, 0x80, 0x80, 0x80, 0x01).End().ToArray() },
+        { "a length prefix past the largest length", "too large", Start().Bytes(12).Int(2).Bytes(0xFF, 0xFF, 0xFF, 0xFF, 0x08).End().ToArray() },
+        { "a run of no empty slots (one byte)", "a run of 0 empty slots", Start().FavoritesClass().Ref(3).List(3, 4, 1).Array(4, 2).String(5, "").Nulls256(0).Null().End().ToArray() },
+        { "a run of no empty slots (four bytes)", "a run of 0 empty slots", Start().FavoritesClass().Ref(3).List(3, 4, 1).Array(4, 2).String(5, "").NullsMultiple(0).Null().End().ToArray() },
+        { "a run of a negative count", "a run of -2 empty slots", Start().FavoritesClass().Ref(3).List(3, 4, 1).Array(4, 2).String(5, "").NullsMultiple(-2).End().ToArray() },
         { "invalid UTF-8", "UTF-8", Start().FavoritesClass().Ref(3).List(3, 4, 1).Array(4, 1).Bytes(6).Int(5).Bytes(2, 0xC3, 0x28).End().ToArray() },
         { "a record type that has no place here", "record type 21", Start().Bytes(21).End().ToArray() },
     };

@@ -26,10 +26,11 @@ public class HostileFilesTests
     [InlineData(Kind.Folder, "it is a folder, not a regular file")]
     public async Task Hostile_preferences_are_kept_aside_and_the_app_starts_afresh(Kind kind, string reason)
     {
-        var (lines, asides, language) = await WithinLimit(() =>
+        var (lines, asides, language) = await WithinLimit(begin =>
         {
             using var app = new TestApp(beforeBoot: a =>
             {
+                begin();
                 Directory.CreateDirectory(a.Paths.ConfigDirectory);
                 Make(kind, a.Paths.PreferenceFile, Encoding.Latin1.GetBytes("{\"Idioma\": 2, \"Gênesis 1:1\": \"Marcado\"}"), 2 << 20);
             });
@@ -56,10 +57,11 @@ public class HostileFilesTests
             ? Encoding.UTF8.GetBytes(header + "<book><chapter><verse>" + string.Concat(Enumerable.Repeat("<i>", 100_000))
                 + "x" + string.Concat(Enumerable.Repeat("</i>", 100_000)) + "</verse></chapter></book></bible>")
             : Encoding.UTF8.GetBytes(header + "<book><chapter><verse>Verso</verse></chapter></book></bible>");
-        var (lines, screen) = await WithinLimit(() =>
+        var (lines, screen) = await WithinLimit(begin =>
         {
             using var app = new TestApp(beforeBoot: a =>
             {
+                begin();
                 Directory.CreateDirectory(a.Paths.ConfigDirectory);
                 File.WriteAllText(a.Paths.PreferenceFile, $"{{\"Idioma\": 0, \"{BibleLibrary.ChoiceKey("pt")}\": \"installed:hostil.xml\"}}");
                 Directory.CreateDirectory(a.Paths.InstalledBiblesDirectory);
@@ -81,10 +83,11 @@ public class HostileFilesTests
     [InlineData(Kind.TooLarge, "more than the 32 MB it may be")]
     public async Task A_hostile_favourites_file_is_kept_aside_and_the_card_starts_afresh(Kind kind, string reason)
     {
-        var (lines, asides, stored) = await WithinLimit(() =>
+        var (lines, asides, stored) = await WithinLimit(begin =>
         {
             using var app = HomeApp.Open(beforeBoot: a =>
             {
+                begin();
                 Directory.CreateDirectory(a.Paths.DataDirectory);
                 Make(kind, Path.Combine(a.Paths.DataDirectory, "favoritos.dat"), [0, 1, 0, 0, 0], 33L << 20);
             });
@@ -142,11 +145,15 @@ public class HostileFilesTests
     }
 
     // A start that hangs (a read blocked on a FIFO) fails the test instead of stopping the run.
-    private static async Task<T> WithinLimit<T>(Func<T> start)
+    // The clock starts once the app's turn has come (test apps run one at a time), at `begin`.
+    private static async Task<T> WithinLimit<T>(Func<Action, T> start)
     {
-        var run = Task.Factory.StartNew(start, TaskCreationOptions.LongRunning);
+        var begun = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var run = Task.Factory.StartNew(() => start(() => begun.TrySetResult()), TaskCreationOptions.LongRunning);
+        await Task.WhenAny(begun.Task, run);
         var finished = await Task.WhenAny(run, Task.Delay(Limit));
         Assert.True(finished == run, $"the app did not start within {Limit.TotalSeconds} s");
         return await run;
     }
+
 }

@@ -46,7 +46,8 @@ public class SaveFailureTests
     {
         using var app = HomeApp.Open(language: 1);
         var posted = new List<UserNotice>();
-        void Heard(UserNotice n) => posted.Add(n);
+        int thread = Environment.CurrentManagedThreadId; // tests beside this one may post too
+        void Heard(UserNotice n) { if (Environment.CurrentManagedThreadId == thread) posted.Add(n); }
         UserNotices.Posted += Heard;
         try
         {

@@ -14,18 +14,21 @@ public class ReminderWindowTests
         string folder = Screenshots.Folder("reminder");
         using var app = HomeApp.Open(new DateTime(2026, 3, 10, 7, 30, 0), language: 0, window: true,
             beforeBoot: a => new PushPermissionFile(a.Paths.DataDirectory).Write(true));
-        void Shot(string name) { string p = Path.Combine(folder, name + ".png"); app.Screenshot(p); Assert.True(new FileInfo(p).Length > 10_000); }
+        Shot Take(string name) => Shot.Take(app, Path.Combine(folder, name + ".png"));
 
         app.OpenSettings();
         app.Seconds(0.4f);
-        Shot("1-settings-reminder-off");
+        using (var shot = Take("1-settings-reminder-off"))
+            shot.Shows("Lembrete");
         app.ScrollToAndClick(app.Object("Lembrete"));
         app.Seconds(0.3f);
         Assert.True(app.Find<LembreteDiario>().Interruptor.IsOn);
-        Shot("2-settings-reminder-on");
+        using (var shot = Take("2-settings-reminder-on"))
+            shot.Shows("Lembrete").Shows("ReminderTime");
         app.Click("ReminderTime");
         app.Seconds(0.4f);
-        Shot("3-reminder-time-picker");
+        using (var shot = Take("3-reminder-time-picker"))
+            shot.Shows("TimePicker");
         Assert.Empty(app.Errors);
     }
 }

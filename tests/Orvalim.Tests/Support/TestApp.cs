@@ -14,9 +14,8 @@ namespace Orvalim.Tests.Support;
 /// </summary>
 public sealed class TestApp : IDisposable
 {
-    private static readonly object Gate = new();
     private readonly List<(LogLevel Level, string Line)> _log = new();
-    private readonly Action<LogLevel, string> _sink;
+    private Action<LogLevel, string>? _sink;
 
     // The log is process-wide and other test classes run beside this one: an app hears only the
     // lines written on its own flow of execution (its test thread and the tasks it started).
@@ -24,23 +23,43 @@ public sealed class TestApp : IDisposable
     private readonly string _realAssets;
 
     /// <summary>The headless back end, or null when the app runs in the real window.</summary>
-    public HeadlessBackEnd? Headless { get; }
-    public IBackEnd BackEnd { get; }
-    public InputScript Script { get; }
+    public HeadlessBackEnd? Headless { get; private set; }
+    public IBackEnd BackEnd { get; private set; } = null!;
+    public InputScript Script { get; private set; } = null!;
     public float FrameSeconds => Headless?.FrameSeconds ?? 1f / 60f;
-    public ManualClock Clock { get; }
-    public AppPaths Paths { get; }
-    public string Root { get; }
-    public DesktopDevice Device { get; }
+    public ManualClock Clock { get; private set; } = null!;
+    public AppPaths Paths { get; private set; } = null!;
+    public string Root { get; private set; } = null!;
+    public DesktopDevice Device { get; private set; } = null!;
     public Stage Stage { get; private set; } = null!;
 
     /// <summary>Keeps the app's folders when it is disposed, so another start can find them (a restart).</summary>
     public bool KeepFilesOnDispose { get; set; }
 
-    public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true, bool window = false, string? assetsRoot = null)
+    private bool _disposed;
+
+    /// <param name="now">the local wall time the app starts at, in <paramref name="zone"/>.</param>
+    /// <param name="zone">the device's time zone; UTC unless the test means another.</param>
+    /// <param name="locale">the device's locale variables (LC_ALL, LC_MESSAGES, LANG); none unless the test means some.</param>
+    public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true, bool window = false,
+        string? assetsRoot = null, TimeZoneInfo? zone = null, IReadOnlyDictionary<string, string>? locale = null)
     {
-        Monitor.Enter(Gate); // the app's services are process-wide: one app at a time
+        AppGate.Enter(this); // the app's services are process-wide: one app at a time
         _realAssets = Assets.Root;
+        try
+        {
+            Start(now, seed, root, beforeBoot, boot, window, assetsRoot, zone, locale);
+        }
+        catch
+        {
+            Dispose(); // a failed start must not keep the gate from the tests after it
+            throw;
+        }
+    }
+
+    private void Start(DateTime? now, int seed, string? root, Action<TestApp>? beforeBoot, bool boot, bool window,
+        string? assetsRoot, TimeZoneInfo? zone, IReadOnlyDictionary<string, string>? locale)
+    {
         if (assetsRoot is not null) Assets.Root = assetsRoot;
         if (window)
         {
@@ -56,10 +75,14 @@ public sealed class TestApp : IDisposable
         }
         Root = root ?? Path.Combine(Path.GetTempPath(), "orvalim-test-" + Guid.NewGuid().ToString("N")[..10]);
         Paths = AppPaths.UnderRoot(Root);
-        Clock = new ManualClock(now ?? new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Local));
+        Clock = new ManualClock(now ?? new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Local), zone ?? TimeZoneInfo.Utc);
         AppClock.Current = Clock;
         AppRandom.Current = new SystemRandomSource(seed);
-        Device = new DesktopDevice(BackEnd.Clipboard) { LaunchesPrograms = false };
+        Device = new DesktopDevice(BackEnd.Clipboard)
+        {
+            LaunchesPrograms = false,
+            Language = SystemLanguage.Detect(name => locale?.GetValueOrDefault(name)),
+        };
         Log.ToStandardError = false;
         Running.Value = this;
         _sink = (level, line) => { if (Running.Value == this) lock (_log) _log.Add((level, line)); };
@@ -194,16 +217,23 @@ public sealed class TestApp : IDisposable
 
     public void Dispose()
     {
-        Log.Written -= _sink;
-        if (Headless is null) BackEnd.Dispose();
+        if (_disposed) return;
+        _disposed = true;
+        try { Release(); }
+        finally { AppGate.Exit(this); }
+    }
+
+    private void Release()
+    {
+        if (_sink is not null) Log.Written -= _sink;
+        if (Headless is null) BackEnd?.Dispose();
         Log.DetachFile();
         AppClock.Current = new SystemClock();
         AppRandom.Current = new SystemRandomSource();
         AppServices.Preferences = new PreferenceStore();
         BibleLibrary.Reset();
-        if (!KeepFilesOnDispose)
+        if (!KeepFilesOnDispose && Root is not null)
             try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         Assets.Root = _realAssets;
-        Monitor.Exit(Gate);
     }
 }

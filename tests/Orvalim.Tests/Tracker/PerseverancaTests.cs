@@ -150,6 +150,29 @@ public class PerseverancaTests
         screen.AssertNoFaults();
     }
 
+    // Today and yesterday are local days. At 00:30 on 11 March in Kiritimati it is still the
+    // 10th in UTC, and at 22:30 on 10 March in São Paulo it is the 11th already: a run whose last
+    // day is the local yesterday goes on, and the check-in records the local today.
+    [Theory]
+    [InlineData("Pacific/Kiritimati", "11/03/2026 00:30", new[] { "09/03/2026", "10/03/2026" }, "11/03/2026")]
+    [InlineData("Pacific/Kiritimati", "10/03/2026 22:30", new[] { "08/03/2026", "09/03/2026" }, "10/03/2026")]
+    [InlineData("America/Sao_Paulo", "10/03/2026 22:30", new[] { "08/03/2026", "09/03/2026" }, "10/03/2026")]
+    [InlineData("America/Sao_Paulo", "11/03/2026 00:30", new[] { "09/03/2026", "10/03/2026" }, "11/03/2026")]
+    public void Near_midnight_the_local_date_decides_today_and_yesterday(string zone, string now, string[] before, string today)
+    {
+        var at = DateTime.ParseExact(now, "dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture);
+        using var screen = new TrackerScreen(at, files => files.WriteRecord(RecordNames.PerseveranceFile, TrackerScreen.RecordOf(before[0], before)),
+            zone: Support.Zones.ById(zone));
+        Assert.True(screen.MarkerShown, "the last day is yesterday: today's check-in is pending");
+        Assert.Equal(before.Length.ToString(), screen.App.TextOf("FrequenceTxt"));
+
+        screen.CheckIn();
+        var stored = screen.Stored!;
+        Assert.Equal(["", .. before, today], stored.days);
+        Assert.Equal(before.Length + 1, stored.diasSeguidos);
+        Assert.Equal(today, stored.ultimaLeitura);
+    }
+
     [Fact]
     public void Every_start_rewrites_the_file_also_when_nothing_changed()
     {

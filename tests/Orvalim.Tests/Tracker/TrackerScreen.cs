@@ -20,9 +20,10 @@ public sealed class TrackerScreen : IDisposable
 
     /// <param name="before">runs before the app boots: the place to lay down a record file.</param>
     /// <param name="window">in the real window, for screenshots.</param>
-    public TrackerScreen(DateTime day, Action<RecordFile>? before = null, bool window = false)
+    /// <param name="zone">the device's time zone, and <paramref name="day"/>'s time of day is kept when one is given.</param>
+    public TrackerScreen(DateTime day, Action<RecordFile>? before = null, bool window = false, TimeZoneInfo? zone = null)
     {
-        App = new TestApp(day.Date.AddHours(9), window: window, beforeBoot: a =>
+        App = new TestApp(zone is null ? day.Date.AddHours(9) : day, window: window, zone: zone, beforeBoot: a =>
         {
             Directory.CreateDirectory(a.Paths.DataDirectory);
             before?.Invoke(new RecordFile(a.Paths.DataDirectory));

@@ -14,27 +14,30 @@ public class TrackerWindowTests
             files.WriteRecord(RecordNames.PerseveranceFile, TrackerScreen.RecordOf("02/03/2026", "09/03/2026", "10/03/2026", "11/03/2026")), window: true);
         var app = screen.App;
         app.Seconds(0.3f);
-        Shoot(app, Path.Combine(folder, "tracker-pending.png"));
+        using (var shot = Shot.Take(app, Path.Combine(folder, "tracker-pending.png")))
+            shot.ShowsText("FrequenceTxt", "3")
+                .ShowsText("btnCheck/Pendente/Caption")
+                .ShowsFill("btnCheck", new(0.5f, 0.06f), tolerance: 0.15f);
 
         screen.CheckIn();
         app.Seconds(0.3f);
-        Assert.Equal("4", app.TextOf("FrequenceTxt"));
-        Shoot(app, Path.Combine(folder, "tracker-done.png"));
+        using (var shot = Shot.Take(app, Path.Combine(folder, "tracker-done.png")))
+        {
+            shot.ShowsText("FrequenceTxt", "4").ShowsText("btnCheck/Concluida/Caption", "Today's reading is done");
+            Assert.False(app.Object("btnCheck/Pendente/Caption").WasDrawn);
+        }
 
         app.Click("OpenDetails");
         app.Seconds(0.6f);
-        Shoot(app, Path.Combine(folder, "tracker-details.png"));
+        using (var shot = Shot.Take(app, Path.Combine(folder, "tracker-details.png")))
+            shot.ShowsText("PainelPerseverance/Sheet/FrequencePainelTxt", "4").ShowsText("PainelPerseverance/Sheet/Title", "Your perseverance");
 
-        app.Find<Orvalim.Core.AppManager>().idTema = 4; // the night theme
+        var manager = app.Find<Orvalim.Core.AppManager>();
+        manager.idTema = 4; // the night theme
         screen.StartOn(new DateTime(2026, 3, 13));
         app.Seconds(0.3f);
-        Shoot(app, Path.Combine(folder, "tracker-night.png"));
+        using (var shot = Shot.Take(app, Path.Combine(folder, "tracker-night.png")))
+            shot.ShowsText("FrequenceTxt", "4").ShowsFill("btnCheck", new(0.5f, 0.06f), tolerance: 0.15f);
         screen.AssertNoFaults();
-    }
-
-    private static void Shoot(TestApp app, string path)
-    {
-        app.Screenshot(path);
-        Assert.True(new FileInfo(path).Length > 10_000, "the screenshot holds a drawn screen");
     }
 }

@@ -19,8 +19,8 @@ public class BiblesWindowTests
         string folder = Screenshots.Folder("bibles-first-start-pt");
         var bible = new PortugueseBible();
         var day = new DateTime(2026, 12, 24, 7, 30, 0);
-        using var locale = new Locale("pt_BR.UTF-8");
-        using var app = new TestApp(day, window: true); // no preference file: the language comes from the locale
+        // No preference file: the language comes from the device's locale.
+        using var app = new TestApp(day, window: true, locale: new Dictionary<string, string> { ["LANG"] = "pt_BR.UTF-8" });
         void Shot(string name) => app.Screenshot(Path.Combine(folder, name + ".png"));
 
         Assert.Equal(Localized.Portuguese, app.Find<AppManager>().idIdioma);
@@ -157,24 +157,5 @@ public class BiblesWindowTests
 
         public string Markup(string key, int chapter, int verse) =>
             string.Concat(Verse(key, chapter, verse).Nodes().Select(n => n.ToString(SaveOptions.DisableFormatting)));
-    }
-
-    /// <summary>Sets the locale the app detects its language from, and puts the old one back.</summary>
-    private sealed class Locale : IDisposable
-    {
-        private static readonly string[] Variables = ["LC_ALL", "LC_MESSAGES", "LANG"];
-        private readonly Dictionary<string, string?> _old = Variables.ToDictionary(v => v, Environment.GetEnvironmentVariable);
-
-        public Locale(string lang)
-        {
-            Environment.SetEnvironmentVariable("LC_ALL", null);
-            Environment.SetEnvironmentVariable("LC_MESSAGES", null);
-            Environment.SetEnvironmentVariable("LANG", lang);
-        }
-
-        public void Dispose()
-        {
-            foreach (var (name, value) in _old) Environment.SetEnvironmentVariable(name, value);
-        }
     }
 }

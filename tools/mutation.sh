@@ -1,0 +1,39 @@
+#!/usr/bin/env bash
+# Mutation testing of one source folder with Stryker.NET (the local tool in dotnet-tools.json):
+#   bash tools/mutation.sh content|core|screens|reader|bridges [output folder]
+# Each folder is run against the tests of the areas it serves; window tests and the soak are left
+# out (they need a display and a minute each). The score and the HTML/JSON reports land in the
+# output folder (StrykerOutput/<folder> unless given). Four test runs at a time, so that a shared
+# machine keeps room for other work.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+folder=${1:?usage: tools/mutation.sh content|core|screens|reader|bridges [output folder]}
+out=${2:-$PWD/StrykerOutput/$folder}
+case $folder in
+  content) filter='FullyQualifiedName~Orvalim.Tests.Records|FullyQualifiedName~Orvalim.Tests.Scripture|FullyQualifiedName~Orvalim.Tests.ContentDocuments' ;;
+  core) filter='FullyQualifiedName~Orvalim.Tests.Platform' ;;
+  screens) filter='FullyQualifiedName~Orvalim.Tests.Home|FullyQualifiedName~Orvalim.Tests.Tracker|FullyQualifiedName~Orvalim.Tests.Platform.IntroFlow|FullyQualifiedName~Orvalim.Tests.Bridges.ChaveScreen' ;;
+  reader) filter='FullyQualifiedName~Orvalim.Tests.Reader' ;;
+  bridges) filter='FullyQualifiedName~Orvalim.Tests.Bridges' ;;
+  *) echo "unknown folder $folder" >&2; exit 2 ;;
+esac
+dotnet tool restore >/dev/null
+mkdir -p "$out"
+test_home=$(mktemp -d)
+trap 'rm -rf "$test_home"' EXIT
+printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
+cat > "$out/stryker-config.json" <<JSON
+{ "stryker-config": {
+  "project": "Orvalim.csproj",
+  "test-projects": ["Orvalim.Tests.csproj"],
+  "mutate": ["**/$folder/**/*.cs"],
+  "concurrency": 4,
+  "test-case-filter": "($filter)&FullyQualifiedName!~WindowTests&FullyQualifiedName!~Soak",
+  "reporters": ["json", "html", "progress", "cleartext"],
+  "additional-timeout": 10000,
+  "coverage-analysis": "perTest"
+} }
+JSON
+export NUGET_PACKAGES="${NUGET_PACKAGES:-$HOME/.nuget/packages}" DOTNET_CLI_HOME="${DOTNET_CLI_HOME:-$HOME}"
+cd tests/Orvalim.Tests
+HOME="$test_home" dotnet tool run dotnet-stryker --config-file "$out/stryker-config.json" --output "$out"
