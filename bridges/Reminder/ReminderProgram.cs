@@ -78,7 +78,10 @@ public static class ReminderProgram
         Log.AttachFile(Path.Combine(paths.StateDirectory, "reminder.log"));
         var app = AppLauncher.Resolve();
         var post = new DailyPost(paths, new NotifySendReminder(notifyCommand), () => ProcessLauncher.TryStart(app.Program, [.. app.Arguments]));
-        if (!post.Post(now, language).Wait(LongestWatch)) Log.Info("reminder: nobody opened the reminder; no longer waiting for it");
+        var watching = post.Post(now, language);
+        // The documents read for the message are not needed while the notification waits for a click.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!watching.Wait(LongestWatch)) Log.Info("reminder: nobody opened the reminder; no longer waiting for it");
         Log.DetachFile();
         return 0;
     }
