@@ -19,7 +19,8 @@ start() {
   local home="$root/$1"
   mkdir -p "$home/config/orvalim"
   printf '{"Idioma": 1, "Lembrete": 1, "LembreteHora": 420}' > "$home/config/orvalim/preferences.json"
-  XDG_CONFIG_HOME="$home/config" XDG_DATA_HOME="$home/data" XDG_STATE_HOME="$home/state" XDG_RUNTIME_DIR="$home/run" \
+  # As the autostart entry starts it: without the runtime's culture data.
+  DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1 XDG_CONFIG_HOME="$home/config" XDG_DATA_HOME="$home/data" XDG_STATE_HOME="$home/state" XDG_RUNTIME_DIR="$home/run" \
     "$app" --remind --notify-command "$root/notify" --clock "$2" >/dev/null 2>&1 &
   pids+=($!)
 }

@@ -26,6 +26,8 @@ floor_median=$(printf '%s\n' "${floors[@]}" | sort -n | sed -n 5p)
 idle_rows=$(bench/Orvalim.Idle/bin/Release/net10.0/Orvalim.Idle --seconds "${IDLE_SECONDS:-60}" --floor "$floor" 2>/dev/null | tail -n +3)
 memory=$("$startup" --visit 2>/dev/null | sed -n 's/^peak memory after every screen: //p')
 chapters=$("$startup" --chapter 2>/dev/null | sed -n 's/^\(open .*\|a frame of the reader.*\|show a search.*\): \(.*\)$/| \1 | \2 |/p')
+# Opening the reader past the transition's fixed waits, in Portuguese (whose Bible is not the English one).
+opening=$(LC_ALL=pt_BR.UTF-8 "$startup" --open-bible 2>/dev/null | sed -n 's/^\(opening the Bible .*\): \(.*\)$/| \1, Portuguese, real window | \2 |/p')
 dotnet build -c Release bench/Orvalim.Bench -v q -nologo >/dev/null
 search=$(dotnet run -c Release --no-build --project bench/Orvalim.Bench -- --search 2>/dev/null | sed -n 's/^\([^:]*\): \(.*\)$/| \1 | \2 |/p')
 
@@ -38,6 +40,7 @@ echo "| start to first frame of the floor program, same run | ${floor_median} ms
 echo "$idle_rows"
 echo "| peak memory after visiting every screen | ${memory} |"
 echo "$chapters"
+echo "$opening"
 echo "$search"
 for report in BenchmarkDotNet.Artifacts/results/*-report-github.md; do
   # Columns differ between reports: find the Mean and Allocated columns from the header row.

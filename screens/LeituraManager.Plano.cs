@@ -44,6 +44,8 @@ public sealed partial class LeituraManager
     public int PlanYear;
 
     private PlanoLeitura? plano;
+    /// <summary>Each strip cell's disc and number, found once.</summary>
+    private (ImageElement? Disc, TextElement? Number)[]? _discs;
     private string? _todayPrayer, _todayCounsel;
     private int _calendarLanguage = -1;
 
@@ -62,6 +64,10 @@ public sealed partial class LeituraManager
         plano = FindByType<PlanoLeitura>();
         if (plano is not null) plano.Changed += OnProgressChanged;
         _todayHeading = CabecalhoPassagem?.textos;
+        _discs = Enumerable.Range(0, Math.Min(StripDays, FaixaDias.ChildCount))
+            .Select(i => FaixaDias.Child(i)!.Find("Circle"))
+            .Select(circle => (circle?.Get<ImageElement>(), circle?.Child(0)?.Get<TextElement>()))
+            .ToArray();
         idDia = manager.idDia;
         ShowPlan();
     }
@@ -110,18 +116,15 @@ public sealed partial class LeituraManager
     protected override void Update()
     {
         // The strip follows the theme: days read in its accent, the others in a quiet tint.
-        if (FaixaDias is null || manager is null) return;
+        if (_discs is null) return;
         var theme = manager.CurrentTheme;
         var today = PlanDate(manager.idDia);
-        for (int i = 0; i < StripDays && i < FaixaDias.ChildCount; i++)
+        for (int i = 0; i < _discs.Length; i++)
         {
-            var cell = FaixaDias.Child(i)!;
             bool read = plano?.IsRead(today.AddDays(i - (StripDays - 1))) == true;
-            if (cell.Find("Circle") is { } circle)
-            {
-                if (circle.Get<ImageElement>() is { } disc) disc.Color = read ? theme.Tema : theme.Subtema.WithAlpha(0.14f);
-                if (circle.Child(0)?.Get<TextElement>() is { } number) number.Color = read ? Rgba.White : theme.Escuro;
-            }
+            var (disc, number) = _discs[i];
+            if (disc is not null) disc.Color = read ? theme.Tema : theme.Subtema.WithAlpha(0.14f);
+            if (number is not null) number.Color = read ? Rgba.White : theme.Escuro;
         }
     }
 
@@ -292,7 +295,7 @@ public sealed partial class LeituraManager
             if (!int.TryParse(row.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int day)) continue;
             row.Find("Check")?.SetActive(plano?.IsRead(PlanDate(day)) == true);
             bool open = day <= manager.idDia;
-            row.Alpha = open ? 1 : 0.45f;
+            row.Alpha = open ? 1 : 0.72f; // quieter, still readable
             if (row.Get<Button>() is { } button) button.Interactable = open;
             row.Find("Today")?.SetActive(day == manager.idDia);
         }

@@ -48,7 +48,7 @@ public sealed class LembreteDiario : Component
 
     private void InstallEntry()
     {
-        try { Entry!.Install(AppLauncher.Resolve().With(ReminderProgram.Flag)); }
+        try { Entry!.Install(ReminderProgram.SleeperCommand(AppLauncher.Resolve())); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"reminder: cannot write {Entry!.Path} ({e.Message}); the reminder will not start at the next login");
@@ -111,7 +111,7 @@ public sealed class LembreteDiario : Component
         Prefs.SetInt(PreferenceKeys.Lembrete, 1);
         InstallEntry();
         // Now too, not only from the next login; a reminder already running keeps the lock and this one leaves.
-        Launch(AppLauncher.Resolve().With(ReminderProgram.Flag));
+        Launch(ReminderProgram.SleeperCommand(AppLauncher.Resolve()));
         Show();
     }
 

@@ -44,23 +44,24 @@ public sealed class Perseveranca : Component
     protected override void Start()
     {
         manager = FindByType<AppManager>()!;
+        // Hooked before the load, whose failed write would end this handler: the grid still follows the plan.
+        plano = FindByType<PlanoLeitura>();
+        if (plano is not null) plano.Changed += MarkGridStale;
         LoadData();
-        StartPlan();
+        StreakIntoPlan();
     }
 
     /// <summary>
     /// The plan progress learns every day of the current streak (history kept from before it
-    /// existed, or lost with a damaged progress file), and the grid follows its changes.
+    /// existed, or lost with a damaged progress file).
     /// </summary>
-    private void StartPlan()
+    private void StreakIntoPlan()
     {
-        plano = FindByType<PlanoLeitura>();
         if (plano is null) return;
         var streak = new List<DateOnly>();
         foreach (var entry in SequenciaDias.days)
             if (DayText.TryParse(entry, out DateTime day)) streak.Add(DateOnly.FromDateTime(day));
         plano.MarkAllRead(streak);
-        plano.Changed += MarkGridStale;
     }
 
     private void MarkGridStale() => _gridStale = true;

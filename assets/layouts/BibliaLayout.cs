@@ -1,4 +1,5 @@
 using Orvalim.Bridges;
+using Orvalim.Core;
 using Orvalim.Layouts.Biblia;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
@@ -23,7 +24,7 @@ public static class BibliaLayout
         Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
 
         var tabs = Kit.Node(root, "Abas");
-        var books = BookListTab.Build(tabs, biblia);
+        var books = BookListTab.Build(tabs, biblia, stage.FindByType<AppManager>()?.idIdioma ?? Localized.English);
         var chapters = ChapterGridTab.Build(tabs, biblia);
         var verses = VerseTab.Build(tabs, biblia, stage);
         var abas = tabs.Add(new Animator());

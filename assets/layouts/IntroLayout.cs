@@ -28,7 +28,9 @@ public static class IntroLayout
 
         var brand = Kit.Label(root, "Brand", r => r.TopStrip(96, 60), "ORVALIM", 30, FontFace.SansBold, Rgba.White.WithAlpha(0.92f), TextAlign.Center);
         brand.Wrap = false;
-        var caption = Kit.Label(root, "Caption", r => r.TopStrip(150, 44), "", Kit.Small, FontFace.Sans, Rgba.White.WithAlpha(0.8f), TextAlign.Center);
+        // Small white type on a dark pill, so it reads over the lightest of the backgrounds.
+        var pill = Kit.Image(root, "CaptionPill", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -144, 260, 42), Rgba.Hex("#0b1420").WithAlpha(0.42f), 21);
+        var caption = Kit.Label(pill.Owner, "Caption", r => r.Fill(), "", Kit.Small, FontFace.Sans, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
         caption.Owner.Add(new Language { textos = ["Versículo do dia", "Verse of the day", "Versículo del día"] });
 
         // The card starts below the band of the notification question, which shows on a first start.

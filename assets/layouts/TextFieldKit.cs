@@ -52,7 +52,8 @@ internal sealed class ClearButtonWhenFilled : Component
         {
             var ink = manager.CurrentTheme.Text;
             Field.TextColor = ink;
-            Field.PlaceholderColor = ink.WithAlpha(ink.A * 0.72f); // quieter than the value, still readable (4.5:1)
+            // The quieter accent: set apart from typed text, yet readable at 4.5:1 like every caption.
+            Field.PlaceholderColor = manager.CurrentTheme.Subtema;
         }
     }
 }

@@ -9,9 +9,10 @@ using Orvalim.Screens;
 namespace Orvalim.Bench;
 
 /// <summary>
-/// The home screen's two rebuilds on the whole app (headless back end, a temporary data folder):
-/// the favourites list of 500 entries after its half-second wait, and today's reading on the
-/// plan's longest day. Each one is measured with the frame that lays it out and draws it.
+/// The home screen's rebuilds on the whole app (headless back end, a temporary data folder):
+/// the favourites list of 500 entries after its half-second wait, today's reading on the plan's
+/// longest day, and the plan calendar's rows. Each one is measured with the frame that lays it
+/// out and draws it.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -98,6 +99,18 @@ public class HomeBench
         _reading.LoadListLeitura();
         _stage.RunFrame();
         return _reading.VersiculosParent.ChildCount;
+    }
+
+    /// <summary>The calendar makes its rows when it opens in a language it has not shown yet: each run switches language, so each run makes them.</summary>
+    [Benchmark(Description = "plan calendar: make its 366 rows and open it, with its frame")]
+    public int OpenPlanCalendar()
+    {
+        var manager = _stage.FindByType<Core.AppManager>()!;
+        manager.idIdioma = manager.idIdioma == 1 ? 2 : 1;
+        _reading.AbrirCalendario();
+        _stage.RunFrame();
+        _reading.FecharCalendario();
+        return _reading.ListaPlano.ChildCount;
     }
 
     [GlobalCleanup]

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Orvalim;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
@@ -9,7 +8,7 @@ using Orvalim.Platform.Services;
 // Runs the app in the real window with its own frame loop (frames while anything changes, rests
 // between) and prints, for each screen, the share of one core the whole process used over the
 // measured seconds once the screen had settled; then the presented frames a second and the
-// processor time a frame during a drag. With "--floor PATH" it starts the floor program beside
+// processor time a frame while something moves. With "--floor PATH" it starts the floor program beside
 // it and measures that too, over the same seconds as the intro.
 //   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s) : 60;
@@ -76,23 +75,22 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     Measure("home, music playing, player closed");
     music?.PlayPause();
 
-    // A drag over the reading tab: every frame changes, so every frame is presented.
+    // The player opened while the track plays: its cover breathes, so every frame changes and is presented.
+    music?.PlayPause();
+    music?.OpenPlayer(true);
     RunFor(1);
     long shownBefore = stage.PresentedFrames;
     self.Refresh();
-    var dragCpu = self.TotalProcessorTime;
-    var dragClock = Stopwatch.StartNew();
-    var from = new Vector2(360, 400);
-    for (int pass = 0; pass < 3; pass++)
-    {
-        window.Script.Drag(from, from + new Vector2(0, pass % 2 == 0 ? 500 : -500), 120);
-        while (window.Script.Pending > 0) { stage.RunFrame(); stage.RestUntilNeeded(); }
-    }
-    double dragSeconds = dragClock.Elapsed.TotalSeconds;
+    var movingCpu = self.TotalProcessorTime;
+    var movingClock = Stopwatch.StartNew();
+    RunFor(5);
+    double movingSeconds = movingClock.Elapsed.TotalSeconds;
     self.Refresh();
     long shown = stage.PresentedFrames - shownBefore;
-    rows.Add(("during a drag: presented frames a second", $"{shown / dragSeconds:F1}"));
-    rows.Add(("during a drag: processor time a presented frame", $"{(self.TotalProcessorTime - dragCpu).TotalMilliseconds / Math.Max(1, shown):F2} ms"));
+    rows.Add(("while something moves (the open player's cover): presented frames a second", $"{shown / movingSeconds:F1}"));
+    rows.Add(("while something moves: processor time a presented frame (every thread of the process)", $"{(self.TotalProcessorTime - movingCpu).TotalMilliseconds / Math.Max(1, shown):F1} ms"));
+    music?.OpenPlayer(false);
+    music?.PlayPause();
 
     stage.LoadScreen("Biblia");
     RunFor(1.5);

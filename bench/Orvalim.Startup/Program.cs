@@ -29,6 +29,9 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     stage.RunFrame();
     double first = Since();
     Console.WriteLine($"start to first frame: {first:F0} ms (runtime {runtime:F0}, window and audio {windowOpen - runtime:F0}, screen built {booted - windowOpen:F0}, first frame {first - booted:F0})");
+    // "--hold": keep the first presented frame on screen for two seconds, with no frame after it,
+    // so that a capture shows exactly what the first frame looked like.
+    if (args.Contains("--hold")) Thread.Sleep(2000);
     if (args.Contains("--visit")) Visit(stage);
     if (args.Contains("--chapter")) OpenChapters(stage);
     if (args.Contains("--open-bible")) OpenBible(stage);

@@ -16,6 +16,22 @@ public static class ReminderProgram
     public const string Flag = "--remind", PostFlag = "--remind-post";
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
+    /// <summary>The .NET runtime's switch to culture-free text handling: the sleeping reminder formats no dates or names for people.</summary>
+    public const string InvariantGlobalization = "DOTNET_SYSTEM_GLOBALIZATION_INVARIANT";
+
+    /// <summary>
+    /// How the reminder is started (the autostart entry, the settings row): the app with
+    /// <see cref="Flag"/>, through env(1) with the runtime's culture data left out, which keeps the
+    /// process that sleeps all day a few megabytes smaller. The post it starts gets them back.
+    /// </summary>
+    public static LaunchCommand SleeperCommand(LaunchCommand app)
+    {
+        const string env = "/usr/bin/env";
+        return File.Exists(env)
+            ? new LaunchCommand(env, [InvariantGlobalization + "=1", app.Program, .. app.Arguments, Flag])
+            : app.With(Flag);
+    }
+
     /// <summary>How long a posted reminder waits to be opened before its process ends (the notification itself stays).</summary>
     public static readonly TimeSpan LongestWatch = TimeSpan.FromHours(8);
 
@@ -62,7 +78,10 @@ public static class ReminderProgram
         Log.AttachFile(Path.Combine(paths.StateDirectory, "reminder.log"));
         var app = AppLauncher.Resolve();
         var post = new DailyPost(paths, new NotifySendReminder(notifyCommand), () => ProcessLauncher.TryStart(app.Program, [.. app.Arguments]));
-        if (!post.Post(now, language).Wait(LongestWatch)) Log.Info("reminder: nobody opened the reminder; no longer waiting for it");
+        var watching = post.Post(now, language);
+        // The documents read for the message are not needed while the notification waits for a click.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!watching.Wait(LongestWatch)) Log.Info("reminder: nobody opened the reminder; no longer waiting for it");
         Log.DetachFile();
         return 0;
     }
@@ -80,6 +99,8 @@ public static class ReminderProgram
         public Task Post(DateTime now, int language)
         {
             var start = new ProcessStartInfo(app.Program) { UseShellExecute = false };
+            // The post writes for people, and so does the app it may start: their culture data are back.
+            start.Environment.Remove(InvariantGlobalization);
             foreach (var argument in app.With(PostFlag, now.ToString(TimeFormat, CultureInfo.InvariantCulture),
                 language.ToString(CultureInfo.InvariantCulture), "--notify-command", notifyCommand).Arguments)
                 start.ArgumentList.Add(argument);

@@ -158,7 +158,10 @@ internal static class LayoutPass
                 var c = children[i];
                 if (!c.ActiveSelf) continue;
                 if (placed++ > 0) total += list.Spacing;
-                total += MeasureHeight(stage, c, list.StretchChildren ? inner : c.Rect.SizeDelta.X);
+                // A long list's rows count with the height they had when last laid out: measuring
+                // them all here would lay out every text of the list.
+                if (list.VirtualRows) total += c.RowHeight >= 0 ? c.RowHeight : list.AverageRowHeight(c.Rect.SizeDelta.Y);
+                else total += MeasureHeight(stage, c, list.StretchChildren ? inner : c.Rect.SizeDelta.X);
             }
             return total;
         }

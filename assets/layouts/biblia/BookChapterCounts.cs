@@ -7,26 +7,35 @@ using Orvalim.Platform.Services;
 namespace Orvalim.Layouts.Biblia;
 
 /// <summary>
-/// The chapter count of every book, taken from the bundled English Bible when the reader is laid
-/// out, and the captions of the book list worded for Portuguese and Spanish ("50 capítulos").
+/// The chapter count of every book when the reader is laid out, and the captions of the book
+/// list worded for Portuguese and Spanish ("50 capítulos"). The counts come from the Bible of the
+/// language in use, which the app has already read; only a book that Bible lacks is counted in
+/// the bundled English one, so opening the reader in Portuguese or Spanish parses no second Bible.
 /// </summary>
 public static class BookChapterCounts
 {
     public const int Books = 66;
 
-    public static int[] FromEnglishBible()
+    public static int[] For(int idIdioma)
     {
         var counts = new int[Books];
+        Fill(counts, idIdioma);
+        if (idIdioma != Localized.English && Array.IndexOf(counts, 0) >= 0) Fill(counts, Localized.English);
+        return counts;
+    }
+
+    private static void Fill(int[] counts, int idIdioma)
+    {
         try
         {
-            var bible = BibleDocuments.Get(BibleLibrary.For(Localized.English).Document);
-            for (int book = 1; book <= Books; book++) counts[book - 1] = bible.ChapterCount(book);
+            var bible = BibleDocuments.Get(BibleLibrary.For(idIdioma).Document);
+            for (int book = 1; book <= Books; book++)
+                if (counts[book - 1] == 0) counts[book - 1] = bible.ChapterCount(book);
         }
         catch (ContentErrorException e)
         {
-            Log.Warning($"the book list shows no chapter counts: {e.Message}");
+            Log.Warning($"the book list shows no chapter counts from the {Localized.Pick(idIdioma, "Portuguese", "English", "Spanish")} Bible: {e.Message}");
         }
-        return counts;
     }
 
     /// <summary>Portuguese and Spanish word it alike: "1 capítulo", "50 capítulos".</summary>

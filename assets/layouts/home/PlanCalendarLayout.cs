@@ -47,10 +47,10 @@ public static class PlanCalendarLayout
 
         var date = Kit.Label(row, "Date", r => r.TopStrip(14, 32, 26, 150), "", Kit.Small, FontFace.SansBold, Accent);
         date.Wrap = false;
-        Kit.Themed(date, tema: true);
+        Kit.Themed(date, text: true);
         var today = Kit.Label(row, "Today", r => r.At(new(1, 1), new(1, 1), -80, -14, 120, 32), "", Kit.Small - 2, FontFace.SansBold, Accent, TextAlign.Right);
         today.Wrap = false;
-        Kit.Themed(today, tema: true);
+        Kit.Themed(today, text: true);
         today.Owner.Add(new Language { textos = ["hoje", "today", "hoy"] });
         var passage = Kit.Label(row, "Passage", r => r.TopStrip(48, 36, 26, 80), "", Kit.Body - 2, FontFace.Serif, Rgba.Hex("#1e2a32"));
         passage.Wrap = false;

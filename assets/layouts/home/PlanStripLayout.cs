@@ -32,7 +32,8 @@ public static class PlanStripLayout
         Kit.Themed(calendar.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
         var calendarCaption = calendar.Owner.Find("Caption")!.Get<TextElement>()!;
         calendarCaption.Wrap = false;
-        Kit.Themed(calendarCaption, tema: true);
+        // The theme's text colour, not its accent: a caption this small must read on the dark theme's card too.
+        Kit.Themed(calendarCaption, text: true);
         calendarCaption.Owner.Add(new Language { textos = ["Calendário", "Calendar", "Calendario"] });
 
         Strip(card, leitura);
@@ -79,7 +80,7 @@ public static class PlanStripLayout
 
         var back = Kit.Image(row, "BtnHoje", r => r.At(new(1, 1), new(1, 1), 0, 0, 268, 72), Rgba.Black.WithAlpha(0.06f), 36, catchesPointer: true);
         Kit.Themed(Kit.Icon(back.Owner, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 44, 44), IconCodepoints.Today, 32, Accent), tema: true);
-        Kit.Themed(Caption(back.Owner, ["Voltar a hoje", "Back to today", "Volver a hoy"], Accent), tema: true);
+        Kit.Themed(Caption(back.Owner, ["Voltar a hoje", "Back to today", "Volver a hoy"], Accent), text: true);
         back.Owner.Add(new Button { OnClick = leitura.VoltarHoje });
         leitura.BtnHoje = back.Owner;
     }

@@ -6,19 +6,63 @@ namespace Orvalim.Platform.Backends.Raylib;
 /// <summary>
 /// Fonts by face and pixel size, each rasterised once at the size it is drawn at, with every
 /// character of Latin-1 and Latin Extended-A. A face whose file is missing falls back to the
-/// built-in font, with one log line.
+/// built-in font, with one log line. Sizes that only a window scale left behind are unloaded:
+/// resizing the window draws at new pixel sizes, and without this every size it passed through
+/// would stay in memory.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
-    private readonly Dictionary<(FontFace, int), Font> _fonts = new();
-    private readonly HashSet<FontFace> _missing = new();
+    // Presented frames a size may go unused, at another scale than the window's, before it goes.
+    private const int UnusedFrames = 60;
 
-    public Font Get(FontFace face, int pixels)
+    private sealed class Entry(Font font, float scale)
     {
-        if (_fonts.TryGetValue((face, pixels), out var font)) return font;
-        font = Load(face, pixels);
-        _fonts[(face, pixels)] = font;
-        return font;
+        public readonly Font Font = font;
+        public float Scale = scale;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<(FontFace, int), Entry> _fonts = new();
+    private readonly HashSet<FontFace> _missing = new();
+    private readonly List<(FontFace, int)> _leaving = new();
+    private long _frames;
+    private float _lastScale = float.NaN, _settledScale = float.NaN;
+
+    public int Count => _fonts.Count;
+
+    public Font Get(FontFace face, int pixels, float scale)
+    {
+        if (!_fonts.TryGetValue((face, pixels), out var entry))
+            _fonts[(face, pixels)] = entry = new Entry(Load(face, pixels), scale);
+        entry.LastUsed = _frames;
+        entry.Scale = scale;
+        return entry.Font;
+    }
+
+    /// <summary>
+    /// Counts a presented frame. Once the window keeps a scale for two frames (a resize ended),
+    /// the sizes of other scales go; during a long resize, those not drawn for a while go too.
+    /// </summary>
+    public void EndFrame(float scale)
+    {
+        _frames++;
+        bool settled = scale == _lastScale && scale != _settledScale;
+        _lastScale = scale;
+        if (settled) _settledScale = scale;
+        else if (_frames % UnusedFrames != 0) return;
+        foreach (var (key, entry) in _fonts)
+            if (entry.Scale != scale && (settled || _frames - entry.LastUsed > UnusedFrames)) _leaving.Add(key);
+        foreach (var key in _leaving)
+        {
+            Unload(_fonts[key].Font);
+            _fonts.Remove(key);
+        }
+        _leaving.Clear();
+    }
+
+    private static void Unload(Font font)
+    {
+        if (font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id) Raylib_cs.Raylib.UnloadFont(font);
     }
 
     private Font Load(FontFace face, int pixels)
@@ -45,8 +89,7 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in _fonts.Values)
-            if (font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id) Raylib_cs.Raylib.UnloadFont(font);
+        foreach (var entry in _fonts.Values) Unload(entry.Font);
         _fonts.Clear();
     }
 }

@@ -44,7 +44,7 @@ public sealed class RaylibBackEnd : IBackEnd
         Raylib_cs.Raylib.InitWindow(450, 800, title);
         // Below this size the app's smallest type would fall under 10 pixels (at the desktop's
         // scale factor): the window stops shrinking, and a kept place smaller than it grows.
-        _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale));
+        _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale), TakeSizeWhileHidden);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(60);
         if (iconPath is not null && File.Exists(iconPath))
@@ -57,6 +57,27 @@ public sealed class RaylibBackEnd : IBackEnd
         if (!WindowEvents.Install())
             Log.Warning("this Raylib build does not let the window wait for events: it polls every few milliseconds while at rest, and a click quicker than a frame may be missed");
         WindowEvents.Damage(2);
+    }
+
+    /// <summary>
+    /// The window's drawing buffer takes a new size only at the frame after the resize: the first
+    /// frame shown would be drawn into the size the window was created at, most of the window
+    /// black. While the window is still hidden, wait for the resize to arrive and present one
+    /// empty frame, so the first frame anyone sees is complete and at its final size.
+    /// </summary>
+    private static void TakeSizeWhileHidden()
+    {
+        // The window's size is set at once; its buffer's follows when the window system confirms it.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < 300
+            && (Raylib_cs.Raylib.GetRenderWidth() != Raylib_cs.Raylib.GetScreenWidth() || Raylib_cs.Raylib.GetRenderHeight() != Raylib_cs.Raylib.GetScreenHeight()))
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            Thread.Sleep(1);
+        }
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(new RlColor(10, 11, 14, 255));
+        Raylib_cs.Raylib.EndDrawing();
     }
 
     /// <summary>The app's smallest type is 18 canvas units; at this scale it is still 10 pixels tall.</summary>
@@ -283,6 +304,9 @@ public sealed class RaylibBackEnd : IBackEnd
         _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
     }
 
+    /// <summary>Font sizes rasterised and still held (tests check that resizing does not pile them up).</summary>
+    internal int HeldFontSizes => _fonts.Count;
+
     /// <summary>Where a canvas point (y up) is in the window, in its pixels from the top-left (end-to-end tests click there).</summary>
     public Vector2 WindowPointOf(Vector2 canvas) =>
         new(_offset.X + canvas.X * _scale, _offset.Y + (Stage.CanvasHeight - canvas.Y) * _scale);
@@ -425,7 +449,7 @@ public sealed class RaylibBackEnd : IBackEnd
     public unsafe void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
     {
         int pixels = Math.Max(4, (int)MathF.Round(size * _scale));
-        var font = _fonts.Get(face, pixels);
+        var font = _fonts.Get(face, pixels, _scale);
         float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
         var tint = ToColor(color);
         // Each glyph goes where the layout measured it: the rasterised size's own advances drift
@@ -475,6 +499,7 @@ public sealed class RaylibBackEnd : IBackEnd
             Raylib_cs.Raylib.UnloadImage(image);
         }
         if (WindowEvents.DamagedFrames > 0) WindowEvents.DamagedFrames--;
+        _fonts.EndFrame(_scale);
         Raylib_cs.Raylib.EndDrawing();
         _polledByPresent = true;
     }

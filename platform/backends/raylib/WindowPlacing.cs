@@ -20,7 +20,8 @@ internal sealed class WindowPlacing
 
     /// <summary>Places the window, which was created hidden, gives it its minimum size and shows it.</summary>
     /// <param name="minimumWidth">The smallest usable window at a scale factor of 1; the desktop's factor multiplies it.</param>
-    public void Open(WindowPlace? stored, int minimumWidth, int minimumHeight)
+    /// <param name="beforeShowing">Runs once the hidden window has its size, just before it is shown.</param>
+    public void Open(WindowPlace? stored, int minimumWidth, int minimumHeight, Action? beforeShowing = null)
     {
         var dpi = Raylib_cs.Raylib.GetWindowScaleDPI();
         float scale = WindowPlace.UsableScale(MathF.Max(dpi.X, dpi.Y));
@@ -28,6 +29,7 @@ internal sealed class WindowPlacing
         Raylib_cs.Raylib.SetWindowMinSize((int)(minimumWidth * scale), (int)(minimumHeight * scale));
         Raylib_cs.Raylib.SetWindowSize(place.Bounds.Width, place.Bounds.Height);
         Raylib_cs.Raylib.SetWindowPosition(place.Bounds.X, place.Bounds.Y);
+        beforeShowing?.Invoke();
         Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (place.FullScreen) ToggleFullScreen();
     }

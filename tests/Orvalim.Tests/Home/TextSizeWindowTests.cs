@@ -14,7 +14,14 @@ public class TextSizeWindowTests
         string folder = Screenshots.Folder("text-size-largest");
         using var app = HomeApp.Open(new DateTime(2026, 3, 10, 7, 30, 0), language: 0, window: true,
             beforeBoot: a => HomeApp.WriteFavorites(a, "Ps|119|105", "John|3|16", "Isa|41|10"));
-        void Shot(string name) { string p = Path.Combine(folder, name + ".png"); app.Screenshot(p); Assert.True(new FileInfo(p).Length > 10_000); }
+        // Each picture checks that what the step is about shows on it.
+        void Shot(string name, Orvalim.Platform.Engine.ScreenObject shows) { using var shot = Support.Shot.Take(app, Path.Combine(folder, name + ".png")); shot.Shows(shows); }
+        Orvalim.Platform.Engine.ScreenObject VerseInView(bool last = false)
+        {
+            var bar = app.Object("TopBar").DrawnBox;
+            var shown = app.Object("ReadingTab/Versiculos").Children.Where(v => v.WasDrawn && v.DrawnBox.Top < bar.Bottom - 20 && v.DrawnBox.Bottom > 300);
+            return last ? shown.Last() : shown.First();
+        }
 
         // Ctrl + four times: from 100 % to the largest step.
         for (int i = 0; i < 4; i++) app.Script.Press(Key.Plus, control: true);
@@ -22,26 +29,26 @@ public class TextSizeWindowTests
         Assert.Equal(TextSize.LargestStep, TextSize.Step);
         app.Click("StartButton");
         app.Seconds(0.6f);
-        Shot("1-reading");
+        Shot("1-reading", app.Object("ReadingTab/Title"));
         app.Script.Wheel(new(360, 640), -10);
         app.Seconds(0.8f);
-        Shot("2-reading-scrolled");
+        Shot("2-reading-scrolled", VerseInView());
         app.Script.Wheel(new(360, 640), -60);
         app.Seconds(1.2f);
-        Shot("3-reading-end");
+        Shot("3-reading-end", VerseInView(last: true));
         app.ShowTab(1);
-        Shot("4-promise");
+        Shot("4-promise", app.Object("PromiseTab/Paper/Verse"));
         app.ShowTab(2);
         app.Seconds(0.6f);
-        Shot("5-favourites");
+        Shot("5-favourites", app.Promises().FavoritosParent.Child(0)!.Find("Verse")!);
         app.Click(app.Promises().FavoritosParent.Child(0)!);
         app.DismissAd();
         app.Seconds(0.4f);
-        Shot("6-favourite-options");
+        Shot("6-favourite-options", app.Object("VerseTxt"));
         app.Click("CloseOption");
         app.Seconds(0.4f);
         app.OpenSettings();
-        Shot("7-settings");
+        Shot("7-settings", app.Object("ThemeLabel"));
         app.Click("CloseSettings");
         app.Seconds(0.4f);
         app.Manager().Player.Play(); // prayer mode opens over playing music
@@ -49,7 +56,7 @@ public class TextSizeWindowTests
         app.ScrollToAndClick(app.Object("PrayButton"));
         app.Seconds(0.8f);
         Assert.True(app.Reading().PainelOrar.GetBool("Orar"), "prayer mode is open");
-        Shot("8-prayer-mode");
+        Shot("8-prayer-mode", app.Object("PainelOrar/Prayer"));
 
         // The reader in the same window (the size surviving a restart is tested headless).
         app.Click("EndPrayer");
@@ -60,13 +67,13 @@ public class TextSizeWindowTests
         app.Seconds(1.6f);
         var biblia = app.Find<Orvalim.Reader.Biblia>();
         void Press(Orvalim.Platform.Engine.ScreenObject item) { item.Get<Orvalim.Platform.Elements.Button>()!.Click(); app.Seconds(0.4f); }
-        Shot("9-reader-books");
+        Shot("9-reader-books", app.Object("LivrosTab/Titulo"));
         Press(biblia.parentLivros.Children[18]);
-        Shot("10-reader-chapters");
+        Shot("10-reader-chapters", biblia.parentChapter.Children[0]);
         Press(biblia.parentChapter.Children[118]);
-        Shot("11-reader-verses");
+        Shot("11-reader-verses", biblia.parentVerses.Children[0]);
         Press(biblia.parentVerses.Children[0]);
-        Shot("12-reader-verse-sheet");
+        Shot("12-reader-verse-sheet", biblia.Versiculo.Owner);
         biblia.OpenOption(false);
         app.Seconds(0.4f);
         Assert.True(Orvalim.Content.Search.SearchIndexes.For(app.Manager().Store.BibleDocument()).Wait(TimeSpan.FromSeconds(30)));
@@ -74,7 +81,7 @@ public class TextSizeWindowTests
         app.Script.Type("graça");
         app.Drain();
         app.Seconds(0.3f);
-        Shot("13-reader-search");
+        Shot("13-reader-search", app.Object("PainelBusca"));
         Assert.NotEmpty(biblia.SearchHits);
         Assert.Equal(TextSize.LargestStep, TextSize.Step);
         Assert.Empty(app.Errors);

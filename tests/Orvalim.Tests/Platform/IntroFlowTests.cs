@@ -92,9 +92,9 @@ public class IntroFlowTests
         var question = app.Object("PushPrompt").DrawnBox;
         Assert.True(app.Object("PushPrompt").WasDrawn, "the first start asks about notifications");
         var card = app.Object("Card").DrawnBox;
-        var caption = app.Object("IntroScreen").Find("Caption")!.DrawnBox;
+        var caption = app.Object("IntroScreen").Find("CaptionPill")!.DrawnBox;
         // y points up: the question lies wholly above the card and below the caption's letters.
         Assert.True(question.Bottom - card.Top >= 12, $"the question ends {question.Bottom - card.Top} units above the card");
-        Assert.True(caption.Top - 30 - question.Top >= 0, "the question reaches into the heading");
+        Assert.True(caption.Bottom - question.Top >= 0, "the question reaches into the heading");
     }
 }

@@ -18,10 +18,11 @@ public sealed class ReminderProcessTests : IDisposable
         File.WriteAllText(Path.Combine(config, "orvalim", "preferences.json"), "{\"Idioma\": 1, \"Lembrete\": 1, \"LembreteHora\": 420}");
         // The stand-in for notify-send: one file per call, one argument a line.
         string notify = Path.Combine(_root, "notify");
-        File.WriteAllText(notify, $"#!/bin/sh\nprintf '%s\\n' \"$@\" > \"{posted}.$$\"\n");
+        File.WriteAllText(notify, $"#!/bin/sh\nprintf '%s' \"$DOTNET_SYSTEM_GLOBALIZATION_INVARIANT\" > \"{_root}/culture\"\nprintf '%s\\n' \"$@\" > \"{posted}.$$\"\n");
         File.SetUnixFileMode(notify, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
-        var app = AppLauncher.Built().With(ReminderProgram.Flag, "--notify-command", notify, "--clock", "2026-12-23T06:59:57");
+        // Started as the autostart entry starts it.
+        var app = ReminderProgram.SleeperCommand(AppLauncher.Built()).With("--notify-command", notify, "--clock", "2026-12-23T06:59:57");
         var start = new ProcessStartInfo(app.Program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in app.Arguments) start.ArgumentList.Add(a);
         start.Environment["XDG_CONFIG_HOME"] = config;
@@ -48,6 +49,7 @@ public sealed class ReminderProcessTests : IDisposable
             Assert.Equal("Your moment with God", arguments[separator + 1]);
             Assert.Matches("^“.+” Matthew 1:21$", arguments[separator + 2]);
             Assert.Equal("Today's reading: Luke 1:57-80", arguments[separator + 3]);
+            Assert.Equal("", File.ReadAllText(Path.Combine(_root, "culture"))); // the post runs with the culture data the sleeper goes without
 
             Thread.Sleep(2000);
             Assert.Single(Directory.GetFiles(_root, "posted.*")); // once

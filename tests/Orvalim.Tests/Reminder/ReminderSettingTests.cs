@@ -34,6 +34,7 @@ public class ReminderSettingTests
         Assert.Equal((1, 420), (AppServices.Preferences.GetInt(PreferenceKeys.Lembrete), AppServices.Preferences.GetInt(PreferenceKeys.LembreteHora)));
         Assert.Equal("Every day at 07:00", app.TextOf("StatusReminder"));
         Assert.True(Entry(app).Installed);
+        Assert.Contains("\nExec=\"/usr/bin/env\" \"DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1\" \"", File.ReadAllText(Entry(app).Path));
         Assert.Contains(" \"--remind\"\n", File.ReadAllText(Entry(app).Path));
         var started = Assert.Single(Reminder(app).Launched);
         Assert.Equal(ReminderProgram.Flag, started.Arguments[^1]);

@@ -53,11 +53,8 @@ public class BibleIndexAgainstPathsTests(ITestOutputHelper output)
     public void Every_verse_of_a_bundled_bible_matches_its_tree(string language)
     {
         string path = Path.Combine(RepositoryFiles.Root, "assets", "bibles", language + ".xml");
-        if (!File.Exists(path))
-        {
-            output.WriteLine($"skipped: {path} is not in this checkout; the synthetic Bibles above still run");
-            return;
-        }
+        // The bundled Bibles are part of the checkout: without one there is nothing to compare, and that is a failure.
+        Assert.True(File.Exists(path), $"{path} is missing from this checkout");
         string text = File.ReadAllText(path);
         XmlDocument reference = ReferenceTree(text);
         IBibleText bible = BibleDocuments.Parse(TextDocument.FromText(path, text));

@@ -147,8 +147,8 @@ public static class ContrastCheck
         return text.Length > 40 ? text[..40] + "…" : text;
     }
 
-    /// <summary>A screenshot's pixels, read where a text lies.</summary>
-    private sealed class Pixels : IDisposable
+    /// <summary>A screenshot's pixels, read where they are asked for; points are given in canvas units.</summary>
+    public sealed class Pixels : IDisposable
     {
         private readonly Raylib_cs.Image _image;
         private readonly float _scale, _left, _top;

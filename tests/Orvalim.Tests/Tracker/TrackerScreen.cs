@@ -32,6 +32,7 @@ public sealed class TrackerScreen : IDisposable
         {
             var root = new ScreenObject("root");
             root.Rect.Fill();
+            root.Add(new PlanoLeitura()); // as on the home screen: the year grid shows the plan's days
             Kit.Themed(Kit.Image(root, "Background", r => r.Fill(), Rgba.White), background: true);
             var tab = new ScreenObject("TrackerTab");
             tab.Rect.Fill();

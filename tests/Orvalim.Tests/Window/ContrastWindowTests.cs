@@ -64,6 +64,9 @@ public class ContrastWindowTests
         app.Click("StartButton");
         app.DismissAd();
         Check("reading");
+        Tap("OpenCalendar");
+        Check("plan-calendar");
+        Tap("CloseCalendar");
         app.ShowTab(1);
         Check("promise");
         app.ShowTab(2);

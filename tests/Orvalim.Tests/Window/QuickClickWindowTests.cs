@@ -31,12 +31,52 @@ public class QuickClickWindowTests
         Assert.Empty(app.Errors);
     }
 
-    private static void XDo(params string[] arguments)
+    [WindowFact]
+    public void Resizing_the_window_through_many_sizes_does_not_pile_up_fonts()
     {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
+        var window = (RaylibBackEnd)app.BackEnd;
+        app.Seconds(1f);
+        int settled = window.HeldFontSizes;
+        // A drag of the window's edge: a new scale, and new pixel sizes of every font, each frame.
+        for (int step = 0; step < 40; step++)
+        {
+            Raylib_cs.Raylib.SetWindowSize(540 + step * 12, 960 + step * 21);
+            app.Frames(3);
+        }
+        app.Frames(120);
+        Assert.InRange(window.HeldFontSizes, 1, settled * 6);
+        Assert.Empty(app.Errors);
+    }
+
+    [WindowFact]
+    public void The_first_frame_shown_fills_the_whole_window_at_its_final_size()
+    {
+        // TestApp's start runs one frame: the first one presented. Nothing is drawn after it here.
+        using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
+        string shot = Path.Combine(Screenshots.Folder("first-frame"), "first-frame.png");
+        Run("import", "-window", XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(), "--name", "Orvalim").Trim(), shot);
+        var (width, height) = ScreenshotPixels.Size(shot);
+        Assert.Equal((Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), (width, height));
+        // The window was created smaller: a first frame drawn into that old buffer leaves the
+        // bottom and the right of the window black. The intro's picture reaches every corner.
+        foreach (var (x, y) in new[] { (width - 8, height - 8), (width - 8, 8), (8, height - 8) })
+        {
+            var pixel = ScreenshotPixels.At(shot, x, y);
+            Assert.True(pixel.R + pixel.G + pixel.B > 0.05f, $"the window's corner ({x}, {y}) is drawn: {pixel}");
+        }
+    }
+
+    private static string XDo(params string[] arguments) => Run("xdotool", arguments);
+
+    private static string Run(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in arguments) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
-        Assert.True(process.WaitForExit(10_000), "xdotool finished");
-        Assert.True(process.ExitCode == 0, $"xdotool failed: {process.StandardError.ReadToEnd()}");
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(10_000), $"{program} finished");
+        Assert.True(process.ExitCode == 0, $"{program} failed: {process.StandardError.ReadToEnd()}");
+        return output;
     }
 }
