@@ -76,6 +76,22 @@ public static class Kit
         return node.Add(new Button { OnClick = onClick });
     }
 
+    /// <summary>
+    /// An on/off switch at the right end of a settings row: a track in the theme's accent with its
+    /// knob on the right when on, a grey one with the knob on the left when off.
+    /// </summary>
+    public static Toggle Switch(ScreenObject row, string name, Action<bool> onValueChanged)
+    {
+        var toggle = Node(row, name, r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 104, 58));
+        toggle.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var on = Image(toggle, "On", r => r.Fill(), Rgba.Hex("#1f6f8b"), 29);
+        Themed(on, tema: true);
+        Image(on.Owner, "Knob", r => r.At(new(1, 0.5f), new(1, 0.5f), -6, 0, 46, 46), Rgba.White, 23);
+        var off = Image(toggle, "Off", r => r.Fill(), Rgba.Hex("#c7ccd1"), 29);
+        Image(off.Owner, "Knob", r => r.At(new(0, 0.5f), new(0, 0.5f), 6, 0, 46, 46), Rgba.White, 23);
+        return toggle.Add(new Toggle { OnGraphic = on.Owner, OffGraphic = off.Owner, OnValueChanged = onValueChanged });
+    }
+
     /// <summary>A vertical scroll area whose content stacks its children and grows with them.</summary>
     public static ScrollView ScrollArea(ScreenObject parent, string name, Action<RectLayout> place, out ScreenObject content,
         float spacing = 16, float padding = 0, float paddingBottom = 40)

@@ -31,14 +31,7 @@ public static class ReminderRowLayout
         Kit.Themed(caption, tema: true);
         reminder.HoraTxt = caption;
 
-        var toggle = Kit.Node(row, "Lembrete", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 104, 58));
-        toggle.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
-        var on = Kit.Image(toggle, "On", r => r.Fill(), Rgba.Hex("#1f6f8b"), 29);
-        Kit.Themed(on, tema: true);
-        Kit.Image(on.Owner, "Knob", r => r.At(new(1, 0.5f), new(1, 0.5f), -6, 0, 46, 46), Rgba.White, 23);
-        var off = Kit.Image(toggle, "Off", r => r.Fill(), Rgba.Hex("#c7ccd1"), 29);
-        Kit.Image(off.Owner, "Knob", r => r.At(new(0, 0.5f), new(0, 0.5f), 6, 0, 46, 46), Rgba.White, 23);
-        reminder.Interruptor = toggle.Add(new Toggle { OnGraphic = on.Owner, OffGraphic = off.Owner, OnValueChanged = reminder.Alternar });
+        reminder.Interruptor = Kit.Switch(row, "Lembrete", reminder.Alternar);
 
         row.Add(reminder);
         return reminder;

@@ -83,14 +83,7 @@ public static class SettingsSheetLayout
         Kit.Themed(status, subtema: true);
         home.StatusSound = status;
 
-        var toggle = Kit.Node(row, "Som", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 104, 58));
-        toggle.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
-        var on = Kit.Image(toggle, "On", r => r.Fill(), Rgba.Hex("#1f6f8b"), 29);
-        Kit.Themed(on, tema: true);
-        Kit.Image(on.Owner, "Knob", r => r.At(new(1, 0.5f), new(1, 0.5f), -6, 0, 46, 46), Rgba.White, 23);
-        var off = Kit.Image(toggle, "Off", r => r.Fill(), Rgba.Hex("#c7ccd1"), 29);
-        Kit.Image(off.Owner, "Knob", r => r.At(new(0, 0.5f), new(0, 0.5f), 6, 0, 46, 46), Rgba.White, 23);
-        home.Som = toggle.Add(new Toggle { OnGraphic = on.Owner, OffGraphic = off.Owner, OnValueChanged = _ => home.Mute() });
+        home.Som = Kit.Switch(row, "Som", _ => home.Mute());
     }
 
     private static void Row(ScreenObject sheet, string name, float top, int icon, string[] texts, Action onClick)

@@ -16,16 +16,34 @@ public sealed class ImportProgress(CancellationToken cancellation = default)
 
     public CancellationToken Cancellation { get; } = cancellation;
 
-    /// <summary>From 0 to 1.</summary>
+    private long _shownBits; // the largest fraction given out so far, as the bits of a double
+
+    /// <summary>
+    /// From 0 to 1, never less than it said before: the two counters are written by the importer's
+    /// thread one after the other and the weighting changes once the export is known, so a reader
+    /// between those writes could otherwise see the bar step back.
+    /// </summary>
     public double Fraction
     {
         get
         {
-            double read = Math.Min(Volatile.Read(ref _read), Books) / (double)Books;
-            if (!_exports) return read;
-            double exported = Math.Min(Volatile.Read(ref _exported), Books) / (double)Books;
-            return exported * ExportShare + read * (1 - ExportShare);
+            double now = Computed();
+            while (true)
+            {
+                long shownBits = Interlocked.Read(ref _shownBits);
+                double shown = BitConverter.Int64BitsToDouble(shownBits);
+                if (now <= shown) return shown;
+                if (Interlocked.CompareExchange(ref _shownBits, BitConverter.DoubleToInt64Bits(now), shownBits) == shownBits) return now;
+            }
         }
+    }
+
+    private double Computed()
+    {
+        double read = Math.Min(Volatile.Read(ref _read), Books) / (double)Books;
+        if (!_exports) return read;
+        double exported = Math.Min(Volatile.Read(ref _exported), Books) / (double)Books;
+        return exported * ExportShare + read * (1 - ExportShare);
     }
 
     /// <summary>Says that the source is exported before it is read.</summary>
