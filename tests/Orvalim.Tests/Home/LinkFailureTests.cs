@@ -25,7 +25,9 @@ public class LinkFailureTests
         app.OpenSettings();
         app.ScrollToAndClick(app.Object(row));
         var toast = app.Find<ToastPresenter>();
-        for (int i = 0; i < 50 && !toast.IsShowing; i++) app.Seconds(0.1f);
+        // Notices wait in one queue per process, and tests beside this one may post theirs (a
+        // write to a read-only folder): wait for this link's toast rather than the first one.
+        for (int i = 0; i < 100 && !(toast.IsShowing && toast.Text.Text == message); i++) app.Seconds(0.1f);
         Assert.True(toast.IsShowing, "no toast told of the link");
         Assert.Equal(message, toast.Text.Text);
         Assert.Contains(app.LogLines, l => l.Line.Contains("opener"));
