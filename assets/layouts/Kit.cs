@@ -76,6 +76,17 @@ public static class Kit
         return node.Add(new Button { OnClick = onClick });
     }
 
+    /// <summary>A bottom sheet's title at its top left and its round close button (Escape too) at its top right.</summary>
+    public static void SheetHeader(ScreenObject sheet, string titleName, string[] titles, string closeName, Action close)
+    {
+        var title = Label(sheet, titleName, r => r.TopStrip(44, 60, 44, 140), "", Title, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Left, TextVerticalAlign.Middle);
+        Themed(title, escuro: true);
+        title.Owner.Add(new Core.Language { textos = [.. titles] });
+        var button = PillButton(sheet, closeName, r => r.At(new(1, 1), new(1, 1), -30, -40, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, Rgba.Hex("#1e2a32"), close, size: 28);
+        button.Shortcut = Platform.Input.Key.Escape;
+        Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, text: true);
+    }
+
     /// <summary>
     /// An on/off switch at the right end of a settings row: a track in the theme's accent with its
     /// knob on the right when on, a grey one with the knob on the left when off.

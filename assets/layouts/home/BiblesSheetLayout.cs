@@ -24,12 +24,7 @@ public static class BiblesSheetLayout
         shelf.Panel = animator;
         sheet.Add(new Media.Tema { Cor_BoxClaro = true });
 
-        var title = Kit.Label(sheet, "BiblesTitle", r => r.TopStrip(44, 60, 44, 140), "", Kit.Title, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Left, TextVerticalAlign.Middle);
-        Kit.Themed(title, escuro: true);
-        title.Owner.Add(new Language { textos = ["Bíblias", "Bibles", "Biblias"] });
-        var close = Kit.PillButton(sheet, "CloseBibles", r => r.At(new(1, 1), new(1, 1), -30, -40, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, Rgba.Hex("#1e2a32"), shelf.Close, size: 28);
-        close.Shortcut = Platform.Input.Key.Escape;
-        Kit.Themed(close.Owner.Find("Icon")!.Get<TextElement>()!, text: true);
+        Kit.SheetHeader(sheet, "BiblesTitle", ["Bíblias", "Bibles", "Biblias"], "CloseBibles", shelf.Close);
 
         shelf.ListScroll = Kit.ScrollArea(sheet, "BiblesList", r => r.Fill(30, 130, 30, BottomBox + 40), out var list, spacing: 10, paddingBottom: 24);
         shelf.List = list;

@@ -24,12 +24,7 @@ public static class SettingsSheetLayout
         sheet.Add(opener);
         sheet.Add(new Media.Tema { Cor_BoxClaro = true });
 
-        var title = Kit.Label(sheet, "Title", r => r.TopStrip(44, 60, 44, 140), "", Kit.Title, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Left, TextVerticalAlign.Middle);
-        Kit.Themed(title, escuro: true);
-        title.Owner.Add(new Language { textos = ["Ajustes", "Settings", "Ajustes"] });
-        var close = Kit.PillButton(sheet, "CloseSettings", r => r.At(new(1, 1), new(1, 1), -30, -40, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, Rgba.Hex("#1e2a32"), opener.Close, size: 28);
-        close.Shortcut = Platform.Input.Key.Escape;
-        Kit.Themed(close.Owner.Find("Icon")!.Get<TextElement>()!, text: true);
+        Kit.SheetHeader(sheet, "Title", ["Ajustes", "Settings", "Ajustes"], "CloseSettings", opener.Close);
 
         SectionLabel(sheet, "ThemeLabel", 136, ["Tema de cores", "Colour theme", "Tema de colores"]);
         Swatches(sheet, home, themes);
