@@ -27,7 +27,14 @@ if [ "${#missing[@]}" -gt 0 ]; then
 fi
 
 xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "${test_home:-}"; }
+install_xvfb_pid=""
+cleanup() {
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+  [ -n "$install_xvfb_pid" ] && kill "$install_xvfb_pid" 2>/dev/null
+  [ -n "${install_check_pid:-}" ] && kill "$install_check_pid" 2>/dev/null
+  rm -rf "${test_home:-}"
+  true
+}
 trap cleanup EXIT
 if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
   for n in $(seq 90 120); do
@@ -48,11 +55,44 @@ test_home=$(mktemp -d)
 printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
 
+# Built once for every project; then each test assembly runs in its own process, at the same time:
+# the headless tests, the window tests of each area, and the walk-through with the contrast check
+# (the real window is one per process).
+no_build=(--no-build)
+for arg in "$@"; do [ "$arg" = "--no-build" ] && no_build=(); done
+if [ "${#no_build[@]}" -gt 0 ]; then dotnet build Orvalim.slnx -nologo -v quiet; fi
+
+# The whole run (no filter or other arguments) also installs the app into a temporary HOME and
+# checks the installed app: its desktop entry, metainfo, launcher, window and uninstall. It runs
+# beside the tests, on a display of its own, so the windows of the tests are not the ones it finds.
+install_check_pid=""
+if [ $# -eq 0 ]; then
+  install_display=""
+  if command -v Xvfb >/dev/null; then
+    for n in $(seq 121 160); do
+      [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
+      Xvfb ":$n" -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 &
+      install_xvfb_pid=$!
+      for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
+      install_display=":$n"
+      break
+    done
+  fi
+  install_log="$test_home/install-check.log"
+  (DISPLAY="${install_display:-$DISPLAY}" bash tools/check-install.sh >"$install_log" 2>&1) &
+  install_check_pid=$!
+fi
+
 # A test that hangs is stopped and named rather than holding the run: the hang timeout is far
 # above the longest test (the soak, ORVALIM_SOAK_SECONDS, 60 s unless told).
 hang_minutes=$(( 10 + ${ORVALIM_SOAK_SECONDS:-60} / 60 ))
-dotnet test Orvalim.slnx --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@"
+status=0
+dotnet test Orvalim.slnx "${no_build[@]}" --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@" || status=$?
 
-# The whole run (no filter or other arguments) also installs the app into a temporary HOME and
-# checks the installed app: its desktop entry, metainfo, launcher, window and uninstall.
-if [ $# -eq 0 ]; then bash tools/check-install.sh; fi
+if [ -n "$install_check_pid" ]; then
+  install_status=0
+  wait "$install_check_pid" || install_status=$?
+  cat "$install_log"
+  [ "$install_status" -eq 0 ] || status=$install_status
+fi
+exit "$status"

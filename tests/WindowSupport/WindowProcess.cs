@@ -1,0 +1,27 @@
+using System.Runtime.CompilerServices;
+using Orvalim.Platform.Backends.Raylib;
+using Orvalim.Tests.Support;
+
+[assembly: AppLeakGuard]
+
+namespace Orvalim.Tests.Window;
+
+/// <summary>
+/// A process of window tests: the real window is one per process, so these tests run in
+/// assemblies of their own, beside the headless ones. Before any test, the process gets the same
+/// locale and zone as the headless tests, keeps the GL libraries loaded, and scripts its frames:
+/// every frame advances the app by exactly the sixtieth of a second <see cref="TestApp.Seconds"/>
+/// counts, and none waits for the display, so a test's half second takes only as long as drawing
+/// its thirty frames and means the same on a loaded machine.
+/// </summary>
+internal static class WindowProcess
+{
+#pragma warning disable CA2255 // the test assembly prepares its own process before any test
+    [ModuleInitializer]
+    internal static void Prepare()
+    {
+        PinnedEnvironment.Pin();
+        GraphicsLibraryPin.Pin();
+        Environment.SetEnvironmentVariable(RaylibBackEnd.ScriptedFramesVariable, "1");
+    }
+}
