@@ -154,7 +154,7 @@ internal sealed class Renderer
                 // Runs of smaller type sit on the line's baseline, not its top.
                 float drop = line.Height - backEnd.LineHeight(run.Face, run.Size) * text.LineSpacing;
                 var p = transform.Apply(new Vector2(x + run.X, lineTop - drop * 0.8f));
-                _list.Text(run.Face, run.Size * scale, run.Codepoints, p, color);
+                _list.Text(run.Face, run.Size * scale, run.Codepoints, p, color, run.Width * MathF.Max(MathF.Abs(transform.Sx), scale));
             }
         }
     }

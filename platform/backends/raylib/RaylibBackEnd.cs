@@ -392,13 +392,59 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public void BeginDraw(Rgba clear)
     {
+        _frame.Fit(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+        _region = null;
         Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.BeginTextureMode(_frame.Target);
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
         _clips.Clear();
         _clear = clear;
     }
 
+    public bool BeginPartialDraw(Rgba clear, ref Box region)
+    {
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        if (WindowEvents.DamagedFrames > 0 || !_frame.Holds(w, h)) return false;
+        // Whole pixels around the region, one more each way for the soft edges of what it covers.
+        var r = ToScreen(region);
+        int left = Math.Max(0, (int)MathF.Floor(r.X) - 1), top = Math.Max(0, (int)MathF.Floor(r.Y) - 1);
+        int right = Math.Min(w, (int)MathF.Ceiling(r.X + r.Width) + 1), bottom = Math.Min(h, (int)MathF.Ceiling(r.Y + r.Height) + 1);
+        var pixels = new PixelBox(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        region = ToCanvas(pixels);
+        _region = pixels;
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.BeginTextureMode(_frame.Target);
+        Scissor(pixels);
+        Raylib_cs.Raylib.ClearBackground(ToColor(clear)); // clears only the scissored region
+        _clips.Clear();
+        _clear = clear;
+        PartialFrames++;
+        return true;
+    }
+
+    /// <summary>Frames drawn again only in part (tests check that a small change takes that path).</summary>
+    internal long PartialFrames { get; private set; }
+
     private Rgba _clear;
+    // The frame is drawn into a texture the window keeps, so that a frame that changes in one
+    // place draws only that place again; the texture is then copied to the window.
+    private readonly FrameTexture _frame = new();
+    private PixelBox? _region; // the part drawn again this frame, or null for the whole frame
+
+    private readonly record struct PixelBox(int X, int Y, int Width, int Height)
+    {
+        public PixelBox Intersect(PixelBox o)
+        {
+            int l = Math.Max(X, o.X), t = Math.Max(Y, o.Y);
+            int r = Math.Min(X + Width, o.X + o.Width), b = Math.Min(Y + Height, o.Y + o.Height);
+            return new PixelBox(l, t, Math.Max(0, r - l), Math.Max(0, b - t));
+        }
+    }
+
+    private static void Scissor(PixelBox p) => Raylib_cs.Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
+
+    private Box ToCanvas(PixelBox p) => new(
+        (p.X - _offset.X) / _scale, Stage.CanvasHeight - (p.Y + p.Height - _offset.Y) / _scale, p.Width / _scale, p.Height / _scale);
 
     /// <summary>
     /// Beside the column in a wide window: the screen's background colour, a shade deeper
@@ -472,23 +518,34 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         if (_clips.Count > 0) _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
-        else Raylib_cs.Raylib.EndScissorMode();
+        else EndClips();
     }
 
     private void ApplyClip(Box clip)
     {
         var r = ToScreen(clip);
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var pixels = new PixelBox((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Scissor(_region is { } region ? pixels.Intersect(region) : pixels);
+    }
+
+    /// <summary>Back to no clip: the whole frame, or only the region drawn again.</summary>
+    private void EndClips()
+    {
+        if (_region is { } region) Scissor(region);
+        else Raylib_cs.Raylib.EndScissorMode();
     }
 
     public void EndDraw()
     {
-        if (_clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
+        if (_clips.Count > 0) { _clips.Clear(); EndClips(); }
         // The bands beside the column hide anything drawn past the canvas, in the screen's own colour.
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         var band = ToColor(_clear with { A = 1 });
         if (_offset.X > 0) DrawSides(_clear);
         if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
+        if (_region is not null) Raylib_cs.Raylib.EndScissorMode();
+        Raylib_cs.Raylib.EndTextureMode();
+        _frame.CopyToWindow();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
@@ -513,6 +570,7 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         _fonts.Dispose();
         _corners.Dispose();
+        _frame.Dispose();
         _audio.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }
