@@ -392,10 +392,8 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public void BeginDraw(Rgba clear)
     {
-        _frame.Fit(Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         _region = null;
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.BeginTextureMode(_frame.Target);
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
         _clips.Clear();
         _clear = clear;
@@ -403,17 +401,11 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public bool BeginPartialDraw(Rgba clear, ref Box region)
     {
-        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
-        if (WindowEvents.DamagedFrames > 0 || !_frame.Holds(w, h)) return false;
-        // Whole pixels around the region, one more each way for the soft edges of what it covers.
-        var r = ToScreen(region);
-        int left = Math.Max(0, (int)MathF.Floor(r.X) - 1), top = Math.Max(0, (int)MathF.Floor(r.Y) - 1);
-        int right = Math.Min(w, (int)MathF.Ceiling(r.X + r.Width) + 1), bottom = Math.Min(h, (int)MathF.Ceiling(r.Y + r.Height) + 1);
-        var pixels = new PixelBox(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+        if (WindowEvents.DamagedFrames > 0 || _drawnSize != (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight())) return false;
+        if (_drawn.Changed(BufferAge.Query(), PixelsOf(region)) is not PixelBox pixels) return false;
         region = ToCanvas(pixels);
         _region = pixels;
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.BeginTextureMode(_frame.Target);
         Scissor(pixels);
         Raylib_cs.Raylib.ClearBackground(ToColor(clear)); // clears only the scissored region
         _clips.Clear();
@@ -426,13 +418,34 @@ public sealed class RaylibBackEnd : IBackEnd
     internal long PartialFrames { get; private set; }
 
     private Rgba _clear;
-    // The frame is drawn into a texture the window keeps, so that a frame that changes in one
-    // place draws only that place again; the texture is then copied to the window.
-    private readonly FrameTexture _frame = new();
+    // The window's back buffer keeps the frames drawn into it where the driver says so: a frame
+    // that changes in one place draws only that place again, over what the buffer holds.
+    private readonly RecentRegions _drawn = new();
+    private (int, int) _drawnSize;
     private PixelBox? _region; // the part drawn again this frame, or null for the whole frame
 
-    private readonly record struct PixelBox(int X, int Y, int Width, int Height)
+    /// <summary>Whole pixels around a region, one more each way for the soft edges of what it covers.</summary>
+    private PixelBox PixelsOf(Box region)
     {
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        var r = ToScreen(region);
+        int left = Math.Max(0, (int)MathF.Floor(r.X) - 1), top = Math.Max(0, (int)MathF.Floor(r.Y) - 1);
+        int right = Math.Min(w, (int)MathF.Ceiling(r.X + r.Width) + 1), bottom = Math.Min(h, (int)MathF.Ceiling(r.Y + r.Height) + 1);
+        return new PixelBox(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    internal readonly record struct PixelBox(int X, int Y, int Width, int Height)
+    {
+        public bool IsEmpty => Width <= 0 || Height <= 0;
+
+        public PixelBox Union(PixelBox o)
+        {
+            if (IsEmpty) return o;
+            if (o.IsEmpty) return this;
+            int l = Math.Min(X, o.X), t = Math.Min(Y, o.Y);
+            return new PixelBox(l, t, Math.Max(X + Width, o.X + o.Width) - l, Math.Max(Y + Height, o.Y + o.Height) - t);
+        }
+
         public PixelBox Intersect(PixelBox o)
         {
             int l = Math.Max(X, o.X), t = Math.Max(Y, o.Y);
@@ -544,8 +557,8 @@ public sealed class RaylibBackEnd : IBackEnd
         if (_offset.X > 0) DrawSides(_clear);
         if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
         if (_region is not null) Raylib_cs.Raylib.EndScissorMode();
-        Raylib_cs.Raylib.EndTextureMode();
-        _frame.CopyToWindow();
+        _drawn.Presented(_region);
+        _drawnSize = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
@@ -570,7 +583,6 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         _fonts.Dispose();
         _corners.Dispose();
-        _frame.Dispose();
         _audio.Dispose();
         Raylib_cs.Raylib.CloseWindow();
     }

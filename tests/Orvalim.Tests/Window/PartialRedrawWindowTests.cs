@@ -14,27 +14,48 @@ public class PartialRedrawWindowTests
         using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
         var window = (RaylibBackEnd)app.BackEnd;
         string folder = Screenshots.Folder("partial-redraw");
-        string before = Path.Combine(folder, "before.png"), partial = Path.Combine(folder, "partial.png"), whole = Path.Combine(folder, "whole.png");
         app.Seconds(1.5f);
+        string before = Path.Combine(folder, "before.png");
         app.Screenshot(before);
 
-        // The translucent card slides over the picture and the caption changes: two small regions,
-        // each over layers of pictures, fills and texts that must be drawn again in their order.
+        // Only a text changes: accents above and descenders below reach past its line.
+        CompareWithWholeRedraw("text", () => app.Object("Handle").Get<TextElement>()!.Text = "Ângela, João & Íñigo: gjpqy");
+        // The translucent card slides over the picture and the caption changes with it: layers
+        // of pictures, fills and texts drawn again in their order, over two frames.
         var card = app.Object("Card");
-        long partialFrames = window.PartialFrames;
         card.VisualOffset = new Vector2(23.5f, -41.25f);
         app.Frames(1);
-        app.Object("ReffDia").Get<TextElement>()!.Text = "Salmos 119:105";
-        card.VisualOffset = new Vector2(47f, -30f);
-        app.Screenshot(partial);
-        Assert.Equal(partialFrames + 2, window.PartialFrames);
-
-        WindowEvents.Damage(1); // as an expose does: the whole window is drawn again
-        app.Screenshot(whole);
-        Assert.Equal(partialFrames + 2, window.PartialFrames);
-
-        Assert.True(ScreenshotPixels.Differences(before, whole) > 1000, "the change shows");
-        Assert.Equal(0, ScreenshotPixels.Differences(partial, whole));
+        string slid = CompareWithWholeRedraw("card", () =>
+        {
+            app.Object("ReffDia").Get<TextElement>()!.Text = "Salmos 119:105";
+            card.VisualOffset = new Vector2(47f, -30f);
+        });
+        Assert.True(ScreenshotPixels.Differences(before, slid) > 1000, "the changes show");
         Assert.Empty(app.Errors);
+
+        string CompareWithWholeRedraw(string name, Action change)
+        {
+            string partial = Path.Combine(folder, name + "-partial.png"), whole = Path.Combine(folder, name + "-whole.png");
+            long partialFrames = window.PartialFrames;
+            change();
+            app.Screenshot(partial);
+            string partialShown = Shown(name + "-partial-shown.png");
+            Assert.Equal(partialFrames + 1, window.PartialFrames);
+            WindowEvents.Damage(1); // as an expose does: the whole window is drawn again
+            app.Screenshot(whole);
+            string wholeShown = Shown(name + "-whole-shown.png");
+            Assert.Equal(partialFrames + 1, window.PartialFrames);
+            // What the frame drew, and what the window system shows of it.
+            Assert.Equal(0, ScreenshotPixels.Differences(partial, whole));
+            Assert.Equal(0, ScreenshotPixels.Differences(partialShown, wholeShown));
+            return whole;
+        }
+
+        string Shown(string file)
+        {
+            string shot = Path.Combine(folder, file);
+            WindowTools.Run("import", "-window", WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(), "--name", "Orvalim").Trim(), shot);
+            return shot;
+        }
     }
 }
