@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using Orvalim;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
 
 // Runs the app in the real window with its own frame loop (frames while anything changes, rests
@@ -12,7 +12,7 @@ using Orvalim.Platform.Services;
 // it and measures that too, over the same seconds as the intro.
 // "--playing" measures only the playing track (player closed, then open).
 //   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing]
-int seconds = ArgValue("--seconds") is { } s ? int.Parse(s) : 60;
+int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
 bool playingOnly = args.Contains("--playing");
 string? floorPath = ArgValue("--floor");
 string root = Path.Combine(Path.GetTempPath(), "orvalim-idle-" + Guid.NewGuid().ToString("N")[..8]);
@@ -39,7 +39,7 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     void FrameCosts(string what, double wall)
     {
         double presentedCpu = 0, quietCpu = 0;
-        int presented = 0, quiet = 0, wakes = 0;
+        int presented = 0, quiet = 0, rests = 0;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < wall && !window.CloseRequested)
         {
@@ -50,16 +50,16 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
             double ms = (self.TotalProcessorTime - before).TotalMilliseconds;
             if (stage.LastFramePresented) { presented++; presentedCpu += ms; }
             else { quiet++; quietCpu += ms; }
-            if (stage.NextWakeIn() > 0) wakes++;
+            if (stage.NextWakeIn() > 0) rests++;
             stage.RestUntilNeeded();
         }
-        double seconds = clock.Elapsed.TotalSeconds;
-        rows.Add(($"{what}: presented frames a second, processor time each", $"{presented / seconds:F1}, {presentedCpu / Math.Max(1, presented):F1} ms"));
-        rows.Add(($"{what}: frames presenting nothing a second, processor time each", $"{quiet / seconds:F1}, {quietCpu / Math.Max(1, quiet):F1} ms"));
-        rows.Add(($"{what}: rests a second", $"{wakes / seconds:F1}"));
+        double elapsed = clock.Elapsed.TotalSeconds;
+        rows.Add(($"{what}: presented frames a second, processor time each", $"{presented / elapsed:F1}, {presentedCpu / Math.Max(1, presented):F1} ms"));
+        rows.Add(($"{what}: frames presenting nothing a second, processor time each", $"{quiet / elapsed:F1}, {quietCpu / Math.Max(1, quiet):F1} ms"));
+        rows.Add(($"{what}: rests a second", $"{rests / elapsed:F1}"));
     }
 
-    double Measure(string what, Process? beside = null, List<(string, string)>? besideRows = null)
+    double Measure(string what, Process? beside = null)
     {
         RunFor(3); // settle: transitions and first decodes done
         self.Refresh();

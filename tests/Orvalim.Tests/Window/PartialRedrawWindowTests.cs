@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
@@ -54,7 +55,7 @@ public class PartialRedrawWindowTests
         string Shown(string file)
         {
             string shot = Path.Combine(folder, file);
-            WindowTools.Run("import", "-window", WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(), "--name", "Orvalim").Trim(), shot);
+            WindowTools.Run("import", "-window", WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim").Trim(), shot);
             return shot;
         }
     }
