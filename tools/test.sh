@@ -26,24 +26,37 @@ if [ "${#missing[@]}" -gt 0 ]; then
   fi
 fi
 
-xvfb_pid=""
-install_xvfb_pid=""
+# Starts a virtual display on the first free number from $1 and sets display_number; its
+# server is stopped at the end.
+xvfb_pids=()
+start_display() {
+  for n in $(seq "$1" $(( $1 + 40 ))); do
+    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
+    Xvfb ":$n" -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 &
+    local pid=$!
+    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
+    if [ -e "/tmp/.X11-unix/X$n" ] && kill -0 "$pid" 2>/dev/null; then
+      xvfb_pids+=("$pid")
+      display_number=$n
+      return 0
+    fi
+  done
+  return 1
+}
 cleanup() {
-  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
-  [ -n "$install_xvfb_pid" ] && kill "$install_xvfb_pid" 2>/dev/null
+  for pid in "${xvfb_pids[@]}"; do kill "$pid" 2>/dev/null; done
   [ -n "${install_check_pid:-}" ] && kill "$install_check_pid" 2>/dev/null
   rm -rf "${test_home:-}"
   true
 }
 trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
-  for n in $(seq 90 120); do
-    [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-    Xvfb ":$n" -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=":$n"
-    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-    break
+if command -v Xvfb >/dev/null; then
+  # Each process of window tests gets a display of its own, as does the install check: real
+  # pointer input (xdotool) and grabs of a window (import) then reach only that process's window,
+  # never another one opened over it at the same place.
+  if [ -z "${DISPLAY:-}" ] && start_display 90; then export DISPLAY=":$display_number"; fi
+  for assembly in Orvalim.WindowTests Orvalim.AcceptanceTests; do
+    if start_display 90; then export "ORVALIM_DISPLAY_${assembly//./_}=:$display_number"; fi
   done
 fi
 
@@ -54,6 +67,13 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 test_home=$(mktemp -d)
 printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
+
+# The code's style (.editorconfig) is checked before any test runs: a file out of style fails the
+# run at once, naming what to run.
+if ! dotnet format Orvalim.slnx --verify-no-changes; then
+  echo "error: some files are not formatted as .editorconfig says; run: dotnet format Orvalim.slnx" >&2
+  exit 1
+fi
 
 # Built once for every project; then each test assembly runs in its own process, at the same time:
 # the headless tests, the window tests of each area, and the walk-through with the contrast check
@@ -68,16 +88,7 @@ if [ "${#no_build[@]}" -gt 0 ]; then dotnet build Orvalim.slnx -nologo -v quiet;
 install_check_pid=""
 if [ $# -eq 0 ]; then
   install_display=""
-  if command -v Xvfb >/dev/null; then
-    for n in $(seq 121 160); do
-      [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
-      Xvfb ":$n" -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 &
-      install_xvfb_pid=$!
-      for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-      install_display=":$n"
-      break
-    done
-  fi
+  if command -v Xvfb >/dev/null && start_display 90; then install_display=":$display_number"; fi
   install_log="$test_home/install-check.log"
   (DISPLAY="${install_display:-$DISPLAY}" bash tools/check-install.sh >"$install_log" 2>&1) &
   install_check_pid=$!

@@ -8,8 +8,10 @@ namespace Orvalim.Tests.Window;
 
 /// <summary>
 /// A process of window tests: the real window is one per process, so these tests run in
-/// assemblies of their own, beside the headless ones. Before any test, the process gets the same
-/// locale and zone as the headless tests, keeps the GL libraries loaded, and scripts its frames:
+/// assemblies of their own, beside the headless ones. Before any test, the process takes the
+/// display the test command started for it (ORVALIM_DISPLAY_ and the assembly's name, dots as
+/// underscores), so the pointer input and window grabs of its tests reach only its own window;
+/// it gets the same locale and zone as the headless tests, keeps the GL libraries loaded, and scripts its frames:
 /// every frame advances the app by exactly the sixtieth of a second <see cref="TestApp.Seconds"/>
 /// counts, and none waits for the display, so a test's half second takes only as long as drawing
 /// its thirty frames and means the same on a loaded machine.
@@ -20,6 +22,9 @@ internal static class WindowProcess
     [ModuleInitializer]
     internal static void Prepare()
     {
+        string own = "ORVALIM_DISPLAY_" + typeof(WindowProcess).Assembly.GetName().Name!.Replace('.', '_');
+        if (Environment.GetEnvironmentVariable(own) is { Length: > 0 } display)
+            Environment.SetEnvironmentVariable("DISPLAY", display);
         PinnedEnvironment.Pin();
         GraphicsLibraryPin.Pin();
         Environment.SetEnvironmentVariable(RaylibBackEnd.ScriptedFramesVariable, "1");
