@@ -68,13 +68,6 @@ test_home=$(mktemp -d)
 printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
 
-# The code's style (.editorconfig) is checked before any test runs: a file out of style fails the
-# run at once, naming what to run.
-if ! dotnet format Orvalim.slnx --verify-no-changes; then
-  echo "error: some files are not formatted as .editorconfig says; run: dotnet format Orvalim.slnx" >&2
-  exit 1
-fi
-
 # Built once for every project; then each test assembly runs in its own process, at the same time:
 # the headless tests, the window tests of each area, and the walk-through with the contrast check
 # (the real window is one per process).
@@ -82,17 +75,24 @@ no_build=(--no-build)
 for arg in "$@"; do [ "$arg" = "--no-build" ] && no_build=(); done
 if [ "${#no_build[@]}" -gt 0 ]; then dotnet build Orvalim.slnx -nologo -v quiet; fi
 
-# The whole run (no filter or other arguments) also installs the app into a temporary HOME and
-# checks the installed app: its desktop entry, metainfo, launcher, window and uninstall. It runs
-# beside the tests, on a display of its own, so the windows of the tests are not the ones it finds.
-install_check_pid=""
-if [ $# -eq 0 ]; then
-  install_display=""
-  if command -v Xvfb >/dev/null && start_display 90; then install_display=":$display_number"; fi
-  install_log="$test_home/install-check.log"
-  (DISPLAY="${install_display:-$DISPLAY}" bash tools/check-install.sh >"$install_log" 2>&1) &
-  install_check_pid=$!
-fi
+# Beside the tests, one after the other: the code's style (.editorconfig) is checked, and the
+# whole run (no filter or other arguments) also installs the app into a temporary HOME and checks
+# the installed app (its desktop entry, metainfo, launcher, window and uninstall) on a display of
+# its own, so the windows of the tests are not the ones it finds. Each says at the end how it went.
+style_check() {
+  if ! dotnet format Orvalim.slnx --verify-no-changes --no-restore; then
+    echo "error: some files are not formatted as .editorconfig says; run: dotnet format Orvalim.slnx" >&2
+    return 1
+  fi
+}
+install_display=""
+if [ $# -eq 0 ] && command -v Xvfb >/dev/null && start_display 90; then install_display=":$display_number"; fi
+beside_log="$test_home/beside.log"
+(
+  style_check || exit 1
+  if [ $# -eq 0 ]; then DISPLAY="${install_display:-$DISPLAY}" bash tools/check-install.sh; fi
+) >"$beside_log" 2>&1 &
+install_check_pid=$!
 
 # A test that hangs is stopped and named rather than holding the run: the hang timeout is far
 # above the longest test (the soak, ORVALIM_SOAK_SECONDS, 60 s unless told).
@@ -100,10 +100,9 @@ hang_minutes=$(( 10 + ${ORVALIM_SOAK_SECONDS:-60} / 60 ))
 status=0
 dotnet test Orvalim.slnx "${no_build[@]}" --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@" || status=$?
 
-if [ -n "$install_check_pid" ]; then
-  install_status=0
-  wait "$install_check_pid" || install_status=$?
-  cat "$install_log"
-  [ "$install_status" -eq 0 ] || status=$install_status
-fi
+beside_status=0
+wait "$install_check_pid" || beside_status=$?
+install_check_pid=""
+cat "$beside_log"
+[ "$beside_status" -eq 0 ] || status=$beside_status
 exit "$status"

@@ -628,6 +628,10 @@ public sealed class RaylibBackEnd : IBackEnd
         _fonts.Dispose();
         _corners.Dispose();
         _audio.Dispose();
+        // Raylib keeps its window flags for the whole process: a window closed in full screen
+        // would leave the next one in the same process (the window tests open many) believing
+        // it is full screen too.
+        if (_placing.IsFullScreen) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.BorderlessWindowMode);
         Raylib_cs.Raylib.CloseWindow();
     }
 }
