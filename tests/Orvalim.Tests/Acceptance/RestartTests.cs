@@ -58,7 +58,7 @@ public class RestartTests
             biblia.parentVerses.Children[0].Get<Button>()!.Click();
             app.Seconds(0.4f);
             app.Click("Marcar");
-            Assert.Equal(PreferenceKeys.Marcado, AppServices.Preferences.GetString("Génesis 1:1"));
+            Assert.Equal(PreferenceKeys.Marcado, app.Services.Preferences.GetString("Génesis 1:1"));
         }
 
         using var again = HomeApp.Open(morning.AddHours(2), language: null, root: root);

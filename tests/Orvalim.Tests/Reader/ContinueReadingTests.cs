@@ -49,7 +49,7 @@ public class ContinueReadingTests
     public void A_stored_place_that_cannot_be_opened_leaves_the_reader_at_the_book_list(string stored)
     {
         using var reader = new ReaderSession(Localized.English, open: false);
-        AppServices.Preferences.SetString(ReadingPlace.PreferenceKey, stored);
+        reader.App.Services.Preferences.SetString(ReadingPlace.PreferenceKey, stored);
         reader.OpenReader();
         Assert.Equal(Biblia.BooksTab, reader.Tab);
         Assert.Empty(reader.App.Errors);

@@ -64,7 +64,7 @@ internal sealed class ReaderSession : IDisposable
     public void SwitchLanguage(int language)
     {
         Manager.idIdioma = language;
-        AppServices.Preferences.SetInt(PreferenceKeys.Idioma, language);
+        App.Services.Preferences.SetInt(PreferenceKeys.Idioma, language);
         OpenReader();
     }
 

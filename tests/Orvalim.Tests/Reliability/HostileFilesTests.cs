@@ -38,7 +38,7 @@ public class HostileFilesTests
             app.WaitForScreen("Home");
             return (app.LogLines.Select(l => l.Line).ToList(),
                 Directory.GetFileSystemEntries(app.Paths.ConfigDirectory, "preferences.json.unreadable-*"),
-                AppServices.Preferences.GetInt(PreferenceKeys.Idioma));
+                app.Services.Preferences.GetInt(PreferenceKeys.Idioma));
         });
         Assert.Contains(lines, l => l.Contains("preferences.json could not be read") && l.Contains(reason));
         Assert.Single(asides);
