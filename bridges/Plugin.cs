@@ -2,7 +2,6 @@ using System.Globalization;
 using Orvalim.Bridges.Native;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges;
 

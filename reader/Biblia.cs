@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvalim.Bridges;
-using Orvalim.Content.Scripture;
 using Orvalim.Content;
+using Orvalim.Content.Scripture;
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;

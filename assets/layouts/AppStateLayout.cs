@@ -1,8 +1,8 @@
+using Orvalim.Bridges.Push;
 using Orvalim.Content;
 using Orvalim.Core;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Layouts;
 
@@ -33,6 +33,7 @@ public static class AppStateLayout
             Orvalim = resources.Picture("titles/Orvalim.png"),
             Biblia = resources.Picture("titles/Biblia.png"),
             Chave = resources.Picture("titles/Chave.png"),
+            OnStarting = PushStartup.Run,
         };
         manager._GC.Add(node);
         node.Add(manager);

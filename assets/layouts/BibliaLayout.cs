@@ -4,7 +4,6 @@ using Orvalim.Core;
 using Orvalim.Layouts.Biblia;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Layouts;
 

@@ -3,7 +3,6 @@ using Orvalim.Core;
 using Orvalim.Layouts.Home;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
@@ -60,7 +59,7 @@ public static class HomeLayout
         HomeChrome.TopBar(root, home, resources, () => settings?.Open());
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura, resources);
-        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), stage, night: () => leitura.PainelOrar.GetBool("Orar"));
+        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), resources, night: () => leitura.PainelOrar.GetBool("Orar"));
         tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag) });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);

@@ -26,19 +26,19 @@ public static class MusicPanel
     /// keeps the bar and the music button above the home screen's tab bar.
     /// </summary>
     /// <param name="night">while true (prayer mode), the bar takes the quiet glassy look of the night sky.</param>
-    public static MusicPlayer Build(ScreenObject layer, Stage stage, float barFromBottom = BarFromBottom, Func<bool>? night = null)
+    public static MusicPlayer Build(ScreenObject layer, Resources resources, float barFromBottom = BarFromBottom, Func<bool>? night = null)
     {
         var player = new MusicPlayer
         {
-            TituloMusicas = TrackTitle.Load(stage.Services.Resources.Document("audio/tracks.txt")),
+            TituloMusicas = TrackTitle.Load(resources.Document("audio/tracks.txt")),
         };
         for (int i = 0; i < TrackTitle.TrackCount; i++)
-            player.Capas.Add(stage.Services.Resources.Picture($"covers/{i.ToString(CultureInfo.InvariantCulture)}.png"));
+            player.Capas.Add(resources.Picture($"covers/{i.ToString(CultureInfo.InvariantCulture)}.png"));
 
         var panel = Kit.Node(layer, "MusicPanel");
         BuildPlayerSheet(panel, player);
         BuildBar(panel, player, barFromBottom, night ?? (() => false));
-        BuildTrackList(panel, player, stage.Services.Resources);
+        BuildTrackList(panel, player, resources);
         // The bar lies under the sheets: it is laid out first.
         panel.Find("PlayerBar")!.SetSiblingIndex(0);
 

@@ -4,7 +4,6 @@ using Orvalim.Media;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 using Orvalim.Reader;
 using Orvalim.Screens;
 using Orvalim.Tests.Support;

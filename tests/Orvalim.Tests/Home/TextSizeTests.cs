@@ -1,7 +1,6 @@
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Reader;
 
 namespace Orvalim.Tests.Home;

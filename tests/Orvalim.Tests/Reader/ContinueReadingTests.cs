@@ -1,7 +1,5 @@
 using Orvalim.Core;
-using Orvalim.Platform.Elements;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 using Orvalim.Reader;
 using Orvalim.Tests.Home;
 

@@ -2,7 +2,6 @@ using Orvalim.Content;
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reader;

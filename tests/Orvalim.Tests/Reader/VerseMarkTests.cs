@@ -1,6 +1,5 @@
 using Orvalim.Core;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Tests.Reader;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using Orvalim.Content;
 using Orvalim.Core;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
 

@@ -2,7 +2,6 @@ using Orvalim.Bridges.Desktop;
 using Orvalim.Bridges.Push;
 using Orvalim.Bridges.Reminder;
 using Orvalim.Core;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvalim.Content;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;

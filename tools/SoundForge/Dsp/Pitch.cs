@@ -13,7 +13,13 @@ public static class Pitch
         if (name.Length < 2) throw new FormatException($"Note name too short: '{name}'");
         int semitone = char.ToUpperInvariant(name[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"Unknown note letter in '{name}'"),
         };
         int i = 1;
@@ -22,7 +28,7 @@ public static class Pitch
             semitone += name[i] == '#' ? 1 : -1;
             i++;
         }
-        if (!int.TryParse(name.AsSpan(i), out int octave))
+        if (!int.TryParse(name.AsSpan(i), System.Globalization.CultureInfo.InvariantCulture, out int octave))
             throw new FormatException($"Missing octave in '{name}'");
         return (octave + 1) * 12 + semitone;
     }
