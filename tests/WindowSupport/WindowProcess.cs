@@ -24,9 +24,23 @@ internal static class WindowProcess
     {
         string own = "ORVALIM_DISPLAY_" + typeof(WindowProcess).Assembly.GetName().Name!.Replace('.', '_');
         if (Environment.GetEnvironmentVariable(own) is { Length: > 0 } display)
+        {
+            // The window library reads DISPLAY from the C environment, the helper programs
+            // (xdotool, import) from the one .NET passes on: both must name this display.
             Environment.SetEnvironmentVariable("DISPLAY", display);
+            if (NativeEnvironment.Set("DISPLAY", display) != 0)
+                throw new InvalidOperationException($"could not set DISPLAY to {display} for the window library");
+        }
         PinnedEnvironment.Pin();
         GraphicsLibraryPin.Pin();
         Environment.SetEnvironmentVariable(RaylibBackEnd.ScriptedFramesVariable, "1");
     }
+}
+
+internal static partial class NativeEnvironment
+{
+    [System.Runtime.InteropServices.LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+
+    public static int Set(string name, string value) => SetEnv(name, value, 1);
 }
