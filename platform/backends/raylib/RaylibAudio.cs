@@ -35,8 +35,12 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
     }
 
     /// <summary>
-    /// Feeds a silent stream for a quarter of a second and counts how often it asked for more: a
-    /// device that plays in real time asks a handful of times, one that discards hundreds.
+    /// Feeds a silent stream for up to a second and counts how often it asked for more: a device
+    /// that plays in real time asks about 30 times a second (one part of Raylib's default stream
+    /// each thirtieth), one that discards asks as fast as it is fed. The count is held against the
+    /// time that passed rather than a fixed number: on a loaded machine the discarding device's
+    /// thread runs less often, and a fixed quarter second once took it for a real one, which then
+    /// played a whole track in a few seconds.
     /// </summary>
     private static bool PlaysInRealTime()
     {
@@ -47,22 +51,34 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
             Raylib_cs.Raylib.PlayAudioStream(stream);
             int refills = 0;
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (clock.ElapsedMilliseconds < 250 && refills < 60)
+            while (clock.Elapsed.TotalSeconds < 1)
             {
                 if (Raylib_cs.Raylib.IsAudioStreamProcessed(stream))
                 {
                     unsafe { fixed (short* samples = silence) Raylib_cs.Raylib.UpdateAudioStream(stream, samples, silence.Length); }
                     refills++;
+                    if (FasterThanRealTime(refills, clock.Elapsed.TotalSeconds)) return false;
                 }
                 else Thread.Sleep(1);
             }
-            return refills < 60;
+            return !FasterThanRealTime(refills, clock.Elapsed.TotalSeconds);
         }
         finally
         {
             Raylib_cs.Raylib.StopAudioStream(stream);
             Raylib_cs.Raylib.UnloadAudioStream(stream);
         }
+    }
+
+    /// <summary>
+    /// Whether a stream asked for more parts than a real device could play in that time: four
+    /// times its pace, after the two parts any stream takes at once and a few the device's own
+    /// buffer takes when it starts.
+    /// </summary>
+    internal static bool FasterThanRealTime(int refills, double seconds)
+    {
+        const double PartsPerSecond = 30, Margin = 4, AtStart = 6;
+        return refills > AtStart + Margin * PartsPerSecond * seconds;
     }
 
     public bool DeviceReady => _opening.Result;
