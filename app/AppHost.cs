@@ -1,7 +1,4 @@
 using Orvalim.Layouts;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Orvalim.Platform.Backends.Raylib;
-using Orvalim.Platform.Services;
 
 namespace Orvalim;
 

@@ -1,8 +1,5 @@
 using System.Globalization;
 using Orvalim.Bridges.Native;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges;
 

@@ -1,5 +1,4 @@
 using Orvalim.Bridges.Push;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Core;
 

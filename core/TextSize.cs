@@ -1,7 +1,3 @@
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Core;
 
 /// <summary>

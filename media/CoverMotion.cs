@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Media;
 

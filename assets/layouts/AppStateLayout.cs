@@ -1,8 +1,5 @@
 using Orvalim.Content;
-using Orvalim.Core;
 using Orvalim.Platform.Audio;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Layouts;
 

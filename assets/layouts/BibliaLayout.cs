@@ -1,9 +1,5 @@
 using Orvalim.Bridges;
-using Orvalim.Core;
 using Orvalim.Layouts.Biblia;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Layouts;
 

@@ -1,9 +1,4 @@
 using Orvalim.Bridges;
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
@@ -122,27 +117,5 @@ public static class ChaveLayout
             IconCodepoints.ChevronRight, Rgba.White, () => Turn(1), size: 34);
         next.Shortcut = Platform.Input.Key.Right;
         root.Add(new PageArrows { Snap = snap, Previous = previous, Next = next });
-    }
-}
-
-/// <summary>Shows an arrow disabled (faded, not clickable) while there is no page its way.</summary>
-public sealed class PageArrows : Component
-{
-    public const float DisabledAlpha = 0.35f;
-
-    public ScrollSnapRect Snap = null!;
-    public Button Previous = null!;
-    public Button Next = null!;
-
-    protected override void Update()
-    {
-        Show(Previous, Snap._currentPage > 0);
-        Show(Next, Snap._currentPage < Snap.PageCount - 1);
-    }
-
-    private static void Show(Button arrow, bool enabled)
-    {
-        arrow.Interactable = enabled;
-        arrow.Owner.Alpha = enabled ? 1 : DisabledAlpha;
     }
 }

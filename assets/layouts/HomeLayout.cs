@@ -1,9 +1,6 @@
 using Orvalim.Bridges;
-using Orvalim.Core;
 using Orvalim.Layouts.Home;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
+using Orvalim.Screens.Home;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
@@ -61,7 +58,7 @@ public static class HomeLayout
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura);
         var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), stage, night: () => leitura.PainelOrar.GetBool("Orar"));
-        tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag) });
+        tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag), Room = MusicPanel.RoomAboveTabBar });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);
         PlanCalendarLayout.Build(screen, leitura);

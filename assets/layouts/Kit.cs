@@ -1,8 +1,5 @@
 using System.Numerics;
 using Orvalim.Media;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts;
 
@@ -178,67 +175,5 @@ public static class Kit
         animator.ShowWhen(flag, root, Reveal.Fade, 0.25f);
         animator.Add(new SlideMotion(sheet.Owner, flag));
         return (animator, sheet.Owner);
-    }
-}
-
-/// <summary>Slides a sheet up from below the screen while a bool is true.</summary>
-public sealed class SlideMotion(ScreenObject target, string parameter, float seconds = 0.3f) : Motion
-{
-    private float _shown = -1;
-
-    public override void Step(Animator animator, float dt)
-    {
-        float goal = animator.GetBool(parameter) ? 1 : 0;
-        if (_shown < 0) _shown = goal;
-        else _shown = Toward(_shown, goal, dt, seconds);
-        target.VisualOffset = new Vector2(0, -(target.Rect.Height + 40) * Ease(1 - _shown));
-    }
-}
-
-/// <summary>
-/// One action offered beside a toast's text while the toast shows ("Removed · Undo"). It is
-/// withdrawn when the toast goes, when another message takes the toast, or once it is taken.
-/// </summary>
-public sealed class ToastAction : Component
-{
-    public Button Button = null!;
-    public TextElement Message = null!;
-    public float Seconds = 2;
-
-    private Action? _action;
-    private string _offeredWith = "";
-    private float _left;
-
-    public bool IsOffered => _action is not null;
-
-    public void Offer(string label, Action action)
-    {
-        _action = action;
-        _offeredWith = Message.Text;
-        _left = Seconds;
-        if (Button.Owner.Find("Caption")?.Get<TextElement>() is { } caption) caption.Text = label;
-        Button.OnClick = Take;
-        Show(true);
-    }
-
-    private void Take()
-    {
-        var action = _action;
-        Show(false);
-        action?.Invoke();
-    }
-
-    protected override void Update()
-    {
-        if (_action is null) return;
-        _left -= Stage.Time.UnscaledDelta;
-        if (_left <= 0 || Message.Text != _offeredWith) Show(false);
-    }
-
-    private void Show(bool on)
-    {
-        if (!on) _action = null;
-        Button.Owner.SetActive(on);
-        Message.Owner.Rect.Fill(left: 24, right: on ? 160 : 24);
     }
 }

@@ -1,6 +1,4 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
 
@@ -33,27 +31,5 @@ public static class TextFieldKit
         Kit.Themed(clear.Owner.Find("Icon")!.Get<TextElement>()!, subtema: true);
         node.Add(new ClearButtonWhenFilled { Field = field, Clear = clear.Owner });
         return field;
-    }
-}
-
-/// <summary>Shows the clear button only while the field holds text, and colours the value with the theme's text colour.</summary>
-internal sealed class ClearButtonWhenFilled : Component
-{
-    public TextField Field = null!;
-    public ScreenObject Clear = null!;
-    private Core.AppManager? _manager;
-
-    protected override void Start() => _manager = Stage.FindByType<Core.AppManager>();
-
-    protected override void Update()
-    {
-        Clear.SetActive(Field.Text.Length > 0);
-        if (_manager is { Temas.Count: > 0 } manager)
-        {
-            var ink = manager.CurrentTheme.Text;
-            Field.TextColor = ink;
-            // The quieter accent: set apart from typed text, yet readable at 4.5:1 like every caption.
-            Field.PlaceholderColor = manager.CurrentTheme.Subtema;
-        }
     }
 }

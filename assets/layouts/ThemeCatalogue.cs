@@ -1,6 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Layouts;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using Orvalim.Content.Scripture.Bible;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.Search;
 

@@ -1,7 +1,3 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Layouts.Biblia;
 
 /// <summary>The second tab: back to the books, the open book's name, the chapter range and version, and the grid of round chapter cells.</summary>

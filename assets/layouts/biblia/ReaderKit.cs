@@ -1,7 +1,3 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Layouts.Biblia;
 
 /// <summary>The reader's own small blocks: themed round icon buttons and themed labels.</summary>

@@ -1,7 +1,4 @@
 using Orvalim.Bridges.Desktop;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts.Bridges;
 

@@ -1,9 +1,6 @@
 using Orvalim.Bridges;
 using Orvalim.Bridges.Desktop;
 using Orvalim.Bridges.Native;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts.Bridges;
 

@@ -1,11 +1,7 @@
 using System.Globalization;
-using Orvalim.Core;
 using Orvalim.Media;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts;
 
@@ -20,6 +16,9 @@ public static class MusicPanel
 
     /// <summary>Where the now-playing bar sits: its bottom edge above the tab bar, and its height.</summary>
     public const float BarFromBottom = 150, BarHeight = 104;
+
+    /// <summary>How far the now-playing bar reaches above the tab bar's top edge, its gap included.</summary>
+    public const float RoomAboveTabBar = BarFromBottom + BarHeight - Home.HomeChrome.TabBarHeight;
 
     /// <summary>
     /// Fills the full-screen layer and returns the controller. <paramref name="barFromBottom"/>
@@ -196,105 +195,3 @@ public static class MusicPanel
 /// Icon glyphs sit in the middle of their box when their line is exactly one em tall (a line is
 /// 1.3 em otherwise, which lifts the glyph).
 /// </summary>
-
-/// <summary>
-/// Blends its element's colour (after the theme has set it) towards a night colour while a
-/// condition holds, over the time prayer mode takes to fade in.
-/// </summary>
-public sealed class NightLook : Component
-{
-    public Func<bool> When = () => false;
-    public Rgba Colour;
-    public float Seconds = 0.6f;
-    private float _night;
-
-    public static void On(ScreenObject node, Func<bool> when, Rgba colour) => node.Add(new NightLook { When = when, Colour = colour });
-
-    protected override void Update()
-    {
-        _night = Motion.Toward(_night, When() ? 1 : 0, Stage.Time.Delta, Seconds);
-        if (_night <= 0) return;
-        float t = Motion.Ease(_night);
-        if (Owner.Get<ImageElement>() is { } image) image.Color = Rgba.Lerp(image.Color, Colour, t);
-        if (Owner.Get<TextElement>() is { } text) text.Color = Rgba.Lerp(text.Color, Colour, t);
-    }
-}
-
-/// <summary>
-/// The time played and the track's length beside the progress bar ("1:05" and "3:40"), written
-/// again only when a whole second changes.
-/// </summary>
-public sealed class PlaybackTimes : Component
-{
-    public TextElement Elapsed = null!;
-    public TextElement Total = null!;
-    private AppManager? manager;
-    private int _shownElapsed = -1, _shownTotal = -1;
-
-    protected override void Start() => manager = FindByType<AppManager>();
-
-    protected override void Update()
-    {
-        if (manager?.Player is not { } player) return;
-        Show(Elapsed, ref _shownElapsed, player.Time);
-        Show(Total, ref _shownTotal, player.Length);
-    }
-
-    private static void Show(TextElement text, ref int shown, float seconds)
-    {
-        int whole = float.IsFinite(seconds) && seconds > 0 ? (int)seconds : 0;
-        if (whole == shown) return;
-        shown = whole;
-        text.Text = Format(whole);
-    }
-
-    /// <summary>Minutes and seconds, "m:ss" (an hour or more "h:mm:ss").</summary>
-    public static string Format(float seconds)
-    {
-        int s = float.IsFinite(seconds) && seconds > 0 ? (int)seconds : 0;
-        return s >= 3600
-            ? string.Create(CultureInfo.InvariantCulture, $"{s / 3600}:{s / 60 % 60:00}:{s % 60:00}")
-            : string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
-    }
-}
-
-/// <summary>Shows the same text as another text element (the bar's title follows the player's).</summary>
-public sealed class FollowText(Func<TextElement?> source) : Component
-{
-    protected override void Update()
-    {
-        if (source() is { } from && Owner.Get<TextElement>() is { } text) text.Text = from.Text;
-    }
-}
-
-/// <summary>Shows the same picture as another image (the bar's cover follows the player's).</summary>
-public sealed class FollowPicture(Func<ImageElement?> source) : Component
-{
-    protected override void Update()
-    {
-        if (source() is { } from && Owner.Get<ImageElement>() is { } image) image.Picture = from.Picture;
-    }
-}
-
-/// <summary>
-/// Three small bars rising and falling at their own pace: music is playing. They take a new
-/// level four times a second, like a level meter, so that a track playing with nothing else
-/// moving costs four frames a second, not sixty.
-/// </summary>
-public sealed class LevelBars : Component
-{
-    private const float StepsPerSecond = 4;
-    private float _time;
-
-    protected override void Update()
-    {
-        _time += Stage.Time.Delta;
-        float step = MathF.Floor(_time * StepsPerSecond) / StepsPerSecond;
-        for (int i = 0; i < Owner.ChildCount; i++)
-        {
-            float level = 0.35f + 0.65f * (0.5f + 0.5f * MathF.Sin(step * (3.1f + 1.3f * i) + i * 1.7f));
-            var r = Owner.Child(i)!.Rect;
-            r.SizeDelta = new(r.SizeDelta.X, 40 * level);
-        }
-    }
-}

@@ -1,8 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -36,7 +31,7 @@ public static class PrayerModeLayout
 
         var prayer = Kit.Label(panel.Owner, "Prayer", r => r.Fill(56, 590, 56, 410), "", Kit.Body + 2, FontFace.SerifItalic, Rgba.White.WithAlpha(0.95f), TextAlign.Center, TextVerticalAlign.Middle);
         prayer.LineSpacing = 1.2f;
-        prayer.Owner.Add(new TextMirror { Source = leitura.PrayTxt });
+        prayer.Owner.Add(new FollowText(() => leitura.PrayTxt));
         prayer.Owner.Add(new ShrinkToFit { MaxSize = Kit.Body + 2, MinSize = 20 });
         prayer.Owner.Add(new ScaledText());
 

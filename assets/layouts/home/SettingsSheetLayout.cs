@@ -1,7 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Screens.Home;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -93,19 +90,5 @@ public static class SettingsSheetLayout
         label.Owner.Add(new Language { textos = [.. texts] });
         var chevron = Kit.Icon(row.Owner, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, Rgba.Hex("#6f9db4"));
         Kit.Themed(chevron, subtema: true);
-    }
-}
-
-/// <summary>The sound switch's icon: a speaker with sound while effects play, a struck-out one while they are muted.</summary>
-public sealed class SoundIcon : Component
-{
-    private static readonly string On = char.ConvertFromUtf32(IconCodepoints.VolumeUp), Off = char.ConvertFromUtf32(IconCodepoints.VolumeOff);
-    private AppManager? manager;
-
-    protected override void Start() => manager = FindByType<AppManager>();
-
-    protected override void Update()
-    {
-        if (manager is not null && Owner.Get<TextElement>() is { } glyph) glyph.Text = manager.Mudo ? Off : On;
     }
 }

@@ -1,7 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts.Home;
 
@@ -31,25 +28,5 @@ public static class TextSizeRow
         text.Wrap = false;
         text.Color = Rgba.White;
         return button;
-    }
-}
-
-/// <summary>Shows the size in use ("150 %") and turns off A− and A+ at the ends of the steps.</summary>
-public sealed class TextSizeStatus : Component
-{
-    public TextElement Percent = null!;
-    public Button Smaller = null!, Larger = null!;
-    private int _shown = -1;
-
-    protected override void Update()
-    {
-        int step = TextSize.Step;
-        if (step == _shown) return;
-        _shown = step;
-        Percent.Text = TextSize.Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
-        Smaller.Interactable = step > 0;
-        Larger.Interactable = step < TextSize.LargestStep;
-        Smaller.Owner.Alpha = Smaller.Interactable ? 1 : 0.4f;
-        Larger.Owner.Alpha = Larger.Interactable ? 1 : 0.4f;
     }
 }

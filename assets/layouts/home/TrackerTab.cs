@@ -1,9 +1,6 @@
-using Orvalim.Core;
 using Orvalim.Layouts.Home;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
+using Orvalim.Screens.Home;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
@@ -225,38 +222,5 @@ public static class TrackerTab
         close.Shortcut = Key.Escape;
         var closeCaption = close.Owner.Child(0)!.Get<TextElement>()!;
         closeCaption.Owner.Add(new Language { textos = ["Fechar", "Close", "Cerrar"] });
-    }
-}
-
-/// <summary>Shows its object exactly while another object is inactive (the done face of a button whose marker is hidden).</summary>
-public sealed class ShownWhileInactive(ScreenObject watched) : Component
-{
-    protected override void Update() => Owner.Hidden = watched.ActiveSelf;
-
-    protected override void Start() => Update();
-}
-
-/// <summary>Keeps its image in the colour of another image (the hole of a ring drawn on a button that code recolours).</summary>
-public sealed class MatchColour(ImageElement source) : Component
-{
-    protected override void Update()
-    {
-        if (Owner.Get<ImageElement>() is { } image) image.Color = source.Color;
-    }
-}
-
-/// <summary>Warm type that reads on the card it sits on: a deep ember on light cards, the bright flame on dark ones.</summary>
-public sealed class WarmInk : Component
-{
-    private static readonly Rgba Deep = Rgba.Hex("#a84d15"), Bright = Rgba.Hex("#f08a3c");
-    private AppManager? manager;
-
-    protected override void Start() => manager = FindByType<AppManager>();
-
-    protected override void Update()
-    {
-        if (Owner.Get<TextElement>() is not { } text) return;
-        var card = manager is { Temas.Count: > 0 } ? manager.CurrentTheme.Box : Rgba.White;
-        text.Color = card.R + card.G + card.B > 1.5f ? Deep : Bright;
     }
 }
