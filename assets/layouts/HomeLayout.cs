@@ -1,7 +1,7 @@
 using Orvalim.Bridges;
 using Orvalim.Layouts.Home;
-using Orvalim.Screens.Home;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts;
 
@@ -57,7 +57,7 @@ public static class HomeLayout
         HomeChrome.TopBar(root, home, () => settings?.Open());
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura);
-        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), stage, night: () => leitura.PainelOrar.GetBool("Orar"));
+        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), night: () => leitura.PainelOrar.GetBool("Orar"));
         tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag), Room = MusicPanel.RoomAboveTabBar });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orvalim.Media;
 
 namespace Orvalim.Layouts;

@@ -25,7 +25,7 @@ public static class MusicPanel
     /// keeps the bar and the music button above the home screen's tab bar.
     /// </summary>
     /// <param name="night">while true (prayer mode), the bar takes the quiet glassy look of the night sky.</param>
-    public static MusicPlayer Build(ScreenObject layer, Stage stage, float barFromBottom = BarFromBottom, Func<bool>? night = null)
+    public static MusicPlayer Build(ScreenObject layer, float barFromBottom = BarFromBottom, Func<bool>? night = null)
     {
         var player = new MusicPlayer
         {
@@ -190,8 +190,3 @@ public static class MusicPanel
         }
     }
 }
-
-/// <summary>
-/// Icon glyphs sit in the middle of their box when their line is exactly one em tall (a line is
-/// 1.3 em otherwise, which lifts the glyph).
-/// </summary>

@@ -1,5 +1,5 @@
-using Orvalim.Screens.Home;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts.Home;
 

@@ -1,7 +1,6 @@
-using Orvalim.Layouts.Home;
 using Orvalim.Platform.Input;
-using Orvalim.Screens.Home;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts;
 

@@ -1,5 +1,4 @@
 using Orvalim.Bridges.Desktop;
-using Orvalim.Layouts;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Screens.Home;
