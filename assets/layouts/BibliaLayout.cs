@@ -1,5 +1,6 @@
 using Orvalim.Bridges;
 using Orvalim.Layouts.Biblia;
+using Orvalim.Media;
 
 namespace Orvalim.Layouts;
 
@@ -15,7 +16,7 @@ public static class BibliaLayout
         root.Rect.Fill();
         var biblia = new Reader.Biblia();
 
-        var paper = Kit.Themed(Kit.Image(root, "Fundo", r => r.Fill(), Rgba.White, picture: AppServices.Resources.Picture("ui/paper.png")), background: true);
+        var paper = Kit.Image(root, "Paper", r => r.Fill(), PaletteRole.Background, picture: AppServices.Resources.Picture("ui/paper.png"));
         paper.Fit = PictureFit.Cover;
         Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
 
