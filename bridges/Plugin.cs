@@ -121,9 +121,9 @@ public sealed class Plugin : Component
     // ---- clipboard ----
 
     /// <summary>Puts the text on the clipboard in place of what was there; an empty text changes nothing.</summary>
-    public static void CopyToClipboard(string text)
+    public static void CopyToClipboard(IClipboard clipboard, string text)
     {
         if (string.IsNullOrEmpty(text)) return;
-        AppServices.Device.Clipboard.SetText(text);
+        clipboard.SetText(text);
     }
 }

@@ -9,7 +9,7 @@ namespace Orvalim.Core;
 /// clips, the content documents and book tables, the transition pictures), restores the user's
 /// choices when it starts, plays the effects and changes the music track.
 /// </summary>
-public sealed partial class AppManager : Component, IScriptureState
+public sealed class AppManager : Component, IScriptureState
 {
     /// <summary>Screen objects the survival rule looks at (screen data; may be empty).</summary>
     public List<ScreenObject> _GC = new();
@@ -36,9 +36,12 @@ public sealed partial class AppManager : Component, IScriptureState
     public Picture? Chave;
     public Picture? Orvalim;
 
+    /// <summary>Runs first when this object starts: the bridges' start-up (push), wired where the app is put together.</summary>
+    public Action? OnStarting;
+
     private ScriptureStore? _store;
 
-    private static PreferenceStore Prefs => AppServices.Preferences;
+    private PreferenceStore Prefs => Services.Preferences;
 
     /// <summary>The content lookups, in the current language, over this object's documents and tables.</summary>
     public ScriptureStore Store => _store ??= new ScriptureStore(this);
@@ -56,8 +59,8 @@ public sealed partial class AppManager : Component, IScriptureState
 
     protected override void Start()
     {
-        PushlarkScript();
-        idDia = AppClock.Current.LocalNow.DayOfYear;
+        OnStarting?.Invoke();
+        idDia = Services.Clock.LocalNow.DayOfYear;
         idTema = Prefs.GetInt(PreferenceKeys.IdTema);
         if (idTema < 0 || idTema >= Temas.Count)
         {
@@ -70,7 +73,7 @@ public sealed partial class AppManager : Component, IScriptureState
         Mudo = Prefs.GetInt(PreferenceKeys.Mutar) == 1;
         Effects.Mute = Mudo;
         idMusica = Prefs.GetInt(PreferenceKeys.IdMusic);
-        Player.Clip = AppServices.Resources.Clip("Trilhas/" + idMusica.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Player.Clip = Services.Resources.Clip("Trilhas/" + idMusica.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Repeat = Prefs.GetInt(PreferenceKeys.Repeat) == 0;
         Player.Loop = Repeat;
     }
@@ -78,7 +81,7 @@ public sealed partial class AppManager : Component, IScriptureState
     /// <summary>Takes the stored language, or on the first run the device's, and stores it.</summary>
     private void GetLanguage()
     {
-        idIdioma = LanguageAtStart(Prefs, AppServices.Device.Language);
+        idIdioma = LanguageAtStart(Prefs, Services.Device.Language);
         if (Prefs.HasKey(PreferenceKeys.Idioma))
         {
             int stored = Prefs.GetInt(PreferenceKeys.Idioma);
@@ -120,12 +123,7 @@ public sealed partial class AppManager : Component, IScriptureState
     public void MudarMusica(int i)
     {
         idMusica = i;
-        Player.Clip = AppServices.Resources.Clip("Trilhas/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Player.Clip = Services.Resources.Clip("Trilhas/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Player.PlayFromStart();
     }
-
-    /// <summary>The push start-up; the push bridge fills it in.</summary>
-    partial void StartPush();
-
-    private void PushlarkScript() => StartPush();
 }

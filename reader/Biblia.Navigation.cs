@@ -59,7 +59,7 @@ public sealed partial class Biblia
     /// <summary>Opens where the user last read; false when nothing (or nothing this Bible holds) was stored.</summary>
     private bool ContinueReading()
     {
-        if (ReadingPlace.Stored() is not { } place) return false;
+        if (ReadingPlace.Stored(Services.Preferences) is not { } place) return false;
         if (place.Book < 1 || place.Book > manager.books.Count || place.Chapter > Store.ChapterCount(place.Book)) return false;
         ShowBook(place.Book);
         Abas.SetInteger(TabParameter, VersesTab);
@@ -121,7 +121,7 @@ public sealed partial class Biblia
     // A new text size reflows the verses: the verse at the top stays at the top.
     private void KeepTopVerseThroughTextSize()
     {
-        float factor = Core.TextSize.Factor;
+        float factor = Services.TextSize.Factor;
         if (factor == _textFactor) return;
         bool first = _textFactor < 0;
         _textFactor = factor;
@@ -171,7 +171,7 @@ public sealed partial class Biblia
         var place = new ReadingPlace(indexBook, capituloAtual, verse);
         if (_savedPlace == place) return;
         _savedPlace = place;
-        place.Store();
+        place.Store(Services.Preferences);
     }
 
     private void UpdatePlace()

@@ -1,3 +1,4 @@
+using Orvalim.Bridges.Push;
 using Orvalim.Content;
 using Orvalim.Platform.Audio;
 
@@ -11,7 +12,8 @@ public static class AppStateLayout
 {
     public static ScreenObject Build(Stage stage)
     {
-        var resources = AppServices.Resources;
+        var services = stage.Services;
+        var resources = services.Resources;
         var node = new ScreenObject("AppManager");
         node.Rect.Fill();
         var manager = new AppManager
@@ -23,12 +25,13 @@ public static class AppStateLayout
             flip = resources.Clip("effects/flip"),
             like = resources.Clip("effects/like"),
             apagar = resources.Clip("effects/apagar"),
-            BibliaVersoes = BibleLibrary.Documents(),
+            BibliaVersoes = services.Bibles.Documents(),
             NomeLivros = resources.Document("content/livros.xml"),
-            nomeLivro = BookKeys.Load(),
+            nomeLivro = BookKeys.Load(services.Assets),
             Orvalim = resources.Picture("titles/Orvalim.png"),
             Biblia = resources.Picture("titles/Biblia.png"),
             Chave = resources.Picture("titles/Chave.png"),
+            OnStarting = PushStartup.Run,
         };
         manager._GC.Add(node);
         node.Add(manager);

@@ -1,4 +1,5 @@
 using Orvalim.Bridges;
+using Orvalim.Content;
 using Orvalim.Layouts.Biblia;
 using Orvalim.Media;
 
@@ -16,12 +17,12 @@ public static class BibliaLayout
         root.Rect.Fill();
         var biblia = new Reader.Biblia();
 
-        var paper = Kit.Image(root, "Paper", r => r.Fill(), PaletteRole.Background, picture: AppServices.Resources.Picture("ui/paper.png"));
+        var paper = Kit.Image(root, "Paper", r => r.Fill(), PaletteRole.Background, picture: stage.Services.Resources.Picture("ui/paper.png"));
         paper.Fit = PictureFit.Cover;
         Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
 
         var tabs = Kit.Node(root, "Abas");
-        var books = BookListTab.Build(tabs, biblia, stage.FindByType<AppManager>()?.idIdioma ?? Localized.English);
+        var books = BookListTab.Build(tabs, biblia, stage.Services.Bibles, stage.FindByType<AppManager>()?.idIdioma ?? Localized.English);
         var chapters = ChapterGridTab.Build(tabs, biblia);
         var verses = VerseTab.Build(tabs, biblia, stage);
         var abas = tabs.Add(new Animator());

@@ -9,10 +9,11 @@ public sealed class TextSizeStatus : Component
 
     protected override void Update()
     {
-        int step = TextSize.Step;
+        var size = Services.TextSize;
+        int step = size.Step;
         if (step == _shown) return;
         _shown = step;
-        Percent.Text = TextSize.Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        Percent.Text = size.Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
         Smaller.Interactable = step > 0;
         Larger.Interactable = step < TextSize.LargestStep;
         Smaller.Owner.Alpha = Smaller.Interactable ? 1 : 0.4f;
