@@ -35,7 +35,7 @@ public static class BibleLibrary
 
     public static List<TextDocument> Documents() => Sources.Select(s => s.Document).ToList();
 
-    public static BibleSource For(int idIdioma) => Sources[IndexOf(idIdioma)];
+    public static BibleSource For(int idIdioma) => Sources[LanguageIndex.Of(idIdioma)];
 
     /// <summary>Looks again (after an install, and in tests with other folders).</summary>
     public static void Reset()
@@ -122,6 +122,4 @@ public static class BibleLibrary
         }
         return list;
     }
-
-    public static int IndexOf(int idIdioma) => idIdioma is >= 0 and <= 2 ? idIdioma : 1;
 }
