@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Orvalim;
@@ -102,7 +103,7 @@ public sealed class CommandLine
         var names = shown.Select(o => string.Join(", ", o.Names)).ToArray();
         int width = names.Max(n => n.Length);
         for (int i = 0; i < shown.Length; i++)
-            text.AppendLine($"  {names[i].PadRight(width)}  {shown[i].Help}");
+            text.AppendLine(CultureInfo.InvariantCulture, $"  {names[i].PadRight(width)}  {shown[i].Help}");
         text.AppendLine();
         text.AppendLine("Keys in the window: F11 full screen, Ctrl+Q quit.");
         return text.ToString();

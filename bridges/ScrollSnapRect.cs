@@ -26,7 +26,6 @@ public sealed class ScrollSnapRect : Component, IDragHandler
 
     private int _fastSwipeThresholdMaxLimit;
     private ScrollView _scrollRectComponent = null!;
-    private RectLayout _scrollRectRect = null!;
     private ScreenObject _container = null!;
     private bool _horizontal;
     private int _pageCount;
@@ -53,7 +52,6 @@ public sealed class ScrollSnapRect : Component, IDragHandler
     {
         manager = FindByType<AppManager>();
         _scrollRectComponent = Owner.Get<ScrollView>() ?? throw new InvalidOperationException($"{Owner.Name} has a paging control but no scroll view");
-        _scrollRectRect = Owner.Rect;
         _container = _scrollRectComponent.Content ?? throw new InvalidOperationException($"the scroll view {Owner.Name} has no content");
         _pageCount = _container.ChildCount;
         if (_pageCount == 0)

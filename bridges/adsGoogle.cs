@@ -9,6 +9,7 @@ namespace Orvalim.Bridges;
 /// The advertising controller: a banner at the top, an interstitial on every third request,
 /// an app-open ad on return to the foreground. One for the whole run, created on the intro screen.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name the screens and the shared objects look the controller up by.")]
 public sealed class adsGoogle : Component
 {
     private readonly string appID = AppSettings.AdsApplicationId;

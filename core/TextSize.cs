@@ -1,4 +1,3 @@
-using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
 
@@ -6,7 +5,7 @@ namespace Orvalim.Core;
 
 /// <summary>
 /// The reading text size: seven steps from 80 % to 175 %, kept in the app's preferences. It
-/// scales scripture and the devotional texts (every text carrying <see cref="ScaledText"/>);
+/// scales scripture and the devotional texts (every text carrying <c>ScaledText</c>);
 /// the interface keeps its own sizes.
 /// </summary>
 public static class TextSize

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Orvalim.Content.Records;
 using Orvalim.Core;
-using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;

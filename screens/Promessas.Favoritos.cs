@@ -16,9 +16,9 @@ public sealed partial class Promessas
     public const float RebuildWaitSeconds = 0.5f;
     public const int FavoritesTab = 2;
 
-    // Each rebuild takes a number; one that finds a newer rebuild started during its wait gives
-    // way to it, so two quick rebuilds never list the favourites twice.
-    private int rebuildNumber;
+    // A rebuild still waiting gives way to a newer one, so two quick rebuilds never list the
+    // favourites twice.
+    private ScheduledStep? pendingRebuild;
 
     /// <summary>"Verses: (3)": the count text in a language; one favourite reads "Verse: (1)".</summary>
     public static string CountText(int idIdioma, int favourites) =>
@@ -27,9 +27,13 @@ public sealed partial class Promessas
             : Localized.Pick(idIdioma, "Versículos: (", "Verses: (", "Versos: ("))
         + favourites.ToString(CultureInfo.InvariantCulture) + ")";
 
-    private void LoadFavoritos() => StartSequence(Rebuild(++rebuildNumber));
+    private void LoadFavoritos()
+    {
+        pendingRebuild?.Cancel();
+        pendingRebuild = StartSequence(Rebuild());
+    }
 
-    private IEnumerable<Wait> Rebuild(int number)
+    private IEnumerable<Wait> Rebuild()
     {
         // The item whose options are open goes for good (its panel acts on it no more); the others
         // are filled again below.
@@ -37,7 +41,6 @@ public sealed partial class Promessas
         boxFav.Recycle(FavoritosParent);
         if (manager.idAba == FavoritesTab) Load.SetBool("Load", true);
         yield return Wait.ForSeconds(RebuildWaitSeconds);
-        if (number != rebuildNumber) yield break;
         Load.SetBool("Load", false);
 
         var store = manager.Store;

@@ -48,6 +48,13 @@ test_home=$(mktemp -d)
 printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
 
+# The code's style (.editorconfig) is checked before any test runs: a file out of style fails the
+# run at once, naming what to run.
+if ! dotnet format Orvalim.slnx --verify-no-changes; then
+  echo "error: some files are not formatted as .editorconfig says; run: dotnet format Orvalim.slnx" >&2
+  exit 1
+fi
+
 # A test that hangs is stopped and named rather than holding the run: the hang timeout is far
 # above the longest test (the soak, ORVALIM_SOAK_SECONDS, 60 s unless told).
 hang_minutes=$(( 10 + ${ORVALIM_SOAK_SECONDS:-60} / 60 ))

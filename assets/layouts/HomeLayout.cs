@@ -60,7 +60,7 @@ public static class HomeLayout
         HomeChrome.TopBar(root, home, () => settings?.Open());
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura);
-        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), stage, night: () => leitura.PainelOrar.GetBool("Orar"));
+        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), night: () => leitura.PainelOrar.GetBool("Orar"));
         tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag) });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);

@@ -102,7 +102,7 @@ public class FavouritesBench
         {
             bench._home.SetAba(tab);
             for (int i = 0; i < 60; i++) bench._stage.RunFrame();
-                Console.WriteLine($"| home frame at {Favourites:N0} favourites, tab {tab} | {Median(bench.Frame, 60):F2} ms |");
+            Console.WriteLine($"| home frame at {Favourites:N0} favourites, tab {tab} | {Median(bench.Frame, 60):F2} ms |");
         }
         bench.Cleanup();
     }

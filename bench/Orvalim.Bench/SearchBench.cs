@@ -37,7 +37,7 @@ public static class SearchBench
         SearchIndexes.BuildNow(fromText);
         double withParse = fresh.Elapsed.TotalMilliseconds;
 
-        var queries = RealQueries(document, index);
+        var queries = RealQueries(document);
         foreach (var q in queries) index.Search(SearchQuery.Parse(q), SearchScope.Whole); // warm
         var times = new List<double>();
         long hits = 0;
@@ -56,7 +56,7 @@ public static class SearchBench
     }
 
     // 150 words and 50 phrases, each from a verse at an even step through the Bible.
-    private static List<string> RealQueries(TextDocument document, BibleSearchIndex index)
+    private static List<string> RealQueries(TextDocument document)
     {
         var bible = Content.Scripture.Bible.BibleDocuments.Get(document);
         var verses = new List<string>();

@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using System.Globalization;
 using Orvalim;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
 
 // Runs the app in the real window with its own frame loop (frames while anything changes, rests
@@ -11,7 +11,7 @@ using Orvalim.Platform.Services;
 // processor time a frame while something moves. With "--floor PATH" it starts the floor program beside
 // it and measures that too, over the same seconds as the intro.
 //   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor]
-int seconds = ArgValue("--seconds") is { } s ? int.Parse(s) : 60;
+int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
 string? floorPath = ArgValue("--floor");
 string root = Path.Combine(Path.GetTempPath(), "orvalim-idle-" + Guid.NewGuid().ToString("N")[..8]);
 Log.ToStandardError = false;
@@ -33,7 +33,7 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
         }
     }
 
-    double Measure(string what, Process? beside = null, List<(string, string)>? besideRows = null)
+    double Measure(string what, Process? beside = null)
     {
         RunFor(3); // settle: transitions and first decodes done
         self.Refresh();

@@ -47,6 +47,7 @@ public sealed class HouseInterstitial(string adUnitId)
     public bool IsLoaded { get; private set; }
     public bool IsDestroyed { get; private set; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "An ads SDK's signature; the house provider takes no options.")]
     public void LoadAd(AdRequest request)
     {
         if (HouseAds.Presenter is not { } presenter || !presenter.HasCreatives) return; // load failures are not reported for this format
@@ -77,6 +78,7 @@ public sealed class HouseBanner(string adUnitId, AdSize size, AdPosition positio
     public bool IsDestroyed { get; private set; }
 
     /// <summary>Loads the banner and shows it once loaded.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "An ads SDK's signature; the house provider takes no options.")]
     public void LoadAd(AdRequest request)
     {
         if (HouseAds.Presenter is not { } presenter || !presenter.HasCreatives) return;
@@ -107,6 +109,7 @@ public sealed class HouseAppOpenAd
     private HouseAppOpenAd(string adUnitId) => AdUnitId = adUnitId;
 
     /// <summary>Loads an ad; the completion gets the ad, or an error.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "An ads SDK's signature; house ads fit any orientation and take no options.")]
     public static void Load(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<HouseAppOpenAd?, AdError?> completion)
     {
         if (HouseAds.Presenter is not { } presenter)

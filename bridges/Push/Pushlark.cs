@@ -34,6 +34,7 @@ public static class Pushlark
     public static bool Setting(string name) => Settings.TryGetValue(name, out bool on) && on;
 
     /// <summary>Begins the initialisation; <paramref name="googleProjectNumber"/> is kept for compatibility and unused.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Kept for callers of the push SDK's signature.")]
     public static Builder StartInit(string appId, string googleProjectNumber = "")
     {
         Initialised = false;

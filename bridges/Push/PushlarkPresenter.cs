@@ -28,7 +28,8 @@ public sealed class PushlarkPresenter : Component
     private readonly List<Action<bool>> _waiting = new();
     private PushNotification? _onCard;
     private string? _askedOn;
-    private int _cardShows;
+    // The newest card's timeout: a card shown again starts its time afresh.
+    private ScheduledStep? _cardTimeout;
 
     public bool Asking => Animator.GetBool(PromptFlag);
     public PushNotification? CardNotification => _onCard;
@@ -129,8 +130,8 @@ public sealed class PushlarkPresenter : Component
         CardBody.Text = notification.Body;
         Owner.SetSiblingIndex(int.MaxValue);
         Animator.SetBool(CardFlag, true);
-        int show = ++_cardShows;
-        Invoke(() => { if (show == _cardShows) DismissCard(); }, CardSeconds);
+        _cardTimeout?.Cancel();
+        _cardTimeout = Invoke(DismissCard, CardSeconds);
     }
 
     /// <summary>The user tapped the in-app card: the notification is opened.</summary>

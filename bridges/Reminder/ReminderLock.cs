@@ -19,9 +19,9 @@ public sealed class ReminderLock : IDisposable
         string path = Path.Combine(directory, FileName);
         try
         {
-            if (!Directory.Exists(directory))
-                Directory.CreateDirectory(directory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None, UnixCreateMode = AtomicFile.UserOnly };
+            if (!Directory.Exists(directory)) CreateUserOnlyFolder(directory);
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = AtomicFile.UserOnly;
             var file = new FileStream(path, options);
             file.SetLength(0);
             var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
@@ -38,6 +38,12 @@ public sealed class ReminderLock : IDisposable
             Log.Error($"cannot lock {path}: {e.Message}");
             return null;
         }
+    }
+
+    private static void CreateUserOnlyFolder(string directory)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(directory);
+        else Directory.CreateDirectory(directory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     public void Dispose() => _file.Dispose();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Platform.Backends;
 

@@ -6,7 +6,7 @@ namespace Orvalim.Platform.Elements;
 /// A control that calls <see cref="OnClick"/> when pressed and released over it. While it is not
 /// interactable it ignores the pointer and is drawn faded.
 /// </summary>
-public sealed class Button : Component
+public sealed class Button : Component, IPointerTarget
 {
     public bool Interactable = true;
     public Action? OnClick;
@@ -21,6 +21,10 @@ public sealed class Button : Component
         if (!Interactable || OnClick is null || !Owner.ActiveInHierarchy) return;
         Stage.RunHandler(OnClick, this, "a button");
     }
+
+    bool IPointerTarget.TakesClick => Interactable;
+    void IPointerTarget.ShowPressed(bool pressed) => Pressed = pressed;
+    bool IPointerTarget.TakesShortcut(Input.Key key) => Interactable && Shortcut == key;
 
     protected internal override void Update()
     {

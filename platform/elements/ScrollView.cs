@@ -17,7 +17,7 @@ public interface IDragHandler
 /// by the mouse wheel and by the keyboard, and clips what lies outside it. The content's
 /// anchored position grows as the user scrolls down (vertical) or shrinks as they scroll right.
 /// </summary>
-public sealed class ScrollView : Component
+public sealed class ScrollView : Component, IPointerTarget
 {
     public ScreenObject? Content;
     public bool Horizontal;
@@ -33,7 +33,9 @@ public sealed class ScrollView : Component
 
     protected internal override void Awake() => Owner.ClipsChildren = true;
 
-    internal void BeginDrag()
+    bool IPointerTarget.TakesDrag => true;
+
+    void IPointerTarget.BeginDrag()
     {
         Dragging = true;
         Velocity = Vector2.Zero;
@@ -41,7 +43,7 @@ public sealed class ScrollView : Component
         foreach (var h in Handlers()) Stage.RunHandler(h.OnBeginDrag, this, "a drag handler");
     }
 
-    internal void DragBy(Vector2 pointerDelta, float seconds)
+    void IPointerTarget.DragBy(Vector2 pointerDelta, float seconds)
     {
         if (Content is null) return;
         var move = Restrict(pointerDelta);
@@ -51,16 +53,18 @@ public sealed class ScrollView : Component
         foreach (var h in Handlers()) Stage.RunHandler(h.OnDrag, this, "a drag handler");
     }
 
-    internal void EndDrag()
+    void IPointerTarget.EndDrag()
     {
         Dragging = false;
         if (!Inertia) Velocity = Vector2.Zero;
         foreach (var h in Handlers()) Stage.RunHandler(h.OnEndDrag, this, "a drag handler");
     }
 
-    internal void Wheel(float notches) => _pendingWheel += Vertical ? new Vector2(0, -notches * WheelStep) : new Vector2(notches * WheelStep, 0);
+    void IPointerTarget.Wheel(float notches) => _pendingWheel += Vertical ? new Vector2(0, -notches * WheelStep) : new Vector2(notches * WheelStep, 0);
 
     /// <summary>Page Up/Down, Home/End and the arrows scroll the view that the pointer is over.</summary>
+    bool IPointerTarget.ScrollKey(Key key) => Key(key);
+
     internal bool Key(Key key)
     {
         if (Content is null) return false;

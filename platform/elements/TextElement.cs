@@ -10,7 +10,7 @@ public enum TextVerticalAlign { Top, Middle, Bottom }
 /// Text drawn inside its object's box, with rich-text tags, wrapping and alignment.
 /// The layout is rebuilt only when the text, size or available width changes.
 /// </summary>
-public sealed class TextElement : Component
+public sealed class TextElement : Component, IDrawnElement
 {
     private string _text = "";
     private TextLayout? _layout;
@@ -54,6 +54,44 @@ public sealed class TextElement : Component
 
     /// <summary>The text as the user would read it: tags applied, entities resolved, wrapped lines joined by line ends.</summary>
     public string DrawnText => Owner.Stage is null ? _text : LayoutFor(Stage.BackEnd, Owner.Rect.Width).PlainText;
+
+    void IDrawnElement.Draw(in DrawContext context)
+    {
+        if (_text.Length == 0) return;
+        var backEnd = context.BackEnd;
+        var box = context.Box;
+        var transform = context.Transform;
+        var layout = LayoutFor(backEnd, box.Width);
+        // A card seen edge-on fades its text rather than squeezing the letters.
+        float squeeze = MathF.Min(1, MathF.Abs(transform.Sx / MathF.Max(0.0001f, MathF.Abs(transform.Sy))));
+        float a = context.Alpha * (squeeze < 0.98f ? squeeze * squeeze : 1);
+        float top = VerticalAlign switch
+        {
+            TextVerticalAlign.Middle => box.Top - (box.Height - layout.Height) / 2,
+            TextVerticalAlign.Bottom => box.Bottom + layout.Height,
+            _ => box.Top,
+        };
+        float scale = MathF.Abs(transform.Sy);
+        foreach (var line in layout.Lines)
+        {
+            float x = Align switch
+            {
+                TextAlign.Center => box.X + (box.Width - line.Width) / 2,
+                TextAlign.Right => box.Right - line.Width,
+                _ => box.X,
+            };
+            float lineTop = top - line.Top;
+            foreach (var run in line.Runs)
+            {
+                var color = (run.Color ?? Color).Times(a);
+                if (color.A <= 0.002f) continue;
+                // Runs of smaller type sit on the line's baseline, not its top.
+                float drop = line.Height - backEnd.LineHeight(run.Face, run.Size) * LineSpacing;
+                var p = transform.Apply(new System.Numerics.Vector2(x + run.X, lineTop - drop * 0.8f));
+                context.List.Text(run.Face, run.Size * scale, run.Codepoints, p, color);
+            }
+        }
+    }
 
     public override string ToString() => $"{Owner?.Name}: {_text}";
 }

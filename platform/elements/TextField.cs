@@ -14,7 +14,7 @@ namespace Orvalim.Platform.Elements;
 /// Positions are counted in UTF-16 units and always fall between whole characters as a reader
 /// sees them (a letter with its accents, a surrogate pair).
 /// </summary>
-public sealed class TextField : Component
+public sealed class TextField : Component, IPointerTarget, IKeyboardFocus
 {
     private const float BlinkSeconds = 0.53f;
     private string _text = "";
@@ -81,7 +81,7 @@ public sealed class TextField : Component
     // ---- input, called by the input router while the field has the focus ----
 
     /// <summary>Handles a key; false when the field has no use for it (it goes on to the screen).</summary>
-    internal bool HandleKey(Key key, bool control, bool shift)
+    bool IKeyboardFocus.HandleKey(Key key, bool control, bool shift)
     {
         _blink = 0;
         switch (key)
@@ -119,14 +119,14 @@ public sealed class TextField : Component
         return key is Key.Space or Key.A or Key.C or Key.F or Key.V or Key.X or Key.Plus or Key.Minus or Key.Zero;
     }
 
-    internal void HandleTyped(int codepoint)
+    void IKeyboardFocus.HandleTyped(int codepoint)
     {
         if (!Rune.IsValid(codepoint)) return;
         Insert(char.ConvertFromUtf32(codepoint));
     }
 
     /// <summary>Puts the caret at the character boundary nearest a point of the canvas (a click).</summary>
-    internal void PlaceCaretAt(float canvasX, bool extend)
+    private void PlaceCaretAt(float canvasX, bool extend)
     {
         float x = canvasX - Display.Owner.Rect.World.X;
         int best = 0;
@@ -140,7 +140,11 @@ public sealed class TextField : Component
         _blink = 0;
     }
 
-    internal void FocusChanged(bool focused)
+    IKeyboardFocus? IPointerTarget.FocusOnPress => this;
+
+    void IKeyboardFocus.PressedAt(System.Numerics.Vector2 at, bool extend) => PlaceCaretAt(at.X, extend);
+
+    void IKeyboardFocus.FocusChanged(bool focused)
     {
         _blink = 0;
         if (!focused) _anchor = _caret;

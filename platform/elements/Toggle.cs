@@ -3,7 +3,7 @@ using Orvalim.Platform.Engine;
 namespace Orvalim.Platform.Elements;
 
 /// <summary>An on/off switch. Changing <see cref="IsOn"/> to a new value calls <see cref="OnValueChanged"/>.</summary>
-public sealed class Toggle : Component
+public sealed class Toggle : Component, IPointerTarget
 {
     private bool _isOn;
 
@@ -38,6 +38,9 @@ public sealed class Toggle : Component
     {
         if (Interactable && Owner.ActiveInHierarchy) IsOn = !IsOn;
     }
+
+    bool IPointerTarget.TakesClick => Interactable;
+    void IPointerTarget.Click() => Flip();
 
     protected internal override void Awake() => ShowState();
 

@@ -28,9 +28,9 @@ public abstract class Component
     /// <summary>Finds the first live component of that type on any screen object.</summary>
     protected T? FindByType<T>() where T : class => Stage.FindByType<T>();
 
-    /// <summary>Runs <paramref name="action"/> once, <paramref name="seconds"/> of scaled time from now, while this component lives.</summary>
-    protected void Invoke(Action action, float seconds) => Stage.Scheduler.After(this, seconds, action);
+    /// <summary>Runs <paramref name="action"/> once, <paramref name="seconds"/> of scaled time from now, while this component lives; the handle cancels it.</summary>
+    protected ScheduledStep Invoke(Action action, float seconds) => Stage.Scheduler.After(this, seconds, action);
 
     /// <summary>Starts a timed sequence: its steps run now up to the first wait, the rest on later frames.</summary>
-    protected void StartSequence(IEnumerable<Wait> sequence) => Stage.Scheduler.StartSequence(this, sequence);
+    protected ScheduledStep StartSequence(IEnumerable<Wait> sequence) => Stage.Scheduler.StartSequence(this, sequence);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvalim.Platform.Elements;
 using Orvalim.Platform.Input;
 
 namespace Orvalim.Platform.Engine;
@@ -13,10 +12,10 @@ public sealed class InputRouter
 {
     private const float DragSlop = 12f;
     private readonly Stage _stage;
-    private ScreenObject? _pressed;
-    private ScrollView? _dragCandidate;
-    private ScrollView? _dragging;
-    private ScrollView? _keyboardTarget;
+    private IPointerTarget? _pressed;
+    private IPointerTarget? _dragCandidate;
+    private IPointerTarget? _dragging;
+    private IPointerTarget? _keyboardTarget;
     private Vector2 _pressAt;
     private Vector2 _last;
 
@@ -28,8 +27,8 @@ public sealed class InputRouter
     /// <summary>Raised for every character typed while no text field has the focus ("/" to search, say).</summary>
     public event Action<int>? CharacterTyped;
 
-    /// <summary>The text field that receives typed characters and editing keys, if any.</summary>
-    public TextField? Focused { get; private set; }
+    /// <summary>What receives typed characters and editing keys (a text field), if anything.</summary>
+    public IKeyboardFocus? Focused { get; private set; }
 
     /// <summary>Modifier keys held during the frame being handled.</summary>
     public bool Control { get; private set; }
@@ -37,7 +36,7 @@ public sealed class InputRouter
     public bool Alt { get; private set; }
 
     /// <summary>Gives the focus to a field (or takes it away with null).</summary>
-    public void Focus(TextField? field)
+    public void Focus(IKeyboardFocus? field)
     {
         if (field == Focused) return;
         var previous = Focused;
@@ -81,7 +80,7 @@ public sealed class InputRouter
         }
         _last = input.Pointer;
 
-        if (input.Wheel != 0 && ScrollViewAt(input.Pointer, targets) is { } wheeled)
+        if (input.Wheel != 0 && ScrollerAt(input.Pointer, targets) is { } wheeled)
         {
             wheeled.Wheel(input.Wheel);
             _keyboardTarget = wheeled;
@@ -92,7 +91,7 @@ public sealed class InputRouter
 
     private void Typed(int codepoint)
     {
-        if (Focused is { } field) { _stage.RunHandler(() => field.HandleTyped(codepoint), field, "a text field"); return; }
+        if (Focused is { } field) { _stage.RunHandler(() => field.HandleTyped(codepoint), field as Component, "a text field"); return; }
         if (CharacterTyped is { } handlers) _stage.RunHandler(() => handlers(codepoint), null, "a typing handler");
     }
 
@@ -105,13 +104,19 @@ public sealed class InputRouter
         _dragCandidate = null;
         var hit = TopmostAt(at, targets);
         FocusFieldAt(hit, at);
-        for (var node = hit; node is not null; node = node.Parent)
+        // Outwards from the object hit: the first control that clicks is pressed, and the first
+        // that drags (a scroll view) may take the press over; nothing further out is asked.
+        for (var node = hit; node is not null && _dragCandidate is null; node = node.Parent)
         {
-            if (_pressed is null && (node.Get<Button>() is { Interactable: true } || node.Get<Toggle>() is { Interactable: true }))
-                _pressed = node;
-            if (node.Get<ScrollView>() is { } view) { _dragCandidate = view; _keyboardTarget = view; break; }
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not IPointerTarget target) continue;
+                if (_pressed is null && target.TakesClick) _pressed = target;
+                if (_dragCandidate is null && target.TakesDrag) _dragCandidate = _keyboardTarget = target;
+            }
         }
-        if (_pressed?.Get<Button>() is { } button) button.Pressed = true;
+        _pressed?.ShowPressed(true);
     }
 
     // A press on a text field focuses it and places the caret; a press anywhere else leaves the focused field.
@@ -119,11 +124,15 @@ public sealed class InputRouter
     {
         for (var node = hit; node is not null; node = node.Parent)
         {
-            if (node.Get<TextField>() is not { } field) continue;
-            bool already = field == Focused;
-            Focus(field);
-            _stage.RunHandler(() => field.PlaceCaretAt(at.X, already && Shift), field, "a text field");
-            return;
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not IPointerTarget { FocusOnPress: { } field }) continue;
+                bool already = field == Focused;
+                Focus(field);
+                _stage.RunHandler(() => field.PressedAt(at, already && Shift), field as Component, "a text field");
+                return;
+            }
         }
         Focus(null);
     }
@@ -150,12 +159,10 @@ public sealed class InputRouter
             _dragging.EndDrag();
             _dragging = null;
         }
-        else if (_pressed is not null && !_pressed.IsDestroyed && Reaches(_pressed, at))
+        else if (_pressed is { } pressed && !pressed.Owner.IsDestroyed && Reaches(pressed.Owner, at))
         {
-            var node = _pressed;
             CancelPress();
-            if (node.Get<Button>() is { } button) button.Click();
-            else node.Get<Toggle>()?.Flip();
+            pressed.Click();
         }
         CancelPress();
         _dragCandidate = null;
@@ -163,7 +170,7 @@ public sealed class InputRouter
 
     private void CancelPress()
     {
-        if (_pressed?.Get<Button>() is { } button) button.Pressed = false;
+        _pressed?.ShowPressed(false);
         _pressed = null;
     }
 
@@ -173,21 +180,26 @@ public sealed class InputRouter
         if (Focused is { } field)
         {
             bool taken = false;
-            _stage.RunHandler(() => taken = field.HandleKey(key, Control, Shift), field, "a text field");
+            _stage.RunHandler(() => taken = field.HandleKey(key, Control, Shift), field as Component, "a text field");
             if (taken) return;
         }
-        // A button with this shortcut, topmost first, takes the key.
+        // A control with this shortcut, topmost first, takes the key.
         for (int i = targets.Count - 1; i >= 0; i--)
         {
-            if (targets[i].Get<Button>() is { Interactable: true } b && b.Shortcut == key && targets[i].WasDrawn)
+            if (!targets[i].WasDrawn) continue;
+            var components = targets[i].Components;
+            for (int c = 0; c < components.Count; c++)
             {
-                b.Click();
-                return;
+                if (components[c] is IPointerTarget target && target.TakesShortcut(key))
+                {
+                    target.Click();
+                    return;
+                }
             }
         }
-        var view = ScrollViewAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
+        var view = ScrollerAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
         // Arrows with Alt or Ctrl are the screen's shortcuts (previous / next), not a scroll.
-        if (view is not null && !Alt && !Control && view.Key(key)) return;
+        if (view is not null && !Alt && !Control && view.ScrollKey(key)) return;
         if (KeyPressed is { } handlers) _stage.RunHandler(() => handlers(key), null, "a key handler");
     }
 
@@ -201,10 +213,15 @@ public sealed class InputRouter
     private static bool Reaches(ScreenObject node, Vector2 at) =>
         node.WasDrawn && node.ActiveInHierarchy && node.DrawnBox.Contains(at) && node.DrawnClip.Contains(at);
 
-    private static ScrollView? ScrollViewAt(Vector2 at, List<ScreenObject> targets)
+    /// <summary>What the wheel and the scroll keys move at a point: the nearest draggable target around the object there.</summary>
+    private static IPointerTarget? ScrollerAt(Vector2 at, List<ScreenObject> targets)
     {
         for (var node = TopmostAt(at, targets); node is not null; node = node.Parent)
-            if (node.Get<ScrollView>() is { } view) return view;
+        {
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is IPointerTarget { TakesDrag: true } target) return target;
+        }
         return null;
     }
 }

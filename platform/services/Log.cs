@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orvalim.Platform.Services;
 
 public enum LogLevel { Info, Warning, Error }
@@ -49,7 +51,7 @@ public static class Log
         lock (Gate)
         {
             if (ToStandardError && (level != LogLevel.Info || InfoToStandardError)) Console.Error.WriteLine(line);
-            _file?.Append(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ") + " " + line);
+            _file?.Append(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + line);
         }
         Written?.Invoke(level, flat);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 using System.Xml.Linq;
 using Orvalim.Tools.BibleImporter.Model;
@@ -91,7 +92,7 @@ public class ImportCommandTests
         WriteUsfm(source, BookCatalogue.Books);
         string file = Directory.GetFiles(source, $"*-{code}.usfm").Single();
         var usfm = new System.Text.StringBuilder($"\\id {code} fixture\n");
-        for (int c = 1; c <= chapters; c++) usfm.Append($"\\c {c}\n\\p\n\\v 1 {code} {c}:1\n\\v 2 {code} {c}:2\n");
+        for (int c = 1; c <= chapters; c++) usfm.Append(CultureInfo.InvariantCulture, $"\\c {c}\n\\p\n\\v 1 {code} {c}:1\n\\v 2 {code} {c}:2\n");
         File.WriteAllText(file, usfm.ToString());
         var importer = new Importer(temp);
 

@@ -1,5 +1,4 @@
 using Orvalim.Tools.BibleImporter.Cli;
-using Xunit;
 
 namespace Orvalim.Tools.Tests;
 

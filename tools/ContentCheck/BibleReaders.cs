@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 
@@ -38,8 +39,8 @@ public static partial class ImpReader
             Flush();
             var match = KeyPattern().Match(line);
             if (!match.Success) continue;
-            var chapter = int.Parse(match.Groups[2].Value);
-            var verse = int.Parse(match.Groups[3].Value);
+            var chapter = int.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture);
+            var verse = int.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture);
             if (chapter == 0 || verse == 0) continue; // book and chapter headings
             var bookName = match.Groups[1].Value;
             if (!bookNumbers.TryGetValue(bookName, out var book))
@@ -84,7 +85,7 @@ public static partial class BlivreReader
                 var end = i + 1 < verses.Count ? verses[i + 1].Index : content.Length;
                 var source = Footnote().Replace(content[start..end], " ");
                 var text = Marker().Replace(CrossReference().Replace(source, " "), " ");
-                table.Add(book, int.Parse(verses[i].Groups[1].Value), int.Parse(verses[i].Groups[2].Value),
+                table.Add(book, int.Parse(verses[i].Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(verses[i].Groups[2].Value, CultureInfo.InvariantCulture),
                     Markup.Collapse(text), Caution(source));
             }
         }

@@ -2,7 +2,6 @@ using Orvalim.Core;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Reader;
 
 namespace Orvalim.Layouts.Biblia;
 

@@ -99,7 +99,7 @@ public static class NativeBridgeLayout
         var (cancel, caption2) = BridgeKit.TextButton(sheet, "Cancel", r => r.TopStrip(630, 88, 60, 60), primary: false, share.Close);
         BridgeKit.Localize(caption2, "Cancelar", "Cancel", "Cancelar");
         cancel.Shortcut = Orvalim.Platform.Input.Key.Escape;
-        return Bind(sheet, share, "Share");
+        return Bind(share, "Share");
     }
 
     private static ChoiceDialog BuildDialog(ScreenObject parent)
@@ -119,7 +119,7 @@ public static class NativeBridgeLayout
         positive.Shortcut = Orvalim.Platform.Input.Key.Enter;
         dialog.NegativeCaption = negativeCaption;
         dialog.PositiveCaption = positiveCaption;
-        return Bind(card, dialog, "Dialog");
+        return Bind(dialog, "Dialog");
     }
 
     private static DatePicker BuildDatePicker(ScreenObject parent)
@@ -134,7 +134,7 @@ public static class NativeBridgeLayout
         picker.MonthText = BridgeKit.Stepper(card, "Month", 235, 150, () => picker.StepMonth(1), () => picker.StepMonth(-1));
         picker.YearText = BridgeKit.Stepper(card, "Year", 420, 150, () => picker.StepYear(1), () => picker.StepYear(-1));
         AddConfirmRow(card, picker.Close, picker.Confirm);
-        return Bind(card, picker, "Date");
+        return Bind(picker, "Date");
     }
 
     private static TimePicker BuildTimePicker(ScreenObject parent)
@@ -147,7 +147,7 @@ public static class NativeBridgeLayout
         Kit.Label(card, "Colon", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -202, 60, 96), ":", 64, FontFace.SansBold, BridgeKit.Ink, TextAlign.Center, TextVerticalAlign.Middle);
         picker.MinuteText = BridgeKit.Stepper(card, "Minute", 290, 150, () => picker.StepMinute(1), () => picker.StepMinute(-1), 64);
         AddConfirmRow(card, picker.Close, picker.Confirm);
-        return Bind(card, picker, "Time");
+        return Bind(picker, "Time");
     }
 
     private static void AddConfirmRow(ScreenObject card, Action cancel, Action confirm)
@@ -184,11 +184,11 @@ public static class NativeBridgeLayout
         var (cancel, caption) = BridgeKit.TextButton(sheet, "Cancel", r => r.BottomStrip(48, 88, 60, 60), primary: false, chooser.Close);
         BridgeKit.Localize(caption, "Cancelar", "Cancel", "Cancelar");
         cancel.Shortcut = Orvalim.Platform.Input.Key.Escape;
-        return Bind(sheet, chooser, "Chooser");
+        return Bind(chooser, "Chooser");
     }
 
     /// <summary>Puts the controller on the panel's root (the object its animator lives on) and names the panel's parts apart.</summary>
-    private static T Bind<T>(ScreenObject inner, T controller, string prefix) where T : OverlayPanel
+    private static T Bind<T>(T controller, string prefix) where T : OverlayPanel
     {
         BridgeKit.Qualify(controller.Animator.Owner, prefix);
         controller.Animator.Owner.Add(controller);

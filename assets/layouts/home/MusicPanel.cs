@@ -26,7 +26,7 @@ public static class MusicPanel
     /// keeps the bar and the music button above the home screen's tab bar.
     /// </summary>
     /// <param name="night">while true (prayer mode), the bar takes the quiet glassy look of the night sky.</param>
-    public static MusicPlayer Build(ScreenObject layer, Stage stage, float barFromBottom = BarFromBottom, Func<bool>? night = null)
+    public static MusicPlayer Build(ScreenObject layer, float barFromBottom = BarFromBottom, Func<bool>? night = null)
     {
         var player = new MusicPlayer
         {

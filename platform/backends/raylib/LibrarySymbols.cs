@@ -49,8 +49,8 @@ internal static class LibrarySymbols
             int dash = line.IndexOf('-');
             int space = line.IndexOf(' ');
             if (dash <= 0 || space <= dash) continue;
-            ulong start = ulong.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber);
-            ulong end = ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber);
+            ulong start = ulong.Parse(line.AsSpan(0, dash), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            ulong end = ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
             if (at < start || at >= end) continue;
             int slash = line.IndexOf('/');
             return slash < 0 ? null : line[slash..].Trim();

@@ -1,8 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Orvalim.Platform.Services;
-using Raylib_cs;
 
 namespace Orvalim.Platform.Backends.Raylib;
 

@@ -1,7 +1,6 @@
 using Orvalim.Content.Records;
 using Orvalim.Screens;
 using Orvalim.Tests.Home;
-using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Acceptance;
 

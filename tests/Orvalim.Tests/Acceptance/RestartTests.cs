@@ -1,12 +1,9 @@
-using Orvalim.Content.Records;
 using Orvalim.Core;
-using Orvalim.Media;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Services;
 using Orvalim.Reader;
 using Orvalim.Screens;
 using Orvalim.Tests.Home;
-using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Acceptance;
 

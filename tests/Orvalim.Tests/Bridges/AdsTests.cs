@@ -116,7 +116,7 @@ public sealed class AdsTests : IDisposable
 
         Resume(); // already on screen: nothing more
         Assert.Single(Lines, l => l == "Displayed app open ad");
-        Assert.DoesNotContain(Lines, l => l.StartsWith("Failed to present"));
+        Assert.DoesNotContain(Lines, l => l.StartsWith("Failed to present", StringComparison.Ordinal));
 
         _app.Click("AppOpenContinue");
         Assert.Contains("Closed app open ad", Lines);

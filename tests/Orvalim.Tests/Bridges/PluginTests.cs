@@ -2,7 +2,6 @@ using System.Globalization;
 using Orvalim.Bridges;
 using Orvalim.Bridges.Native;
 using Orvalim.Platform.Backends;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Tests.Bridges;
 
@@ -161,12 +160,11 @@ public sealed class PluginTests : IDisposable
     }
 
     [Fact]
-    public void Answers_from_the_native_side_arrive_by_name_at_the_next_frame()
+    public async Task Answers_from_the_native_side_arrive_by_name_at_the_next_frame()
     {
         var times = new List<DateTime>();
         _plugin.PickTime(t => times.Add(t));
-        var worker = Task.Run(() => _bus.Post(Plugin.ObjectName, "PickTimeCallback", "7:5"));
-        worker.Wait();
+        await Task.Run(() => _bus.Post(Plugin.ObjectName, "PickTimeCallback", "7:5"));
         Assert.Empty(times);
         _stage.Frames();
         Assert.Equal(new TimeSpan(7, 5, 0), Assert.Single(times).TimeOfDay);

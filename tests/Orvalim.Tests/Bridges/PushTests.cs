@@ -108,7 +108,7 @@ public sealed class PushTests : IDisposable
     }
 
     [Fact]
-    public void A_notification_in_the_foreground_goes_to_the_desktop_and_opening_it_calls_the_handler_from_another_thread()
+    public async Task A_notification_in_the_foreground_goes_to_the_desktop_and_opening_it_calls_the_handler_from_another_thread()
     {
         using var app = Launch();
         app.Click("PushAllow");
@@ -124,7 +124,7 @@ public sealed class PushTests : IDisposable
         Assert.Equal("Gênesis 1 espera por você & sua família", shown.Body);
         Assert.False(app.Object("PushNotice").WasDrawn);
 
-        Task.Run(() => notifier.Open!()).Wait();
+        await Task.Run(() => notifier.Open!());
         Assert.Empty(opened);
         app.Frames(1);
         Assert.Equal("Hora da leitura", Assert.Single(opened).Notification.Title);

@@ -1,5 +1,5 @@
+using System.Globalization;
 using System.Text;
-using Orvalim.Content;
 using Orvalim.Screens;
 using Orvalim.Tests.Support;
 using Orvalim.Tools.BibleImporter.Model;
@@ -61,13 +61,13 @@ internal static class FixtureBibles
         int written = 0;
         foreach (BookInfo book in books ?? BookCatalogue.Books)
         {
-            if (written++ == cutAfterBooks) return osis.Append($"<div type=\"book\" osisID=\"{book.Osis}\">\n<chapter osisID=\"{book.Osis}.1\">\n<verse osisID=\"{book.Osis}.1.1\">cut").ToString();
-            osis.Append($"<div type=\"book\" osisID=\"{book.Osis}\">\n");
+            if (written++ == cutAfterBooks) return osis.Append(CultureInfo.InvariantCulture, $"<div type=\"book\" osisID=\"{book.Osis}\">\n<chapter osisID=\"{book.Osis}.1\">\n<verse osisID=\"{book.Osis}.1.1\">cut").ToString();
+            osis.Append(CultureInfo.InvariantCulture, $"<div type=\"book\" osisID=\"{book.Osis}\">\n");
             for (int c = 1; c <= book.Chapters; c++)
             {
-                osis.Append($"<chapter osisID=\"{book.Osis}.{c}\">\n");
+                osis.Append(CultureInfo.InvariantCulture, $"<chapter osisID=\"{book.Osis}.{c}\">\n");
                 int verses = c == book.Chapters ? book.LastChapterVerses : 1;
-                for (int v = 1; v <= verses; v++) osis.Append($"<verse osisID=\"{book.Osis}.{c}.{v}\">{Text(title, book, c, v)}</verse>\n");
+                for (int v = 1; v <= verses; v++) osis.Append(CultureInfo.InvariantCulture, $"<verse osisID=\"{book.Osis}.{c}.{v}\">{Text(title, book, c, v)}</verse>\n");
                 osis.Append("</chapter>\n");
             }
             osis.Append("</div>\n");

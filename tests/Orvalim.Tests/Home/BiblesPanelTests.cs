@@ -164,7 +164,7 @@ public class BiblesPanelTests
 
     internal static Dictionary<string, string> Snapshot(string folder) =>
         Directory.Exists(folder)
-            ? Directory.EnumerateFileSystemEntries(folder).ToDictionary(Path.GetFileName, f => File.Exists(f) ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))) : "folder")!
+            ? Directory.EnumerateFileSystemEntries(folder).ToDictionary(f => Path.GetFileName(f), f => File.Exists(f) ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))) : "folder")
             : new();
 }
 

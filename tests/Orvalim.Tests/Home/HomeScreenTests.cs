@@ -1,7 +1,6 @@
 using Orvalim.Core;
 using Orvalim.Layouts;
 using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
 using Orvalim.Screens;
 using Orvalim.Tests.Support;

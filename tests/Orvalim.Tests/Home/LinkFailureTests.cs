@@ -1,5 +1,4 @@
 using Orvalim.Bridges.Desktop;
-using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Home;
 

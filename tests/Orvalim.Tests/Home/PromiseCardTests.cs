@@ -1,6 +1,5 @@
 using Orvalim.Content.Scripture;
 using Orvalim.Platform.Elements;
-using Orvalim.Screens;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Home;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvalim.Content.Scripture;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Services;
@@ -41,7 +42,7 @@ public class ReadingTests
         using var app = HomeApp.Open(new DateTime(2026, 3, day, hour, 30, 0), zone: Zones.ById(zone));
         var reading = app.Reading();
         Assert.Equal(reference, reading.Reff.Text);
-        Assert.Equal(day.ToString(), reading.DataTxt.Text);
+        Assert.Equal(day.ToString(CultureInfo.InvariantCulture), reading.DataTxt.Text);
         Assert.Equal("Mar", reading.MesTxt.Text);
     }
 
@@ -59,7 +60,7 @@ public class ReadingTests
         Assert.Equal(names, reading.VersiculosParent.Children.Select(c => c.Name));
         Assert.Equal(reference, reading.Reff.Text);
         if (names.Length > 0)
-            Assert.StartsWith($"<b>{int.Parse(names[0]) + 1}</b> ", reading.VersiculosParent.Child(0)!.Get<TextElement>()!.Text);
+            Assert.StartsWith($"<b>{int.Parse(names[0], CultureInfo.InvariantCulture) + 1}</b> ", reading.VersiculosParent.Child(0)!.Get<TextElement>()!.Text);
     }
 
     private static TextDocument Plan(params string[] entries) =>

@@ -10,7 +10,7 @@ namespace Orvalim.Tests.Platform;
 
 public class AppStateTests
 {
-    private static TestApp WithPreferences(string json, string? locale = null) => new(beforeBoot: a =>
+    private static TestApp WithPreferences(string json) => new(beforeBoot: a =>
     {
         Directory.CreateDirectory(a.Paths.ConfigDirectory);
         if (json.Length > 0) File.WriteAllText(a.Paths.PreferenceFile, json);

@@ -14,8 +14,8 @@ internal sealed class Probe(List<string> journal, string name) : Component
     protected internal override void Start() { journal.Add($"start {name}"); OnStart?.Invoke(); }
     protected internal override void Update() => journal.Add($"update {name}");
     protected internal override void OnDestroy() => journal.Add($"destroy {name}");
-    public void Later(Action a, float s) => Invoke(a, s);
-    public void Sequence(IEnumerable<Wait> steps) => StartSequence(steps);
+    public ScheduledStep Later(Action a, float s) => Invoke(a, s);
+    public ScheduledStep Sequence(IEnumerable<Wait> steps) => StartSequence(steps);
 }
 
 public class EngineTests
@@ -112,6 +112,91 @@ public class EngineTests
         for (int i = 0; i < 10; i++) stage.RunFrame();
         Assert.Contains("destroy c", journal);
         Assert.False(ran);
+    }
+
+    [Fact]
+    public void A_cancelled_call_or_sequence_never_runs_and_the_stage_stops_waiting_for_it()
+    {
+        var (stage, _) = NewStage();
+        Probe probe = null!;
+        stage.RegisterScreen("A", _ => { var r = new ScreenObject("a"); probe = r.Add(new Probe(new(), "p")); return r; });
+        stage.LoadScreenNow("A");
+        var ran = new List<string>();
+        IEnumerable<Wait> Steps() { ran.Add("first"); yield return Wait.ForSeconds(0.1f); ran.Add("second"); yield return Wait.ForSeconds(0.1f); ran.Add("third"); }
+        var call = probe.Later(() => ran.Add("call"), 0.1f);
+        var sequence = probe.Sequence(Steps());
+        var kept = probe.Later(() => ran.Add("kept"), 0.1f);
+        Assert.True(call.IsPending && sequence.IsPending);
+        call.Cancel();
+        for (int i = 0; i < 9; i++) stage.RunFrame();
+        Assert.Equal(["first", "second", "kept"], ran);
+        sequence.Cancel();
+        Assert.False(sequence.IsPending);
+        Assert.Equal(0, stage.Scheduler.PendingCount);
+        Assert.Equal(double.PositiveInfinity, stage.Scheduler.SecondsUntilNextDue(1));
+        for (int i = 0; i < 30; i++) stage.RunFrame();
+        Assert.Equal(["first", "second", "kept"], ran);
+        call.Cancel(); // harmless twice, and once run
+        kept.Cancel();
+        Assert.False(kept.IsPending);
+    }
+
+    [Fact]
+    public void A_step_can_cancel_its_own_sequence_or_a_call_due_in_the_same_frame()
+    {
+        var (stage, _) = NewStage();
+        Probe probe = null!;
+        stage.RegisterScreen("A", _ => { var r = new ScreenObject("a"); probe = r.Add(new Probe(new(), "p")); return r; });
+        stage.LoadScreenNow("A");
+        var ran = new List<string>();
+        ScheduledStep self = null!, later = null!;
+        IEnumerable<Wait> Steps()
+        {
+            yield return Wait.ForSeconds(0.1f);
+            ran.Add("step");
+            self.Cancel();
+            later.Cancel();
+            yield return Wait.ForSeconds(0.1f);
+            ran.Add("after");
+        }
+        self = probe.Sequence(Steps());
+        later = probe.Later(() => ran.Add("later"), 0.1f); // due in the same frame, queued behind the step
+        for (int i = 0; i < 30; i++) stage.RunFrame();
+        Assert.Equal(["step"], ran);
+        Assert.Equal(0, stage.Scheduler.PendingCount);
+    }
+
+    /// <summary>A component of no type the engine knows that lays out, draws and takes clicks.</summary>
+    private sealed class Swatch : Component, ILayoutElement, IDrawnElement, IPointerTarget
+    {
+        public int Clicks;
+        public void Fit(LayoutContext layout, Box parent) => LayoutContext.SetHeightOnly(Owner, parent, 300);
+        public void Draw(in DrawContext context) => context.List.Fill(context.Drawn, Rgba.Black, 0);
+        public bool TakesClick => true;
+        public void Click() => Clicks++;
+    }
+
+    [Fact]
+    public void Any_component_can_size_its_object_draw_it_and_take_its_clicks_through_the_engine_interfaces()
+    {
+        var (stage, backEnd) = NewStage();
+        Swatch swatch = null!;
+        stage.RegisterScreen("A", _ =>
+        {
+            var root = new ScreenObject("root");
+            root.Rect.Fill();
+            var item = root.AddChild("swatch");
+            item.Rect.TopStrip(100, 10);
+            swatch = item.Add(new Swatch());
+            return root;
+        });
+        stage.LoadScreenNow("A");
+        stage.RunFrame();
+        Assert.Equal(300, swatch.Owner.Rect.Height);
+        Assert.Contains(backEnd.Fills, f => f.Box.Height == 300 && f.Color == Rgba.Black);
+        backEnd.Tap(swatch.Owner.DrawnBox.Center);
+        stage.RunFrame();
+        Assert.Equal(1, swatch.Clicks);
     }
 
     private static (Stage, HeadlessBackEnd, ScrollView, Button, List<string>) ScrollScreen()

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;

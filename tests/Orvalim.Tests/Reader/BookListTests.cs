@@ -1,10 +1,7 @@
-using Orvalim.Content;
+using System.Globalization;
 using Orvalim.Core;
-using Orvalim.Layouts;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Reader;
-using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reader;
 
@@ -15,7 +12,7 @@ public class BookListTests
     {
         using var reader = new ReaderSession(Localized.English);
         var names = reader.Biblia.parentLivros.Children.Select(c => c.Name).ToArray();
-        Assert.Equal(Enumerable.Range(1, 66).Select(i => i.ToString()), names);
+        Assert.Equal(Enumerable.Range(1, 66).Select(i => i.ToString(CultureInfo.InvariantCulture)), names);
         Assert.Equal("Genesis", reader.BookName(1));
         Assert.Equal("50 Chapters", reader.BookCaption(1));
         Assert.Equal("150 Chapters", reader.BookCaption(19));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Reader;
@@ -22,7 +23,7 @@ public class ChapterGridTests
         Assert.Equal(name, b.nomeLivro);
         Assert.Equal(range, b.TotalCapitulosTxt.Text);
         Assert.Equal(b.Version.Text, b.Versiontxt.Text);
-        Assert.Equal(Enumerable.Range(1, 50).Select(k => k.ToString()), b.parentChapter.Children.Select(c => c.Name));
+        Assert.Equal(Enumerable.Range(1, 50).Select(k => k.ToString(CultureInfo.InvariantCulture)), b.parentChapter.Children.Select(c => c.Name));
         Assert.Equal("50", reader.Chapter(50).Child(0)!.GetInChildren<TextElement>()!.Text);
         Assert.Contains(range, reader.App.DrawnText);
         Assert.Empty(reader.App.Errors);
@@ -41,7 +42,7 @@ public class ChapterGridTests
         reader.Biblia.SetAba(Biblia.BooksTab);
         reader.App.Seconds(0.4f);
         reader.Press(reader.Book(2));
-        Assert.Equal(Enumerable.Range(1, 40).Select(k => k.ToString()), reader.Biblia.parentChapter.Children.Select(c => c.Name));
+        Assert.Equal(Enumerable.Range(1, 40).Select(k => k.ToString(CultureInfo.InvariantCulture)), reader.Biblia.parentChapter.Children.Select(c => c.Name));
         Assert.Equal("1 to 40", reader.Biblia.TotalCapitulosTxt.Text);
         Assert.Equal(0, reader.Biblia.parentChapter.Rect.AnchoredPosition.Y);
     }

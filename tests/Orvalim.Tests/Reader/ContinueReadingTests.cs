@@ -1,5 +1,4 @@
 using Orvalim.Core;
-using Orvalim.Platform.Elements;
 using Orvalim.Platform.Input;
 using Orvalim.Platform.Services;
 using Orvalim.Reader;

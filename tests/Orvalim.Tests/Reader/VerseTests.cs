@@ -1,9 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Core;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 using Orvalim.Reader;
 
 namespace Orvalim.Tests.Reader;
@@ -28,7 +27,7 @@ public class VerseTests
         Assert.Equal(range, b.CapituloTxt.Text);
         Assert.Equal(b.nomeLivro, b.NomeLivro.Text);
         Assert.Equal(b.nomeLivro + " 3", b.NomeLivro2.Text);
-        Assert.Equal(Enumerable.Range(1, 24).Select(v => v.ToString()), b.parentVerses.Children.Select(c => c.Name));
+        Assert.Equal(Enumerable.Range(1, 24).Select(v => v.ToString(CultureInfo.InvariantCulture)), b.parentVerses.Children.Select(c => c.Name));
         Assert.Equal("<b>1</b> " + verses[0], reader.VerseText(1).Text);
         Assert.Equal("<b>24</b> " + verses[23], reader.VerseText(24).Text);
         Assert.Empty(reader.App.Errors);

@@ -161,7 +161,7 @@ public sealed class RecordFileTests : IDisposable
         byte[] before = File.ReadAllBytes(PathOf("/perseverance.dat"));
         AtomicFile.BeforeRename = temporary =>
         {
-            if (temporary.StartsWith(_directory)) throw new IOException("No space left on device");
+            if (temporary.StartsWith(_directory, StringComparison.Ordinal)) throw new IOException("No space left on device");
         };
 
         var failure = Assert.Throws<RecordWriteException>(() =>
@@ -191,7 +191,7 @@ public sealed class RecordFileTests : IDisposable
         _files.WriteRecord("/favoritos.dat", RecordSamples.ThreeFavorites());
         AtomicFile.BeforeRename = temporary =>
         {
-            if (!temporary.StartsWith(_directory)) return;
+            if (!temporary.StartsWith(_directory, StringComparison.Ordinal)) return;
             // The new bytes are complete on disk in the temporary file; the process dies here.
             RecordSamples.AssertSame(RecordSamples.FirstRunFavorites(), RecordDecoder.Decode(File.ReadAllBytes(temporary)));
             File.Copy(temporary, temporary + ".left-behind");

@@ -1,5 +1,5 @@
-using Orvalim.Platform.Services;
 using Orvalim.Core;
+using Orvalim.Platform.Services;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Reader;
 using Orvalim.Tests.Support;

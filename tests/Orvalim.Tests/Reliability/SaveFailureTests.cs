@@ -1,7 +1,6 @@
 using Orvalim.Core;
 using Orvalim.Platform.Services;
 using Orvalim.Tests.Home;
-using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reliability;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Orvalim.Bridges.Reminder;
 using Orvalim.Content.Plan;
 using Orvalim.Content.Records;
@@ -11,7 +12,7 @@ internal sealed class FakeTime(DateTime start, DateTime end) : IClock, IReminder
 {
     public DateTime LocalNow { get; private set; } = start;
     public DateTime UtcNow => LocalNow.ToUniversalTime();
-    /// <summary>A sleep that begins before this time ends at <see cref="WakeAt"/>, whatever was asked.</summary>
+    /// <summary>A sleep that begins before this time ends at its <c>WakeAt</c>, whatever was asked.</summary>
     public (DateTime From, DateTime WakeAt)? Suspend;
     public int Naps { get; private set; }
     public readonly CancellationTokenSource Stop = new();
@@ -74,8 +75,8 @@ public sealed class ReminderTests : IDisposable
     [InlineData("2026-03-10 00:10:00", "2026-03-09", "Wait", "2026-03-10 07:00:00")]
     public void The_schedule_posts_at_the_time_or_the_first_look_after_it_once_a_day(string now, string? settled, string step, string wake)
     {
-        var decision = ReminderSchedule.Next(DateTime.Parse(now), new TimeOnly(7, 0), settled is null ? null : DateOnly.Parse(settled));
-        Assert.Equal((Enum.Parse<ReminderStep>(step), DateTime.Parse(wake)), (decision.Step, decision.WakeAt));
+        var decision = ReminderSchedule.Next(DateTime.Parse(now, CultureInfo.InvariantCulture), new TimeOnly(7, 0), settled is null ? null : DateOnly.Parse(settled, CultureInfo.InvariantCulture));
+        Assert.Equal((Enum.Parse<ReminderStep>(step), DateTime.Parse(wake, CultureInfo.InvariantCulture)), (decision.Step, decision.WakeAt));
     }
 
     [Fact]
@@ -141,10 +142,10 @@ public sealed class ReminderTests : IDisposable
     [InlineData(0, "Seu momento com Deus", "Leitura de hoje: Lucas 1:57-80", "Ler agora")]
     [InlineData(1, "Your moment with God", "Today's reading: Luke 1:57-80", "Read now")]
     [InlineData(2, "Tu momento con Dios", "Lectura de hoy: Lucas 1:57-80", "Leer ahora")]
-    public void The_post_says_the_verse_and_reading_of_the_day_in_the_users_language(int language, string title, string reading, string action)
+    public async Task The_post_says_the_verse_and_reading_of_the_day_in_the_users_language(int language, string title, string reading, string action)
     {
         var notifier = new RecordingNotifier();
-        new DailyPost(Paths, notifier, () => { }).Post(new DateTime(2026, 12, 23, 7, 0, 0), language).Wait();
+        await new DailyPost(Paths, notifier, () => { }).Post(new DateTime(2026, 12, 23, 7, 0, 0), language);
         var (message, label) = Assert.Single(notifier.Shown);
         Assert.Equal(title, message.Title);
         var lines = message.Body.Split('\n');
@@ -155,7 +156,7 @@ public sealed class ReminderTests : IDisposable
     }
 
     [Fact]
-    public void The_verse_comes_from_the_Bible_the_user_chose_for_the_language()
+    public async Task The_verse_comes_from_the_Bible_the_user_chose_for_the_language()
     {
         string folder = Paths.InstalledBiblesDirectory;
         Directory.CreateDirectory(folder);
@@ -167,7 +168,7 @@ public sealed class ReminderTests : IDisposable
         Preferences($"{{\"{Orvalim.Content.BibleLibrary.ChoiceKey("es")}\": \"{id}\"}}");
 
         var notifier = new RecordingNotifier();
-        new DailyPost(Paths, notifier, () => { }).Post(new DateTime(2026, 12, 23, 7, 0, 0), 2).Wait();
+        await new DailyPost(Paths, notifier, () => { }).Post(new DateTime(2026, 12, 23, 7, 0, 0), 2);
         Assert.Matches("^“mine 21” .+ 1:21\n", Assert.Single(notifier.Shown).Message.Body);
     }
 
@@ -176,7 +177,7 @@ public sealed class ReminderTests : IDisposable
     [InlineData("plan-marked", false)]
     [InlineData("checked-in-yesterday", true)]
     [InlineData("spoiled-record", true)]
-    public void Nothing_is_posted_once_todays_reading_is_done(string done, bool posted)
+    public async Task Nothing_is_posted_once_todays_reading_is_done(string done, bool posted)
     {
         Directory.CreateDirectory(Paths.DataDirectory);
         var files = new RecordFile(Paths.DataDirectory);
@@ -190,7 +191,7 @@ public sealed class ReminderTests : IDisposable
         }
         var notifier = new RecordingNotifier { OpenIt = true };
         int opened = 0;
-        new DailyPost(Paths, notifier, () => opened++).Post(new DateTime(2026, 3, 10, 7, 0, 0), 1).Wait();
+        await new DailyPost(Paths, notifier, () => opened++).Post(new DateTime(2026, 3, 10, 7, 0, 0), 1);
         Assert.Equal(posted ? 1 : 0, notifier.Shown.Count);
         Assert.Equal(posted ? 1 : 0, opened); // opening the notification starts the app
         if (done == "spoiled-record") Assert.Equal("not a record", File.ReadAllText(record)); // the app's to keep aside, not the reminder's

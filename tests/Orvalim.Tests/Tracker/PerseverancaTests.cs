@@ -126,14 +126,14 @@ public class PerseverancaTests
             Assert.Equal(lastReading, record.ultimaLeitura);
 
             var app = screen.App;
-            Assert.Equal(step.Streak.ToString(), app.TextOf("FrequenceTxt"));
-            Assert.Equal(step.Streak.ToString(), app.TextOf("FrequencePainelTxt"));
+            Assert.Equal(step.Streak.ToString(CultureInfo.InvariantCulture), app.TextOf("FrequenceTxt"));
+            Assert.Equal(step.Streak.ToString(CultureInfo.InvariantCulture), app.TextOf("FrequencePainelTxt"));
             int language = app.Find<AppManager>().idIdioma;
             string daysInARow = step.Streak == 1
                 ? Localized.Pick(language, "dia seguido", "day in a row", "día seguido")
                 : Localized.Pick(language, "dias seguidos", "days in a row", "días seguidos");
             Assert.Equal(daysInARow, app.TextOf("StreakCaption"));
-            Assert.Equal(step.Total.ToString(), app.TextOf("MeditacoesAmount"));
+            Assert.Equal(step.Total.ToString(CultureInfo.InvariantCulture), app.TextOf("MeditacoesAmount"));
             Assert.Equal(firstDay, app.TextOf("DataInicioTxt"));
             Assert.Equal(lastReading, app.TextOf("UltimaLeitura"));
 
@@ -164,7 +164,7 @@ public class PerseverancaTests
         using var screen = new TrackerScreen(at, files => files.WriteRecord(RecordNames.PerseveranceFile, TrackerScreen.RecordOf(before[0], before)),
             zone: Support.Zones.ById(zone));
         Assert.True(screen.MarkerShown, "the last day is yesterday: today's check-in is pending");
-        Assert.Equal(before.Length.ToString(), screen.App.TextOf("FrequenceTxt"));
+        Assert.Equal(before.Length.ToString(CultureInfo.InvariantCulture), screen.App.TextOf("FrequenceTxt"));
 
         screen.CheckIn();
         var stored = screen.Stored!;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml.Linq;
 using Orvalim.Content;
 using Orvalim.Core;
@@ -27,22 +28,22 @@ public class BiblesWindowTests
         app.Seconds(0.3f);
         Shot("1-intro");
         string[] dayKey = Entry("versiculos-dia.xml", "reff", day.DayOfYear).Split('|');
-        Assert.Equal(bible.PlainText(dayKey[0], int.Parse(dayKey[1]), int.Parse(dayKey[2])), app.TextOf("VersiculoDia"));
+        Assert.Equal(bible.PlainText(dayKey[0], int.Parse(dayKey[1], CultureInfo.InvariantCulture), int.Parse(dayKey[2], CultureInfo.InvariantCulture)), app.TextOf("VersiculoDia"));
 
         HomeApp.EnterHome(app);
         app.Click("StartButton");
         app.Seconds(0.6f);
         Shot("2-reading");
         string[] passage = Entry("leitura.xml", "passagem", day.DayOfYear).Split('|');
-        int first = int.Parse(passage[2]);
+        int first = int.Parse(passage[2], CultureInfo.InvariantCulture);
         var reading = app.Reading().VersiculosParent.Child(0)!.GetInChildren<TextElement>()!.Text;
-        Assert.Equal($"<b>{first}</b> " + bible.Markup(passage[0], int.Parse(passage[1]), first), reading);
+        Assert.Equal($"<b>{first}</b> " + bible.Markup(passage[0], int.Parse(passage[1], CultureInfo.InvariantCulture), first), reading);
 
         app.ShowTab(1);
         app.Seconds(0.6f);
         Shot("3-card");
         string[] promise = app.Promises().VersiculoAtual.Split('|');
-        Assert.Contains(bible.Markup(promise[0], int.Parse(promise[1]), int.Parse(promise[2])), app.Promises().VersiculoTxt.Text);
+        Assert.Contains(bible.Markup(promise[0], int.Parse(promise[1], CultureInfo.InvariantCulture), int.Parse(promise[2], CultureInfo.InvariantCulture)), app.Promises().VersiculoTxt.Text);
 
         app.Stage.LoadScreen(SceneTransition.Biblia);
         app.WaitForScreen(SceneTransition.Biblia);

@@ -1,5 +1,4 @@
 using Orvalim.Core;
-using Orvalim.Platform.Engine;
 using Orvalim.Reader;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;

@@ -1,5 +1,4 @@
 using Orvalim.Core;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Window;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
 using Orvalim.Tests.Support;
@@ -24,8 +25,8 @@ public class QuickClickWindowTests
         button.OnClick = () => clicks++;
         var at = window.WindowPointOf(enter.DrawnBox.Center);
         // xdotool sends the press and the release back to back: both arrive before the next frame.
-        XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(), "--name", "Orvalim",
-            "mousemove", "--window", "%1", ((int)at.X).ToString(), ((int)at.Y).ToString(), "click", "1");
+        XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim",
+            "mousemove", "--window", "%1", ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
         for (int i = 0; i < 120 && clicks == 0; i++) app.Frames(1);
         Assert.Equal(1, clicks);
         Assert.Empty(app.Errors);
@@ -55,7 +56,7 @@ public class QuickClickWindowTests
         // TestApp's start runs one frame: the first one presented. Nothing is drawn after it here.
         using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
         string shot = Path.Combine(Screenshots.Folder("first-frame"), "first-frame.png");
-        Run("import", "-window", XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(), "--name", "Orvalim").Trim(), shot);
+        Run("import", "-window", XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim").Trim(), shot);
         var (width, height) = ScreenshotPixels.Size(shot);
         Assert.Equal((Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), (width, height));
         // The window was created smaller: a first frame drawn into that old buffer leaves the

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Window;
@@ -35,7 +36,7 @@ public class QuietTerminalWindowTests
             }
 
             // SIGTERM (the session's end, `kill`) closes the app as its window does.
-            Process.Start("kill", ["-TERM", process.Id.ToString()]).WaitForExit();
+            Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)]).WaitForExit();
             if (!process.WaitForExit(30_000)) { process.Kill(); Assert.Fail("the app did not end within 30 seconds of SIGTERM"); }
             Assert.Equal(0, process.ExitCode);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Orvalim.Tools.BibleImporter.Model;
 
@@ -25,9 +26,9 @@ public static class WholeBibleFixture
             var usfm = new StringBuilder($"\\id {book.Usfm} fixture\n\\h {book.Name}\n\\mt1 {book.Name}\n");
             foreach (var (_, c, verses) in Chapters(book))
             {
-                usfm.Append($"\\c {c}\n\\p\n");
+                usfm.Append(CultureInfo.InvariantCulture, $"\\c {c}\n\\p\n");
                 if (book.Number == 1 && c == 1 && genesisOne is not null) { usfm.Append(genesisOne).Append('\n'); continue; }
-                for (int v = 1; v <= verses; v++) usfm.Append($"\\v {v} {Text(book, c, v)}\n");
+                for (int v = 1; v <= verses; v++) usfm.Append(CultureInfo.InvariantCulture, $"\\v {v} {Text(book, c, v)}\n");
             }
             File.WriteAllText(Path.Combine(folder, $"{book.Number:00}-{book.Usfm}.usfm"), usfm.ToString());
         }
@@ -41,14 +42,14 @@ public static class WholeBibleFixture
             $"<osisText osisIDWork=\"Fixture\" xml:lang=\"{lang}\">\n<header><work osisWork=\"Fixture\"><title>{title}</title></work></header>\n");
         foreach (BookInfo book in books)
         {
-            osis.Append($"<div type=\"book\" osisID=\"{book.Osis}\">\n");
+            osis.Append(CultureInfo.InvariantCulture, $"<div type=\"book\" osisID=\"{book.Osis}\">\n");
             foreach (var (_, c, verses) in Chapters(book))
             {
-                osis.Append($"<chapter osisID=\"{book.Osis}.{c}\">\n");
+                osis.Append(CultureInfo.InvariantCulture, $"<chapter osisID=\"{book.Osis}.{c}\">\n");
                 if (book.Number == 1 && c == 1 && genesisOne is not null) osis.Append(genesisOne).Append('\n');
                 else
                     for (int v = 1; v <= verses; v++)
-                        osis.Append($"<verse osisID=\"{book.Osis}.{c}.{v}\">{Text(book, c, v)}</verse>\n");
+                        osis.Append(CultureInfo.InvariantCulture, $"<verse osisID=\"{book.Osis}.{c}.{v}\">{Text(book, c, v)}</verse>\n");
                 osis.Append("</chapter>\n");
             }
             osis.Append("</div>\n");
@@ -62,11 +63,11 @@ public static class WholeBibleFixture
         foreach (BookInfo book in books)
         {
             var text = new StringBuilder("\uFEFF");
-            text.Append($"\\name-long\n{book.Name}\n\\*name-long\n\\name-short\n{book.Name}\n\\*name-short\n");
-            text.Append($"\\abbreviation\n{book.Osis}\n\\*abbreviation\n\\ubs-code\n{book.Usfm}\n\\*ubs-code\n");
+            text.Append(CultureInfo.InvariantCulture, $"\\name-long\n{book.Name}\n\\*name-long\n\\name-short\n{book.Name}\n\\*name-short\n");
+            text.Append(CultureInfo.InvariantCulture, $"\\abbreviation\n{book.Osis}\n\\*abbreviation\n\\ubs-code\n{book.Usfm}\n\\*ubs-code\n");
             foreach (var (_, c, verses) in Chapters(book))
                 for (int v = 1; v <= verses; v++)
-                    text.Append($"\\v {book.Osis}.{c}.{v}\n{Text(book, c, v)}\n");
+                    text.Append(CultureInfo.InvariantCulture, $"\\v {book.Osis}.{c}.{v}\n{Text(book, c, v)}\n");
             File.WriteAllText(Path.Combine(folder, book.Osis.ToLowerInvariant() + ".txt"), text.ToString());
         }
     }

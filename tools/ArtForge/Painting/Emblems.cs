@@ -1,4 +1,3 @@
-using ArtForge.Rendering;
 using SkiaSharp;
 using static ArtForge.Rendering.Colors;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Xml;
 using Orvalim.Platform.Services;
@@ -50,13 +51,13 @@ public static class BibleDocumentWriter
         {
             xml.WriteWhitespace("\n    ");
             xml.WriteStartElement("chapter");
-            xml.WriteAttributeString("n", (c + 1).ToString());
+            xml.WriteAttributeString("n", (c + 1).ToString(CultureInfo.InvariantCulture));
             IReadOnlyList<VerseText> verses = book.Chapters[c].Verses;
             for (int v = 0; v < verses.Count; v++)
             {
                 xml.WriteWhitespace("\n      ");
                 xml.WriteStartElement("verse");
-                xml.WriteAttributeString("n", (v + 1).ToString());
+                xml.WriteAttributeString("n", (v + 1).ToString(CultureInfo.InvariantCulture));
                 WriteRuns(xml, verses[v]);
                 xml.WriteEndElement();
             }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Orvalim.Tools.BibleImporter.Cli;
 using Orvalim.Tools.BibleImporter.Model;
@@ -72,7 +73,7 @@ public sealed partial class BibliaLivreSource(string folder, IImportLog log) : I
             if (_book is null)
                 throw ImportException.InFile(file, $"line {_lineNumber}: a verse before the \\ubs-code header; not a Bíblia Livre book file");
             EndVerse();
-            _verse = (int.Parse(m.Groups["c"].Value), int.Parse(m.Groups["v"].Value));
+            _verse = (int.Parse(m.Groups["c"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["v"].Value, CultureInfo.InvariantCulture));
             _text = new VerseTextBuilder();
         }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -67,7 +68,7 @@ public static partial class SwordRawText
         {
             if (key is null || VerseKey().Match(key) is not { Success: true } m) return;
             if (!ByName.TryGetValue(m.Groups[1].Value, out var entryBook)) return;
-            int c = int.Parse(m.Groups[2].Value), v = int.Parse(m.Groups[3].Value);
+            int c = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), v = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
             if (c == 0 || v == 0) return;
             if (entryBook != book)
             {

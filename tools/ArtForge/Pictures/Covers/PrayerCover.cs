@@ -1,5 +1,4 @@
 using ArtForge.Painting;
-using ArtForge.Rendering;
 using SkiaSharp;
 using static ArtForge.Rendering.Colors;
 

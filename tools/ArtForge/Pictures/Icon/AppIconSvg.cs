@@ -66,8 +66,8 @@ public static class AppIconSvg
         }
         svg.AppendLine("</g>");
         svg.AppendLine("""    <circle cx="128" cy="196" r="36" fill="url(#sun)"/>""");
-        svg.AppendLine($"""    <path d="{Ridge(214, 7, 120, 0.7)}" fill="url(#far)"/>""");
-        svg.AppendLine($"""    <path d="{Ridge(234, 7, 140, 2.1)}" fill="url(#near)"/>""");
+        svg.AppendLine(CultureInfo.InvariantCulture, $"""    <path d="{Ridge(214, 7, 120, 0.7)}" fill="url(#far)"/>""");
+        svg.AppendLine(CultureInfo.InvariantCulture, $"""    <path d="{Ridge(234, 7, 140, 2.1)}" fill="url(#near)"/>""");
         svg.AppendLine("""
             <rect width="256" height="120" fill="url(#sheen)"/>
           </g>

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Orvalim.Platform.Input;
+
+namespace Orvalim.Platform.Engine;
+
+/// <summary>
+/// A component that takes the pointer. The renderer lists the objects that hold one, in drawing
+/// order, and the input router asks them, from the object under the pointer outwards, what a
+/// press, a drag, the wheel or a key does. Every use is optional: a target answers only for its own.
+/// </summary>
+public interface IPointerTarget
+{
+    ScreenObject Owner { get; }
+
+    /// <summary>Whether the pointer stops at this object rather than reaching what lies beneath.</summary>
+    bool CatchesPointer => true;
+
+    // ---- clicks: a press and a release over the object ----
+
+    /// <summary>Whether a press here is held to become a click on release (an interactable button or switch).</summary>
+    bool TakesClick => false;
+
+    /// <summary>Told when a press on it starts and when it ends or turns into a drag.</summary>
+    void ShowPressed(bool pressed) { }
+
+    void Click() { }
+
+    /// <summary>Whether this key clicks it from anywhere on its screen.</summary>
+    bool TakesShortcut(Key key) => false;
+
+    // ---- scrolling: a press that moves past a small slop drags it; the wheel and keys move it ----
+
+    /// <summary>Whether a press here may become a drag of this object; what a press reaches is looked for no further out.</summary>
+    bool TakesDrag => false;
+
+    void BeginDrag() { }
+
+    void DragBy(Vector2 pointerDelta, float seconds) { }
+
+    void EndDrag() { }
+
+    /// <summary>The wheel turned over it, in notches (positive away from the user).</summary>
+    void Wheel(float notches) { }
+
+    /// <summary>A key while the pointer is over it or it was the last scrolled; false when it has no use for the key.</summary>
+    bool ScrollKey(Key key) => false;
+
+    // ---- the keyboard focus ----
+
+    /// <summary>What takes the keyboard when it is pressed (a text field), if anything.</summary>
+    IKeyboardFocus? FocusOnPress => null;
+}
+
+/// <summary>A component that takes typed characters and editing keys while it has the focus.</summary>
+public interface IKeyboardFocus
+{
+    ScreenObject Owner { get; }
+
+    void FocusChanged(bool focused);
+
+    /// <summary>A press at a point of the canvas; <paramref name="extend"/>: Shift held on the field that already had the focus.</summary>
+    void PressedAt(Vector2 at, bool extend);
+
+    /// <summary>Handles a key; false when it has no use for it (it goes on to the screen).</summary>
+    bool HandleKey(Key key, bool control, bool shift);
+
+    void HandleTyped(int codepoint);
+}
