@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Services;
@@ -42,7 +43,7 @@ public static class Program
             window.ComeForward();
         };
         // The start-up benchmark of the installed app reads this line from the log.
-        AppHost.RunUntilClosed(stage, window, instance, () => Log.Info($"first frame presented {SinceProcessStart():F0} ms after the start"));
+        AppHost.RunUntilClosed(stage, window, instance, () => Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {SinceProcessStart():F0} ms after the start")));
         WindowMemory.Keep(preferences, window.Place);
         Log.Info("closed");
         Log.DetachFile();

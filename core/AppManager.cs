@@ -12,7 +12,7 @@ namespace Orvalim.Core;
 /// clips, the content documents and book tables, the transition pictures), restores the user's
 /// choices when it starts, plays the effects and changes the music track.
 /// </summary>
-public sealed partial class AppManager : Component, IScriptureState
+public sealed class AppManager : Component, IScriptureState
 {
     /// <summary>Screen objects the survival rule looks at (screen data; may be empty).</summary>
     public List<ScreenObject> _GC = new();
@@ -39,6 +39,9 @@ public sealed partial class AppManager : Component, IScriptureState
     public Picture? Chave;
     public Picture? Orvalim;
 
+    /// <summary>Runs first when this object starts: the bridges' start-up (push), wired where the app is put together.</summary>
+    public Action? OnStarting;
+
     private ScriptureStore? _store;
 
     private static PreferenceStore Prefs => AppServices.Preferences;
@@ -59,7 +62,7 @@ public sealed partial class AppManager : Component, IScriptureState
 
     protected override void Start()
     {
-        PushlarkScript();
+        OnStarting?.Invoke();
         idDia = AppClock.Current.LocalNow.DayOfYear;
         idTema = Prefs.GetInt(PreferenceKeys.IdTema);
         if (idTema < 0 || idTema >= Temas.Count)
@@ -126,9 +129,4 @@ public sealed partial class AppManager : Component, IScriptureState
         Player.Clip = AppServices.Resources.Clip("Trilhas/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Player.PlayFromStart();
     }
-
-    /// <summary>The push start-up; the push bridge fills it in.</summary>
-    partial void StartPush();
-
-    private void PushlarkScript() => StartPush();
 }

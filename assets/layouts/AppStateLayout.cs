@@ -1,3 +1,4 @@
+using Orvalim.Bridges.Push;
 using Orvalim.Content;
 using Orvalim.Core;
 using Orvalim.Platform.Audio;
@@ -32,6 +33,7 @@ public static class AppStateLayout
             Orvalim = resources.Picture("titles/Orvalim.png"),
             Biblia = resources.Picture("titles/Biblia.png"),
             Chave = resources.Picture("titles/Chave.png"),
+            OnStarting = PushStartup.Run,
         };
         manager._GC.Add(node);
         node.Add(manager);

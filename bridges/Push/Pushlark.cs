@@ -26,6 +26,7 @@ public static class Pushlark
 
     public static string AppId { get; private set; } = "";
     public static bool Initialised { get; private set; }
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The push SDK's name for the setting.")]
     public static DisplayType inFocusDisplayType { get; set; } = DisplayType.InAppAlert;
 
     internal static Action<PushOpenedResult>? OpenedHandler { get; private set; }

@@ -330,8 +330,10 @@ public sealed class Stage
     {
         LastFramePresented = false;
         if (!BackEnd.CanPresent) return false;
-        if (PresentedFrames > 0 && !BackEnd.NeedsRedraw && _drawing.SameAs(_shown)) return false;
-        _drawing.Replay(BackEnd);
+        bool first = PresentedFrames == 0;
+        if (!first && !BackEnd.NeedsRedraw && _drawing.SameAs(_shown)) return false;
+        // Only the part that changed is drawn again where the back end keeps the frame it shows.
+        if (first || !_drawing.ReplayChanges(BackEnd, _shown)) _drawing.Replay(BackEnd);
         (_drawing, _shown) = (_shown, _drawing);
         PresentedFrames++;
         LastFramePresented = true;

@@ -392,13 +392,72 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public void BeginDraw(Rgba clear)
     {
+        _region = null;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
         _clips.Clear();
         _clear = clear;
     }
 
+    public bool BeginPartialDraw(Rgba clear, ref Box region)
+    {
+        if (WindowEvents.DamagedFrames > 0 || _drawnSize != (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight())) return false;
+        if (_drawn.Changed(BufferAge.Query(), PixelsOf(region)) is not PixelBox pixels) return false;
+        region = ToCanvas(pixels);
+        _region = pixels;
+        Raylib_cs.Raylib.BeginDrawing();
+        Scissor(pixels);
+        Raylib_cs.Raylib.ClearBackground(ToColor(clear)); // clears only the scissored region
+        _clips.Clear();
+        _clear = clear;
+        PartialFrames++;
+        return true;
+    }
+
+    /// <summary>Frames drawn again only in part (tests check that a small change takes that path).</summary>
+    internal long PartialFrames { get; private set; }
+
     private Rgba _clear;
+    // The window's back buffer keeps the frames drawn into it where the driver says so: a frame
+    // that changes in one place draws only that place again, over what the buffer holds.
+    private readonly RecentRegions _drawn = new();
+    private (int, int) _drawnSize;
+    private PixelBox? _region; // the part drawn again this frame, or null for the whole frame
+
+    /// <summary>Whole pixels around a region, one more each way for the soft edges of what it covers.</summary>
+    private PixelBox PixelsOf(Box region)
+    {
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
+        var r = ToScreen(region);
+        int left = Math.Max(0, (int)MathF.Floor(r.X) - 1), top = Math.Max(0, (int)MathF.Floor(r.Y) - 1);
+        int right = Math.Min(w, (int)MathF.Ceiling(r.X + r.Width) + 1), bottom = Math.Min(h, (int)MathF.Ceiling(r.Y + r.Height) + 1);
+        return new PixelBox(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
+    }
+
+    internal readonly record struct PixelBox(int X, int Y, int Width, int Height)
+    {
+        public bool IsEmpty => Width <= 0 || Height <= 0;
+
+        public PixelBox Union(PixelBox o)
+        {
+            if (IsEmpty) return o;
+            if (o.IsEmpty) return this;
+            int l = Math.Min(X, o.X), t = Math.Min(Y, o.Y);
+            return new PixelBox(l, t, Math.Max(X + Width, o.X + o.Width) - l, Math.Max(Y + Height, o.Y + o.Height) - t);
+        }
+
+        public PixelBox Intersect(PixelBox o)
+        {
+            int l = Math.Max(X, o.X), t = Math.Max(Y, o.Y);
+            int r = Math.Min(X + Width, o.X + o.Width), b = Math.Min(Y + Height, o.Y + o.Height);
+            return new PixelBox(l, t, Math.Max(0, r - l), Math.Max(0, b - t));
+        }
+    }
+
+    private static void Scissor(PixelBox p) => Raylib_cs.Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
+
+    private Box ToCanvas(PixelBox p) => new(
+        (p.X - _offset.X) / _scale, Stage.CanvasHeight - (p.Y + p.Height - _offset.Y) / _scale, p.Width / _scale, p.Height / _scale);
 
     /// <summary>
     /// Beside the column in a wide window: the screen's background colour, a shade deeper
@@ -472,23 +531,34 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         if (_clips.Count > 0) _clips.Pop();
         if (_clips.Count > 0) ApplyClip(_clips.Peek());
-        else Raylib_cs.Raylib.EndScissorMode();
+        else EndClips();
     }
 
     private void ApplyClip(Box clip)
     {
         var r = ToScreen(clip);
-        Raylib_cs.Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        var pixels = new PixelBox((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        Scissor(_region is { } region ? pixels.Intersect(region) : pixels);
+    }
+
+    /// <summary>Back to no clip: the whole frame, or only the region drawn again.</summary>
+    private void EndClips()
+    {
+        if (_region is { } region) Scissor(region);
+        else Raylib_cs.Raylib.EndScissorMode();
     }
 
     public void EndDraw()
     {
-        if (_clips.Count > 0) Raylib_cs.Raylib.EndScissorMode();
+        if (_clips.Count > 0) { _clips.Clear(); EndClips(); }
         // The bands beside the column hide anything drawn past the canvas, in the screen's own colour.
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         var band = ToColor(_clear with { A = 1 });
         if (_offset.X > 0) DrawSides(_clear);
         if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
+        if (_region is not null) Raylib_cs.Raylib.EndScissorMode();
+        _drawn.Presented(_region);
+        _drawnSize = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;

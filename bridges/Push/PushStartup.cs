@@ -1,12 +1,16 @@
-using Orvalim.Bridges.Push;
+using Orvalim.Core;
 using Orvalim.Platform.Services;
 
-namespace Orvalim.Core;
+namespace Orvalim.Bridges.Push;
 
-/// <summary>The push-notification start-up of the app-state object: the first step when its screen starts.</summary>
-public sealed partial class AppManager
+/// <summary>
+/// The app's push start-up, run first when the app-state object starts: the service's
+/// application id, no prompt or launch link of the service's own, notifications in the
+/// foreground shown by the desktop, and the permission question (the answer is logged).
+/// </summary>
+public static class PushStartup
 {
-    partial void StartPush()
+    public static void Run()
     {
         Pushlark.StartInit(AppSettings.PushApplicationId)
             .HandleNotificationOpened(HandleNotificationOpened)
@@ -18,5 +22,5 @@ public sealed partial class AppManager
     }
 
     /// <summary>Opening a notification only brings the app forward; nothing in it changes.</summary>
-    private void HandleNotificationOpened(PushOpenedResult result) { }
+    private static void HandleNotificationOpened(PushOpenedResult _) { }
 }
