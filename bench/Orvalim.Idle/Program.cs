@@ -18,12 +18,13 @@ string? floorPath = ArgValue("--floor");
 string root = Path.Combine(Path.GetTempPath(), "orvalim-idle-" + Guid.NewGuid().ToString("N")[..8]);
 Log.ToStandardError = false;
 var paths = AppPaths.UnderRoot(root);
-AppHost.Prepare(paths);
+var services = new AppServices(paths);
+AppHost.Prepare(services);
 var self = Process.GetCurrentProcess();
 var rows = new List<(string What, string Figure)>();
-using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png"))))
+using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets))
 {
-    var stage = AppHost.Boot(window, paths, prepared: true);
+    var stage = AppHost.Boot(window, services, prepared: true);
 
     void RunFor(double wall)
     {

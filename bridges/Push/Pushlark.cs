@@ -71,10 +71,10 @@ public static class Pushlark
     }
 
     /// <summary>Called by the presenter when the user opens a notification.</summary>
-    internal static void Opened(PushOpenedResult result)
+    internal static void Opened(PushOpenedResult result, IDevice device)
     {
         if (result.Notification.LaunchUrl is { Length: > 0 } url && !Setting(kInAppLaunchURL))
-            AppServices.Device.OpenUrl(url);
+            device.OpenUrl(url);
         OpenedHandler?.Invoke(result);
     }
 

@@ -34,7 +34,8 @@ public sealed class RaylibBackEnd : IBackEnd
     private bool _pointerDown;
 
     /// <param name="place">Where the window stood at the end of the last run; null opens it at its default place.</param>
-    public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null)
+    /// <param name="assets">where the fonts are; the program's own assets unless an app has others.</param>
+    public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null, AssetFolder? assets = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeLogs.Route();
@@ -52,7 +53,7 @@ public sealed class RaylibBackEnd : IBackEnd
             var icon = Raylib_cs.Raylib.LoadImage(iconPath);
             if (Raylib_cs.Raylib.IsImageValid(icon)) { Raylib_cs.Raylib.SetWindowIcon(icon); Raylib_cs.Raylib.UnloadImage(icon); }
         }
-        _fonts = new FontCache();
+        _fonts = new FontCache(assets ?? AssetFolder.BesideProgram);
         Audio = _audio;
         if (!WindowEvents.Install())
             Log.Warning("this Raylib build does not let the window wait for events: it polls every few milliseconds while at rest, and a click quicker than a frame may be missed");
