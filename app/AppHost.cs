@@ -1,3 +1,4 @@
+using Orvalim.Content;
 using Orvalim.Layouts;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Engine;
@@ -7,7 +8,8 @@ namespace Orvalim;
 
 /// <summary>
 /// Puts the app together on a back end: the log file, the preference store, the device
-/// services and resources, the screens by name; then loads the intro screen.
+/// services and resources (all held by the app's <see cref="AppServices"/>, which its stage
+/// carries), the screens by name; then loads the intro screen.
 /// </summary>
 public static class AppHost
 {
@@ -19,29 +21,28 @@ public static class AppHost
     /// window's start-up.
     /// </summary>
     /// <param name="deviceLanguage">the device's language when it is known already; else it is read from the locale.</param>
-    public static void Prepare(AppPaths paths, DeviceLanguage? deviceLanguage = null)
+    public static void Prepare(AppServices services, DeviceLanguage? deviceLanguage = null)
     {
+        var paths = services.Paths;
         PrepareFolder(paths.StateDirectory);
         Log.AttachFile(paths.LogFile);
         PrepareFolder(paths.ConfigDirectory);
         PrepareFolder(paths.DataDirectory);
         AtomicFile.RemoveLeftoverTemporaryFiles(paths.ConfigDirectory, paths.DataDirectory, paths.InstalledBiblesDirectory);
-        AppServices.Paths = paths;
-        AppServices.Preferences = PreferenceStore.Open(paths.PreferenceFile, Core.PreferenceKeys.Integers);
-        int language = Core.AppManager.LanguageAtStart(AppServices.Preferences, deviceLanguage ?? SystemLanguage.Detect());
-        var bible = Content.BibleLibrary.For(language).Document;
+        services.Preferences = PreferenceStore.Open(paths.PreferenceFile, Core.PreferenceKeys.Integers, services.Clock, services.Notices);
+        int language = Core.AppManager.LanguageAtStart(services.Preferences, deviceLanguage ?? SystemLanguage.Detect());
+        var bible = services.Bibles.For(language).Document;
         _ = Task.Run(() => Content.Scripture.ScriptureStore.Prepare(bible));
     }
 
-    /// <param name="prepared">true when <see cref="Prepare"/> already ran for these paths (the window's start).</param>
-    public static Stage Boot(IBackEnd backEnd, AppPaths paths, IDevice? device = null, bool prepared = false)
+    /// <param name="prepared">true when <see cref="Prepare"/> already ran for these services (the window's start).</param>
+    public static Stage Boot(IBackEnd backEnd, AppServices services, IDevice? device = null, bool prepared = false)
     {
-        if (!prepared) Prepare(paths, device?.Language);
-        AppServices.Device = device ?? new DesktopDevice(backEnd.Clipboard);
-        AppServices.Resources = new Resources(backEnd);
-        UserNotices.Clear();
+        if (!prepared) Prepare(services, device?.Language);
+        services.Device = device ?? new DesktopDevice(backEnd.Clipboard, services.Notices);
+        services.Resources = new Resources(backEnd, services.Assets);
 
-        var stage = new Stage(backEnd);
+        var stage = new Stage(backEnd, services);
         ScreenCatalogue.Register(stage);
         stage.LoadScreenNow(FirstScreen);
         return stage;

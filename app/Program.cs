@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Services;
@@ -29,20 +30,21 @@ public static class Program
         var paths = AppPaths.FromEnvironment();
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
         if (instance is null) return SecondStart.Run(paths, Console.Error);
-        AppHost.Prepare(paths);
-        var preferences = AppServices.Preferences;
-        using var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences));
+        var services = new AppServices(paths);
+        AppHost.Prepare(services);
+        var preferences = services.Preferences;
+        using var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences), services.Assets);
         // Ctrl+C in the terminal and the session's end close the app as its window does, keeping its place.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));
-        var stage = AppHost.Boot(window, paths, prepared: true);
+        var stage = AppHost.Boot(window, services, prepared: true);
         instance.ComeForwardRequested += () =>
         {
             Log.Info("a second start asked this window to come forward");
             window.ComeForward();
         };
         // The start-up benchmark of the installed app reads this line from the log.
-        AppHost.RunUntilClosed(stage, window, instance, () => Log.Info($"first frame presented {SinceProcessStart():F0} ms after the start"));
+        AppHost.RunUntilClosed(stage, window, instance, () => Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {SinceProcessStart():F0} ms after the start")));
         WindowMemory.Keep(preferences, window.Place);
         Log.Info("closed");
         Log.DetachFile();

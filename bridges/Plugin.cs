@@ -2,7 +2,6 @@ using System.Globalization;
 using Orvalim.Bridges.Native;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges;
 
@@ -124,9 +123,9 @@ public sealed class Plugin : Component
     // ---- clipboard ----
 
     /// <summary>Puts the text on the clipboard in place of what was there; an empty text changes nothing.</summary>
-    public static void CopyToClipboard(string text)
+    public static void CopyToClipboard(IClipboard clipboard, string text)
     {
         if (string.IsNullOrEmpty(text)) return;
-        AppServices.Device.Clipboard.SetText(text);
+        clipboard.SetText(text);
     }
 }

@@ -89,11 +89,11 @@ public sealed class adsGoogle : Component
                 return;
             }
             ad = loaded;
-            loadTime = AppClock.Current.UtcNow;
+            loadTime = Services.Clock.UtcNow;
         });
     }
 
-    private bool IsAdAvailable => ad is not null && (AppClock.Current.UtcNow - loadTime).TotalHours < 4.0;
+    private bool IsAdAvailable => ad is not null && (Services.Clock.UtcNow - loadTime).TotalHours < 4.0;
 
     public void ShowAdIfAvailable()
     {

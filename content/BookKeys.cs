@@ -5,9 +5,9 @@ namespace Orvalim.Content;
 /// <summary>The book keys in book order (one a line in content/book-keys.txt): a key's position + 1 is its book number.</summary>
 public static class BookKeys
 {
-    public static List<string> Load()
+    public static List<string> Load(AssetFolder assets)
     {
-        string path = Assets.PathOf(Path.Combine("content", "book-keys.txt"));
+        string path = assets.PathOf(Path.Combine("content", "book-keys.txt"));
         try
         {
             return File.ReadAllLines(path).Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToList();

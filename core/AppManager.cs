@@ -44,7 +44,7 @@ public sealed class AppManager : Component, IScriptureState
 
     private ScriptureStore? _store;
 
-    private static PreferenceStore Prefs => AppServices.Preferences;
+    private PreferenceStore Prefs => Services.Preferences;
 
     /// <summary>The content lookups, in the current language, over this object's documents and tables.</summary>
     public ScriptureStore Store => _store ??= new ScriptureStore(this);
@@ -63,7 +63,7 @@ public sealed class AppManager : Component, IScriptureState
     protected override void Start()
     {
         OnStarting?.Invoke();
-        idDia = AppClock.Current.LocalNow.DayOfYear;
+        idDia = Services.Clock.LocalNow.DayOfYear;
         idTema = Prefs.GetInt(PreferenceKeys.IdTema);
         if (idTema < 0 || idTema >= Temas.Count)
         {
@@ -76,7 +76,7 @@ public sealed class AppManager : Component, IScriptureState
         Mudo = Prefs.GetInt(PreferenceKeys.Mutar) == 1;
         Effects.Mute = Mudo;
         idMusica = Prefs.GetInt(PreferenceKeys.IdMusic);
-        Player.Clip = AppServices.Resources.Clip("Trilhas/" + idMusica.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Player.Clip = Services.Resources.Clip("Trilhas/" + idMusica.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Repeat = Prefs.GetInt(PreferenceKeys.Repeat) == 0;
         Player.Loop = Repeat;
     }
@@ -84,7 +84,7 @@ public sealed class AppManager : Component, IScriptureState
     /// <summary>Takes the stored language, or on the first run the device's, and stores it.</summary>
     private void GetLanguage()
     {
-        idIdioma = LanguageAtStart(Prefs, AppServices.Device.Language);
+        idIdioma = LanguageAtStart(Prefs, Services.Device.Language);
         if (Prefs.HasKey(PreferenceKeys.Idioma))
         {
             int stored = Prefs.GetInt(PreferenceKeys.Idioma);
@@ -126,7 +126,7 @@ public sealed class AppManager : Component, IScriptureState
     public void MudarMusica(int i)
     {
         idMusica = i;
-        Player.Clip = AppServices.Resources.Clip("Trilhas/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Player.Clip = Services.Resources.Clip("Trilhas/" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Player.PlayFromStart();
     }
 }

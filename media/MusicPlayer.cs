@@ -40,7 +40,7 @@ public sealed class MusicPlayer : Component
     // The glyphs of iconsPlayer, made once: the main icon is set every frame.
     private string[] glyphs = [];
 
-    private static PreferenceStore Prefs => AppServices.Preferences;
+    private PreferenceStore Prefs => Services.Preferences;
 
     /// <summary>What the heart did, said in a toast.</summary>
     public static readonly UserNotice FavouriteTrackChosen = new(
@@ -109,7 +109,7 @@ public sealed class MusicPlayer : Component
         Prefs.SetInt(PreferenceKeys.IdMusic, manager.idMusica);
         ShowFavoriteMarker(manager.idMusica);
         iconFav.Color = ColorFav;
-        UserNotices.Post(FavouriteTrackChosen);
+        Services.Notices.Post(FavouriteTrackChosen);
     }
 
     public void Repeat()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
@@ -61,7 +62,7 @@ public sealed partial class Biblia
     /// <summary>Opens where the user last read; false when nothing (or nothing this Bible holds) was stored.</summary>
     private bool ContinueReading()
     {
-        if (ReadingPlace.Stored() is not { } place) return false;
+        if (ReadingPlace.Stored(Services.Preferences) is not { } place) return false;
         if (place.Book < 1 || place.Book > manager.books.Count || place.Chapter > Store.ChapterCount(place.Book)) return false;
         ShowBook(place.Book);
         Abas.SetInteger(TabParameter, VersesTab);
@@ -123,7 +124,7 @@ public sealed partial class Biblia
     // A new text size reflows the verses: the verse at the top stays at the top.
     private void KeepTopVerseThroughTextSize()
     {
-        float factor = Core.TextSize.Factor;
+        float factor = Services.TextSize.Factor;
         if (factor == _textFactor) return;
         bool first = _textFactor < 0;
         _textFactor = factor;
@@ -173,7 +174,7 @@ public sealed partial class Biblia
         var place = new ReadingPlace(indexBook, capituloAtual, verse);
         if (_savedPlace == place) return;
         _savedPlace = place;
-        place.Store();
+        place.Store(Services.Preferences);
     }
 
     private void UpdatePlace()

@@ -47,7 +47,7 @@ public sealed partial class Biblia
     public IReadOnlyList<VerseHit> SearchHits => _hits;
     public SearchScopeKind Scope => _scope;
 
-    private BookNameIndex BookNames => _bookNames ??= BookNameIndex.Bundled(manager.books);
+    private BookNameIndex BookNames => _bookNames ??= BookNameIndex.Bundled(Services.Assets, manager.books);
 
     private void StartSearch()
     {

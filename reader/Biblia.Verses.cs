@@ -43,7 +43,7 @@ public sealed partial class Biblia
             item.Name = number;
             VerseItem.Text(item).Text = "<b>" + number + "</b> " + verses[v - 1];
             verseMarkup[item] = verses[v - 1];
-            if (VerseMarks.IsMarked(NomeLivro2.Text + ":" + number)) ShowMarked(item);
+            if (VerseMarks.IsMarked(Services.Preferences, NomeLivro2.Text + ":" + number)) ShowMarked(item);
         }
         parentVerses.Rect.AnchoredPosition = Vector2.Zero;
         ScrollBackToStart(contentVerses);
@@ -67,7 +67,7 @@ public sealed partial class Biblia
 
     public void CopyVerse()
     {
-        Plugin.CopyToClipboard(SelectedVerseWithReference());
+        Plugin.CopyToClipboard(Services.Device.Clipboard, SelectedVerseWithReference());
         ToastText().Text = Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!");
         Toast.SetTrigger(ToastTrigger);
         OpenOption(false);
@@ -88,7 +88,7 @@ public sealed partial class Biblia
         }
         ShowMarked(boxAtual);
         OpenOption(false);
-        VerseMarks.Mark(Reff.Text);
+        VerseMarks.Mark(Services.Preferences, Reff.Text);
     }
 
     // The clipboard and the share sheet take text, not mark-up.
@@ -108,7 +108,7 @@ public sealed partial class Biblia
 /// <summary>Verse marks: one preference string per marked verse, under its reference, holding "Marcado". Never removed.</summary>
 public static class VerseMarks
 {
-    public static bool IsMarked(string reference) => AppServices.Preferences.GetString(reference) == PreferenceKeys.Marcado;
+    public static bool IsMarked(PreferenceStore preferences, string reference) => preferences.GetString(reference) == PreferenceKeys.Marcado;
 
-    public static void Mark(string reference) => AppServices.Preferences.SetString(reference, PreferenceKeys.Marcado);
+    public static void Mark(PreferenceStore preferences, string reference) => preferences.SetString(reference, PreferenceKeys.Marcado);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvalim.Bridges;
+using Orvalim.Content;
 using Orvalim.Content.Scripture;
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
@@ -80,7 +81,7 @@ public sealed partial class Biblia : Component
 
     private void ShowVersion()
     {
-        var caption = VersionCaption.For(manager.idIdioma);
+        var caption = VersionCaption.For(Services.Bibles, manager.idIdioma);
         Version.Text = caption.Version;
         if (VersionCredit is not null) VersionCredit.Text = caption.Credit;
     }

@@ -9,9 +9,9 @@ public readonly record struct ReadingPlace(int Book, int Chapter, int Verse)
     /// <summary>Preference key of the place, kept as "book|chapter|verse" so one change is one write.</summary>
     public const string PreferenceKey = "LeituraAtual";
 
-    public static ReadingPlace? Stored()
+    public static ReadingPlace? Stored(PreferenceStore preferences)
     {
-        string text = AppServices.Preferences.GetString(PreferenceKey);
+        string text = preferences.GetString(PreferenceKey);
         if (text.Length == 0) return null;
         var parts = text.Split('|');
         if (parts.Length == 3 && Number(parts[0]) is int book and > 0 && Number(parts[1]) is int chapter and > 0 && Number(parts[2]) is int verse and >= 0)
@@ -20,10 +20,10 @@ public readonly record struct ReadingPlace(int Book, int Chapter, int Verse)
         return null;
     }
 
-    public void Store()
+    public void Store(PreferenceStore preferences)
     {
         string text = string.Create(CultureInfo.InvariantCulture, $"{Book}|{Chapter}|{Verse}");
-        if (AppServices.Preferences.GetString(PreferenceKey) != text) AppServices.Preferences.SetString(PreferenceKey, text);
+        if (preferences.GetString(PreferenceKey) != text) preferences.SetString(PreferenceKey, text);
     }
 
     private static int? Number(string text) =>

@@ -12,9 +12,9 @@ namespace Orvalim.Reader;
 /// </summary>
 public sealed record VersionCaption(string Version, string Credit)
 {
-    public static VersionCaption For(int idIdioma)
+    public static VersionCaption For(BibleLibrary bibles, int idIdioma)
     {
-        var source = BibleLibrary.For(idIdioma);
+        var source = bibles.For(idIdioma);
         var info = InfoOf(source.Document);
         if (source.Origin == BibleOrigin.Missing)
             return new VersionCaption(NotInstalled(idIdioma), info.Name.Length == 0 ? "" : ShowingInstead(idIdioma) + info.Name);

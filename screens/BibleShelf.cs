@@ -90,8 +90,8 @@ public sealed class BibleShelf : Component
         {
             string code = BibleLibrary.LanguageCodes[language];
             AddNote(Heading, LanguageName(language));
-            string inUse = BibleLibrary.For(language).TranslationId;
-            var translations = BibleLibrary.TranslationsOf(code, AppServices.Paths);
+            string inUse = Services.Bibles.For(language).TranslationId;
+            var translations = Services.Bibles.TranslationsOf(code);
             if (translations.Count == 0)
                 AddNote(Note, Localized.Pick(Lang, "Nenhuma instalada; o texto em inglês é mostrado.", "None installed; the English text is shown.", "Ninguna instalada; se muestra el texto en inglés."));
             foreach (var translation in translations) AddTranslation(translation, translation.Id == inUse);
@@ -166,7 +166,7 @@ public sealed class BibleShelf : Component
     {
         if (TranslationAt(item) is not { } translation) return;
         manager.Tap();
-        var source = BibleLibrary.Choose(translation);
+        var source = Services.Bibles.Choose(translation);
         Use(source);
         StatusText.Text = Localized.Pick(Lang, $"Em uso: {translation.Name}", $"In use: {translation.Name}", $"En uso: {translation.Name}");
         Refresh();
@@ -207,7 +207,7 @@ public sealed class BibleShelf : Component
     {
         try
         {
-            Use(BibleLibrary.Remove(translation));
+            Use(Services.Bibles.Remove(translation));
             StatusText.Text = Localized.Pick(Lang, $"Removida: {translation.Name}", $"Removed: {translation.Name}", $"Quitada: {translation.Name}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -239,7 +239,7 @@ public sealed class BibleShelf : Component
     {
         if (_install is not null) return;
         manager.Tap();
-        _install = BibleInstall.Start(request, AppServices.Paths, BibleLibrary.LanguageCodes[BibleLibrary.IndexOf(Lang)]);
+        _install = BibleInstall.Start(request, Services.Paths, BibleLibrary.LanguageCodes[BibleLibrary.IndexOf(Lang)]);
         StatusText.Text = "";
         ProgressBox.SetActive(true);
         CancelButton.Interactable = true;

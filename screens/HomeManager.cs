@@ -45,7 +45,7 @@ public sealed class HomeManager : Component
     public ImageElement iconLang = null!;
     public List<Picture?> iconsLang = new();
 
-    private static PreferenceStore Prefs => AppServices.Preferences;
+    private PreferenceStore Prefs => Services.Preferences;
 
     protected override void Start()
     {
@@ -142,7 +142,7 @@ public sealed class HomeManager : Component
     public void Link(string link)
     {
         manager.Tap();
-        if (!AppServices.Device.OpenUrl(link)) UserNotices.Post(UserNotice.LinkNotOpened);
+        if (!Services.Device.OpenUrl(link)) Services.Notices.Post(UserNotice.LinkNotOpened);
     }
 
     public void Loading(bool b) => Load.SetBool("Load", b);

@@ -30,13 +30,13 @@ public sealed class Intro : Component
 
     protected override void Start()
     {
-        idDia = AppClock.Current.LocalNow.DayOfYear;
+        idDia = Services.Clock.LocalNow.DayOfYear;
         manager = FindByType<AppManager>()!;
-        Imagens = AppServices.Resources.AllPictures("Backgrounds");
+        Imagens = Services.Resources.AllPictures("Backgrounds");
         if (Imagens.Count > 0)
         {
-            idImage = AppRandom.Current.Range(0, Imagens.Count);
-            AppServices.Resources.Prefetch(Imagens[idImage]);
+            idImage = Services.Random.Range(0, Imagens.Count);
+            Services.Resources.Prefetch(Imagens[idImage]);
             BG.Picture = Imagens[idImage];
         }
         LoadVerseDay();
@@ -76,6 +76,6 @@ public sealed class Intro : Component
 
     public void Instagram()
     {
-        if (!AppServices.Device.OpenUrl(AppSettings.SocialPageAddress)) UserNotices.Post(UserNotice.LinkNotOpened);
+        if (!Services.Device.OpenUrl(AppSettings.SocialPageAddress)) Services.Notices.Post(UserNotice.LinkNotOpened);
     }
 }

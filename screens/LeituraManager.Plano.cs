@@ -58,7 +58,7 @@ public sealed partial class LeituraManager
 
     private void StartPlan()
     {
-        var today = PlanoLeitura.Today;
+        var today = DateOnly.FromDateTime(Services.Clock.LocalNow);
         // The plan day is fixed when the app starts; its year is the one that day belongs to.
         PlanYear = today.DayOfYear >= manager.idDia ? today.Year : today.Year - 1;
         plano = FindByType<PlanoLeitura>();

@@ -13,7 +13,7 @@ public sealed partial class LeituraManager
         int book = manager.Store.BookNumber(passage.BookKey);
         if (book == 0) throw new ContentErrorException(new ContentError($"reading plan book \"{passage.BookKey}\"", "it is not one of the book keys"));
         // The reader opens where the user last read: this chapter, from the passage on.
-        new Reader.ReadingPlace(book, passage.Chapter, Math.Max(1, passage.FirstVerse)).Store();
+        new Reader.ReadingPlace(book, passage.Chapter, Math.Max(1, passage.FirstVerse)).Store(Services.Preferences);
         if (FindByType<HomeManager>() is { } home)
         {
             home.Loading(true);

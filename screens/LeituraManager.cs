@@ -101,15 +101,15 @@ public sealed partial class LeituraManager : Component
     public void LoadIntro()
     {
         var store = manager.Store;
-        string prayer = store.PickRandomRow(Prayers, ScriptureStore.PrayersPath).In(manager.idIdioma);
+        string prayer = store.PickRandomRow(Prayers, ScriptureStore.PrayersPath, Services.Random).In(manager.idIdioma);
         PrayTxt.Text = prayer;
-        string counsel = store.PickRandomRow(Conselhos, ScriptureStore.CounselsPath).In(manager.idIdioma);
+        string counsel = store.PickRandomRow(Conselhos, ScriptureStore.CounselsPath, Services.Random).In(manager.idIdioma);
         InfoPray.Text = counsel;
     }
 
     public void Mes()
     {
-        var now = AppClock.Current.LocalNow;
+        var now = Services.Clock.LocalNow;
         DataTxt.Text = now.Day.ToString(CultureInfo.InvariantCulture);
         MesTxt.Text = MonthText(manager.idIdioma, now.Month);
     }
@@ -138,13 +138,13 @@ public sealed partial class LeituraManager : Component
             PainelOrar.SetBool("Orar", b);
             if (b)
             {
-                AppServices.Device.SetSleepTimeout(null);
+                Services.Device.SetSleepTimeout(null);
                 manager.Player.Loop = true;
                 ads.DestroyBanner();
             }
             else
             {
-                AppServices.Device.SetSleepTimeout(SleepAfterPrayer);
+                Services.Device.SetSleepTimeout(SleepAfterPrayer);
                 if (!manager.Repeat) manager.Player.Loop = false;
                 ads.refreshBanner();
             }

@@ -31,7 +31,7 @@ public sealed class LembreteDiario : Component
     /// <summary>Where the autostart entry goes; the user's autostart folder unless a test says otherwise.</summary>
     public AutostartEntry? Entry;
 
-    private static PreferenceStore Prefs => AppServices.Preferences;
+    private PreferenceStore Prefs => Services.Preferences;
 
     public bool On => Prefs.GetInt(PreferenceKeys.Lembrete) == 1;
     public TimeOnly At => ReminderSettings.TimeOf(Prefs);
@@ -39,8 +39,8 @@ public sealed class LembreteDiario : Component
     protected override void Start()
     {
         manager = FindByType<AppManager>();
-        Entry ??= new AutostartEntry(AppServices.Paths.AutostartDirectory);
-        if (AppServices.Device is DesktopDevice { LaunchesPrograms: false }) Launch = c => { Launched.Add(c); return true; };
+        Entry ??= new AutostartEntry(Services.Paths.AutostartDirectory);
+        if (Services.Device is DesktopDevice { LaunchesPrograms: false }) Launch = c => { Launched.Add(c); return true; };
         Interruptor.SetWithoutNotify(On && Allowed == true);
         if (Interruptor.IsOn) InstallEntry(); // the launcher may have been installed (or the entry removed) since
         Show();

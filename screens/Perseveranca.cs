@@ -3,7 +3,6 @@ using Orvalim.Content.Records;
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 
@@ -37,8 +36,8 @@ public sealed class Perseveranca : Component
     private int _gridYear, _gridTheme = -1;
     private bool _gridStale = true;
 
-    private static string Today => DayText.Today(AppClock.Current);
-    private static string Yesterday => DayText.Yesterday(AppClock.Current);
+    private string Today => DayText.Today(Services.Clock);
+    private string Yesterday => DayText.Yesterday(Services.Clock);
 
     protected override void Start()
     {
@@ -73,7 +72,7 @@ public sealed class Perseveranca : Component
     protected override void Update()
     {
         if (GradeAno is null || manager is null) return;
-        int year = AppClock.Current.LocalNow.Year;
+        int year = Services.Clock.LocalNow.Year;
         if (!_gridStale && year == _gridYear && manager.idTema == _gridTheme) return;
         _gridStale = false;
         _gridYear = year;
@@ -86,7 +85,7 @@ public sealed class Perseveranca : Component
     {
         var theme = manager.CurrentTheme;
         var jan1 = new DateOnly(year, 1, 1);
-        var today = DateOnly.FromDateTime(AppClock.Current.LocalNow);
+        var today = DateOnly.FromDateTime(Services.Clock.LocalNow);
         int offset = ((int)jan1.DayOfWeek + 6) % 7;
         for (int k = 0; k < GradeAno!.ChildCount; k++)
         {
@@ -109,8 +108,8 @@ public sealed class Perseveranca : Component
     {
         manager.Tap();
         // Today's check-in also marks today in the plan, whether or not the streak already holds it.
-        plano?.MarkRead(DateOnly.FromDateTime(AppClock.Current.LocalNow));
-        string day = DayText.Format(AppClock.Current.LocalNow.Date);
+        plano?.MarkRead(DateOnly.FromDateTime(Services.Clock.LocalNow));
+        string day = DayText.Format(Services.Clock.LocalNow.Date);
         if (SequenciaDias.days.Contains(day)) return;
         ShowMarker(false);
         SequenciaDias.days.Add(day);
@@ -124,7 +123,7 @@ public sealed class Perseveranca : Component
 
     private void LoadData()
     {
-        var file = new RecordFile(AppServices.Paths.DataDirectory);
+        var file = new RecordFile(Services.Paths.DataDirectory, Services.Clock, Services.Notices);
         // A file that cannot be read comes back as null (kept aside and logged): it starts afresh like a first run.
         var stored = file.RecordExists(RecordNames.PerseveranceFile) ? file.ReadRecord<Dias>(RecordNames.PerseveranceFile) : null;
         if (stored is not null)
@@ -187,7 +186,7 @@ public sealed class Perseveranca : Component
 
     // A failed write throws a handler abort: the engine logs it and the handler ends here.
     private void SaveData() =>
-        new RecordFile(AppServices.Paths.DataDirectory).WriteRecord(RecordNames.PerseveranceFile, SequenciaDias);
+        new RecordFile(Services.Paths.DataDirectory, Services.Clock, Services.Notices).WriteRecord(RecordNames.PerseveranceFile, SequenciaDias);
 
     /// <summary>
     /// From the newest day backward, every day that is not exactly one day before the day kept after

@@ -18,9 +18,9 @@ public sealed class PlanoLeitura : Component
 
     public PlanProgress Progress => _progress ??= File.Load();
 
-    private static PlanProgressFile File => new(AppServices.Paths.DataDirectory);
+    private PlanProgressFile File => new(Services.Paths.DataDirectory, Services.Clock);
 
-    public static DateOnly Today => DateOnly.FromDateTime(AppClock.Current.LocalNow);
+    public DateOnly Today => DateOnly.FromDateTime(Services.Clock.LocalNow);
 
     public bool IsRead(DateOnly day) => Progress.IsRead(day);
 
@@ -40,7 +40,7 @@ public sealed class PlanoLeitura : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"could not write {File.Path}: {e.Message}; the day read is kept for this run only");
-            UserNotices.Post(UserNotice.ChangeNotSaved);
+            Services.Notices.Post(UserNotice.ChangeNotSaved);
         }
         Changed?.Invoke();
     }

@@ -117,7 +117,7 @@ public sealed partial class Promessas
     {
         if (boxAtual?.Get<FavoriteItem>() is not { } texts) return;
         manager.Tap();
-        Plugin.CopyToClipboard(MarkupText.StripTags(texts.Verse.Text) + "\n\n" + texts.Reference.Text);
+        Plugin.CopyToClipboard(Services.Device.Clipboard, MarkupText.StripTags(texts.Verse.Text) + "\n\n" + texts.Reference.Text);
         ShowToast(Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!"));
     }
 

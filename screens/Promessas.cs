@@ -96,7 +96,7 @@ public sealed partial class Promessas : Component
     {
         int n = Promises.Count;
         if (n == 0) return;
-        int r = AppRandom.Current.Range(0, n);
+        int r = Services.Random.Range(0, n);
         var store = manager.Store;
         var key = ScriptureStore.ParseVerseKey(Promises[r]);
         int book = store.BookNumber(key.BookKey);
@@ -156,7 +156,7 @@ public sealed partial class Promessas : Component
     public void Copy()
     {
         manager.Tap();
-        Plugin.CopyToClipboard(MarkupText.StripTags(vers) + "\n\n" + reff);
+        Plugin.CopyToClipboard(Services.Device.Clipboard, MarkupText.StripTags(vers) + "\n\n" + reff);
         ShowToast(Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!"));
     }
 
@@ -218,7 +218,7 @@ public sealed partial class Promessas : Component
     private void LoadData()
     {
         dataLoaded = true;
-        favoritesFile = new FavoritesKeeper(new RecordFile(AppServices.Paths.DataDirectory));
+        favoritesFile = new FavoritesKeeper(new RecordFile(Services.Paths.DataDirectory, Services.Clock, Services.Notices));
         if (favoritesFile.Read() is { } stored)
         {
             Favoritos = stored;

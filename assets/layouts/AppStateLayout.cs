@@ -3,7 +3,6 @@ using Orvalim.Content;
 using Orvalim.Core;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Layouts;
 
@@ -15,7 +14,8 @@ public static class AppStateLayout
 {
     public static ScreenObject Build(Stage stage)
     {
-        var resources = AppServices.Resources;
+        var services = stage.Services;
+        var resources = services.Resources;
         var node = new ScreenObject("AppManager");
         node.Rect.Fill();
         var manager = new AppManager
@@ -27,9 +27,9 @@ public static class AppStateLayout
             flip = resources.Clip("effects/flip"),
             like = resources.Clip("effects/like"),
             apagar = resources.Clip("effects/apagar"),
-            BibliaVersoes = BibleLibrary.Documents(),
+            BibliaVersoes = services.Bibles.Documents(),
             NomeLivros = resources.Document("content/livros.xml"),
-            nomeLivro = BookKeys.Load(),
+            nomeLivro = BookKeys.Load(services.Assets),
             Orvalim = resources.Picture("titles/Orvalim.png"),
             Biblia = resources.Picture("titles/Biblia.png"),
             Chave = resources.Picture("titles/Chave.png"),

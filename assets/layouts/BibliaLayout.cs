@@ -1,9 +1,9 @@
 using Orvalim.Bridges;
+using Orvalim.Content;
 using Orvalim.Core;
 using Orvalim.Layouts.Biblia;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Layouts;
 
@@ -19,12 +19,12 @@ public static class BibliaLayout
         root.Rect.Fill();
         var biblia = new Reader.Biblia();
 
-        var paper = Kit.Themed(Kit.Image(root, "Fundo", r => r.Fill(), Rgba.White, picture: AppServices.Resources.Picture("ui/paper.png")), background: true);
+        var paper = Kit.Themed(Kit.Image(root, "Fundo", r => r.Fill(), Rgba.White, picture: stage.Services.Resources.Picture("ui/paper.png")), background: true);
         paper.Fit = PictureFit.Cover;
         Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
 
         var tabs = Kit.Node(root, "Abas");
-        var books = BookListTab.Build(tabs, biblia, stage.FindByType<AppManager>()?.idIdioma ?? Localized.English);
+        var books = BookListTab.Build(tabs, biblia, stage.Services.Bibles, stage.FindByType<AppManager>()?.idIdioma ?? Localized.English);
         var chapters = ChapterGridTab.Build(tabs, biblia);
         var verses = VerseTab.Build(tabs, biblia, stage);
         var abas = tabs.Add(new Animator());

@@ -43,17 +43,17 @@ public static class ChaveLayout
     {
         var root = new ScreenObject("ChaveScreen");
         root.Rect.Fill();
-        var back = Kit.Image(root, "Background", r => r.Fill(), Rgba.Hex("#0f1d2b"), picture: AppServices.Resources.Picture("Backgrounds/starry-dawn.png"));
+        var back = Kit.Image(root, "Background", r => r.Fill(), Rgba.Hex("#0f1d2b"), picture: stage.Services.Resources.Picture("Backgrounds/starry-dawn.png"));
         back.Fit = PictureFit.Cover;
         Kit.Image(root, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.55f));
         var chave = new ChaveScreen();
         root.Add(chave);
 
-        var emblem = Kit.Image(root, "Emblem", r => r.TopStrip(96, 200), Rgba.White, picture: AppServices.Resources.Picture("titles/Chave.png"));
+        var emblem = Kit.Image(root, "Emblem", r => r.TopStrip(96, 200), Rgba.White, picture: stage.Services.Resources.Picture("titles/Chave.png"));
         emblem.Fit = PictureFit.Contain;
         Kit.Label(root, "Title", r => r.TopStrip(316, 80, 40, 40), "Divar Uzuvivo", Kit.Display, FontFace.Serif, Rgba.White, TextAlign.Center);
 
-        var snap = BuildPages(root);
+        var snap = BuildPages(root, stage.Services.Resources);
         BuildPageControls(root, stage, snap);
 
         var home = Kit.PillButton(root, "BackHome", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 100, 420, 96), Rgba.White, "", IconCodepoints.Home, Rgba.Hex("#17364a"));
@@ -68,7 +68,7 @@ public static class ChaveLayout
     }
 
     /// <summary>A full-width horizontal viewport whose content holds one meditation per page.</summary>
-    private static ScrollSnapRect BuildPages(ScreenObject root)
+    private static ScrollSnapRect BuildPages(ScreenObject root, Resources resources)
     {
         var view = Kit.Node(root, "Pages", r => r.TopStrip(PagesTop, PageHeight));
         view.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
@@ -91,13 +91,13 @@ public static class ChaveLayout
         }
 
         var dots = Kit.Node(root, "PageDots", r => r.TopStrip(PagesTop + PageHeight + 32, 28));
-        var ring = AppServices.Resources.Picture("ui/ring.png");
+        var ring = resources.Picture("ui/ring.png");
         for (int i = 0; i < Meditations.Length; i++)
             Kit.Image(dots, "Dot" + i, r => r.Centered(22, 22, (i - (Meditations.Length - 1) / 2f) * 40), Rgba.White.WithAlpha(0.6f), 11, picture: ring);
 
         return view.Add(new ScrollSnapRect
         {
-            selectedPage = AppServices.Resources.Picture("ui/dot.png"),
+            selectedPage = resources.Picture("ui/dot.png"),
             unselectedPage = ring,
             pageSelectionIcons = dots,
             // A mouse drag is slower than a finger's flick: a drag of a page's third or more that

@@ -3,7 +3,6 @@ using Orvalim.Core;
 using Orvalim.Layouts.Home;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
@@ -23,7 +22,7 @@ public static class HomeLayout
         var state = stage.FindByType<AppManager>();
         int idIdioma = state?.idIdioma ?? Localized.English;
         var themes = state?.Temas is { Count: > 0 } list ? list : ThemeCatalogue.All();
-        var resources = AppServices.Resources;
+        var resources = stage.Services.Resources;
 
         var screen = new ScreenObject("HomeScreen");
         screen.Rect.Fill();
@@ -46,7 +45,7 @@ public static class HomeLayout
         Kit.Themed(background, background: true);
 
         var tabs = Kit.Node(root, "Tabs");
-        var reading = ReadingTabLayout.Build(tabs, leitura, home);
+        var reading = ReadingTabLayout.Build(tabs, leitura, home, resources);
         var promise = PromiseTabLayout.Build(tabs, promessas);
         var favourites = FavoritesTabLayout.Build(tabs, promessas, idIdioma);
         var trackerTab = Kit.Node(tabs, TrackerTabName);
@@ -57,10 +56,10 @@ public static class HomeLayout
         home.Abas = abas;
 
         PanelSwitch? settings = null;
-        HomeChrome.TopBar(root, home, () => settings?.Open());
+        HomeChrome.TopBar(root, home, resources, () => settings?.Open());
         HomeChrome.TabBar(root, home);
-        leitura.PainelOrar = PrayerModeLayout.Build(root, leitura);
-        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), night: () => leitura.PainelOrar.GetBool("Orar"));
+        leitura.PainelOrar = PrayerModeLayout.Build(root, leitura, resources);
+        var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), resources, night: () => leitura.PainelOrar.GetBool("Orar"));
         tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag) });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);

@@ -2,7 +2,6 @@ using Orvalim.Core;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
@@ -17,11 +16,11 @@ public static class IntroLayout
         root.AddChild(AppStateLayout.Build(stage));
         foreach (var kept in SharedObjects.BuildKeptAlive(stage)) root.AddChild(kept);
 
-        var intro = new Intro { Versiculos = AppServices.Resources.Document("content/versiculos-dia.xml") };
+        var intro = new Intro { Versiculos = stage.Services.Resources.Document("content/versiculos-dia.xml") };
 
         var bg = Kit.Image(root, "BG", r => r.Fill(), Rgba.White, picture: null);
         bg.Fit = PictureFit.Cover;
-        bg.Picture = AppServices.Resources.Picture("Backgrounds/dawn-sky.png");
+        bg.Picture = stage.Services.Resources.Picture("Backgrounds/dawn-sky.png");
         if (bg.Picture is null) bg.Color = Rgba.Hex("#35587a");
         intro.BG = bg;
         Kit.Image(root, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.34f));

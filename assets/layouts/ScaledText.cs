@@ -32,7 +32,7 @@ public sealed class ScaledText : Component
     private void Apply()
     {
         if (_text is null) return;
-        float factor = TextSize.Factor;
+        float factor = Services.TextSize.Factor;
         if (factor == _applied) return;
         _applied = factor;
         if (_fit is not null)

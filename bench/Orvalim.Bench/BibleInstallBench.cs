@@ -25,14 +25,14 @@ public class BibleInstallBench
     private AppPaths _paths = null!;
     private SwordModule? _kjv;
     private BibleTranslation _switchTo = null!;
+    private BibleLibrary _bibles = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         _root = Directory.CreateTempSubdirectory("orvalim-bench-bibles-").FullName;
         _paths = AppPaths.UnderRoot(_root);
-        AppServices.Paths = _paths;
-        AppServices.Preferences = new PreferenceStore();
+        _bibles = new BibleLibrary(new AppServices(_paths));
         _kjv = SwordModules.Find(["/usr/share/sword"]).FirstOrDefault(m => m.Name == KjvModule);
         if (_kjv is null || !SwordModules.ExportToolInstalled())
             Console.WriteLine($"// the SWORD module {KjvModule} or mod2osis is missing: apt-get install sword-text-kjv libsword-utils");
@@ -40,7 +40,7 @@ public class BibleInstallBench
         // A second English translation to switch to: the bundled KJV's document under another name.
         Directory.CreateDirectory(_paths.InstalledBiblesDirectory);
         string copy = Path.Combine(_paths.InstalledBiblesDirectory, "en-switch-target.xml");
-        File.Copy(Assets.PathOf(Path.Combine("bibles", "en.xml")), copy, overwrite: true);
+        File.Copy(AssetFolder.BesideProgram.PathOf(Path.Combine("bibles", "en.xml")), copy, overwrite: true);
         _switchTo = BibleTranslation.InstalledIn(_paths.InstalledBiblesDirectory).Single(t => t.FilePath == copy);
     }
 
@@ -61,7 +61,7 @@ public class BibleInstallBench
     public string? FirstLookupAfterSwitching()
     {
         // A fresh document each time, as a switch gives: nothing of it is parsed yet.
-        var source = BibleLibrary.Choose(_switchTo);
+        var source = _bibles.Choose(_switchTo);
         return BibleDocuments.Get(source.Document).VerseText(John, 11, 35, TextForm.Markup);
     }
 }

@@ -34,7 +34,7 @@ public class FavouritesBench
         Directory.CreateDirectory(paths.ConfigDirectory);
         File.WriteAllText(paths.PreferenceFile, "{\"Idioma\": 1}");
         _backEnd = new HeadlessBackEnd { Recording = false };
-        _stage = AppHost.Boot(_backEnd, paths, new DesktopDevice(_backEnd.Clipboard) { LaunchesPrograms = false });
+        _stage = AppHost.Boot(_backEnd, new AppServices(paths), new DesktopDevice(_backEnd.Clipboard) { LaunchesPrograms = false });
         _stage.RunFrame();
         _stage.FindByType<Intro>()!.Entrar();
         for (int i = 0; i < 600 && _stage.CurrentScreenName != "Home"; i++) _stage.RunFrame();

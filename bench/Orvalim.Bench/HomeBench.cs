@@ -39,7 +39,7 @@ public class HomeBench
         File.WriteAllText(paths.PreferenceFile, "{\"Idioma\": 1}");
 
         _backEnd = new HeadlessBackEnd { Recording = false };
-        _stage = AppHost.Boot(_backEnd, paths, new DesktopDevice(_backEnd.Clipboard) { LaunchesPrograms = false });
+        _stage = AppHost.Boot(_backEnd, new AppServices(paths), new DesktopDevice(_backEnd.Clipboard) { LaunchesPrograms = false });
         _stage.RunFrame();
         _stage.FindByType<Intro>()!.Entrar();
         for (int i = 0; i < 600 && _stage.CurrentScreenName != "Home"; i++) _stage.RunFrame();

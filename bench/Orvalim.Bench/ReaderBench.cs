@@ -32,7 +32,7 @@ public class ReaderBench
         Directory.CreateDirectory(paths.ConfigDirectory);
         File.WriteAllText(paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {Localized.English}}}");
         var backEnd = new HeadlessBackEnd();
-        _stage = AppHost.Boot(backEnd, paths, new DesktopDevice(backEnd.Clipboard) { LaunchesPrograms = false });
+        _stage = AppHost.Boot(backEnd, new AppServices(paths), new DesktopDevice(backEnd.Clipboard) { LaunchesPrograms = false });
         _stage.RunFrame();
         _stage.LoadScreen(SceneTransition.Biblia);
         for (int i = 0; i < 120; i++) _stage.RunFrame(); // past the opening overlay

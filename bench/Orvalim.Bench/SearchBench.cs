@@ -21,7 +21,7 @@ public static class SearchBench
     public static void Run()
     {
         Log.ToStandardError = false;
-        var document = TextDocument.FromFile(Assets.PathOf("bibles/en.xml"));
+        var document = TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("bibles/en.xml"));
         ScriptureStore.Prepare(document); // the parse is the reader's own, measured elsewhere
 
         var builds = new List<double>();

@@ -10,18 +10,21 @@ using Orvalim.Platform.Services;
 // measured seconds once the screen had settled; then the presented frames a second and the
 // processor time a frame while something moves. With "--floor PATH" it starts the floor program beside
 // it and measures that too, over the same seconds as the intro.
-//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor]
+// "--playing" measures only the playing track (player closed, then open).
+//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
+bool playingOnly = args.Contains("--playing");
 string? floorPath = ArgValue("--floor");
 string root = Path.Combine(Path.GetTempPath(), "orvalim-idle-" + Guid.NewGuid().ToString("N")[..8]);
 Log.ToStandardError = false;
 var paths = AppPaths.UnderRoot(root);
-AppHost.Prepare(paths);
+var services = new AppServices(paths);
+AppHost.Prepare(services);
 var self = Process.GetCurrentProcess();
 var rows = new List<(string What, string Figure)>();
-using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png"))))
+using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets))
 {
-    var stage = AppHost.Boot(window, paths, prepared: true);
+    var stage = AppHost.Boot(window, services, prepared: true);
 
     void RunFor(double wall)
     {
@@ -31,6 +34,30 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
             stage.RunFrame();
             stage.RestUntilNeeded();
         }
+    }
+
+    // Where the processor time of a resting loop goes: frames that presented, frames that did not.
+    void FrameCosts(string what, double wall)
+    {
+        double presentedCpu = 0, quietCpu = 0;
+        int presented = 0, quiet = 0, rests = 0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < wall && !window.CloseRequested)
+        {
+            self.Refresh();
+            var before = self.TotalProcessorTime;
+            stage.RunFrame();
+            self.Refresh();
+            double ms = (self.TotalProcessorTime - before).TotalMilliseconds;
+            if (stage.LastFramePresented) { presented++; presentedCpu += ms; }
+            else { quiet++; quietCpu += ms; }
+            if (stage.NextWakeIn() > 0) rests++;
+            stage.RestUntilNeeded();
+        }
+        double elapsed = clock.Elapsed.TotalSeconds;
+        rows.Add(($"{what}: presented frames a second, processor time each", $"{presented / elapsed:F1}, {presentedCpu / Math.Max(1, presented):F1} ms"));
+        rows.Add(($"{what}: frames presenting nothing a second, processor time each", $"{quiet / elapsed:F1}, {quietCpu / Math.Max(1, quiet):F1} ms"));
+        rows.Add(($"{what}: rests a second", $"{rests / elapsed:F1}"));
     }
 
     double Measure(string what, Process? beside = null)
@@ -57,14 +84,14 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     Process? floor = null;
     if (floorPath is not null)
         floor = Process.Start(new ProcessStartInfo(floorPath) { RedirectStandardOutput = true });
-    Measure("intro", floor);
+    if (!playingOnly) Measure("intro", floor);
     if (floor is not null) { floor.Kill(); floor.WaitForExit(); }
 
     stage.FindObject("EnterButton")?.Get<Button>()?.Click();
     for (int i = 0; i < 600 && stage.CurrentScreenName != "Home"; i++) RunFor(0.01);
     var home = stage.FindByType<Orvalim.Screens.HomeManager>();
     string[] tabs = ["home, today", "home, promise card", "home, favourites", "home, streak"];
-    for (int tab = 0; tab < tabs.Length; tab++)
+    for (int tab = 0; tab < (playingOnly ? 0 : tabs.Length); tab++)
     {
         home?.SetAba(tab);
         Measure(tabs[tab]);
@@ -73,6 +100,7 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     var music = stage.FindByType<Orvalim.Media.MusicPlayer>();
     music?.PlayPause();
     Measure("home, music playing, player closed");
+    FrameCosts("music playing, player closed", 10);
     music?.PlayPause();
 
     // The player opened while the track plays: its cover breathes, so every frame changes and is presented.
@@ -92,17 +120,20 @@ using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pic
     music?.OpenPlayer(false);
     music?.PlayPause();
 
-    stage.LoadScreen("Biblia");
-    RunFor(1.5);
-    if (stage.FindByType<Orvalim.Reader.Biblia>() is { } biblia)
+    if (!playingOnly)
     {
-        biblia.parentLivros.Children[18].Get<Button>()!.Click();
-        RunFor(0.5);
-        biblia.parentChapter.Children[118].Get<Button>()!.Click();
+        stage.LoadScreen("Biblia");
+        RunFor(1.5);
+        if (stage.FindByType<Orvalim.Reader.Biblia>() is { } biblia)
+        {
+            biblia.parentLivros.Children[18].Get<Button>()!.Click();
+            RunFor(0.5);
+            biblia.parentChapter.Children[118].Get<Button>()!.Click();
+        }
+        Measure("reader, Psalm 119's verses");
+        stage.LoadScreen("Chave");
+        Measure("Chave");
     }
-    Measure("reader, Psalm 119's verses");
-    stage.LoadScreen("Chave");
-    Measure("Chave");
 }
 Log.DetachFile();
 try { Directory.Delete(root, true); } catch (IOException) { }

@@ -20,11 +20,12 @@ string root = Path.Combine(Path.GetTempPath(), "orvalim-startup-" + Guid.NewGuid
 Log.ToStandardError = false;
 double runtime = Since();
 var paths = AppPaths.UnderRoot(root);
-AppHost.Prepare(paths);
-using (var window = new RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png"))))
+var services = new AppServices(paths);
+AppHost.Prepare(services);
+using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets))
 {
     double windowOpen = Since();
-    var stage = AppHost.Boot(window, paths, prepared: true);
+    var stage = AppHost.Boot(window, services, prepared: true);
     double booted = Since();
     stage.RunFrame();
     double first = Since();

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Orvalim.Bridges.Native;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using static Orvalim.Bridges.Native.NativeClass;
 
 namespace Orvalim.Bridges.Desktop;
@@ -52,12 +51,12 @@ public sealed class DesktopNativeSide : Component
         {
             Expect(a, 0, "pickDate");
             // ISO dates are read by the general date parser of every culture.
-            DatePicker.Open(AppClock.Current.LocalNow.Date, date => Answer("PickDateCallback", date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
+            DatePicker.Open(Services.Clock.LocalNow.Date, date => Answer("PickDateCallback", date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)));
         })
         .Method("pickTime", a =>
         {
             Expect(a, 0, "pickTime");
-            var now = AppClock.Current.LocalNow;
+            var now = Services.Clock.LocalNow;
             TimePicker.Open(now.Hour, now.Minute, (hour, minute) =>
                 Answer("PickTimeCallback", hour.ToString(CultureInfo.InvariantCulture) + ":" + minute.ToString("00", CultureInfo.InvariantCulture)));
         })

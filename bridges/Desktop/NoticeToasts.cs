@@ -20,10 +20,10 @@ public sealed class NoticeToasts : Component
         if (Toast.IsShowing && _showing is not null)
         {
             // Drop repeats of what is already on screen; anything else waits its turn.
-            while (UserNotices.TryPeekSame(_showing)) UserNotices.TryTake(out _);
+            while (Services.Notices.TryPeekSame(_showing)) Services.Notices.TryTake(out _);
             return;
         }
-        if (!UserNotices.TryTake(out var notice)) { _showing = null; return; }
+        if (!Services.Notices.TryTake(out var notice)) { _showing = null; return; }
         _manager ??= FindByType<AppManager>();
         int language = _manager?.idIdioma ?? Localized.English;
         Toast.Show(Localized.Pick(language, notice.Portuguese, notice.English, notice.Spanish), isLong: true);

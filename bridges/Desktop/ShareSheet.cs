@@ -32,7 +32,7 @@ public sealed class ShareSheet : OverlayPanel
     public void CopyText()
     {
         if (Current is null) return;
-        Plugin.CopyToClipboard(Current.FullText);
+        Plugin.CopyToClipboard(Services.Device.Clipboard, Current.FullText);
         Toast.Show(Pick("Copiado!", "Copied!", "¡Copiado!"), isLong: false);
         Close();
     }
@@ -46,12 +46,12 @@ public sealed class ShareSheet : OverlayPanel
         {
             // Too long for any browser or mail program: hand it over through the clipboard instead.
             Log.Warning($"the shared text is too long for a {target} address ({address.Length} characters); copied it instead");
-            Plugin.CopyToClipboard(Current.FullText);
+            Plugin.CopyToClipboard(Services.Device.Clipboard, Current.FullText);
             Toast.Show(Pick("Texto longo: copiado para colar", "Long text: copied for pasting", "Texto largo: copiado para pegar"), isLong: true);
             Close();
             return;
         }
-        if (!AppServices.Device.OpenUrl(address))
+        if (!Services.Device.OpenUrl(address))
             Toast.Show(Pick("Não foi possível abrir", "Could not open it", "No se pudo abrir"), isLong: false);
         Close();
     }

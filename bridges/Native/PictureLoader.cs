@@ -49,6 +49,7 @@ public sealed class PictureRequest
     public string Address { get; }
     public string Path { get; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name a web request's callers poll.")]
     public bool isDone => _read is null || _read.IsCompleted;
 
     /// <summary>The picture, or null when the file could not be read or decoded. Main thread only.</summary>

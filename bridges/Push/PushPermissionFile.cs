@@ -8,8 +8,10 @@ namespace Orvalim.Bridges.Push;
 /// folder, so it is asked once. A file that cannot be read is moved aside and the question
 /// is asked again.
 /// </summary>
-public sealed class PushPermissionFile(string dataDirectory)
+public sealed class PushPermissionFile(string dataDirectory, IClock? clock = null)
 {
+    private readonly IClock _clock = clock ?? new SystemClock();
+
     public const string FileName = "pushlark.json";
     private const string Granted = "granted", Denied = "denied";
 
@@ -33,7 +35,7 @@ public sealed class PushPermissionFile(string dataDirectory)
         }
         catch (JsonException e) { reason = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { reason = e.Message; }
-        AtomicFile.MoveAside(Path, reason);
+        AtomicFile.MoveAside(Path, reason, _clock);
         return null;
     }
 

@@ -26,6 +26,7 @@ public static class Pushlark
 
     public static string AppId { get; private set; } = "";
     public static bool Initialised { get; private set; }
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The push SDK's name for the setting.")]
     public static DisplayType inFocusDisplayType { get; set; } = DisplayType.InAppAlert;
 
     internal static Action<PushOpenedResult>? OpenedHandler { get; private set; }
@@ -70,10 +71,10 @@ public static class Pushlark
     }
 
     /// <summary>Called by the presenter when the user opens a notification.</summary>
-    internal static void Opened(PushOpenedResult result)
+    internal static void Opened(PushOpenedResult result, IDevice device)
     {
         if (result.Notification.LaunchUrl is { Length: > 0 } url && !Setting(kInAppLaunchURL))
-            AppServices.Device.OpenUrl(url);
+            device.OpenUrl(url);
         OpenedHandler?.Invoke(result);
     }
 

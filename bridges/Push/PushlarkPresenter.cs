@@ -37,7 +37,7 @@ public sealed class PushlarkPresenter : Component
     protected override void Awake()
     {
         Pushlark.Presenter = this;
-        PermissionFile ??= new PushPermissionFile(AppServices.Paths.DataDirectory);
+        PermissionFile ??= new PushPermissionFile(Services.Paths.DataDirectory, Services.Clock);
     }
 
     protected override void OnDestroy()
@@ -116,7 +116,7 @@ public sealed class PushlarkPresenter : Component
                 return;
             default:
                 bool shown = Notifier.TryShow(notification,
-                    opened: () => _fromOtherThreads.Enqueue(() => Pushlark.Opened(new PushOpenedResult(notification))),
+                    opened: () => _fromOtherThreads.Enqueue(() => Pushlark.Opened(new PushOpenedResult(notification), Services.Device)),
                     failed: () => _fromOtherThreads.Enqueue(() => ShowCard(notification)));
                 if (!shown) ShowCard(notification);
                 return;
@@ -139,7 +139,7 @@ public sealed class PushlarkPresenter : Component
     {
         if (_onCard is not { } notification) return;
         DismissCard();
-        Pushlark.Opened(new PushOpenedResult(notification));
+        Pushlark.Opened(new PushOpenedResult(notification), Services.Device);
     }
 
     public void DismissCard()

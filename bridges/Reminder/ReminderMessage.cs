@@ -44,7 +44,7 @@ public sealed record ReminderMessage(string Title, string Body)
         return new ReminderMessage(TitleIn(language), string.Join("\n", lines));
     }
 
-    private static TextDocument Document(string relative) => TextDocument.FromFile(Assets.PathOf(relative));
+    private static TextDocument Document(string relative) => TextDocument.FromFile(AssetFolder.BesideProgram.PathOf(relative));
 
     /// <summary>The little of the app state that the lookups read, made afresh for one message.</summary>
     private sealed class Scripture(int language, AppPaths paths) : IScriptureState
@@ -52,9 +52,9 @@ public sealed record ReminderMessage(string Title, string Body)
         public int idIdioma => language;
         // The translation the user chose for each language in the app, as the app would read it.
         public IReadOnlyList<TextDocument> BibliaVersoes { get; } = BibleLibrary
-            .Locate(paths, ReminderSettings.TextsStartingWith(paths.PreferenceFile, BibleLibrary.ChoiceKey(""))).Select(s => s.Document).ToList();
+            .Locate(paths, ReminderSettings.TextsStartingWith(paths.PreferenceFile, BibleLibrary.ChoiceKey("")), AssetFolder.BesideProgram).Select(s => s.Document).ToList();
         public TextDocument NomeLivros { get; } = Document("content/livros.xml");
         public List<string> books { get; } = new();
-        public IReadOnlyList<string> nomeLivro { get; } = BookKeys.Load();
+        public IReadOnlyList<string> nomeLivro { get; } = BookKeys.Load(AssetFolder.BesideProgram);
     }
 }

@@ -23,7 +23,7 @@ public sealed class NotifySendReminder(string command = NotifySendReminder.Defau
     public static IReadOnlyList<string> Arguments(ReminderMessage message, string actionLabel) =>
     [
         "--app-name=Orvalim",
-        "--icon=" + Assets.PathOf(Path.Combine("pictures", "icon.png")),
+        "--icon=" + AssetFolder.BesideProgram.PathOf(Path.Combine("pictures", "icon.png")),
         "--action=" + ClickAction + "=" + actionLabel,
         "--action=" + ReadAction + "=" + actionLabel,
         "--",

@@ -9,8 +9,10 @@ namespace Orvalim.Bridges.Reminder;
 /// "reminder.json" under the state folder, so that a reminder that starts again the same day
 /// (a new login, a restart) does not post twice.
 /// </summary>
-public sealed class ReminderState(string stateDirectory)
+public sealed class ReminderState(string stateDirectory, IClock? clock = null)
 {
+    private readonly IClock _clock = clock ?? new SystemClock();
+
     public const string FileName = "reminder.json";
 
     public string Path { get; } = System.IO.Path.Combine(stateDirectory, FileName);
@@ -25,9 +27,9 @@ public sealed class ReminderState(string stateDirectory)
                 && document.RootElement.TryGetProperty("settled", out var value) && value.ValueKind == JsonValueKind.String
                 && DateOnly.TryParseExact(value.GetString(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
                 return day;
-            AtomicFile.MoveAside(Path, "it names no day");
+            AtomicFile.MoveAside(Path, "it names no day", _clock);
         }
-        catch (JsonException e) { AtomicFile.MoveAside(Path, e.Message); }
+        catch (JsonException e) { AtomicFile.MoveAside(Path, e.Message, _clock); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"cannot read {Path}: {e.Message}"); }
         return null;
     }

@@ -16,39 +16,41 @@ public sealed record BibleSource(string LanguageCode, TextDocument Document, Bib
 /// without a choice uses its bundled Bible, else its first installed one. A language with none at
 /// all reads the bundled English text, and the screens say that its own Bible is not installed.
 /// </summary>
-public static class BibleLibrary
+public sealed class BibleLibrary(AppServices services)
 {
     public static readonly string[] LanguageCodes = ["pt", "en", "es"];
     public const string FallbackCode = "en";
 
-    private static List<BibleSource>? _sources;
-    private static readonly object Gate = new();
+    private List<BibleSource>? _sources;
+    private readonly Lock _gate = new();
 
     /// <summary>The preference that holds a language's chosen translation (its <see cref="BibleTranslation.Id"/>).</summary>
     public static string ChoiceKey(string languageCode) => "Biblia." + languageCode;
 
+    private PreferenceStore Preferences => services.Preferences;
+
     /// <summary>The Bibles in use, by language index.</summary>
-    public static IReadOnlyList<BibleSource> Sources
+    public IReadOnlyList<BibleSource> Sources
     {
-        get { lock (Gate) return _sources ??= Locate(AppServices.Paths, AppServices.Preferences); }
+        get { lock (_gate) return _sources ??= Locate(services.Paths, Preferences, services.Assets); }
     }
 
-    public static List<TextDocument> Documents() => Sources.Select(s => s.Document).ToList();
+    public List<TextDocument> Documents() => Sources.Select(s => s.Document).ToList();
 
-    public static BibleSource For(int idIdioma) => Sources[IndexOf(idIdioma)];
+    public BibleSource For(int idIdioma) => Sources[IndexOf(idIdioma)];
 
     /// <summary>Looks again (after an install, and in tests with other folders).</summary>
-    public static void Reset()
+    public void Reset()
     {
-        lock (Gate) _sources = null;
+        lock (_gate) _sources = null;
     }
 
     /// <summary>Every translation of one language, bundled first, then the user's by name.</summary>
-    public static IReadOnlyList<BibleTranslation> TranslationsOf(string languageCode, AppPaths paths)
+    public IReadOnlyList<BibleTranslation> TranslationsOf(string languageCode)
     {
         var list = new List<BibleTranslation>();
-        if (BibleTranslation.Bundled(languageCode) is { } bundled) list.Add(bundled);
-        list.AddRange(BibleTranslation.InstalledIn(paths.InstalledBiblesDirectory)
+        if (BibleTranslation.Bundled(services.Assets, languageCode) is { } bundled) list.Add(bundled);
+        list.AddRange(BibleTranslation.InstalledIn(services.Paths.InstalledBiblesDirectory)
             .Where(t => t.LanguageCode == languageCode)
             .OrderBy(t => t.Name, StringComparer.CurrentCultureIgnoreCase));
         return list;
@@ -58,13 +60,13 @@ public static class BibleLibrary
     /// Makes <paramref name="translation"/> its language's Bible from now on: the choice is stored,
     /// and the next lookup of that language reads it. Returns the source now in use.
     /// </summary>
-    public static BibleSource Choose(BibleTranslation translation)
+    public BibleSource Choose(BibleTranslation translation)
     {
-        AppServices.Preferences.SetString(ChoiceKey(translation.LanguageCode), translation.Id);
+        Preferences.SetString(ChoiceKey(translation.LanguageCode), translation.Id);
         var source = translation.Source();
-        lock (Gate)
+        lock (_gate)
         {
-            _sources ??= Locate(AppServices.Paths, AppServices.Preferences);
+            _sources ??= Locate(services.Paths, Preferences, services.Assets);
             _sources[Array.IndexOf(LanguageCodes, translation.LanguageCode)] = source;
         }
         Log.Info($"the {translation.LanguageCode} Bible is now {translation.Name} ({translation.Id})");
@@ -77,34 +79,32 @@ public static class BibleLibrary
     /// </summary>
     /// <exception cref="IOException">the file could not be deleted; it is still installed.</exception>
     /// <exception cref="UnauthorizedAccessException">the same.</exception>
-    public static BibleSource Remove(BibleTranslation translation)
+    public BibleSource Remove(BibleTranslation translation)
     {
         if (!translation.IsUserInstalled)
             throw new InvalidOperationException($"{translation.Name} comes with the app and cannot be removed");
         File.Delete(translation.FilePath);
         Log.Info($"removed the Bible {translation.Name} ({translation.FilePath})");
         string key = ChoiceKey(translation.LanguageCode);
-        if (AppServices.Preferences.GetString(key) == translation.Id) AppServices.Preferences.SetString(key, "");
+        if (Preferences.GetString(key) == translation.Id) Preferences.SetString(key, "");
         int index = Array.IndexOf(LanguageCodes, translation.LanguageCode);
-        lock (Gate)
+        lock (_gate)
         {
-            if (_sources is null) return (_sources = Locate(AppServices.Paths, AppServices.Preferences))[index];
+            if (_sources is null) return (_sources = Locate(services.Paths, Preferences, services.Assets))[index];
             // Only the language that read the removed file changes; the others keep their parsed Bibles.
-            if (_sources[index].TranslationId == translation.Id) _sources[index] = Locate(AppServices.Paths, AppServices.Preferences)[index];
+            if (_sources[index].TranslationId == translation.Id) _sources[index] = Locate(services.Paths, Preferences, services.Assets)[index];
             return _sources[index];
         }
     }
 
-    public static List<BibleSource> Locate(AppPaths paths) => Locate(paths, AppServices.Preferences);
-
-    public static List<BibleSource> Locate(AppPaths paths, PreferenceStore preferences)
+    public static List<BibleSource> Locate(AppPaths paths, PreferenceStore preferences, AssetFolder assets)
     {
         var installed = BibleTranslation.InstalledIn(paths.InstalledBiblesDirectory);
         var list = new List<BibleSource>();
         foreach (var code in LanguageCodes)
         {
             var candidates = new List<BibleTranslation>();
-            if (BibleTranslation.Bundled(code) is { } bundled) candidates.Add(bundled);
+            if (BibleTranslation.Bundled(assets, code) is { } bundled) candidates.Add(bundled);
             candidates.AddRange(installed.Where(t => t.LanguageCode == code).OrderBy(t => t.Name, StringComparer.CurrentCultureIgnoreCase));
             string chosen = preferences.GetString(ChoiceKey(code));
             var pick = candidates.FirstOrDefault(t => t.Id == chosen);
@@ -116,12 +116,22 @@ public static class BibleLibrary
                 list.Add(pick.Source());
                 continue;
             }
-            string fallback = Assets.PathOf(Path.Combine("bibles", FallbackCode + ".xml"));
-            Log.Info($"no {code} Bible is installed (looked in {Assets.PathOf("bibles")} and {paths.InstalledBiblesDirectory}); its scripture is read from the English text");
+            string fallback = assets.PathOf(Path.Combine("bibles", FallbackCode + ".xml"));
+            Log.Info($"no {code} Bible is installed (looked in {assets.PathOf("bibles")} and {paths.InstalledBiblesDirectory}); its scripture is read from the English text");
             list.Add(new BibleSource(code, TextDocument.FromFile(fallback), BibleOrigin.Missing));
         }
         return list;
     }
 
     public static int IndexOf(int idIdioma) => idIdioma is >= 0 and <= 2 ? idIdioma : 1;
+}
+
+/// <summary>Where an app finds its Bibles.</summary>
+public static class BibleLibraryOfApp
+{
+    extension(AppServices services)
+    {
+        /// <summary>The Bibles this app shows, made on first use.</summary>
+        public BibleLibrary Bibles => services.Part(static s => new BibleLibrary(s));
+    }
 }

@@ -18,9 +18,9 @@ public sealed record BibleTranslation(string Id, string LanguageCode, string Nam
     public BibleSource Source() => new(LanguageCode, TextDocument.FromFile(FilePath), Origin, Id);
 
     /// <summary>The Bible the app ships for a language, or null when there is none.</summary>
-    public static BibleTranslation? Bundled(string languageCode)
+    public static BibleTranslation? Bundled(AssetFolder assets, string languageCode)
     {
-        string path = Assets.PathOf(Path.Combine("bibles", languageCode + ".xml"));
+        string path = assets.PathOf(Path.Combine("bibles", languageCode + ".xml"));
         if (!File.Exists(path)) return null;
         var header = BibleHeader.Read(path);
         return new BibleTranslation(BundledId, languageCode, header?.Name ?? languageCode, header?.Credit ?? "", path, BibleOrigin.Bundled);

@@ -37,8 +37,10 @@ public sealed class PlanProgress
 /// Written whole and atomically after every change, readable by the user only; a file that cannot
 /// be read is moved aside (kept) and the progress starts empty.
 /// </summary>
-public sealed class PlanProgressFile(string dataDirectory)
+public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
 {
+    private readonly IClock _clock = clock ?? new SystemClock();
+
     public const string FileName = "plano.json";
     private const string DateFormat = "yyyy-MM-dd";
 
@@ -49,13 +51,13 @@ public sealed class PlanProgressFile(string dataDirectory)
     {
         if (Directory.Exists(Path))
         {
-            AtomicFile.MoveAside(Path, "a folder stands where the plan progress file belongs");
+            AtomicFile.MoveAside(Path, "a folder stands where the plan progress file belongs", _clock);
             return new PlanProgress();
         }
         if (!File.Exists(Path)) return new PlanProgress();
         var (progress, reason) = TryRead();
         if (progress is not null) return progress;
-        AtomicFile.MoveAside(Path, reason!);
+        AtomicFile.MoveAside(Path, reason!, _clock);
         return new PlanProgress();
     }
 
@@ -67,7 +69,7 @@ public sealed class PlanProgressFile(string dataDirectory)
     public void Save(PlanProgress progress)
     {
         // A file spoiled since it was read (by another program, a disk fault) is kept, not written over.
-        if (File.Exists(Path) && TryRead() is { Progress: null, Reason: { } reason }) AtomicFile.MoveAside(Path, reason);
+        if (File.Exists(Path) && TryRead() is { Progress: null, Reason: { } reason }) AtomicFile.MoveAside(Path, reason, _clock);
         var days = progress.Read.Select(d => d.ToString(DateFormat, CultureInfo.InvariantCulture)).ToArray();
         AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string[]> { ["read"] = days }));
     }

@@ -13,10 +13,16 @@ public sealed class RecordFile
     public const int MaxFileBytes = 32 * 1024 * 1024;
 
     private readonly string _directory;
+    private readonly IClock _clock;
+    private readonly UserNotices? _notices;
 
-    public RecordFile(string dataDirectory)
+    /// <param name="clock">dates the name of a file that cannot be read and is kept aside.</param>
+    /// <param name="notices">where the user hears of a change that could not be written; none for a tool.</param>
+    public RecordFile(string dataDirectory, IClock? clock = null, UserNotices? notices = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDirectory);
+        _clock = clock ?? new SystemClock();
+        _notices = notices;
         _directory = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDirectory));
     }
 
@@ -27,7 +33,7 @@ public sealed class RecordFile
     {
         string path = PathOf(fileName);
         // A folder where the record belongs would make every save fail: keep it aside, like an unreadable file.
-        if (Directory.Exists(path)) AtomicFile.MoveAside(path, "a folder stands where the record file belongs");
+        if (Directory.Exists(path)) AtomicFile.MoveAside(path, "a folder stands where the record file belongs", _clock);
         return File.Exists(path);
     }
 
@@ -85,7 +91,7 @@ public sealed class RecordFile
         {
             var failure = new RecordWriteException(path, e);
             Log.Error(failure.Message);
-            UserNotices.Post(UserNotice.ChangeNotSaved);
+            _notices?.Post(UserNotice.ChangeNotSaved);
             throw failure;
         }
     }
@@ -109,9 +115,9 @@ public sealed class RecordFile
     // Only a regular file, and never waiting on a FIFO or reading a device without end.
     private static byte[] ReadBounded(string path) => BoundedFile.ReadAllBytes(path, MaxFileBytes);
 
-    private static T? Unreadable<T>(string path, string reason) where T : class
+    private T? Unreadable<T>(string path, string reason) where T : class
     {
-        AtomicFile.MoveAside(path, reason);
+        AtomicFile.MoveAside(path, reason, _clock);
         return null;
     }
 }

@@ -53,9 +53,9 @@ public sealed class BookNameIndex
     }
 
     /// <summary>The index over the app's book-name rows and the bundled abbreviations (a missing file leaves full names only).</summary>
-    public static BookNameIndex Bundled(IReadOnlyList<string> bookNameRows)
+    public static BookNameIndex Bundled(AssetFolder assets, IReadOnlyList<string> bookNameRows)
     {
-        string path = Assets.PathOf(AbbreviationsPath);
+        string path = assets.PathOf(AbbreviationsPath);
         string[] lines;
         try { lines = File.ReadAllLines(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -6,6 +6,7 @@ namespace Orvalim.Content.Scripture;
 /// The part of the app state the scripture store reads (and, for <see cref="books"/>, fills).
 /// The app-state object implements it; the names are the app state's own field names.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The app state's own field names.")]
 public interface IScriptureState
 {
     /// <summary>Language index: 0 Portuguese, 1 English, 2 Spanish. Read at every lookup.</summary>

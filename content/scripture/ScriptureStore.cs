@@ -82,12 +82,12 @@ public sealed class ScriptureStore(IScriptureState state)
     }
 
     /// <summary>One row drawn uniformly from the rows <paramref name="path"/> selects; a new draw on every call.</summary>
-    public LocalisedRow PickRandomRow(TextDocument document, string path)
+    public LocalisedRow PickRandomRow(TextDocument document, string path, IRandomSource random)
     {
         var rows = ListEntries(document, path);
         if (rows.Count == 0)
             throw new ContentErrorException(new ContentError(path, "the table is empty", document.Name));
-        return new LocalisedRow(rows[AppRandom.Current.Range(0, rows.Count)]);
+        return new LocalisedRow(rows[random.Range(0, rows.Count)]);
     }
 
     public static VerseKey ParseVerseKey(string text) => VerseKey.Parse(text);

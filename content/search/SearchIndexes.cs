@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using Orvalim.Content.Scripture.Bible;
 using Orvalim.Platform.Services;
@@ -22,7 +23,7 @@ public static class SearchIndexes
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var index = BibleSearchIndex.Build(BibleDocuments.Get(bible));
-        Log.Info($"search index of {bible.Name}: {index.VerseCount} verses, {index.WordCount} words in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"search index of {bible.Name}: {index.VerseCount} verses, {index.WordCount} words in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"));
         return index;
     }
 }

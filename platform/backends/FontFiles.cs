@@ -8,7 +8,7 @@ public static class FontFiles
     /// <summary>Distance between baselines as a share of the text size, in both back ends.</summary>
     public const float LineHeightFactor = 1.3f;
 
-    public static string PathOf(FontFace face) => Assets.PathOf(Path.Combine("fonts", face switch
+    public static string PathOf(AssetFolder assets, FontFace face) => assets.PathOf(Path.Combine("fonts", face switch
     {
         FontFace.Sans => "NotoSans-Regular.ttf",
         FontFace.SansBold => "NotoSans-Bold.ttf",

@@ -128,17 +128,20 @@ public sealed class FontMetrics
     }
 }
 
-/// <summary>The metrics of every face, read once each when first needed.</summary>
+/// <summary>The metrics of every font file, read once each when first needed and shared by every app (they never change).</summary>
 public static class FontMetricsCache
 {
-    private static readonly Dictionary<FontFace, FontMetrics> Faces = new();
+    private static readonly Dictionary<string, FontMetrics> Files = new(StringComparer.Ordinal);
 
-    public static FontMetrics For(FontFace face)
+    public static FontMetrics For(FontFace face) => For(AssetFolder.BesideProgram, face);
+
+    public static FontMetrics For(AssetFolder assets, FontFace face)
     {
-        lock (Faces)
+        string path = FontFiles.PathOf(assets, face);
+        lock (Files)
         {
-            if (!Faces.TryGetValue(face, out var metrics))
-                Faces[face] = metrics = FontMetrics.Load(FontFiles.PathOf(face), face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints);
+            if (!Files.TryGetValue(path, out var metrics))
+                Files[path] = metrics = FontMetrics.Load(path, face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints);
             return metrics;
         }
     }

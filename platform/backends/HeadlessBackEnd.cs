@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
+using Orvalim.Platform.Services;
 
 namespace Orvalim.Platform.Backends;
 
@@ -21,6 +22,9 @@ public sealed class HeadlessBackEnd : IBackEnd
     private readonly Stack<Box> _clips = new();
 
     public bool HasWindow => false;
+
+    /// <summary>Where the font metrics are read from.</summary>
+    public AssetFolder Assets { get; init; } = AssetFolder.BesideProgram;
     public float FrameSeconds { get; set; } = 1f / 60f;
     public bool CloseRequested { get; set; }
     public bool IsMinimised { get; set; }
@@ -104,7 +108,7 @@ public sealed class HeadlessBackEnd : IBackEnd
     public void ReleasePicture(Picture picture) { }
     public void Prefetch(Picture picture) { }
 
-    public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(face).Advance(codepoint, size);
+    public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(Assets, face).Advance(codepoint, size);
 
     public float LineHeight(FontFace face, float size) => size * FontFiles.LineHeightFactor;
 

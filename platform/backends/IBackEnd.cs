@@ -70,6 +70,15 @@ public interface IBackEnd : IDisposable
     float LineHeight(FontFace face, float size);
 
     void BeginDraw(Rgba clear);
+
+    /// <summary>
+    /// Begins drawing again only a region of the frame last presented, which the back end kept:
+    /// everything drawn until <see cref="EndDraw"/> is clipped to the region, cleared first.
+    /// The back end may widen the region (to whole pixels) and says so through
+    /// <paramref name="region"/>. False when it kept no frame or the window changed since (a
+    /// resize, an expose): the whole frame must be drawn.
+    /// </summary>
+    bool BeginPartialDraw(Rgba clear, ref Box region) => false;
     void FillBox(Box box, Rgba color, float cornerRadius);
     void DrawPicture(Picture picture, Box box, Rgba tint, Box? sourceFraction = null);
     /// <summary>Draws characters left to right from the top-left corner of their line box.</summary>

@@ -1,3 +1,4 @@
+using Orvalim.Platform.Services;
 namespace Orvalim.Platform.Engine;
 
 /// <summary>
@@ -11,6 +12,9 @@ public abstract class Component
     public ScreenObject Owner { get; internal set; } = null!;
 
     public Stage Stage => Owner.Stage ?? throw new InvalidOperationException($"{Owner.Name} is not on a stage");
+
+    /// <summary>The services of the app whose stage this is on.</summary>
+    public AppServices Services => Stage.Services;
 
     public bool Enabled { get; set; } = true;
 

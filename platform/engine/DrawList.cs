@@ -25,6 +25,22 @@ public sealed class DrawList
         public int Item;         // picture index, or the first codepoint of a text
         public int Length;       // codepoints of a text; 1 when a picture has a source part
         public Box Source;
+
+        /// <summary>
+        /// Where the command may change pixels, in canvas units. A text's box is its top-left
+        /// corner and its width: the glyphs reach past it (accents above, descenders and
+        /// overhangs), so it is widened by a full type size each way.
+        /// </summary>
+        public readonly Box Bounds => Op switch
+        {
+            Op.Text => new Box(Box.X - Size, Box.Y - 2 * Size, Box.Width + 2 * Size, 3 * Size),
+            Op.PopClip => default,
+            _ => Normalised(Box),
+        };
+
+        // A card turned past edge-on has a negative scale: its box runs backwards.
+        private static Box Normalised(Box b) => new(
+            MathF.Min(b.X, b.Right), MathF.Min(b.Y, b.Top), MathF.Abs(b.Width), MathF.Abs(b.Height));
     }
 
     private Command[] _commands = new Command[256];
@@ -57,14 +73,15 @@ public sealed class DrawList
         });
     }
 
-    public void Text(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
+    /// <param name="width">how far the characters reach to the right of <paramref name="topLeft"/></param>
+    public void Text(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color, float width)
     {
         if (_codepointCount + codepoints.Length > _codepoints.Length)
             Array.Resize(ref _codepoints, Math.Max(_codepoints.Length * 2, _codepointCount + codepoints.Length));
         codepoints.CopyTo(_codepoints.AsSpan(_codepointCount));
         Add(new Command
         {
-            Op = Op.Text, Box = new Box(topLeft.X, topLeft.Y, 0, 0), Color = color, Size = size,
+            Op = Op.Text, Box = new Box(topLeft.X, topLeft.Y, MathF.Abs(width), 0), Color = color, Size = size,
             Face = (int)face, Item = _codepointCount, Length = codepoints.Length,
         });
         _codepointCount += codepoints.Length;
@@ -91,13 +108,140 @@ public sealed class DrawList
         return true;
     }
 
+    /// <summary>
+    /// The part of the canvas that differs between this list and <paramref name="previous"/>:
+    /// the commands before the first difference and after the last one are the same in both and
+    /// draw the same pixels, so only what the commands that differ covered, in either list, can
+    /// change. False when the lists clear to different colours (everything changes).
+    /// </summary>
+    public bool TryChangedRegion(DrawList previous, out Box region)
+    {
+        region = default;
+        if (Clear != previous.Clear) return false;
+        int shorter = Math.Min(_count, previous._count);
+        int head = 0;
+        while (head < shorter && SameCommand(head, previous, head)) head++;
+        int tail = 0;
+        while (tail < shorter - head && SameCommand(_count - 1 - tail, previous, previous._count - 1 - tail)) tail++;
+        bool any = false;
+        bool aligned = _count == previous._count;
+        if (aligned)
+        {
+            FindCovers();
+            previous.FindCovers();
+        }
+        for (int i = head; i < _count - tail; i++)
+        {
+            // Lists of the same length pair up command by command (a motion moves things, it
+            // rarely adds any): a command the same in both between two changes is not a change,
+            // nor is one that a solid fill drawn after it hides in both frames (what moves
+            // under an opaque sheet).
+            if (aligned && SameCommand(i, previous, i)) continue;
+            var now = _commands[i].Bounds;
+            if (!aligned) { Grow(ref region, ref any, now); continue; }
+            var before = previous._commands[i].Bounds;
+            if (_commands[i].Op != Op.PushClip && Covered(i, now) && previous.Covered(i, before)) continue;
+            Grow(ref region, ref any, now);
+            Grow(ref region, ref any, before);
+        }
+        if (!aligned)
+            for (int i = head; i < previous._count - tail; i++) Grow(ref region, ref any, previous._commands[i].Bounds);
+        return true;
+    }
+
+    // Opaque fills and the part of the canvas each surely paints over (its box inside its
+    // clips, less its rounded corners), found for the region of one frame.
+    private readonly List<(int Index, Box Painted)> _covers = new();
+    private readonly Stack<Box> _coverClips = new();
+
+    private void FindCovers()
+    {
+        _covers.Clear();
+        _coverClips.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var c = ref _commands[i];
+            switch (c.Op)
+            {
+                case Op.PushClip: _coverClips.Push(_coverClips.Count > 0 ? _coverClips.Peek().Intersect(c.Box) : c.Box); break;
+                case Op.PopClip: if (_coverClips.Count > 0) _coverClips.Pop(); break;
+                case Op.Fill when c.Color.A >= 1:
+                    var b = c.Bounds;
+                    float r = MathF.Max(0, c.Size);
+                    var painted = new Box(b.X + r, b.Y + r, b.Width - 2 * r, b.Height - 2 * r);
+                    if (_coverClips.Count > 0) painted = painted.Intersect(_coverClips.Peek());
+                    if (painted.Width > 0 && painted.Height > 0) _covers.Add((i, painted));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Whether an opaque fill drawn after the command paints over all it may touch.</summary>
+    private bool Covered(int index, Box bounds)
+    {
+        if (bounds.Width <= 0 || bounds.Height <= 0) return true;
+        for (int k = _covers.Count - 1; k >= 0 && _covers[k].Index > index; k--)
+        {
+            var p = _covers[k].Painted;
+            if (bounds.X >= p.X + 1 && bounds.Right <= p.Right - 1 && bounds.Y >= p.Y + 1 && bounds.Top <= p.Top - 1) return true;
+        }
+        return false;
+    }
+
+    private static void Grow(ref Box region, ref bool any, Box add)
+    {
+        if (add.Width <= 0 || add.Height <= 0) return;
+        if (!any) { region = add; any = true; return; }
+        float left = MathF.Min(region.Left, add.Left), bottom = MathF.Min(region.Bottom, add.Bottom);
+        region = new Box(left, bottom, MathF.Max(region.Right, add.Right) - left, MathF.Max(region.Top, add.Top) - bottom);
+    }
+
+    /// <summary>Whether a command of this list draws exactly what one of another list does (texts and pictures may sit at other indexes).</summary>
+    private bool SameCommand(int index, DrawList other, int otherIndex)
+    {
+        ref readonly var a = ref _commands[index];
+        ref readonly var b = ref other._commands[otherIndex];
+        if (a.Op != b.Op || a.Box != b.Box || a.Color != b.Color || a.Size != b.Size || a.Face != b.Face
+            || a.Length != b.Length || a.Source != b.Source)
+            return false;
+        return a.Op switch
+        {
+            Op.Text => _codepoints.AsSpan(a.Item, a.Length).SequenceEqual(other._codepoints.AsSpan(b.Item, b.Length)),
+            Op.Picture => ReferenceEquals(_pictures[a.Item], other._pictures[b.Item]),
+            _ => true,
+        };
+    }
+
     /// <summary>Draws the list on a back end, from clearing the frame to ending it.</summary>
     public void Replay(IBackEnd backEnd)
     {
         backEnd.BeginDraw(Clear);
+        ReplayCommands(backEnd, null);
+    }
+
+    /// <summary>
+    /// Draws again only the part of the frame where this list differs from
+    /// <paramref name="previous"/> (the one the back end shows), over what the back end kept of
+    /// it. False when it cannot (the lists clear differently, or the back end kept nothing):
+    /// then the whole list must be replayed.
+    /// </summary>
+    public bool ReplayChanges(IBackEnd backEnd, DrawList previous)
+    {
+        if (!TryChangedRegion(previous, out var region)) return false;
+        if (!backEnd.BeginPartialDraw(Clear, ref region)) return false;
+        // A hair wider than the region the back end redraws: skipping a command that touches it
+        // would leave pixels unlike a full redraw's, drawing one more only costs time.
+        var near = new Box(region.X - 1, region.Y - 1, region.Width + 2, region.Height + 2);
+        ReplayCommands(backEnd, near);
+        return true;
+    }
+
+    private void ReplayCommands(IBackEnd backEnd, Box? only)
+    {
         for (int i = 0; i < _count; i++)
         {
             ref readonly var c = ref _commands[i];
+            if (only is { } region && c.Op is Op.Fill or Op.Picture or Op.Text && !c.Bounds.Overlaps(region)) continue;
             switch (c.Op)
             {
                 case Op.Fill: backEnd.FillBox(c.Box, c.Color, c.Size); break;

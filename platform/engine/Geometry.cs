@@ -17,7 +17,7 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     {
         if (hex.Length > 0 && hex[0] == '#') hex = hex[1..];
         if (hex.Length is not (6 or 8)) return null;
-        if (!uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, null, out uint v)) return null;
+        if (!uint.TryParse(hex, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out uint v)) return null;
         if (hex.Length == 6) v = (v << 8) | 0xFF;
         return new Rgba(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
     }

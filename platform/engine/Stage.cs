@@ -48,9 +48,11 @@ public sealed class Stage
     private float _frameWithin = float.PositiveInfinity;
     private static readonly InputSnapshot NoInput = new();
 
-    public Stage(IBackEnd backEnd)
+    /// <param name="services">the app's services; a stage of its own (a tool, an engine test) gets a set in a folder that is never written.</param>
+    public Stage(IBackEnd backEnd, AppServices? services = null)
     {
         BackEnd = backEnd;
+        Services = services ?? new AppServices(AppPaths.UnderRoot(Path.Combine(Path.GetTempPath(), "orvalim-unset")));
         Scheduler = new Scheduler(this);
         Persistent = new ScreenObject("(kept alive)") { Stage = this };
         Persistent.Rect.Fill(); // kept-alive layers are laid out over the whole canvas, like a screen
@@ -60,6 +62,9 @@ public sealed class Stage
     }
 
     public IBackEnd BackEnd { get; }
+
+    /// <summary>The services of the app this stage runs.</summary>
+    public AppServices Services { get; }
     public FrameTime Time { get; } = new();
     public Scheduler Scheduler { get; }
     public InputRouter Input => _input;
@@ -330,8 +335,10 @@ public sealed class Stage
     {
         LastFramePresented = false;
         if (!BackEnd.CanPresent) return false;
-        if (PresentedFrames > 0 && !BackEnd.NeedsRedraw && _drawing.SameAs(_shown)) return false;
-        _drawing.Replay(BackEnd);
+        bool first = PresentedFrames == 0;
+        if (!first && !BackEnd.NeedsRedraw && _drawing.SameAs(_shown)) return false;
+        // Only the part that changed is drawn again where the back end keeps the frame it shows.
+        if (first || !_drawing.ReplayChanges(BackEnd, _shown)) _drawing.Replay(BackEnd);
         (_drawing, _shown) = (_shown, _drawing);
         PresentedFrames++;
         LastFramePresented = true;

@@ -1,15 +1,48 @@
+using System.Collections.Concurrent;
 using Orvalim.Platform.Backends;
 
 namespace Orvalim.Platform.Services;
 
 /// <summary>
-/// The services every screen reaches: set once when the app (or a test) starts, before the
-/// first screen loads.
+/// The services of one running app: its folders, preferences, device, resources, clock, random
+/// source, assets and the notices waiting for the user. The host makes one when it puts the app
+/// together; screens reach it through their stage. Two apps in one process each have their own.
 /// </summary>
-public static class AppServices
+public sealed class AppServices
 {
-    public static PreferenceStore Preferences { get; set; } = new();
-    public static IDevice Device { get; set; } = new DesktopDevice(new MemoryClipboard()) { LaunchesPrograms = false };
-    public static Resources Resources { get; set; } = null!;
-    public static AppPaths Paths { get; set; } = AppPaths.UnderRoot(Path.Combine(Path.GetTempPath(), "orvalim-unset"));
+    private readonly ConcurrentDictionary<Type, object> _parts = new();
+
+    public AppServices(AppPaths paths, AssetFolder? assets = null, IClock? clock = null, IRandomSource? random = null)
+    {
+        Paths = paths;
+        Assets = assets ?? AssetFolder.BesideProgram;
+        Clock = clock ?? new SystemClock();
+        Random = random ?? new SystemRandomSource();
+        Device = new DesktopDevice(new MemoryClipboard(), Notices) { LaunchesPrograms = false };
+    }
+
+    public AppPaths Paths { get; }
+    public AssetFolder Assets { get; }
+    public IClock Clock { get; }
+    public IRandomSource Random { get; }
+    public UserNotices Notices { get; } = new();
+
+    /// <summary>In memory until the host opens the preference file.</summary>
+    public PreferenceStore Preferences { get; set; } = new();
+    public IDevice Device { get; set; }
+
+    /// <summary>Set by the host once the back end is open.</summary>
+    public Resources Resources
+    {
+        get => _resources ?? throw new InvalidOperationException("the resources are not open yet: the app has no back end");
+        set => _resources = value;
+    }
+    private Resources? _resources;
+
+    /// <summary>
+    /// A per-app object of the layers above this one (the Bibles in use, the text size), made on
+    /// first use from these services and kept for the rest of the app's run.
+    /// </summary>
+    public T Part<T>(Func<AppServices, T> create) where T : class =>
+        (T)_parts.GetOrAdd(typeof(T), static (_, state) => state.create(state.services), (create, services: this));
 }

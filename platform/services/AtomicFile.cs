@@ -47,9 +47,10 @@ public static class AtomicFile
     /// ("name.unreadable-20261222T231500Z"), and logs where it went. Returns the new path,
     /// or null when even the move failed (the file then stays where it was).
     /// </summary>
-    public static string? MoveAside(string path, string reason)
+    /// <param name="clock">the app's clock, which dates the name.</param>
+    public static string? MoveAside(string path, string reason, IClock clock)
     {
-        string stamp = AppClock.Current.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         string aside = path + ".unreadable-" + stamp;
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = path + ".unreadable-" + stamp + "-" + n;

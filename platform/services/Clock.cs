@@ -34,9 +34,3 @@ public sealed class ManualClock(DateTime localNow, TimeZoneInfo? zone = null) : 
     }
     public void Advance(TimeSpan by) => LocalNow += by;
 }
-
-/// <summary>The one clock the app reads; swapped by tests.</summary>
-public static class AppClock
-{
-    public static IClock Current { get; set; } = new SystemClock();
-}

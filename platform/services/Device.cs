@@ -17,9 +17,10 @@ public interface IDevice
 
 /// <summary>
 /// The desktop's device services. Addresses go to xdg-open as one argument, never through a
-/// shell, and only with the schemes a link of the app can have.
+/// shell, and only with the schemes a link of the app can have. A link no program opened is told
+/// to the user through <paramref name="notices"/>.
 /// </summary>
-public sealed class DesktopDevice(IClipboard clipboard) : IDevice
+public sealed class DesktopDevice(IClipboard clipboard, UserNotices? notices = null) : IDevice
 {
     private static readonly string[] AllowedSchemes = ["http", "https", "mailto"];
     private readonly ScreenAwake _awake = new();
@@ -51,7 +52,7 @@ public sealed class DesktopDevice(IClipboard clipboard) : IDevice
         if (!LaunchesPrograms) return true;
         // A helper that starts and then fails (no browser behind it) is told from its exit code,
         // after this call has returned: the user hears of it through a notice.
-        return ProcessLauncher.TryStart(UrlOpener, [url], onFailure: () => UserNotices.Post(UserNotice.LinkNotOpened));
+        return ProcessLauncher.TryStart(UrlOpener, [url], onFailure: () => notices?.Post(UserNotice.LinkNotOpened));
     }
 
     public void SetSleepTimeout(TimeSpan? timeout)

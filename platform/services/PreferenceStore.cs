@@ -17,21 +17,27 @@ public sealed class PreferenceStore
     private readonly IReadOnlySet<string> _integerKeys = new HashSet<string>();
     private readonly Dictionary<string, int> _integers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly IClock _clock = new SystemClock();
+    private readonly UserNotices? _notices;
     private bool _reportedWriteFailure;
 
     /// <summary>A store kept only in memory (tests, and the fallback when no file can be used).</summary>
     public PreferenceStore() { }
 
-    private PreferenceStore(string path, IReadOnlySet<string> integerKeys)
+    private PreferenceStore(string path, IReadOnlySet<string> integerKeys, IClock clock, UserNotices? notices)
     {
         _path = path;
         _integerKeys = integerKeys;
+        _clock = clock;
+        _notices = notices;
     }
 
     /// <param name="integerKeys">Keys that only ever hold integers: a file giving one of them another kind of value is not the app's.</param>
-    public static PreferenceStore Open(string path, IEnumerable<string>? integerKeys = null)
+    /// <param name="clock">dates the name of a file that cannot be read and is kept aside.</param>
+    /// <param name="notices">where the user hears of a change that could not be written; none for a tool.</param>
+    public static PreferenceStore Open(string path, IEnumerable<string>? integerKeys = null, IClock? clock = null, UserNotices? notices = null)
     {
-        var store = new PreferenceStore(path, new HashSet<string>(integerKeys ?? [], StringComparer.Ordinal));
+        var store = new PreferenceStore(path, new HashSet<string>(integerKeys ?? [], StringComparer.Ordinal), clock ?? new SystemClock(), notices);
         store.Load();
         return store;
     }
@@ -64,7 +70,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AtomicFile.MoveAside(_path, e.Message);
+            AtomicFile.MoveAside(_path, e.Message, _clock);
             return;
         }
         try
@@ -93,7 +99,7 @@ public sealed class PreferenceStore
         {
             _integers.Clear();
             _strings.Clear();
-            AtomicFile.MoveAside(_path, e.Message);
+            AtomicFile.MoveAside(_path, e.Message, _clock);
         }
     }
 
@@ -111,7 +117,7 @@ public sealed class PreferenceStore
             // says so once; the user hears of every change that was not kept.
             if (!_reportedWriteFailure) Log.Error($"cannot write the preferences to {_path}: {e.Message}");
             _reportedWriteFailure = true;
-            UserNotices.Post(UserNotice.ChangeNotSaved);
+            _notices?.Post(UserNotice.ChangeNotSaved);
         }
     }
 

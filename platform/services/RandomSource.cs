@@ -12,9 +12,3 @@ public sealed class SystemRandomSource(int? seed = null) : IRandomSource
     private readonly Random _random = seed is int s ? new Random(s) : new Random();
     public int Range(int minInclusive, int maxExclusive) => _random.Next(minInclusive, maxExclusive);
 }
-
-/// <summary>The one random source the app draws from; tests seed it or script it.</summary>
-public static class AppRandom
-{
-    public static IRandomSource Current { get; set; } = new SystemRandomSource();
-}

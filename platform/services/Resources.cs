@@ -8,7 +8,7 @@ namespace Orvalim.Platform.Services;
 /// ("Trilhas/0" finds audio/Trilhas/0.ogg) and text documents. Pictures are loaded once and shared.
 /// Something missing gets one log line naming it, and the caller carries on without it.
 /// </summary>
-public sealed class Resources(IBackEnd backEnd)
+public sealed class Resources(IBackEnd backEnd, AssetFolder assets)
 {
     private readonly Dictionary<string, Picture?> _pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip?> _clips = new(StringComparer.Ordinal);
@@ -20,7 +20,7 @@ public sealed class Resources(IBackEnd backEnd)
     public Picture? Picture(string relativePath)
     {
         if (_pictures.TryGetValue(relativePath, out var cached)) return cached;
-        var picture = backEnd.LoadPicture(Assets.PathOf(Path.Combine("pictures", relativePath)));
+        var picture = backEnd.LoadPicture(assets.PathOf(Path.Combine("pictures", relativePath)));
         _pictures[relativePath] = picture;
         return picture;
     }
@@ -28,7 +28,7 @@ public sealed class Resources(IBackEnd backEnd)
     /// <summary>Every picture of a folder under pictures/, in the order of their file names.</summary>
     public List<Picture> AllPictures(string folder)
     {
-        string directory = Assets.PathOf(Path.Combine("pictures", folder));
+        string directory = assets.PathOf(Path.Combine("pictures", folder));
         if (!Directory.Exists(directory))
         {
             Log.Warning($"the picture folder {directory} is missing");
@@ -43,7 +43,7 @@ public sealed class Resources(IBackEnd backEnd)
     public AudioClip? Clip(string resourcePath)
     {
         if (_clips.TryGetValue(resourcePath, out var cached)) return cached;
-        string file = Assets.PathOf(Path.Combine("audio", resourcePath + ".ogg"));
+        string file = assets.PathOf(Path.Combine("audio", resourcePath + ".ogg"));
         AudioClip? clip = null;
         if (!File.Exists(file)) Log.Error($"the audio clip {resourcePath} ({file}) is missing");
         else if (OggInfo.ReadSeconds(file) is float length) clip = new AudioClip(resourcePath, file, length);
@@ -55,7 +55,7 @@ public sealed class Resources(IBackEnd backEnd)
     public TextDocument Document(string relativePath)
     {
         if (_documents.TryGetValue(relativePath, out var cached)) return cached;
-        var document = TextDocument.FromFile(Assets.PathOf(relativePath));
+        var document = TextDocument.FromFile(assets.PathOf(relativePath));
         _documents[relativePath] = document;
         return document;
     }

@@ -19,32 +19,29 @@ public sealed record UserNotice(string Portuguese, string English, string Spanis
 }
 
 /// <summary>
-/// Where any part of the app says something the user must hear about (a change that could not
+/// Where any part of one app says something the user must hear about (a change that could not
 /// be saved, a link that would not open). The notices wait here until the toast layer, drawn
 /// above every screen, takes them on the main thread; they may be posted from any thread.
 /// </summary>
-public static class UserNotices
+public sealed class UserNotices
 {
     private const int MaxWaiting = 8;
-    private static readonly ConcurrentQueue<UserNotice> Waiting = new();
+    private readonly ConcurrentQueue<UserNotice> _waiting = new();
 
     /// <summary>Raised for every notice posted, on the posting thread (tests read it).</summary>
-    public static event Action<UserNotice>? Posted;
+    public event Action<UserNotice>? Posted;
 
-    public static void Post(UserNotice notice)
+    public void Post(UserNotice notice)
     {
         // With nobody showing them (a tool, a test without the toast layer) old notices make way.
-        while (Waiting.Count >= MaxWaiting) Waiting.TryDequeue(out _);
-        Waiting.Enqueue(notice);
+        while (_waiting.Count >= MaxWaiting) _waiting.TryDequeue(out _);
+        _waiting.Enqueue(notice);
         Posted?.Invoke(notice);
     }
 
     /// <summary>The oldest notice not yet shown, if any.</summary>
-    public static bool TryTake(out UserNotice notice) => Waiting.TryDequeue(out notice!);
+    public bool TryTake(out UserNotice notice) => _waiting.TryDequeue(out notice!);
 
     /// <summary>Whether the next notice waiting is this one.</summary>
-    public static bool TryPeekSame(UserNotice notice) => Waiting.TryPeek(out var next) && next == notice;
-
-    /// <summary>Forgets what is waiting (a new app run in the same process starts with none).</summary>
-    public static void Clear() => Waiting.Clear();
+    public bool TryPeekSame(UserNotice notice) => _waiting.TryPeek(out var next) && next == notice;
 }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Orvalim.Tools.ContentCheck;
 
 /// Prints each entry with its text in every Bible, so the choices can be read through.
@@ -10,8 +12,8 @@ public static class EntryPrinter
             var fields = document.Entries[i].Split('|');
             if (fields.Length < 3) continue;
             var book = BookKeys.Number(keys, fields[0]);
-            if (!int.TryParse(fields[1], out var chapter) || !int.TryParse(fields[2], out var first)) continue;
-            var last = fields.Length >= 4 && int.TryParse(fields[3], out var l) ? l : first;
+            if (!int.TryParse(fields[1], CultureInfo.InvariantCulture, out var chapter) || !int.TryParse(fields[2], CultureInfo.InvariantCulture, out var first)) continue;
+            var last = fields.Length >= 4 && int.TryParse(fields[3], CultureInfo.InvariantCulture, out var l) ? l : first;
             Console.WriteLine($"[{i}] {document.Entries[i]}");
             foreach (var bible in bibles)
             {

@@ -11,7 +11,7 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
     {
-        case "--rounds" when int.TryParse(args[i + 1], out int n) && n > 0: rounds = n; break;
+        case "--rounds" when int.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0: rounds = n; break;
         case "--root": root = Path.GetFullPath(args[i + 1]); break;
         default:
             Console.Error.WriteLine("usage: KillLoop [--rounds N] [--root FOLDER]");

@@ -20,7 +20,7 @@ internal static class Worker
         Log.ToStandardError = false;
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
         if (instance is null) { Console.WriteLine("locked"); return 3; }
-        var stage = AppHost.Boot(new HeadlessBackEnd(), paths, new DesktopDevice(new MemoryClipboard()) { LaunchesPrograms = false });
+        var stage = AppHost.Boot(new HeadlessBackEnd(), new AppServices(paths), new DesktopDevice(new MemoryClipboard()) { LaunchesPrograms = false });
         stage.LoadScreen("Home");
         Frames(stage, 3);
         if (!busy)
@@ -56,7 +56,7 @@ internal static class Worker
             card.OpenVerseFav(listed[random.Next(listed.Count)]);
             card.DeleteFav();
         }
-        else if (pick < 95) AppServices.Preferences.SetInt("idTema", random.Next(6));
+        else if (pick < 95) stage.Services.Preferences.SetInt("idTema", random.Next(6));
         else tracker?.btnCheck.Click();
         // The list rebuilds after half a second; let it, now and then, so deletes find items.
         if (pick % 10 == 0) Frames(stage, 35);

@@ -16,19 +16,19 @@ public static class BookChapterCounts
 {
     public const int Books = 66;
 
-    public static int[] For(int idIdioma)
+    public static int[] For(BibleLibrary bibles, int idIdioma)
     {
         var counts = new int[Books];
-        Fill(counts, idIdioma);
-        if (idIdioma != Localized.English && Array.IndexOf(counts, 0) >= 0) Fill(counts, Localized.English);
+        Fill(counts, bibles, idIdioma);
+        if (idIdioma != Localized.English && Array.IndexOf(counts, 0) >= 0) Fill(counts, bibles, Localized.English);
         return counts;
     }
 
-    private static void Fill(int[] counts, int idIdioma)
+    private static void Fill(int[] counts, BibleLibrary bibles, int idIdioma)
     {
         try
         {
-            var bible = BibleDocuments.Get(BibleLibrary.For(idIdioma).Document);
+            var bible = BibleDocuments.Get(bibles.For(idIdioma).Document);
             for (int book = 1; book <= Books; book++)
                 if (counts[book - 1] == 0) counts[book - 1] = bible.ChapterCount(book);
         }

@@ -18,7 +18,7 @@ internal static class BookListTab
     public const float SearchTop = 208, SearchHeight = 78;
     public const float ListTop = SearchTop + SearchHeight + 14;
 
-    public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia, int idIdioma)
+    public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia, Content.BibleLibrary bibles, int idIdioma)
     {
         var tab = Kit.Node(parent, "LivrosTab");
 
@@ -45,7 +45,7 @@ internal static class BookListTab
         biblia.BookListView = ReaderKit.ScrollOver(tab, "LivrosScroll", r => r.Fill(top: ListTop), content).Owner;
         biblia.parentLivros = Kit.Node(content, "parentLivros");
 
-        int[] chapters = BookChapterCounts.For(idIdioma);
+        int[] chapters = BookChapterCounts.For(bibles, idIdioma);
         float y = 0;
         y = Section(content, "AntigoTestamento", ["ANTIGO TESTAMENTO", "OLD TESTAMENT", "ANTIGUO TESTAMENTO"], y);
         y = Books(biblia, chapters, 0, OldTestamentBooks, y);

@@ -22,7 +22,7 @@ public static class HomeChrome
     ];
 
     /// <param name="openSettings">what the settings button does (opens the settings sheet).</param>
-    public static void TopBar(ScreenObject parent, HomeManager home, Action openSettings)
+    public static void TopBar(ScreenObject parent, HomeManager home, Resources resources, Action openSettings)
     {
         var bar = Bar(parent, "TopBar", r => r.TopStrip(0, TopBarHeight));
         var brand = Kit.Label(bar.Owner, "Brand", r => r.TopLeft(36, 30, 300, 56), "Orvalim", 42, FontFace.Serif, Rgba.Hex("#17364a"));
@@ -39,7 +39,7 @@ public static class HomeChrome
         flag.Fit = PictureFit.Contain;
         flag.CatchesPointer = false;
         home.iconLang = flag;
-        home.iconsLang = [AppServices.Resources.Picture("flags/pt.png"), AppServices.Resources.Picture("flags/en.png"), AppServices.Resources.Picture("flags/es.png")];
+        home.iconsLang = [resources.Picture("flags/pt.png"), resources.Picture("flags/en.png"), resources.Picture("flags/es.png")];
         RoundIcon(bar.Owner, "ChaveButton", ref x, IconCodepoints.Key, () => Leave(home, SceneTransition.Chave));
         RoundIcon(bar.Owner, "BibleButton", ref x, IconCodepoints.MenuBook, () => Leave(home, SceneTransition.Biblia));
     }

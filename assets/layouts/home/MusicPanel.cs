@@ -26,19 +26,19 @@ public static class MusicPanel
     /// keeps the bar and the music button above the home screen's tab bar.
     /// </summary>
     /// <param name="night">while true (prayer mode), the bar takes the quiet glassy look of the night sky.</param>
-    public static MusicPlayer Build(ScreenObject layer, float barFromBottom = BarFromBottom, Func<bool>? night = null)
+    public static MusicPlayer Build(ScreenObject layer, Resources resources, float barFromBottom = BarFromBottom, Func<bool>? night = null)
     {
         var player = new MusicPlayer
         {
-            TituloMusicas = TrackTitle.Load(AppServices.Resources.Document("audio/tracks.txt")),
+            TituloMusicas = TrackTitle.Load(resources.Document("audio/tracks.txt")),
         };
         for (int i = 0; i < TrackTitle.TrackCount; i++)
-            player.Capas.Add(AppServices.Resources.Picture($"covers/{i.ToString(CultureInfo.InvariantCulture)}.png"));
+            player.Capas.Add(resources.Picture($"covers/{i.ToString(CultureInfo.InvariantCulture)}.png"));
 
         var panel = Kit.Node(layer, "MusicPanel");
         BuildPlayerSheet(panel, player);
         BuildBar(panel, player, barFromBottom, night ?? (() => false));
-        BuildTrackList(panel, player);
+        BuildTrackList(panel, player, resources);
         // The bar lies under the sheets: it is laid out first.
         panel.Find("PlayerBar")!.SetSiblingIndex(0);
 
@@ -151,7 +151,7 @@ public static class MusicPanel
         list.Owner.Child(1)!.Add(new Language { textos = ["Faixas", "Tracks", "Pistas"] });
     }
 
-    private static void BuildTrackList(ScreenObject panel, MusicPlayer player)
+    private static void BuildTrackList(ScreenObject panel, MusicPlayer player, Resources resources)
     {
         var (animator, sheet) = Kit.BottomSheet(panel, "PainelList", 700, MusicPlayer.OnFlag, player.OpenList);
         Kit.Themed(sheet.Get<ImageElement>()!, box: true);
@@ -179,7 +179,7 @@ public static class MusicPanel
             var titles = player.TituloMusicas[track];
             name.Owner.Add(new Language { textos = [titles.Portuguese, titles.English, titles.Spanish] });
             Kit.Themed(name, escuro: true);
-            var length = AppServices.Resources.Clip("Trilhas/" + track.ToString(CultureInfo.InvariantCulture))?.Length;
+            var length = resources.Clip("Trilhas/" + track.ToString(CultureInfo.InvariantCulture))?.Length;
             var duration = Kit.Label(item.Owner, "Duration", r => r.Fill(132, 72, 200, 18), length is float seconds ? PlaybackTimes.Format(seconds) : "", Kit.Small, FontFace.Sans);
             Kit.Themed(duration, subtema: true);
 

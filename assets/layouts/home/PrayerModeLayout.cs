@@ -13,9 +13,9 @@ namespace Orvalim.Layouts.Home;
 /// </summary>
 public static class PrayerModeLayout
 {
-    public static Animator Build(ScreenObject parent, LeituraManager leitura)
+    public static Animator Build(ScreenObject parent, LeituraManager leitura, Resources resources)
     {
-        var panel = Kit.Image(parent, "PainelOrar", r => r.Fill(), Rgba.White, picture: AppServices.Resources.Picture("Backgrounds/starry-dawn.png"), catchesPointer: true);
+        var panel = Kit.Image(parent, "PainelOrar", r => r.Fill(), Rgba.White, picture: resources.Picture("Backgrounds/starry-dawn.png"), catchesPointer: true);
         panel.Fit = PictureFit.Cover;
         Kit.Image(panel.Owner, "Veil", r => r.Fill(), Rgba.Hex("#060b14").WithAlpha(0.45f));
 

@@ -15,7 +15,7 @@ public static class ReadingTabLayout
 {
     public const float Side = 32;
 
-    public static ScreenObject Build(ScreenObject tabs, LeituraManager leitura, HomeManager home)
+    public static ScreenObject Build(ScreenObject tabs, LeituraManager leitura, HomeManager home, Resources resources)
     {
         var tab = Kit.Node(tabs, "ReadingTab");
         leitura.LeituraScroll = Kit.ScrollArea(tab, "ReadingScroll", r => r.Fill(), out var content, spacing: 26, paddingBottom: HomeChrome.TabBarHeight + 60);
@@ -30,7 +30,7 @@ public static class ReadingTabLayout
         PassageCard(content, leitura);
         PrayerCard(content, leitura);
         CounselCard(content, leitura);
-        leitura.PainelPray = IntroPanel(tab, leitura);
+        leitura.PainelPray = IntroPanel(tab, leitura, resources);
         return tab;
     }
 
@@ -130,9 +130,9 @@ public static class ReadingTabLayout
     }
 
     /// <summary>The welcome over the reading tab until the day's meditation starts; "On" shows it.</summary>
-    private static Animator IntroPanel(ScreenObject tab, LeituraManager leitura)
+    private static Animator IntroPanel(ScreenObject tab, LeituraManager leitura, Resources resources)
     {
-        var panel = Kit.Image(tab, "PainelPray", r => r.Fill(), Rgba.White, picture: AppServices.Resources.Picture("Backgrounds/sunbeams.png"), catchesPointer: true);
+        var panel = Kit.Image(tab, "PainelPray", r => r.Fill(), Rgba.White, picture: resources.Picture("Backgrounds/sunbeams.png"), catchesPointer: true);
         panel.Fit = PictureFit.Cover;
         Kit.Image(panel.Owner, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.5f));
         var body = Kit.Node(panel.Owner, "Body", r => r.Centered(620, 560, 0, -10));

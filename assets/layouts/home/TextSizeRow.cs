@@ -17,15 +17,15 @@ public static class TextSizeRow
         label.Owner.Add(new Language { textos = ["Tamanho do texto", "Text size", "Tamaño del texto"] });
         var percent = Kit.Themed(Kit.Label(row, "TextSizePercent", r => r.TopLeft(76, 46, 330, 32), "", Kit.Small, FontFace.Sans, Rgba.Hex("#6f9db4")), subtema: true);
 
-        var smaller = SizeButton(row, "TextSmaller", -96, "A–", Kit.Small, TextSize.Smaller);
-        var larger = SizeButton(row, "TextLarger", 0, "A+", Kit.Body + 4, TextSize.Larger);
+        var smaller = SizeButton(row, "TextSmaller", -96, "A–", Kit.Small, s => s.Smaller());
+        var larger = SizeButton(row, "TextLarger", 0, "A+", Kit.Body + 4, s => s.Larger());
         row.Add(new TextSizeStatus { Percent = percent, Smaller = smaller, Larger = larger });
     }
 
-    private static Button SizeButton(ScreenObject row, string name, float x, string caption, float size, Action change)
+    private static Button SizeButton(ScreenObject row, string name, float x, string caption, float size, Action<TextSize> change)
     {
         var button = Kit.PillButton(row, name, r => r.At(new(1, 0.5f), new(1, 0.5f), x, 0, 80, 72), Rgba.White, caption, onClick: null, size: size);
-        button.OnClick = () => { button.Stage.FindByType<AppManager>()?.Tap(); change(); };
+        button.OnClick = () => { button.Stage.FindByType<AppManager>()?.Tap(); change(button.Services.TextSize); };
         Kit.Themed(button.Owner.Get<ImageElement>()!, tema: true);
         var text = button.Owner.Find("Caption")!.Get<TextElement>()!;
         text.Wrap = false;
@@ -43,10 +43,11 @@ public sealed class TextSizeStatus : Component
 
     protected override void Update()
     {
-        int step = TextSize.Step;
+        var size = Services.TextSize;
+        int step = size.Step;
         if (step == _shown) return;
         _shown = step;
-        Percent.Text = TextSize.Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+        Percent.Text = size.Percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
         Smaller.Interactable = step > 0;
         Larger.Interactable = step < TextSize.LargestStep;
         Smaller.Owner.Alpha = Smaller.Interactable ? 1 : 0.4f;

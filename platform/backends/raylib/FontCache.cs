@@ -10,7 +10,7 @@ namespace Orvalim.Platform.Backends.Raylib;
 /// resizing the window draws at new pixel sizes, and without this every size it passed through
 /// would stay in memory.
 /// </summary>
-internal sealed class FontCache : IDisposable
+internal sealed class FontCache(AssetFolder assets) : IDisposable
 {
     // Presented frames a size may go unused, at another scale than the window's, before it goes.
     private const int UnusedFrames = 60;
@@ -67,7 +67,7 @@ internal sealed class FontCache : IDisposable
 
     private Font Load(FontFace face, int pixels)
     {
-        string path = FontFiles.PathOf(face);
+        string path = FontFiles.PathOf(assets, face);
         if (!File.Exists(path))
         {
             if (_missing.Add(face)) Log.Error($"the font {path} is missing; drawing that face with the built-in font");
@@ -85,7 +85,7 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>Advance in canvas units, from the font file's own metrics.</summary>
-    public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(face).Advance(codepoint, size);
+    public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(assets, face).Advance(codepoint, size);
 
     public void Dispose()
     {

@@ -23,4 +23,23 @@ public static class ScreenshotPixels
         try { return (image.Width, image.Height); }
         finally { Raylib_cs.Raylib.UnloadImage(image); }
     }
+
+    /// <summary>How many pixels differ between two screenshots of the same size (-1 when the sizes differ).</summary>
+    public static unsafe int Differences(string aPath, string bPath)
+    {
+        var a = Raylib_cs.Raylib.LoadImage(aPath);
+        var b = Raylib_cs.Raylib.LoadImage(bPath);
+        try
+        {
+            if (a.Width != b.Width || a.Height != b.Height) return -1;
+            Raylib_cs.Raylib.ImageFormat(ref a, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.ImageFormat(ref b, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+            var pa = new ReadOnlySpan<uint>(a.Data, a.Width * a.Height);
+            var pb = new ReadOnlySpan<uint>(b.Data, b.Width * b.Height);
+            int differences = 0;
+            for (int i = 0; i < pa.Length; i++) if (pa[i] != pb[i]) differences++;
+            return differences;
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(a); Raylib_cs.Raylib.UnloadImage(b); }
+    }
 }

@@ -1,6 +1,5 @@
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
-using Orvalim.Platform.Services;
 using Orvalim.Reader;
 using Orvalim.Screens;
 using Orvalim.Tests.Home;
@@ -55,7 +54,7 @@ public class RestartTests
             biblia.parentVerses.Children[0].Get<Button>()!.Click();
             app.Seconds(0.4f);
             app.Click("Marcar");
-            Assert.Equal(PreferenceKeys.Marcado, AppServices.Preferences.GetString("Génesis 1:1"));
+            Assert.Equal(PreferenceKeys.Marcado, app.Services.Preferences.GetString("Génesis 1:1"));
         }
 
         using var again = HomeApp.Open(morning.AddHours(2), language: null, root: root);

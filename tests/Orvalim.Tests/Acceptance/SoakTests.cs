@@ -19,7 +19,7 @@ public class SoakTests
     [Fact]
     public void Random_use_raises_nothing_keeps_memory_flat_and_leaves_readable_records()
     {
-        float seconds = float.TryParse(Environment.GetEnvironmentVariable("ORVALIM_SOAK_SECONDS"), out var s) ? s : 60f;
+        float seconds = float.TryParse(Environment.GetEnvironmentVariable("ORVALIM_SOAK_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 60f;
         using var app = new TestApp(new DateTime(2026, 2, 27, 23, 58, 0), seed: 2024);
         app.Headless!.FrameSeconds = 1f / 20f; // a fast clock: timed steps come three times as often
         app.Headless.Recording = false;

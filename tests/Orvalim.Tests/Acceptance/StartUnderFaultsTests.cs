@@ -23,7 +23,7 @@ public class StartUnderFaultsTests
         var aside = Assert.Single(Directory.GetFiles(app.Paths.ConfigDirectory, "preferences.json.unreadable-*"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Contains(app.LogLines, l => l.Line.Contains("could not be read") && l.Line.Contains(aside));
-        Assert.Equal(1, AppServices.Preferences.GetInt(PreferenceKeys.Idioma)); // the first-run path stored the language again
+        Assert.Equal(1, app.Services.Preferences.GetInt(PreferenceKeys.Idioma)); // the first-run path stored the language again
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public class StartUnderFaultsTests
     [Fact]
     public void On_31_December_of_a_leap_year_a_list_of_366_verses_keeps_the_laid_out_verse_and_still_fills_the_book_names()
     {
-        string real = Assets.Root;
+        string real = AssetFolder.BesideProgram.Root;
         string assets = Path.Combine(Path.GetTempPath(), "orvalim-assets-" + Guid.NewGuid().ToString("N")[..8]);
         try
         {
@@ -84,7 +84,7 @@ public class StartUnderFaultsTests
     public void Without_the_background_pictures_the_intro_keeps_its_laid_out_background_and_still_shows_the_verse()
     {
         string assets = Path.Combine(Path.GetTempPath(), "orvalim-assets-" + Guid.NewGuid().ToString("N")[..8]);
-        string real = Assets.Root;
+        string real = AssetFolder.BesideProgram.Root;
         try
         {
             // The same assets, less the folder of backgrounds.

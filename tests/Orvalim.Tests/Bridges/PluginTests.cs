@@ -212,9 +212,9 @@ public sealed class PluginTests : IDisposable
     [Fact]
     public void Copying_puts_the_whole_text_on_the_clipboard_and_an_empty_text_changes_nothing()
     {
-        Plugin.CopyToClipboard("Porque Deus amou o mundo…\n\nJoão 3:16");
+        Plugin.CopyToClipboard(_stage.Device.Clipboard, "Porque Deus amou o mundo…\n\nJoão 3:16");
         Assert.Equal("Porque Deus amou o mundo…\n\nJoão 3:16", _stage.Device.Clipboard.GetText());
-        Plugin.CopyToClipboard("");
+        Plugin.CopyToClipboard(_stage.Device.Clipboard, "");
         Assert.Equal("Porque Deus amou o mundo…\n\nJoão 3:16", _stage.Device.Clipboard.GetText());
     }
 

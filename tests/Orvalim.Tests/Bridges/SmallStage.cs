@@ -19,8 +19,9 @@ public sealed class SmallStage : IDisposable
         _services = new TestApp(boot: false);
         try
         {
-            AppServices.Device = _services.Device;
-            Stage = new Stage(BackEnd);
+            _services.Services.Device = _services.Device;
+            _services.Services.Resources = new Resources(BackEnd, _services.Services.Assets);
+            Stage = new Stage(BackEnd, _services.Services);
             Stage.RegisterScreen("Test", _ =>
             {
                 var root = new ScreenObject("TestScreen");

@@ -14,9 +14,9 @@ public class ContentResolvesTests
     {
         public int idIdioma => language;
         public IReadOnlyList<TextDocument> BibliaVersoes { get; } = [bible, bible, bible];
-        public TextDocument NomeLivros { get; } = TextDocument.FromFile(Assets.PathOf("content/livros.xml"));
+        public TextDocument NomeLivros { get; } = TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("content/livros.xml"));
         public List<string> books { get; } = new();
-        public IReadOnlyList<string> nomeLivro { get; } = BookKeys.Load();
+        public IReadOnlyList<string> nomeLivro { get; } = BookKeys.Load(AssetFolder.BesideProgram);
     }
 
     public static TheoryData<string, int> Bibles() => new() { { "en", 1 }, { "es", 2 } };
@@ -27,7 +27,7 @@ public class ContentResolvesTests
         store.LoadBookNames();
         var problems = new List<string>();
         foreach (var list in new[] { "content/versiculos-dia.xml", "content/promessas.xml" })
-            foreach (var entry in store.ListEntries(TextDocument.FromFile(Assets.PathOf(list)), ScriptureStore.VerseListPath))
+            foreach (var entry in store.ListEntries(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf(list)), ScriptureStore.VerseListPath))
             {
                 try
                 {
@@ -36,7 +36,7 @@ public class ContentResolvesTests
                 }
                 catch (ContentErrorException e) { problems.Add($"{list}: {entry}: {e.Message}"); }
             }
-        foreach (var entry in store.ListEntries(TextDocument.FromFile(Assets.PathOf("content/leitura.xml")), ScriptureStore.ReadingPlanPath))
+        foreach (var entry in store.ListEntries(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("content/leitura.xml")), ScriptureStore.ReadingPlanPath))
         {
             try
             {
@@ -55,7 +55,7 @@ public class ContentResolvesTests
     [Theory]
     [MemberData(nameof(Bibles))]
     public void Every_verse_key_and_reading_resolves_in_the_bundled_Bible(string code, int language) =>
-        AssertEverythingResolves(TextDocument.FromFile(Assets.PathOf($"bibles/{code}.xml")), language);
+        AssertEverythingResolves(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf($"bibles/{code}.xml")), language);
 
     [Support.SharedSourceFact]
     public void Every_verse_key_and_reading_resolves_in_the_Portuguese_source()
@@ -86,12 +86,12 @@ public class ContentResolvesTests
     [Fact]
     public void The_lists_cover_every_day_of_a_leap_year_and_the_tables_every_language()
     {
-        var store = new ScriptureStore(new State(TextDocument.FromFile(Assets.PathOf("bibles/en.xml")), 1));
-        TextDocument Doc(string name) => TextDocument.FromFile(Assets.PathOf("content/" + name));
+        var store = new ScriptureStore(new State(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("bibles/en.xml")), 1));
+        TextDocument Doc(string name) => TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("content/" + name));
         Assert.True(store.ListEntries(Doc("versiculos-dia.xml"), ScriptureStore.VerseListPath).Count >= 367);
         Assert.True(store.ListEntries(Doc("leitura.xml"), ScriptureStore.ReadingPlanPath).Count >= 367);
         Assert.True(store.ListEntries(Doc("promessas.xml"), ScriptureStore.VerseListPath).Count >= 150);
-        Assert.Equal(66, BookKeys.Load().Count);
+        Assert.Equal(66, BookKeys.Load(AssetFolder.BesideProgram).Count);
         Assert.Equal(66, store.ListEntries(Doc("livros.xml"), ScriptureStore.BookNamesPath).Count);
         foreach (var (file, path) in new[] { ("oracoes.xml", ScriptureStore.PrayersPath), ("conselhos.xml", ScriptureStore.CounselsPath) })
         {

@@ -140,7 +140,7 @@ public class BiblesPanelTests
         Assert.False(File.Exists(file));
         Assert.Equal("Removed: Fixture English", app.Shelf().StatusText.Text);
         Assert.Equal("King James Version", BibleInfoOf(app, Localized.English));
-        Assert.Equal("", Orvalim.Platform.Services.AppServices.Preferences.GetString(BibleLibrary.ChoiceKey("en")));
+        Assert.Equal("", app.Services.Preferences.GetString(BibleLibrary.ChoiceKey("en")));
         Assert.DoesNotContain(app.Shelf().Translations, t => t.Name == "Fixture English");
     }
 

@@ -51,7 +51,7 @@ public class HomeScreenTests
         Assert.Equal(theme.Subtema.WithAlpha(0.5f), app.Home().icons[0].Color);
         Assert.True(app.Home().Colors.Child(3)!.Child(0)!.ActiveSelf);
         Assert.False(app.Home().Colors.Child(0)!.Child(0)!.ActiveSelf);
-        Assert.Equal(3, AppServices.Preferences.GetInt(PreferenceKeys.IdTema));
+        Assert.Equal(3, app.Services.Preferences.GetInt(PreferenceKeys.IdTema));
     }
 
     [Fact]
@@ -68,13 +68,13 @@ public class HomeScreenTests
         Assert.Equal("Desactivado", app.Home().StatusSound.Text);
         Assert.True(manager.Mudo);
         Assert.True(manager.Effects.Mute);
-        Assert.Equal(1, AppServices.Preferences.GetInt(PreferenceKeys.Mutar));
+        Assert.Equal(1, app.Services.Preferences.GetInt(PreferenceKeys.Mutar));
         Assert.True(manager.Player.IsPlaying);
         Assert.False(manager.Player.Mute);
 
         app.Click("Som");
         Assert.Equal("Activado", app.Home().StatusSound.Text);
-        Assert.Equal(0, AppServices.Preferences.GetInt(PreferenceKeys.Mutar));
+        Assert.Equal(0, app.Services.Preferences.GetInt(PreferenceKeys.Mutar));
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public class HomeScreenTests
         app.ForgetEffect();
         app.Click("LangButton");
         Assert.Equal(0, manager.idIdioma);
-        Assert.Equal(0, AppServices.Preferences.GetInt(PreferenceKeys.Idioma));
+        Assert.Equal(0, app.Services.Preferences.GetInt(PreferenceKeys.Idioma));
         Assert.Equal("Ativado", app.Home().StatusSound.Text);
         Assert.Equal("Versículos: (3)", promises.Count.Text);
         Assert.Equal(["", "Isa|41|10", "John|3|16", "Ps|23|1"], promises.Favoritos.favoritos);

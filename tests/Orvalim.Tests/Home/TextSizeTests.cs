@@ -1,7 +1,6 @@
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Reader;
 
 namespace Orvalim.Tests.Home;
@@ -15,25 +14,25 @@ public class TextSizeTests
         reader.Open(book: 19, chapter: 119);
         var verse = reader.VerseText(1);
         float normalSize = verse.Size, normalHeight = reader.Verse(1).Rect.Height;
-        Assert.Equal(TextSize.DefaultStep, TextSize.Step);
+        Assert.Equal(TextSize.DefaultStep, reader.App.Services.TextSize.Step);
 
         for (int i = 0; i < 10; i++) reader.App.Script.Press(Key.Plus, control: true); // past the largest step: stays there
         reader.App.Drain();
         reader.App.Frames(2);
-        Assert.Equal(TextSize.LargestStep, TextSize.Step);
+        Assert.Equal(TextSize.LargestStep, reader.App.Services.TextSize.Step);
         Assert.Equal(normalSize * 1.75f, verse.Size, 3);
         Assert.True(reader.Verse(1).Rect.Height > normalHeight * 1.5f, "the verse's item grew with its text");
-        Assert.Equal(TextSize.LargestStep, AppServices.Preferences.GetInt(TextSize.PreferenceKey));
+        Assert.Equal(TextSize.LargestStep, reader.App.Services.Preferences.GetInt(TextSize.PreferenceKey));
 
         reader.App.Script.Press(Key.Minus, control: true);
         reader.App.Drain();
-        Assert.Equal(TextSize.LargestStep - 1, TextSize.Step);
+        Assert.Equal(TextSize.LargestStep - 1, reader.App.Services.TextSize.Step);
         reader.App.Press(Key.Plus);                       // without Ctrl: not a size change
-        Assert.Equal(TextSize.LargestStep - 1, TextSize.Step);
+        Assert.Equal(TextSize.LargestStep - 1, reader.App.Services.TextSize.Step);
         reader.App.Script.Press(Key.Zero, control: true);
         reader.App.Drain();
         reader.App.Frames(2);
-        Assert.Equal(TextSize.DefaultStep, TextSize.Step);
+        Assert.Equal(TextSize.DefaultStep, reader.App.Services.TextSize.Step);
         Assert.Equal(normalSize, verse.Size, 3);
         Assert.Equal(normalHeight, reader.Verse(1).Rect.Height, 1);
     }
@@ -56,12 +55,12 @@ public class TextSizeTests
             Assert.Equal("80 %", app.TextOf("TextSizePercent"));
             Assert.False(app.Object("TextSmaller").Get<Button>()!.Interactable);
             app.Click("TextLarger");
-            Assert.Equal(1, TextSize.Step);
+            Assert.Equal(1, app.Services.TextSize.Step);
         }
 
         using var again = HomeApp.Open(root: root, language: null);
-        Assert.Equal(1, TextSize.Step);
-        Assert.Equal(0.9f, TextSize.Factor);
+        Assert.Equal(1, again.Services.TextSize.Step);
+        Assert.Equal(0.9f, again.Services.TextSize.Factor);
     }
 
     [Theory]
@@ -71,7 +70,7 @@ public class TextSizeTests
     {
         using var app = HomeApp.Open(beforeBoot: a =>
             File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": 1, \"{TextSize.PreferenceKey}\": {stored}}}"));
-        Assert.Equal(step, TextSize.Step);
+        Assert.Equal(step, app.Services.TextSize.Step);
         Assert.Empty(app.Errors);
     }
 

@@ -23,7 +23,7 @@ public class MusicPlayerTests
         Assert.Equal(panel.ColorFav, panel.iconFav.Color);
         Assert.Equal(manager.CurrentTheme.Tema, panel.iconRepeat.Color);
         Assert.Equal("Daybreak", panel.TitleMusic.Text);
-        Assert.Same(AppServices.Resources.Picture("covers/0.png"), panel.Capa.Picture);
+        Assert.Same(screen.App.Services.Resources.Picture("covers/0.png"), panel.Capa.Picture);
         Assert.NotNull(panel.Capa.Picture);
         Assert.All(Enumerable.Range(0, 4), i => Assert.Equal(Play, screen.ItemIcon(i)));
         Assert.Equal(Play, screen.MainIcon);
@@ -132,14 +132,14 @@ public class MusicPlayerTests
         Assert.Equal(manager.tap, manager.Effects.Clip);
         Assert.Equal(panel.ColorDefault, panel.iconFav.Color);
         Assert.Equal("Prayer", panel.TitleMusic.Text);
-        Assert.Same(AppServices.Resources.Picture("covers/2.png"), panel.Capa.Picture);
+        Assert.Same(screen.App.Services.Resources.Picture("covers/2.png"), panel.Capa.Picture);
         Assert.Equal([Play, Play, Pause, Play], Enumerable.Range(0, 4).Select(screen.ItemIcon));
         Assert.Equal([0], screen.Markers);
-        Assert.Equal(0, AppServices.Preferences.GetInt(PreferenceKeys.IdMusic)); // choosing is not keeping
+        Assert.Equal(0, screen.App.Services.Preferences.GetInt(PreferenceKeys.IdMusic)); // choosing is not keeping
 
         screen.CloseList();
         screen.Press("Favoritar");
-        Assert.Equal(2, AppServices.Preferences.GetInt(PreferenceKeys.IdMusic));
+        Assert.Equal(2, screen.App.Services.Preferences.GetInt(PreferenceKeys.IdMusic));
         Assert.Equal([2], screen.Markers);
         Assert.Equal(panel.ColorFav, panel.iconFav.Color);
 
@@ -189,13 +189,13 @@ public class MusicPlayerTests
         screen.OpenPlayer();
 
         screen.Press("Repeat");
-        Assert.Equal(0, AppServices.Preferences.GetInt(PreferenceKeys.Repeat));
+        Assert.Equal(0, screen.App.Services.Preferences.GetInt(PreferenceKeys.Repeat));
         Assert.True(manager.Repeat);
         Assert.True(screen.Source.Loop);
         Assert.Equal(manager.CurrentTheme.Tema, panel.iconRepeat.Color);
 
         screen.Press("Repeat");
-        Assert.Equal(1, AppServices.Preferences.GetInt(PreferenceKeys.Repeat));
+        Assert.Equal(1, screen.App.Services.Preferences.GetInt(PreferenceKeys.Repeat));
         Assert.False(manager.Repeat);
         Assert.False(screen.Source.Loop);
         Assert.Equal(panel.ColorDefault, panel.iconRepeat.Color);
@@ -222,7 +222,7 @@ public class MusicPlayerTests
         Assert.True(screen.Source.IsPlaying);
         Assert.InRange(screen.Source.Time, 2.9f, 3.3f); // the music went on across the screen load
         Assert.Equal("Hope", panel.TitleMusic.Text);
-        Assert.Same(AppServices.Resources.Picture("covers/3.png"), panel.Capa.Picture);
+        Assert.Same(screen.App.Services.Resources.Picture("covers/3.png"), panel.Capa.Picture);
         Assert.Equal([Play, Play, Play, Pause], Enumerable.Range(0, 4).Select(screen.ItemIcon));
         Assert.Equal([1], screen.Markers);
         Assert.Equal(panel.ColorDefault, panel.iconFav.Color);

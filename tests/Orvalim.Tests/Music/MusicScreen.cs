@@ -35,7 +35,7 @@ public sealed class MusicScreen : IDisposable
             var layer = new ScreenObject("MusicLayer");
             layer.Rect.Fill();
             root.AddChild(layer);
-            MusicPanel.Build(layer);
+            MusicPanel.Build(layer, stage.Services.Resources);
             return root;
         });
         Start();

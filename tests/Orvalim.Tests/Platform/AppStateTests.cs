@@ -3,7 +3,6 @@ using Orvalim.Layouts;
 using Orvalim.Media;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Platform;
@@ -22,7 +21,7 @@ public class AppStateTests
         using var app = WithPreferences("");
         var manager = app.Find<AppManager>();
         Assert.Equal(1, manager.idIdioma); // the test device names no language
-        Assert.Equal(1, AppServices.Preferences.GetInt(PreferenceKeys.Idioma));
+        Assert.Equal(1, app.Services.Preferences.GetInt(PreferenceKeys.Idioma));
         Assert.Equal(0, manager.idTema);
         Assert.False(manager.Mudo);
         Assert.False(manager.Effects.Mute);
@@ -67,7 +66,7 @@ public class AppStateTests
             var manager = app.Find<AppManager>();
             Assert.Equal(1, manager.idIdioma);
             Assert.Equal(0, manager.idTema);
-            Assert.Equal(7, AppServices.Preferences.GetInt(PreferenceKeys.Idioma));
+            Assert.Equal(7, app.Services.Preferences.GetInt(PreferenceKeys.Idioma));
             Assert.Contains(app.LogLines, l => l.Line.Contains("stored language 7"));
             Assert.Contains(app.LogLines, l => l.Line.Contains("stored theme 99"));
         }

@@ -67,7 +67,7 @@ public class IntroFlowTests
         app.Frames(2);
         Assert.Equal(reference, app.TextOf("ReffDia"));
         Assert.Equal(enter, app.Object("EnterButton").Child(0)!.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
-        Assert.Equal(language, Orvalim.Platform.Services.AppServices.Preferences.GetInt(Orvalim.Core.PreferenceKeys.Idioma));
+        Assert.Equal(language, app.Services.Preferences.GetInt(Orvalim.Core.PreferenceKeys.Idioma));
     }
 
     [Fact]

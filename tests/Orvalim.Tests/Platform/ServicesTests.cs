@@ -117,7 +117,7 @@ public class ServicesTests : IDisposable
     [Fact]
     public void The_length_of_a_bundled_track_is_read_from_its_pages()
     {
-        string track = Assets.PathOf(Path.Combine("audio", "Trilhas", "0.ogg"));
+        string track = AssetFolder.BesideProgram.PathOf(Path.Combine("audio", "Trilhas", "0.ogg"));
         Assert.True(File.Exists(track), track);
         float? seconds = OggInfo.ReadSeconds(track);
         Assert.InRange(seconds!.Value, 120f, 240f);

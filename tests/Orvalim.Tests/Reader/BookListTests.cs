@@ -87,7 +87,7 @@ public class BookListTests
     /// <summary>The real assets, linked, less one file.</summary>
     internal static string AssetsWithout(string relative)
     {
-        string real = Orvalim.Platform.Services.Assets.Root;
+        string real = Orvalim.Platform.Services.AssetFolder.BesideProgram.Root;
         string copy = Path.Combine(Path.GetTempPath(), "orvalim-assets-" + Guid.NewGuid().ToString("N")[..8]);
         foreach (var file in Directory.EnumerateFiles(real, "*", SearchOption.AllDirectories))
         {

@@ -1,6 +1,5 @@
 using Orvalim.Core;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 using Orvalim.Reader;
 using Orvalim.Tests.Home;
 
@@ -48,7 +47,7 @@ public class ContinueReadingTests
     public void A_stored_place_that_cannot_be_opened_leaves_the_reader_at_the_book_list(string stored)
     {
         using var reader = new ReaderSession(Localized.English, open: false);
-        AppServices.Preferences.SetString(ReadingPlace.PreferenceKey, stored);
+        reader.App.Services.Preferences.SetString(ReadingPlace.PreferenceKey, stored);
         reader.OpenReader();
         Assert.Equal(Biblia.BooksTab, reader.Tab);
         Assert.Empty(reader.App.Errors);

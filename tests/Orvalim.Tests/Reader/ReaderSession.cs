@@ -2,7 +2,6 @@ using Orvalim.Content;
 using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reader;
@@ -64,7 +63,7 @@ internal sealed class ReaderSession : IDisposable
     public void SwitchLanguage(int language)
     {
         Manager.idIdioma = language;
-        AppServices.Preferences.SetInt(PreferenceKeys.Idioma, language);
+        App.Services.Preferences.SetInt(PreferenceKeys.Idioma, language);
         OpenReader();
     }
 

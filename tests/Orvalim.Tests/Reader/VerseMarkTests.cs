@@ -1,6 +1,5 @@
 using Orvalim.Core;
 using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Tests.Reader;
 
@@ -13,14 +12,14 @@ public class VerseMarkTests
         Rgba accent = reader.Manager.CurrentTheme.Tema;
         reader.Open(book: 1, chapter: 3, verse: 3);
         reader.App.Click("Marcar");
-        Assert.Equal("Marcado", AppServices.Preferences.GetString("Gênesis 3:3"));
+        Assert.Equal("Marcado", reader.App.Services.Preferences.GetString("Gênesis 3:3"));
         AssertMarked(reader, 3, accent);
         reader.Biblia.SetAba(Orvalim.Reader.Biblia.BooksTab);
         reader.Press(reader.Book(9));
         reader.Press(reader.Chapter(1));
         reader.Press(reader.Verse(3));
         reader.Biblia.MarkVerse();
-        Assert.Equal("Marcado", AppServices.Preferences.GetString("1 Samuel 1:3"));
+        Assert.Equal("Marcado", reader.App.Services.Preferences.GetString("1 Samuel 1:3"));
 
         reader.SwitchLanguage(Localized.English);
         reader.Open(book: 1, chapter: 3);

@@ -115,17 +115,12 @@ public sealed class RecordFileTests : IDisposable
     [Fact]
     public void UnreadableFilesFoundInTheSameSecondAreAllKept()
     {
-        var saved = AppClock.Current;
-        AppClock.Current = new ManualClock(new DateTime(2026, 3, 10, 23, 15, 0), TimeZoneInfo.Utc);
-        try
+        var files = new RecordFile(_directory, new ManualClock(new DateTime(2026, 3, 10, 23, 15, 0), TimeZoneInfo.Utc));
+        foreach (string bytes in new[] { "first", "second", "third" })
         {
-            foreach (string bytes in new[] { "first", "second", "third" })
-            {
-                File.WriteAllText(PathOf("/favoritos.dat"), bytes);
-                Assert.Null(_files.ReadRecord<Favorites>("/favoritos.dat"));
-            }
+            File.WriteAllText(PathOf("/favoritos.dat"), bytes);
+            Assert.Null(files.ReadRecord<Favorites>("/favoritos.dat"));
         }
-        finally { AppClock.Current = saved; }
 
         string Aside(string suffix) => File.ReadAllText(Path.Combine(_directory, "favoritos.dat.unreadable-20260310T231500Z" + suffix));
         Assert.Equal(["first", "second", "third"], [Aside(""), Aside("-2"), Aside("-3")]);

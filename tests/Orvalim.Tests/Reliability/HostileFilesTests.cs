@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text;
 using Orvalim.Content;
 using Orvalim.Core;
-using Orvalim.Platform.Services;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
 
@@ -38,7 +37,7 @@ public class HostileFilesTests
             app.WaitForScreen("Home");
             return (app.LogLines.Select(l => l.Line).ToList(),
                 Directory.GetFileSystemEntries(app.Paths.ConfigDirectory, "preferences.json.unreadable-*"),
-                AppServices.Preferences.GetInt(PreferenceKeys.Idioma));
+                app.Services.Preferences.GetInt(PreferenceKeys.Idioma));
         });
         Assert.Contains(lines, l => l.Contains("preferences.json could not be read") && l.Contains(reason));
         Assert.Single(asides);

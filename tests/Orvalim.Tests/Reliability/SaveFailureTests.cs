@@ -45,9 +45,8 @@ public class SaveFailureTests
     {
         using var app = HomeApp.Open(language: 1);
         var posted = new List<UserNotice>();
-        int thread = Environment.CurrentManagedThreadId; // tests beside this one may post too
-        void Heard(UserNotice n) { if (Environment.CurrentManagedThreadId == thread) posted.Add(n); }
-        UserNotices.Posted += Heard;
+        void Heard(UserNotice n) => posted.Add(n);
+        app.Services.Notices.Posted += Heard;
         try
         {
             app.OpenSettings();
@@ -67,6 +66,6 @@ public class SaveFailureTests
             app.Click("Som"); // muted again; this write succeeds and carries everything in memory
             Assert.Equal(1, PreferenceStore.Open(app.Paths.PreferenceFile).GetInt(PreferenceKeys.Mutar));
         }
-        finally { UserNotices.Posted -= Heard; }
+        finally { app.Services.Notices.Posted -= Heard; }
     }
 }

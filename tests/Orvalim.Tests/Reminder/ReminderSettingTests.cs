@@ -2,7 +2,6 @@ using Orvalim.Bridges.Desktop;
 using Orvalim.Bridges.Push;
 using Orvalim.Bridges.Reminder;
 using Orvalim.Core;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
@@ -31,7 +30,7 @@ public class ReminderSettingTests
 
         app.ScrollToAndClick(app.Object("Lembrete"));
         Assert.True(Reminder(app).Interruptor.IsOn);
-        Assert.Equal((1, 420), (AppServices.Preferences.GetInt(PreferenceKeys.Lembrete), AppServices.Preferences.GetInt(PreferenceKeys.LembreteHora)));
+        Assert.Equal((1, 420), (app.Services.Preferences.GetInt(PreferenceKeys.Lembrete), app.Services.Preferences.GetInt(PreferenceKeys.LembreteHora)));
         Assert.Equal("Every day at 07:00", app.TextOf("StatusReminder"));
         Assert.True(Entry(app).Installed);
         Assert.Contains("\nExec=\"/usr/bin/env\" \"DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1\" \"", File.ReadAllText(Entry(app).Path));
@@ -49,7 +48,7 @@ public class ReminderSettingTests
         app.OpenSettings();
         app.ScrollToAndClick(app.Object("Lembrete"));
         Assert.False(Entry(app).Installed);
-        Assert.Equal(0, AppServices.Preferences.GetInt(PreferenceKeys.Lembrete));
+        Assert.Equal(0, app.Services.Preferences.GetInt(PreferenceKeys.Lembrete));
         Assert.Equal("Off", app.TextOf("StatusReminder"));
         Assert.Empty(app.Errors);
     }
@@ -67,7 +66,7 @@ public class ReminderSettingTests
         picker.StepHour(-1);
         picker.StepMinute(-15);
         picker.Confirm();
-        Assert.Equal(6 * 60 + 45, AppServices.Preferences.GetInt(PreferenceKeys.LembreteHora));
+        Assert.Equal(6 * 60 + 45, app.Services.Preferences.GetInt(PreferenceKeys.LembreteHora));
         Assert.Equal("06:45", Reminder(app).HoraTxt.Text);
     }
 
@@ -88,7 +87,7 @@ public class ReminderSettingTests
         app.Click(allow ? "PushAllow" : "PushNotNow");
         Assert.Equal(allow, Reminder(app).Interruptor.IsOn);
         Assert.Equal(allow, Entry(app).Installed);
-        Assert.Equal(allow ? 1 : 0, AppServices.Preferences.GetInt(PreferenceKeys.Lembrete));
+        Assert.Equal(allow ? 1 : 0, app.Services.Preferences.GetInt(PreferenceKeys.Lembrete));
         Assert.Equal(allow, new PushPermissionFile(app.Paths.DataDirectory).Read());
     }
 }

@@ -22,7 +22,7 @@ public class BibleLibraryTests
         {
             prefs.SetString(BibleLibrary.ChoiceKey("pt"), "installed:pt-minha.xml");
             prefs.SetString(BibleLibrary.ChoiceKey("en"), "installed:en-gone.xml");
-            var sources = BibleLibrary.Locate(paths, prefs);
+            var sources = BibleLibrary.Locate(paths, prefs, AssetFolder.BesideProgram);
 
             Assert.Equal(("installed:pt-minha.xml", BibleOrigin.Installed), (sources[0].TranslationId, sources[0].Origin));
             Assert.Equal((BibleTranslation.BundledId, BibleOrigin.Bundled), (sources[1].TranslationId, sources[1].Origin));

@@ -4,11 +4,6 @@ using Orvalim.Tests.Scripture.Fixtures;
 
 namespace Orvalim.Tests.Scripture;
 
-/// <summary>Swaps the app's random source, so it runs alone.</summary>
-[CollectionDefinition(nameof(AppRandomCollection), DisableParallelization = true)]
-public class AppRandomCollection;
-
-[Collection(nameof(AppRandomCollection))]
 public class ContentTableTests
 {
     private static readonly ScriptureStore Store = new(new TestScriptureState());
@@ -22,14 +17,6 @@ public class ContentTableTests
             Ranges.Add((minInclusive, maxExclusive));
             return draws[_next++ % draws.Length];
         }
-    }
-
-    private static T WithRandom<T>(IRandomSource random, Func<T> action)
-    {
-        IRandomSource saved = AppRandom.Current;
-        AppRandom.Current = random;
-        try { return action(); }
-        finally { AppRandom.Current = saved; }
     }
 
     private static TextDocument Table(string root, string entry, int count) =>
@@ -49,7 +36,7 @@ public class ContentTableTests
     {
         var prayers = TextDocument.FromText("prayers", "<Prayers><oracao>a|b|c</oracao><oracao>d|e|f</oracao><oracao>g|h|&lt;i&gt;</oracao></Prayers>");
         var random = new ScriptedRandom(2, 0);
-        var rows = WithRandom(random, () => new[] { Store.PickRandomRow(prayers, ScriptureStore.PrayersPath), Store.PickRandomRow(prayers, ScriptureStore.PrayersPath) });
+        var rows = new[] { Store.PickRandomRow(prayers, ScriptureStore.PrayersPath, random), Store.PickRandomRow(prayers, ScriptureStore.PrayersPath, random) };
         Assert.Equal(["g", "h", "&lt;i&gt;"], rows[0].Fields);
         Assert.Equal(["a", "b", "c"], rows[1].Fields);
         Assert.Equal([(0, 3), (0, 3)], random.Ranges);
@@ -61,11 +48,11 @@ public class ContentTableTests
         var one = TextDocument.FromText("one counsel", "<Conselhos><cons>só|only|solo</cons></Conselhos>");
         var system = new SystemRandomSource(5);
         for (int i = 0; i < 20; i++)
-            Assert.Equal("only", WithRandom(system, () => Store.PickRandomRow(one, ScriptureStore.CounselsPath)).In(1));
+            Assert.Equal("only", Store.PickRandomRow(one, ScriptureStore.CounselsPath, system).In(1));
 
         var empty = TextDocument.FromText("no counsels", "<Conselhos></Conselhos>");
         var random = new ScriptedRandom(0);
-        var error = Assert.Throws<ContentErrorException>(() => WithRandom(random, () => Store.PickRandomRow(empty, ScriptureStore.CounselsPath))).Error;
+        var error = Assert.Throws<ContentErrorException>(() => Store.PickRandomRow(empty, ScriptureStore.CounselsPath, random)).Error;
         Assert.Equal("no counsels", error.Document);
         Assert.Empty(random.Ranges); // no draw from an empty range
     }

@@ -51,7 +51,7 @@ public class UnreadableDocumentTests
         Assert.Throws<ContentErrorException>(store.LoadBookNames);
         Assert.Empty(state.books);
         Assert.Throws<ContentErrorException>(() => store.ListEntries(table, ScriptureStore.VerseListPath));
-        Assert.Throws<ContentErrorException>(() => store.PickRandomRow(table, ScriptureStore.PrayersPath));
+        Assert.Throws<ContentErrorException>(() => store.PickRandomRow(table, ScriptureStore.PrayersPath, new SystemRandomSource(1)));
         Assert.Throws<ContentErrorException>(() => store.EntryForDay(table, ScriptureStore.ReadingPlanPath, 1));
         Assert.Single(log.Lines);
     }

@@ -6,10 +6,10 @@ namespace Orvalim.Tests.Search;
 
 public class ReferenceParserTests
 {
-    private static readonly BookNameIndex Books = BookNameIndex.Bundled(BookRows());
+    private static readonly BookNameIndex Books = BookNameIndex.Bundled(AssetFolder.BesideProgram, BookRows());
 
     private static List<string> BookRows() =>
-        System.Xml.Linq.XDocument.Load(Assets.PathOf("content/livros.xml")).Descendants("book").Select(b => b.Value).ToList();
+        System.Xml.Linq.XDocument.Load(AssetFolder.BesideProgram.PathOf("content/livros.xml")).Descendants("book").Select(b => b.Value).ToList();
 
     private const int Pt = Localized.Portuguese, En = Localized.English, Es = Localized.Spanish;
 

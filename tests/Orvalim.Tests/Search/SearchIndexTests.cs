@@ -82,7 +82,7 @@ public class SearchIndexTests
     [Fact]
     public void The_bundled_King_James_Bible_is_indexed_whole()
     {
-        var kjv = SearchIndexes.BuildNow(TextDocument.FromFile(Assets.PathOf("bibles/en.xml")));
+        var kjv = SearchIndexes.BuildNow(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("bibles/en.xml")));
         Assert.Equal(31_102, kjv.VerseCount);
         var hits = kjv.Search(SearchQuery.Parse("\"for god so loved the world\""), SearchScope.Whole).Hits;
         Assert.Equal([new VerseHit(43, 3, 16)], hits);

@@ -24,7 +24,7 @@ internal static class AppGate
     {
         get
         {
-            double soak = double.TryParse(Environment.GetEnvironmentVariable("ORVALIM_SOAK_SECONDS"), out var s) ? s : 60;
+            double soak = double.TryParse(Environment.GetEnvironmentVariable("ORVALIM_SOAK_SECONDS"), System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 60;
             return TimeSpan.FromSeconds(300 + soak);
         }
     }

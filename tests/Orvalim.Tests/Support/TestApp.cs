@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvalim.Content;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
@@ -20,7 +19,6 @@ public sealed class TestApp : IDisposable
     // The log is process-wide and other test classes run beside this one: an app hears only the
     // lines written on its own flow of execution (its test thread and the tasks it started).
     private static readonly AsyncLocal<TestApp?> Running = new();
-    private readonly string _realAssets;
 
     /// <summary>The headless back end, or null when the app runs in the real window.</summary>
     public HeadlessBackEnd? Headless { get; private set; }
@@ -31,6 +29,8 @@ public sealed class TestApp : IDisposable
     public AppPaths Paths { get; private set; } = null!;
     public string Root { get; private set; } = null!;
     public DesktopDevice Device { get; private set; } = null!;
+    /// <summary>This app's own services: its folders, preferences, clock, random source, assets and notices.</summary>
+    public AppServices Services { get; private set; } = null!;
     public Stage Stage { get; private set; } = null!;
 
     /// <summary>Keeps the app's folders when it is disposed, so another start can find them (a restart).</summary>
@@ -45,7 +45,6 @@ public sealed class TestApp : IDisposable
         string? assetsRoot = null, TimeZoneInfo? zone = null, IReadOnlyDictionary<string, string>? locale = null)
     {
         AppGate.Enter(this); // the app's services are process-wide: one app at a time
-        _realAssets = Assets.Root;
         try
         {
             Start(now, seed, root, beforeBoot, boot, window, assetsRoot, zone, locale);
@@ -60,25 +59,24 @@ public sealed class TestApp : IDisposable
     private void Start(DateTime? now, int seed, string? root, Action<TestApp>? beforeBoot, bool boot, bool window,
         string? assetsRoot, TimeZoneInfo? zone, IReadOnlyDictionary<string, string>? locale)
     {
-        if (assetsRoot is not null) Assets.Root = assetsRoot;
+        var assets = assetsRoot is null ? AssetFolder.BesideProgram : new AssetFolder(assetsRoot);
         if (window)
         {
-            var raylib = new Orvalim.Platform.Backends.Raylib.RaylibBackEnd("Orvalim", Assets.PathOf(Path.Combine("pictures", "icon.png")));
+            var raylib = new Orvalim.Platform.Backends.Raylib.RaylibBackEnd("Orvalim", assets.PathOf(Path.Combine("pictures", "icon.png")), assets: assets);
             BackEnd = raylib;
             Script = raylib.Script;
         }
         else
         {
-            Headless = new HeadlessBackEnd();
+            Headless = new HeadlessBackEnd { Assets = assets };
             BackEnd = Headless;
             Script = Headless.Script;
         }
         Root = root ?? Path.Combine(Path.GetTempPath(), "orvalim-test-" + Guid.NewGuid().ToString("N")[..10]);
         Paths = AppPaths.UnderRoot(Root);
         Clock = new ManualClock(now ?? new DateTime(2026, 3, 10, 8, 0, 0, DateTimeKind.Local), zone ?? TimeZoneInfo.Utc);
-        AppClock.Current = Clock;
-        AppRandom.Current = new SystemRandomSource(seed);
-        Device = new DesktopDevice(BackEnd.Clipboard)
+        Services = new AppServices(Paths, assets, Clock, new SystemRandomSource(seed));
+        Device = new DesktopDevice(BackEnd.Clipboard, Services.Notices)
         {
             LaunchesPrograms = false,
             Language = SystemLanguage.Detect(name => locale?.GetValueOrDefault(name)),
@@ -87,15 +85,13 @@ public sealed class TestApp : IDisposable
         Running.Value = this;
         _sink = (level, line) => { if (Running.Value == this) lock (_log) _log.Add((level, line)); };
         Log.Written += _sink;
-        BibleLibrary.Reset();
-        AppServices.Paths = Paths;
         beforeBoot?.Invoke(this);
         if (boot) Boot();
     }
 
     public void Boot()
     {
-        Stage = AppHost.Boot(BackEnd, Paths, Device);
+        Stage = AppHost.Boot(BackEnd, Services, Device);
         Frames(1);
     }
 
@@ -228,12 +224,7 @@ public sealed class TestApp : IDisposable
         if (_sink is not null) Log.Written -= _sink;
         if (Headless is null) BackEnd?.Dispose();
         Log.DetachFile();
-        AppClock.Current = new SystemClock();
-        AppRandom.Current = new SystemRandomSource();
-        AppServices.Preferences = new PreferenceStore();
-        BibleLibrary.Reset();
         if (!KeepFilesOnDispose && Root is not null)
             try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        Assets.Root = _realAssets;
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Orvalim.Platform.Services;
 using Orvalim.Tools.BibleImporter.Model;
 using Orvalim.Tools.BibleImporter.Output;
@@ -30,7 +31,7 @@ public static class ImportCommand
             Bible bible = Convert(options, log);
             string target = options.Out ?? Path.Combine(paths().InstalledBiblesDirectory, bible.Lang + ".xml");
             Write(bible, target);
-            log.Info($"wrote {target}: {bible.Name} ({bible.Lang}), {bible.Books.Count} books, {bible.VerseCount} verses, in {clock.Elapsed.TotalSeconds:0.0} s");
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"wrote {target}: {bible.Name} ({bible.Lang}), {bible.Books.Count} books, {bible.VerseCount} verses, in {clock.Elapsed.TotalSeconds:0.0} s"));
             return Success;
         }
         catch (ImportException e)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Xml;
 using Orvalim.Tools.BibleImporter.Cli;
 using Orvalim.Tools.BibleImporter.Model;
@@ -154,7 +155,7 @@ public sealed class OsisSource(string path, IImportLog log) : IBibleSource
             string first = osisId.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
             first = first[(first.IndexOf(':') + 1)..];
             string[] parts = first.Split('.');
-            if (parts.Length != 3 || !int.TryParse(parts[1], out int chapter) || !int.TryParse(parts[2], out int verse) || chapter < 1 || verse < 0)
+            if (parts.Length != 3 || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int chapter) || !int.TryParse(parts[2], CultureInfo.InvariantCulture, out int verse) || chapter < 1 || verse < 0)
                 throw ImportException.InFile(path, $"line {LineNumber}: verse \"{osisId}\" is not a book.chapter.verse reference");
             BookInfo? book = BookCatalogue.FromOsis(parts[0]);
             if (book is null)

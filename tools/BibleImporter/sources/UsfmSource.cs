@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Orvalim.Tools.BibleImporter.Cli;
 using Orvalim.Tools.BibleImporter.Model;
@@ -141,7 +142,7 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
             while (at < line.Length && line[at] == ' ') at++;
             int start = at;
             while (at < line.Length && char.IsAsciiDigit(line[at])) at++;
-            if (at == start || !int.TryParse(line[start..at], out int number))
+            if (at == start || !int.TryParse(line[start..at], CultureInfo.InvariantCulture, out int number))
                 throw ImportException.InFile(file, $"line {lineNumber}: {marker} without a number");
             return (number, at);
         }

@@ -28,7 +28,7 @@ public static class Pitch
             semitone += name[i] == '#' ? 1 : -1;
             i++;
         }
-        if (!int.TryParse(name.AsSpan(i), out int octave))
+        if (!int.TryParse(name.AsSpan(i), System.Globalization.CultureInfo.InvariantCulture, out int octave))
             throw new FormatException($"Missing octave in '{name}'");
         return (octave + 1) * 12 + semitone;
     }

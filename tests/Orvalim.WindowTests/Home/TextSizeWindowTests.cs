@@ -26,7 +26,7 @@ public class TextSizeWindowTests
         // Ctrl + four times: from 100 % to the largest step.
         for (int i = 0; i < 4; i++) app.Script.Press(Key.Plus, control: true);
         app.Drain();
-        Assert.Equal(TextSize.LargestStep, TextSize.Step);
+        Assert.Equal(TextSize.LargestStep, app.Services.TextSize.Step);
         app.Click("StartButton");
         app.Seconds(0.6f);
         Shot("1-reading", app.Object("ReadingTab/Title"));
@@ -83,7 +83,7 @@ public class TextSizeWindowTests
         app.Seconds(0.3f);
         Shot("13-reader-search", app.Object("PainelBusca"));
         Assert.NotEmpty(biblia.SearchHits);
-        Assert.Equal(TextSize.LargestStep, TextSize.Step);
+        Assert.Equal(TextSize.LargestStep, app.Services.TextSize.Step);
         Assert.Empty(app.Errors);
     }
 }

@@ -4,7 +4,6 @@ using Orvalim.Media;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 using Orvalim.Reader;
 using Orvalim.Screens;
 using Orvalim.Tests.Support;
@@ -87,7 +86,7 @@ public class WalkThroughTests
         string card = Shot(app, "card-kept");
         app.Click("CopyButton");
         Settle(app, 0.3f);
-        string copied = AppServices.Device.Clipboard.GetText();
+        string copied = app.Services.Device.Clipboard.GetText();
         Assert.DoesNotContain("<", copied);
         Assert.Contains("\n\n", copied);
         app.Click("ShareButton");
@@ -108,7 +107,7 @@ public class WalkThroughTests
         Shot(app, "favourite-options");
         app.Click("CopyFavButton");
         Settle(app, 0.3f);
-        Assert.DoesNotContain("<", AppServices.Device.Clipboard.GetText());
+        Assert.DoesNotContain("<", app.Services.Device.Clipboard.GetText());
         app.Click("CloseOption");
         Settle(app);
 
@@ -160,7 +159,7 @@ public class WalkThroughTests
         app.Click("Repeat");
         Assert.False(manager.Repeat);
         app.Click("Favoritar");
-        Assert.Equal(2, AppServices.Preferences.GetInt(PreferenceKeys.IdMusic));
+        Assert.Equal(2, app.Services.Preferences.GetInt(PreferenceKeys.IdMusic));
         app.Click("ClosePlayer");
         Settle(app);
         // Every tab with the music playing: the now-playing bar lies above the tab's own controls.
@@ -176,11 +175,11 @@ public class WalkThroughTests
         app.ScrollToAndClick(app.Object("PrayButton"));
         Settle(app);
         Assert.True(app.Find<LeituraManager>().PainelOrar.GetBool("Orar"));
-        Assert.Null(AppServices.Device.SleepTimeout);
+        Assert.Null(app.Services.Device.SleepTimeout);
         Shot(app, "prayer-mode");
         app.Click("EndPrayer");
         Settle(app);
-        Assert.Equal(TimeSpan.FromSeconds(15), AppServices.Device.SleepTimeout);
+        Assert.Equal(TimeSpan.FromSeconds(15), app.Services.Device.SleepTimeout);
 
         // Settings: the dark theme and the sound switch.
         app.Click("SettingsButton");
@@ -190,7 +189,7 @@ public class WalkThroughTests
         Assert.Equal(4, manager.idTema);
         app.Click("Som");
         Assert.True(manager.Mudo);
-        Assert.Equal(1, AppServices.Preferences.GetInt(PreferenceKeys.Mutar));
+        Assert.Equal(1, app.Services.Preferences.GetInt(PreferenceKeys.Mutar));
         string dark = Shot(app, "settings-dark");
         app.Click("CloseSettings");
         Settle(app);
@@ -230,7 +229,7 @@ public class WalkThroughTests
         Shot(app, "verse-options");
         app.Click("Copiar");
         Settle(app, 0.3f);
-        Assert.StartsWith("Yea, though I walk", AppServices.Device.Clipboard.GetText());
+        Assert.StartsWith("Yea, though I walk", app.Services.Device.Clipboard.GetText());
         app.ScrollToAndClick(verse);
         Settle(app);
         app.Click("Compartilhar");
@@ -241,7 +240,7 @@ public class WalkThroughTests
         Settle(app);
         app.Click("Marcar");
         Settle(app);
-        Assert.Equal("Marcado", AppServices.Preferences.GetString("Psalms 23:4"));
+        Assert.Equal("Marcado", app.Services.Preferences.GetString("Psalms 23:4"));
         Assert.Equal(manager.CurrentTheme.Tema, verse.Get<ImageElement>()!.Color);
         Shot(app, "verse-marked");
 

@@ -143,13 +143,13 @@ public class BiblesWindowTests
     }
 
     private static string Entry(string document, string element, int position) =>
-        XDocument.Load(Assets.PathOf(Path.Combine("content", document))).Root!.Elements(element).ElementAt(position).Value;
+        XDocument.Load(AssetFolder.BesideProgram.PathOf(Path.Combine("content", document))).Root!.Elements(element).ElementAt(position).Value;
 
     /// <summary>The bundled Portuguese Bible read straight from its file, by book key.</summary>
     private sealed class PortugueseBible
     {
-        private readonly XElement _bible = XDocument.Load(Assets.PathOf(Path.Combine("bibles", "pt.xml"))).Root!;
-        private readonly List<string> _keys = File.ReadAllLines(Assets.PathOf(Path.Combine("content", "book-keys.txt"))).ToList();
+        private readonly XElement _bible = XDocument.Load(AssetFolder.BesideProgram.PathOf(Path.Combine("bibles", "pt.xml"))).Root!;
+        private readonly List<string> _keys = File.ReadAllLines(AssetFolder.BesideProgram.PathOf(Path.Combine("content", "book-keys.txt"))).ToList();
 
         private XElement Verse(string key, int chapter, int verse) =>
             _bible.Elements("book").ElementAt(_keys.IndexOf(key)).Elements("chapter").ElementAt(chapter - 1).Elements("verse").ElementAt(verse - 1);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
@@ -25,7 +24,7 @@ public class QuickClickWindowTests
         button.OnClick = () => clicks++;
         var at = window.WindowPointOf(enter.DrawnBox.Center);
         // xdotool sends the press and the release back to back: both arrive before the next frame.
-        XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim",
+        WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim",
             "mousemove", "--window", "%1", ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
         for (int i = 0; i < 120 && clicks == 0; i++) app.Frames(1);
         Assert.Equal(1, clicks);
@@ -56,7 +55,7 @@ public class QuickClickWindowTests
         // TestApp's start runs one frame: the first one presented. Nothing is drawn after it here.
         using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
         string shot = Path.Combine(Screenshots.Folder("first-frame"), "first-frame.png");
-        Run("import", "-window", XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim").Trim(), shot);
+        WindowTools.Run("import", "-window", WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim").Trim(), shot);
         var (width, height) = ScreenshotPixels.Size(shot);
         Assert.Equal((Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), (width, height));
         // The window was created smaller: a first frame drawn into that old buffer leaves the
@@ -66,18 +65,5 @@ public class QuickClickWindowTests
             var pixel = ScreenshotPixels.At(shot, x, y);
             Assert.True(pixel.R + pixel.G + pixel.B > 0.05f, $"the window's corner ({x}, {y}) is drawn: {pixel}");
         }
-    }
-
-    private static string XDo(params string[] arguments) => Run("xdotool", arguments);
-
-    private static string Run(string program, params string[] arguments)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in arguments) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(10_000), $"{program} finished");
-        Assert.True(process.ExitCode == 0, $"{program} failed: {process.StandardError.ReadToEnd()}");
-        return output;
     }
 }

@@ -1,17 +1,16 @@
 namespace Orvalim.Platform.Services;
 
 /// <summary>The folder of the app's bundled assets (copied beside the program at build time).</summary>
-public static class Assets
+public sealed class AssetFolder(string root)
 {
-    private static string? _root;
+    private static readonly Lazy<AssetFolder> Bundled = new(() => new AssetFolder(FindRoot()));
 
-    public static string Root
-    {
-        get => _root ??= FindRoot();
-        set => _root = value;
-    }
+    /// <summary>The assets beside the program (or, for tools run from the source tree, the checkout's).</summary>
+    public static AssetFolder BesideProgram => Bundled.Value;
 
-    public static string PathOf(string relative) => Path.Combine(Root, relative);
+    public string Root { get; } = root;
+
+    public string PathOf(string relative) => Path.Combine(Root, relative);
 
     private static string FindRoot()
     {

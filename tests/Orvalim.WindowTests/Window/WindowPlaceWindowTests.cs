@@ -10,7 +10,7 @@ namespace Orvalim.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class WindowPlaceWindowTests
 {
-    private static string Icon => Assets.PathOf(Path.Combine("pictures", "icon.png"));
+    private static string Icon => AssetFolder.BesideProgram.PathOf(Path.Combine("pictures", "icon.png"));
 
     [WindowFact]
     public void The_window_reopens_at_its_kept_place_and_keeps_it_through_full_screen()

@@ -52,7 +52,7 @@ public class ContrastWindowTests
         {
             // The intro draws one of its backgrounds at random: the verse must read on each of them.
             var intro = app.Find<Orvalim.Screens.Intro>();
-            foreach (var picture in Orvalim.Platform.Services.AppServices.Resources.AllPictures("Backgrounds"))
+            foreach (var picture in app.Services.Resources.AllPictures("Backgrounds"))
             {
                 intro.BG.Picture = picture;
                 Check("intro-on-" + picture.Name);

@@ -1,0 +1,20 @@
+using System.Diagnostics;
+
+namespace Orvalim.Tests.Support;
+
+/// <summary>The X tools the window tests drive the window and look at it with.</summary>
+public static class WindowTools
+{
+    public static string XDo(params string[] arguments) => Run("xdotool", arguments);
+
+    public static string Run(string program, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(10_000), $"{program} finished");
+        Assert.True(process.ExitCode == 0, $"{program} failed: {process.StandardError.ReadToEnd()}");
+        return output;
+    }
+}
