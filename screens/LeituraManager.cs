@@ -88,7 +88,7 @@ public sealed partial class LeituraManager : Component
 
         string heading = today ? Heading(manager.idIdioma, passage.Title) : PastHeading(manager.idIdioma, passage.Title, PlanDate(idDia));
         Title.Text = heading.ToUpper(TextCulture(manager.idIdioma));
-        Reff.Text = ScriptureStore.FormatPassageReference(store.BookDisplayName(book), passage);
+        Reff.Text = store.PassageReference(passage);
     }
 
     /// <summary>The heading of today's reading before upper-casing; Portuguese uses the plan's own title.</summary>
