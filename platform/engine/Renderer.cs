@@ -41,9 +41,9 @@ internal sealed class Renderer
         node.DrawnFrame = _stage.Time.FrameCount;
         bool visible = drawn.Overlaps(clip) || drawn.Width == 0 || drawn.Height == 0;
 
-        var components = node.Components;
+        var components = node.ComponentSpan;
         bool target = false;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
             if (visible && c.Enabled && c is IDrawnElement element)
