@@ -40,7 +40,7 @@ public readonly struct LayoutContext
     {
         var components = node.ComponentSpan;
         for (int i = 0; i < components.Length; i++)
-            if (components[i] is ILayoutElement element && element.TryMeasureHeight(this, width, out float height))
+            if (components[i].AsLayoutElement is { } element && element.TryMeasureHeight(this, width, out float height))
                 return height;
         return node.Rect.SizeDelta.Y;
     }

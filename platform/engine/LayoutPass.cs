@@ -21,10 +21,10 @@ internal static class LayoutPass
         hidden |= node.Hidden;
         var components = node.ComponentSpan;
         for (int i = 0; i < components.Length; i++)
-            if (components[i] is ILayoutElement element) element.Fit(layout, parent);
+            if (components[i].AsLayoutElement is { } element) element.Fit(layout, parent);
         var box = node.Rect.Resolve(parent);
         for (int i = 0; i < components.Length; i++)
-            if (components[i] is ILayoutElement element) box = element.Arrange(layout, box, parent, hidden);
+            if (components[i].AsLayoutElement is { } element) box = element.Arrange(layout, box, parent, hidden);
 
         node.Rect.World = box;
         var kids = node.Children;

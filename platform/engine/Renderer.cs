@@ -46,9 +46,9 @@ internal sealed class Renderer
         for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
-            if (visible && c.Enabled && c is IDrawnElement element)
+            if (visible && c.Enabled && c.AsDrawnElement is { } element)
                 element.Draw(new DrawContext(_list, _stage.BackEnd, box, drawn, transform, alpha));
-            if (c is IPointerTarget { CatchesPointer: true }) target = true;
+            if (c.AsPointerTarget is { CatchesPointer: true }) target = true;
         }
         if (target) PointerTargets.Add(node);
 
