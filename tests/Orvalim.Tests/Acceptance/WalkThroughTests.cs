@@ -1,5 +1,5 @@
-using Orvalim.Bridges.Ads;
 using System.Numerics;
+using Orvalim.Bridges.Ads;
 using Orvalim.Core;
 using Orvalim.Media;
 using Orvalim.Platform.Elements;

@@ -1,5 +1,5 @@
-using Orvalim.Bridges.Ads;
 using Orvalim.Bridges;
+using Orvalim.Bridges.Ads;
 using Orvalim.Content.Records;
 using Orvalim.Core;
 using Orvalim.Screens;
