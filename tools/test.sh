@@ -26,17 +26,37 @@ if [ "${#missing[@]}" -gt 0 ]; then
   fi
 fi
 
-xvfb_pid=""
-cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null || true; rm -rf "${test_home:-}"; }
-trap cleanup EXIT
-if [ -z "${DISPLAY:-}" ] && command -v Xvfb >/dev/null; then
-  for n in $(seq 90 120); do
+# Starts a virtual display on the first free number from $1 and sets display_number; its
+# server is stopped at the end.
+xvfb_pids=()
+start_display() {
+  for n in $(seq "$1" $(( $1 + 40 ))); do
     [ -e "/tmp/.X11-unix/X$n" ] || [ -e "/tmp/.X$n-lock" ] && continue
     Xvfb ":$n" -screen 0 1080x1920x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb_pid=$!
-    export DISPLAY=":$n"
-    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; sleep 0.1; done
-    break
+    local pid=$!
+    for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X$n" ] && break; kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
+    if [ -e "/tmp/.X11-unix/X$n" ] && kill -0 "$pid" 2>/dev/null; then
+      xvfb_pids+=("$pid")
+      display_number=$n
+      return 0
+    fi
+  done
+  return 1
+}
+cleanup() {
+  for pid in "${xvfb_pids[@]}"; do kill "$pid" 2>/dev/null; done
+  [ -n "${install_check_pid:-}" ] && kill "$install_check_pid" 2>/dev/null
+  rm -rf "${test_home:-}"
+  true
+}
+trap cleanup EXIT
+if command -v Xvfb >/dev/null; then
+  # Each process of window tests gets a display of its own, as does the install check: real
+  # pointer input (xdotool) and grabs of a window (import) then reach only that process's window,
+  # never another one opened over it at the same place.
+  if [ -z "${DISPLAY:-}" ] && start_display 90; then export DISPLAY=":$display_number"; fi
+  for assembly in Orvalim.WindowTests Orvalim.AcceptanceTests; do
+    if start_display 90; then export "ORVALIM_DISPLAY_${assembly//./_}=:$display_number"; fi
   done
 fi
 
@@ -48,18 +68,41 @@ test_home=$(mktemp -d)
 printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
 
-# The code's style (.editorconfig) is checked before any test runs: a file out of style fails the
-# run at once, naming what to run.
-if ! dotnet format Orvalim.slnx --verify-no-changes; then
-  echo "error: some files are not formatted as .editorconfig says; run: dotnet format Orvalim.slnx" >&2
-  exit 1
-fi
+# Built once for every project; then each test assembly runs in its own process, at the same time:
+# the headless tests, the window tests of each area, and the walk-through with the contrast check
+# (the real window is one per process).
+no_build=(--no-build)
+for arg in "$@"; do [ "$arg" = "--no-build" ] && no_build=(); done
+if [ "${#no_build[@]}" -gt 0 ]; then dotnet build Orvalim.slnx -nologo -v quiet; fi
+
+# Beside the tests, one after the other: the code's style (.editorconfig) is checked, and the
+# whole run (no filter or other arguments) also installs the app into a temporary HOME and checks
+# the installed app (its desktop entry, metainfo, launcher, window and uninstall) on a display of
+# its own, so the windows of the tests are not the ones it finds. Each says at the end how it went.
+style_check() {
+  if ! dotnet format Orvalim.slnx --verify-no-changes --no-restore; then
+    echo "error: some files are not formatted as .editorconfig says; run: dotnet format Orvalim.slnx" >&2
+    return 1
+  fi
+}
+install_display=""
+if [ $# -eq 0 ] && command -v Xvfb >/dev/null && start_display 90; then install_display=":$display_number"; fi
+beside_log="$test_home/beside.log"
+(
+  style_check || exit 1
+  if [ $# -eq 0 ]; then DISPLAY="${install_display:-$DISPLAY}" bash tools/check-install.sh; fi
+) >"$beside_log" 2>&1 &
+install_check_pid=$!
 
 # A test that hangs is stopped and named rather than holding the run: the hang timeout is far
 # above the longest test (the soak, ORVALIM_SOAK_SECONDS, 60 s unless told).
 hang_minutes=$(( 10 + ${ORVALIM_SOAK_SECONDS:-60} / 60 ))
-dotnet test Orvalim.slnx --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@"
+status=0
+dotnet test Orvalim.slnx "${no_build[@]}" --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@" || status=$?
 
-# The whole run (no filter or other arguments) also installs the app into a temporary HOME and
-# checks the installed app: its desktop entry, metainfo, launcher, window and uninstall.
-if [ $# -eq 0 ]; then bash tools/check-install.sh; fi
+beside_status=0
+wait "$install_check_pid" || beside_status=$?
+install_check_pid=""
+cat "$beside_log"
+[ "$beside_status" -eq 0 ] || status=$beside_status
+exit "$status"

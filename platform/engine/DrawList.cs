@@ -111,7 +111,7 @@ public sealed class DrawList
     /// <summary>
     /// The part of the canvas that differs between this list and <paramref name="previous"/>:
     /// the commands before the first difference and after the last one are the same in both and
-    /// draw the same pixels, so only what the commands between them covered, in either list, can
+    /// draw the same pixels, so only what the commands that differ covered, in either list, can
     /// change. False when the lists clear to different colours (everything changes).
     /// </summary>
     public bool TryChangedRegion(DrawList previous, out Box region)
@@ -124,9 +124,68 @@ public sealed class DrawList
         int tail = 0;
         while (tail < shorter - head && SameCommand(_count - 1 - tail, previous, previous._count - 1 - tail)) tail++;
         bool any = false;
-        for (int i = head; i < _count - tail; i++) Grow(ref region, ref any, _commands[i].Bounds);
-        for (int i = head; i < previous._count - tail; i++) Grow(ref region, ref any, previous._commands[i].Bounds);
+        bool aligned = _count == previous._count;
+        if (aligned)
+        {
+            FindCovers();
+            previous.FindCovers();
+        }
+        for (int i = head; i < _count - tail; i++)
+        {
+            // Lists of the same length pair up command by command (a motion moves things, it
+            // rarely adds any): a command the same in both between two changes is not a change,
+            // nor is one that a solid fill drawn after it hides in both frames (what moves
+            // under an opaque sheet).
+            if (aligned && SameCommand(i, previous, i)) continue;
+            var now = _commands[i].Bounds;
+            if (!aligned) { Grow(ref region, ref any, now); continue; }
+            var before = previous._commands[i].Bounds;
+            if (_commands[i].Op != Op.PushClip && Covered(i, now) && previous.Covered(i, before)) continue;
+            Grow(ref region, ref any, now);
+            Grow(ref region, ref any, before);
+        }
+        if (!aligned)
+            for (int i = head; i < previous._count - tail; i++) Grow(ref region, ref any, previous._commands[i].Bounds);
         return true;
+    }
+
+    // Opaque fills and the part of the canvas each surely paints over (its box inside its
+    // clips, less its rounded corners), found for the region of one frame.
+    private readonly List<(int Index, Box Painted)> _covers = new();
+    private readonly Stack<Box> _coverClips = new();
+
+    private void FindCovers()
+    {
+        _covers.Clear();
+        _coverClips.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var c = ref _commands[i];
+            switch (c.Op)
+            {
+                case Op.PushClip: _coverClips.Push(_coverClips.Count > 0 ? _coverClips.Peek().Intersect(c.Box) : c.Box); break;
+                case Op.PopClip: if (_coverClips.Count > 0) _coverClips.Pop(); break;
+                case Op.Fill when c.Color.A >= 1:
+                    var b = c.Bounds;
+                    float r = MathF.Max(0, c.Size);
+                    var painted = new Box(b.X + r, b.Y + r, b.Width - 2 * r, b.Height - 2 * r);
+                    if (_coverClips.Count > 0) painted = painted.Intersect(_coverClips.Peek());
+                    if (painted.Width > 0 && painted.Height > 0) _covers.Add((i, painted));
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Whether an opaque fill drawn after the command paints over all it may touch.</summary>
+    private bool Covered(int index, Box bounds)
+    {
+        if (bounds.Width <= 0 || bounds.Height <= 0) return true;
+        for (int k = _covers.Count - 1; k >= 0 && _covers[k].Index > index; k--)
+        {
+            var p = _covers[k].Painted;
+            if (bounds.X >= p.X + 1 && bounds.Right <= p.Right - 1 && bounds.Y >= p.Y + 1 && bounds.Top <= p.Top - 1) return true;
+        }
+        return false;
     }
 
     private static void Grow(ref Box region, ref bool any, Box add)

@@ -33,21 +33,34 @@ public sealed class RaylibBackEnd : IBackEnd
     private Vector2 _mouse = new(float.NaN); // in window pixels
     private bool _pointerDown;
 
+    /// <summary>
+    /// Set (to "1") by a program that drives the window with a script of input, as the end-to-end
+    /// tests do: every frame then advances the app by exactly a sixtieth of a second and none waits
+    /// for the display, so a scripted second takes as long as drawing its frames, and the app sees
+    /// the same time pass however loaded the machine is.
+    /// </summary>
+    public const string ScriptedFramesVariable = "ORVALIM_SCRIPTED_FRAMES";
+
+    /// <summary>The time each frame advances the app by when frames are scripted; null when frames follow the clock.</summary>
+    public float? FixedFrameSeconds { get; }
+
     /// <param name="place">Where the window stood at the end of the last run; null opens it at its default place.</param>
     /// <param name="assets">where the fonts are; the program's own assets unless an app has others.</param>
     public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null, AssetFolder? assets = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeLogs.Route();
+        if (Environment.GetEnvironmentVariable(ScriptedFramesVariable) == "1") FixedFrameSeconds = 1f / 60;
         _audio = new RaylibAudio(); // opens beside the window, on its own thread
         // Created hidden, then placed and shown: the window never flashes at a place it leaves at once.
-        Raylib_cs.Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetConfigFlags(FixedFrameSeconds is null ? flags | ConfigFlags.VSyncHint : flags);
         Raylib_cs.Raylib.InitWindow(450, 800, title);
         // Below this size the app's smallest type would fall under 10 pixels (at the desktop's
         // scale factor): the window stops shrinking, and a kept place smaller than it grows.
         _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale), TakeSizeWhileHidden);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(60);
+        Raylib_cs.Raylib.SetTargetFPS(FixedFrameSeconds is null ? 60 : 0);
         if (iconPath is not null && File.Exists(iconPath))
         {
             var icon = Raylib_cs.Raylib.LoadImage(iconPath);
@@ -116,14 +129,14 @@ public sealed class RaylibBackEnd : IBackEnd
         double now = _clock.Elapsed.TotalSeconds;
         float seconds = (float)(now - _lastFrameAt);
         _lastFrameAt = now;
-        return seconds;
+        return FixedFrameSeconds ?? seconds;
     }
 
     public bool CanPresent =>
         !Raylib_cs.Raylib.IsWindowMinimized() && !Raylib_cs.Raylib.IsWindowHidden()
         && Raylib_cs.Raylib.GetScreenWidth() > 0 && Raylib_cs.Raylib.GetScreenHeight() > 0;
 
-    public bool NeedsRedraw => WindowEvents.DamagedFrames > 0 || _screenshotPath is not null;
+    public bool NeedsRedraw => WindowEvents.DamagedFrames > 0 || _capture;
 
     public bool WaitForEvents(float seconds, out float waited)
     {
@@ -141,6 +154,7 @@ public sealed class RaylibBackEnd : IBackEnd
     public void EndUnpresentedFrame()
     {
         // Keep the display's pace: a frame that drew nothing new still takes its sixtieth of a second.
+        if (FixedFrameSeconds is not null) { _polledByPresent = false; return; }
         double left = 1.0 / 60 - (_clock.Elapsed.TotalSeconds - _lastFrameAt);
         if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
         _polledByPresent = false;
@@ -560,14 +574,18 @@ public sealed class RaylibBackEnd : IBackEnd
         if (_region is not null) Raylib_cs.Raylib.EndScissorMode();
         _drawn.Presented(_region);
         _drawnSize = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
-        if (_screenshotPath is { } path)
+        if (_capture)
         {
-            _screenshotPath = null;
+            _capture = false;
             Rlgl.DrawRenderBatchActive(); // draw calls are batched: flush them before reading the pixels
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            Raylib_cs.Raylib.ExportImage(image, path);
-            Raylib_cs.Raylib.UnloadImage(image);
+            LastCapture = ReadScreen();
+            LastCapturePath = _screenshotPath;
+            if (_screenshotPath is { } path)
+            {
+                _screenshotPath = null;
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+                PngFile.Write(path, LastCapture);
+            }
         }
         if (WindowEvents.DamagedFrames > 0) WindowEvents.DamagedFrames--;
         _fonts.EndFrame(_scale);
@@ -576,15 +594,45 @@ public sealed class RaylibBackEnd : IBackEnd
     }
 
     private string? _screenshotPath;
+    private bool _capture;
 
-    /// <summary>Saves what the next frame draws as a PNG (end-to-end tests look at these).</summary>
-    public void SaveScreenshotOfNextFrame(string path) => _screenshotPath = path;
+    /// <summary>Saves what the next frame draws as a PNG (end-to-end tests look at these); its pixels stay in <see cref="LastCapture"/>.</summary>
+    public void SaveScreenshotOfNextFrame(string path)
+    {
+        _screenshotPath = path;
+        _capture = true;
+    }
+
+    /// <summary>Keeps what the next frame draws in <see cref="LastCapture"/>, without writing a file.</summary>
+    public void CaptureNextFrame() => _capture = true;
+
+    /// <summary>The pixels of the last frame captured or saved as a screenshot; null before the first.</summary>
+    public FramePixels? LastCapture { get; private set; }
+
+    /// <summary>Where <see cref="LastCapture"/> was saved; null when it was only kept.</summary>
+    public string? LastCapturePath { get; private set; }
+
+    private static unsafe FramePixels ReadScreen()
+    {
+        var image = Raylib_cs.Raylib.LoadImageFromScreen(); // RGBA, top row first
+        try
+        {
+            var pixels = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+            return new FramePixels(image.Width, image.Height, pixels);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(image); }
+    }
 
     public void Dispose()
     {
         _fonts.Dispose();
         _corners.Dispose();
         _audio.Dispose();
+        // Raylib keeps its window flags for the whole process: a window closed in full screen
+        // would leave the next one in the same process (the window tests open many) believing
+        // it is full screen too.
+        if (_placing.IsFullScreen) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.BorderlessWindowMode);
         Raylib_cs.Raylib.CloseWindow();
     }
 }

@@ -1,7 +1,7 @@
 using Orvalim.Platform.Backends;
+using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
-using Rl = Raylib_cs.Raylib;
 
 namespace Orvalim.Tests.Support;
 
@@ -23,7 +23,7 @@ public static class ContrastCheck
     /// <summary>The texts under <paramref name="roots"/> whose contrast on the screenshot falls short.</summary>
     public static List<Finding> Shortfalls(TestApp app, string screenshot, params ScreenObject[] roots)
     {
-        using var pixels = new Pixels(screenshot);
+        var pixels = Pixels.Of(app, screenshot);
         var order = DrawOrder(app.Stage);
         var findings = new List<Finding>();
         foreach (var root in roots)
@@ -148,32 +148,33 @@ public static class ContrastCheck
     }
 
     /// <summary>A screenshot's pixels, read where they are asked for; points are given in canvas units.</summary>
-    public sealed class Pixels : IDisposable
+    public sealed class Pixels
     {
-        private readonly Raylib_cs.Image _image;
+        private readonly FramePixels _frame;
         private readonly float _scale, _left, _top;
-        public int Width { get; }
-        public int Height { get; }
+        public int Width => _frame.Width;
+        public int Height => _frame.Height;
 
-        public Pixels(string path)
+        private Pixels(FramePixels frame)
         {
-            _image = Rl.LoadImage(path);
-            Width = _image.Width;
-            Height = _image.Height;
+            _frame = frame;
             _scale = MathF.Min(Width / Stage.CanvasWidth, Height / Stage.CanvasHeight);
             _left = (Width - Stage.CanvasWidth * _scale) / 2;
             _top = (Height - Stage.CanvasHeight * _scale) / 2;
         }
 
+        /// <summary>The pixels the window kept of the screenshot it just saved at that path.</summary>
+        public static Pixels Of(TestApp app, string screenshot)
+        {
+            var window = Assert.IsType<RaylibBackEnd>(app.BackEnd);
+            Assert.True(File.Exists(screenshot), $"no screenshot was written to {screenshot}");
+            Assert.True(window.LastCapturePath == screenshot, $"the window's last screenshot is {window.LastCapturePath}, not {screenshot}");
+            return new Pixels(window.LastCapture!);
+        }
+
         public (int X, int Y) ToPixel(float canvasX, float canvasY) =>
             ((int)MathF.Round(_left + canvasX * _scale), (int)MathF.Round(_top + (Stage.CanvasHeight - canvasY) * _scale));
 
-        public float Luminance(int x, int y)
-        {
-            var c = Rl.GetImageColor(_image, x, y);
-            return ContrastCheck.Luminance(new Rgba(c.R / 255f, c.G / 255f, c.B / 255f));
-        }
-
-        public void Dispose() => Rl.UnloadImage(_image);
+        public float Luminance(int x, int y) => ContrastCheck.Luminance(_frame.At(x, y));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 
@@ -11,36 +12,36 @@ namespace Orvalim.Tests.Support;
 public sealed class Shot : IDisposable
 {
     private readonly TestApp _app;
-    private readonly Raylib_cs.Image _image;
+    private readonly FramePixels _pixels;
     private readonly float _scale, _left, _top;
 
     public string Path { get; }
 
-    private Shot(TestApp app, string path)
+    private Shot(TestApp app, string path, FramePixels pixels)
     {
         _app = app;
         Path = path;
-        Assert.True(File.Exists(path), $"no screenshot was written to {path}");
-        _image = Raylib_cs.Raylib.LoadImage(path);
-        Assert.True(_image.Width > 0 && _image.Height > 0, $"{path} is not a picture");
-        _scale = MathF.Min(_image.Width / Stage.CanvasWidth, _image.Height / Stage.CanvasHeight);
-        _left = (_image.Width - Stage.CanvasWidth * _scale) / 2;
-        _top = (_image.Height - Stage.CanvasHeight * _scale) / 2;
+        _pixels = pixels;
+        Assert.True(_pixels.Width > 0 && _pixels.Height > 0, $"{path} has no pixels");
+        _scale = MathF.Min(_pixels.Width / Stage.CanvasWidth, _pixels.Height / Stage.CanvasHeight);
+        _left = (_pixels.Width - Stage.CanvasWidth * _scale) / 2;
+        _top = (_pixels.Height - Stage.CanvasHeight * _scale) / 2;
     }
 
-    /// <summary>Draws one more frame in the window, saves it and reads it back.</summary>
+    /// <summary>Draws one more frame in the window and saves it; the checks read the frame's pixels as they were saved.</summary>
     public static Shot Take(TestApp app, string path)
     {
-        Assert.Null(app.Headless); // only the real window makes pictures
+        var window = Assert.IsType<RaylibBackEnd>(app.BackEnd); // only the real window makes pictures
         app.Screenshot(path);
-        return new Shot(app, path);
+        Assert.True(File.Exists(path), $"no screenshot was written to {path}");
+        Assert.Equal(path, window.LastCapturePath);
+        return new Shot(app, path, window.LastCapture!);
     }
 
     public Rgba At(Vector2 canvasPoint)
     {
         int x = (int)(_left + canvasPoint.X * _scale), y = (int)(_top + (Stage.CanvasHeight - canvasPoint.Y) * _scale);
-        var c = Raylib_cs.Raylib.GetImageColor(_image, Math.Clamp(x, 0, _image.Width - 1), Math.Clamp(y, 0, _image.Height - 1));
-        return new Rgba(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        return _pixels.At(x, y);
     }
 
     /// <summary>
@@ -82,13 +83,14 @@ public sealed class Shot : IDisposable
     /// <summary>Draws the frame once more with the object and what it holds hidden: enough of its box must change.</summary>
     private void AssertDrawsSomething(ScreenObject target, Box box, string what)
     {
-        string without = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"orvalim-shot-{Guid.NewGuid():N}.png");
+        var window = (RaylibBackEnd)_app.BackEnd;
         var subtree = target.SelfAndDescendants().Select(o => (Object: o, o.Hidden)).ToList();
         foreach (var (o, _) in subtree) o.Hidden = true;
         try
         {
-            _app.Screenshot(without);
-            using var other = new Shot(_app, without);
+            window.CaptureNextFrame();
+            _app.Stage.RunFrame();
+            var other = new Shot(_app, Path + " (without " + what + ")", window.LastCapture!);
             int changed = 0, all = 0;
             foreach (var (here, there) in Pixels(box).Zip(other.Pixels(box)))
             {
@@ -101,7 +103,6 @@ public sealed class Shot : IDisposable
         {
             foreach (var (o, wasHidden) in subtree) o.Hidden = wasHidden;
             _app.Frames(1); // the last frame drawn shows it again, as the test's next tap expects
-            File.Delete(without);
         }
     }
 
@@ -134,5 +135,6 @@ public sealed class Shot : IDisposable
     private static bool Near(Rgba a, Rgba b, float tolerance) =>
         MathF.Abs(a.R - b.R) <= tolerance && MathF.Abs(a.G - b.G) <= tolerance && MathF.Abs(a.B - b.B) <= tolerance;
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadImage(_image);
+    /// <summary>A shot holds only managed pixels now; tests still scope each one with <c>using</c>, which keeps their steps apart.</summary>
+    public void Dispose() { }
 }

@@ -23,7 +23,7 @@ public class PromiseFlipWindowTests
             app.Screenshot(shot);
             var card = app.Object("Paper").DrawnBox; // where the screenshot's frame drew it
             if (card.Width > 600) continue;
-            using var pixels = new ContrastCheck.Pixels(shot);
+            var pixels = ContrastCheck.Pixels.Of(app, shot);
             // Rows across the verse, on both sides of the narrowed card (only its faint shadow lies there).
             for (float y = card.Y + card.Height * 0.3f; y < card.Top - card.Height * 0.3f; y += 4)
                 for (float x = 8; x < 712; x += 2)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Orvalim.Tests.Support;
@@ -22,7 +21,6 @@ internal static class GraphicsLibraryPin
         "/usr/lib/aarch64-linux-gnu/dri/swrast_dri.so",
     ];
 
-    [ModuleInitializer]
     internal static void Pin()
     {
         if (!OperatingSystem.IsLinux()) return;
