@@ -101,7 +101,7 @@ public sealed class AppManager : Component, IScriptureState
         if (preferences.HasKey(PreferenceKeys.Idioma))
         {
             int stored = preferences.GetInt(PreferenceKeys.Idioma);
-            return stored is >= 0 and <= 2 ? stored : 1;
+            return LanguageIndex.Of(stored);
         }
         return device switch
         {

@@ -218,7 +218,7 @@ public sealed partial class Biblia
             if (item.IsDestroyed || VerseItem.Background(item) is not { } background) { _flashes.RemoveAt(i); continue; }
             float t = (now - started - FlashHold) / FlashFade;
             if (t >= 1) { background.Color = original; _flashes.RemoveAt(i); continue; }
-            background.Color = Rgba.Lerp(glow, original, Math.Clamp(t, 0, 1));
+            background.Color = Rgba.Lerp(glow, original, Motion.Ease(Math.Clamp(t, 0, 1)));
         }
     }
 

@@ -277,8 +277,7 @@ public sealed partial class LeituraManager
         try
         {
             var passage = ScriptureStore.ParsePassage(entries[day]);
-            var store = manager.Store;
-            string reference = ScriptureStore.FormatPassageReference(store.BookDisplayName(store.BookNumber(passage.BookKey)), passage);
+            string reference = manager.Store.PassageReference(passage);
             return manager.idIdioma == Localized.Portuguese && passage.Title.Length > 0 ? passage.Title + " · " + reference : reference;
         }
         catch (ContentErrorException)

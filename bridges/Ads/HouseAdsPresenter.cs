@@ -94,8 +94,8 @@ public sealed class HouseAdsPresenter : Component
         if (!HasCreatives) return;
         var creative = Creatives[_next++ % Creatives.Count];
         int idIdioma = FindByType<AppManager>()?.idIdioma ?? Localized.English;
-        card.Title.Text = creative.Title(idIdioma);
-        card.Line.Text = creative.Line(idIdioma);
+        card.Title.Text = creative.Title.In(idIdioma);
+        card.Line.Text = creative.Line.In(idIdioma);
         card.Icon.Text = char.ConvertFromUtf32(creative.Icon);
         card.Accent.Color = creative.Colour;
     }

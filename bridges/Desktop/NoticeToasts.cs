@@ -26,7 +26,7 @@ public sealed class NoticeToasts : Component
         if (!Services.Notices.TryTake(out var notice)) { _showing = null; return; }
         _manager ??= FindByType<AppManager>();
         int language = _manager?.idIdioma ?? Localized.English;
-        Toast.Show(Localized.Pick(language, notice.Portuguese, notice.English, notice.Spanish), isLong: true);
+        Toast.Show(notice.In(language), isLong: true);
         _showing = notice;
     }
 }

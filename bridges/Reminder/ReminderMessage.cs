@@ -36,7 +36,7 @@ public sealed record ReminderMessage(string Title, string Body)
         try
         {
             var passage = ScriptureStore.ParsePassage(store.EntryForDay(Document("content/leitura.xml"), ScriptureStore.ReadingPlanPath, day));
-            lines.Add(ReadingLine(language, ScriptureStore.FormatPassageReference(store.BookDisplayName(store.BookNumber(passage.BookKey)), passage)));
+            lines.Add(ReadingLine(language, store.PassageReference(passage)));
         }
         catch (ContentErrorException e) { Log.Warning($"reminder: today's reading is left out: {e.Message}"); }
         if (lines.Count == 0)

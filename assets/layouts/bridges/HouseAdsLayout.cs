@@ -15,20 +15,20 @@ public static class HouseAdsLayout
 
     public static List<HouseCreative> Creatives() =>
     [
-        new(["Leia a Bíblia em um ano", "Read the Bible in a year", "Lee la Biblia en un año"],
-            ["Um trecho por dia, com oração e conselho.", "A passage a day, with a prayer and a counsel.", "Un pasaje al día, con oración y consejo."],
+        new(new("Leia a Bíblia em um ano", "Read the Bible in a year", "Lee la Biblia en un año"),
+            new("Um trecho por dia, com oração e conselho.", "A passage a day, with a prayer and a counsel.", "Un pasaje al día, con oración y consejo."),
             IconCodepoints.MenuBook, Rgba.Hex("#2f6f8f")),
-        new(["Versículo do dia", "Verse of the day", "Versículo del día"],
-            ["Comece cada manhã com uma palavra de esperança.", "Begin each morning with a word of hope.", "Empieza cada mañana con una palabra de esperanza."],
+        new(new("Versículo do dia", "Verse of the day", "Versículo del día"),
+            new("Comece cada manhã com uma palavra de esperança.", "Begin each morning with a word of hope.", "Empieza cada mañana con una palabra de esperanza."),
             IconCodepoints.WbSunny, Rgba.Hex("#c98a2e")),
-        new(["Promessas para guardar", "Promises to keep", "Promesas para guardar"],
-            ["Tire uma promessa e guarde as suas favoritas.", "Draw a promise and keep your favourites.", "Saca una promesa y guarda tus favoritas."],
+        new(new("Promessas para guardar", "Promises to keep", "Promesas para guardar"),
+            new("Tire uma promessa e guarde as suas favoritas.", "Draw a promise and keep your favourites.", "Saca una promesa y guarda tus favoritas."),
             IconCodepoints.Favorite, Rgba.Hex("#b8546a")),
-        new(["Momento de oração", "A moment of prayer", "Momento de oración"],
-            ["Música suave para orar sem pressa.", "Gentle music to pray without hurry.", "Música suave para orar sin prisa."],
+        new(new("Momento de oração", "A moment of prayer", "Momento de oración"),
+            new("Música suave para orar sem pressa.", "Gentle music to pray without hurry.", "Música suave para orar sin prisa."),
             IconCodepoints.SelfImprovement, Rgba.Hex("#5d7a4e")),
-        new(["Compartilhe o Orvalim", "Share Orvalim", "Comparte Orvalim"],
-            ["Leve a palavra a quem você ama.", "Bring the word to those you love.", "Lleva la palabra a quienes amas."],
+        new(new("Compartilhe o Orvalim", "Share Orvalim", "Comparte Orvalim"),
+            new("Leve a palavra a quem você ama.", "Bring the word to those you love.", "Lleva la palabra a quienes amas."),
             IconCodepoints.Share, Rgba.Hex("#6a5a9c")),
     ];
 
