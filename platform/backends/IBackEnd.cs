@@ -81,9 +81,6 @@ public interface IBackEnd : IDisposable
     bool BeginPartialDraw(Rgba clear, ref Box region) => false;
     void FillBox(Box box, Rgba color, float cornerRadius);
     void DrawPicture(Picture picture, Box box, Rgba tint, Box? sourceFraction = null);
-    /// <summary>Says, before a frame is drawn, that it draws text of this face and size (a window rasterises the sizes it lacks together).</summary>
-    void WillDrawText(FontFace face, float size) { }
-
     /// <summary>Draws characters left to right from the top-left corner of their line box.</summary>
     void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color);
     void PushClip(Box box);

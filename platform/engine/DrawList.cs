@@ -215,7 +215,6 @@ public sealed class DrawList
     /// <summary>Draws the list on a back end, from clearing the frame to ending it.</summary>
     public void Replay(IBackEnd backEnd)
     {
-        AnnounceTexts(backEnd);
         backEnd.BeginDraw(Clear);
         ReplayCommands(backEnd, null);
     }
@@ -229,19 +228,12 @@ public sealed class DrawList
     public bool ReplayChanges(IBackEnd backEnd, DrawList previous)
     {
         if (!TryChangedRegion(previous, out var region)) return false;
-        AnnounceTexts(backEnd);
         if (!backEnd.BeginPartialDraw(Clear, ref region)) return false;
         // A hair wider than the region the back end redraws: skipping a command that touches it
         // would leave pixels unlike a full redraw's, drawing one more only costs time.
         var near = new Box(region.X - 1, region.Y - 1, region.Width + 2, region.Height + 2);
         ReplayCommands(backEnd, near);
         return true;
-    }
-
-    private void AnnounceTexts(IBackEnd backEnd)
-    {
-        for (int i = 0; i < _count; i++)
-            if (_commands[i].Op == Op.Text) backEnd.WillDrawText((FontFace)_commands[i].Face, _commands[i].Size);
     }
 
     private void ReplayCommands(IBackEnd backEnd, Box? only)

@@ -421,27 +421,8 @@ public sealed class RaylibBackEnd : IBackEnd
 
     // ---- drawing ----
 
-    public void WillDrawText(FontFace face, float size)
-    {
-        int pixels = PixelSize(size);
-        if (!_fonts.Holds(face, pixels) && !_wantedFonts.Contains((face, pixels))) _wantedFonts.Add((face, pixels));
-    }
-
-    // Sizes the frame about to be drawn lacks, rasterised together before it.
-    private readonly List<(FontFace, int)> _wantedFonts = new();
-
-    private int PixelSize(float size) => Math.Max(4, (int)MathF.Round(size * _scale));
-
-    private void LoadWantedFonts()
-    {
-        if (_wantedFonts.Count == 0) return;
-        _fonts.LoadAll(_wantedFonts);
-        _wantedFonts.Clear();
-    }
-
     public void BeginDraw(Rgba clear)
     {
-        LoadWantedFonts();
         _region = null;
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
@@ -453,7 +434,6 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         if (WindowEvents.DamagedFrames > 0 || _drawnSize != (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight())) return false;
         if (_drawn.Changed(BufferAge.Query(), PixelsOf(region)) is not PixelBox pixels) return false;
-        LoadWantedFonts();
         region = ToCanvas(pixels);
         _region = pixels;
         Raylib_cs.Raylib.BeginDrawing();
@@ -558,7 +538,7 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public unsafe void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
     {
-        int pixels = PixelSize(size);
+        int pixels = Math.Max(4, (int)MathF.Round(size * _scale));
         var font = _fonts.Get(face, pixels, _scale);
         float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
         var tint = ToColor(color);
