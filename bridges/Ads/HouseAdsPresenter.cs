@@ -28,11 +28,11 @@ public sealed class HouseAdsPresenter : Component
     /// <summary>How many interstitials have been put on screen.</summary>
     public int InterstitialsShown { get; private set; }
 
-    protected override void Awake() => HouseAds.Presenter = this;
+    protected override void Awake() => Services.HouseAds.Presenter = this;
 
     protected override void OnDestroy()
     {
-        if (HouseAds.Presenter == this) HouseAds.Presenter = null;
+        if (Owner.Stage?.Services.HouseAds is { } ads && ads.Presenter == this) ads.Presenter = null;
     }
 
     /// <summary>Runs a step of the provider later on the main thread, as a network callback would arrive.</summary>

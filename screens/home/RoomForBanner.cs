@@ -14,7 +14,7 @@ public sealed class RoomForBanner : Component
 
     protected override void Update()
     {
-        float goal = HouseAds.Presenter?.BannerShowing == true ? 1 : 0;
+        float goal = Services.HouseAds.Presenter?.BannerShowing == true ? 1 : 0;
         if (_room < 0) _room = goal;
         else _room = Motion.Toward(_room, goal, Stage.Time.Delta, Seconds);
         Owner.Rect.Fill(top: BannerHeight * Motion.Ease(_room));
