@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Orvalim.Platform.Backends.Raylib;
-using Orvalim.Platform.Services;
 
 namespace Orvalim;
 
@@ -33,11 +32,13 @@ public static class Program
         var services = new AppServices(paths);
         AppHost.Prepare(services);
         var preferences = services.Preferences;
-        using var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences), services.Assets);
+        // The first screen is built while the window opens.
+        Stage stage = null!;
+        using var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences), services.Assets,
+            whileOpening: opening => stage = AppHost.Boot(opening, services, prepared: true));
         // Ctrl+C in the terminal and the session's end close the app as its window does, keeping its place.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));
-        var stage = AppHost.Boot(window, services, prepared: true);
         instance.ComeForwardRequested += () =>
         {
             Log.Info("a second start asked this window to come forward");

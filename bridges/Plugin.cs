@@ -1,7 +1,5 @@
 using System.Globalization;
 using Orvalim.Bridges.Native;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Bridges;
 
@@ -82,9 +80,9 @@ public sealed class Plugin : Component
     /// One static call with its own handle, released also when the call fails; the failure then
     /// goes on to the caller.
     /// </summary>
-    private static void CallStatic(string method, params object[] args)
+    private void CallStatic(string method, params object[] args)
     {
-        using var handle = NativeClassRegistry.Open(className);
+        using var handle = Services.NativeClasses.Open(className);
         handle.CallStatic(method, args);
     }
 

@@ -1,7 +1,4 @@
 using Orvalim.Bridges.Ads;
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges;
 
@@ -29,7 +26,7 @@ public sealed class adsGoogle : Component
 
     protected override void Awake()
     {
-        HouseAds.Initialize(_ => { });
+        Services.HouseAds.Initialize(_ => { });
         Stage.KeepAlive(Owner);
     }
 
@@ -42,7 +39,7 @@ public sealed class adsGoogle : Component
 
     private void pedirInterstitial()
     {
-        interstitialAds = new HouseInterstitial(appInterstitialID);
+        interstitialAds = new HouseInterstitial(Services.HouseAds, appInterstitialID);
         interstitialAds.LoadAd(new AdRequest());
     }
 
@@ -68,7 +65,7 @@ public sealed class adsGoogle : Component
 
     public void RequestBanner()
     {
-        bannerView = new HouseBanner(appBannerID, AdSize.SmartBanner, AdPosition.Top);
+        bannerView = new HouseBanner(Services.HouseAds, appBannerID, AdSize.SmartBanner, AdPosition.Top);
         bannerView.LoadAd(new AdRequest());
     }
 
@@ -81,7 +78,7 @@ public sealed class adsGoogle : Component
 
     public void LoadAd()
     {
-        HouseAppOpenAd.Load(apOpenAdsID, ScreenOrientation.Portrait, new AdRequest(), (loaded, error) =>
+        HouseAppOpenAd.Load(Services.HouseAds, apOpenAdsID, ScreenOrientation.Portrait, new AdRequest(), (loaded, error) =>
         {
             if (error is not null)
             {

@@ -1,8 +1,5 @@
 using Orvalim.Content.Scripture;
 using Orvalim.Platform.Audio;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Core;
 
@@ -101,7 +98,7 @@ public sealed class AppManager : Component, IScriptureState
         if (preferences.HasKey(PreferenceKeys.Idioma))
         {
             int stored = preferences.GetInt(PreferenceKeys.Idioma);
-            return stored is >= 0 and <= 2 ? stored : 1;
+            return LanguageIndex.Of(stored);
         }
         return device switch
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Media;
 
@@ -18,7 +17,7 @@ public sealed class CoverMotion : Component
     protected override void Update()
     {
         float dt = Stage.Time.Delta;
-        _amount = On ? MathF.Min(1, _amount + dt / EaseSeconds) : MathF.Max(0, _amount - dt / EaseSeconds);
+        _amount = Motion.Toward(_amount, On ? 1 : 0, dt, EaseSeconds);
         if (_amount <= 0)
         {
             _phase = 0;
@@ -28,8 +27,9 @@ public sealed class CoverMotion : Component
         }
         _phase = (_phase + dt / BreathSeconds) % 1f;
         float wave = MathF.Sin(_phase * MathF.Tau);
-        float s = 1 + Scale * _amount * (0.5f + 0.5f * wave);
+        float amount = Motion.Ease(_amount);
+        float s = 1 + Scale * amount * (0.5f + 0.5f * wave);
         Owner.VisualScale = new(s, s);
-        Owner.VisualOffset = new(0, Drift * _amount * wave);
+        Owner.VisualOffset = new(0, Drift * amount * wave);
     }
 }

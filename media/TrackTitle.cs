@@ -1,14 +1,9 @@
-using Orvalim.Core;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Media;
 
 /// <summary>A music track's title in the three languages.</summary>
-public sealed record TrackTitle(string Portuguese, string English, string Spanish)
+public sealed record TrackTitle(string Portuguese, string English, string Spanish) : LocalText(Portuguese, English, Spanish)
 {
     public const int TrackCount = 4;
-
-    public string In(int idIdioma) => Localized.Pick(idIdioma, Portuguese, English, Spanish);
 
     public static TrackTitle Fallback(int track) =>
         new($"Faixa {track + 1}", $"Track {track + 1}", $"Pista {track + 1}");

@@ -1,7 +1,4 @@
 using System.Numerics;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
 
 namespace Orvalim.Reader;
@@ -218,7 +215,7 @@ public sealed partial class Biblia
             if (item.IsDestroyed || VerseItem.Background(item) is not { } background) { _flashes.RemoveAt(i); continue; }
             float t = (now - started - FlashHold) / FlashFade;
             if (t >= 1) { background.Color = original; _flashes.RemoveAt(i); continue; }
-            background.Color = Rgba.Lerp(glow, original, Math.Clamp(t, 0, 1));
+            background.Color = Rgba.Lerp(glow, original, Motion.Ease(Math.Clamp(t, 0, 1)));
         }
     }
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Reader;
 
@@ -43,7 +40,7 @@ public sealed partial class Biblia
             item.Name = number;
             VerseItem.Text(item).Text = "<b>" + number + "</b> " + verses[v - 1];
             verseMarkup[item] = verses[v - 1];
-            if (VerseMarks.IsMarked(Services.Preferences, NomeLivro2.Text + ":" + number)) ShowMarked(item);
+            if (VerseMarks.IsMarked(Services.Preferences, VerseReference(v))) ShowMarked(item);
         }
         parentVerses.Rect.AnchoredPosition = Vector2.Zero;
         ScrollBackToStart(contentVerses);
@@ -54,7 +51,7 @@ public sealed partial class Biblia
     {
         boxAtual = box;
         OpenOption(true);
-        Reff.Text = NomeLivro2.Text + ":" + box.Name;
+        Reff.Text = VerseReference(ItemNumber.Of(box));
         // The verse as written, its own digits and hyphens kept; an item this screen did not make shows its text as it is.
         Versiculo.Text = verseMarkup.TryGetValue(box, out string? markup) ? markup : VerseItem.Text(box).Text;
     }
@@ -90,6 +87,9 @@ public sealed partial class Biblia
         OpenOption(false);
         VerseMarks.Mark(Services.Preferences, Reff.Text);
     }
+
+    /// <summary>"João 3:16" for a verse of the open chapter: what the panel shows and the verse's mark key.</summary>
+    private string VerseReference(int verse) => ScriptureStore.FormatReference(nomeLivro, capituloAtual, verse);
 
     // The clipboard and the share sheet take text, not mark-up.
     private string SelectedVerseWithReference() => MarkupText.StripTags(Versiculo.Text) + "\n\n" + Reff.Text;

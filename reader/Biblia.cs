@@ -2,9 +2,6 @@ using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
 
 namespace Orvalim.Reader;
@@ -17,8 +14,6 @@ namespace Orvalim.Reader;
 /// </summary>
 public sealed partial class Biblia : Component
 {
-    /// <summary>The visible height of the verse view that the scroll indicator divides by.</summary>
-    public const float VisibleHeight = 1280f;
     public const string TabParameter = "idAba";
     public const int BooksTab = 0, ChaptersTab = 1, VersesTab = 2;
 
@@ -95,8 +90,8 @@ public sealed partial class Biblia : Component
             var item = items[i];
             item.Name = ItemNumber.Format(i + 1);
             var row = Store.BookRow(i + 1);
-            BookItem.NameText(item).Text = row.Name(BookNameField(language));
-            if (language is not (Localized.Portuguese or Localized.Spanish))
+            BookItem.NameText(item).Text = row.Name(LanguageIndex.Of(language));
+            if (LanguageIndex.Of(language) == LanguageIndex.English)
             {
                 var caption = BookItem.CaptionText(item);
                 caption.Text = ChapterCountCaption.InEnglish(caption.Text);
@@ -104,8 +99,6 @@ public sealed partial class Biblia : Component
         }
     }
 
-    // Portuguese and Spanish read their own field; English and any other index the English one.
-    private static int BookNameField(int language) => language is Localized.Portuguese or Localized.Spanish ? language : Localized.English;
 
     public void OpenBook(ScreenObject box)
     {
@@ -162,9 +155,7 @@ public sealed partial class Biblia : Component
         UpdatePendingScroll();
         UpdateFlashes();
         UpdatePlace();
-        float y = contentVerses.Rect.AnchoredPosition.Y;
-        float h = contentVerses.Rect.Height;
-        versiculosSlider.Value = (y + 1f) / (h - VisibleHeight);
+        versiculosSlider.Follow(contentVerses);
     }
 
     private void RemoveItems(ScreenObject? parent)
@@ -210,18 +201,9 @@ internal static class KeyScroll
     // The view's glide keeps DecelerationRate of its speed per second, so it travels speed / -ln(rate).
     public static void Glide(ScrollView view, Key key)
     {
-        if (view.Content is null) return;
-        float page = view.Owner.Rect.Height * 0.85f, far = view.Content.Rect.Height;
-        float distance = key switch
-        {
-            Key.PageDown => page,
-            Key.PageUp => -page,
-            Key.Down => 60,
-            Key.Up => -60,
-            Key.End => far,
-            Key.Home => -far,
-            _ => 0,
-        };
+        // The reader's lists scroll up and down only: the side arrows are left to other uses.
+        if (view.Content is null || key is Key.Left or Key.Right) return;
+        float distance = ScrollKeys.Distance(key, view.Owner.Rect.Height, view.Content.Rect.Height);
         if (distance == 0) return;
         view.Velocity = new Vector2(0, distance * -MathF.Log(view.DecelerationRate));
     }

@@ -2,10 +2,6 @@ using System.Globalization;
 using Orvalim.Bridges.Desktop;
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 
@@ -239,7 +235,7 @@ public sealed class BibleShelf : Component
     {
         if (_install is not null) return;
         manager.Tap();
-        _install = BibleInstall.Start(request, Services.Paths, BibleLibrary.LanguageCodes[BibleLibrary.IndexOf(Lang)]);
+        _install = BibleInstall.Start(request, Services.Paths, BibleLibrary.LanguageCodes[LanguageIndex.Of(Lang)]);
         StatusText.Text = "";
         ProgressBox.SetActive(true);
         CancelButton.Interactable = true;
@@ -317,12 +313,15 @@ public sealed class BibleShelf : Component
             "No se pudo leer esta fuente como una Biblia (OSIS, USFM o Bíblia Livre). No se cambió ninguna Biblia."),
     };
 
-    public string LanguageName(int language) => language switch
-    {
-        0 => Localized.Pick(Lang, "Português", "Portuguese", "Portugués"),
-        2 => Localized.Pick(Lang, "Espanhol", "Spanish", "Español"),
-        _ => Localized.Pick(Lang, "Inglês", "English", "Inglés"),
-    };
+    // Each language's name, by language index, written in each language.
+    private static readonly LocalText[] LanguageNames =
+    [
+        new("Português", "Portuguese", "Portugués"),
+        new("Inglês", "English", "Inglés"),
+        new("Espanhol", "Spanish", "Español"),
+    ];
+
+    public string LanguageName(int language) => LanguageNames[LanguageIndex.Of(language)].In(Lang);
 
     /// <summary>A screen change while an install runs stops it: nothing is left half done.</summary>
     protected override void OnDestroy() => _install?.Cancel();

@@ -1,9 +1,4 @@
 using Orvalim.Bridges;
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 
@@ -14,9 +9,6 @@ namespace Orvalim.Screens;
 /// </summary>
 public sealed class HomeManager : Component
 {
-    /// <summary>Height of the visible area of a tab in canvas units, the scroll indicator's reference.</summary>
-    public const float VisibleHeight = 1280f;
-
     public const string ShareTitle = "Orvalim";
     public const string ShareText =
         "Baixe gratuitamente o app Orvalim e desfrute de momentos incríveis na presença de Deus.\n\nLink: " + AppSettings.StorePageLink;
@@ -66,8 +58,7 @@ public sealed class HomeManager : Component
 
     protected override void Update()
     {
-        var content = contentLeitura.Rect;
-        Line.Value = (content.AnchoredPosition.Y + 1) / (content.Height - VisibleHeight);
+        Line.Follow(contentLeitura);
         int language = manager.idIdioma;
         if (language >= 0 && language < iconsLang.Count) iconLang.Picture = iconsLang[language];
     }
@@ -118,7 +109,7 @@ public sealed class HomeManager : Component
     {
         int language = manager.idIdioma;
         StatusSound.Text = SoundStatus(manager.Mudo, language);
-        promises.Count.Text = Promessas.CountText(language, promises.Favoritos.favoritos.Count - 1);
+        promises.Count.Text = Promessas.CountText(language, promises.Favoritos.Count);
         promises.Order();
         promises.NovoVersiculo();
         leitura.LoadListLeitura();

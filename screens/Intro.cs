@@ -1,9 +1,4 @@
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 
@@ -46,17 +41,12 @@ public sealed class Intro : Component
     {
         var store = manager.Store;
         store.LoadBookNames();
-        var entries = store.ListEntries(Versiculos, ScriptureStore.VerseListPath);
-        if (idDia < 0 || idDia >= entries.Count)
-            throw new ContentErrorException(new ContentError($"entry {idDia}", $"the verse list holds {entries.Count} entries", Versiculos.Name));
-        var key = ScriptureStore.ParseVerseKey(entries[idDia]);
-        Book = store.BookNumber(key.BookKey) - 1;
-        Chapter = key.Chapter;
-        Verse = key.Verse;
-        string name = store.BookDisplayName(Book + 1);
-        string text = store.VerseText(Book + 1, Chapter, Verse, TextForm.PlainText);
-        VersiculoDia.Text = text;
-        ReffDia.Text = ScriptureStore.FormatReference(name, Chapter, Verse);
+        var verse = store.ResolveVerse(store.EntryForDay(Versiculos, ScriptureStore.VerseListPath, idDia), TextForm.PlainText);
+        Book = verse.BookNumber - 1;
+        Chapter = verse.Key.Chapter;
+        Verse = verse.Key.Verse;
+        VersiculoDia.Text = verse.Text;
+        ReffDia.Text = verse.Reference;
     }
 
     public void Entrar()

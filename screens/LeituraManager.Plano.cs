@@ -1,9 +1,6 @@
 using System.Globalization;
 using Orvalim.Content.Plan;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Screens;
 
@@ -277,8 +274,7 @@ public sealed partial class LeituraManager
         try
         {
             var passage = ScriptureStore.ParsePassage(entries[day]);
-            var store = manager.Store;
-            string reference = ScriptureStore.FormatPassageReference(store.BookDisplayName(store.BookNumber(passage.BookKey)), passage);
+            string reference = manager.Store.PassageReference(passage);
             return manager.idIdioma == Localized.Portuguese && passage.Title.Length > 0 ? passage.Title + " · " + reference : reference;
         }
         catch (ContentErrorException)

@@ -1,10 +1,6 @@
 using System.Globalization;
 using Orvalim.Bridges;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 
@@ -67,10 +63,7 @@ public sealed partial class LeituraManager : Component
         foreach (var item in VersiculosParent.Children.ToArray()) Stage.Destroy(item);
         LeituraDia.Clear();
         LeituraDia.AddRange(store.ListEntries(Leitura, ScriptureStore.ReadingPlanPath));
-        if (idDia < 0 || idDia >= LeituraDia.Count)
-            throw new ContentErrorException(new ContentError(
-                $"{ScriptureStore.ReadingPlanPath} entry {idDia}", $"the plan holds only {LeituraDia.Count} entries", Leitura.Name));
-        var passage = ScriptureStore.ParsePassage(LeituraDia[idDia]);
+        var passage = ScriptureStore.ParsePassage(store.EntryForDay(Leitura, ScriptureStore.ReadingPlanPath, idDia));
         int book = store.BookNumber(passage.BookKey);
         var verses = store.ChapterVerses(book, passage.Chapter);
 
@@ -88,7 +81,7 @@ public sealed partial class LeituraManager : Component
 
         string heading = today ? Heading(manager.idIdioma, passage.Title) : PastHeading(manager.idIdioma, passage.Title, PlanDate(idDia));
         Title.Text = heading.ToUpper(TextCulture(manager.idIdioma));
-        Reff.Text = ScriptureStore.FormatPassageReference(store.BookDisplayName(book), passage);
+        Reff.Text = store.PassageReference(passage);
     }
 
     /// <summary>The heading of today's reading before upper-casing; Portuguese uses the plan's own title.</summary>

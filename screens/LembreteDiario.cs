@@ -1,10 +1,6 @@
 using Orvalim.Bridges.Desktop;
 using Orvalim.Bridges.Push;
 using Orvalim.Bridges.Reminder;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 
@@ -55,7 +51,7 @@ public sealed class LembreteDiario : Component
         }
     }
 
-    private static bool? Allowed => Pushlark.Presenter?.KnownAnswer;
+    private bool? Allowed => Services.Pushlark.Presenter?.KnownAnswer;
 
     private int Idioma => manager?.idIdioma ?? Localized.English;
 
@@ -75,7 +71,7 @@ public sealed class LembreteDiario : Component
         }
         // Off until the user says yes to notifications.
         Interruptor.SetWithoutNotify(false);
-        if (Pushlark.Presenter is not { } push)
+        if (Services.Pushlark.Presenter is not { } push)
         {
             Log.Warning("reminder: there is no one to ask for notification permission; the reminder stays off");
             return;

@@ -1,9 +1,6 @@
 using System.Globalization;
 using Orvalim.Bridges;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Screens;
 
@@ -47,17 +44,16 @@ public sealed partial class Promessas
         var list = Favoritos.favoritos;
         for (int i = 1; i < list.Count; i++)
         {
-            var key = ScriptureStore.ParseVerseKey(list[i]);
-            int book = store.BookNumber(key.BookKey);
-            string reference = ScriptureStore.FormatReference(store.BookDisplayName(book), key.Chapter, key.Verse);
+            // An entry whose verse is missing is listed with its reference and the template's verse text.
+            var verse = store.LocateVerse(list[i]);
             var box = boxFav.Instantiate(FavoritosParent);
             box.Name = list[i];
             var texts = box.Get<FavoriteItem>()!;
             texts.Reset();
-            texts.Reference.Text = reference;
-            texts.Verse.Text = store.VerseText(book, key.Chapter, key.Verse, TextForm.Markup);
+            texts.Reference.Text = verse.Reference;
+            texts.Verse.Text = store.VerseText(verse, TextForm.Markup);
         }
-        Count.Text = CountText(manager.idIdioma, list.Count - 1);
+        Count.Text = CountText(manager.idIdioma, Favoritos.Count);
         ReverseItems();
     }
 
@@ -92,7 +88,7 @@ public sealed partial class Promessas
         SaveData();
         OpenOption(false);
         ShowToast(Localized.Pick(manager.idIdioma, "Apagado", "Removed", "Eliminado"));
-        Count.Text = CountText(manager.idIdioma, Favoritos.favoritos.Count - 1);
+        Count.Text = CountText(manager.idIdioma, Favoritos.Count);
         OfferUndo?.Invoke(Localized.Pick(manager.idIdioma, "Desfazer", "Undo", "Deshacer"), () => RestoreFav(name, position));
     }
 
@@ -108,7 +104,7 @@ public sealed partial class Promessas
         list.Insert(Math.Clamp(position, 1, list.Count), name);
         SaveData();
         LoadFavoritos();
-        Count.Text = CountText(manager.idIdioma, list.Count - 1);
+        Count.Text = CountText(manager.idIdioma, Favoritos.Count);
         if (Toast.Owner.GetInChildren<TextElement>() is { } label)
             label.Text = Localized.Pick(manager.idIdioma, "Restaurado", "Restored", "Restaurado");
     }

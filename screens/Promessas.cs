@@ -1,10 +1,6 @@
 using Orvalim.Bridges;
 using Orvalim.Content.Records;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 
@@ -97,17 +93,13 @@ public sealed partial class Promessas : Component
         int n = Promises.Count;
         if (n == 0) return;
         int r = Services.Random.Range(0, n);
-        var store = manager.Store;
-        var key = ScriptureStore.ParseVerseKey(Promises[r]);
-        int book = store.BookNumber(key.BookKey);
-        Book = book - 1;
-        Chapter = key.Chapter;
-        Verse = key.Verse;
-        string text = store.VerseText(book, key.Chapter, key.Verse, TextForm.Markup);
-        string reference = ScriptureStore.FormatReference(store.BookDisplayName(book), key.Chapter, key.Verse);
+        var verse = manager.Store.ResolveVerse(Promises[r], TextForm.Markup);
+        Book = verse.BookNumber - 1;
+        Chapter = verse.Key.Chapter;
+        Verse = verse.Key.Verse;
         // The card, the texts it shares and the key change only once every lookup has succeeded.
-        vers = text;
-        reff = reference;
+        vers = verse.Text;
+        reff = verse.Reference;
         VersiculoAtual = Promises[r];
 
         if (First)
@@ -186,8 +178,7 @@ public sealed partial class Promessas : Component
 
     protected override void Update()
     {
-        var content = contentFav.Rect;
-        Line.Value = (content.AnchoredPosition.Y + 1) / (content.Height - HomeManager.VisibleHeight);
+        Line.Follow(contentFav);
 
         var theme = manager.CurrentTheme;
         VersiculoFavoritado = Favoritos.favoritos.Contains(VersiculoAtual);
@@ -197,12 +188,14 @@ public sealed partial class Promessas : Component
     }
 
     /// <summary>Title and closing text of a shared verse, by language; the closing ends with the store link.</summary>
-    public static (string Title, string Closing) ShareWording(int idIdioma) => idIdioma switch
-    {
-        Localized.Portuguese => ("Orvalim", "\n\nBaixe gratuitamente o app Orvalim. Link: " + AppSettings.StorePageLink),
-        Localized.Spanish => ("Mi Devarel", "\n\nDescarga gratis nuestra aplicación. Link: " + AppSettings.StorePageLink),
-        _ => ("Lumbrel", "\n\nDownload our app for free. Link: " + AppSettings.StorePageLink),
-    };
+    public static (string Title, string Closing) ShareWording(int idIdioma) =>
+        (ShareTitles.In(idIdioma), ShareClosings.In(idIdioma) + AppSettings.StorePageLink);
+
+    private static readonly LocalText ShareTitles = new("Orvalim", "Lumbrel", "Mi Devarel");
+    private static readonly LocalText ShareClosings = new(
+        "\n\nBaixe gratuitamente o app Orvalim. Link: ",
+        "\n\nDownload our app for free. Link: ",
+        "\n\nDescarga gratis nuestra aplicación. Link: ");
 
     private void ShowToast(string text)
     {

@@ -1,8 +1,6 @@
 using Orvalim.Bridges.Push;
 using Orvalim.Content;
-using Orvalim.Core;
 using Orvalim.Platform.Audio;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts;
 
@@ -33,7 +31,7 @@ public static class AppStateLayout
             Orvalim = resources.Picture("titles/Orvalim.png"),
             Biblia = resources.Picture("titles/Biblia.png"),
             Chave = resources.Picture("titles/Chave.png"),
-            OnStarting = PushStartup.Run,
+            OnStarting = () => PushStartup.Run(services),
         };
         manager._GC.Add(node);
         node.Add(manager);

@@ -22,14 +22,16 @@ double runtime = Since();
 var paths = AppPaths.UnderRoot(root);
 var services = new AppServices(paths);
 AppHost.Prepare(services);
-using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets))
+double prepared = Since(), built = 0;
+Stage stage = null!;
+// As the app does: the first screen is built while the window opens.
+using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets,
+    whileOpening: opening => { stage = AppHost.Boot(opening, services, prepared: true); built = Since(); }))
 {
     double windowOpen = Since();
-    var stage = AppHost.Boot(window, services, prepared: true);
-    double booted = Since();
     stage.RunFrame();
     double first = Since();
-    Console.WriteLine($"start to first frame: {first:F0} ms (runtime {runtime:F0}, window and audio {windowOpen - runtime:F0}, screen built {booted - windowOpen:F0}, first frame {first - booted:F0})");
+    Console.WriteLine(FormattableString.Invariant($"start to first frame: {first:F0} ms (runtime {runtime:F0}, prepared {prepared - runtime:F0}, window and audio {windowOpen - prepared:F0} with the screen built beside it in {built - prepared:F0}, first frame {first - windowOpen:F0})"));
     // "--hold": keep the first presented frame on screen for two seconds, with no frame after it,
     // so that a capture shows exactly what the first frame looked like.
     if (args.Contains("--hold")) Thread.Sleep(2000);

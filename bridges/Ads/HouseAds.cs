@@ -20,19 +20,19 @@ public enum ScreenOrientation { Portrait, Landscape }
 /// <summary>
 /// The app's own ads provider: house ads (the app's promotional cards) drawn in the app by a
 /// presenter layer, no network. Loads complete after a short delay and every callback and event
-/// arrives on the main thread, as with a network SDK.
+/// arrives on the main thread, as with a network SDK. One per app.
 /// </summary>
-public static class HouseAds
+public sealed class HouseAds
 {
     /// <summary>Seconds a load takes.</summary>
     public const float LoadSeconds = 0.6f;
 
     /// <summary>The layer that times and draws the ads; set when it is created.</summary>
-    public static HouseAdsPresenter? Presenter { get; internal set; }
+    public HouseAdsPresenter? Presenter { get; internal set; }
 
-    public static bool Initialised { get; private set; }
+    public bool Initialised { get; private set; }
 
-    public static void Initialize(Action<bool> onComplete)
+    public void Initialize(Action<bool> onComplete)
     {
         var presenter = Presenter;
         if (presenter is null) { onComplete(false); return; }
@@ -41,7 +41,7 @@ public static class HouseAds
 }
 
 /// <summary>A full-screen ad between two moments of use.</summary>
-public sealed class HouseInterstitial(string adUnitId)
+public sealed class HouseInterstitial(HouseAds ads, string adUnitId)
 {
     public string AdUnitId { get; } = adUnitId;
     public bool IsLoaded { get; private set; }
@@ -50,14 +50,14 @@ public sealed class HouseInterstitial(string adUnitId)
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "An ads SDK's signature; the house provider takes no options.")]
     public void LoadAd(AdRequest request)
     {
-        if (HouseAds.Presenter is not { } presenter || !presenter.HasCreatives) return; // load failures are not reported for this format
+        if (ads.Presenter is not { } presenter || !presenter.HasCreatives) return; // load failures are not reported for this format
         presenter.After(HouseAds.LoadSeconds, () => { if (!IsDestroyed) IsLoaded = true; });
     }
 
     /// <summary>Shows the ad if it has loaded; an ad not loaded yet shows nothing.</summary>
     public void Show()
     {
-        if (!IsLoaded || IsDestroyed || HouseAds.Presenter is not { } presenter) return;
+        if (!IsLoaded || IsDestroyed || ads.Presenter is not { } presenter) return;
         presenter.ShowInterstitial();
     }
 
@@ -70,7 +70,7 @@ public sealed class HouseInterstitial(string adUnitId)
 }
 
 /// <summary>A slim banner across the top (or bottom) of the window.</summary>
-public sealed class HouseBanner(string adUnitId, AdSize size, AdPosition position)
+public sealed class HouseBanner(HouseAds ads, string adUnitId, AdSize size, AdPosition position)
 {
     public string AdUnitId { get; } = adUnitId;
     public AdSize Size { get; } = size;
@@ -81,7 +81,7 @@ public sealed class HouseBanner(string adUnitId, AdSize size, AdPosition positio
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "An ads SDK's signature; the house provider takes no options.")]
     public void LoadAd(AdRequest request)
     {
-        if (HouseAds.Presenter is not { } presenter || !presenter.HasCreatives) return;
+        if (ads.Presenter is not { } presenter || !presenter.HasCreatives) return;
         presenter.After(HouseAds.LoadSeconds, () => { if (!IsDestroyed) presenter.ShowBanner(this); });
     }
 
@@ -89,7 +89,7 @@ public sealed class HouseBanner(string adUnitId, AdSize size, AdPosition positio
     {
         if (IsDestroyed) return;
         IsDestroyed = true;
-        HouseAds.Presenter?.HideBanner(this);
+        ads.Presenter?.HideBanner(this);
     }
 }
 
@@ -106,13 +106,19 @@ public sealed class HouseAppOpenAd
 
     public string AdUnitId { get; }
 
-    private HouseAppOpenAd(string adUnitId) => AdUnitId = adUnitId;
+    private readonly HouseAds _ads;
+
+    private HouseAppOpenAd(HouseAds ads, string adUnitId)
+    {
+        _ads = ads;
+        AdUnitId = adUnitId;
+    }
 
     /// <summary>Loads an ad; the completion gets the ad, or an error.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "An ads SDK's signature; house ads fit any orientation and take no options.")]
-    public static void Load(string adUnitId, ScreenOrientation orientation, AdRequest request, Action<HouseAppOpenAd?, AdError?> completion)
+    public static void Load(HouseAds ads, string adUnitId, ScreenOrientation orientation, AdRequest request, Action<HouseAppOpenAd?, AdError?> completion)
     {
-        if (HouseAds.Presenter is not { } presenter)
+        if (ads.Presenter is not { } presenter)
         {
             completion(null, new AdError("the ads provider is not set up"));
             return;
@@ -120,13 +126,13 @@ public sealed class HouseAppOpenAd
         presenter.After(HouseAds.LoadSeconds, () =>
         {
             if (!presenter.HasCreatives) completion(null, new AdError("No fill: there is no house ad to show"));
-            else completion(new HouseAppOpenAd(adUnitId), null);
+            else completion(new HouseAppOpenAd(ads, adUnitId), null);
         });
     }
 
     public void Show()
     {
-        var presenter = HouseAds.Presenter;
+        var presenter = _ads.Presenter;
         AdError? refusal = presenter is null ? new AdError("the ads provider is not set up")
             : _shown ? new AdError("This ad has already been shown")
             : presenter.FullScreenShowing ? new AdError("Another full-screen ad is on screen")
@@ -146,4 +152,13 @@ public sealed class HouseAppOpenAd
     internal void ImpressionRecorded() => OnAdImpressionRecorded?.Invoke();
     internal void Paid(AdValue value) => OnAdPaid?.Invoke(value);
     internal void Closed() => OnAdFullScreenContentClosed?.Invoke();
+}
+
+/// <summary>Where an app finds its ads provider.</summary>
+public static class HouseAdsOfApp
+{
+    extension(AppServices services)
+    {
+        public HouseAds HouseAds => services.Part(static _ => new HouseAds());
+    }
 }

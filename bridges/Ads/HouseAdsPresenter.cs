@@ -1,7 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Bridges.Ads;
 
 /// <summary>
@@ -32,11 +28,11 @@ public sealed class HouseAdsPresenter : Component
     /// <summary>How many interstitials have been put on screen.</summary>
     public int InterstitialsShown { get; private set; }
 
-    protected override void Awake() => HouseAds.Presenter = this;
+    protected override void Awake() => Services.HouseAds.Presenter = this;
 
     protected override void OnDestroy()
     {
-        if (HouseAds.Presenter == this) HouseAds.Presenter = null;
+        if (Owner.Stage?.Services.HouseAds is { } ads && ads.Presenter == this) ads.Presenter = null;
     }
 
     /// <summary>Runs a step of the provider later on the main thread, as a network callback would arrive.</summary>
@@ -94,8 +90,8 @@ public sealed class HouseAdsPresenter : Component
         if (!HasCreatives) return;
         var creative = Creatives[_next++ % Creatives.Count];
         int idIdioma = FindByType<AppManager>()?.idIdioma ?? Localized.English;
-        card.Title.Text = creative.Title(idIdioma);
-        card.Line.Text = creative.Line(idIdioma);
+        card.Title.Text = creative.Title.In(idIdioma);
+        card.Line.Text = creative.Line.In(idIdioma);
         card.Icon.Text = char.ConvertFromUtf32(creative.Icon);
         card.Accent.Color = creative.Colour;
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Orvalim.Bridges.Native;
-using Orvalim.Platform.Engine;
 using static Orvalim.Bridges.Native.NativeClass;
 
 namespace Orvalim.Bridges.Desktop;
@@ -27,12 +26,12 @@ public sealed class DesktopNativeSide : Component
     protected override void Awake()
     {
         _class = Build();
-        NativeClassRegistry.Register(_class);
+        Services.NativeClasses.Register(_class);
     }
 
     protected override void OnDestroy()
     {
-        if (_class is not null) NativeClassRegistry.Unregister(_class);
+        if (_class is not null && Owner.Stage is { } stage) stage.Services.NativeClasses.Unregister(_class);
     }
 
     private NativeClass Build() => new NativeClass(Plugin.className)

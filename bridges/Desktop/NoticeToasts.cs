@@ -1,7 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Desktop;
 
 /// <summary>
@@ -26,7 +22,7 @@ public sealed class NoticeToasts : Component
         if (!Services.Notices.TryTake(out var notice)) { _showing = null; return; }
         _manager ??= FindByType<AppManager>();
         int language = _manager?.idIdioma ?? Localized.English;
-        Toast.Show(Localized.Pick(language, notice.Portuguese, notice.English, notice.Spanish), isLong: true);
+        Toast.Show(notice.In(language), isLong: true);
         _showing = notice;
     }
 }

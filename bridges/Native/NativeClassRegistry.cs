@@ -1,5 +1,3 @@
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Bridges.Native;
 
 /// <summary>A failed static call on a native class: the class or method is missing, or the method failed.</summary>
@@ -10,46 +8,46 @@ public sealed class NativeCallException(string message, Exception? inner = null)
 
 /// <summary>
 /// The classes of static methods the bridge can call, by fully qualified class name. On the
-/// phone these are Java classes; on the desktop the app registers its own stand-ins here.
-/// Every call goes through a handle that the caller opens and releases.
+/// phone these are Java classes; on the desktop the app registers its own stand-ins here, one
+/// registry per app. Every call goes through a handle that the caller opens and releases.
 /// </summary>
-public static class NativeClassRegistry
+public sealed class NativeClassRegistry
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, NativeClass> Classes = new(StringComparer.Ordinal);
-    private static int _openHandles;
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, NativeClass> _classes = new(StringComparer.Ordinal);
+    private int _openHandles;
 
     /// <summary>Registers a class under its name, in place of one registered before.</summary>
-    public static void Register(NativeClass nativeClass)
+    public void Register(NativeClass nativeClass)
     {
-        lock (Gate) Classes[nativeClass.Name] = nativeClass;
+        lock (_gate) _classes[nativeClass.Name] = nativeClass;
     }
 
     /// <summary>Removes the class, but only if it is still the one registered under its name.</summary>
-    public static void Unregister(NativeClass nativeClass)
+    public void Unregister(NativeClass nativeClass)
     {
-        lock (Gate)
-            if (Classes.TryGetValue(nativeClass.Name, out var current) && current == nativeClass) Classes.Remove(nativeClass.Name);
+        lock (_gate)
+            if (_classes.TryGetValue(nativeClass.Name, out var current) && current == nativeClass) _classes.Remove(nativeClass.Name);
     }
 
     /// <summary>Handles opened and not yet released (a leak shows here).</summary>
-    public static int OpenHandles { get { lock (Gate) return _openHandles; } }
+    public int OpenHandles { get { lock (_gate) return _openHandles; } }
 
     /// <exception cref="NativeCallException">no class of that name is registered.</exception>
-    public static NativeClassHandle Open(string className)
+    public NativeClassHandle Open(string className)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            if (!Classes.TryGetValue(className, out var nativeClass))
+            if (!_classes.TryGetValue(className, out var nativeClass))
                 throw new NativeCallException($"native class {className} is not available");
             _openHandles++;
-            return new NativeClassHandle(nativeClass);
+            return new NativeClassHandle(this, nativeClass);
         }
     }
 
-    internal static void Released()
+    internal void Released()
     {
-        lock (Gate) _openHandles--;
+        lock (_gate) _openHandles--;
     }
 }
 
@@ -58,7 +56,13 @@ public sealed class NativeClassHandle : IDisposable
 {
     private NativeClass? _class;
 
-    internal NativeClassHandle(NativeClass nativeClass) => _class = nativeClass;
+    private readonly NativeClassRegistry _registry;
+
+    internal NativeClassHandle(NativeClassRegistry registry, NativeClass nativeClass)
+    {
+        _registry = registry;
+        _class = nativeClass;
+    }
 
     public string ClassName => _class?.Name ?? "(released)";
 
@@ -73,7 +77,7 @@ public sealed class NativeClassHandle : IDisposable
     {
         if (_class is null) return;
         _class = null;
-        NativeClassRegistry.Released();
+        _registry.Released();
     }
 }
 
@@ -109,4 +113,13 @@ public class NativeClass(string name)
     public static int IntArg(object[] args, int index, string method) =>
         index < args.Length && args[index] is int i ? i
             : throw new ArgumentException($"{method} expects an integer as argument {index + 1}");
+}
+
+/// <summary>Where an app finds its native classes.</summary>
+public static class NativeClassesOfApp
+{
+    extension(AppServices services)
+    {
+        public NativeClassRegistry NativeClasses => services.Part(static _ => new NativeClassRegistry());
+    }
 }

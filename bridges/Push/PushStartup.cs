@@ -1,5 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Push;
 
@@ -10,14 +8,15 @@ namespace Orvalim.Bridges.Push;
 /// </summary>
 public static class PushStartup
 {
-    public static void Run()
+    public static void Run(AppServices services)
     {
-        Pushlark.StartInit(AppSettings.PushApplicationId)
+        var push = services.Pushlark;
+        push.StartInit(AppSettings.PushApplicationId)
             .HandleNotificationOpened(HandleNotificationOpened)
             .Settings(new Dictionary<string, bool> { [Pushlark.kAutoPrompt] = false, [Pushlark.kInAppLaunchURL] = false })
             .EndInit();
-        Pushlark.inFocusDisplayType = Pushlark.DisplayType.Notification;
-        Pushlark.PromptForPushNotificationsWithUserResponse(accepted =>
+        push.inFocusDisplayType = Pushlark.DisplayType.Notification;
+        push.PromptForPushNotificationsWithUserResponse(accepted =>
             Log.Info("Pushlark_promptForPushNotificationsResponse: " + (accepted ? "True" : "False")));
     }
 

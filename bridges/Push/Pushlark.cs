@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Push;
 
 /// <summary>A notification as the push service delivers it.</summary>
@@ -12,9 +10,9 @@ public sealed record PushOpenedResult(PushNotification Notification, string Acti
 /// The app's own push-notification service for the desktop: initialisation with the service's
 /// application id, a handler of opened notifications, settings, the display of notifications
 /// that arrive while the app is in the foreground, and the permission question, asked in the
-/// app once and remembered. Everything it calls back runs on the main thread.
+/// app once and remembered. One per app; everything it calls back runs on the main thread.
 /// </summary>
-public static class Pushlark
+public sealed class Pushlark
 {
     public const string kAutoPrompt = "kAutoPrompt";
     public const string kInAppLaunchURL = "kInAppLaunchURL";
@@ -22,32 +20,32 @@ public static class Pushlark
     public enum DisplayType { Notification, InAppAlert, None }
 
     /// <summary>The layer that asks, shows and times; set when it is created.</summary>
-    public static PushlarkPresenter? Presenter { get; internal set; }
+    public PushlarkPresenter? Presenter { get; internal set; }
 
-    public static string AppId { get; private set; } = "";
-    public static bool Initialised { get; private set; }
+    public string AppId { get; private set; } = "";
+    public bool Initialised { get; private set; }
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The push SDK's name for the setting.")]
-    public static DisplayType inFocusDisplayType { get; set; } = DisplayType.InAppAlert;
+    public DisplayType inFocusDisplayType { get; set; } = DisplayType.InAppAlert;
 
-    internal static Action<PushOpenedResult>? OpenedHandler { get; private set; }
-    internal static Dictionary<string, bool> Settings { get; } = new(StringComparer.Ordinal);
+    internal Action<PushOpenedResult>? OpenedHandler { get; private set; }
+    internal Dictionary<string, bool> Settings { get; } = new(StringComparer.Ordinal);
 
-    public static bool Setting(string name) => Settings.TryGetValue(name, out bool on) && on;
+    public bool Setting(string name) => Settings.TryGetValue(name, out bool on) && on;
 
     /// <summary>Begins the initialisation; <paramref name="googleProjectNumber"/> is kept for compatibility and unused.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Kept for callers of the push SDK's signature.")]
-    public static Builder StartInit(string appId, string googleProjectNumber = "")
+    public Builder StartInit(string appId, string googleProjectNumber = "")
     {
         Initialised = false;
         OpenedHandler = null;
         Settings.Clear();
         Settings[kAutoPrompt] = true;
         Settings[kInAppLaunchURL] = true;
-        return new Builder(appId);
+        return new Builder(this, appId);
     }
 
     /// <summary>Asks the user once whether the app may show notifications; later calls answer what they said.</summary>
-    public static void PromptForPushNotificationsWithUserResponse(Action<bool> response)
+    public void PromptForPushNotificationsWithUserResponse(Action<bool> response)
     {
         if (Presenter is not { } presenter)
         {
@@ -59,7 +57,7 @@ public static class Pushlark
     }
 
     /// <summary>Posts a notification from the app itself (a reminder), shown as if the service had sent it.</summary>
-    public static void PostLocalNotification(string title, string body, string? launchUrl = null)
+    public void PostLocalNotification(string title, string body, string? launchUrl = null)
     {
         var notification = new PushNotification(Guid.NewGuid().ToString("N")[..12], title, body, launchUrl);
         if (!Initialised || Presenter is not { } presenter)
@@ -71,32 +69,41 @@ public static class Pushlark
     }
 
     /// <summary>Called by the presenter when the user opens a notification.</summary>
-    internal static void Opened(PushOpenedResult result, IDevice device)
+    internal void Opened(PushOpenedResult result, IDevice device)
     {
         if (result.Notification.LaunchUrl is { Length: > 0 } url && !Setting(kInAppLaunchURL))
             device.OpenUrl(url);
         OpenedHandler?.Invoke(result);
     }
 
-    public sealed class Builder(string appId)
+    public sealed class Builder(Pushlark service, string appId)
     {
         public Builder HandleNotificationOpened(Action<PushOpenedResult> handler)
         {
-            OpenedHandler = handler;
+            service.OpenedHandler = handler;
             return this;
         }
 
         public Builder Settings(Dictionary<string, bool> settings)
         {
-            foreach (var (name, on) in settings) Pushlark.Settings[name] = on;
+            foreach (var (name, on) in settings) service.Settings[name] = on;
             return this;
         }
 
         public void EndInit()
         {
-            AppId = appId;
-            Initialised = true;
-            if (Setting(kAutoPrompt)) PromptForPushNotificationsWithUserResponse(_ => { });
+            service.AppId = appId;
+            service.Initialised = true;
+            if (service.Setting(kAutoPrompt)) service.PromptForPushNotificationsWithUserResponse(_ => { });
         }
+    }
+}
+
+/// <summary>Where an app finds its push service.</summary>
+public static class PushlarkOfApp
+{
+    extension(AppServices services)
+    {
+        public Pushlark Pushlark => services.Part(static _ => new Pushlark());
     }
 }

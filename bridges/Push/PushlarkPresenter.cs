@@ -1,7 +1,4 @@
 using System.Collections.Concurrent;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Push;
 
@@ -36,13 +33,13 @@ public sealed class PushlarkPresenter : Component
 
     protected override void Awake()
     {
-        Pushlark.Presenter = this;
+        Services.Pushlark.Presenter = this;
         PermissionFile ??= new PushPermissionFile(Services.Paths.DataDirectory, Services.Clock);
     }
 
     protected override void OnDestroy()
     {
-        if (Pushlark.Presenter == this) Pushlark.Presenter = null;
+        if (Owner.Stage?.Services.Pushlark is { } push && push.Presenter == this) push.Presenter = null;
     }
 
     protected override void Update()
@@ -106,7 +103,7 @@ public sealed class PushlarkPresenter : Component
             return;
         }
         bool inForeground = !Stage.BackEnd.IsMinimised;
-        var mode = inForeground ? Pushlark.inFocusDisplayType : Pushlark.DisplayType.Notification;
+        var mode = inForeground ? Services.Pushlark.inFocusDisplayType : Pushlark.DisplayType.Notification;
         switch (mode)
         {
             case Pushlark.DisplayType.None:
@@ -116,7 +113,7 @@ public sealed class PushlarkPresenter : Component
                 return;
             default:
                 bool shown = Notifier.TryShow(notification,
-                    opened: () => _fromOtherThreads.Enqueue(() => Pushlark.Opened(new PushOpenedResult(notification), Services.Device)),
+                    opened: () => _fromOtherThreads.Enqueue(() => Services.Pushlark.Opened(new PushOpenedResult(notification), Services.Device)),
                     failed: () => _fromOtherThreads.Enqueue(() => ShowCard(notification)));
                 if (!shown) ShowCard(notification);
                 return;
@@ -139,7 +136,7 @@ public sealed class PushlarkPresenter : Component
     {
         if (_onCard is not { } notification) return;
         DismissCard();
-        Pushlark.Opened(new PushOpenedResult(notification), Services.Device);
+        Services.Pushlark.Opened(new PushOpenedResult(notification), Services.Device);
     }
 
     public void DismissCard()

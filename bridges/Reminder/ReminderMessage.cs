@@ -1,7 +1,5 @@
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Reminder;
 
@@ -36,7 +34,7 @@ public sealed record ReminderMessage(string Title, string Body)
         try
         {
             var passage = ScriptureStore.ParsePassage(store.EntryForDay(Document("content/leitura.xml"), ScriptureStore.ReadingPlanPath, day));
-            lines.Add(ReadingLine(language, ScriptureStore.FormatPassageReference(store.BookDisplayName(store.BookNumber(passage.BookKey)), passage)));
+            lines.Add(ReadingLine(language, store.PassageReference(passage)));
         }
         catch (ContentErrorException e) { Log.Warning($"reminder: today's reading is left out: {e.Message}"); }
         if (lines.Count == 0)

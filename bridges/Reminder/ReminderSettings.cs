@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Orvalim.Core;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Reminder;
 
@@ -52,7 +50,7 @@ public sealed record ReminderSettings(bool On, TimeOnly At, int Language)
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             int? Int(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
-            int language = Int(PreferenceKeys.Idioma) is int l and >= 0 and <= 2 ? l : Localized.English;
+            int language = Int(PreferenceKeys.Idioma) is int l ? LanguageIndex.Of(l) : Localized.English;
             var at = Int(PreferenceKeys.LembreteHora) is int minutes ? FromMinutes(minutes) : DefaultTime;
             return new ReminderSettings(Int(PreferenceKeys.Lembrete) == 1, at, language);
         }

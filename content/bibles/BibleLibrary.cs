@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Content;
 
 /// <summary>Where a language's Bible came from.</summary>
@@ -37,7 +35,7 @@ public sealed class BibleLibrary(AppServices services)
 
     public List<TextDocument> Documents() => Sources.Select(s => s.Document).ToList();
 
-    public BibleSource For(int idIdioma) => Sources[IndexOf(idIdioma)];
+    public BibleSource For(int idIdioma) => Sources[LanguageIndex.Of(idIdioma)];
 
     /// <summary>Looks again (after an install, and in tests with other folders).</summary>
     public void Reset()
@@ -122,8 +120,6 @@ public sealed class BibleLibrary(AppServices services)
         }
         return list;
     }
-
-    public static int IndexOf(int idIdioma) => idIdioma is >= 0 and <= 2 ? idIdioma : 1;
 }
 
 /// <summary>Where an app finds its Bibles.</summary>

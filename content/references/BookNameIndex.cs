@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Orvalim.Content.Scripture;
 using Orvalim.Content.Search;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.References;
 
@@ -77,7 +76,7 @@ public sealed class BookNameIndex
     {
         string exact = Key(typed, fold: false), folded = Key(typed, fold: true);
         if (exact.Length == 0) return 0;
-        int lang = language is >= 0 and < Languages ? language : 1;
+        int lang = LanguageIndex.Of(language);
         var order = new[] { lang }.Concat(Enumerable.Range(0, Languages).Where(l => l != lang)).ToArray();
         // Exact keys: the user's language, then the others; accents first, then folded.
         foreach (bool fold in new[] { false, true })

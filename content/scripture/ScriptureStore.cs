@@ -1,6 +1,5 @@
 using Orvalim.Content.Scripture.Bible;
 using Orvalim.Content.Scripture.Tables;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.Scripture;
 
@@ -19,10 +18,10 @@ public sealed class ScriptureStore(IScriptureState state)
     public const string PrayersPath = "//Prayers/oracao";
     public const string CounselsPath = "//Conselhos/cons";
 
-    /// <summary>Refills <see cref="IScriptureState.books"/> with the plain text of every book-name row, in document order.</summary>
     /// <summary>Parses and indexes a Bible ahead of its first lookup (safe on any thread).</summary>
     public static void Prepare(TextDocument bible) => Bible.BibleDocuments.Get(bible);
 
+    /// <summary>Refills <see cref="IScriptureState.books"/> with the plain text of every book-name row, in document order.</summary>
     public void LoadBookNames()
     {
         state.books.Clear();
@@ -102,17 +101,34 @@ public sealed class ScriptureStore(IScriptureState state)
     public static string FormatPassageReference(string displayName, ReadingPassage passage) =>
         displayName + " " + passage.ChapterAsWritten + ":" + passage.FirstVerseAsWritten + "-" + passage.LastVerseAsWritten;
 
+    /// <summary>"Gênesis 1:1-31" for a plan passage, its book named in the current language.</summary>
+    public string PassageReference(ReadingPassage passage) =>
+        FormatPassageReference(BookDisplayName(BookNumber(passage.BookKey)), passage);
+
     /// <summary>
-    /// A verse key taken to its reference and text, in the order the steps must fail: key, book
-    /// number, display name, verse text, reference.
+    /// A verse key taken to its book and its reference, without the verse text: key, book number
+    /// and display name, failing at the first of them that cannot be had.
     /// </summary>
-    public ResolvedVerse ResolveVerse(string verseKey, TextForm form)
+    public LocatedVerse LocateVerse(string verseKey)
     {
         VerseKey key = ParseVerseKey(verseKey);
         int book = BookNumber(key.BookKey);
         string name = BookDisplayName(book);
-        string text = VerseText(book, key.Chapter, key.Verse, form);
-        return new ResolvedVerse(key, book, FormatReference(name, key.Chapter, key.Verse), text);
+        return new LocatedVerse(key, book, FormatReference(name, key.Chapter, key.Verse));
+    }
+
+    /// <summary>The text of a located verse in the current Bible.</summary>
+    public string VerseText(LocatedVerse verse, TextForm form) =>
+        VerseText(verse.BookNumber, verse.Key.Chapter, verse.Key.Verse, form);
+
+    /// <summary>
+    /// A verse key taken to its reference and text, in the order the steps must fail: key, book
+    /// number, display name, verse text. Every screen that shows a verse from a key comes here.
+    /// </summary>
+    public ResolvedVerse ResolveVerse(string verseKey, TextForm form)
+    {
+        LocatedVerse verse = LocateVerse(verseKey);
+        return new ResolvedVerse(verse.Key, verse.BookNumber, verse.Reference, VerseText(verse, form));
     }
 
     private IBibleText CurrentBible() => BibleDocuments.Get(CurrentBibleDocument());
@@ -132,3 +148,6 @@ public sealed class ScriptureStore(IScriptureState state)
 
 /// <summary>A verse key resolved for display: its reference ("John 3:16") and its text.</summary>
 public sealed record ResolvedVerse(VerseKey Key, int BookNumber, string Reference, string Text);
+
+/// <summary>A verse key taken to its book number and its reference ("John 3:16"); its text not yet read.</summary>
+public sealed record LocatedVerse(VerseKey Key, int BookNumber, string Reference);

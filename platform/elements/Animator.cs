@@ -141,7 +141,7 @@ internal sealed class FlipMotion(string parameter, ScreenObject card, ScreenObje
         if (_turned < 0) _turned = goal;
         else if (_turned != goal) _turned = Toward(_turned, goal, dt, seconds);
         // The card narrows to an edge and widens again showing the other face.
-        float width = MathF.Abs(MathF.Cos(_turned * MathF.PI));
+        float width = MathF.Abs(MathF.Cos(Ease(_turned) * MathF.PI));
         card.VisualScale = new(MathF.Max(0.02f, width), 1);
         bool backShows = _turned >= 0.5f;
         front.Hidden = backShows;

@@ -68,18 +68,9 @@ public sealed class ScrollView : Component, IPointerTarget
     internal bool Key(Key key)
     {
         if (Content is null) return false;
-        float page = (Vertical ? Owner.Rect.Height : Owner.Rect.Width) * 0.85f;
-        float far = Vertical ? Content.Rect.Height : Content.Rect.Width;
-        float delta = key switch
-        {
-            Input.Key.PageDown => page,
-            Input.Key.PageUp => -page,
-            Input.Key.Down or Input.Key.Right => 60,
-            Input.Key.Up or Input.Key.Left => -60,
-            Input.Key.End => far,
-            Input.Key.Home => -far,
-            _ => 0,
-        };
+        float delta = Vertical
+            ? ScrollKeys.Distance(key, Owner.Rect.Height, Content.Rect.Height)
+            : ScrollKeys.Distance(key, Owner.Rect.Width, Content.Rect.Width);
         if (delta == 0) return false;
         _pendingWheel += Vertical ? new Vector2(0, delta) : new Vector2(-delta, 0);
         return true;

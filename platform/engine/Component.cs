@@ -21,6 +21,19 @@ public abstract class Component
     internal bool Awoken;
     internal bool Started;
 
+    // What the layout pass, the renderer and the input router ask of this component, looked up
+    // once here rather than cast for every component of every frame.
+    internal readonly ILayoutElement? AsLayoutElement;
+    internal readonly IDrawnElement? AsDrawnElement;
+    internal readonly IPointerTarget? AsPointerTarget;
+
+    protected Component()
+    {
+        AsLayoutElement = this as ILayoutElement;
+        AsDrawnElement = this as IDrawnElement;
+        AsPointerTarget = this as IPointerTarget;
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }

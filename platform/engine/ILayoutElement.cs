@@ -38,9 +38,9 @@ public readonly struct LayoutContext
     /// <summary>The height an object will take at a given width: as its first measuring element says, else its own fixed height.</summary>
     public float MeasureHeight(ScreenObject node, float width)
     {
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutElement element && element.TryMeasureHeight(this, width, out float height))
+        var components = node.ComponentSpan;
+        for (int i = 0; i < components.Length; i++)
+            if (components[i].AsLayoutElement is { } element && element.TryMeasureHeight(this, width, out float height))
                 return height;
         return node.Rect.SizeDelta.Y;
     }

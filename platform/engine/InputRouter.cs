@@ -111,7 +111,7 @@ public sealed class InputRouter
             var components = node.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is not IPointerTarget target) continue;
+                if (components[i].AsPointerTarget is not { } target) continue;
                 if (_pressed is null && target.TakesClick) _pressed = target;
                 if (_dragCandidate is null && target.TakesDrag) _dragCandidate = _keyboardTarget = target;
             }
@@ -127,7 +127,7 @@ public sealed class InputRouter
             var components = node.Components;
             for (int i = 0; i < components.Count; i++)
             {
-                if (components[i] is not IPointerTarget { FocusOnPress: { } field }) continue;
+                if (components[i].AsPointerTarget is not { FocusOnPress: { } field }) continue;
                 bool already = field == Focused;
                 Focus(field);
                 _stage.RunHandler(() => field.PressedAt(at, already && Shift), field as Component, "a text field");
@@ -190,7 +190,7 @@ public sealed class InputRouter
             var components = targets[i].Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is IPointerTarget target && target.TakesShortcut(key))
+                if (components[c].AsPointerTarget is { } target && target.TakesShortcut(key))
                 {
                     target.Click();
                     return;
@@ -220,7 +220,7 @@ public sealed class InputRouter
         {
             var components = node.Components;
             for (int i = 0; i < components.Count; i++)
-                if (components[i] is IPointerTarget { TakesDrag: true } target) return target;
+                if (components[i].AsPointerTarget is { TakesDrag: true } target) return target;
         }
         return null;
     }

@@ -19,12 +19,12 @@ internal static class LayoutPass
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         hidden |= node.Hidden;
-        var components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutElement element) element.Fit(layout, parent);
+        var components = node.ComponentSpan;
+        for (int i = 0; i < components.Length; i++)
+            if (components[i].AsLayoutElement is { } element) element.Fit(layout, parent);
         var box = node.Rect.Resolve(parent);
-        for (int i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutElement element) box = element.Arrange(layout, box, parent, hidden);
+        for (int i = 0; i < components.Length; i++)
+            if (components[i].AsLayoutElement is { } element) box = element.Arrange(layout, box, parent, hidden);
 
         node.Rect.World = box;
         var kids = node.Children;

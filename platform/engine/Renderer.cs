@@ -41,14 +41,14 @@ internal sealed class Renderer
         node.DrawnFrame = _stage.Time.FrameCount;
         bool visible = drawn.Overlaps(clip) || drawn.Width == 0 || drawn.Height == 0;
 
-        var components = node.Components;
+        var components = node.ComponentSpan;
         bool target = false;
-        for (int i = 0; i < components.Count; i++)
+        for (int i = 0; i < components.Length; i++)
         {
             var c = components[i];
-            if (visible && c.Enabled && c is IDrawnElement element)
+            if (visible && c.Enabled && c.AsDrawnElement is { } element)
                 element.Draw(new DrawContext(_list, _stage.BackEnd, box, drawn, transform, alpha));
-            if (c is IPointerTarget { CatchesPointer: true }) target = true;
+            if (c.AsPointerTarget is { CatchesPointer: true }) target = true;
         }
         if (target) PointerTargets.Add(node);
 

@@ -19,6 +19,9 @@ public sealed class ScreenObject
     public ScreenObject? Parent { get; private set; }
     public IReadOnlyList<ScreenObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components for the layout pass and the renderer, which add none while they walk them.</summary>
+    internal ReadOnlySpan<Component> ComponentSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
     public Stage? Stage { get; internal set; }
     public bool IsDestroyed { get; internal set; }
 

@@ -14,6 +14,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static LogFile? _file;
+    private static string? _filePath;
 
     /// <summary>Raised for every line, on the thread that logged it.</summary>
     public static event Action<LogLevel, string>? Written;
@@ -24,14 +25,22 @@ public static class Log
     /// <summary>When false, warnings and errors too go only to subscribers and the file (tests keep stderr quiet).</summary>
     public static bool ToStandardError { get; set; } = true;
 
+    /// <summary>Sends the lines to this file from now on, in place of the one before.</summary>
     public static void AttachFile(string path)
     {
-        lock (Gate) { _file?.Dispose(); _file = LogFile.Open(path); }
+        lock (Gate) { _file?.Dispose(); _file = LogFile.Open(path); _filePath = path; }
     }
 
     public static void DetachFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; }
+        lock (Gate) { _file?.Dispose(); _file = null; _filePath = null; }
+    }
+
+    /// <summary>Stops writing to this file, if it is still the one attached (another app in the process may have attached its own since).</summary>
+    public static void DetachFile(string path)
+    {
+        lock (Gate)
+            if (_filePath == path) { _file?.Dispose(); _file = null; _filePath = null; }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);

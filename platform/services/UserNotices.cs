@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Orvalim.Platform.Services;
 
 /// <summary>A short message for the user, written in the app's three languages.</summary>
-public sealed record UserNotice(string Portuguese, string English, string Spanish)
+public sealed record UserNotice(string Portuguese, string English, string Spanish) : LocalText(Portuguese, English, Spanish)
 {
     /// <summary>A change the user made could not be written to disk; it is kept in memory for the next write.</summary>
     public static readonly UserNotice ChangeNotSaved = new(

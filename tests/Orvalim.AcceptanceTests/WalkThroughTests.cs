@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvalim.Bridges.Ads;
 using Orvalim.Core;
 using Orvalim.Media;
 using Orvalim.Platform.Elements;
@@ -219,7 +220,7 @@ public class WalkThroughTests
         app.ScrollToAndClick(biblia.parentChapter.Children[22]);
         Settle(app);
         Shot(app, "psalm-23");
-        app.Script.Wheel(app.Object("VersiculosScroll").DrawnBox.Center, -2);
+        app.Script.Wheel(app.Object("VersesScroll").DrawnBox.Center, -2);
         Settle(app);
         Shot(app, "psalm-23-under-the-header");
         var verse = biblia.parentVerses.Children[3];
@@ -299,7 +300,7 @@ public class WalkThroughTests
     /// </summary>
     private void DismissAd(TestApp app, string? shot = null)
     {
-        bool showing = Orvalim.Bridges.Ads.HouseAds.Presenter?.FullScreenShowing == true;
+        bool showing = app.Services.HouseAds.Presenter?.FullScreenShowing == true;
         if (shot is not null) Assert.True(showing, $"an interstitial should show here ({shot})");
         if (!showing) return;
         Settle(app, 0.4f);

@@ -116,7 +116,7 @@ internal static class Loop
         {
             if (!File.Exists(paths.DataDirectory + RecordNames.FavoritesFile)) return 0;
             File.Copy(paths.DataDirectory + RecordNames.FavoritesFile, scratch + RecordNames.FavoritesFile);
-            return (new RecordFile(scratch).ReadRecord<Favorites>(RecordNames.FavoritesFile)?.favoritos.Count ?? 1) - 1;
+            return new RecordFile(scratch).ReadRecord<Favorites>(RecordNames.FavoritesFile)?.Count ?? 0;
         }
         finally { Directory.Delete(scratch, true); }
     }

@@ -46,12 +46,21 @@ public sealed class RaylibBackEnd : IBackEnd
 
     /// <param name="place">Where the window stood at the end of the last run; null opens it at its default place.</param>
     /// <param name="assets">where the fonts are; the program's own assets unless an app has others.</param>
-    public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null, AssetFolder? assets = null)
+    /// <param name="whileOpening">
+    /// Work that needs this back end but not its window (building the first screen: text is
+    /// measured from the font files, pictures are only opened), run on another thread while the
+    /// window and its GL context are made, which takes the main thread a quarter of a second.
+    /// It has finished when the constructor returns; what it threw is thrown here.
+    /// </param>
+    public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null, AssetFolder? assets = null, Action<RaylibBackEnd>? whileOpening = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeLogs.Route();
         if (Environment.GetEnvironmentVariable(ScriptedFramesVariable) == "1") FixedFrameSeconds = 1f / 60;
         _audio = new RaylibAudio(); // opens beside the window, on its own thread
+        Audio = _audio;
+        _fonts = new FontCache(assets ?? AssetFolder.BesideProgram);
+        var beside = whileOpening is null ? null : Task.Run(() => whileOpening(this));
         // Created hidden, then placed and shown: the window never flashes at a place it leaves at once.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetConfigFlags(FixedFrameSeconds is null ? flags | ConfigFlags.VSyncHint : flags);
@@ -66,11 +75,18 @@ public sealed class RaylibBackEnd : IBackEnd
             var icon = Raylib_cs.Raylib.LoadImage(iconPath);
             if (Raylib_cs.Raylib.IsImageValid(icon)) { Raylib_cs.Raylib.SetWindowIcon(icon); Raylib_cs.Raylib.UnloadImage(icon); }
         }
-        _fonts = new FontCache(assets ?? AssetFolder.BesideProgram);
-        Audio = _audio;
         if (!WindowEvents.Install())
             Log.Warning("this Raylib build does not let the window wait for events: it polls every few milliseconds while at rest, and a click quicker than a frame may be missed");
         WindowEvents.Damage(2);
+        if (beside is not null)
+        {
+            try { beside.GetAwaiter().GetResult(); }
+            catch
+            {
+                Dispose();
+                throw;
+            }
+        }
     }
 
     /// <summary>

@@ -10,8 +10,10 @@ namespace Orvalim.Tests.Acceptance;
 /// <summary>
 /// Random use of the whole app on the headless back end with a fast clock: taps on whatever is
 /// drawn (buttons most often), drags, wheel turns and keys, across every screen. 60 seconds in
-/// every test run; ORVALIM_SOAK_SECONDS=1800 makes it the long soak.
+/// every test run; ORVALIM_SOAK_SECONDS=1800 makes it the long soak. It measures the process's
+/// managed memory, so it runs alone, after the tests that run side by side.
 /// </summary>
+[Collection(SoakCollection.Name)]
 public class SoakTests
 {
     private static readonly Key[] Keys = [Key.Escape, Key.Enter, Key.PageDown, Key.PageUp, Key.Home, Key.End, Key.Down, Key.Up];
@@ -74,4 +76,10 @@ public class SoakTests
         else if (pick < 92) app.Script.Wheel(new Vector2(random.Next(720), random.Next(1280)), random.Next(-4, 5));
         else app.Script.Press(Keys[random.Next(Keys.Length)]);
     }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SoakCollection
+{
+    public const string Name = "soak, alone";
 }

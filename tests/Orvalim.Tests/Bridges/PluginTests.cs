@@ -28,15 +28,15 @@ public sealed class PluginTests : IDisposable
         _bus = bus!;
         _native = new NativeClass(Plugin.className);
         foreach (var method in new[] { "shareText", "shareLink", "shareImage", "shareMultiple", "showToast", "setDialog", "pickDate", "pickTime", "takeImage" })
-            _native.Method(method, args => _calls.Add((method, args, NativeClassRegistry.OpenHandles)));
-        NativeClassRegistry.Register(_native);
+            _native.Method(method, args => _calls.Add((method, args, _stage.Stage.Services.NativeClasses.OpenHandles)));
+        _stage.Stage.Services.NativeClasses.Register(_native);
         CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("pt-BR");
     }
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = _culture;
-        NativeClassRegistry.Unregister(_native);
+        _stage.Stage.Services.NativeClasses.Unregister(_native);
         _stage.Dispose();
     }
 
@@ -79,25 +79,25 @@ public sealed class PluginTests : IDisposable
         Assert.Equal(method, made.Method);
         Assert.Equal(expected, made.Args);
         Assert.Equal(1, made.OpenHandles);
-        Assert.Equal(0, NativeClassRegistry.OpenHandles);
+        Assert.Equal(0, _stage.Stage.Services.NativeClasses.OpenHandles);
     }
 
     [Fact]
     public void A_failed_call_releases_its_handle_and_fails_to_the_caller()
     {
         var failing = new NativeClass(Plugin.className).Method("shareText", _ => throw new InvalidOperationException("no share sheet"));
-        NativeClassRegistry.Register(failing);
+        _stage.Stage.Services.NativeClasses.Register(failing);
         var e = Assert.Throws<NativeCallException>(() => _plugin.ShareText("t", "x"));
         Assert.Contains("no share sheet", e.Message);
-        Assert.Equal(0, NativeClassRegistry.OpenHandles);
+        Assert.Equal(0, _stage.Stage.Services.NativeClasses.OpenHandles);
 
         // A class without the method, and no class at all, fail the same way.
         var empty = new NativeClass(Plugin.className);
-        NativeClassRegistry.Register(empty);
+        _stage.Stage.Services.NativeClasses.Register(empty);
         Assert.Throws<NativeCallException>(() => _plugin.PickDate(_ => { }));
-        NativeClassRegistry.Unregister(empty);
+        _stage.Stage.Services.NativeClasses.Unregister(empty);
         Assert.Throws<NativeCallException>(() => _plugin.ShowToast("x", Plugin.ToastDuration.Short));
-        Assert.Equal(0, NativeClassRegistry.OpenHandles);
+        Assert.Equal(0, _stage.Stage.Services.NativeClasses.OpenHandles);
 
         // A failure is an abort: in a control handler it ends the handler with one log line.
         bool after = false;

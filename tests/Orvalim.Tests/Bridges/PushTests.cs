@@ -67,12 +67,12 @@ public sealed class PushTests : IDisposable
     public void The_start_up_registers_the_handler_the_two_settings_and_the_foreground_mode()
     {
         using var app = Launch();
-        Assert.True(Pushlark.Initialised);
-        Assert.Equal(Orvalim.Core.AppSettings.PushApplicationId, Pushlark.AppId);
-        Assert.False(Pushlark.Setting(Pushlark.kAutoPrompt));
-        Assert.False(Pushlark.Setting(Pushlark.kInAppLaunchURL));
-        Assert.Equal(Pushlark.DisplayType.Notification, Pushlark.inFocusDisplayType);
-        Assert.Equal("HandleNotificationOpened", Pushlark.OpenedHandler!.Method.Name);
+        Assert.True(app.Services.Pushlark.Initialised);
+        Assert.Equal(Orvalim.Core.AppSettings.PushApplicationId, app.Services.Pushlark.AppId);
+        Assert.False(app.Services.Pushlark.Setting(Pushlark.kAutoPrompt));
+        Assert.False(app.Services.Pushlark.Setting(Pushlark.kInAppLaunchURL));
+        Assert.Equal(Pushlark.DisplayType.Notification, app.Services.Pushlark.inFocusDisplayType);
+        Assert.Equal("HandleNotificationOpened", app.Services.Pushlark.OpenedHandler!.Method.Name);
     }
 
     [Fact]
@@ -115,11 +115,11 @@ public sealed class PushTests : IDisposable
         var notifier = new RecordingNotifier(available: true);
         app.Find<PushlarkPresenter>().Notifier = notifier;
         var opened = new List<PushOpenedResult>();
-        var handler = Pushlark.OpenedHandler!;
-        Pushlark.StartInit("test").HandleNotificationOpened(r => { opened.Add(r); handler(r); })
+        var handler = app.Services.Pushlark.OpenedHandler!;
+        app.Services.Pushlark.StartInit("test").HandleNotificationOpened(r => { opened.Add(r); handler(r); })
             .Settings(new() { [Pushlark.kAutoPrompt] = false, [Pushlark.kInAppLaunchURL] = false }).EndInit();
 
-        Pushlark.PostLocalNotification("Hora da leitura", "Gênesis 1 espera por você & sua família", "https://orvalim.app/hoje");
+        app.Services.Pushlark.PostLocalNotification("Hora da leitura", "Gênesis 1 espera por você & sua família", "https://orvalim.app/hoje");
         var shown = Assert.Single(notifier.Shown);
         Assert.Equal("Gênesis 1 espera por você & sua família", shown.Body);
         Assert.False(app.Object("PushNotice").WasDrawn);
@@ -137,7 +137,7 @@ public sealed class PushTests : IDisposable
         using var app = Launch();
         app.Click("PushAllow");
         app.Find<PushlarkPresenter>().Notifier = new RecordingNotifier(available: false);
-        Pushlark.PostLocalNotification("Hora da leitura", "Salmos 23");
+        app.Services.Pushlark.PostLocalNotification("Hora da leitura", "Salmos 23");
         app.Seconds(0.4f);
         Assert.True(app.Object("PushNotice").WasDrawn);
         Assert.Contains("Salmos 23", app.DrawnText);
@@ -146,7 +146,7 @@ public sealed class PushTests : IDisposable
         Assert.False(app.Object("PushNotice").WasDrawn);
 
         new PushPermissionFile(app.Paths.DataDirectory).Write(false);
-        Pushlark.PostLocalNotification("Hora da leitura", "Salmos 91");
+        app.Services.Pushlark.PostLocalNotification("Hora da leitura", "Salmos 91");
         app.Seconds(0.4f);
         Assert.False(app.Object("PushNotice").WasDrawn);
         Assert.Contains(app.LogLines, l => l.Line.Contains("not shown: notifications are not allowed"));

@@ -1,4 +1,5 @@
 using Orvalim.Bridges;
+using Orvalim.Bridges.Ads;
 using Orvalim.Content.Records;
 using Orvalim.Core;
 using Orvalim.Screens;
@@ -57,7 +58,7 @@ public static class HomeApp
     public static void DismissAd(this TestApp app)
     {
         app.Seconds(0.3f);
-        if (Orvalim.Bridges.Ads.HouseAds.Presenter?.FullScreenShowing == true) app.Dismiss();
+        if (app.Services.HouseAds.Presenter?.FullScreenShowing == true) app.Dismiss();
     }
 
     /// <summary>Shows a tab through its button in the tab bar, and lets it fade in.</summary>

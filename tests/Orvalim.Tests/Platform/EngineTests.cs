@@ -78,7 +78,7 @@ public class EngineTests
     {
         var (stage, _) = NewStage();
         var lines = new List<string>();
-        void Sink(LogLevel l, string m) => lines.Add(m);
+        void Sink(LogLevel l, string m) { lock (lines) lines.Add(m); } // other tests log from their threads too
         Log.Written += Sink;
         try
         {

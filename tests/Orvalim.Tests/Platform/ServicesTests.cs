@@ -64,7 +64,8 @@ public class ServicesTests : IDisposable
         string blocker = Path.Combine(_dir, "config");
         File.WriteAllText(blocker, "");
         var lines = new List<string>();
-        void Sink(LogLevel level, string line) { if (level == LogLevel.Error) lines.Add(line); }
+        // Apps of other tests log beside this one: keep only this folder's lines.
+        void Sink(LogLevel level, string line) { if (level == LogLevel.Error && line.Contains(blocker)) lock (lines) lines.Add(line); }
         Log.Written += Sink;
         try
         {

@@ -82,7 +82,7 @@ public class ReminderSettingTests
         Assert.Equal("Allow notifications to turn it on", app.TextOf("StatusReminder"));
         app.ScrollToAndClick(app.Object("Lembrete"));
         Assert.False(Reminder(app).Interruptor.IsOn);
-        var push = Pushlark.Presenter!;
+        var push = app.Services.Pushlark.Presenter!;
         Assert.True(push.Asking);
         app.Click(allow ? "PushAllow" : "PushNotNow");
         Assert.Equal(allow, Reminder(app).Interruptor.IsOn);

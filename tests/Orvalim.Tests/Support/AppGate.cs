@@ -4,22 +4,24 @@ using System.Reflection;
 namespace Orvalim.Tests.Support;
 
 /// <summary>
-/// The app's services are process-wide, so one <see cref="TestApp"/> runs at a time. The gate is
-/// a semaphore rather than a lock: it can be released from any thread, and an app a test left
-/// undisposed is released when that test ends (<see cref="AppLeakGuardAttribute"/>) instead of
-/// holding every later app test forever. A wait that still runs too long fails and names the holder.
+/// Keeps track of the <see cref="TestApp"/>s open now, by the test that opened them, so that an
+/// app a test left undisposed is disposed when that test ends (<see cref="AppLeakGuardAttribute"/>).
+/// Every app has services of its own, so headless apps run side by side; the real window is one
+/// per process (Raylib keeps one), so window apps pass a gate one at a time. The gate is a
+/// semaphore rather than a lock: it can be released from any thread, and a wait that still runs
+/// too long fails and names the holder.
 /// </summary>
 internal static class AppGate
 {
-    private static readonly SemaphoreSlim Gate = new(1, 1);
-    private static readonly object HolderLock = new();
-    // The apps open now, all on one test's thread: a restart test opens the second app before it
-    // disposes the first, so the thread that holds the gate may enter again.
-    private static readonly List<(TestApp App, MethodBase? Test)> Holders = new();
-    private static int _ownerThread = -1;
-    private static string _holderName = "";
+    private static readonly SemaphoreSlim WindowGate = new(1, 1);
+    private static readonly Lock HolderLock = new();
+    private static readonly List<(TestApp App, MethodBase? Test, bool Window)> Open = new();
+    // The window apps open now, all on one test's thread: a restart test opens the second app
+    // before it disposes the first, so the thread that holds the gate may enter again.
+    private static int _windowThread = -1;
+    private static string _windowHolder = "";
 
-    /// <summary>How long an app waits for the one before it: far longer than any test keeps one.</summary>
+    /// <summary>How long a window app waits for the one before it: far longer than any test keeps one.</summary>
     public static TimeSpan WaitLimit
     {
         get
@@ -29,29 +31,28 @@ internal static class AppGate
         }
     }
 
-    public static void Enter(TestApp app)
+    public static void Enter(TestApp app, bool window)
     {
         var test = TestMethodOnStack();
+        if (window) EnterWindow(test);
+        lock (HolderLock) Open.Add((app, test, window));
+    }
+
+    private static void EnterWindow(MethodBase? test)
+    {
         int thread = Environment.CurrentManagedThreadId;
         lock (HolderLock)
-        {
-            if (_ownerThread == thread && Holders.Count > 0)
-            {
-                Holders.Add((app, test));
-                return;
-            }
-        }
-        if (!Gate.Wait(WaitLimit))
+            if (_windowThread == thread && Open.Any(h => h.Window)) return;
+        if (!WindowGate.Wait(WaitLimit))
         {
             string holder;
-            lock (HolderLock) holder = _holderName;
-            throw new TimeoutException($"waited {WaitLimit.TotalSeconds:0} s for the app of {holder}; it was never disposed or its test hangs");
+            lock (HolderLock) holder = _windowHolder;
+            throw new TimeoutException($"waited {WaitLimit.TotalSeconds:0} s for the window of {holder}; it was never disposed or its test hangs");
         }
         lock (HolderLock)
         {
-            _ownerThread = thread;
-            Holders.Add((app, test));
-            _holderName = test is null ? "an unknown test" : $"{test.DeclaringType?.Name}.{test.Name}";
+            _windowThread = thread;
+            _windowHolder = test is null ? "an unknown test" : $"{test.DeclaringType?.Name}.{test.Name}";
         }
     }
 
@@ -59,21 +60,22 @@ internal static class AppGate
     {
         lock (HolderLock)
         {
-            int index = Holders.FindIndex(h => h.App == app);
+            int index = Open.FindIndex(h => h.App == app);
             if (index < 0) return;
-            Holders.RemoveAt(index);
-            if (Holders.Count > 0) return;
-            _ownerThread = -1;
-            _holderName = "";
+            bool window = Open[index].Window;
+            Open.RemoveAt(index);
+            if (!window || Open.Any(h => h.Window)) return;
+            _windowThread = -1;
+            _windowHolder = "";
         }
-        Gate.Release();
+        WindowGate.Release();
     }
 
     /// <summary>The apps the given test opened and has not disposed, newest first.</summary>
     public static List<TestApp> LeftOpenBy(MethodInfo test)
     {
         lock (HolderLock)
-            return Holders.Where(h => h.Test is not null && SameMethod(h.Test, test)).Select(h => h.App).Reverse().ToList();
+            return Open.Where(h => h.Test is not null && SameMethod(h.Test, test)).Select(h => h.App).Reverse().ToList();
     }
 
     private static bool SameMethod(MethodBase a, MethodBase b) =>

@@ -44,14 +44,14 @@ public sealed class TestApp : IDisposable
     public TestApp(DateTime? now = null, int seed = 7, string? root = null, Action<TestApp>? beforeBoot = null, bool boot = true, bool window = false,
         string? assetsRoot = null, TimeZoneInfo? zone = null, IReadOnlyDictionary<string, string>? locale = null)
     {
-        AppGate.Enter(this); // the app's services are process-wide: one app at a time
+        AppGate.Enter(this, window); // one real window at a time; headless apps run side by side
         try
         {
             Start(now, seed, root, beforeBoot, boot, window, assetsRoot, zone, locale);
         }
         catch
         {
-            Dispose(); // a failed start must not keep the gate from the tests after it
+            Dispose(); // a failed start must not keep the window from the tests after it
             throw;
         }
     }
@@ -223,7 +223,7 @@ public sealed class TestApp : IDisposable
     {
         if (_sink is not null) Log.Written -= _sink;
         if (Headless is null) BackEnd?.Dispose();
-        Log.DetachFile();
+        if (Paths is not null) Log.DetachFile(Paths.LogFile);
         if (!KeepFilesOnDispose && Root is not null)
             try { Directory.Delete(Root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

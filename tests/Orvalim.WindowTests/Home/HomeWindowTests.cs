@@ -1,3 +1,4 @@
+using Orvalim.Bridges.Ads;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Home;
@@ -80,7 +81,7 @@ public class HomeWindowTests
     private static void ExpectAd(TestApp app)
     {
         app.Seconds(0.3f);
-        Assert.True(Orvalim.Bridges.Ads.HouseAds.Presenter?.FullScreenShowing == true, "an interstitial should show here");
+        Assert.True(app.Services.HouseAds.Presenter?.FullScreenShowing == true, "an interstitial should show here");
         app.Dismiss();
     }
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace Orvalim.Tests.Support;
+namespace Orvalim.Tests.Window;
 
 /// <summary>The X tools the window tests drive the window and look at it with.</summary>
-public static class WindowTools
+internal static class WindowTools
 {
     public static string XDo(params string[] arguments) => Run("xdotool", arguments);
 

@@ -1,8 +1,6 @@
 using Orvalim.Bridges.Ads;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
-namespace Orvalim.Layouts.Home;
+namespace Orvalim.Screens.Home;
 
 /// <summary>
 /// Moves the home screen's top edge down while the banner shows across the top of the window,
@@ -16,7 +14,7 @@ public sealed class RoomForBanner : Component
 
     protected override void Update()
     {
-        float goal = HouseAds.Presenter?.BannerShowing == true ? 1 : 0;
+        float goal = Services.HouseAds.Presenter?.BannerShowing == true ? 1 : 0;
         if (_room < 0) _room = goal;
         else _room = Motion.Toward(_room, goal, Stage.Time.Delta, Seconds);
         Owner.Rect.Fill(top: BannerHeight * Motion.Ease(_room));
