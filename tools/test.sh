@@ -64,6 +64,10 @@ fi
 export NUGET_PACKAGES="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
 export DOTNET_CLI_HOME="${DOTNET_CLI_HOME:-$HOME}"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+# MSBuild's worker nodes are the run's own: a node left for reuse is shared with every other build
+# of the same user, and one stopped under the run (dotnet build-server shutdown) ended it with
+# "Child node exited prematurely".
+export MSBUILDDISABLENODEREUSE=1
 test_home=$(mktemp -d)
 printf 'pcm.!default { type null }\n' > "$test_home/.asoundrc"
 export HOME="$test_home"
