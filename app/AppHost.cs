@@ -1,8 +1,5 @@
 using Orvalim.Content;
 using Orvalim.Layouts;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim;
 

@@ -1,7 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Services;
-
 namespace Orvalim;
 
 /// <summary>Keeps the window's place in the preferences between runs.</summary>

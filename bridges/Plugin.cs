@@ -1,7 +1,5 @@
 using System.Globalization;
 using Orvalim.Bridges.Native;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Bridges;
 

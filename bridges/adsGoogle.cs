@@ -1,7 +1,4 @@
 using Orvalim.Bridges.Ads;
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges;
 

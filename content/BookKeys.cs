@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Content;
 
 /// <summary>The book keys in book order (one a line in content/book-keys.txt): a key's position + 1 is its book number.</summary>

@@ -1,8 +1,5 @@
 using Orvalim.Content.Scripture;
 using Orvalim.Platform.Audio;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Core;
 

@@ -1,6 +1,3 @@
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Core;
 
 /// <summary>Shows its text element's text in the current language, every frame.</summary>

@@ -1,7 +1,3 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Core;
 
 /// <summary>

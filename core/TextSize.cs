@@ -1,6 +1,3 @@
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Core;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Core;
 
 /// <summary>A colour theme: eight colours, each red, green, blue and alpha from 0 to 1.</summary>

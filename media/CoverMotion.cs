@@ -1,6 +1,4 @@
 using System.Numerics;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Media;
 

@@ -1,9 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Media;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Media;
 
 /// <summary>The parts of a track item that the music player changes: its state icon and its favourite marker.</summary>

@@ -1,13 +1,10 @@
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Media;
 
 /// <summary>
 /// Recolours its object's image and text every frame with the roles set on it, in a fixed
 /// order, so the last role set decides: Box over Alpha over Text over Subtema over Tema over
-/// Escuro over Background.
+/// Escuro over Background. It also colours as soon as its object is created, so an element
+/// built in the middle of a frame is drawn in the current theme from its first frame.
 /// </summary>
 public sealed class Tema : Component
 {
@@ -23,7 +20,15 @@ public sealed class Tema : Component
     public bool Cor_Alpha;
     public bool Cor_BoxClaro;
 
-    protected override void Start()
+    protected override void Awake()
+    {
+        FindWhatItColours();
+        Update();
+    }
+
+    protected override void Start() => FindWhatItColours();
+
+    private void FindWhatItColours()
     {
         manager = FindByType<AppManager>();
         image = Owner.Get<ImageElement>();

@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Media;
 
 /// <summary>A music track's title in the three languages.</summary>

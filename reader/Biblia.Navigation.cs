@@ -1,7 +1,4 @@
 using System.Numerics;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
 
 namespace Orvalim.Reader;

@@ -1,8 +1,5 @@
 using Orvalim.Content.References;
 using Orvalim.Content.Search;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Reader;
 

@@ -1,9 +1,6 @@
 using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Reader;
 

@@ -2,11 +2,7 @@ using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Reader;
 

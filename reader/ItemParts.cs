@@ -1,7 +1,5 @@
 using System.Globalization;
 using Orvalim.Content.Scripture;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Reader;
 

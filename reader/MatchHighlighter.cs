@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Orvalim.Content.Search;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Reader;
 

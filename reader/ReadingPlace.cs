@@ -1,5 +1,4 @@
 using System.Globalization;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Reader;
 

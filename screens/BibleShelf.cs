@@ -2,10 +2,6 @@ using System.Globalization;
 using Orvalim.Bridges.Desktop;
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 

@@ -1,9 +1,6 @@
 using System.Globalization;
 using Orvalim.Content.Plan;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Screens;
 

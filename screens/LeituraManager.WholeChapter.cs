@@ -1,5 +1,4 @@
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
 
 namespace Orvalim.Screens;
 

@@ -1,10 +1,6 @@
 using Orvalim.Bridges.Desktop;
 using Orvalim.Bridges.Push;
 using Orvalim.Bridges.Reminder;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 

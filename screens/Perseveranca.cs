@@ -1,8 +1,5 @@
 using System.Globalization;
 using Orvalim.Content.Records;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Screens;
 

@@ -1,6 +1,4 @@
 using Orvalim.Content.Plan;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 

@@ -1,9 +1,6 @@
 using System.Globalization;
 using Orvalim.Bridges;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Screens;
 

@@ -1,10 +1,6 @@
 using Orvalim.Bridges;
 using Orvalim.Content.Records;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Screens;
 

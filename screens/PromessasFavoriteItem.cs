@@ -1,6 +1,3 @@
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Screens;
 
 /// <summary>

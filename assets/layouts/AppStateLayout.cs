@@ -1,8 +1,6 @@
 using Orvalim.Bridges.Push;
 using Orvalim.Content;
-using Orvalim.Core;
 using Orvalim.Platform.Audio;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts;
 

@@ -1,9 +1,7 @@
 using Orvalim.Bridges;
 using Orvalim.Content;
-using Orvalim.Core;
 using Orvalim.Layouts.Biblia;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 
 namespace Orvalim.Layouts;
 
@@ -19,7 +17,7 @@ public static class BibliaLayout
         root.Rect.Fill();
         var biblia = new Reader.Biblia();
 
-        var paper = Kit.Themed(Kit.Image(root, "Fundo", r => r.Fill(), Rgba.White, picture: stage.Services.Resources.Picture("ui/paper.png")), background: true);
+        var paper = Kit.Image(root, "Paper", r => r.Fill(), PaletteRole.Background, picture: stage.Services.Resources.Picture("ui/paper.png"));
         paper.Fit = PictureFit.Cover;
         Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
 

@@ -1,9 +1,4 @@
 using Orvalim.Bridges;
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
@@ -51,7 +46,7 @@ public static class ChaveLayout
 
         var emblem = Kit.Image(root, "Emblem", r => r.TopStrip(96, 200), Rgba.White, picture: stage.Services.Resources.Picture("titles/Chave.png"));
         emblem.Fit = PictureFit.Contain;
-        Kit.Label(root, "Title", r => r.TopStrip(316, 80, 40, 40), "Divar Uzuvivo", Kit.Display, FontFace.Serif, Rgba.White, TextAlign.Center);
+        Kit.Label(root, "Title", r => r.TopStrip(316, 80, 40, 40), "Divar Uzuvivo", TextStyles.Display.In(Rgba.White).Aligned(TextAlign.Center));
 
         var snap = BuildPages(root, stage.Services.Resources);
         BuildPageControls(root, stage, snap);
@@ -59,7 +54,7 @@ public static class ChaveLayout
         var home = Kit.PillButton(root, "BackHome", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 100, 420, 96), Rgba.White, "", IconCodepoints.Home, Rgba.Hex("#17364a"));
         home.OnClick = () => chave.MudarCena(SceneTransition.Home);
         home.Shortcut = Platform.Input.Key.Escape;
-        var caption = Kit.Label(home.Owner, "Caption", r => r.Fill(left: 60), "", 30, FontFace.SansBold, Rgba.Hex("#17364a"), TextAlign.Center, TextVerticalAlign.Middle);
+        var caption = Kit.Label(home.Owner, "Caption", r => r.Fill(left: 60), "", TextStyles.BodyBold.Sized(30).In(Rgba.Hex("#17364a")).Centered());
         caption.Owner.Add(new Language { textos = ["Voltar ao início", "Back to home", "Volver al inicio"] });
         home.Owner.Child(0)!.Rect.At(new(0, 0.5f), new(0, 0.5f), 40, 0, 60, 60);
 
@@ -81,11 +76,10 @@ public static class ChaveLayout
             var (heading, body) = Meditations[i];
             var page = Kit.Node(content, "Page" + i, r => r.Centered(Stage.CanvasWidth, PageHeight));
             var card = Kit.Image(page, "Card", r => r.Fill(44, 10, 44, 10), Rgba.White.WithAlpha(0.1f), 36);
-            Kit.Label(card.Owner, "Number", r => r.TopStrip(40, 34), $"{i + 1} / {Meditations.Length}", Kit.Small, FontFace.SansBold,
-                Rgba.White.WithAlpha(0.6f), TextAlign.Center).Wrap = false;
-            var title = Kit.Label(card.Owner, "Heading", r => r.TopStrip(86, 56, 40, 40), heading[1], 40, FontFace.SerifItalic, Rgba.White, TextAlign.Center);
+            Kit.Label(card.Owner, "Number", r => r.TopStrip(40, 34), $"{i + 1} / {Meditations.Length}", TextStyles.SmallBold.In(Rgba.White.WithAlpha(0.6f)).Aligned(TextAlign.Center)).Wrap = false;
+            var title = Kit.Label(card.Owner, "Heading", r => r.TopStrip(86, 56, 40, 40), heading[1], TextStyles.Reading.Sized(40).In(FontFace.SerifItalic).In(Rgba.White).Aligned(TextAlign.Center));
             title.Owner.Add(new Language { textos = [.. heading] });
-            var text = Kit.Label(card.Owner, "Body", r => r.Fill(48, 160, 48, 44), body[1], 30, FontFace.Serif, Rgba.White.WithAlpha(0.9f), TextAlign.Center, TextVerticalAlign.Middle);
+            var text = Kit.Label(card.Owner, "Body", r => r.Fill(48, 160, 48, 44), body[1], TextStyles.Reading.Sized(30).In(Rgba.White.WithAlpha(0.9f)).Centered());
             text.LineSpacing = 1.4f;
             text.Owner.Add(new Language { textos = [.. body] });
         }
@@ -122,27 +116,5 @@ public static class ChaveLayout
             IconCodepoints.ChevronRight, Rgba.White, () => Turn(1), size: 34);
         next.Shortcut = Platform.Input.Key.Right;
         root.Add(new PageArrows { Snap = snap, Previous = previous, Next = next });
-    }
-}
-
-/// <summary>Shows an arrow disabled (faded, not clickable) while there is no page its way.</summary>
-public sealed class PageArrows : Component
-{
-    public const float DisabledAlpha = 0.35f;
-
-    public ScrollSnapRect Snap = null!;
-    public Button Previous = null!;
-    public Button Next = null!;
-
-    protected override void Update()
-    {
-        Show(Previous, Snap._currentPage > 0);
-        Show(Next, Snap._currentPage < Snap.PageCount - 1);
-    }
-
-    private static void Show(Button arrow, bool enabled)
-    {
-        arrow.Interactable = enabled;
-        arrow.Owner.Alpha = enabled ? 1 : DisabledAlpha;
     }
 }

@@ -1,9 +1,8 @@
 using Orvalim.Bridges;
-using Orvalim.Core;
 using Orvalim.Layouts.Home;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts;
 
@@ -27,7 +26,7 @@ public static class HomeLayout
         var screen = new ScreenObject("HomeScreen");
         screen.Rect.Fill();
         // The band above the home root, where the banner shows, in the theme's background.
-        Kit.Themed(screen.Add(new ImageElement { Color = themes[0].Background, CatchesPointer = false }), background: true);
+        Kit.Themed(screen.Add(new ImageElement { CatchesPointer = false }), PaletteRole.Background);
         var home = new HomeManager();
         var leitura = new LeituraManager
         {
@@ -41,8 +40,7 @@ public static class HomeLayout
         var root = Kit.Node(screen, HomeRootName);
         root.Add(new RoomForBanner());
         Kit.Node(root, Plugin.ObjectName).Add(new Plugin());
-        var background = Kit.Image(root, "Background", r => r.Fill(), themes[0].Background);
-        Kit.Themed(background, background: true);
+        Kit.Image(root, "Background", r => r.Fill(), PaletteRole.Background);
 
         var tabs = Kit.Node(root, "Tabs");
         var reading = ReadingTabLayout.Build(tabs, leitura, home, resources);
@@ -60,7 +58,7 @@ public static class HomeLayout
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura, resources);
         var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), resources, night: () => leitura.PainelOrar.GetBool("Orar"));
-        tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag) });
+        tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag), Room = MusicPanel.RoomAboveTabBar });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);
         PlanCalendarLayout.Build(screen, leitura);

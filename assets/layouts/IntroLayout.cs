@@ -1,7 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
@@ -25,26 +21,25 @@ public static class IntroLayout
         intro.BG = bg;
         Kit.Image(root, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.34f));
 
-        var brand = Kit.Label(root, "Brand", r => r.TopStrip(96, 60), "ORVALIM", 30, FontFace.SansBold, Rgba.White.WithAlpha(0.92f), TextAlign.Center);
+        var brand = Kit.Label(root, "Brand", r => r.TopStrip(96, 60), "ORVALIM", TextStyles.BodyBold.Sized(30).In(Rgba.White.WithAlpha(0.92f)).Aligned(TextAlign.Center));
         brand.Wrap = false;
         // Small white type on a dark pill, so it reads over the lightest of the backgrounds.
         var pill = Kit.Image(root, "CaptionPill", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -144, 260, 42), Rgba.Hex("#0b1420").WithAlpha(0.42f), 21);
-        var caption = Kit.Label(pill.Owner, "Caption", r => r.Fill(), "", Kit.Small, FontFace.Sans, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        var caption = Kit.Label(pill.Owner, "Caption", r => r.Fill(), "", TextStyles.Small.In(Rgba.White).Centered());
         caption.Owner.Add(new Language { textos = ["Versículo do dia", "Verse of the day", "Versículo del día"] });
 
         // The card starts below the band of the notification question, which shows on a first start.
         var card = Kit.Image(root, "Card", r => r.Centered(620, 560, 0, Stage.CanvasHeight / 2 - 560 / 2 - (Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20)), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
         Kit.Icon(card.Owner, "Quote", r => r.TopStrip(26, 70), IconCodepoints.FormatQuote, 64, Rgba.White.WithAlpha(0.7f));
-        var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.",
-            38, FontFace.SerifItalic, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.", TextStyles.Reading.Sized(38).In(FontFace.SerifItalic).In(Rgba.White).Centered());
         verse.Rich = false; // the plain form of a verse is text, never mark-up
         verse.LineSpacing = 1.12f;
         intro.VersiculoDia = verse;
-        var reference = Kit.Label(card.Owner, "ReffDia", r => r.BottomStrip(36, 50, 40, 40), "Salmos 23:1", Kit.Body, FontFace.SansBold, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
+        var reference = Kit.Label(card.Owner, "ReffDia", r => r.BottomStrip(36, 50, 40, 40), "Salmos 23:1", TextStyles.BodyBold.In(Rgba.White.WithAlpha(0.9f)).Aligned(TextAlign.Center));
         intro.ReffDia = reference;
 
         var enter = Kit.Image(root, "EnterButton", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 200, 440, 100), Rgba.White, 50, catchesPointer: true);
-        var enterCaption = Kit.Label(enter.Owner, "Caption", r => r.Fill(), "", 32, FontFace.SansBold, Rgba.Hex("#17364a"), TextAlign.Center, TextVerticalAlign.Middle);
+        var enterCaption = Kit.Label(enter.Owner, "Caption", r => r.Fill(), "", TextStyles.BodyBold.Sized(32).In(Rgba.Hex("#17364a")).Centered());
         enterCaption.Owner.Add(new Language { textos = ["Entrar", "Enter", "Entrar"] });
         var dots = Kit.Node(enter.Owner, "Waiting", r => r.Centered(120, 30));
         for (int i = 0; i < 3; i++)
@@ -57,7 +52,7 @@ public static class IntroLayout
         var social = Kit.Image(root, "Social", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 96, 360, 64), Rgba.Hex("#0b1420").WithAlpha(0.42f), 32).Owner;
         Kit.Clickable(social, intro.Instagram);
         Kit.Icon(social, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 40, 0, 48, 48), IconCodepoints.Instagram, 34, Rgba.White.WithAlpha(0.85f));
-        Kit.Label(social, "Handle", r => r.Fill(left: 96), "@orvalim.app", Kit.Body, FontFace.Sans, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
+        Kit.Label(social, "Handle", r => r.Fill(left: 96), "@orvalim.app", TextStyles.Body.In(Rgba.White).Middle());
 
         root.Add(intro);
         return root;

@@ -1,8 +1,4 @@
-using System.Numerics;
 using Orvalim.Media;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts;
 
@@ -25,25 +21,29 @@ public static class Kit
         return node;
     }
 
-    public static ImageElement Image(ScreenObject parent, string name, Action<RectLayout> place, Rgba color,
+    public static ImageElement Image(ScreenObject parent, string name, Action<RectLayout> place, Paint color,
         float radius = 0, Picture? picture = null, bool catchesPointer = false)
     {
         var node = Node(parent, name, place);
-        return node.Add(new ImageElement { Color = color, CornerRadius = radius, Picture = picture, CatchesPointer = catchesPointer });
+        return color.Apply(node.Add(new ImageElement { Color = color.Colour, CornerRadius = radius, Picture = picture, CatchesPointer = catchesPointer }));
     }
 
-    public static TextElement Label(ScreenObject parent, string name, Action<RectLayout> place, string text,
-        float size = Body, FontFace face = FontFace.Sans, Rgba? color = null, TextAlign align = TextAlign.Left,
-        TextVerticalAlign vertical = TextVerticalAlign.Top)
+    /// <summary>A text in its box, in white unless the style names its ink.</summary>
+    public static TextElement Label(ScreenObject parent, string name, Action<RectLayout> place, string text, TextStyle style)
     {
         var node = Node(parent, name, place);
-        return node.Add(new TextElement { Text = text, Size = size, Face = face, Color = color ?? Rgba.White, Align = align, VerticalAlign = vertical });
+        var ink = style.Ink ?? Rgba.White;
+        return ink.Apply(node.Add(new TextElement
+        {
+            Text = text, Size = style.Size, Face = style.Face, Color = ink.Colour, Align = style.Align, VerticalAlign = style.Vertical,
+        }));
     }
 
     /// <summary>A single icon glyph centred in its box.</summary>
-    public static TextElement Icon(ScreenObject parent, string name, Action<RectLayout> place, int codepoint, float size, Rgba? color = null)
+    public static TextElement Icon(ScreenObject parent, string name, Action<RectLayout> place, int codepoint, float size, Paint? color = null)
     {
-        var glyph = Label(parent, name, place, char.ConvertFromUtf32(codepoint), size, FontFace.Icons, color, TextAlign.Center, TextVerticalAlign.Middle);
+        var style = new TextStyle(size, FontFace.Icons, color).Centered();
+        var glyph = Label(parent, name, place, char.ConvertFromUtf32(codepoint), style);
         // A glyph's box is its size tall, not a text line's, so it sits in the middle of its place.
         glyph.LineSpacing = 1 / FontFiles.LineHeightFactor;
         return glyph;
@@ -58,33 +58,40 @@ public static class Kit
     }
 
     /// <summary>A round or pill button: a filled shape with an icon and/or a caption.</summary>
-    public static Button PillButton(ScreenObject parent, string name, Action<RectLayout> place, Rgba fill, string caption,
-        int icon = 0, Rgba? ink = null, Action? onClick = null, float radius = 999, float size = Body)
+    public static Button PillButton(ScreenObject parent, string name, Action<RectLayout> place, Paint fill, string caption,
+        int icon = 0, Paint? ink = null, Action? onClick = null, float radius = 999, float size = Body)
     {
         var shape = Image(parent, name, place, fill, radius, catchesPointer: true);
         var node = shape.Owner;
         var colour = ink ?? Rgba.White;
+        var style = TextStyles.BodyBold.Sized(size).In(colour);
         if (icon != 0 && caption.Length == 0)
             Icon(node, "Icon", r => r.Fill(), icon, size * 1.3f, colour);
         else if (icon != 0)
         {
             Icon(node, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 22, 0, size * 1.4f, size * 1.4f), icon, size * 1.2f, colour);
-            Label(node, "Caption", r => r.Fill(left: 24 + size * 1.4f, right: 18), caption, size, FontFace.SansBold, colour, TextAlign.Left, TextVerticalAlign.Middle);
+            Label(node, "Caption", r => r.Fill(left: 24 + size * 1.4f, right: 18), caption, style.Middle());
         }
         else
-            Label(node, "Caption", r => r.Fill(left: 16, right: 16), caption, size, FontFace.SansBold, colour, TextAlign.Center, TextVerticalAlign.Middle);
+            Label(node, "Caption", r => r.Fill(left: 16, right: 16), caption, style.Centered());
         return node.Add(new Button { OnClick = onClick });
     }
 
-    /// <summary>A bottom sheet's title at its top left and its round close button (Escape too) at its top right.</summary>
-    public static void SheetHeader(ScreenObject sheet, string titleName, string[] titles, string closeName, Action close)
+    /// <summary>
+    /// A bottom sheet's header: its title at the top left (a heading in three languages unless the
+    /// sheet fills it in), its round close button (Escape too) at the top right and, for a sheet
+    /// that reads as something to pull down, a grip at the top centre.
+    /// </summary>
+    public static (TextElement Title, Button Close) SheetHeader(ScreenObject sheet, string titleName, string closeName, Action close,
+        string[]? titles = null, TextStyle? titleStyle = null, bool grip = false)
     {
-        var title = Label(sheet, titleName, r => r.TopStrip(44, 60, 44, 140), "", Title, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Left, TextVerticalAlign.Middle);
-        Themed(title, escuro: true);
-        title.Owner.Add(new Core.Language { textos = [.. titles] });
-        var button = PillButton(sheet, closeName, r => r.At(new(1, 1), new(1, 1), -30, -40, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, Rgba.Hex("#1e2a32"), close, size: 28);
+        if (grip)
+            Image(sheet, "Grip", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -18, 72, 8), Rgba.Black.WithAlpha(0.15f), 4).CatchesPointer = false;
+        var title = Label(sheet, titleName, r => r.TopStrip(44, 60, 44, 140), "", titleStyle ?? TextStyles.Heading.Middle());
+        if (titles is not null) title.Owner.Add(new Language { textos = [.. titles] });
+        var button = PillButton(sheet, closeName, r => r.At(new(1, 1), new(1, 1), -30, -40, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, PaletteRole.Text, close, size: 28);
         button.Shortcut = Platform.Input.Key.Escape;
-        Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, text: true);
+        return (title, button);
     }
 
     /// <summary>
@@ -95,8 +102,7 @@ public static class Kit
     {
         var toggle = Node(row, name, r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 104, 58));
         toggle.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
-        var on = Image(toggle, "On", r => r.Fill(), Rgba.Hex("#1f6f8b"), 29);
-        Themed(on, tema: true);
+        var on = Image(toggle, "On", r => r.Fill(), PaletteRole.Accent, 29);
         Image(on.Owner, "Knob", r => r.At(new(1, 0.5f), new(1, 0.5f), -6, 0, 46, 46), Rgba.White, 23);
         var off = Image(toggle, "Off", r => r.Fill(), Rgba.Hex("#c7ccd1"), 29);
         Image(off.Owner, "Knob", r => r.At(new(0, 0.5f), new(0, 0.5f), 6, 0, 46, 46), Rgba.White, 23);
@@ -123,10 +129,13 @@ public static class Kit
         return track.Add(new Slider { Vertical = true, Handle = thumb.Owner });
     }
 
-    public static T Themed<T>(T element, bool tema = false, bool subtema = false, bool text = false, bool escuro = false,
-        bool box = false, bool alpha = false, bool background = false) where T : Component
+    /// <summary>Keeps an element that is already built (a button's icon or caption) in a role of the current theme.</summary>
+    public static T Themed<T>(T element, PaletteRole role) where T : Component
     {
-        element.Owner.Add(new Tema { Cor_Tema = tema, Cor_Subtema = subtema, Cor_Text = text, Cor_Escuro = escuro, Cor_BoxClaro = box, Cor_Alpha = alpha, Cor_Background = background });
+        var colour = ThemeCatalogue.Default.Of(role);
+        if (element.Owner.Get<ImageElement>() is { } image) image.Color = colour;
+        if (role != PaletteRole.Background && element.Owner.Get<TextElement>() is { } text) text.Color = colour;
+        element.Owner.Add(role.Component());
         return element;
     }
 
@@ -141,7 +150,7 @@ public static class Kit
         Image(overlay, "Veil", r => r.Fill(), Rgba.Hex("#0e1a26"));
         var picture = Image(overlay, "TitlePicture", r => r.Centered(300, 300, 0, 90), Rgba.White);
         picture.Fit = PictureFit.Contain;
-        var title = Label(picture.Owner, "Title", r => r.At(new(0.5f, 0), new(0.5f, 1), 0, -36, 640, 80), "", Display, FontFace.Serif, Rgba.White, TextAlign.Center);
+        var title = Label(picture.Owner, "Title", r => r.At(new(0.5f, 0), new(0.5f, 1), 0, -36, 640, 80), "", TextStyles.Display.Aligned(TextAlign.Center));
         title.Wrap = false;
         var animator = overlay.Add(new Animator());
         animator.ShowWhen("On", overlay, Reveal.Fade, 0.45f);
@@ -157,7 +166,7 @@ public static class Kit
     {
         var toast = Node(parent, "Toast", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, fromBottom, 460, 76));
         var body = Image(toast, "Body", r => r.Fill(), Rgba.Hex("#1c2630e6"), 38);
-        var text = Label(body.Owner, "Text", r => r.Fill(left: 24, right: 24), "", Body, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        var text = Label(body.Owner, "Text", r => r.Fill(left: 24, right: 24), "", TextStyles.BodyBold.Centered());
         text.Wrap = false;
         var action = PillButton(body.Owner, "ToastAction", r => r.At(new(1, 0.5f), new(1, 0.5f), -10, 0, 140, 58), Rgba.White.WithAlpha(0.18f), "", size: Body - 2);
         action.Owner.SetActive(false);
@@ -167,78 +176,16 @@ public static class Kit
         return animator;
     }
 
-    /// <summary>A modal sheet rising from the bottom over a dimmed screen; "Open" (or the given flag) shows it.</summary>
+    /// <summary>A modal sheet, a card of the theme, rising from the bottom over a dimmed screen; "Open" (or the given flag) shows it.</summary>
     public static (Animator Animator, ScreenObject Sheet) BottomSheet(ScreenObject parent, string name, float height, string flag = "Open", Action? onDismiss = null)
     {
         var root = Node(parent, name);
         var dim = Image(root, "Dim", r => r.Fill(), Rgba.Black.WithAlpha(0.45f), catchesPointer: true);
         if (onDismiss is not null) dim.Owner.Add(new Button { OnClick = onDismiss });
-        var sheet = Image(root, "Sheet", r => r.BottomStrip(-40, height + 40), Rgba.White, Radius, catchesPointer: true);
+        var sheet = Image(root, "Sheet", r => r.BottomStrip(-40, height + 40), PaletteRole.Card, Radius, catchesPointer: true);
         var animator = root.Add(new Animator());
         animator.ShowWhen(flag, root, Reveal.Fade, 0.25f);
         animator.Add(new SlideMotion(sheet.Owner, flag));
         return (animator, sheet.Owner);
-    }
-}
-
-/// <summary>Slides a sheet up from below the screen while a bool is true.</summary>
-public sealed class SlideMotion(ScreenObject target, string parameter, float seconds = 0.3f) : Motion
-{
-    private float _shown = -1;
-
-    public override void Step(Animator animator, float dt)
-    {
-        float goal = animator.GetBool(parameter) ? 1 : 0;
-        if (_shown < 0) _shown = goal;
-        else _shown = Toward(_shown, goal, dt, seconds);
-        target.VisualOffset = new Vector2(0, -(target.Rect.Height + 40) * Ease(1 - _shown));
-    }
-}
-
-/// <summary>
-/// One action offered beside a toast's text while the toast shows ("Removed · Undo"). It is
-/// withdrawn when the toast goes, when another message takes the toast, or once it is taken.
-/// </summary>
-public sealed class ToastAction : Component
-{
-    public Button Button = null!;
-    public TextElement Message = null!;
-    public float Seconds = 2;
-
-    private Action? _action;
-    private string _offeredWith = "";
-    private float _left;
-
-    public bool IsOffered => _action is not null;
-
-    public void Offer(string label, Action action)
-    {
-        _action = action;
-        _offeredWith = Message.Text;
-        _left = Seconds;
-        if (Button.Owner.Find("Caption")?.Get<TextElement>() is { } caption) caption.Text = label;
-        Button.OnClick = Take;
-        Show(true);
-    }
-
-    private void Take()
-    {
-        var action = _action;
-        Show(false);
-        action?.Invoke();
-    }
-
-    protected override void Update()
-    {
-        if (_action is null) return;
-        _left -= Stage.Time.UnscaledDelta;
-        if (_left <= 0 || Message.Text != _offeredWith) Show(false);
-    }
-
-    private void Show(bool on)
-    {
-        if (!on) _action = null;
-        Button.Owner.SetActive(on);
-        Message.Owner.Rect.Fill(left: 24, right: on ? 160 : 24);
     }
 }

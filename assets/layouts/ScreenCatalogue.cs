@@ -1,6 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Layouts;
 
 /// <summary>Every screen of the app by its scene name.</summary>

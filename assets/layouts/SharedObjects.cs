@@ -1,6 +1,6 @@
 using Orvalim.Bridges;
 using Orvalim.Layouts.Bridges;
-using Orvalim.Platform.Engine;
+using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
 
@@ -28,24 +28,4 @@ public static class SharedObjects
         backdrop.Add(new Core.TextSizeKeys());
         yield return backdrop;
     }
-}
-
-/// <summary>Keeps the window's colour beside the column (a wide window) in the current theme's background.</summary>
-public sealed class WindowBackdrop : Component
-{
-    private Core.AppManager? manager;
-
-    protected override void Start() => manager = FindByType<Core.AppManager>();
-
-    protected override void Update()
-    {
-        manager ??= FindByType<Core.AppManager>();
-        if (manager is { Temas.Count: > 0 }) Stage.ClearColor = manager.CurrentTheme.Background;
-    }
-}
-
-/// <summary>Marks its object to survive every screen load as soon as it is created.</summary>
-public sealed class KeepSelfAlive : Component
-{
-    protected override void Awake() => Stage.KeepAlive(Owner);
 }

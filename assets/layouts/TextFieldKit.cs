@@ -1,6 +1,5 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
+using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
 
@@ -12,48 +11,23 @@ public static class TextFieldKit
 {
     public static TextField SearchField(ScreenObject parent, string name, Action<RectLayout> place, float size = Kit.Body)
     {
-        var box = Kit.Themed(Kit.Image(parent, name, place, Rgba.White, 999, catchesPointer: true), box: true);
+        var box = Kit.Image(parent, name, place, PaletteRole.Card, 999, catchesPointer: true);
         var node = box.Owner;
-        Kit.Themed(Kit.Icon(node, "Lupa", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 44, 44), IconCodepoints.Search, 34, Rgba.Black), subtema: true);
+        Kit.Icon(node, "Magnifier", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 44, 44), IconCodepoints.Search, 34, PaletteRole.Caption);
 
         var viewport = Kit.Node(node, "Viewport", r => r.Fill(left: 72, right: 72, top: 6, bottom: 6));
         viewport.ClipsChildren = true;
         var selection = Kit.Image(viewport, "Selection", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 0, size * 1.3f), Rgba.Hex("#3d8fd455"));
         selection.CatchesPointer = false;
-        var display = Kit.Label(viewport, "Valor", r => { r.Fill(); r.Pivot = new(0, 0.5f); r.AnchoredPosition = default; }, "", size, FontFace.Sans, null, TextAlign.Left, TextVerticalAlign.Middle);
+        var display = Kit.Label(viewport, "Value", r => { r.Fill(); r.Pivot = new(0, 0.5f); r.AnchoredPosition = default; }, "", TextStyles.Body.Sized(size).Middle());
         display.Wrap = false;
         display.Rich = false;
-        var caret = Kit.Image(viewport, "Caret", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 3, size * 1.25f), Rgba.Black, 1.5f);
+        var caret = Kit.Image(viewport, "Caret", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 3, size * 1.25f), PaletteRole.Accent, 1.5f);
         caret.CatchesPointer = false;
-        Kit.Themed(caret, tema: true);
 
         var field = node.Add(new TextField { Display = display, Caret = caret.Owner, Selection = selection.Owner });
-        var clear = Kit.PillButton(node, "Limpar", r => r.At(new(1, 0.5f), new(1, 0.5f), -12, 0, 56, 56), Rgba.Clear, "", IconCodepoints.Close, Rgba.Black,
-            () => { field.SetText(""); field.Focus(); }, size: 24);
-        Kit.Themed(clear.Owner.Find("Icon")!.Get<TextElement>()!, subtema: true);
+        var clear = Kit.PillButton(node, "Clear", r => r.At(new(1, 0.5f), new(1, 0.5f), -12, 0, 56, 56), Rgba.Clear, "", IconCodepoints.Close, PaletteRole.Caption, () => { field.SetText(""); field.Focus(); }, size: 24);
         node.Add(new ClearButtonWhenFilled { Field = field, Clear = clear.Owner });
         return field;
-    }
-}
-
-/// <summary>Shows the clear button only while the field holds text, and colours the value with the theme's text colour.</summary>
-internal sealed class ClearButtonWhenFilled : Component
-{
-    public TextField Field = null!;
-    public ScreenObject Clear = null!;
-    private Core.AppManager? _manager;
-
-    protected override void Start() => _manager = Stage.FindByType<Core.AppManager>();
-
-    protected override void Update()
-    {
-        Clear.SetActive(Field.Text.Length > 0);
-        if (_manager is { Temas.Count: > 0 } manager)
-        {
-            var ink = manager.CurrentTheme.Text;
-            Field.TextColor = ink;
-            // The quieter accent: set apart from typed text, yet readable at 4.5:1 like every caption.
-            Field.PlaceholderColor = manager.CurrentTheme.Subtema;
-        }
     }
 }

@@ -1,6 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Layouts;
 
 /// <summary>
@@ -12,6 +9,9 @@ namespace Orvalim.Layouts;
 /// </summary>
 public static class ThemeCatalogue
 {
+    /// <summary>The first theme: the colours an element starts with before the theme component finds the current one.</summary>
+    public static readonly Theme Default = All()[0];
+
     public static List<Theme> All() =>
     [
         new("Orvalho", Rgba.Hex("#17364a"), Rgba.Hex("#eef4f7"), Rgba.Hex("#1f6f8b"), Rgba.Hex("#4f7181"),

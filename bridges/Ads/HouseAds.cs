@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Ads;
 
 /// <summary>A request for an ad; the house provider takes no options.</summary>

@@ -1,6 +1,3 @@
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Ads;
 
 /// <summary>One of the app's promotional cards, worded in the three languages.</summary>

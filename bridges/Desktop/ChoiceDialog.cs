@@ -1,5 +1,3 @@
-using Orvalim.Platform.Elements;
-
 namespace Orvalim.Bridges.Desktop;
 
 /// <summary>A two-button dialog; its answer is "positive" or "negative".</summary>

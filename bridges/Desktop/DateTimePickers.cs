@@ -1,6 +1,4 @@
 using System.Globalization;
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
 
 namespace Orvalim.Bridges.Desktop;
 

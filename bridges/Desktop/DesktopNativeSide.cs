@@ -1,6 +1,5 @@
 using System.Globalization;
 using Orvalim.Bridges.Native;
-using Orvalim.Platform.Engine;
 using static Orvalim.Bridges.Native.NativeClass;
 
 namespace Orvalim.Bridges.Desktop;

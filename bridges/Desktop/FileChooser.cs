@@ -1,6 +1,4 @@
 using System.Globalization;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Bridges.Desktop;
 

@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Desktop;
 
 /// <summary>What the file chooser shows of one folder: its subfolders and the files it may choose, by name, hidden ones left out.</summary>

@@ -1,7 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Desktop;
 
 /// <summary>

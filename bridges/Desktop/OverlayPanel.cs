@@ -1,7 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Bridges.Desktop;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Desktop;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Bridges.Desktop;
 
 /// <summary>A short message near the bottom of the window that fades in, stays a while and fades out.</summary>

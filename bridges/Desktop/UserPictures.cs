@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Desktop;
 
 /// <summary>The user's pictures folder and the pictures in it, as the image chooser lists them.</summary>

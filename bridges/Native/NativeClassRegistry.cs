@@ -1,6 +1,3 @@
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Native;
 
 /// <summary>A failed static call on a native class: the class or method is missing, or the method failed.</summary>

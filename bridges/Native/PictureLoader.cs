@@ -1,6 +1,3 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Native;
 
 /// <summary>

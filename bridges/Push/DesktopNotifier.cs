@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Push;
 

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Push;
 

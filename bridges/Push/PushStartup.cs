@@ -1,5 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Push;
 

@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Push;
 
 /// <summary>A notification as the push service delivers it.</summary>

@@ -1,7 +1,4 @@
 using System.Collections.Concurrent;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Push;
 

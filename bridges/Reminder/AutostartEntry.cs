@@ -1,5 +1,4 @@
 using System.Text;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Reminder;
 

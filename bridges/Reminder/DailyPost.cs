@@ -1,6 +1,5 @@
 using Orvalim.Content.Plan;
 using Orvalim.Content.Records;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Reminder;
 

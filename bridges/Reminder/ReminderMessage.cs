@@ -1,7 +1,5 @@
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
-using Orvalim.Core;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Reminder;
 

@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Bridges.Reminder;
 
 /// <summary>Waits on a clock: the real one sleeps; a test's moves its clock on instead.</summary>

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Reminder;
 

@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Orvalim.Core;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Bridges.Reminder;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Orvalim.Platform.Services;
 using Orvalim.Tools.BibleImporter;
 using Orvalim.Tools.BibleImporter.Cli;
 using Orvalim.Tools.BibleImporter.Output;

@@ -1,5 +1,3 @@
-using Orvalim.Platform.Services;
-
 namespace Orvalim.Content;
 
 /// <summary>Where a language's Bible came from.</summary>

@@ -1,5 +1,4 @@
 using System.Xml;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content;
 

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.Plan;
 

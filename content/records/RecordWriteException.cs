@@ -1,5 +1,3 @@
-using Orvalim.Platform.Engine;
-
 namespace Orvalim.Content.Records;
 
 /// <summary>

@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Orvalim.Content.Scripture;
 using Orvalim.Content.Search;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.References;
 

@@ -1,6 +1,5 @@
 using System.Xml;
 using Orvalim.Content.Scripture.Bible;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.Scripture;
 

@@ -1,5 +1,4 @@
 using System.Text;
-using Orvalim.Platform.Elements;
 
 namespace Orvalim.Content.Scripture;
 

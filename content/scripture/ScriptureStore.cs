@@ -1,6 +1,5 @@
 using Orvalim.Content.Scripture.Bible;
 using Orvalim.Content.Scripture.Tables;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.Scripture;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using Orvalim.Content.Scripture.Bible;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.Search;
 

@@ -220,7 +220,7 @@ public class WalkThroughTests
         app.ScrollToAndClick(biblia.parentChapter.Children[22]);
         Settle(app);
         Shot(app, "psalm-23");
-        app.Script.Wheel(app.Object("VersiculosScroll").DrawnBox.Center, -2);
+        app.Script.Wheel(app.Object("VersesScroll").DrawnBox.Center, -2);
         Settle(app);
         Shot(app, "psalm-23-under-the-header");
         var verse = biblia.parentVerses.Children[3];

@@ -1,7 +1,5 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
+using Orvalim.Reader;
 
 namespace Orvalim.Layouts.Biblia;
 
@@ -20,29 +18,29 @@ internal static class BookListTab
 
     public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia, Content.BibleLibrary bibles, int idIdioma)
     {
-        var tab = Kit.Node(parent, "LivrosTab");
+        var tab = Kit.Node(parent, "BooksTab");
 
         ReaderKit.RoundIconButton(tab, "HomeButton", r => r.TopLeft(28, 34, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
             IconCodepoints.Home, () => biblia.MudarCena(SceneTransition.Home));
         ReaderKit.RoundIconButton(tab, "ChaveButton", r => r.At(new(1, 1), new(1, 1), -28, -34, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
             IconCodepoints.Key, () => biblia.MudarCena(SceneTransition.Chave));
-        var title = ReaderKit.Heading(tab, "Titulo", r => r.TopStrip(38, 70, 120, 120), "", Kit.Display - 6);
+        var title = ReaderKit.Heading(tab, "Title", r => r.TopStrip(38, 70, 120, 120), "", Kit.Display - 6);
         title.Wrap = false;
         title.Owner.Add(new Language { textos = ["Bíblia", "Bible", "Biblia"] });
 
         // Over the paper the quieter accents fall short of 4.5:1: the captions there take the heading colour.
         biblia.Version = ReaderKit.Caption(tab, "Version", r => r.TopStrip(120, 54, 56, 56), "", Kit.Small);
-        Kit.Themed(biblia.Version, escuro: true);
-        biblia.VersionCredit = Kit.Themed(Kit.Label(tab, "VersionCredit", r => r.TopStrip(172, 28, 56, 56), "", 18, FontFace.Sans, null, TextAlign.Center), text: true);
+        Kit.Themed(biblia.Version, PaletteRole.Heading);
+        biblia.VersionCredit = Kit.Label(tab, "VersionCredit", r => r.TopStrip(172, 28, 56, 56), "", TextStyles.Body.Sized(18).In(PaletteRole.Text).Aligned(TextAlign.Center));
         // The name and credit travel with an installed Bible: shown as written, never read as mark-up.
         biblia.Version.Rich = false;
         biblia.VersionCredit.Rich = false;
 
-        biblia.SearchField = TextFieldKit.SearchField(tab, "Busca", r => r.TopStrip(SearchTop, SearchHeight, 32, 32));
+        biblia.SearchField = TextFieldKit.SearchField(tab, "Search", r => r.TopStrip(SearchTop, SearchHeight, 32, 32));
         SearchPanel.Build(tab, biblia, ListTop);
 
-        var content = new ScreenObject("LivrosContent");
-        biblia.BookListView = ReaderKit.ScrollOver(tab, "LivrosScroll", r => r.Fill(top: ListTop), content).Owner;
+        var content = new ScreenObject("BooksContent");
+        biblia.BookListView = ReaderKit.ScrollOver(tab, "BooksScroll", r => r.Fill(top: ListTop), content).Owner;
         biblia.parentLivros = Kit.Node(content, "parentLivros");
 
         int[] chapters = BookChapterCounts.For(bibles, idIdioma);
@@ -58,7 +56,7 @@ internal static class BookListTab
     private static float Section(ScreenObject content, string name, List<string> titles, float y)
     {
         var heading = ReaderKit.Caption(content, name, r => r.TopLeft(Margin + 6, y, 600, HeadingHeight - 16), "", Kit.Small, FontFace.SansBold, TextAlign.Left);
-        Kit.Themed(heading, escuro: true);
+        Kit.Themed(heading, PaletteRole.Heading);
         heading.VerticalAlign = TextVerticalAlign.Bottom;
         heading.Owner.Add(new Language { textos = titles });
         return y + HeadingHeight;
@@ -81,11 +79,11 @@ internal static class BookListTab
     {
         var item = Kit.Node(biblia.parentLivros, name, r => r.TopLeft(x, top, ItemWidth, ItemHeight));
         Kit.Clickable(item, () => biblia.OpenBook(item));
-        var body = Kit.Themed(Kit.Image(item, "Body", r => r.Fill(), Rgba.White, 24), box: true);
-        var bookName = ReaderKit.Heading(body.Owner, "Nome", r => r.TopStrip(12, 60, 24, 40), "", 26, FontFace.SansBold, TextAlign.Left);
+        var body = Kit.Image(item, "Body", r => r.Fill(), PaletteRole.Card, 24);
+        var bookName = ReaderKit.Heading(body.Owner, "Name", r => r.TopStrip(12, 60, 24, 40), "", 26, FontFace.SansBold, TextAlign.Left);
         bookName.VerticalAlign = TextVerticalAlign.Bottom;
         bookName.LineSpacing = 0.95f;
-        ReaderKit.Caption(body.Owner, "Capitulos", r => r.TopStrip(74, 28, 24, 40), caption, 20, FontFace.Sans, TextAlign.Left);
-        ReaderKit.Caption(body.Owner, "Seta", r => r.At(new(1, 0.5f), new(1, 0.5f), -10, 0, 36, 36), char.ConvertFromUtf32(IconCodepoints.ChevronRight), 30, FontFace.Icons);
+        ReaderKit.Caption(body.Owner, "Chapters", r => r.TopStrip(74, 28, 24, 40), caption, 20, FontFace.Sans, TextAlign.Left);
+        ReaderKit.Caption(body.Owner, "Arrow", r => r.At(new(1, 0.5f), new(1, 0.5f), -10, 0, 36, 36), char.ConvertFromUtf32(IconCodepoints.ChevronRight), 30, FontFace.Icons);
     }
 }

@@ -1,6 +1,4 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 
 namespace Orvalim.Layouts.Biblia;
 
@@ -13,13 +11,13 @@ internal static class ChapterGridTab
 
     public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia)
     {
-        var tab = Kit.Node(parent, "CapitulosTab");
-        ReaderKit.RoundIconButton(tab, "VoltarLivros", r => r.TopLeft(28, 34, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
+        var tab = Kit.Node(parent, "ChaptersTab");
+        ReaderKit.RoundIconButton(tab, "BackToBooks", r => r.TopLeft(28, 34, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
             IconCodepoints.ArrowBack, () => biblia.SetAba(Reader.Biblia.BooksTab));
         biblia.TituloCapitulos = ReaderKit.Heading(tab, "TituloCapitulos", r => r.TopStrip(38, 70, 120, 120), "", Kit.Display - 8);
         biblia.TituloCapitulos.Wrap = false;
-        biblia.TotalCapitulosTxt = Kit.Themed(Kit.Label(tab, "TotalCapitulosTxt", r => r.TopStrip(118, 36, 60, 60), "", Kit.Small + 2, FontFace.SansBold, null, TextAlign.Center), tema: true);
-        biblia.Versiontxt = Kit.Themed(Kit.Label(tab, "Versiontxt", r => r.TopStrip(158, 56, 60, 60), "", 19, FontFace.Sans, null, TextAlign.Center), escuro: true);
+        biblia.TotalCapitulosTxt = Kit.Label(tab, "TotalCapitulosTxt", r => r.TopStrip(118, 36, 60, 60), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Accent).Aligned(TextAlign.Center));
+        biblia.Versiontxt = Kit.Label(tab, "Versiontxt", r => r.TopStrip(158, 56, 60, 60), "", TextStyles.Body.Sized(19).In(PaletteRole.Heading).Aligned(TextAlign.Center));
         biblia.Versiontxt.Rich = false; // the installed Bible's own name, shown as written
 
         var grid = new ScreenObject("parentChapter");
@@ -30,7 +28,7 @@ internal static class ChapterGridTab
             Columns = Columns, CellSize = new(Cell, Cell), Spacing = new(Spacing, Spacing + 4),
             PaddingLeft = (Stage.CanvasWidth - used) / 2, PaddingTop = 18, PaddingBottom = 80,
         });
-        ReaderKit.ScrollOver(tab, "CapitulosScroll", r => r.Fill(top: GridTop), grid);
+        ReaderKit.ScrollOver(tab, "ChaptersScroll", r => r.Fill(top: GridTop), grid);
         biblia.parentChapter = grid;
         biblia.boxChapter = new ScreenTemplate("boxChapter", () => ChapterItem(biblia));
         return tab;
@@ -39,11 +37,11 @@ internal static class ChapterGridTab
     // Item (tap target) → Body (round cell) → number text.
     private static ScreenObject ChapterItem(Reader.Biblia biblia)
     {
-        var item = new ScreenObject("Capitulo");
+        var item = new ScreenObject("Chapter");
         item.Rect.TopLeft(0, 0, Cell, Cell);
         Kit.Clickable(item, () => biblia.OpenChapter(item));
-        var body = Kit.Themed(Kit.Image(item, "Body", r => r.Fill(), Rgba.White, Cell / 2), box: true);
-        var number = ReaderKit.Heading(body.Owner, "Numero", r => r.Fill(), "", 34, FontFace.SansBold);
+        var body = Kit.Image(item, "Body", r => r.Fill(), PaletteRole.Card, Cell / 2);
+        var number = ReaderKit.Heading(body.Owner, "Number", r => r.Fill(), "", 34, FontFace.SansBold);
         number.VerticalAlign = TextVerticalAlign.Middle;
         number.Wrap = false;
         return item;

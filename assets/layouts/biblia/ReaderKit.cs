@@ -1,6 +1,4 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 
 namespace Orvalim.Layouts.Biblia;
 
@@ -12,21 +10,19 @@ internal static class ReaderKit
     /// <summary>A round button on a card-coloured disc with a heading-coloured icon.</summary>
     public static Button RoundIconButton(ScreenObject parent, string name, Action<RectLayout> place, int icon, Action onClick)
     {
-        var button = Kit.PillButton(parent, name, place, Rgba.White, "", icon, Rgba.Black, onClick);
-        Kit.Themed(button.Owner.Get<ImageElement>()!, box: true);
-        Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, escuro: true);
+        var button = Kit.PillButton(parent, name, place, PaletteRole.Card, "", icon, PaletteRole.Heading, onClick);
         return button;
     }
 
     /// <summary>A heading in the theme's heading colour.</summary>
     public static TextElement Heading(ScreenObject parent, string name, Action<RectLayout> place, string text, float size,
         FontFace face = FontFace.Serif, TextAlign align = TextAlign.Center) =>
-        Kit.Themed(Kit.Label(parent, name, place, text, size, face, null, align), escuro: true);
+        Kit.Label(parent, name, place, text, new TextStyle(size, face, PaletteRole.Heading, align));
 
     /// <summary>A quiet caption in the theme's quiet accent.</summary>
     public static TextElement Caption(ScreenObject parent, string name, Action<RectLayout> place, string text, float size = Kit.Small,
         FontFace face = FontFace.SansBold, TextAlign align = TextAlign.Center) =>
-        Kit.Themed(Kit.Label(parent, name, place, text, size, face, null, align), subtema: true);
+        Kit.Label(parent, name, place, text, new TextStyle(size, face, PaletteRole.Caption, align));
 
     /// <summary>A plain vertical scroll view whose content is <paramref name="content"/> itself (a grid or a list).</summary>
     public static ScrollView ScrollOver(ScreenObject parent, string name, Action<RectLayout> place, ScreenObject content)

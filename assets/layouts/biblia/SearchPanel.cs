@@ -1,6 +1,5 @@
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
+using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Biblia;
 
@@ -15,15 +14,15 @@ internal static class SearchPanel
 
     public static void Build(ScreenObject tab, Reader.Biblia biblia, float top)
     {
-        var panel = Kit.Node(tab, "PainelBusca", r => r.Fill(top: top));
+        var panel = Kit.Node(tab, "SearchPanel", r => r.Fill(top: top));
         biblia.SearchPanel = panel;
 
-        var chips = Kit.Node(panel, "Abrangencia", r => r.TopStrip(0, ChipsHeight, 32, 32));
+        var chips = Kit.Node(panel, "ScopeChips", r => r.TopStrip(0, ChipsHeight, 32, 32));
         float x = 0;
         for (int i = 0; i < ChipWidths.Length; i++)
         {
             int kind = i;
-            var chip = Kit.PillButton(chips, "Escopo" + i, r => r.TopLeft(x, 0, ChipWidths[kind], ChipsHeight - 8), Rgba.White, "", onClick: () => biblia.SetSearchScope(kind), size: Kit.Small);
+            var chip = Kit.PillButton(chips, "Scope" + i, r => r.TopLeft(x, 0, ChipWidths[kind], ChipsHeight - 8), Rgba.White, "", onClick: () => biblia.SetSearchScope(kind), size: Kit.Small);
             var caption = chip.Owner.Find("Caption")!.Get<TextElement>()!;
             caption.Wrap = false;
             chip.Owner.Add(new Reader.ScopeChipLook { Fill = chip.Owner.Get<ImageElement>(), Caption = caption });
@@ -31,17 +30,16 @@ internal static class SearchPanel
             x += ChipWidths[i] + ChipGap;
         }
 
-        Kit.ScrollArea(panel, "ResultadosScroll", r => r.Fill(top: ChipsHeight + 6), out var content, spacing: 14, paddingBottom: 80);
+        Kit.ScrollArea(panel, "ResultsScroll", r => r.Fill(top: ChipsHeight + 6), out var content, spacing: 14, paddingBottom: 80);
         content.Get<VerticalLayout>()!.PaddingLeft = content.Get<VerticalLayout>()!.PaddingRight = 32;
 
-        var goTo = Kit.PillButton(content, "IrPara", r => r.TopStrip(0, 84), Rgba.White, " ", IconCodepoints.MenuBook, Rgba.White, biblia.GoToTyped, radius: 24);
-        Kit.Themed(goTo.Owner.Get<ImageElement>()!, tema: true);
+        var goTo = Kit.PillButton(content, "GoTo", r => r.TopStrip(0, 84), PaletteRole.Accent, " ", IconCodepoints.MenuBook, Rgba.White, biblia.GoToTyped, radius: 24);
         biblia.GoToButton = goTo;
         biblia.GoToText = goTo.Owner.Find("Caption")!.Get<TextElement>()!;
         biblia.GoToText.Wrap = false;
 
-        var statusHolder = Kit.Node(content, "StatusBusca", r => r.TopStrip(0, 40));
-        var status = Kit.Themed(Kit.Label(statusHolder, "Texto", r => r.Fill(left: 6, right: 6), "", Kit.Small + 2, FontFace.SansBold), subtema: true);
+        var statusHolder = Kit.Node(content, "SearchStatus", r => r.TopStrip(0, 40));
+        var status = Kit.Label(statusHolder, "Text", r => r.Fill(left: 6, right: 6), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Caption));
         statusHolder.Add(new FitToText { Text = status, ExtraHeight = 6 });
         biblia.SearchStatus = status;
 
@@ -50,9 +48,8 @@ internal static class SearchPanel
         biblia.parentResults = results;
         biblia.boxResult = new ScreenTemplate("boxResult", () => ResultItem(biblia));
 
-        var more = Kit.PillButton(content, "MaisResultados", r => r.TopStrip(0, 76), Rgba.White, "", onClick: biblia.ShowMoreResults, size: Kit.Body);
-        Kit.Themed(more.Owner.Get<ImageElement>()!, box: true);
-        var moreCaption = Kit.Themed(more.Owner.Find("Caption")!.Get<TextElement>()!, tema: true);
+        var more = Kit.PillButton(content, "MoreResults", r => r.TopStrip(0, 76), PaletteRole.Card, "", onClick: biblia.ShowMoreResults, size: Kit.Body);
+        var moreCaption = Kit.Themed(more.Owner.Find("Caption")!.Get<TextElement>()!, PaletteRole.Accent);
         moreCaption.Owner.Add(new Core.Language { textos = ["Mostrar mais", "Show more", "Mostrar más"] });
         biblia.MoreResults = more;
     }
@@ -60,13 +57,13 @@ internal static class SearchPanel
     // Item (card, the tap target) → Body → text: the reference, then the verse with its matches in colour.
     private static ScreenObject ResultItem(Reader.Biblia biblia)
     {
-        var item = new ScreenObject("Resultado");
+        var item = new ScreenObject("Result");
         item.Rect.TopStrip(0, 100);
         var card = item.Add(new ImageElement { Color = Rgba.White, CornerRadius = 22, CatchesPointer = true });
-        Kit.Themed(card, box: true);
+        Kit.Themed(card, PaletteRole.Card);
         item.Add(new Button { OnClick = () => biblia.OpenResult(item) });
         var body = Kit.Node(item, "Body", r => r.Fill(22, 16, 22, 16));
-        var text = Kit.Themed(Kit.Label(body, "Texto", r => r.Fill(), "", VerseTab.VerseSize * 0.82f, FontFace.Serif), text: true);
+        var text = Kit.Label(body, "Text", r => r.Fill(), "", TextStyles.Reading.Sized(VerseTab.VerseSize * 0.82f).In(PaletteRole.Text));
         text.LineSpacing = 1.12f;
         text.Owner.Add(new ScaledText());
         item.Add(new FitToText { Text = text, ExtraHeight = 32 });

@@ -1,7 +1,5 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
+using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Biblia;
 
@@ -17,15 +15,15 @@ internal static class VerseTab
 
     public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia, Stage stage)
     {
-        var tab = Kit.Node(parent, "VersiculosTab");
+        var tab = Kit.Node(parent, "VersesTab");
 
         // The scrolled content: the verses, then the way to the previous and next chapter.
-        var content = new ScreenObject("VersiculosConteudo");
+        var content = new ScreenObject("VersesContent");
         content.Rect.TopStrip(0, 0);
         content.Add(new VerticalLayout { Spacing = 0, PaddingBottom = 140 });
         var verses = Kit.Node(content, "parentVerses", r => r.TopStrip(0, 0));
         verses.Add(new VerticalLayout { Spacing = 10, PaddingTop = HeaderHeight + 14, PaddingLeft = 26, PaddingRight = 34, PaddingBottom = 24 });
-        ReaderKit.ScrollOver(tab, "VersiculosScroll", r => r.Fill(), content);
+        ReaderKit.ScrollOver(tab, "VersesScroll", r => r.Fill(), content);
         biblia.parentVerses = verses;
         biblia.contentVerses = content;
         biblia.VerseHeaderHeight = HeaderHeight;
@@ -34,26 +32,24 @@ internal static class VerseTab
 
         // The header's card colour is translucent: an opaque base in the page colour under it keeps
         // the scrolled verses from showing through the chapter's name.
-        Kit.Themed(Kit.Image(tab, "VersiculosHeaderBase", r => r.TopStrip(0, HeaderHeight), Rgba.Hex("#eef4f7")), background: true);
-        var header = Kit.Themed(Kit.Image(tab, "VersiculosHeader", r => r.TopStrip(0, HeaderHeight), Rgba.White, catchesPointer: true), alpha: true);
-        var back = Kit.PillButton(header.Owner, "VoltarCapitulos", r => r.TopLeft(24, 30, 300, 68), Rgba.White, " ", IconCodepoints.ArrowBack, Rgba.Black,
-            () => biblia.SetAba(Reader.Biblia.ChaptersTab), size: Kit.Small + 2);
-        Kit.Themed(back.Owner.Get<ImageElement>()!, box: true);
-        Kit.Themed(back.Owner.Find("Icon")!.Get<TextElement>()!, escuro: true);
-        biblia.NomeLivro = Kit.Themed(back.Owner.Find("Caption")!.Get<TextElement>()!, escuro: true);
+        Kit.Image(tab, "VersesHeaderBase", r => r.TopStrip(0, HeaderHeight), PaletteRole.Background);
+        var header = Kit.Image(tab, "VersesHeader", r => r.TopStrip(0, HeaderHeight), PaletteRole.Bar, catchesPointer: true);
+        var back = Kit.PillButton(header.Owner, "BackToChapters", r => r.TopLeft(24, 30, 300, 68), PaletteRole.Card, " ", IconCodepoints.ArrowBack, Rgba.Black, () => biblia.SetAba(Reader.Biblia.ChaptersTab), size: Kit.Small + 2);
+        Kit.Themed(back.Owner.Find("Icon")!.Get<TextElement>()!, PaletteRole.Heading);
+        biblia.NomeLivro = Kit.Themed(back.Owner.Find("Caption")!.Get<TextElement>()!, PaletteRole.Heading);
         biblia.NomeLivro.Wrap = false;
         biblia.NomeLivro.Text = "";
 
-        ReaderKit.RoundIconButton(header.Owner, "VoltarLivros2", r => r.At(new(1, 1), new(1, 1), -24, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
+        ReaderKit.RoundIconButton(header.Owner, "BackToBooks2", r => r.At(new(1, 1), new(1, 1), -24, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
             IconCodepoints.MenuBook, () => biblia.SetAba(Reader.Biblia.BooksTab));
-        ReaderKit.RoundIconButton(header.Owner, "BuscarVersiculos", r => r.At(new(1, 1), new(1, 1), -24 - ReaderKit.ButtonSize - 14, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
+        ReaderKit.RoundIconButton(header.Owner, "SearchVerses", r => r.At(new(1, 1), new(1, 1), -24 - ReaderKit.ButtonSize - 14, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
             IconCodepoints.Search, biblia.FocusSearch);
         biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 40, 40), "", 46);
         biblia.NomeLivro2.Wrap = false;
         biblia.CapituloTxt = ReaderKit.Caption(header.Owner, "CapituloTxt", r => r.TopStrip(178, 34, 40, 40), "", Kit.Small);
 
         biblia.versiculosSlider = Kit.ScrollIndicator(tab, "versiculosSlider", HeaderHeight + 18, 40);
-        Kit.Themed(biblia.versiculosSlider.Handle!.Get<ImageElement>()!, subtema: true);
+        Kit.Themed(biblia.versiculosSlider.Handle!.Get<ImageElement>()!, PaletteRole.Caption);
         return tab;
     }
 
@@ -67,7 +63,7 @@ internal static class VerseTab
         item.Add(new Button { OnClick = () => biblia.OpenVerse(item) });
         var body = Kit.Node(item, "Body", r => r.Fill(18, 12, 18, 14));
         var ink = stage.FindByType<AppManager>() is { Temas.Count: > 0 } manager ? manager.CurrentTheme.Text : Rgba.Hex("#1e2a32");
-        var text = Kit.Label(body, "Texto", r => r.Fill(), "", VerseSize, FontFace.Serif, ink);
+        var text = Kit.Label(body, "Text", r => r.Fill(), "", TextStyles.Reading.Sized(VerseSize).In(ink));
         text.LineSpacing = 1.16f;
         text.Owner.Add(new ScaledText());
         item.Add(new FitToText { Text = text, ExtraHeight = 26 });
@@ -77,7 +73,7 @@ internal static class VerseTab
     // Two buttons under the last verse: the chapter before and the chapter after, named on them.
     private static void ChapterNavigation(ScreenObject content, Reader.Biblia biblia)
     {
-        var row = Kit.Node(content, "NavegacaoCapitulos", r => r.TopStrip(0, 96));
+        var row = Kit.Node(content, "ChapterNavigation", r => r.TopStrip(0, 96));
         biblia.PreviousChapterButton = NavigationButton(row, "CapituloAnterior", 0, IconCodepoints.ChevronLeft, biblia.OpenPreviousChapter, out biblia.PreviousChapterText);
         biblia.NextChapterButton = NavigationButton(row, "ProximoCapitulo", 1, IconCodepoints.ChevronRight, biblia.OpenNextChapter, out biblia.NextChapterText);
     }
@@ -85,10 +81,9 @@ internal static class VerseTab
     private static Button NavigationButton(ScreenObject row, string name, int column, int icon, Action onClick, out TextElement caption)
     {
         const float margin = 26, gap = 14, width = (Stage.CanvasWidth - 2 * margin - gap) / 2;
-        var button = Kit.PillButton(row, name, r => r.TopLeft(margin + column * (width + gap), 8, width, 80), Rgba.White, " ", icon, Rgba.Black, onClick, size: Kit.Small + 2);
-        Kit.Themed(button.Owner.Get<ImageElement>()!, box: true);
-        Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
-        caption = Kit.Themed(button.Owner.Find("Caption")!.Get<TextElement>()!, escuro: true);
+        var button = Kit.PillButton(row, name, r => r.TopLeft(margin + column * (width + gap), 8, width, 80), PaletteRole.Card, " ", icon, Rgba.Black, onClick, size: Kit.Small + 2);
+        Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, PaletteRole.Accent);
+        caption = Kit.Themed(button.Owner.Find("Caption")!.Get<TextElement>()!, PaletteRole.Heading);
         caption.Wrap = false;
         caption.Text = "";
         if (column == 1)

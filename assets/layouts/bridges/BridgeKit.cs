@@ -1,8 +1,4 @@
 using Orvalim.Bridges.Desktop;
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts.Bridges;
 
@@ -44,13 +40,13 @@ public static class BridgeKit
     }
 
     public static TextElement Heading(ScreenObject parent, string name, Action<RectLayout> place, string text = "") =>
-        Kit.Label(parent, name, place, text, 34, FontFace.SansBold, Ink, TextAlign.Center, TextVerticalAlign.Middle);
+        Kit.Label(parent, name, place, text, TextStyles.BodyBold.Sized(34).In(Ink).Centered());
 
     /// <summary>A caption in the app's three languages.</summary>
     public static TextElement Words(ScreenObject parent, string name, Action<RectLayout> place, string pt, string en, string es,
         float size = Kit.Body, FontFace face = FontFace.Sans, Rgba? color = null, TextAlign align = TextAlign.Center)
     {
-        var label = Kit.Label(parent, name, place, en, size, face, color ?? Ink, align, TextVerticalAlign.Middle);
+        var label = Kit.Label(parent, name, place, en, new TextStyle(size, face, color ?? Ink, align, TextVerticalAlign.Middle));
         return Localize(label, pt, en, es);
     }
 
@@ -78,8 +74,7 @@ public static class BridgeKit
     public static (Button Button, TextElement Caption) TextButton(ScreenObject parent, string name, Action<RectLayout> place, bool primary, Action onClick)
     {
         var shape = Kit.Image(parent, name, place, primary ? Accent : Well, 999, catchesPointer: true);
-        var caption = Kit.Label(shape.Owner, "Caption", r => r.Fill(left: 12, right: 12), "", Kit.Body, FontFace.SansBold,
-            primary ? Rgba.White : Ink, TextAlign.Center, TextVerticalAlign.Middle);
+        var caption = Kit.Label(shape.Owner, "Caption", r => r.Fill(left: 12, right: 12), "", TextStyles.BodyBold.In(primary ? Rgba.White : Ink).Centered());
         caption.Wrap = false;
         return (shape.Owner.Add(new Button { OnClick = onClick }), caption);
     }
@@ -89,9 +84,53 @@ public static class BridgeKit
     {
         var column = Kit.Node(parent, name, r => r.At(new(0, 1), new(0, 1), x, -110, width, 280));
         Kit.PillButton(column, "Up", r => r.TopStrip(0, 76, (width - 76) / 2, (width - 76) / 2), Well, "", IconCodepoints.ExpandLess, Ink, up, size: 34);
-        var value = Kit.Label(column, "Value", r => r.TopStrip(92, 96), "", valueSize, FontFace.SansBold, Ink, TextAlign.Center, TextVerticalAlign.Middle);
+        var value = Kit.Label(column, "Value", r => r.TopStrip(92, 96), "", TextStyles.BodyBold.Sized(valueSize).In(Ink).Centered());
         value.Wrap = false;
         Kit.PillButton(column, "Down", r => r.TopStrip(204, 76, (width - 76) / 2, (width - 76) / 2), Well, "", IconCodepoints.ExpandMore, Ink, down, size: 34);
         return value;
     }
+
+    /// <summary>"Cancel" in the app's three languages, taken by Escape too.</summary>
+    public static Button CancelButton(ScreenObject parent, Action<RectLayout> place, Action cancel)
+    {
+        var (button, caption) = TextButton(parent, "Cancel", place, primary: false, cancel);
+        Localize(caption, "Cancelar", "Cancel", "Cancelar");
+        button.Shortcut = Orvalim.Platform.Input.Key.Escape;
+        return button;
+    }
+
+    /// <summary>The card of a date or time picker with its icon at the top.</summary>
+    public static (Animator Animator, ScreenObject Card) PickerCard(ScreenObject parent, string name, float width, int icon)
+    {
+        var (animator, card) = Modal(parent, name, width, 560);
+        Kit.Icon(card, "Icon", r => r.TopStrip(30, 50), icon, 40, Accent);
+        return (animator, card);
+    }
+
+    /// <summary>
+    /// The list of a chooser sheet: a scrolled list of rows (an icon and a name shown as it is
+    /// written, the whole row clickable) and the text shown while it is empty.
+    /// </summary>
+    public static (ScrollView Scroll, ScreenObject List, TextElement Empty, ScreenTemplate Row) ChooserList(ScreenObject sheet, string name,
+        Action<RectLayout> place, float emptyTop, ChooserRow row)
+    {
+        var scroll = Kit.ScrollArea(sheet, name, place, out var list, spacing: 8, paddingBottom: 16);
+        var empty = Kit.Label(sheet, "Empty", r => r.TopStrip(emptyTop, 140, 60, 60), "", TextStyles.Body.In(Muted).Centered());
+        var template = new ScreenTemplate(row.TemplateName, () =>
+        {
+            var item = new ScreenObject(row.Prefix);
+            item.Rect.TopStrip(0, row.Height);
+            item.Add(new ImageElement { Color = Well, CornerRadius = Kit.SmallRadius, CatchesPointer = true });
+            Kit.Icon(item, row.IconName, r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 48, 48), row.Icon, 36, Accent);
+            var text = Kit.Label(item, row.NameChild, r => r.Fill(left: 84, right: 20), "", TextStyles.Body.In(Ink).Middle());
+            text.Wrap = false;
+            text.Rich = false;
+            item.Add(new Button());
+            return item;
+        });
+        return (scroll, list, empty, template);
+    }
 }
+
+/// <summary>What a chooser's rows are called and show: the recipe's name, the rows' name prefix, height, icon and the name of their text.</summary>
+public sealed record ChooserRow(string TemplateName, string Prefix, float Height, string IconName, int Icon, string NameChild);

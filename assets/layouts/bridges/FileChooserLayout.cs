@@ -1,7 +1,4 @@
 using Orvalim.Bridges.Desktop;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts.Bridges;
 
@@ -22,32 +19,17 @@ public static class FileChooserLayout
         var bar = Kit.Image(sheet, "FolderBar", r => r.TopStrip(116, 76, 24, 24), BridgeKit.Well, Kit.SmallRadius);
         chooser.UpButton = Kit.PillButton(bar.Owner, "Up", r => r.At(new(0, 0.5f), new(0, 0.5f), 8, 0, 60, 60), Rgba.Clear, "", IconCodepoints.ArrowUpward, BridgeKit.Accent, chooser.Up, size: 28);
         chooser.UpButton.Shortcut = Orvalim.Platform.Input.Key.Backspace;
-        chooser.FolderText = Kit.Label(bar.Owner, "Folder", r => r.Fill(left: 80, right: 20), "", Kit.Small, FontFace.Sans, BridgeKit.Muted, TextAlign.Left, TextVerticalAlign.Middle);
+        chooser.FolderText = Kit.Label(bar.Owner, "Folder", r => r.Fill(left: 80, right: 20), "", TextStyles.Small.In(BridgeKit.Muted).Middle());
         chooser.FolderText.Wrap = false;
         chooser.FolderText.Rich = false; // a folder's name is shown as it is written
 
-        chooser.ListScroll = Kit.ScrollArea(sheet, "Entries", r => r.Fill(24, 208, 24, 170), out var list, spacing: 8, paddingBottom: 16);
-        chooser.List = list;
-        chooser.EmptyText = Kit.Label(sheet, "Empty", r => r.TopStrip(260, 140, 60, 60), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
-        chooser.Item = new ScreenTemplate("FileEntry", () =>
-        {
-            var item = new ScreenObject(FileChooser.ItemPrefix);
-            item.Rect.TopStrip(0, 80);
-            item.Add(new ImageElement { Color = BridgeKit.Well, CornerRadius = Kit.SmallRadius, CatchesPointer = true });
-            Kit.Icon(item, FileChooser.ItemIconChild, r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 48, 48), IconCodepoints.Folder, 36, BridgeKit.Accent);
-            var name = Kit.Label(item, FileChooser.ItemNameChild, r => r.Fill(left: 84, right: 20), "", Kit.Body, FontFace.Sans, BridgeKit.Ink, TextAlign.Left, TextVerticalAlign.Middle);
-            name.Wrap = false;
-            name.Rich = false;
-            item.Add(new Button());
-            return item;
-        });
+        (chooser.ListScroll, chooser.List, chooser.EmptyText, chooser.Item) = BridgeKit.ChooserList(sheet, "Entries", r => r.Fill(24, 208, 24, 170), 260,
+            new ChooserRow("FileEntry", FileChooser.ItemPrefix, 80, FileChooser.ItemIconChild, IconCodepoints.Folder, FileChooser.ItemNameChild));
 
         var (useFolder, useCaption) = BridgeKit.TextButton(sheet, "UseFolder", r => r.At(new(0.5f, 0), new(0, 0), 10, 48, 300, 88), primary: true, chooser.UseFolder);
         chooser.UseFolderButton = useFolder;
         chooser.UseFolderCaption = useCaption;
-        var (cancel, caption) = BridgeKit.TextButton(sheet, "Cancel", r => r.At(new(0.5f, 0), new(1, 0), -10, 48, 300, 88), primary: false, chooser.Close);
-        BridgeKit.Localize(caption, "Cancelar", "Cancel", "Cancelar");
-        cancel.Shortcut = Orvalim.Platform.Input.Key.Escape;
+        BridgeKit.CancelButton(sheet, r => r.At(new(0.5f, 0), new(1, 0), -10, 48, 300, 88), chooser.Close);
 
         BridgeKit.Qualify(animator.Owner, "Files");
         animator.Owner.Add(chooser);

@@ -1,7 +1,4 @@
 using Orvalim.Bridges.Ads;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts.Bridges;
 
@@ -61,9 +58,9 @@ public static class HouseAdsLayout
         var card = Kit.Image(banner, "Card", r => r.Fill(), Rgba.Hex("#fcfdfdf2"), 24, catchesPointer: false);
         var accent = Kit.Image(card.Owner, "Accent", r => r.At(new(0, 0.5f), new(0, 0.5f), 14, 0, 72, 72), Rgba.Hex("#2f6f8f"), 20);
         var icon = Kit.Icon(accent.Owner, "Icon", r => r.Fill(), IconCodepoints.MenuBook, 40, Rgba.White);
-        var title = Kit.Label(card.Owner, "Title", r => r.TopLeft(104, 16, 460, 40), "", 28, FontFace.SansBold, BridgeKit.Ink);
+        var title = Kit.Label(card.Owner, "Title", r => r.TopLeft(104, 16, 460, 40), "", TextStyles.BodyBold.Sized(28).In(BridgeKit.Ink));
         title.Wrap = false;
-        var line = Kit.Label(card.Owner, "Line", r => r.TopLeft(104, 54, 470, 34), "", Kit.Small, FontFace.Sans, BridgeKit.Muted);
+        var line = Kit.Label(card.Owner, "Line", r => r.TopLeft(104, 54, 470, 34), "", TextStyles.Small.In(BridgeKit.Muted));
         line.Wrap = false;
         AdTag(card.Owner, r => r.At(new(1, 1), new(1, 1), -14, -12, 96, 26));
         animator.ShowWhen(HouseAdsPresenter.BannerFlag, banner, Reveal.SlideDown, 0.3f);
@@ -78,15 +75,15 @@ public static class HouseAdsLayout
         Kit.Image(layer, "Dim", r => r.Fill(), Rgba.Hex("#0b1420e6"), catchesPointer: true);
         if (appOpen)
         {
-            var brand = Kit.Label(layer, "Brand", r => r.TopStrip(110, 50), "ORVALIM", 30, FontFace.SansBold, Rgba.White.WithAlpha(0.9f), TextAlign.Center);
+            var brand = Kit.Label(layer, "Brand", r => r.TopStrip(110, 50), "ORVALIM", TextStyles.BodyBold.Sized(30).In(Rgba.White.WithAlpha(0.9f)).Aligned(TextAlign.Center));
             brand.Wrap = false;
         }
         var card = Kit.Image(layer, "Card", r => r.Centered(600, 760, 0, appOpen ? -20 : 0), BridgeKit.Card, 36, catchesPointer: true);
         var accent = Kit.Image(card.Owner, "Accent", r => r.TopStrip(24, 360, 24, 24), Rgba.Hex("#2f6f8f"), Kit.Radius);
         var icon = Kit.Icon(accent.Owner, "Icon", r => r.Centered(200, 200), IconCodepoints.MenuBook, 150, Rgba.White.WithAlpha(0.95f));
         AdTag(accent.Owner, r => r.At(new(0, 1), new(0, 1), 20, -20, 100, 30));
-        var title = Kit.Label(card.Owner, "Title", r => r.TopStrip(410, 100, 44, 44), "", 42, FontFace.SerifBold, BridgeKit.Ink, TextAlign.Center, TextVerticalAlign.Middle);
-        var line = Kit.Label(card.Owner, "Line", r => r.TopStrip(504, 90, 54, 54), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
+        var title = Kit.Label(card.Owner, "Title", r => r.TopStrip(410, 100, 44, 44), "", TextStyles.Reading.Sized(42).In(FontFace.SerifBold).In(BridgeKit.Ink).Centered());
+        var line = Kit.Label(card.Owner, "Line", r => r.TopStrip(504, 90, 54, 54), "", TextStyles.Body.In(BridgeKit.Muted).Centered());
         line.LineSpacing = 1.25f;
 
         closers = new List<Button>();
@@ -107,7 +104,7 @@ public static class HouseAdsLayout
     private static void AdTag(ScreenObject parent, Action<RectLayout> place)
     {
         var tag = Kit.Image(parent, "AdTag", place, Rgba.Hex("#e9b949"), 8);
-        var text = Kit.Label(tag.Owner, "Text", r => r.Fill(), "Ad", 18, FontFace.SansBold, Rgba.Hex("#3a2e0b"), TextAlign.Center, TextVerticalAlign.Middle);
+        var text = Kit.Label(tag.Owner, "Text", r => r.Fill(), "Ad", TextStyles.BodyBold.Sized(18).In(Rgba.Hex("#3a2e0b")).Centered());
         text.Wrap = false;
         BridgeKit.Localize(text, "Anúncio", "Ad", "Anuncio");
     }

@@ -1,9 +1,6 @@
 using Orvalim.Bridges;
 using Orvalim.Bridges.Desktop;
 using Orvalim.Bridges.Native;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts.Bridges;
 
@@ -50,7 +47,7 @@ public static class NativeBridgeLayout
     {
         var holder = Kit.Node(parent, "BridgeToast", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 150, 600, 84));
         var body = Kit.Image(holder, "Body", r => r.Fill(), Rgba.Hex("#1c2630eb"), 42);
-        var text = Kit.Label(body.Owner, "Text", r => r.Fill(left: 32, right: 32), "", Kit.Body, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        var text = Kit.Label(body.Owner, "Text", r => r.Fill(left: 32, right: 32), "", TextStyles.BodyBold.In(Rgba.White).Centered());
         BridgeKit.Qualify(holder, "Toast");
         return holder.Add(new ToastPresenter { Body = body.Owner, Text = text });
     }
@@ -65,7 +62,7 @@ public static class NativeBridgeLayout
 
         var well = Kit.Image(sheet, "TextWell", r => r.TopStrip(116, 300, 36, 36), BridgeKit.Well, Kit.SmallRadius);
         share.BodyScroll = Kit.ScrollArea(well.Owner, "TextScroll", r => r.Fill(6, 6, 6, 6), out var content, padding: 22, paddingBottom: 22);
-        var body = Kit.Label(content, "Text", r => r.TopStrip(0, 0), "", 27, FontFace.Serif, BridgeKit.Ink);
+        var body = Kit.Label(content, "Text", r => r.TopStrip(0, 0), "", TextStyles.Reading.Sized(27).In(BridgeKit.Ink));
         body.Rich = false; // shared texts are shown exactly as they will be sent
         body.LineSpacing = 1.25f;
         body.Owner.Add(new FitToText { Text = body });
@@ -90,7 +87,7 @@ public static class NativeBridgeLayout
             var button = Kit.Clickable(item, t.Act);
             var circle = Kit.Image(item, "Circle", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, 0, 88, 88), t.Fill, 44);
             if (t.Icon != 0) Kit.Icon(circle.Owner, "Icon", r => r.Fill(), t.Icon, 40, Rgba.White);
-            else Kit.Label(circle.Owner, "Letter", r => r.Fill(), t.Letter, 40, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+            else Kit.Label(circle.Owner, "Letter", r => r.Fill(), t.Letter, TextStyles.BodyBold.Sized(40).In(Rgba.White).Centered());
             var caption = BridgeKit.Words(item, "Caption", r => r.BottomStrip(8, 40), t.Pt, t.En, t.Es, Kit.Small, FontFace.Sans, BridgeKit.Muted);
             caption.Wrap = false;
             if (t.Name == "Facebook") share.Targets[ShareTarget.Facebook] = button;
@@ -108,7 +105,7 @@ public static class NativeBridgeLayout
         var (animator, card) = BridgeKit.Modal(parent, "BridgeDialog", 620, 420);
         dialog.Animator = animator;
         dialog.TitleText = BridgeKit.Heading(card, "Title", r => r.TopStrip(40, 60, 40, 40));
-        dialog.MessageText = Kit.Label(card, "Message", r => r.TopStrip(116, 170, 44, 44), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
+        dialog.MessageText = Kit.Label(card, "Message", r => r.TopStrip(116, 170, 44, 44), "", TextStyles.Body.In(BridgeKit.Muted).Centered());
         dialog.MessageText.LineSpacing = 1.25f;
         // A dialog's texts are given as plain text and may quote names from the user's files (a Bible's).
         dialog.TitleText.Rich = false;
@@ -125,10 +122,9 @@ public static class NativeBridgeLayout
     private static DatePicker BuildDatePicker(ScreenObject parent)
     {
         var picker = new DatePicker();
-        var (animator, card) = BridgeKit.Modal(parent, "DatePicker", 620, 560);
+        var (animator, card) = BridgeKit.PickerCard(parent, "DatePicker", 620, IconCodepoints.Event);
         picker.Animator = animator;
-        Kit.Icon(card, "Icon", r => r.TopStrip(30, 50), IconCodepoints.Event, 40, BridgeKit.Accent);
-        picker.Heading = Kit.Label(card, "Heading", r => r.TopStrip(84, 30, 30, 30), "", Kit.Small, FontFace.SansBold, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
+        picker.Heading = Kit.Label(card, "Heading", r => r.TopStrip(84, 30, 30, 30), "", TextStyles.SmallBold.In(BridgeKit.Muted).Centered());
         picker.Heading.Wrap = false;
         picker.DayText = BridgeKit.Stepper(card, "Day", 50, 150, () => picker.StepDay(1), () => picker.StepDay(-1));
         picker.MonthText = BridgeKit.Stepper(card, "Month", 235, 150, () => picker.StepMonth(1), () => picker.StepMonth(-1));
@@ -140,11 +136,10 @@ public static class NativeBridgeLayout
     private static TimePicker BuildTimePicker(ScreenObject parent)
     {
         var picker = new TimePicker();
-        var (animator, card) = BridgeKit.Modal(parent, "TimePicker", 520, 560);
+        var (animator, card) = BridgeKit.PickerCard(parent, "TimePicker", 520, IconCodepoints.Schedule);
         picker.Animator = animator;
-        Kit.Icon(card, "Icon", r => r.TopStrip(30, 50), IconCodepoints.Schedule, 40, BridgeKit.Accent);
         picker.HourText = BridgeKit.Stepper(card, "Hour", 80, 150, () => picker.StepHour(1), () => picker.StepHour(-1), 64);
-        Kit.Label(card, "Colon", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -202, 60, 96), ":", 64, FontFace.SansBold, BridgeKit.Ink, TextAlign.Center, TextVerticalAlign.Middle);
+        Kit.Label(card, "Colon", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -202, 60, 96), ":", TextStyles.BodyBold.Sized(64).In(BridgeKit.Ink).Centered());
         picker.MinuteText = BridgeKit.Stepper(card, "Minute", 290, 150, () => picker.StepMinute(1), () => picker.StepMinute(-1), 64);
         AddConfirmRow(card, picker.Close, picker.Confirm);
         return Bind(picker, "Time");
@@ -152,9 +147,7 @@ public static class NativeBridgeLayout
 
     private static void AddConfirmRow(ScreenObject card, Action cancel, Action confirm)
     {
-        var (no, noCaption) = BridgeKit.TextButton(card, "Cancel", r => r.At(new(0.5f, 0), new(1, 0), -10, 40, 200, 84), primary: false, cancel);
-        BridgeKit.Localize(noCaption, "Cancelar", "Cancel", "Cancelar");
-        no.Shortcut = Orvalim.Platform.Input.Key.Escape;
+        BridgeKit.CancelButton(card, r => r.At(new(0.5f, 0), new(1, 0), -10, 40, 200, 84), cancel);
         var (yes, yesCaption) = BridgeKit.TextButton(card, "OK", r => r.At(new(0.5f, 0), new(0, 0), 10, 40, 200, 84), primary: true, confirm);
         yesCaption.Text = "OK";
         yes.Shortcut = Orvalim.Platform.Input.Key.Enter;
@@ -166,24 +159,9 @@ public static class NativeBridgeLayout
         var (animator, sheet) = BridgeKit.Sheet(parent, "ImageChooser", 900, chooser.Close);
         chooser.Animator = animator;
         chooser.TitleText = BridgeKit.Heading(sheet, "Title", r => r.TopStrip(44, 56, 40, 40));
-        chooser.ListScroll = Kit.ScrollArea(sheet, "Pictures", r => r.Fill(24, 116, 24, 150), out var list, spacing: 8, paddingBottom: 16);
-        chooser.List = list;
-        chooser.EmptyText = Kit.Label(sheet, "Empty", r => r.TopStrip(180, 140, 60, 60), "", Kit.Body, FontFace.Sans, BridgeKit.Muted, TextAlign.Center, TextVerticalAlign.Middle);
-        chooser.Item = new ScreenTemplate("PictureItem", () =>
-        {
-            var item = new ScreenObject(ImageChooser.ItemPrefix);
-            item.Rect.TopStrip(0, 84);
-            item.Add(new ImageElement { Color = BridgeKit.Well, CornerRadius = Kit.SmallRadius, CatchesPointer = true });
-            Kit.Icon(item, "PictureIcon", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 48, 48), IconCodepoints.Image, 36, BridgeKit.Accent);
-            var name = Kit.Label(item, ImageChooser.ItemNameChild, r => r.Fill(left: 84, right: 20), "", Kit.Body, FontFace.Sans, BridgeKit.Ink, TextAlign.Left, TextVerticalAlign.Middle);
-            name.Wrap = false;
-            name.Rich = false;
-            item.Add(new Button());
-            return item;
-        });
-        var (cancel, caption) = BridgeKit.TextButton(sheet, "Cancel", r => r.BottomStrip(48, 88, 60, 60), primary: false, chooser.Close);
-        BridgeKit.Localize(caption, "Cancelar", "Cancel", "Cancelar");
-        cancel.Shortcut = Orvalim.Platform.Input.Key.Escape;
+        (chooser.ListScroll, chooser.List, chooser.EmptyText, chooser.Item) = BridgeKit.ChooserList(sheet, "Pictures", r => r.Fill(24, 116, 24, 150), 180,
+            new ChooserRow("PictureItem", ImageChooser.ItemPrefix, 84, "PictureIcon", IconCodepoints.Image, ImageChooser.ItemNameChild));
+        BridgeKit.CancelButton(sheet, r => r.BottomStrip(48, 88, 60, 60), chooser.Close);
         return Bind(chooser, "Chooser");
     }
 

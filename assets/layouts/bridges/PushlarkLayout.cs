@@ -1,7 +1,4 @@
 using Orvalim.Bridges.Push;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
 namespace Orvalim.Layouts.Bridges;
 
@@ -45,9 +42,9 @@ public static class PushlarkLayout
         body.Owner.Add(new Button { OnClick = presenter.OpenCard });
         var icon = Kit.Image(body.Owner, "Badge", r => r.At(new(0, 0.5f), new(0, 0.5f), 18, 0, 72, 72), BridgeKit.Accent, 36);
         Kit.Icon(icon.Owner, "Icon", r => r.Fill(), IconCodepoints.Notifications, 40, Rgba.White);
-        presenter.CardTitle = Kit.Label(body.Owner, "Title", r => r.TopLeft(108, 18, 500, 40), "", 28, FontFace.SansBold, BridgeKit.Ink);
+        presenter.CardTitle = Kit.Label(body.Owner, "Title", r => r.TopLeft(108, 18, 500, 40), "", TextStyles.BodyBold.Sized(28).In(BridgeKit.Ink));
         presenter.CardTitle.Wrap = false;
-        presenter.CardBody = Kit.Label(body.Owner, "Text", r => r.TopLeft(108, 58, 560, 56), "", Kit.Small, FontFace.Sans, BridgeKit.Muted);
+        presenter.CardBody = Kit.Label(body.Owner, "Text", r => r.TopLeft(108, 58, 560, 56), "", TextStyles.Small.In(BridgeKit.Muted));
         presenter.CardBody.Rich = false;
         Kit.PillButton(body.Owner, "Dismiss", r => r.At(new(1, 1), new(1, 1), -10, -10, 52, 52), Rgba.Clear, "", IconCodepoints.Close, BridgeKit.Muted, presenter.DismissCard, size: 22);
         animator.ShowWhen(PushlarkPresenter.CardFlag, holder, Reveal.SlideDown, 0.3f);

@@ -1,7 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -22,9 +19,8 @@ public static class BiblesSheetLayout
         var shelf = new BibleShelf();
         var (animator, sheet) = Kit.BottomSheet(parent, "Bibles", Height, onDismiss: () => shelf.Close());
         shelf.Panel = animator;
-        sheet.Add(new Media.Tema { Cor_BoxClaro = true });
 
-        Kit.SheetHeader(sheet, "BiblesTitle", ["Bíblias", "Bibles", "Biblias"], "CloseBibles", shelf.Close);
+        Kit.SheetHeader(sheet, "BiblesTitle", "CloseBibles", shelf.Close, ["Bíblias", "Bibles", "Biblias"]);
 
         shelf.ListScroll = Kit.ScrollArea(sheet, "BiblesList", r => r.Fill(30, 130, 30, BottomBox + 40), out var list, spacing: 10, paddingBottom: 24);
         shelf.List = list;
@@ -44,9 +40,8 @@ public static class BiblesSheetLayout
     {
         var item = new ScreenObject("BibleHeading");
         item.Rect.TopStrip(0, 62);
-        var text = Kit.Label(item, BibleShelf.TextChild, r => r.Fill(top: 22, left: 14), "", Kit.Small, FontFace.SansBold, Rgba.Hex("#6f9db4"), TextAlign.Left, TextVerticalAlign.Middle);
+        var text = Kit.Label(item, BibleShelf.TextChild, r => r.Fill(top: 22, left: 14), "", TextStyles.SmallBold.In(PaletteRole.Caption).Middle());
         text.Wrap = false;
-        Kit.Themed(text, subtema: true);
         return item;
     }
 
@@ -54,10 +49,9 @@ public static class BiblesSheetLayout
     {
         var item = new ScreenObject("BibleNote");
         item.Rect.TopStrip(0, 40);
-        var text = Kit.Label(item, BibleShelf.TextChild, r => r.Fill(left: 14, right: 14), "", Kit.Small, FontFace.Sans, Rgba.Hex("#5b6770"));
+        var text = Kit.Label(item, BibleShelf.TextChild, r => r.Fill(left: 14, right: 14), "", TextStyles.Small.In(PaletteRole.Text));
         text.Rich = false;
         text.LineSpacing = 1.2f;
-        Kit.Themed(text, text: true);
         item.Add(new FitToText { Text = text });
         return item;
     }
@@ -67,11 +61,9 @@ public static class BiblesSheetLayout
     {
         var item = Row("BibleItem");
         item.Add(new Button());
-        var mark = Kit.Icon(item, BibleShelf.MarkChild, r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 52, 52), IconCodepoints.RadioButtonUnchecked, 36, Rgba.Hex("#8aa4b3"));
-        Kit.Themed(mark, subtema: true);
+        var mark = Kit.Icon(item, BibleShelf.MarkChild, r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 52, 52), IconCodepoints.RadioButtonUnchecked, 36, PaletteRole.Caption);
         // Child 0 of the mark: the filled radio of the translation in use.
-        var chosen = Kit.Icon(mark.Owner, "Chosen", r => r.Fill(), IconCodepoints.RadioButtonChecked, 36, Rgba.Hex("#1f6f8b"));
-        Kit.Themed(chosen, tema: true);
+        var chosen = Kit.Icon(mark.Owner, "Chosen", r => r.Fill(), IconCodepoints.RadioButtonChecked, 36, PaletteRole.Accent);
         chosen.Owner.SetActive(false);
         Texts(item, right: 96);
         var remove = Kit.PillButton(item, BibleShelf.RemoveChild, r => r.At(new(1, 0.5f), new(1, 0.5f), -12, 0, 72, 72), Rgba.Clear, "", IconCodepoints.Delete, Rgba.Hex("#b0493a"), size: 28);
@@ -83,15 +75,13 @@ public static class BiblesSheetLayout
     private static ScreenObject ModuleItem()
     {
         var item = Row("ModuleItem");
-        var icon = Kit.Icon(item, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 52, 52), IconCodepoints.MenuBook, 34, Rgba.Hex("#1f6f8b"));
-        Kit.Themed(icon, tema: true);
+        Kit.Icon(item, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 52, 52), IconCodepoints.MenuBook, 34, PaletteRole.Accent);
         Texts(item, right: 200);
-        var install = Kit.PillButton(item, BibleShelf.InstallChild, r => r.At(new(1, 0.5f), new(1, 0.5f), -14, 0, 176, 64), Rgba.Hex("#1f6f8b"), "", IconCodepoints.FileDownload, Rgba.White, size: Kit.Small);
-        Kit.Themed(install.Owner.Get<ImageElement>()!, tema: true);
+        var install = Kit.PillButton(item, BibleShelf.InstallChild, r => r.At(new(1, 0.5f), new(1, 0.5f), -14, 0, 176, 64), PaletteRole.Accent, "", IconCodepoints.FileDownload, Rgba.White, size: Kit.Small);
         var caption = install.Owner.Find("Caption")?.Get<TextElement>();
         if (caption is null)
         {
-            caption = Kit.Label(install.Owner, "Caption", r => r.Fill(left: 58, right: 14), "", Kit.Small, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
+            caption = Kit.Label(install.Owner, "Caption", r => r.Fill(left: 58, right: 14), "", TextStyles.SmallBold.In(Rgba.White).Middle());
             install.Owner.Find("Icon")!.Rect.At(new(0, 0.5f), new(0, 0.5f), 14, 0, 40, 40);
         }
         caption.Wrap = false;
@@ -104,13 +94,11 @@ public static class BiblesSheetLayout
         var item = Row("ChooseBibleFile");
         list.AddChild(item);
         item.Add(new Button { OnClick = shelf.ChooseFile });
-        var icon = Kit.Icon(item, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 52, 52), IconCodepoints.Folder, 36, Rgba.Hex("#1f6f8b"));
-        Kit.Themed(icon, tema: true);
+        Kit.Icon(item, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 52, 52), IconCodepoints.Folder, 36, PaletteRole.Accent);
         var (name, detail) = Texts(item, right: 70);
         name.Owner.Add(new Language { textos = ["Escolher arquivo ou pasta…", "Choose a file or folder…", "Elegir archivo o carpeta…"] });
         detail.Owner.Add(new Language { textos = ["OSIS, USFM ou Bíblia Livre", "OSIS, USFM or Bíblia Livre", "OSIS, USFM o Bíblia Livre"] });
-        var chevron = Kit.Icon(item, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, Rgba.Hex("#6f9db4"));
-        Kit.Themed(chevron, subtema: true);
+        Kit.Icon(item, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, PaletteRole.Caption);
         return item;
     }
 
@@ -124,14 +112,12 @@ public static class BiblesSheetLayout
 
     private static (TextElement Name, TextElement Detail) Texts(ScreenObject item, float right)
     {
-        var name = Kit.Label(item, BibleShelf.NameChild, r => r.Fill(top: 14, left: 84, right: right, bottom: 50), "", Kit.Body, FontFace.SansBold, Rgba.Hex("#1e2a32"), TextAlign.Left, TextVerticalAlign.Middle);
+        var name = Kit.Label(item, BibleShelf.NameChild, r => r.Fill(top: 14, left: 84, right: right, bottom: 50), "", TextStyles.BodyBold.In(PaletteRole.Text).Middle());
         name.Wrap = false;
         name.Rich = false; // a translation's name is shown as its document writes it
-        Kit.Themed(name, text: true);
-        var detail = Kit.Label(item, BibleShelf.DetailChild, r => r.Fill(top: 54, left: 84, right: right, bottom: 12), "", Kit.Small, FontFace.Sans, Rgba.Hex("#6f9db4"), TextAlign.Left, TextVerticalAlign.Middle);
+        var detail = Kit.Label(item, BibleShelf.DetailChild, r => r.Fill(top: 54, left: 84, right: right, bottom: 12), "", TextStyles.Caption.Middle());
         detail.Wrap = false;
         detail.Rich = false;
-        Kit.Themed(detail, subtema: true);
         return (name, detail);
     }
 
@@ -139,27 +125,22 @@ public static class BiblesSheetLayout
     private static void Bottom(ScreenObject sheet, BibleShelf shelf)
     {
         var box = Kit.Node(sheet, "BiblesBottom", r => r.BottomStrip(40, BottomBox, 30, 30));
-        var status = Kit.Label(box, "BibleStatus", r => r.Fill(top: 10, bottom: 10, left: 14, right: 14), "", Kit.Small + 1, FontFace.Sans, Rgba.Hex("#1e2a32"), TextAlign.Left, TextVerticalAlign.Middle);
+        var status = Kit.Label(box, "BibleStatus", r => r.Fill(top: 10, bottom: 10, left: 14, right: 14), "", TextStyles.Small.Sized(Kit.Small + 1).In(PaletteRole.Text).Middle());
         status.Rich = false;
         status.LineSpacing = 1.2f;
-        Kit.Themed(status, text: true);
         shelf.StatusText = status;
 
-        var progress = Kit.Image(box, "InstallProgress", r => r.Fill(), Rgba.Hex("#eef3f6"), 24, catchesPointer: true);
-        Kit.Themed(progress, box: true);
+        var progress = Kit.Image(box, "InstallProgress", r => r.Fill(), PaletteRole.Card, 24, catchesPointer: true);
         shelf.ProgressBox = progress.Owner;
-        var text = Kit.Label(progress.Owner, "InstallText", r => r.TopStrip(24, 40, 24, 220), "", Kit.Small + 1, FontFace.SansBold, Rgba.Hex("#1e2a32"), TextAlign.Left, TextVerticalAlign.Middle);
+        var text = Kit.Label(progress.Owner, "InstallText", r => r.TopStrip(24, 40, 24, 220), "", TextStyles.SmallBold.Sized(Kit.Small + 1).In(PaletteRole.Text).Middle());
         text.Wrap = false;
         text.Rich = false;
-        Kit.Themed(text, text: true);
         shelf.ProgressText = text;
         var track = Kit.Image(progress.Owner, "InstallBar", r => r.TopStrip(88, 18, 24, 220), Rgba.Black.WithAlpha(0.08f), 9);
-        var fill = Kit.Image(track.Owner, "Fill", r => r.Fill(), Rgba.Hex("#1f6f8b"), 9);
-        Kit.Themed(fill, tema: true);
+        var fill = Kit.Image(track.Owner, "Fill", r => r.Fill(), PaletteRole.Accent, 9);
         shelf.ProgressBar = track.Owner.Add(new Slider { Fill = fill.Owner });
         shelf.CancelButton = Kit.PillButton(progress.Owner, "CancelInstall", r => r.At(new(1, 0.5f), new(1, 0.5f), -20, 0, 180, 76), Rgba.Black.WithAlpha(0.06f), "", onClick: shelf.CancelInstall, ink: Rgba.Hex("#1e2a32"), size: Kit.Small + 2);
-        var cancelCaption = Kit.Label(shelf.CancelButton.Owner, "CancelCaption", r => r.Fill(), "", Kit.Small + 2, FontFace.SansBold, Rgba.Hex("#1e2a32"), TextAlign.Center, TextVerticalAlign.Middle);
+        var cancelCaption = Kit.Label(shelf.CancelButton.Owner, "CancelCaption", r => r.Fill(), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Text).Centered());
         cancelCaption.Owner.Add(new Language { textos = ["Cancelar", "Cancel", "Cancelar"] });
-        Kit.Themed(cancelCaption, text: true);
     }
 }

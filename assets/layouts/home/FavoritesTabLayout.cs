@@ -1,7 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -39,15 +36,12 @@ public static class FavoritesTabLayout
     {
         var item = new ScreenObject("boxFav");
         item.Rect.TopStrip(0, 100);
-        item.Add(new ImageElement { Color = Rgba.White, CornerRadius = Kit.Radius });
-        item.Add(new Media.Tema { Cor_BoxClaro = true });
+        Kit.Themed(item.Add(new ImageElement { CornerRadius = Kit.Radius }), PaletteRole.Card);
         item.Add(new VerticalLayout { Spacing = 12, PaddingTop = 28, PaddingBottom = 30, PaddingLeft = 32, PaddingRight = 32 });
-        var reference = Kit.Label(item, "Reff", r => r.TopStrip(0, 38), "", Kit.Body - 2, FontFace.SansBold, Rgba.Hex("#1f6f8b"));
+        var reference = Kit.Label(item, "Reff", r => r.TopStrip(0, 38), "", TextStyles.BodyBold.Sized(Kit.Body - 2).In(PaletteRole.Accent));
         reference.Wrap = false;
-        Kit.Themed(reference, tema: true);
-        var verse = Kit.Label(item, "Verse", r => r.TopStrip(0, 40), "…", Kit.Body + 1, FontFace.Serif, Rgba.Hex("#1e2a32"));
+        var verse = Kit.Label(item, "Verse", r => r.TopStrip(0, 40), "…", TextStyles.Body.Sized(Kit.Body + 1).In(FontFace.Serif).In(PaletteRole.Text));
         verse.LineSpacing = 1.12f;
-        Kit.Themed(verse, text: true);
         verse.Owner.Add(new ScaledText());
         verse.Owner.Add(new FitToText { Text = verse });
         item.Add(new FavoriteItem { Reference = reference, Verse = verse });
@@ -57,12 +51,10 @@ public static class FavoritesTabLayout
 
     private static void Bar(ScreenObject tab, Promessas promessas, int idIdioma)
     {
-        var bar = Kit.Image(tab, "FavBar", r => r.TopStrip(BarTop, BarHeight, 28, 28), Rgba.Hex("#ffffffeb"), BarHeight / 2, catchesPointer: true);
-        Kit.Themed(bar, alpha: true);
+        var bar = Kit.Image(tab, "FavBar", r => r.TopStrip(BarTop, BarHeight, 28, 28), PaletteRole.Bar, BarHeight / 2, catchesPointer: true);
         // Until the first rebuild (there is none on the first run) the count reads 0 in the language of the moment.
-        var count = Kit.Label(bar.Owner, "Count", r => r.Fill(left: 36, right: 200), Promessas.CountText(idIdioma, 0), Kit.Body, FontFace.SansBold, Rgba.Hex("#17364a"), TextAlign.Left, TextVerticalAlign.Middle);
+        var count = Kit.Label(bar.Owner, "Count", r => r.Fill(left: 36, right: 200), Promessas.CountText(idIdioma, 0), TextStyles.BodyBold.In(PaletteRole.Heading).Middle());
         count.Wrap = false;
-        Kit.Themed(count, escuro: true);
         promessas.Count = count;
         BarButton(bar.Owner, "OrderButton", -104, IconCodepoints.Sort, promessas.Order);
         BarButton(bar.Owner, "ReverseButton", -14, IconCodepoints.SwapVert, promessas.Reverse);
@@ -70,21 +62,17 @@ public static class FavoritesTabLayout
 
     private static void BarButton(ScreenObject bar, string name, float x, int icon, Action onClick)
     {
-        var button = Kit.PillButton(bar, name, r => r.At(new(1, 0.5f), new(1, 0.5f), x, 0, 76, 76), Rgba.Clear, "", icon, Rgba.Hex("#1f6f8b"), onClick, size: 30);
-        Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
+        var button = Kit.PillButton(bar, name, r => r.At(new(1, 0.5f), new(1, 0.5f), x, 0, 76, 76), Rgba.Clear, "", icon, PaletteRole.Accent, onClick, size: 30);
     }
 
     private static ScreenObject EmptyMarker(ScreenObject tab)
     {
         var marker = Kit.Node(tab, "noFav", r => r.Centered(560, 360, 0, -10));
-        var icon = Kit.Icon(marker, "Icon", r => r.TopStrip(0, 130), IconCodepoints.FavoriteBorder, 120, Rgba.Hex("#6f9db4"));
-        Kit.Themed(icon, subtema: true);
-        var title = Kit.Label(marker, "Title", r => r.TopStrip(150, 56), "", Kit.Title - 6, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Center);
-        Kit.Themed(title, escuro: true);
+        var icon = Kit.Icon(marker, "Icon", r => r.TopStrip(0, 130), IconCodepoints.FavoriteBorder, 120, PaletteRole.Caption);
+        var title = Kit.Label(marker, "Title", r => r.TopStrip(150, 56), "", TextStyles.Title.Sized(Kit.Title - 6).In(PaletteRole.Heading).Aligned(TextAlign.Center));
         title.Owner.Add(new Language { textos = ["Nenhum favorito ainda", "No favourites yet", "Aún no hay favoritos"] });
-        var hint = Kit.Label(marker, "Hint", r => r.TopStrip(218, 120, 20, 20), "", Kit.Body - 2, FontFace.Sans, Rgba.Hex("#1e2a32"), TextAlign.Center);
+        var hint = Kit.Label(marker, "Hint", r => r.TopStrip(218, 120, 20, 20), "", TextStyles.Body.Sized(Kit.Body - 2).In(PaletteRole.Caption).Aligned(TextAlign.Center));
         hint.LineSpacing = 1.15f;
-        hint.Owner.Add(new Media.Tema { Cor_Subtema = true });
         hint.Owner.Add(new Language
         {
             textos =
@@ -103,8 +91,7 @@ public static class FavoritesTabLayout
         var dots = Kit.Node(overlay, "Dots", r => r.Fill());
         for (int i = 0; i < 3; i++)
         {
-            var dot = Kit.Image(dots, "Dot" + i, r => r.Centered(22, 22, (i - 1) * 40, 0), Rgba.Hex("#1f6f8b"), 11);
-            Kit.Themed(dot, tema: true);
+            Kit.Image(dots, "Dot" + i, r => r.Centered(22, 22, (i - 1) * 40, 0), PaletteRole.Accent, 11);
         }
         dots.Add(new PulseDots());
         var animator = overlay.Add(new Animator());
@@ -117,19 +104,12 @@ public static class FavoritesTabLayout
     {
         var (animator, sheet) = Kit.BottomSheet(parent, "PainelOption", 640, onDismiss: () => promessas.OpenOption(false));
         promessas.PainelOption = animator;
-        sheet.Add(new Media.Tema { Cor_BoxClaro = true });
-        var grip = Kit.Image(sheet, "Grip", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -18, 72, 8), Rgba.Black.WithAlpha(0.15f), 4);
-        grip.CatchesPointer = false;
-        var reff = Kit.Label(sheet, "ReffTxt", r => r.TopStrip(52, 52, 44, 120), "", Kit.Title - 6, FontFace.SansBold, Rgba.Hex("#1f6f8b"), TextAlign.Left, TextVerticalAlign.Middle);
+        var (reff, _) = Kit.SheetHeader(sheet, "ReffTxt", "CloseOption", () => promessas.OpenOption(false),
+            titleStyle: TextStyles.Title.Sized(Kit.Title - 6).In(FontFace.SansBold).In(PaletteRole.Accent).Middle(), grip: true);
         reff.Wrap = false;
-        Kit.Themed(reff, tema: true);
         promessas.ReffTxt = reff;
-        var close = Kit.PillButton(sheet, "CloseOption", r => r.At(new(1, 1), new(1, 1), -30, -40, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, Rgba.Hex("#1e2a32"), () => promessas.OpenOption(false), size: 28);
-        close.Shortcut = Platform.Input.Key.Escape;
-        Kit.Themed(close.Owner.Find("Icon")!.Get<TextElement>()!, text: true);
-        var verse = Kit.Label(sheet, "VerseTxt", r => r.Fill(44, 130, 44, 190), "", Kit.Reading, FontFace.Serif, Rgba.Hex("#1e2a32"));
+        var verse = Kit.Label(sheet, "VerseTxt", r => r.Fill(44, 130, 44, 190), "", TextStyles.Reading.In(PaletteRole.Text));
         verse.LineSpacing = 1.12f;
-        Kit.Themed(verse, text: true);
         verse.Owner.Add(new ShrinkToFit { MaxSize = Kit.Reading, MinSize = 22 });
         verse.Owner.Add(new ScaledText());
         promessas.VerseTxt = verse;
@@ -147,9 +127,9 @@ public static class FavoritesTabLayout
             Rgba.Hex("#1f6f8b"), "", icon, Rgba.White, onClick, size: Kit.Body - 2);
         var fill = button.Owner.Get<ImageElement>()!;
         if (danger) fill.Color = Rgba.Hex("#c0392b");
-        else Kit.Themed(fill, tema: true);
+        else Kit.Themed(fill, PaletteRole.Accent);
         button.Owner.Find("Icon")!.Rect.At(new(0, 0.5f), new(0, 0.5f), 22, 0, 48, 48);
-        var caption = Kit.Label(button.Owner, "Caption", r => r.Fill(left: 72, right: 12), "", Kit.Body - 4, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
+        var caption = Kit.Label(button.Owner, "Caption", r => r.Fill(left: 72, right: 12), "", TextStyles.BodyBold.Sized(Kit.Body - 4).In(Rgba.White).Middle());
         caption.Wrap = false;
         caption.Owner.Add(new Language { textos = [.. captions] });
     }

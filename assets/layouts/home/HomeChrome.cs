@@ -1,9 +1,6 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
+using Orvalim.Media;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts.Home;
 
@@ -25,12 +22,10 @@ public static class HomeChrome
     public static void TopBar(ScreenObject parent, HomeManager home, Resources resources, Action openSettings)
     {
         var bar = Bar(parent, "TopBar", r => r.TopStrip(0, TopBarHeight));
-        var brand = Kit.Label(bar.Owner, "Brand", r => r.TopLeft(36, 30, 300, 56), "Orvalim", 42, FontFace.Serif, Rgba.Hex("#17364a"));
+        var brand = Kit.Label(bar.Owner, "Brand", r => r.TopLeft(36, 30, 300, 56), "Orvalim", TextStyles.Reading.Sized(42).In(PaletteRole.Heading));
         brand.Wrap = false;
-        Kit.Themed(brand, escuro: true);
-        var caption = Kit.Label(bar.Owner, "Caption", r => r.TopLeft(38, 84, 300, 30), "", Kit.Small - 2, FontFace.Sans, Rgba.Hex("#1e2a32"));
+        var caption = Kit.Label(bar.Owner, "Caption", r => r.TopLeft(38, 84, 300, 30), "", TextStyles.Small.Sized(Kit.Small - 2).In(PaletteRole.Text));
         caption.Owner.Add(new Language { textos = ["Devocional diário", "Daily devotional", "Devocional diario"] });
-        caption.Owner.Add(new Media.Tema { Cor_Text = true });
 
         float x = TopBarFirstSlot;
         RoundIcon(bar.Owner, "SettingsButton", ref x, IconCodepoints.Settings, openSettings);
@@ -47,10 +42,8 @@ public static class HomeChrome
     /// <summary>A bar in the theme's bar colour over the screen's background, so scrolled text never shows through.</summary>
     private static ImageElement Bar(ScreenObject parent, string name, Action<RectLayout> place)
     {
-        var under = Kit.Image(parent, name + "Base", place, Rgba.Hex("#eef4f7"));
-        Kit.Themed(under, background: true);
-        var bar = Kit.Image(parent, name, place, Rgba.Hex("#ffffffeb"), catchesPointer: true);
-        Kit.Themed(bar, alpha: true);
+        Kit.Image(parent, name + "Base", place, PaletteRole.Background);
+        var bar = Kit.Image(parent, name, place, PaletteRole.Bar, catchesPointer: true);
         return bar;
     }
 
@@ -74,7 +67,7 @@ public static class HomeChrome
     public static Button TopBarButton(ScreenObject parent, string name, Action<RectLayout> place, int icon, Action onClick)
     {
         var button = Kit.PillButton(parent, name, place, Rgba.Hex("#1f6f8b").WithAlpha(0.1f), "", icon, Rgba.Hex("#1f6f8b"), onClick, size: 30);
-        if (button.Owner.Find("Icon")?.Get<TextElement>() is { } glyph) Kit.Themed(glyph, tema: true);
+        if (button.Owner.Find("Icon")?.Get<TextElement>() is { } glyph) Kit.Themed(glyph, PaletteRole.Accent);
         return button;
     }
 
@@ -90,7 +83,7 @@ public static class HomeChrome
             var cell = Kit.Node(bar.Owner, "Tab" + i, r => r.At(new(0, 0.5f), new(0, 0.5f), i * width, 0, width, TabBarHeight));
             Kit.Clickable(cell, () => home.SetAba(tab));
             var icon = Kit.Icon(cell, "Icon", r => r.TopStrip(18, 56), Tabs[i].Icon, 46, Rgba.Hex("#6f9db4"));
-            var caption = Kit.Label(cell, "Caption", r => r.TopStrip(78, 32), "", Kit.Small - 2, FontFace.SansBold, Rgba.Hex("#6f9db4"), TextAlign.Center);
+            var caption = Kit.Label(cell, "Caption", r => r.TopStrip(78, 32), "", TextStyles.SmallBold.Sized(Kit.Small - 2).In(Rgba.Hex("#6f9db4")).Aligned(TextAlign.Center));
             caption.Wrap = false;
             caption.Owner.Add(new Language { textos = [.. Tabs[i].Captions] });
             caption.Owner.Add(new TabCaptionColour { Tab = tab });

@@ -1,7 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -14,20 +11,13 @@ namespace Orvalim.Layouts.Home;
 public static class PlanCalendarLayout
 {
     public const float Height = 1040, RowHeight = 96, RowSpacing = 10;
-    private static readonly Rgba Accent = Rgba.Hex("#1f6f8b");
 
     public static void Build(ScreenObject screen, LeituraManager leitura)
     {
         var (animator, sheet) = Kit.BottomSheet(screen, "PainelPlano", Height, LeituraManager.CalendarFlag, leitura.FecharCalendario);
-        Kit.Themed(sheet.Get<ImageElement>()!, box: true);
         leitura.PainelPlano = animator;
 
-        var title = Kit.Label(sheet, "Title", r => r.TopStrip(40, 60, 44, 140), "", Kit.Title, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Left, TextVerticalAlign.Middle);
-        Kit.Themed(title, escuro: true);
-        title.Owner.Add(new Language { textos = ["Plano de leitura", "Reading plan", "Plan de lectura"] });
-        var close = Kit.PillButton(sheet, "CloseCalendar", r => r.At(new(1, 1), new(1, 1), -30, -34, 72, 72), Rgba.Black.WithAlpha(0.05f), "", IconCodepoints.Close, Rgba.Hex("#1e2a32"), leitura.FecharCalendario, size: 28);
-        close.Shortcut = Platform.Input.Key.Escape;
-        Kit.Themed(close.Owner.Find("Icon")!.Get<TextElement>()!, text: true);
+        Kit.SheetHeader(sheet, "Title", "CloseCalendar", leitura.FecharCalendario, ["Plano de leitura", "Reading plan", "Plan de lectura"]);
 
         var scroll = Kit.ScrollArea(sheet, "PlanScroll", r => r.Fill(top: 124, bottom: 50), out var content, spacing: RowSpacing, paddingBottom: 30);
         var list = content.Get<VerticalLayout>()!;
@@ -45,18 +35,14 @@ public static class PlanCalendarLayout
         row.Add(new ImageElement { Color = Rgba.Black.WithAlpha(0.035f), CornerRadius = 24, CatchesPointer = true });
         row.Add(new Button { OnClick = () => leitura.AbrirItem(row) });
 
-        var date = Kit.Label(row, "Date", r => r.TopStrip(14, 32, 26, 150), "", Kit.Small, FontFace.SansBold, Accent);
+        var date = Kit.Label(row, "Date", r => r.TopStrip(14, 32, 26, 150), "", TextStyles.SmallBold.In(PaletteRole.Text));
         date.Wrap = false;
-        Kit.Themed(date, text: true);
-        var today = Kit.Label(row, "Today", r => r.At(new(1, 1), new(1, 1), -80, -14, 120, 32), "", Kit.Small - 2, FontFace.SansBold, Accent, TextAlign.Right);
+        var today = Kit.Label(row, "Today", r => r.At(new(1, 1), new(1, 1), -80, -14, 120, 32), "", TextStyles.SmallBold.Sized(Kit.Small - 2).In(PaletteRole.Text).Aligned(TextAlign.Right));
         today.Wrap = false;
-        Kit.Themed(today, text: true);
         today.Owner.Add(new Language { textos = ["hoje", "today", "hoy"] });
-        var passage = Kit.Label(row, "Passage", r => r.TopStrip(48, 36, 26, 80), "", Kit.Body - 2, FontFace.Serif, Rgba.Hex("#1e2a32"));
+        var passage = Kit.Label(row, "Passage", r => r.TopStrip(48, 36, 26, 80), "", TextStyles.Body.Sized(Kit.Body - 2).In(FontFace.Serif).In(PaletteRole.Text));
         passage.Wrap = false;
-        Kit.Themed(passage, text: true);
-        var check = Kit.Icon(row, "Check", r => r.At(new(1, 0.5f), new(1, 0.5f), -20, 0, 48, 48), IconCodepoints.CheckCircle, 38, Accent);
-        Kit.Themed(check, tema: true);
+        Kit.Icon(row, "Check", r => r.At(new(1, 0.5f), new(1, 0.5f), -20, 0, 48, 48), IconCodepoints.CheckCircle, 38, PaletteRole.Accent);
         return row;
     }
 }

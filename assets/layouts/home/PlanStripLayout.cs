@@ -1,7 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -23,17 +20,16 @@ public static class PlanStripLayout
         card0.PaddingBottom = 28;
 
         var head = Kit.Node(card, "PlanHead", r => r.TopStrip(0, 56));
-        var day = Kit.Label(head, "DiaPlanoTxt", r => r.Fill(right: 250), "", Kit.Body + 2, FontFace.SansBold, Accent, TextAlign.Left, TextVerticalAlign.Middle);
+        var day = Kit.Label(head, "DiaPlanoTxt", r => r.Fill(right: 250), "", TextStyles.BodyBold.Sized(Kit.Body + 2).In(PaletteRole.Accent).Middle());
         day.Wrap = false;
-        Kit.Themed(day, tema: true);
         leitura.DiaPlanoTxt = day;
         var calendar = Kit.PillButton(head, "OpenCalendar", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 236, 56), Rgba.Black.WithAlpha(0.05f), " ",
             IconCodepoints.Event, Accent, leitura.AbrirCalendario, size: Kit.Small + 1);
-        Kit.Themed(calendar.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
+        Kit.Themed(calendar.Owner.Find("Icon")!.Get<TextElement>()!, PaletteRole.Accent);
         var calendarCaption = calendar.Owner.Find("Caption")!.Get<TextElement>()!;
         calendarCaption.Wrap = false;
         // The theme's text colour, not its accent: a caption this small must read on the dark theme's card too.
-        Kit.Themed(calendarCaption, text: true);
+        Kit.Themed(calendarCaption, PaletteRole.Text);
         calendarCaption.Owner.Add(new Language { textos = ["Calendário", "Calendar", "Calendario"] });
 
         Strip(card, leitura);
@@ -49,15 +45,13 @@ public static class PlanStripLayout
             int cell = i;
             var node = Kit.Node(strip, "Strip" + i, r => r.TopLeft(cell * width, 0, width, 108));
             Kit.Clickable(node, () => leitura.AbrirDiaDaFaixa(cell));
-            var weekday = Kit.Label(node, "Weekday", r => r.TopStrip(0, 30), "", Kit.Small - 2, FontFace.SansBold, Rgba.Hex("#6f9db4"), TextAlign.Center, TextVerticalAlign.Middle);
+            var weekday = Kit.Label(node, "Weekday", r => r.TopStrip(0, 30), "", TextStyles.SmallBold.Sized(Kit.Small - 2).In(PaletteRole.Caption).Centered());
             weekday.Wrap = false;
-            Kit.Themed(weekday, subtema: true);
             var circle = Kit.Image(node, "Circle", r => r.TopLeft((width - 60) / 2, 34, 60, 60), Accent, 30);
             circle.CatchesPointer = false;
-            var number = Kit.Label(circle.Owner, "Number", r => r.Fill(), "", Kit.Small + 2, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+            var number = Kit.Label(circle.Owner, "Number", r => r.Fill(), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(Rgba.White).Centered());
             number.Wrap = false;
-            var marker = Kit.Image(node, "Marker", r => r.TopLeft((width - 10) / 2, 98, 10, 10), Accent, 5);
-            Kit.Themed(marker, tema: true);
+            Kit.Image(node, "Marker", r => r.TopLeft((width - 10) / 2, 98, 10, 10), PaletteRole.Accent, 5);
         }
         leitura.FaixaDias = strip;
     }
@@ -66,12 +60,11 @@ public static class PlanStripLayout
     {
         var row = Kit.Node(card, "PlanActions", r => r.TopStrip(0, 72));
 
-        var read = Kit.Image(row, "BtnLido", r => r.TopLeft(0, 0, 300, 72), Accent, 36, catchesPointer: true);
-        Kit.Themed(read, tema: true);
-        var pending = Kit.Node(read.Owner, "Pendente");
+        var read = Kit.Image(row, "BtnLido", r => r.TopLeft(0, 0, 300, 72), PaletteRole.Accent, 36, catchesPointer: true);
+        var pending = Kit.Node(read.Owner, "Pending");
         Kit.Icon(pending, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 18, 0, 44, 44), IconCodepoints.Done, 34, Rgba.White);
         Caption(pending, ["Li esta leitura", "I read this", "Leí esta lectura"], Rgba.White);
-        var done = Kit.Node(read.Owner, "Lida");
+        var done = Kit.Node(read.Owner, "Done");
         Kit.Image(done, "Veil", r => r.Fill(), Rgba.White.WithAlpha(0.3f), 36);
         Kit.Icon(done, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 18, 0, 44, 44), IconCodepoints.DoneAll, 34, Rgba.White);
         Caption(done, ["Leitura feita", "Read", "Leída"], Rgba.White);
@@ -79,15 +72,15 @@ public static class PlanStripLayout
         leitura.BtnLido = read.Owner;
 
         var back = Kit.Image(row, "BtnHoje", r => r.At(new(1, 1), new(1, 1), 0, 0, 268, 72), Rgba.Black.WithAlpha(0.06f), 36, catchesPointer: true);
-        Kit.Themed(Kit.Icon(back.Owner, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 44, 44), IconCodepoints.Today, 32, Accent), tema: true);
-        Kit.Themed(Caption(back.Owner, ["Voltar a hoje", "Back to today", "Volver a hoy"], Accent), text: true);
+        Kit.Icon(back.Owner, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 16, 0, 44, 44), IconCodepoints.Today, 32, PaletteRole.Accent);
+        Caption(back.Owner, ["Voltar a hoje", "Back to today", "Volver a hoy"], PaletteRole.Text);
         back.Owner.Add(new Button { OnClick = leitura.VoltarHoje });
         leitura.BtnHoje = back.Owner;
     }
 
-    private static TextElement Caption(ScreenObject parent, string[] texts, Rgba colour)
+    private static TextElement Caption(ScreenObject parent, string[] texts, Paint colour)
     {
-        var caption = Kit.Label(parent, "Caption", r => r.Fill(left: 70, right: 14), "", Kit.Small + 2, FontFace.SansBold, colour, TextAlign.Left, TextVerticalAlign.Middle);
+        var caption = Kit.Label(parent, "Caption", r => r.Fill(left: 70, right: 14), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(colour).Middle());
         caption.Wrap = false;
         caption.Owner.Add(new Language { textos = [.. texts] });
         return caption;

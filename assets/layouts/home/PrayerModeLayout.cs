@@ -1,8 +1,3 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -19,9 +14,9 @@ public static class PrayerModeLayout
         panel.Fit = PictureFit.Cover;
         Kit.Image(panel.Owner, "Veil", r => r.Fill(), Rgba.Hex("#060b14").WithAlpha(0.45f));
 
-        var heading = Kit.Label(panel.Owner, "Heading", r => r.TopStrip(110, 60, 40, 40), "", Kit.Title, FontFace.Serif, Rgba.White, TextAlign.Center);
+        var heading = Kit.Label(panel.Owner, "Heading", r => r.TopStrip(110, 60, 40, 40), "", TextStyles.Title.In(Rgba.White).Aligned(TextAlign.Center));
         heading.Owner.Add(new Language { textos = ["Momento de oração", "A time of prayer", "Momento de oración"] });
-        var hint = Kit.Label(panel.Owner, "Hint", r => r.TopStrip(174, 40, 40, 40), "", Kit.Small, FontFace.Sans, Rgba.White.WithAlpha(0.75f), TextAlign.Center);
+        var hint = Kit.Label(panel.Owner, "Hint", r => r.TopStrip(174, 40, 40, 40), "", TextStyles.Small.In(Rgba.White.WithAlpha(0.75f)).Aligned(TextAlign.Center));
         hint.Owner.Add(new Language { textos = ["Respire com o círculo e ore em silêncio", "Breathe with the circle and pray in quiet", "Respira con el círculo y ora en silencio"] });
 
         // Three soft discs that breathe at different depths, like a glow that swells and settles.
@@ -34,9 +29,9 @@ public static class PrayerModeLayout
             disc.Owner.Add(new Breathing { Depth = depths[i] });
         }
 
-        var prayer = Kit.Label(panel.Owner, "Prayer", r => r.Fill(56, 590, 56, 410), "", Kit.Body + 2, FontFace.SerifItalic, Rgba.White.WithAlpha(0.95f), TextAlign.Center, TextVerticalAlign.Middle);
+        var prayer = Kit.Label(panel.Owner, "Prayer", r => r.Fill(56, 590, 56, 410), "", TextStyles.Body.Sized(Kit.Body + 2).In(FontFace.SerifItalic).In(Rgba.White.WithAlpha(0.95f)).Centered());
         prayer.LineSpacing = 1.2f;
-        prayer.Owner.Add(new TextMirror { Source = leitura.PrayTxt });
+        prayer.Owner.Add(new FollowText(() => leitura.PrayTxt));
         prayer.Owner.Add(new ShrinkToFit { MaxSize = Kit.Body + 2, MinSize = 20 });
         prayer.Owner.Add(new ScaledText());
 
@@ -44,7 +39,7 @@ public static class PrayerModeLayout
         var end = Kit.PillButton(panel.Owner, "EndPrayer", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 290, 420, 96), Rgba.White.WithAlpha(0.16f), "", IconCodepoints.Close, Rgba.White, () => leitura.OpenPray(false));
         end.Shortcut = Platform.Input.Key.Escape;
         end.Owner.Find("Icon")!.Rect.At(new(0, 0.5f), new(0, 0.5f), 30, 0, 52, 52);
-        var caption = Kit.Label(end.Owner, "Caption", r => r.Fill(left: 70, right: 30), "", Kit.Body, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        var caption = Kit.Label(end.Owner, "Caption", r => r.Fill(left: 70, right: 30), "", TextStyles.BodyBold.In(Rgba.White).Centered());
         caption.Wrap = false;
         caption.Owner.Add(new Language { textos = ["Encerrar a oração", "End prayer", "Terminar la oración"] });
 

@@ -1,7 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -21,16 +18,14 @@ public static class PromiseTabLayout
     public static ScreenObject Build(ScreenObject tabs, Promessas promessas)
     {
         var tab = Kit.Node(tabs, "PromiseTab");
-        var heading = Kit.Label(tab, "Heading", r => r.TopStrip(HomeChrome.TopBarHeight + 26, 60, 48, 48), "", Kit.Title, FontFace.Serif, Rgba.Hex("#17364a"), TextAlign.Center);
+        var heading = Kit.Label(tab, "Heading", r => r.TopStrip(HomeChrome.TopBarHeight + 26, 60, 48, 48), "", TextStyles.Heading.Aligned(TextAlign.Center));
         heading.Wrap = false;
-        Kit.Themed(heading, escuro: true);
         heading.Owner.Add(new Language { textos = ["Promessas de Deus", "God's promises", "Promesas de Dios"] });
 
         var shadow = Kit.Image(tab, "PaperShadow", r => r.Fill((Stage.CanvasWidth - CardWidth) / 2 + 4, CardTop + 14, (Stage.CanvasWidth - CardWidth) / 2 + 4, CardFromBottom - 14), Rgba.Black.WithAlpha(0.07f), Kit.Radius + 4);
         shadow.CatchesPointer = false;
 
-        var paper = Kit.Image(tab, "Paper", r => r.Fill((Stage.CanvasWidth - CardWidth) / 2, CardTop, (Stage.CanvasWidth - CardWidth) / 2, CardFromBottom), Rgba.White, Kit.Radius, catchesPointer: true);
-        Kit.Themed(paper, box: true);
+        var paper = Kit.Image(tab, "Paper", r => r.Fill((Stage.CanvasWidth - CardWidth) / 2, CardTop, (Stage.CanvasWidth - CardWidth) / 2, CardFromBottom), PaletteRole.Card, Kit.Radius, catchesPointer: true);
         var card = paper.Owner;
         // While the card turns it narrows: its faces are clipped to it, so no text spills beside it.
         card.ClipsChildren = true;
@@ -38,10 +33,9 @@ public static class PromiseTabLayout
 
         var front = Face(card, "Front", out promessas.VersiculoTxt, out promessas.VersiculoReffTxt);
         var back = Face(card, "Back", out promessas.VersiculoSecondTxt, out promessas.VersiculoSecondReffTxt);
-        var hint = Kit.Label(card, "Hint", r => r.BottomStrip(28, 34, 40, 40), "", Kit.Small - 2, FontFace.Sans, Rgba.Hex("#1e2a32"), TextAlign.Center);
+        var hint = Kit.Label(card, "Hint", r => r.BottomStrip(28, 34, 40, 40), "", TextStyles.Caption.Sized(Kit.Small - 2).Aligned(TextAlign.Center));
         hint.Wrap = false;
         hint.Owner.Add(new Language { textos = ["Toque no cartão para uma nova promessa", "Tap the card for a new promise", "Toca la tarjeta para una nueva promesa"] });
-        hint.Owner.Add(new Media.Tema { Cor_Subtema = true });
 
         var paperAnimator = card.Add(new Animator());
         paperAnimator.FlipWhen("Flip", card, front, back, 0.45f);
@@ -54,19 +48,15 @@ public static class PromiseTabLayout
     private static ScreenObject Face(ScreenObject card, string name, out TextElement verse, out TextElement reference)
     {
         var face = Kit.Node(card, name);
-        var quote = Kit.Icon(face, "Quote", r => r.TopStrip(40, 80), IconCodepoints.FormatQuote, 76, Rgba.Hex("#1f6f8b"));
-        Kit.Themed(quote, subtema: true);
-        verse = Kit.Label(face, "Verse", r => r.Fill(56, 136, 56, 190), "", 36, FontFace.SerifItalic, Rgba.Hex("#1e2a32"), TextAlign.Center, TextVerticalAlign.Middle);
+        Kit.Icon(face, "Quote", r => r.TopStrip(40, 80), IconCodepoints.FormatQuote, 76, PaletteRole.Caption);
+        verse = Kit.Label(face, "Verse", r => r.Fill(56, 136, 56, 190), "", TextStyles.Reading.Sized(36).In(FontFace.SerifItalic).In(PaletteRole.Text).Centered());
         verse.LineSpacing = 1.12f;
-        Kit.Themed(verse, text: true);
         verse.Owner.Add(new ShrinkToFit { MaxSize = 38, MinSize = 24 });
         verse.Owner.Add(new ScaledText());
-        var rule = Kit.Image(face, "Rule", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 166, 80, 4), Rgba.Hex("#1f6f8b"), 2);
+        var rule = Kit.Image(face, "Rule", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 166, 80, 4), PaletteRole.Accent, 2);
         rule.CatchesPointer = false;
-        Kit.Themed(rule, tema: true);
-        reference = Kit.Label(face, "Reff", r => r.BottomStrip(94, 50, 40, 40), "", Kit.Body + 2, FontFace.SansBold, Rgba.Hex("#1f6f8b"), TextAlign.Center, TextVerticalAlign.Middle);
+        reference = Kit.Label(face, "Reff", r => r.BottomStrip(94, 50, 40, 40), "", TextStyles.BodyBold.Sized(Kit.Body + 2).In(PaletteRole.Accent).Centered());
         reference.Wrap = false;
-        Kit.Themed(reference, tema: true);
         return face;
     }
 
@@ -84,9 +74,8 @@ public static class PromiseTabLayout
 
     private static Button RoundButton(ScreenObject row, string name, float x, float diameter, int icon, Action onClick)
     {
-        var button = Kit.PillButton(row, name, r => r.Centered(diameter, diameter, x, 0), Rgba.White, "", icon, Rgba.Hex("#1f6f8b"), onClick, size: diameter * 0.36f);
-        Kit.Themed(button.Owner.Get<ImageElement>()!, box: true);
-        if (name != "HeartButton") Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
+        var button = Kit.PillButton(row, name, r => r.Centered(diameter, diameter, x, 0), PaletteRole.Card, "", icon, Rgba.Hex("#1f6f8b"), onClick, size: diameter * 0.36f);
+        if (name != "HeartButton") Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, PaletteRole.Accent);
         return button;
     }
 }

@@ -1,8 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-using Orvalim.Platform.Services;
+using Orvalim.Media;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
@@ -37,27 +33,23 @@ public static class ReadingTabLayout
     private static void DateRow(ScreenObject content, LeituraManager leitura)
     {
         var row = Kit.Node(content, "DateRow", r => r.TopStrip(0, 132));
-        var badge = Kit.Image(row, "DateBadge", r => r.TopLeft(0, 0, 124, 132), Rgba.Hex("#1f6f8b"), Kit.Radius);
-        Kit.Themed(badge, tema: true);
-        leitura.DataTxt = Kit.Label(badge.Owner, "DataTxt", r => r.TopStrip(14, 70), "1", Kit.Display, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
-        leitura.MesTxt = Kit.Label(badge.Owner, "MesTxt", r => r.TopStrip(82, 34), "Jan", Kit.Body - 2, FontFace.Sans, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        var badge = Kit.Image(row, "DateBadge", r => r.TopLeft(0, 0, 124, 132), PaletteRole.Accent, Kit.Radius);
+        leitura.DataTxt = Kit.Label(badge.Owner, "DataTxt", r => r.TopStrip(14, 70), "1", TextStyles.Display.In(FontFace.SansBold).In(Rgba.White).Centered());
+        leitura.MesTxt = Kit.Label(badge.Owner, "MesTxt", r => r.TopStrip(82, 34), "Jan", TextStyles.Body.Sized(Kit.Body - 2).In(Rgba.White).Centered());
 
-        var title = Kit.Label(row, "Title", r => r.TopLeft(150, 8, 506, 64), "", Kit.Small, FontFace.SansBold, Rgba.Hex("#6f9db4"), TextAlign.Left, TextVerticalAlign.Bottom);
+        var title = Kit.Label(row, "Title", r => r.TopLeft(150, 8, 506, 64), "", TextStyles.SmallBold.In(PaletteRole.Caption).Aligned(TextAlign.Left, TextVerticalAlign.Bottom));
         title.LineSpacing = 1.15f;
-        Kit.Themed(title, subtema: true);
         leitura.Title = title;
-        var reff = Kit.Label(row, "Reff", r => r.TopLeft(150, 76, 506, 56), "", Kit.Title - 4, FontFace.Serif, Rgba.Hex("#17364a"));
+        var reff = Kit.Label(row, "Reff", r => r.TopLeft(150, 76, 506, 56), "", TextStyles.Title.Sized(Kit.Title - 4).In(PaletteRole.Heading));
         reff.Wrap = false;
-        Kit.Themed(reff, escuro: true);
         leitura.Reff = reff;
     }
 
     /// <summary>A card whose height follows what it holds.</summary>
     internal static ScreenObject Card(ScreenObject parent, string name, float spacing = 18)
     {
-        var card = Kit.Image(parent, name, r => r.TopStrip(0, 100), Rgba.White, Kit.Radius);
+        var card = Kit.Image(parent, name, r => r.TopStrip(0, 100), PaletteRole.Card, Kit.Radius);
         card.CatchesPointer = false;
-        Kit.Themed(card, box: true);
         card.Owner.Add(new VerticalLayout { Spacing = spacing, PaddingTop = 34, PaddingBottom = 36, PaddingLeft = 34, PaddingRight = 34 });
         return card.Owner;
     }
@@ -65,19 +57,16 @@ public static class ReadingTabLayout
     internal static void CardHeading(ScreenObject card, string name, int icon, string[] texts)
     {
         var row = Kit.Node(card, name, r => r.TopStrip(0, 44));
-        var glyph = Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 34, Rgba.Hex("#1f6f8b"));
-        Kit.Themed(glyph, tema: true);
-        var label = Kit.Label(row, "Text", r => r.Fill(left: 58), "", Kit.Small + 2, FontFace.SansBold, Rgba.Hex("#1f6f8b"), TextAlign.Left, TextVerticalAlign.Middle);
+        Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 34, PaletteRole.Accent);
+        var label = Kit.Label(row, "Text", r => r.Fill(left: 58), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Accent).Middle());
         label.Wrap = false;
-        Kit.Themed(label, tema: true);
         label.Owner.Add(new Language { textos = [.. texts] });
     }
 
     private static TextElement FittedText(ScreenObject parent, string name, string text, float size, FontFace face, float lineSpacing)
     {
-        var label = Kit.Label(parent, name, r => r.TopStrip(0, 40), text, size, face, Rgba.Hex("#1e2a32"));
+        var label = Kit.Label(parent, name, r => r.TopStrip(0, 40), text, new TextStyle(size, face, PaletteRole.Text));
         label.LineSpacing = lineSpacing;
-        Kit.Themed(label, text: true);
         label.Owner.Add(new ScaledText());
         label.Owner.Add(new FitToText { Text = label });
         return label;
@@ -95,16 +84,13 @@ public static class ReadingTabLayout
         {
             var item = new ScreenObject("BoxTexto");
             item.Rect.TopStrip(0, 40);
-            var text = item.Add(new TextElement { Text = "…", Size = Kit.Reading - 2, Face = FontFace.Serif, LineSpacing = 1.12f, Color = Rgba.Hex("#1e2a32") });
-            item.Add(new Media.Tema { Cor_Text = true });
+            var text = Kit.Themed(item.Add(new TextElement { Text = "…", Size = Kit.Reading - 2, Face = FontFace.Serif, LineSpacing = 1.12f }), PaletteRole.Text);
             item.Add(new ScaledText());
             item.Add(new FitToText { Text = text });
             return item;
         });
-        var whole = Kit.PillButton(card, "WholeChapter", r => r.TopStrip(0, 80), Rgba.White, " ", IconCodepoints.MenuBook, Rgba.Black, leitura.ReadWholeChapter, size: Kit.Body - 2);
-        Kit.Themed(whole.Owner.Get<ImageElement>()!, background: true);
-        Kit.Themed(whole.Owner.Find("Icon")!.Get<TextElement>()!, tema: true);
-        var caption = Kit.Themed(whole.Owner.Find("Caption")!.Get<TextElement>()!, tema: true);
+        var whole = Kit.PillButton(card, "WholeChapter", r => r.TopStrip(0, 80), PaletteRole.Background, " ", IconCodepoints.MenuBook, PaletteRole.Accent, leitura.ReadWholeChapter, size: Kit.Body - 2);
+        var caption = whole.Owner.Find("Caption")!.Get<TextElement>()!;
         caption.Wrap = false;
         caption.Owner.Add(new Language { textos = ["Ler o capítulo inteiro", "Read the whole chapter", "Leer el capítulo completo"] });
     }
@@ -114,10 +100,9 @@ public static class ReadingTabLayout
         var card = Card(content, "PrayerCard", 22);
         CardHeading(card, "Heading", IconCodepoints.SelfImprovement, ["Oração do dia", "Today's prayer", "Oración del día"]);
         leitura.PrayTxt = FittedText(card, "PrayTxt", "", Kit.Body + 2, FontFace.SerifItalic, 1.15f);
-        var pray = Kit.PillButton(card, "PrayButton", r => r.TopStrip(0, 92), Rgba.Hex("#1f6f8b"), "", IconCodepoints.SelfImprovement, Rgba.White, () => leitura.OpenPray(true));
-        Kit.Themed(pray.Owner.Get<ImageElement>()!, tema: true);
+        var pray = Kit.PillButton(card, "PrayButton", r => r.TopStrip(0, 92), PaletteRole.Accent, "", IconCodepoints.SelfImprovement, Rgba.White, () => leitura.OpenPray(true));
         pray.Owner.Find("Icon")!.Rect.At(new(0, 0.5f), new(0, 0.5f), 30, 0, 52, 52);
-        var caption = Kit.Label(pray.Owner, "Caption", r => r.Fill(left: 70, right: 70), "", Kit.Body, FontFace.SansBold, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        var caption = Kit.Label(pray.Owner, "Caption", r => r.Fill(left: 70, right: 70), "", TextStyles.BodyBold.In(Rgba.White).Centered());
         caption.Wrap = false;
         caption.Owner.Add(new Language { textos = ["Orar com música", "Pray with music", "Orar con música"] });
     }
@@ -137,10 +122,10 @@ public static class ReadingTabLayout
         Kit.Image(panel.Owner, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.5f));
         var body = Kit.Node(panel.Owner, "Body", r => r.Centered(620, 560, 0, -10));
         Kit.Icon(body, "Icon", r => r.TopStrip(0, 100), IconCodepoints.Spa, 88, Rgba.White.WithAlpha(0.9f));
-        var title = Kit.Label(body, "Title", r => r.TopStrip(118, 130), "", Kit.Display - 6, FontFace.Serif, Rgba.White, TextAlign.Center, TextVerticalAlign.Middle);
+        var title = Kit.Label(body, "Title", r => r.TopStrip(118, 130), "", TextStyles.Display.Sized(Kit.Display - 6).In(Rgba.White).Centered());
         title.LineSpacing = 1.1f;
         title.Owner.Add(new Language { textos = ["Seu momento com Deus", "Your moment with God", "Tu momento con Dios"] });
-        var text = Kit.Label(body, "Text", r => r.TopStrip(262, 130, 30, 30), "", Kit.Body, FontFace.Sans, Rgba.White, TextAlign.Center);
+        var text = Kit.Label(body, "Text", r => r.TopStrip(262, 130, 30, 30), "", TextStyles.Body.In(Rgba.White).Aligned(TextAlign.Center));
         text.LineSpacing = 1.15f;
         text.Owner.Add(new Language
         {
@@ -154,7 +139,7 @@ public static class ReadingTabLayout
         var start = Kit.PillButton(body, "StartButton", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 20, 440, 100), Rgba.White, "", IconCodepoints.ChevronRight, Rgba.Hex("#17364a"), leitura.Iniciar);
         start.Shortcut = Platform.Input.Key.Enter;
         start.Owner.Find("Icon")!.Rect.At(new(1, 0.5f), new(1, 0.5f), -26, 0, 56, 56);
-        var caption = Kit.Label(start.Owner, "Caption", r => r.Fill(left: 30, right: 70), "", Kit.Body + 2, FontFace.SansBold, Rgba.Hex("#17364a"), TextAlign.Center, TextVerticalAlign.Middle);
+        var caption = Kit.Label(start.Owner, "Caption", r => r.Fill(left: 30, right: 70), "", TextStyles.BodyBold.Sized(Kit.Body + 2).In(Rgba.Hex("#17364a")).Centered());
         caption.Wrap = false;
         caption.Owner.Add(new Language { textos = ["Iniciar meditação", "Begin meditation", "Iniciar meditación"] });
 

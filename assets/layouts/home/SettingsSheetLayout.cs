@@ -1,8 +1,6 @@
-using Orvalim.Core;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts.Home;
 
@@ -22,9 +20,8 @@ public static class SettingsSheetLayout
         var (animator, sheet) = Kit.BottomSheet(parent, "Settings", Height, onDismiss: () => opener.Close());
         opener.Panel = animator;
         sheet.Add(opener);
-        sheet.Add(new Media.Tema { Cor_BoxClaro = true });
 
-        Kit.SheetHeader(sheet, "Title", ["Ajustes", "Settings", "Ajustes"], "CloseSettings", opener.Close);
+        Kit.SheetHeader(sheet, "Title", "CloseSettings", opener.Close, ["Ajustes", "Settings", "Ajustes"]);
 
         SectionLabel(sheet, "ThemeLabel", 136, ["Tema de cores", "Colour theme", "Tema de colores"]);
         Swatches(sheet, home, themes);
@@ -40,8 +37,7 @@ public static class SettingsSheetLayout
 
     private static void SectionLabel(ScreenObject sheet, string name, float top, string[] texts)
     {
-        var label = Kit.Label(sheet, name, r => r.TopStrip(top, 34, 44, 44), "", Kit.Small, FontFace.SansBold, Rgba.Hex("#6f9db4"));
-        Kit.Themed(label, subtema: true);
+        var label = Kit.Label(sheet, name, r => r.TopStrip(top, 34, 44, 44), "", TextStyles.SmallBold.In(PaletteRole.Caption));
         label.Owner.Add(new Language { textos = [.. texts] });
     }
 
@@ -68,14 +64,11 @@ public static class SettingsSheetLayout
     private static void Sound(ScreenObject sheet, HomeManager home)
     {
         var row = Kit.Node(sheet, "SoundRow", r => r.TopStrip(318, 100, 44, 44));
-        var icon = Kit.Icon(row, "Icon", r => r.TopLeft(0, 22, 56, 56), IconCodepoints.VolumeUp, 40, Rgba.Hex("#1f6f8b"));
-        Kit.Themed(icon, tema: true);
+        var icon = Kit.Icon(row, "Icon", r => r.TopLeft(0, 22, 56, 56), IconCodepoints.VolumeUp, 40, PaletteRole.Accent);
         icon.Owner.Add(new SoundIcon());
-        var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 360, 40), "", Kit.Body, FontFace.SansBold, Rgba.Hex("#1e2a32"));
-        Kit.Themed(label, text: true);
+        var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 360, 40), "", TextStyles.BodyBold.In(PaletteRole.Text));
         label.Owner.Add(new Language { textos = ["Efeitos sonoros", "Sound effects", "Efectos de sonido"] });
-        var status = Kit.Label(row, "StatusSound", r => r.TopLeft(76, 54, 360, 34), "", Kit.Small, FontFace.Sans, Rgba.Hex("#4f7181"));
-        Kit.Themed(status, subtema: true);
+        var status = Kit.Label(row, "StatusSound", r => r.TopLeft(76, 54, 360, 34), "", TextStyles.Caption);
         home.StatusSound = status;
 
         home.Som = Kit.Switch(row, "Som", _ => home.Mute());
@@ -85,27 +78,10 @@ public static class SettingsSheetLayout
     {
         var row = Kit.Image(sheet, name, r => r.TopStrip(top, 84, 30, 30), Rgba.Black.WithAlpha(0.035f), 24, catchesPointer: true);
         row.Owner.Add(new Button { OnClick = onClick });
-        var glyph = Kit.Icon(row.Owner, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 52, 52), icon, 36, Rgba.Hex("#1f6f8b"));
-        Kit.Themed(glyph, tema: true);
-        var label = Kit.Label(row.Owner, "Label", r => r.Fill(left: 90, right: 70), "", Kit.Body, FontFace.Sans, Rgba.Hex("#1e2a32"), TextAlign.Left, TextVerticalAlign.Middle);
+        Kit.Icon(row.Owner, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 52, 52), icon, 36, PaletteRole.Accent);
+        var label = Kit.Label(row.Owner, "Label", r => r.Fill(left: 90, right: 70), "", TextStyles.Body.In(PaletteRole.Text).Middle());
         label.Wrap = false;
-        Kit.Themed(label, text: true);
         label.Owner.Add(new Language { textos = [.. texts] });
-        var chevron = Kit.Icon(row.Owner, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, Rgba.Hex("#6f9db4"));
-        Kit.Themed(chevron, subtema: true);
-    }
-}
-
-/// <summary>The sound switch's icon: a speaker with sound while effects play, a struck-out one while they are muted.</summary>
-public sealed class SoundIcon : Component
-{
-    private static readonly string On = char.ConvertFromUtf32(IconCodepoints.VolumeUp), Off = char.ConvertFromUtf32(IconCodepoints.VolumeOff);
-    private AppManager? manager;
-
-    protected override void Start() => manager = FindByType<AppManager>();
-
-    protected override void Update()
-    {
-        if (manager is not null && Owner.Get<TextElement>() is { } glyph) glyph.Text = manager.Mudo ? Off : On;
+        Kit.Icon(row.Owner, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, PaletteRole.Caption);
     }
 }

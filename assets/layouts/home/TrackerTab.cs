@@ -1,10 +1,7 @@
-using Orvalim.Core;
-using Orvalim.Layouts.Home;
-using Orvalim.Platform.Backends;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
+using Orvalim.Media;
 using Orvalim.Platform.Input;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts;
 
@@ -40,12 +37,10 @@ public static class TrackerTab
         var body = Kit.Node(view, "Perseverance", r => r.TopStrip(0, ContentHeight));
         view.Add(new ScrollView { Content = body, Vertical = true });
 
-        var heading = Kit.Label(body, "Heading", r => r.TopStrip(0, 56, 48, 48), "", Kit.Title, FontFace.SansBold);
+        var heading = Kit.Label(body, "Heading", r => r.TopStrip(0, 56, 48, 48), "", TextStyles.Title.In(FontFace.SansBold).In(PaletteRole.Heading));
         heading.Owner.Add(new Language { textos = ["Perseverança", "Perseverance", "Perseverancia"] });
-        Kit.Themed(heading, escuro: true);
-        var tagline = Kit.Label(body, "Tagline", r => r.TopStrip(60, 40, 48, 48), "", Kit.Body);
+        var tagline = Kit.Label(body, "Tagline", r => r.TopStrip(60, 40, 48, 48), "", TextStyles.Body.In(PaletteRole.Caption));
         tagline.Owner.Add(new Language { textos = ["Um dia de cada vez", "One day at a time", "Un día a la vez"] });
-        Kit.Themed(tagline, subtema: true);
 
         BuildStreakCard(body, tracker);
         BuildTiles(body, tracker);
@@ -58,8 +53,7 @@ public static class TrackerTab
 
     private static void BuildStreakCard(ScreenObject body, Perseveranca tracker)
     {
-        var card = Kit.Image(body, "StreakCard", r => r.TopStrip(124, 380, 40, 40), Rgba.White, Kit.Radius, catchesPointer: true);
-        Kit.Themed(card, box: true);
+        var card = Kit.Image(body, "StreakCard", r => r.TopStrip(124, 380, 40, 40), PaletteRole.Card, Kit.Radius, catchesPointer: true);
         var c = card.Owner;
         // A warm wash over the card, whatever the theme's card colour.
         Kit.Image(c, "Warmth", r => r.Fill(), Glow.WithAlpha(0.12f), Kit.Radius);
@@ -68,22 +62,20 @@ public static class TrackerTab
         Kit.Image(halo.Owner, "Core", r => r.Centered(122, 122), Glow.WithAlpha(0.26f), 61);
         Kit.Icon(halo.Owner, "Flame", r => r.Centered(120, 120), IconCodepoints.LocalFireDepartment, 92, Ember);
 
-        var streak = Kit.Label(c, "FrequenceTxt", r => r.TopLeft(262, 44, 330, 140), "0", 132, FontFace.SansBold, align: TextAlign.Left, vertical: TextVerticalAlign.Middle);
+        var streak = Kit.Label(c, "FrequenceTxt", r => r.TopLeft(262, 44, 330, 140), "0", TextStyles.BodyBold.Sized(132).In(PaletteRole.Heading).Middle());
         streak.Wrap = false;
-        Kit.Themed(streak, escuro: true);
         tracker.FrequenceTxt = streak;
-        var caption = Kit.Label(c, "StreakCaption", r => r.TopLeft(268, 184, 330, 44), "", 30, FontFace.SansBold);
+        var caption = Kit.Label(c, "StreakCaption", r => r.TopLeft(268, 184, 330, 44), "", TextStyles.BodyBold.Sized(30));
         caption.Owner.Add(DaysInARow(streak));
         caption.Owner.Add(new WarmInk());
 
-        var line = Kit.Image(c, "Rule", r => r.TopStrip(250, 2, 40, 40), Rgba.Black, 1);
-        Kit.Themed(line, subtema: true);
+        var line = Kit.Image(c, "Rule", r => r.TopStrip(250, 2, 40, 40), PaletteRole.Caption, 1);
         line.Owner.Alpha = 0.25f;
         tracker.GradeAno = YearGrid(c, 268);
         tracker.CorDiaLido = Ember;
 
         var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 1), new(1, 1), -28, -22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
-        Kit.Themed(more.Owner.Child(0)!.Get<TextElement>()!, tema: true);
+        Kit.Themed(more.Owner.Child(0)!.Get<TextElement>()!, PaletteRole.Accent);
     }
 
     /// <summary>
@@ -124,17 +116,13 @@ public static class TrackerTab
         for (int i = 0; i < tiles.Length; i++)
         {
             var (name, icon, caption) = tiles[i];
-            var tile = Kit.Image(row, name + "Tile", r => r.TopLeft(i * (width + gap), 0, width, 150), Rgba.White, 24);
-            Kit.Themed(tile, box: true);
-            var glyph = Kit.Icon(tile.Owner, "Icon", r => r.TopLeft(18, 18, 36, 36), icon, 30);
-            Kit.Themed(glyph, tema: true);
-            var label = Kit.Label(tile.Owner, "Caption", r => r.TopStrip(60, 32, 20, 12), "", Kit.Small);
+            var tile = Kit.Image(row, name + "Tile", r => r.TopLeft(i * (width + gap), 0, width, 150), PaletteRole.Card, 24);
+            Kit.Icon(tile.Owner, "Icon", r => r.TopLeft(18, 18, 36, 36), icon, 30, PaletteRole.Accent);
+            var label = Kit.Label(tile.Owner, "Caption", r => r.TopStrip(60, 32, 20, 12), "", TextStyles.Small.In(PaletteRole.Text));
             label.Owner.Add(new Language { textos = [.. caption] });
-            Kit.Themed(label, text: true);
             label.Owner.Alpha = 0.75f;
-            var value = Kit.Label(tile.Owner, name, r => r.TopStrip(94, 40, 20, 12), "", name == "MeditacoesAmount" ? 34 : 26, FontFace.SansBold);
+            var value = Kit.Label(tile.Owner, name, r => r.TopStrip(94, 40, 20, 12), "", TextStyles.BodyBold.Sized(name == "MeditacoesAmount" ? 34 : 26).In(PaletteRole.Heading));
             value.Wrap = false;
-            Kit.Themed(value, escuro: true);
             switch (i)
             {
                 case 0: tracker.DataInicioTxt = value; break;
@@ -150,17 +138,17 @@ public static class TrackerTab
         var node = button.Owner;
 
         // Child 0, the marker: the call to check in, shown while today's reading is still open.
-        var pending = Kit.Node(node, "Pendente");
+        var pending = Kit.Node(node, "Pending");
         Kit.Image(pending, "Ring", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), Rgba.White.WithAlpha(0.9f), 28);
         Kit.Image(pending, "RingHole", r => r.At(new(0, 0.5f), new(0, 0.5f), 39, 0, 46, 46), CheckInColour, 23).Owner.Add(new MatchColour(button));
-        var call = Kit.Label(pending, "Caption", r => r.Fill(left: 110, right: 30), "", 31, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
+        var call = Kit.Label(pending, "Caption", r => r.Fill(left: 110, right: 30), "", TextStyles.BodyBold.Sized(31).In(Rgba.White).Middle());
         call.Owner.Add(new Language { textos = ["Concluí a leitura de hoje", "I did today's reading", "Terminé la lectura de hoy"] });
 
         // The done face: shown whenever the marker is not, over a light veil that quietens the colour.
-        var done = Kit.Node(node, "Concluida");
+        var done = Kit.Node(node, "Done");
         Kit.Image(done, "Veil", r => r.Fill(), Rgba.White.WithAlpha(0.22f), 60);
         Kit.Icon(done, "Check", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), IconCodepoints.CheckCircle, 52, Rgba.White);
-        var doneCaption = Kit.Label(done, "Caption", r => r.Fill(left: 110, right: 30), "", 31, FontFace.SansBold, Rgba.White, TextAlign.Left, TextVerticalAlign.Middle);
+        var doneCaption = Kit.Label(done, "Caption", r => r.Fill(left: 110, right: 30), "", TextStyles.BodyBold.Sized(31).In(Rgba.White).Middle());
         doneCaption.Owner.Add(new Language { textos = ["Leitura de hoje concluída", "Today's reading is done", "Lectura de hoy terminada"] });
         done.Add(new ShownWhileInactive(pending));
 
@@ -170,25 +158,22 @@ public static class TrackerTab
     private static void BuildDetails(ScreenObject tab, Perseveranca tracker)
     {
         var (animator, sheet) = Kit.BottomSheet(tab, "PainelPerseverance", 720, Perseveranca.OpenFlag, () => tracker.OpenOption(false));
-        Kit.Themed(sheet.Get<ImageElement>()!, box: true);
         tracker.painelPerseverance = animator;
 
         Kit.Image(sheet, "Grip", r => r.TopLeft(320, 18, 80, 8), Rgba.Black.WithAlpha(0.15f), 4);
-        var title = Kit.Label(sheet, "Title", r => r.TopStrip(56, 56, 48, 48), "", Kit.Title, FontFace.SansBold);
+        var title = Kit.Label(sheet, "Title", r => r.TopStrip(56, 56, 48, 48), "", TextStyles.Title.In(FontFace.SansBold).In(PaletteRole.Heading));
         title.Owner.Add(new Language { textos = ["Sua perseverança", "Your perseverance", "Tu perseverancia"] });
-        Kit.Themed(title, escuro: true);
 
         var flame = Kit.Image(sheet, "Halo", r => r.TopLeft(48, 146, 140, 140), Glow.WithAlpha(0.2f), 70);
         Kit.Icon(flame.Owner, "Flame", r => r.Fill(), IconCodepoints.LocalFireDepartment, 80, Ember);
-        var streak = Kit.Label(sheet, "FrequencePainelTxt", r => r.TopLeft(214, 146, 420, 100), "0", 96, FontFace.SansBold, vertical: TextVerticalAlign.Middle);
+        var streak = Kit.Label(sheet, "FrequencePainelTxt", r => r.TopLeft(214, 146, 420, 100), "0", TextStyles.BodyBold.Sized(96).In(PaletteRole.Heading).Middle());
         streak.Wrap = false;
-        Kit.Themed(streak, escuro: true);
         tracker.FrequencePainelTxt = streak;
-        var caption = Kit.Label(sheet, "Caption", r => r.TopLeft(218, 240, 420, 40), "", 28, FontFace.SansBold);
+        var caption = Kit.Label(sheet, "Caption", r => r.TopLeft(218, 240, 420, 40), "", TextStyles.BodyBold.Sized(28));
         caption.Owner.Add(DaysInARow(streak));
         caption.Owner.Add(new WarmInk());
 
-        var about = Kit.Label(sheet, "About", r => r.TopStrip(326, 150, 48, 48), "", Kit.Body);
+        var about = Kit.Label(sheet, "About", r => r.TopStrip(326, 150, 48, 48), "", TextStyles.Body.In(PaletteRole.Text));
         about.LineSpacing = 0.95f;
         about.Owner.Add(new Language
         {
@@ -199,7 +184,6 @@ public static class TrackerTab
                 "Cada día que terminas la lectura suma un día a tu racha. Si pasa un día sin lectura, la racha vuelve a empezar, pero el total de lecturas sigue contigo.",
             ],
         });
-        Kit.Themed(about, text: true);
 
         // The start date and the total again, beside the explanation.
         (string Name, int Icon, string[] Caption, TextElement Source)[] facts =
@@ -211,52 +195,16 @@ public static class TrackerTab
         {
             var (name, icon, words, source) = facts[i];
             var row = Kit.Node(sheet, name, r => r.TopStrip(482 + i * 48, 44, 48, 48));
-            Kit.Themed(Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 30), tema: true);
-            var label = Kit.Label(row, "Caption", r => r.Fill(left: 60, right: 200), "", Kit.Body, vertical: TextVerticalAlign.Middle);
+            Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 30, PaletteRole.Accent);
+            var label = Kit.Label(row, "Caption", r => r.Fill(left: 60, right: 200), "", TextStyles.Body.In(PaletteRole.Text).Middle());
             label.Owner.Add(new Language { textos = [.. words] });
-            Kit.Themed(label, text: true);
-            var value = Kit.Label(row, "Value", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 200, 44), "", Kit.Body, FontFace.SansBold, align: TextAlign.Right, vertical: TextVerticalAlign.Middle);
+            var value = Kit.Label(row, "Value", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 200, 44), "", TextStyles.BodyBold.In(PaletteRole.Heading).Aligned(TextAlign.Right, TextVerticalAlign.Middle));
             value.Owner.Add(new FollowText(() => source));
-            Kit.Themed(value, escuro: true);
         }
 
-        var close = Kit.PillButton(sheet, "CloseDetails", r => r.TopStrip(596, 96, 48, 48), Rgba.White, "", onClick: () => tracker.OpenOption(false));
-        Kit.Themed(close.Owner.Get<ImageElement>()!, tema: true);
+        var close = Kit.PillButton(sheet, "CloseDetails", r => r.TopStrip(596, 96, 48, 48), PaletteRole.Accent, "", onClick: () => tracker.OpenOption(false));
         close.Shortcut = Key.Escape;
         var closeCaption = close.Owner.Child(0)!.Get<TextElement>()!;
         closeCaption.Owner.Add(new Language { textos = ["Fechar", "Close", "Cerrar"] });
-    }
-}
-
-/// <summary>Shows its object exactly while another object is inactive (the done face of a button whose marker is hidden).</summary>
-public sealed class ShownWhileInactive(ScreenObject watched) : Component
-{
-    protected override void Update() => Owner.Hidden = watched.ActiveSelf;
-
-    protected override void Start() => Update();
-}
-
-/// <summary>Keeps its image in the colour of another image (the hole of a ring drawn on a button that code recolours).</summary>
-public sealed class MatchColour(ImageElement source) : Component
-{
-    protected override void Update()
-    {
-        if (Owner.Get<ImageElement>() is { } image) image.Color = source.Color;
-    }
-}
-
-/// <summary>Warm type that reads on the card it sits on: a deep ember on light cards, the bright flame on dark ones.</summary>
-public sealed class WarmInk : Component
-{
-    private static readonly Rgba Deep = Rgba.Hex("#a84d15"), Bright = Rgba.Hex("#f08a3c");
-    private AppManager? manager;
-
-    protected override void Start() => manager = FindByType<AppManager>();
-
-    protected override void Update()
-    {
-        if (Owner.Get<TextElement>() is not { } text) return;
-        var card = manager is { Temas.Count: > 0 } ? manager.CurrentTheme.Box : Rgba.White;
-        text.Color = card.R + card.G + card.B > 1.5f ? Deep : Bright;
     }
 }

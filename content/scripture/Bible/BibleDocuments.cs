@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Xml;
 using Orvalim.Content.Scripture.Xml;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.Scripture.Bible;
 

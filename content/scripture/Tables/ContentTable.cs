@@ -2,7 +2,6 @@ using System.Runtime.CompilerServices;
 using System.Xml;
 using System.Xml.XPath;
 using Orvalim.Content.Scripture.Xml;
-using Orvalim.Platform.Services;
 
 namespace Orvalim.Content.Scripture.Tables;
 

@@ -1,7 +1,7 @@
 using Orvalim.Bridges.Desktop;
-using Orvalim.Layouts;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Elements;
+using Orvalim.Screens.Home;
 using Orvalim.Tests.Music;
 using Orvalim.Tests.Support;
 

@@ -31,7 +31,7 @@ public sealed class MusicScreen : IDisposable
         {
             var root = new ScreenObject("root");
             root.Rect.Fill();
-            Kit.Themed(Kit.Image(root, "Background", r => r.Fill(), Rgba.White), background: true);
+            Kit.Image(root, "Background", r => r.Fill(), PaletteRole.Background);
             var layer = new ScreenObject("MusicLayer");
             layer.Rect.Fill();
             root.AddChild(layer);

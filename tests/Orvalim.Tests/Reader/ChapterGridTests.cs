@@ -53,10 +53,10 @@ public class ChapterGridTests
         using var reader = new ReaderSession(Localized.English);
         reader.Open(book: 43, chapter: 3);
         Assert.Equal(Biblia.VersesTab, reader.Tab);
-        reader.App.Click("VoltarCapitulos");
+        reader.App.Click("BackToChapters");
         reader.App.Seconds(0.4f);
         Assert.Equal(Biblia.ChaptersTab, reader.Tab);
-        reader.App.Click("VoltarLivros");
+        reader.App.Click("BackToBooks");
         reader.App.Seconds(0.4f);
         Assert.Equal(Biblia.BooksTab, reader.Tab);
 

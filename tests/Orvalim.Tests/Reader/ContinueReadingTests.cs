@@ -33,7 +33,7 @@ public class ContinueReadingTests
         Assert.False(b.IsFlashing(top)); // coming back is not a search: nothing glows
 
         // The book list is one tap away.
-        again.App.Click("VoltarLivros2");
+        again.App.Click("BackToBooks2");
         again.App.Seconds(0.4f);
         Assert.Equal(Biblia.BooksTab, again.Tab);
         Assert.Empty(again.App.Errors);

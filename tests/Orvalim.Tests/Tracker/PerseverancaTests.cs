@@ -271,7 +271,7 @@ public class PerseverancaTests
         app.Seconds(0.5f);
         Assert.False(app.Object("CloseDetails").WasDrawn);
 
-        string caption = app.TextOf("btnCheck/Pendente/Caption");
+        string caption = app.TextOf("btnCheck/Pending/Caption");
         Assert.Equal(Localized.Pick(manager.idIdioma, "Concluí a leitura de hoje", "I did today's reading", "Terminé la lectura de hoy"), caption);
     }
 }

@@ -1,6 +1,7 @@
 using Orvalim.Content.Records;
 using Orvalim.Core;
 using Orvalim.Layouts;
+using Orvalim.Media;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Engine;
 using Orvalim.Screens;
@@ -33,7 +34,7 @@ public sealed class TrackerScreen : IDisposable
             var root = new ScreenObject("root");
             root.Rect.Fill();
             root.Add(new PlanoLeitura()); // as on the home screen: the year grid shows the plan's days
-            Kit.Themed(Kit.Image(root, "Background", r => r.Fill(), Rgba.White), background: true);
+            Kit.Image(root, "Background", r => r.Fill(), PaletteRole.Background);
             var tab = new ScreenObject("TrackerTab");
             tab.Rect.Fill();
             root.AddChild(tab);

@@ -67,7 +67,7 @@ public class TextSizeWindowTests
         app.Seconds(1.6f);
         var biblia = app.Find<Orvalim.Reader.Biblia>();
         void Press(Orvalim.Platform.Engine.ScreenObject item) { item.Get<Orvalim.Platform.Elements.Button>()!.Click(); app.Seconds(0.4f); }
-        Shot("9-reader-books", app.Object("LivrosTab/Titulo"));
+        Shot("9-reader-books", app.Object("BooksTab/Title"));
         Press(biblia.parentLivros.Children[18]);
         Shot("10-reader-chapters", biblia.parentChapter.Children[0]);
         Press(biblia.parentChapter.Children[118]);
@@ -81,7 +81,7 @@ public class TextSizeWindowTests
         app.Script.Type("graça");
         app.Drain();
         app.Seconds(0.3f);
-        Shot("13-reader-search", app.Object("PainelBusca"));
+        Shot("13-reader-search", app.Object("SearchPanel"));
         Assert.NotEmpty(biblia.SearchHits);
         Assert.Equal(TextSize.LargestStep, app.Services.TextSize.Step);
         Assert.Empty(app.Errors);

@@ -21,7 +21,7 @@ public class ReaderWindowTests
             using var reader = new ReaderSession(language, window: true, theme: theme);
             var app = reader.App;
             using (var shot = Shot.Take(app, Path.Combine(folder, $"books-{code}.png")))
-                shot.ShowsText("LivrosTab/Titulo", title).ShowsText(reader.Book(1).Find("Nome")!).ShowsFill(reader.Book(1).Find("Body")!, new(0.9f, 0.1f), tolerance: 0.15f);
+                shot.ShowsText("BooksTab/Title", title).ShowsText(reader.Book(1).Find("Name")!).ShowsFill(reader.Book(1).Find("Body")!, new(0.9f, 0.1f), tolerance: 0.15f);
             reader.Press(reader.Book(1));
             using (var shot = Shot.Take(app, Path.Combine(folder, $"chapters-genesis-{code}.png")))
                 shot.Shows(reader.Chapter(1)).Shows(reader.Chapter(35));
@@ -33,11 +33,11 @@ public class ReaderWindowTests
             reader.Biblia.MarkVerse(); // a marked verse, as the reader shows it
             reader.App.Seconds(0.4f);
             using (var shot = Shot.Take(app, Path.Combine(folder, $"psalm-23-{code}.png")))
-                shot.ShowsText(reader.Verse(1).Find("Texto")!).ShowsText(reader.Verse(2).Find("Texto")!)
+                shot.ShowsText(reader.Verse(1).Find("Text")!).ShowsText(reader.Verse(2).Find("Text")!)
                     .ShowsColour(new(reader.Verse(1).DrawnBox.Left + 6, reader.Verse(1).DrawnBox.Center.Y), reader.Manager.CurrentTheme.Tema with { A = 1 }, 0.15f, "the marked verse");
             reader.Press(reader.Verse(4));
             using (var shot = Shot.Take(app, Path.Combine(folder, $"verse-sheet-{code}.png")))
-                shot.ShowsText(reader.Biblia.Reff.Owner, reference).ShowsText("Copiar/Legenda", copy).ShowsText("Versiculo");
+                shot.ShowsText(reader.Biblia.Reff.Owner, reference).ShowsText("Copiar/Caption", copy).ShowsText("Versiculo");
             Assert.Empty(reader.App.Errors);
         }
     }

@@ -18,14 +18,14 @@ public class SearchWindowTests
         reader.App.Script.Type("love one another");
         reader.App.Drain();
         reader.App.Seconds(0.5f);
-        Shot(reader, folder, "search-results-en.png", reader.App.Object("PainelBusca"));
+        Shot(reader, folder, "search-results-en.png", reader.App.Object("SearchPanel"));
         Assert.True(reader.Biblia.SearchHits.Count > 5);
 
         reader.App.Script.Press(Key.A, control: true);
         reader.App.Script.Type("1 Cor 13:4-7");
         reader.App.Drain();
         reader.App.Seconds(0.5f);
-        Shot(reader, folder, "go-to-offer-en.png", reader.App.Object("PainelBusca"));
+        Shot(reader, folder, "go-to-offer-en.png", reader.App.Object("SearchPanel"));
         reader.App.Press(Key.Enter);
         reader.App.Seconds(0.6f);
         Shot(reader, folder, "go-to-opened-en.png", reader.VerseText(4).Owner);
@@ -39,7 +39,7 @@ public class SearchWindowTests
         reader.App.Script.Type("Xyz 3:16");
         reader.App.Drain();
         reader.App.Seconds(0.5f);
-        Shot(reader, folder, "go-to-not-found-en.png", reader.App.Object("PainelBusca"));
+        Shot(reader, folder, "go-to-not-found-en.png", reader.App.Object("SearchPanel"));
         Assert.Empty(reader.App.Errors);
     }
 
@@ -71,7 +71,7 @@ public class SearchWindowTests
         app.Seconds(2);
         int top = biblia.TopVerse();
 
-        app.Click("VoltarLivros2");
+        app.Click("BackToBooks2");
         app.Seconds(0.4f);
         biblia.MudarCena("Home");
         app.WaitForScreen("Home", 5);

@@ -16,15 +16,15 @@ public class TrackerWindowTests
         app.Seconds(0.3f);
         using (var shot = Shot.Take(app, Path.Combine(folder, "tracker-pending.png")))
             shot.ShowsText("FrequenceTxt", "3")
-                .ShowsText("btnCheck/Pendente/Caption")
+                .ShowsText("btnCheck/Pending/Caption")
                 .ShowsFill("btnCheck", new(0.5f, 0.06f), tolerance: 0.15f);
 
         screen.CheckIn();
         app.Seconds(0.3f);
         using (var shot = Shot.Take(app, Path.Combine(folder, "tracker-done.png")))
         {
-            shot.ShowsText("FrequenceTxt", "4").ShowsText("btnCheck/Concluida/Caption", "Today's reading is done");
-            Assert.False(app.Object("btnCheck/Pendente/Caption").WasDrawn);
+            shot.ShowsText("FrequenceTxt", "4").ShowsText("btnCheck/Done/Caption", "Today's reading is done");
+            Assert.False(app.Object("btnCheck/Pending/Caption").WasDrawn);
         }
 
         app.Click("OpenDetails");

@@ -1,10 +1,8 @@
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
 using Orvalim.Content.Scripture.Bible;
-using Orvalim.Core;
-using Orvalim.Platform.Services;
 
-namespace Orvalim.Layouts.Biblia;
+namespace Orvalim.Reader;
 
 /// <summary>
 /// The chapter count of every book when the reader is laid out, and the captions of the book

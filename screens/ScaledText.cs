@@ -1,8 +1,4 @@
-using Orvalim.Core;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
-namespace Orvalim.Layouts;
+namespace Orvalim.Screens;
 
 /// <summary>
 /// Sizes its object's text by the reading text size: the size the layout gave it, times the
@@ -11,7 +7,7 @@ namespace Orvalim.Layouts;
 public sealed class ScaledText : Component
 {
     private TextElement? _text;
-    private Home.ShrinkToFit? _fit;
+    private ShrinkToFit? _fit;
     private float _baseSize;
     private float _applied = -1;
 
@@ -22,7 +18,7 @@ public sealed class ScaledText : Component
     {
         _text = Owner.Get<TextElement>();
         // A text that shrinks to fit its box grows its largest size instead; it still shrinks to fit.
-        _fit = Owner.Get<Home.ShrinkToFit>();
+        _fit = Owner.Get<ShrinkToFit>();
         _baseSize = BaseSize > 0 ? BaseSize : _fit?.MaxSize ?? _text?.Size ?? 0;
         Apply();
     }

@@ -1,8 +1,6 @@
 using Orvalim.Bridges.Ads;
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
 
-namespace Orvalim.Layouts.Home;
+namespace Orvalim.Screens.Home;
 
 /// <summary>
 /// Moves the home screen's top edge down while the banner shows across the top of the window,

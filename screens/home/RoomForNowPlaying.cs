@@ -1,7 +1,4 @@
-using Orvalim.Platform.Elements;
-using Orvalim.Platform.Engine;
-
-namespace Orvalim.Layouts.Home;
+namespace Orvalim.Screens.Home;
 
 /// <summary>
 /// Raises the tabs' bottom edge while the now-playing bar shows above the tab bar, so the bar
@@ -13,11 +10,8 @@ public sealed class RoomForNowPlaying : Component
     public Func<bool> BarShowing = () => false;
 
     /// <summary>How far the bar reaches above the tab bar's top edge, its gap included.</summary>
-    public float Room = MusicLayerRoom;
+    public float Room;
     public float Seconds = 0.35f;
-
-    /// <summary>The bar sits <see cref="MusicPanel.BarFromBottom"/> from the bottom and is <see cref="MusicPanel.BarHeight"/> tall.</summary>
-    public const float MusicLayerRoom = MusicPanel.BarFromBottom + MusicPanel.BarHeight - HomeChrome.TabBarHeight;
 
     private float _room = -1;
 
