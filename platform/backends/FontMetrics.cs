@@ -131,6 +131,8 @@ public sealed class FontMetrics
 /// <summary>The metrics of every font file, read once each when first needed and shared by every app (they never change).</summary>
 public static class FontMetricsCache
 {
+    private static readonly int FaceCount = Enum.GetValues<FontFace>().Length;
+
     private static readonly Dictionary<string, FontMetrics> Files = new(StringComparer.Ordinal);
 
     public static FontMetrics For(FontFace face) => For(AssetFolder.BesideProgram, face);
@@ -144,5 +146,15 @@ public static class FontMetricsCache
                 Files[path] = metrics = FontMetrics.Load(path, face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints);
             return metrics;
         }
+    }
+
+    /// <summary>
+    /// The metrics of each face of one assets folder, looked up once per face: text is measured a
+    /// character at a time, and the shared table's lock is then taken once per face, not per character.
+    /// </summary>
+    public static Func<FontFace, FontMetrics> PerFace(AssetFolder assets)
+    {
+        var faces = new FontMetrics?[FaceCount];
+        return face => faces[(int)face] ??= For(assets, face);
     }
 }

@@ -24,7 +24,13 @@ public sealed class HeadlessBackEnd : IBackEnd
     public bool HasWindow => false;
 
     /// <summary>Where the font metrics are read from.</summary>
-    public AssetFolder Assets { get; init; } = AssetFolder.BesideProgram;
+    public AssetFolder Assets
+    {
+        get => _assets;
+        init { _assets = value; _metrics = FontMetricsCache.PerFace(value); }
+    }
+    private readonly AssetFolder _assets = AssetFolder.BesideProgram;
+    private readonly Func<FontFace, FontMetrics> _metrics = FontMetricsCache.PerFace(AssetFolder.BesideProgram);
     public float FrameSeconds { get; set; } = 1f / 60f;
     public bool CloseRequested { get; set; }
     public bool IsMinimised { get; set; }
@@ -108,7 +114,7 @@ public sealed class HeadlessBackEnd : IBackEnd
     public void ReleasePicture(Picture picture) { }
     public void Prefetch(Picture picture) { }
 
-    public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(Assets, face).Advance(codepoint, size);
+    public float Advance(FontFace face, float size, int codepoint) => _metrics(face).Advance(codepoint, size);
 
     public float LineHeight(FontFace face, float size) => size * FontFiles.LineHeightFactor;
 

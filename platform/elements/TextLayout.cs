@@ -30,8 +30,12 @@ public sealed class TextLine
 /// </summary>
 public sealed class TextLayout
 {
-    private static readonly List<RichText.StyledChar> Chars = new();
-    private static readonly List<TextStyle> Styles = new();
+    // Scratch lists reused by every layout, one pair per thread: apps side by side lay out
+    // their texts on their own threads without waiting for each other.
+    [ThreadStatic] private static List<RichText.StyledChar>? t_chars;
+    [ThreadStatic] private static List<TextStyle>? t_styles;
+    private static List<RichText.StyledChar> Chars => t_chars ??= new();
+    private static List<TextStyle> Styles => t_styles ??= new();
 
     public readonly List<TextLine> Lines = new();
     public float Width;
@@ -60,11 +64,8 @@ public sealed class TextLayout
         float maxWidth, bool wrap, float lineSpacing)
     {
         var layout = new TextLayout();
-        lock (Chars)
-        {
-            RichText.Parse(text, rich, Chars, Styles);
-            layout.Fill(backEnd, family, size, maxWidth, wrap, lineSpacing);
-        }
+        RichText.Parse(text, rich, Chars, Styles);
+        layout.Fill(backEnd, family, size, maxWidth, wrap, lineSpacing);
         return layout;
     }
 

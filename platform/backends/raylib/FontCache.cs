@@ -22,6 +22,7 @@ internal sealed class FontCache(AssetFolder assets) : IDisposable
         public long LastUsed;
     }
 
+    private readonly Func<FontFace, FontMetrics> _metrics = FontMetricsCache.PerFace(assets);
     private readonly Dictionary<(FontFace, int), Entry> _fonts = new();
     private readonly HashSet<FontFace> _missing = new();
     private readonly List<(FontFace, int)> _leaving = new();
@@ -85,7 +86,7 @@ internal sealed class FontCache(AssetFolder assets) : IDisposable
     }
 
     /// <summary>Advance in canvas units, from the font file's own metrics.</summary>
-    public float Advance(FontFace face, float size, int codepoint) => FontMetricsCache.For(assets, face).Advance(codepoint, size);
+    public float Advance(FontFace face, float size, int codepoint) => _metrics(face).Advance(codepoint, size);
 
     public void Dispose()
     {
