@@ -22,10 +22,27 @@ internal static unsafe class NativeLogs
         RouteAlsa();
     }
 
+    private static readonly Queue<string> Recent = new();
+
+    /// <summary>Raylib's last few messages, to tell what went wrong when a window cannot be opened.</summary>
+    public static string RecentMessages()
+    {
+        lock (Recent) return string.Join("; ", Recent);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnRaylibMessage(int level, sbyte* format, sbyte* arguments)
     {
-        try { Log.Info("raylib: " + Format(format, arguments)); }
+        try
+        {
+            string message = Format(format, arguments);
+            lock (Recent)
+            {
+                Recent.Enqueue(message);
+                while (Recent.Count > 6) Recent.Dequeue();
+            }
+            Log.Info("raylib: " + message);
+        }
         catch { /* an exception must never cross back into native code */ }
     }
 

@@ -64,7 +64,15 @@ public sealed class RaylibBackEnd : IBackEnd
         // Created hidden, then placed and shown: the window never flashes at a place it leaves at once.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetConfigFlags(FixedFrameSeconds is null ? flags | ConfigFlags.VSyncHint : flags);
-        Raylib_cs.Raylib.InitWindow(450, 800, title);
+        if (!OpenWindow(title))
+        {
+            // Without a window every later call fails inside the window library, and its frame
+            // wait never ends: stop here with what the window system said.
+            _audio.Dispose();
+            _fonts.Dispose();
+            beside?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
+            throw new InvalidOperationException("the window could not be opened: " + NativeLogs.RecentMessages());
+        }
         // Below this size the app's smallest type would fall under 10 pixels (at the desktop's
         // scale factor): the window stops shrinking, and a kept place smaller than it grows.
         _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale), TakeSizeWhileHidden);
@@ -86,6 +94,23 @@ public sealed class RaylibBackEnd : IBackEnd
                 Dispose();
                 throw;
             }
+        }
+    }
+
+    /// <summary>
+    /// Creates the window and its GL context. Mesa's software renderer now and then hands out a
+    /// context that compiles no shader (seen when one process has opened many windows, as the
+    /// window tests do): such a window is closed and made once more.
+    /// </summary>
+    private static bool OpenWindow(string title)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib_cs.Raylib.InitWindow(450, 800, title);
+            if (Raylib_cs.Raylib.IsWindowReady()) return true;
+            if (attempt == 2) return false;
+            Log.Warning("the window opened without a working GL context (" + NativeLogs.RecentMessages() + "); opening it again");
+            Raylib_cs.Raylib.CloseWindow();
         }
     }
 
