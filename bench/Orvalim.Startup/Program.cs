@@ -47,6 +47,18 @@ static void Visit(Stage stage, RaylibBackEnd window)
     void Frames(int n) { for (int i = 0; i < n; i++) stage.RunFrame(); }
     // "--steps": the resident memory after each screen, to see which one adds what.
     bool steps = Environment.GetCommandLineArgs().Contains("--steps");
+    // "--shots FOLDER": a screenshot of each screen as the visit leaves it, to compare two builds.
+    var arguments = Environment.GetCommandLineArgs();
+    int shotsAt = Array.IndexOf(arguments, "--shots");
+    string? shots = shotsAt >= 0 && shotsAt + 1 < arguments.Length ? arguments[shotsAt + 1] : null;
+    int shot = 0;
+    void Shot(string name)
+    {
+        if (shots is null) return;
+        window.SaveScreenshotOfNextFrame(Path.Combine(shots, $"{shot++}-{name}.png"));
+        stage.RunFrame();
+    }
+    Shot("Intro");
     if (steps) PrintMappings(0);
     if (steps) Console.WriteLine($"resident after the intro: {ResidentMegabytes():F0} MB, fonts {window.HeldFonts.Sizes} sizes in {window.HeldFonts.Pixels / 1e6:F1} Mpx");
     foreach (var screen in new[] { "Home", "Biblia", "Chave", "Home" })
@@ -59,6 +71,7 @@ static void Visit(Stage stage, RaylibBackEnd window)
             Frames(10);
             biblia.parentChapter.Children[118].Get<Orvalim.Platform.Elements.Button>()!.Click();
             Frames(60);
+            Shot("Psalm-119");
         }
         if (screen == "Home" && stage.FindByType<Orvalim.Media.MusicPlayer>() is { } player)
         {
@@ -67,16 +80,24 @@ static void Visit(Stage stage, RaylibBackEnd window)
             Frames(60);
             player.OpenList();
             Frames(30);
+            Shot("Player");
             if (!stage.FindByType<Orvalim.Core.AppManager>()!.Player.IsPlaying) player.PlayPause();
             Frames(120);
             player.OpenList();
             player.OpenPlayer(false);
             Frames(60);
         }
+        Shot(screen);
         if (steps) PrintMappings(0);
         if (steps) Console.WriteLine($"resident after {screen}: {ResidentMegabytes():F0} MB, fonts {window.HeldFonts.Sizes} sizes in {window.HeldFonts.Pixels / 1e6:F1} Mpx, {stage.PresentedFrames} frames presented, {window.PartialFrames} in part{(stage.FindByType<Orvalim.Core.AppManager>()!.Player.IsPlaying ? ", a track playing" : "")}");
     }
-    if (steps) PrintMappings(16);
+    if (steps)
+    {
+        PrintMappings(16);
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        for (int g = 0; g < gc.GenerationInfo.Length; g++)
+            Console.WriteLine($"  generation {g}: {gc.GenerationInfo[g].SizeAfterBytes / 1048576.0:F1} MB after the last collection, {gc.GenerationInfo[g].FragmentationAfterBytes / 1048576.0:F1} MB of it free; collections {(g < 3 ? GC.CollectionCount(g) : 0)}");
+    }
     var process = Process.GetCurrentProcess();
     process.Refresh();
     Console.WriteLine($"peak memory after every screen: {process.PeakWorkingSet64 / 1048576.0:F0} MB working set, {ResidentMegabytes():F0} MB at the end, {GC.GetTotalMemory(true) / 1048576.0:F0} MB managed");

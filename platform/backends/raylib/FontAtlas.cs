@@ -6,8 +6,9 @@ namespace Orvalim.Platform.Backends.Raylib;
 /// One face at one pixel size rasterised on the CPU: its glyphs packed into an atlas exactly as
 /// large as they need, ready to be uploaded as the font's texture. Making one touches no GL (any
 /// thread may); <see cref="Upload"/> does, on the window's thread. Raylib's own loader sizes its
-/// atlas as a power-of-two square well above the glyphs' area and keeps a copy of every glyph's
-/// pixels beside the texture; this keeps neither.
+/// atlas as a power-of-two square well above the glyphs' area, at two bytes a pixel, and keeps
+/// a copy of every glyph's pixels beside the texture; this atlas is one byte a pixel
+/// (<see cref="CoverageTexture"/>) and nothing is kept beside it.
 /// </summary>
 internal sealed unsafe class FontAtlas : IDisposable
 {
@@ -98,32 +99,27 @@ internal sealed unsafe class FontAtlas : IDisposable
         return (width, Math.Max(1, y + row));
     }
 
-    /// <summary>White ink whose alpha is the glyph's coverage, as Raylib's own font atlas is drawn.</summary>
+    /// <summary>Each glyph's coverage in its place, one byte a pixel; the rest transparent.</summary>
     private static Image Draw(GlyphInfo* glyphs, Rectangle* recs, int count, int width, int height)
     {
-        var data = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(width * height * 2));
-        var pixels = new Span<ushort>(data, width * height);
-        pixels.Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+        var data = (byte*)Raylib_cs.Raylib.MemAlloc((uint)(width * height)); // zeroed
         for (int i = 0; i < count; i++)
         {
             var image = glyphs[i].Image;
             if (image.Data is null) continue;
-            var source = (byte*)image.Data;
+            var source = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height);
             int left = (int)recs[i].X, top = (int)recs[i].Y;
             for (int row = 0; row < image.Height; row++)
-            {
-                byte* line = data + ((top + row) * width + left) * 2;
-                for (int column = 0; column < image.Width; column++) line[column * 2 + 1] = source[row * image.Width + column];
-            }
+                source.Slice(row * image.Width, image.Width).CopyTo(new Span<byte>(data + (top + row) * width + left, image.Width));
         }
-        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        return new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>Makes the font's texture from the atlas (on the window's thread) and hands over what the font owns.</summary>
     public Font Upload()
     {
         if (_glyphs is null) throw new InvalidOperationException("this atlas was already uploaded or disposed");
-        var texture = Raylib_cs.Raylib.LoadTextureFromImage(_atlas);
+        var texture = CoverageTexture.Upload(_atlas);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib_cs.Raylib.UnloadImage(_atlas);
         var font = new Font
