@@ -14,7 +14,7 @@ case $folder in
   core) filter='FullyQualifiedName~Orvalim.Tests.Platform' ;;
   screens) filter='FullyQualifiedName~Orvalim.Tests.Home|FullyQualifiedName~Orvalim.Tests.Tracker|FullyQualifiedName~Orvalim.Tests.Platform.IntroFlow|FullyQualifiedName~Orvalim.Tests.Bridges.ChaveScreen' ;;
   reader) filter='FullyQualifiedName~Orvalim.Tests.Reader' ;;
-  bridges) filter='FullyQualifiedName~Orvalim.Tests.Bridges' ;;
+  bridges) filter='FullyQualifiedName~Orvalim.Tests.Bridges|FullyQualifiedName~Orvalim.Tests.Reminder|FullyQualifiedName~Orvalim.Tests.Desktop' ;;
   *) echo "unknown folder $folder" >&2; exit 2 ;;
 esac
 dotnet tool restore >/dev/null

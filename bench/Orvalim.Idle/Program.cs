@@ -8,12 +8,13 @@ using Orvalim.Platform.Services;
 // Runs the app in the real window with its own frame loop (frames while anything changes, rests
 // between) and prints, for each screen, the share of one core the whole process used over the
 // measured seconds once the screen had settled; then the presented frames a second and the
-// processor time a frame while something moves. With "--floor PATH" it starts the floor program beside
+// processor time a frame while something moves, and while a finger drags the reader's verses. With "--floor PATH" it starts the floor program beside
 // it and measures that too, over the same seconds as the intro.
-// "--playing" measures only the playing track (player closed, then open).
-//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing]
+// "--playing" measures only the playing track (player closed, then open), "--dragging" only the drag.
+//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --dragging]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
 bool playingOnly = args.Contains("--playing");
+bool draggingOnly = args.Contains("--dragging");
 string? floorPath = ArgValue("--floor");
 string root = Path.Combine(Path.GetTempPath(), "orvalim-idle-" + Guid.NewGuid().ToString("N")[..8]);
 Log.ToStandardError = false;
@@ -84,41 +85,69 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     Process? floor = null;
     if (floorPath is not null)
         floor = Process.Start(new ProcessStartInfo(floorPath) { RedirectStandardOutput = true });
-    if (!playingOnly) Measure("intro", floor);
+    bool atRest = !playingOnly && !draggingOnly;
+    if (atRest) Measure("intro", floor);
     if (floor is not null) { floor.Kill(); floor.WaitForExit(); }
 
     stage.FindObject("EnterButton")?.Get<Button>()?.Click();
     for (int i = 0; i < 600 && stage.CurrentScreenName != "Home"; i++) RunFor(0.01);
     var home = stage.FindByType<Orvalim.Screens.HomeManager>();
     string[] tabs = ["home, today", "home, promise card", "home, favourites", "home, streak"];
-    for (int tab = 0; tab < (playingOnly ? 0 : tabs.Length); tab++)
+    for (int tab = 0; tab < (atRest ? tabs.Length : 0); tab++)
     {
         home?.SetAba(tab);
         Measure(tabs[tab]);
     }
     home?.SetAba(0);
-    var music = stage.FindByType<Orvalim.Media.MusicPlayer>();
-    music?.PlayPause();
-    Measure("home, music playing, player closed");
-    FrameCosts("music playing, player closed", 10);
-    music?.PlayPause();
+    var music = draggingOnly ? null : stage.FindByType<Orvalim.Media.MusicPlayer>();
+    if (music is not null)
+    {
+        music.PlayPause();
+        Measure("home, music playing, player closed");
+        FrameCosts("music playing, player closed", 10);
+        music.PlayPause();
+    }
 
     // The player opened while the track plays: its cover breathes, so every frame changes and is presented.
-    music?.PlayPause();
-    music?.OpenPlayer(true);
-    RunFor(1);
-    long shownBefore = stage.PresentedFrames;
-    self.Refresh();
-    var movingCpu = self.TotalProcessorTime;
-    var movingClock = Stopwatch.StartNew();
-    RunFor(5);
-    double movingSeconds = movingClock.Elapsed.TotalSeconds;
-    self.Refresh();
-    long shown = stage.PresentedFrames - shownBefore;
-    rows.Add(("while something moves (the open player's cover): presented frames a second", $"{shown / movingSeconds:F1}"));
-    rows.Add(("while something moves: processor time a presented frame (every thread of the process)", $"{(self.TotalProcessorTime - movingCpu).TotalMilliseconds / Math.Max(1, shown):F1} ms"));
-    music?.OpenPlayer(false);
-    music?.PlayPause();
+    if (music is not null)
+    {
+        music.PlayPause();
+        music.OpenPlayer(true);
+        RunFor(1);
+        long shownBefore = stage.PresentedFrames;
+        self.Refresh();
+        var movingCpu = self.TotalProcessorTime;
+        var movingClock = Stopwatch.StartNew();
+        RunFor(5);
+        double movingSeconds = movingClock.Elapsed.TotalSeconds;
+        self.Refresh();
+        long shown = stage.PresentedFrames - shownBefore;
+        rows.Add(("while something moves (the open player's cover): presented frames a second", $"{shown / movingSeconds:F1}"));
+        rows.Add(("while something moves: processor time a presented frame (every thread of the process)", $"{(self.TotalProcessorTime - movingCpu).TotalMilliseconds / Math.Max(1, shown):F1} ms"));
+        music.OpenPlayer(false);
+        music.PlayPause();
+    }
+
+    // A finger dragging a list up and down for a few seconds: every frame moves the whole list, so
+    // every frame is drawn whole (no partial redraw helps), as in any drag, fling or page glide.
+    void Dragging(string what)
+    {
+        RunFor(1);
+        long before = stage.PresentedFrames;
+        self.Refresh();
+        var cpu = self.TotalProcessorTime;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 5)
+        {
+            window.Script.Drag(new(360, 420), new(360, 860), 30);
+            window.Script.Drag(new(360, 860), new(360, 420), 30);
+            while (window.Script.Pending > 0) { stage.RunFrame(); stage.RestUntilNeeded(); }
+        }
+        double elapsed = clock.Elapsed.TotalSeconds;
+        self.Refresh();
+        long frames = stage.PresentedFrames - before;
+        rows.Add(($"{what}: presented frames a second, processor time each (every thread)", $"{frames / elapsed:F1}, {(self.TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frames):F1} ms"));
+    }
 
     if (!playingOnly)
     {
@@ -130,9 +159,13 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
             RunFor(0.5);
             biblia.parentChapter.Children[118].Get<Button>()!.Click();
         }
-        Measure("reader, Psalm 119's verses");
-        stage.LoadScreen("Chave");
-        Measure("Chave");
+        if (atRest) Measure("reader, Psalm 119's verses");
+        Dragging("dragging Psalm 119's verses");
+        if (atRest)
+        {
+            stage.LoadScreen("Chave");
+            Measure("Chave");
+        }
     }
 }
 Log.DetachFile();

@@ -29,6 +29,9 @@ public sealed class RaylibBackEnd : IBackEnd
     // Raylib polls the window's events at the end of every presented frame; a frame that
     // presented nothing polls them itself.
     private bool _polledByPresent;
+    // Memory was freed since the heap was last trimmed; it is trimmed at the next rest long enough to hide it.
+    private bool _heapToTrim;
+    private const float RestBeforeTrimSeconds = 0.2f;
     private bool _wasShowing = true;
     private Vector2 _mouse = new(float.NaN); // in window pixels
     private bool _pointerDown;
@@ -182,6 +185,12 @@ public sealed class RaylibBackEnd : IBackEnd
     public bool WaitForEvents(float seconds, out float waited)
     {
         if (Script.Pending > 0) { waited = 0; return true; }
+        // Going to rest after type sizes or pictures were let go: their memory goes back to the system.
+        if (_heapToTrim && seconds >= RestBeforeTrimSeconds)
+        {
+            _heapToTrim = false;
+            HeapTrim.Now();
+        }
         double start = _clock.Elapsed.TotalSeconds;
         bool early = WindowEvents.Wait(seconds, PollUnhooked);
         // A laptop suspended during the rest must not count as time the app saw pass.
@@ -435,6 +444,7 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public void ReleasePicture(Picture picture)
     {
+        _heapToTrim = true;
         if (picture.Native is Texture2D texture) Raylib_cs.Raylib.UnloadTexture(texture);
         else if (picture.Native is Task<Image?> { Result: Image image }) Raylib_cs.Raylib.UnloadImage(image);
         picture.Native = null;
@@ -644,7 +654,9 @@ public sealed class RaylibBackEnd : IBackEnd
             }
         }
         if (WindowEvents.DamagedFrames > 0) WindowEvents.DamagedFrames--;
+        int heldFonts = _fonts.Count;
         _fonts.EndFrame(_scale, whole: DrewEveryText());
+        if (_fonts.Count < heldFonts) _heapToTrim = true;
         Raylib_cs.Raylib.EndDrawing();
         _polledByPresent = true;
     }

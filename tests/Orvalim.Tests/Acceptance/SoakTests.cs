@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using System.Numerics;
 using Orvalim.Content.Records;
 using Orvalim.Platform.Elements;
-using Orvalim.Platform.Input;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Acceptance;
@@ -16,8 +14,6 @@ namespace Orvalim.Tests.Acceptance;
 [Collection(SoakCollection.Name)]
 public class SoakTests
 {
-    private static readonly Key[] Keys = [Key.Escape, Key.Enter, Key.PageDown, Key.PageUp, Key.Home, Key.End, Key.Down, Key.Up];
-
     [Fact]
     public void Random_use_raises_nothing_keeps_memory_flat_and_leaves_readable_records()
     {
@@ -26,6 +22,7 @@ public class SoakTests
         app.Headless!.FrameSeconds = 1f / 20f; // a fast clock: timed steps come three times as often
         app.Headless.Recording = false;
         var random = new Random(2024);
+        var use = new RandomUse(app.Stage, app.Script, random);
         var clock = Stopwatch.StartNew();
         long baseline = 0;
         int actions = 0;
@@ -33,7 +30,7 @@ public class SoakTests
 
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            Act(app, random);
+            use.Act();
             actions++;
             for (int f = random.Next(1, 12); f > 0; f--)
             {
@@ -54,27 +51,6 @@ public class SoakTests
         if (records.RecordExists(RecordNames.FavoritesFile)) Assert.NotNull(records.ReadRecord<Favorites>(RecordNames.FavoritesFile));
         if (records.RecordExists(RecordNames.PerseveranceFile)) Assert.NotNull(records.ReadRecord<Dias>(RecordNames.PerseveranceFile));
         Assert.True(screens.Count >= 2, "the random walk left the intro: " + string.Join(", ", screens));
-    }
-
-    private static void Act(TestApp app, Random random)
-    {
-        var targets = app.Stage.RendererTargets.Where(t => t.WasDrawn).ToList();
-        int pick = random.Next(100);
-        if (pick < 60 && targets.Count > 0)
-        {
-            var buttons = targets.Where(t => t.Get<Button>() is not null || t.Get<Toggle>() is not null).ToList();
-            var target = buttons.Count > 0 ? buttons[random.Next(buttons.Count)] : targets[random.Next(targets.Count)];
-            var box = target.DrawnBox.Intersect(target.DrawnClip);
-            if (box.Width > 0 && box.Height > 0) app.Script.Click(box.Center);
-        }
-        else if (pick < 72) app.Script.Click(new Vector2(random.Next(720), random.Next(1280)));
-        else if (pick < 84)
-        {
-            var from = new Vector2(random.Next(60, 660), random.Next(200, 1100));
-            app.Script.Drag(from, from + new Vector2(random.Next(-500, 500), random.Next(-700, 700)), random.Next(2, 14));
-        }
-        else if (pick < 92) app.Script.Wheel(new Vector2(random.Next(720), random.Next(1280)), random.Next(-4, 5));
-        else app.Script.Press(Keys[random.Next(Keys.Length)]);
     }
 }
 

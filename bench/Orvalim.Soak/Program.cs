@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using Orvalim;
+using Orvalim.Platform.Backends.Raylib;
+using Orvalim.Platform.Elements;
+using Orvalim.Platform.Services;
+
+// The long soak in the real window: random use of the whole app (taps on whatever is drawn, drags,
+// wheel turns, keys) with its own frame loop, a track started or stopped now and then, and the
+// window resized every five minutes, for the given minutes. Every 30 s it samples the process's
+// working set, its managed memory and the type sizes the window holds, and at the end prints the
+// samples and the growth from the fifth minute to the last. It starts no program outside the app
+// (links and the reminder are only recorded), and keeps its data in a folder of its own.
+//   Orvalim.Soak [--minutes 30] [--seed 2024]
+double minutes = ArgValue("--minutes") is { } m ? double.Parse(m, CultureInfo.InvariantCulture) : 30;
+int seed = ArgValue("--seed") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 2024;
+string root = Path.Combine(Path.GetTempPath(), "orvalim-soak-" + Guid.NewGuid().ToString("N")[..8]);
+Log.ToStandardError = false;
+var services = new AppServices(AppPaths.UnderRoot(root));
+AppHost.Prepare(services);
+var self = Process.GetCurrentProcess();
+var samples = new List<(double Minute, double WorkingSet, double Managed, int TypeSizes, string Screen)>();
+int actions = 0, errors = 0;
+var screens = new HashSet<string>();
+var errorLines = new List<string>();
+Log.Written += (level, line) =>
+{
+    if (level != LogLevel.Error) return;
+    Interlocked.Increment(ref errors);
+    lock (errorLines) if (errorLines.Count < 10) errorLines.Add(line);
+};
+using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets))
+{
+    var device = new DesktopDevice(window.Clipboard, services.Notices) { LaunchesPrograms = false };
+    var stage = AppHost.Boot(window, services, device, prepared: true);
+    var random = new Random(seed);
+    var use = new RandomUse(stage, window.Script, random);
+    (int Width, int Height)[] sizes = [(918, 1632), (1080, 1920), (540, 960)];
+    var clock = Stopwatch.StartNew();
+    double nextSample = 0, nextResize = 300;
+
+    void Frame()
+    {
+        stage.RunFrame();
+        stage.RestUntilNeeded();
+    }
+
+    while (clock.Elapsed.TotalSeconds < minutes * 60 && !window.CloseRequested)
+    {
+        use.Act();
+        actions++;
+        while (window.Script.Pending > 0) Frame();
+        for (int f = random.Next(1, 30); f > 0; f--) stage.RunFrame(); // a moment's pause, at the display's pace
+        screens.Add(stage.CurrentScreenName ?? "");
+        if (random.Next(150) == 0) stage.FindByType<Orvalim.Media.MusicPlayer>()?.PlayPause();
+        if (clock.Elapsed.TotalSeconds >= nextResize)
+        {
+            var (width, height) = sizes[(int)(nextResize / 300) % sizes.Length];
+            Raylib_cs.Raylib.SetWindowSize(width, height);
+            nextResize += 300;
+        }
+        if (clock.Elapsed.TotalSeconds >= nextSample)
+        {
+            self.Refresh();
+            samples.Add((clock.Elapsed.TotalMinutes, self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, window.HeldFontSizes, stage.CurrentScreenName ?? ""));
+            Console.Error.WriteLine(FormattableString.Invariant($"{samples[^1].Minute:F1} min: {samples[^1].WorkingSet:F0} MB working set, {samples[^1].Managed:F0} MB managed, {samples[^1].TypeSizes} type sizes, {samples[^1].Screen}"));
+            nextSample += 30;
+        }
+    }
+    self.Refresh();
+    samples.Add((clock.Elapsed.TotalMinutes, self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(true) / 1048576.0, window.HeldFontSizes, stage.CurrentScreenName ?? ""));
+}
+Log.DetachFile();
+try { Directory.Delete(root, true); } catch (IOException) { }
+
+Console.WriteLine("| minute | working set | managed | type sizes held | screen |");
+Console.WriteLine("|---|---|---|---|---|");
+foreach (var sample in samples)
+    Console.WriteLine(FormattableString.Invariant($"| {sample.Minute:F1} | {sample.WorkingSet:F0} MB | {sample.Managed:F0} MB | {sample.TypeSizes} | {sample.Screen} |"));
+var settled = samples.FirstOrDefault(x => x.Minute >= Math.Min(5, minutes / 4));
+var last = samples[^1];
+Console.WriteLine(FormattableString.Invariant(
+    $"soak: {last.Minute:F1} minutes, {actions} actions over {screens.Count} screens ({string.Join(", ", screens.Order(StringComparer.Ordinal))}), {errors} error lines; working set {settled.WorkingSet:F0} MB at {settled.Minute:F1} min, {last.WorkingSet:F0} MB at the end ({(last.WorkingSet / settled.WorkingSet - 1) * 100:+0.0;-0.0} %), highest {samples.Max(x => x.WorkingSet):F0} MB; managed {settled.Managed:F0} → {last.Managed:F0} MB"));
+
+foreach (string line in errorLines) Console.WriteLine("error: " + line);
+
+string? ArgValue(string name)
+{
+    int i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+}
