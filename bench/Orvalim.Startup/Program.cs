@@ -44,7 +44,13 @@ Directory.Delete(root, true);
 
 static void Visit(Stage stage, RaylibBackEnd window)
 {
-    void Frames(int n) { for (int i = 0; i < n; i++) stage.RunFrame(); }
+    // Frames as the app runs them, and once they settle, one rest, as the app takes between frames.
+    void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) stage.RunFrame();
+        for (int i = 0; i < 120 && stage.NextWakeIn() <= 0; i++) stage.RunFrame();
+        stage.RestUntilNeeded();
+    }
     // "--steps": the resident memory after each screen, to see which one adds what.
     bool steps = Environment.GetCommandLineArgs().Contains("--steps");
     // "--shots FOLDER": a screenshot of each screen as the visit leaves it, to compare two builds.

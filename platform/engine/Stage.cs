@@ -45,6 +45,9 @@ public sealed class Stage
     private int _quietFrames;
     private float _rested;
     private bool _holdInput;
+    // Set by a screen load: the next rest compacts the managed heap (see RestUntilNeeded).
+    private bool _compactAtRest;
+    private const float RestBeforeCompactSeconds = 0.2f;
     private float _frameWithin = float.PositiveInfinity;
     private static readonly InputSnapshot NoInput = new();
 
@@ -172,6 +175,7 @@ public sealed class Stage
         FlushAwake();
         FlushStart();
         ScreenLoaded?.Invoke(name);
+        _compactAtRest = BackEnd.HasWindow;
         return true;
     }
 
@@ -373,6 +377,15 @@ public sealed class Stage
     {
         float wait = NextWakeIn();
         if (wait <= 0) return;
+        // A screen load leaves the old screen and what building the new one parsed behind: the
+        // collector would hold the pages they took for the rest of the run. At the first rest
+        // after it, a compacting collection gives them back (some milliseconds, while nothing
+        // is drawn). Headless runs skip it: many apps share one test process.
+        if (_compactAtRest && wait >= RestBeforeCompactSeconds)
+        {
+            _compactAtRest = false;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         // A hair past the due time, so the step is due when the frame looks.
         bool early = BackEnd.WaitForEvents(wait + 0.001f, out float waited);
         _rested += waited;
