@@ -54,6 +54,12 @@ internal sealed class HeldSizes<TKey, TValue>(Func<float, long> budgetAtScale) w
     /// <summary>Whether the size is held, without counting it as drawn.</summary>
     public bool Holds(TKey key) => _entries.ContainsKey(key);
 
+    /// <summary>Stops holding a size that its owner let go of itself.</summary>
+    public void Remove(TKey key)
+    {
+        if (_entries.Remove(key, out var entry)) Area -= entry.Area;
+    }
+
     /// <summary>Holds a size just made, drawn in this frame.</summary>
     public void Add(TKey key, TValue value, long area, float scale)
     {

@@ -57,6 +57,8 @@ public sealed class RaylibBackEnd : IBackEnd
     /// </param>
     public RaylibBackEnd(string title, string? iconPath, WindowPlace? place = null, AssetFolder? assets = null, Action<RaylibBackEnd>? whileOpening = null)
     {
+        _unloadPicture = Unload;
+        HeapTrim.MapLargeBlocks();
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeLogs.Route();
         if (Environment.GetEnvironmentVariable(ScriptedFramesVariable) == "1") FixedFrameSeconds = 1f / 60;
@@ -423,9 +425,23 @@ public sealed class RaylibBackEnd : IBackEnd
         return image;
     }
 
-    private static Texture2D? Texture(Picture picture)
+    /// <summary>
+    /// Bytes of picture textures kept while no whole frame draws them: a screen's pictures and
+    /// the last few others, so going back to a screen just left decodes nothing again. Beyond
+    /// it, the least recently drawn go, and are decoded again from their file when drawn.
+    /// </summary>
+    private const long PictureBudgetBytes = 16L << 20;
+
+    private readonly HeldSizes<Picture, Picture> _pictures = new(_ => PictureBudgetBytes);
+    private readonly Action<Picture> _unloadPicture;
+
+    private Texture2D? Texture(Picture picture)
     {
-        if (picture.Native is Texture2D ready) return ready;
+        if (picture.Native is Texture2D ready)
+        {
+            _pictures.TryUse(picture, 1, out _);
+            return ready;
+        }
         if (picture.Native is false || picture.SourcePath is null) return null;
         var image = picture.Native is Task<Image?> decoding ? decoding.Result : Decode(picture.SourcePath);
         if (image is not Image decoded)
@@ -436,13 +452,22 @@ public sealed class RaylibBackEnd : IBackEnd
         }
         // Mipmaps keep large pictures smooth when the window draws them small.
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(decoded);
+        // The driver keeps four bytes a pixel, and a third more for the smaller levels.
+        long bytes = 4L * decoded.Width * decoded.Height * (decoded.Mipmaps > 1 ? 4 : 3) / 3;
         Raylib_cs.Raylib.UnloadImage(decoded);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         picture.Native = texture;
+        _pictures.Add(picture, picture, bytes, 1);
         return texture;
     }
 
     public void ReleasePicture(Picture picture)
+    {
+        _pictures.Remove(picture);
+        Unload(picture);
+    }
+
+    private void Unload(Picture picture)
     {
         _heapToTrim = true;
         if (picture.Native is Texture2D texture) Raylib_cs.Raylib.UnloadTexture(texture);
@@ -655,14 +680,16 @@ public sealed class RaylibBackEnd : IBackEnd
         }
         if (WindowEvents.DamagedFrames > 0) WindowEvents.DamagedFrames--;
         int heldFonts = _fonts.Count;
-        _fonts.EndFrame(_scale, whole: DrewEveryText());
+        bool whole = DrewWholeCanvas();
+        _fonts.EndFrame(_scale, whole);
         if (_fonts.Count < heldFonts) _heapToTrim = true;
+        _pictures.EndFrame(1, whole, _unloadPicture);
         Raylib_cs.Raylib.EndDrawing();
         _polledByPresent = true;
     }
 
-    /// <summary>Whether this frame drew the whole canvas, and so every text on it: a whole frame, or a part that covers the canvas.</summary>
-    private bool DrewEveryText()
+    /// <summary>Whether this frame drew the whole canvas, and so every text and picture on it: a whole frame, or a part that covers the canvas.</summary>
+    private bool DrewWholeCanvas()
     {
         if (_region is not { } region) return true;
         var canvas = PixelsOf(new Box(0, 0, Stage.CanvasWidth, Stage.CanvasHeight));
