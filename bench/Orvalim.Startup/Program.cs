@@ -6,8 +6,8 @@ using Orvalim.Platform.Services;
 
 // Starts the app as the run command does (a fresh data folder), presents the first frame of the
 // intro and prints the milliseconds since the process started, with the share of its stages.
-// With "--visit" it then goes through every screen (home, the reader at Psalm 119, "Chave")
-// and prints the peak memory of the process. With "--chapter" it opens chapters in the reader,
+// With "--visit" it then goes through every screen (home with a track playing, the reader at
+// Psalm 119, "Chave") and prints the peak and the final working set of the process. With "--chapter" it opens chapters in the reader,
 // each with the frame that lays it out, draws and presents it, and prints how long the tap's
 // work and the whole frame take, beside a frame with nothing new and one drawn anew (a
 // presented frame waits for the display's next refresh). With "--open-bible" it goes home and
@@ -35,16 +35,32 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     // "--hold": keep the first presented frame on screen for two seconds, with no frame after it,
     // so that a capture shows exactly what the first frame looked like.
     if (args.Contains("--hold")) Thread.Sleep(2000);
-    if (args.Contains("--visit")) Visit(stage);
+    if (args.Contains("--visit")) Visit(stage, window);
     if (args.Contains("--chapter")) OpenChapters(stage);
     if (args.Contains("--open-bible")) OpenBible(stage);
 }
 Log.DetachFile();
 Directory.Delete(root, true);
 
-static void Visit(Stage stage)
+static void Visit(Stage stage, RaylibBackEnd window)
 {
     void Frames(int n) { for (int i = 0; i < n; i++) stage.RunFrame(); }
+    // "--steps": the resident memory after each screen, to see which one adds what.
+    bool steps = Environment.GetCommandLineArgs().Contains("--steps");
+    // "--shots FOLDER": a screenshot of each screen as the visit leaves it, to compare two builds.
+    var arguments = Environment.GetCommandLineArgs();
+    int shotsAt = Array.IndexOf(arguments, "--shots");
+    string? shots = shotsAt >= 0 && shotsAt + 1 < arguments.Length ? arguments[shotsAt + 1] : null;
+    int shot = 0;
+    void Shot(string name)
+    {
+        if (shots is null) return;
+        window.SaveScreenshotOfNextFrame(Path.Combine(shots, $"{shot++}-{name}.png"));
+        stage.RunFrame();
+    }
+    Shot("Intro");
+    if (steps) PrintMappings(0);
+    if (steps) Console.WriteLine($"resident after the intro: {ResidentMegabytes():F0} MB, fonts {window.HeldFonts.Sizes} sizes in {window.HeldFonts.Pixels / 1e6:F1} Mpx");
     foreach (var screen in new[] { "Home", "Biblia", "Chave", "Home" })
     {
         stage.LoadScreen(screen);
@@ -55,11 +71,64 @@ static void Visit(Stage stage)
             Frames(10);
             biblia.parentChapter.Children[118].Get<Orvalim.Platform.Elements.Button>()!.Click();
             Frames(60);
+            Shot("Psalm-119");
         }
+        if (screen == "Home" && stage.FindByType<Orvalim.Media.MusicPlayer>() is { } player)
+        {
+            // The player sheet and its track list open, a track plays for two seconds, the sheet closes.
+            player.OpenPlayer(true);
+            Frames(60);
+            player.OpenList();
+            Frames(30);
+            Shot("Player");
+            if (!stage.FindByType<Orvalim.Core.AppManager>()!.Player.IsPlaying) player.PlayPause();
+            Frames(120);
+            player.OpenList();
+            player.OpenPlayer(false);
+            Frames(60);
+        }
+        Shot(screen);
+        if (steps) PrintMappings(0);
+        if (steps) Console.WriteLine($"resident after {screen}: {ResidentMegabytes():F0} MB, fonts {window.HeldFonts.Sizes} sizes in {window.HeldFonts.Pixels / 1e6:F1} Mpx, {stage.PresentedFrames} frames presented, {window.PartialFrames} in part{(stage.FindByType<Orvalim.Core.AppManager>()!.Player.IsPlaying ? ", a track playing" : "")}");
+    }
+    if (steps)
+    {
+        PrintMappings(16);
+        var gc = GC.GetGCMemoryInfo(GCKind.Any);
+        for (int g = 0; g < gc.GenerationInfo.Length; g++)
+            Console.WriteLine($"  generation {g}: {gc.GenerationInfo[g].SizeAfterBytes / 1048576.0:F1} MB after the last collection, {gc.GenerationInfo[g].FragmentationAfterBytes / 1048576.0:F1} MB of it free; collections {(g < 3 ? GC.CollectionCount(g) : 0)}");
     }
     var process = Process.GetCurrentProcess();
     process.Refresh();
-    Console.WriteLine($"peak memory after every screen: {process.PeakWorkingSet64 / 1048576.0:F0} MB working set, {GC.GetTotalMemory(true) / 1048576.0:F0} MB managed");
+    Console.WriteLine($"peak memory after every screen: {process.PeakWorkingSet64 / 1048576.0:F0} MB working set, {ResidentMegabytes():F0} MB at the end, {GC.GetTotalMemory(true) / 1048576.0:F0} MB managed");
+}
+
+// The resident memory by mapping (a file, [heap], or anonymous), largest first.
+static void PrintMappings(int count)
+{
+    var byName = new Dictionary<string, long>();
+    string name = "";
+    foreach (var line in File.ReadLines("/proc/self/smaps"))
+    {
+        var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length >= 5 && parts[0].Contains('-', StringComparison.Ordinal) && !parts[0].EndsWith(':'))
+            name = parts.Length >= 6 ? parts[5] : "anonymous";
+        else if (parts.Length >= 2 && parts[0] == "Rss:")
+            byName[name] = byName.GetValueOrDefault(name) + long.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+    }
+    long files = byName.Where(p => p.Key.StartsWith('/')).Sum(p => p.Value);
+    Console.WriteLine($"  [heap] {byName.GetValueOrDefault("[heap]") / 1024.0:F0} MB, anonymous {byName.GetValueOrDefault("anonymous") / 1024.0:F0} MB, files {files / 1024.0:F0} MB, managed heap committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MB");
+    foreach (var (mapping, kb) in byName.OrderByDescending(p => p.Value).Take(count))
+        Console.WriteLine($"  {kb / 1024.0,7:F1} MB  {mapping}");
+}
+
+// The working set now (VmRSS), not its peak.
+static double ResidentMegabytes()
+{
+    foreach (var line in File.ReadLines("/proc/self/status"))
+        if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+            return double.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024;
+    return double.NaN;
 }
 
 static void OpenChapters(Stage stage)

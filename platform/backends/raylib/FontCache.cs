@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using Orvalim.Platform.Services;
 using Raylib_cs;
 
@@ -5,60 +7,92 @@ namespace Orvalim.Platform.Backends.Raylib;
 
 /// <summary>
 /// Fonts by face and pixel size, each rasterised once at the size it is drawn at, with every
-/// character of Latin-1 and Latin Extended-A. A face whose file is missing falls back to the
-/// built-in font, with one log line. Sizes that only a window scale left behind are unloaded:
-/// resizing the window draws at new pixel sizes, and without this every size it passed through
-/// would stay in memory.
+/// character of Latin-1 and Latin Extended-A, into an atlas no larger than its glyphs need. A
+/// face whose file is missing falls back to the built-in font, with one log line. Sizes that
+/// only a window scale left behind are unloaded (resizing the window draws at new pixel sizes,
+/// and without this every size it passed through would stay in memory), and so are the least
+/// recently drawn ones once the sizes held pass a budget (<see cref="HeldSizes{TKey, TValue}"/>).
+/// Sizes can be rasterised ahead on another thread (<see cref="PrepareAsync"/>); then only
+/// their upload is left for the window's thread.
 /// </summary>
-internal sealed class FontCache(AssetFolder assets) : IDisposable
+internal sealed class FontCache : IDisposable
 {
-    // Presented frames a size may go unused, at another scale than the window's, before it goes.
-    private const int UnusedFrames = 60;
+    /// <summary>
+    /// Atlas pixels held at the canvas's own scale (two bytes each): a screen's sizes with room to
+    /// spare, so going from one screen to another and back rasterises nothing again. The pixels
+    /// a size needs grow with the square of the scale, and so does the budget.
+    /// </summary>
+    public const long BudgetPixels = 4_000_000;
 
-    private sealed class Entry(Font font, float scale)
+    private readonly AssetFolder _assets;
+    private readonly Func<FontFace, FontMetrics> _metrics;
+    private readonly HeldSizes<(FontFace, int), Font> _held;
+    private readonly ConcurrentDictionary<(FontFace, int), FontAtlas> _prepared = new();
+    private readonly HashSet<FontFace> _missing = new();
+    private readonly Action<Font> _unload = Unload;
+    private volatile bool _disposed;
+
+    public FontCache(AssetFolder assets, long budgetPixels = BudgetPixels)
     {
-        public readonly Font Font = font;
-        public float Scale = scale;
-        public long LastUsed;
+        _assets = assets;
+        _metrics = FontMetricsCache.PerFace(assets);
+        _held = new HeldSizes<(FontFace, int), Font>(scale => (long)(budgetPixels * Math.Max(1f, scale * scale)));
     }
 
-    private readonly Func<FontFace, FontMetrics> _metrics = FontMetricsCache.PerFace(assets);
-    private readonly Dictionary<(FontFace, int), Entry> _fonts = new();
-    private readonly HashSet<FontFace> _missing = new();
-    private readonly List<(FontFace, int)> _leaving = new();
-    private long _frames;
-    private float _lastScale = float.NaN, _settledScale = float.NaN;
+    public int Count => _held.Count;
 
-    public int Count => _fonts.Count;
+    /// <summary>Pixels of the atlases held.</summary>
+    public long HeldPixels => _held.Area;
 
     public Font Get(FontFace face, int pixels, float scale)
     {
-        if (!_fonts.TryGetValue((face, pixels), out var entry))
-            _fonts[(face, pixels)] = entry = new Entry(Load(face, pixels), scale);
-        entry.LastUsed = _frames;
-        entry.Scale = scale;
-        return entry.Font;
+        if (_held.TryUse((face, pixels), scale, out var font)) return font;
+        FontAtlas? atlas = _prepared.TryRemove((face, pixels), out var ready) ? ready : Rasterise(face, [pixels]).FirstOrDefault().Atlas;
+        if (atlas is null)
+        {
+            font = Raylib_cs.Raylib.GetFontDefault();
+            _held.Add((face, pixels), font, 0, scale);
+            return font;
+        }
+        long area = atlas.Area;
+        font = atlas.Upload();
+        _held.Add((face, pixels), font, area, scale);
+        return font;
     }
 
     /// <summary>
-    /// Counts a presented frame. Once the window keeps a scale for two frames (a resize ended),
-    /// the sizes of other scales go; during a long resize, those not drawn for a while go too.
+    /// Rasterises these sizes on another thread, each face's file read once, so that drawing
+    /// them for the first time only uploads their atlas. Sizes already prepared are skipped.
     /// </summary>
-    public void EndFrame(float scale)
+    public Task PrepareAsync(IEnumerable<(FontFace Face, int Pixels)> sizes)
     {
-        _frames++;
-        bool settled = scale == _lastScale && scale != _settledScale;
-        _lastScale = scale;
-        if (settled) _settledScale = scale;
-        else if (_frames % UnusedFrames != 0) return;
-        foreach (var (key, entry) in _fonts)
-            if (entry.Scale != scale && (settled || _frames - entry.LastUsed > UnusedFrames)) _leaving.Add(key);
-        foreach (var key in _leaving)
+        var wanted = sizes.Distinct().Where(s => !_prepared.ContainsKey(s)).ToList();
+        return Task.Run(() =>
         {
-            Unload(_fonts[key].Font);
-            _fonts.Remove(key);
+            foreach (var group in wanted.GroupBy(s => s.Face))
+            {
+                foreach (var (pixels, atlas) in Rasterise(group.Key, group.Select(s => s.Pixels).ToList()))
+                {
+                    if (atlas is null) continue;
+                    if (_disposed || !_prepared.TryAdd((group.Key, pixels), atlas)) atlas.Dispose();
+                }
+            }
+        });
+    }
+
+    /// <summary>
+    /// Counts a presented frame (<paramref name="whole"/> false when only a part of the window was
+    /// drawn again) and unloads the sizes that go.
+    /// </summary>
+    public void EndFrame(float scale, bool whole = true)
+    {
+        _held.EndFrame(scale, whole, _unload);
+        // A size prepared while it was being rasterised here too is not needed twice.
+        if (!_prepared.IsEmpty)
+        {
+            foreach (var key in _prepared.Keys)
+                if (_held.Holds(key) && _prepared.TryRemove(key, out var twice)) twice.Dispose();
         }
-        _leaving.Clear();
     }
 
     private static void Unload(Font font)
@@ -66,23 +100,68 @@ internal sealed class FontCache(AssetFolder assets) : IDisposable
         if (font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id) Raylib_cs.Raylib.UnloadFont(font);
     }
 
-    private Font Load(FontFace face, int pixels)
+    /// <summary>The face's sizes rasterised from one read of its file; no atlas for a file that is missing or no font.</summary>
+    private List<(int Pixels, FontAtlas? Atlas)> Rasterise(FontFace face, IReadOnlyList<int> sizes)
     {
-        string path = FontFiles.PathOf(assets, face);
-        if (!File.Exists(path))
+        var made = new List<(int, FontAtlas?)>(sizes.Count);
+        string path = FontFiles.PathOf(_assets, face);
+        using var file = File.Exists(path) ? ReadFile(path) : null;
+        if (file is null)
         {
-            if (_missing.Add(face)) Log.Error($"the font {path} is missing; drawing that face with the built-in font");
-            return Raylib_cs.Raylib.GetFontDefault();
+            Missing(face, File.Exists(path)
+                ? $"the font {path} could not be read; drawing that face with the built-in font"
+                : $"the font {path} is missing; drawing that face with the built-in font");
+            foreach (int pixels in sizes) made.Add((pixels, null));
+            return made;
         }
-        int[] codepoints = face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints;
-        var font = Raylib_cs.Raylib.LoadFontEx(path, pixels, codepoints, codepoints.Length);
-        if (!Raylib_cs.Raylib.IsFontValid(font))
         {
-            if (_missing.Add(face)) Log.Error($"the font {path} could not be read; drawing that face with the built-in font");
-            return Raylib_cs.Raylib.GetFontDefault();
+            int[] codepoints = face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints;
+            foreach (int pixels in sizes)
+            {
+                var atlas = FontAtlas.Rasterise(file.Span, pixels, codepoints);
+                if (atlas is null) Missing(face, $"the font {path} could not be read; drawing that face with the built-in font");
+                made.Add((pixels, atlas));
+            }
         }
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        return made;
+    }
+
+    private void Missing(FontFace face, string message)
+    {
+        lock (_missing)
+        {
+            if (_missing.Add(face)) Log.Error(message);
+        }
+    }
+
+    /// <summary>The file's bytes in native memory, freed after rasterising: the font data is needed only while glyphs are made.</summary>
+    private static NativeBytes? ReadFile(string path)
+    {
+        try
+        {
+            using var handle = File.OpenHandle(path);
+            long length = RandomAccess.GetLength(handle);
+            if (length <= 0 || length > int.MaxValue) return null;
+            var bytes = new NativeBytes((int)length);
+            if (RandomAccess.Read(handle, bytes.Span, 0) == length) return bytes;
+            bytes.Dispose();
+            return null;
+        }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
+    }
+
+    private sealed unsafe class NativeBytes(int length) : IDisposable
+    {
+        private void* _data = NativeMemory.Alloc((nuint)length);
+
+        public Span<byte> Span => new(_data, length);
+
+        public void Dispose()
+        {
+            NativeMemory.Free(_data);
+            _data = null;
+        }
     }
 
     /// <summary>Advance in canvas units, from the font file's own metrics.</summary>
@@ -90,7 +169,9 @@ internal sealed class FontCache(AssetFolder assets) : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _fonts.Values) Unload(entry.Font);
-        _fonts.Clear();
+        _disposed = true;
+        _held.Clear(_unload);
+        foreach (var key in _prepared.Keys)
+            if (_prepared.TryRemove(key, out var atlas)) atlas.Dispose();
     }
 }

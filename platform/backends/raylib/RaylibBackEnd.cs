@@ -452,6 +452,22 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public float Advance(FontFace face, float size, int codepoint) => _fonts.Advance(face, size, codepoint);
 
+    /// <summary>The pixel size a text of this canvas size is rasterised at.</summary>
+    private static int FontPixels(float size, float scale) => Math.Max(4, (int)MathF.Round(size * scale));
+
+    /// <summary>
+    /// Rasterises fonts ahead, on another thread, for texts of these faces and canvas sizes drawn
+    /// at this window scale: the first frame that draws them then only uploads their atlases.
+    /// </summary>
+    public Task PrepareFontsAsync(IEnumerable<(FontFace Face, float Size)> texts, float scale) =>
+        _fonts.PrepareAsync(texts.Select(t => (t.Face, FontPixels(t.Size, scale))).ToList());
+
+    /// <summary>The window's scale now: canvas units to window pixels.</summary>
+    public float Scale => _scale;
+
+    /// <summary>Font sizes held, and the pixels of their atlases (the memory bench reads these).</summary>
+    internal (int Sizes, long Pixels) HeldFonts => (_fonts.Count, _fonts.HeldPixels);
+
     public float LineHeight(FontFace face, float size) => size * FontFiles.LineHeightFactor;
 
     // ---- drawing ----
@@ -573,8 +589,7 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public unsafe void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
     {
-        int pixels = Math.Max(4, (int)MathF.Round(size * _scale));
-        var font = _fonts.Get(face, pixels, _scale);
+        var font = _fonts.Get(face, FontPixels(size, _scale), _scale);
         float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
         var tint = ToColor(color);
         // Each glyph goes where the layout measured it: the rasterised size's own advances drift
@@ -640,10 +655,18 @@ public sealed class RaylibBackEnd : IBackEnd
         }
         if (WindowEvents.DamagedFrames > 0) WindowEvents.DamagedFrames--;
         int heldFonts = _fonts.Count;
-        _fonts.EndFrame(_scale);
+        _fonts.EndFrame(_scale, whole: DrewEveryText());
         if (_fonts.Count < heldFonts) _heapToTrim = true;
         Raylib_cs.Raylib.EndDrawing();
         _polledByPresent = true;
+    }
+
+    /// <summary>Whether this frame drew the whole canvas, and so every text on it: a whole frame, or a part that covers the canvas.</summary>
+    private bool DrewEveryText()
+    {
+        if (_region is not { } region) return true;
+        var canvas = PixelsOf(new Box(0, 0, Stage.CanvasWidth, Stage.CanvasHeight));
+        return region.Intersect(canvas) == canvas;
     }
 
     private string? _screenshotPath;
