@@ -12,7 +12,7 @@ out=${2:-$PWD/StrykerOutput/$folder}
 case $folder in
   content) filter='FullyQualifiedName~Orvalim.Tests.Records|FullyQualifiedName~Orvalim.Tests.Scripture|FullyQualifiedName~Orvalim.Tests.ContentDocuments' ;;
   core) filter='FullyQualifiedName~Orvalim.Tests.Platform' ;;
-  screens) filter='FullyQualifiedName~Orvalim.Tests.Home|FullyQualifiedName~Orvalim.Tests.Tracker|FullyQualifiedName~Orvalim.Tests.Platform.IntroFlow|FullyQualifiedName~Orvalim.Tests.Bridges.ChaveScreen' ;;
+  screens) filter='FullyQualifiedName~Orvalim.Tests.Home|FullyQualifiedName~Orvalim.Tests.Tracker|FullyQualifiedName~Orvalim.Tests.Plan|FullyQualifiedName~Orvalim.Tests.Reminder|FullyQualifiedName~Orvalim.Tests.Platform.IntroFlow|FullyQualifiedName~Orvalim.Tests.Bridges.ChaveScreen' ;;
   reader) filter='FullyQualifiedName~Orvalim.Tests.Reader' ;;
   bridges) filter='FullyQualifiedName~Orvalim.Tests.Bridges|FullyQualifiedName~Orvalim.Tests.Reminder|FullyQualifiedName~Orvalim.Tests.Desktop' ;;
   *) echo "unknown folder $folder" >&2; exit 2 ;;
