@@ -24,7 +24,7 @@ median=$(printf '%s\n' "${runs[@]}" | sort -n | sed -n 5p)
 floor_median=$(printf '%s\n' "${floors[@]}" | sort -n | sed -n 5p)
 # Processor time at rest on each screen, 60 s each after it settled (IDLE_SECONDS to change), beside the floor.
 idle_rows=$(bench/Orvalim.Idle/bin/Release/net10.0/Orvalim.Idle --seconds "${IDLE_SECONDS:-60}" --floor "$floor" 2>/dev/null | tail -n +3)
-memory=$("$startup" --visit 2>/dev/null | sed -n 's/^peak memory after every screen: //p')
+memory=$("$startup" --visit 2>/dev/null | sed -n 's/^peak memory after every screen: //p')  # "N MB working set, N MB at the end, N MB managed"
 chapters=$("$startup" --chapter 2>/dev/null | sed -n 's/^\(open .*\|a frame of the reader.*\|show a search.*\): \(.*\)$/| \1 | \2 |/p')
 # Opening the reader past the transition's fixed waits, in Portuguese (whose Bible is not the English one).
 opening=$(LC_ALL=pt_BR.UTF-8 "$startup" --open-bible 2>/dev/null | sed -n 's/^\(opening the Bible .*\): \(.*\)$/| \1, Portuguese, real window | \2 |/p')
@@ -38,7 +38,7 @@ echo "|---|---|"
 echo "| start to first frame (median of 9, real window) | ${median} ms |"
 echo "| start to first frame of the floor program, same run | ${floor_median} ms |"
 echo "$idle_rows"
-echo "| peak memory after visiting every screen | ${memory} |"
+echo "| peak memory after visiting every screen and playing a track | ${memory} |"
 echo "$chapters"
 echo "$opening"
 echo "$search"
