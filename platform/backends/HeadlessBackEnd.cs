@@ -138,7 +138,7 @@ public sealed class HeadlessBackEnd : IBackEnd
         if (Recording && Visible(box)) Pictures.Add(new DrawnPicture(picture.Name, box, tint));
     }
 
-    public void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
+    public void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color, float restingSize = 0)
     {
         if (!Recording) return;
         if (_clips.Count > 0 && !_clips.Peek().Contains(topLeft + new Vector2(1, -1))) return;

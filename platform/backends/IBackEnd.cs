@@ -82,7 +82,12 @@ public interface IBackEnd : IDisposable
     void FillBox(Box box, Rgba color, float cornerRadius);
     void DrawPicture(Picture picture, Box box, Rgba tint, Box? sourceFraction = null);
     /// <summary>Draws characters left to right from the top-left corner of their line box.</summary>
-    void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color);
+    /// <param name="restingSize">
+    /// The text's size when no animation scales it (0: <paramref name="size"/>). A back end that
+    /// rasterises type draws a scaled text from the glyphs of this size, scaled, instead of
+    /// rasterising every size a pop or a pressed button's dip passes through.
+    /// </param>
+    void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color, float restingSize = 0);
     void PushClip(Box box);
     void PopClip();
     void EndDraw();

@@ -88,7 +88,7 @@ public sealed class TextElement : Component, IDrawnElement
                 // Runs of smaller type sit on the line's baseline, not its top.
                 float drop = line.Height - backEnd.LineHeight(run.Face, run.Size) * LineSpacing;
                 var p = transform.Apply(new System.Numerics.Vector2(x + run.X, lineTop - drop * 0.8f));
-                context.List.Text(run.Face, run.Size * scale, run.Codepoints, p, color, run.Width * MathF.Max(MathF.Abs(transform.Sx), scale));
+                context.List.Text(run.Face, run.Size * scale, run.Codepoints, p, color, run.Width * MathF.Max(MathF.Abs(transform.Sx), scale), restingSize: run.Size);
             }
         }
     }

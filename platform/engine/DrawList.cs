@@ -21,6 +21,7 @@ public sealed class DrawList
         public Box Box;
         public Rgba Color;
         public float Size;       // corner radius of a fill, type size of a text
+        public float RestingSize; // a text's type size when no animation scales it
         public int Face;
         public int Item;         // picture index, or the first codepoint of a text
         public int Length;       // codepoints of a text; 1 when a picture has a source part
@@ -74,7 +75,8 @@ public sealed class DrawList
     }
 
     /// <param name="width">how far the characters reach to the right of <paramref name="topLeft"/></param>
-    public void Text(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color, float width)
+    /// <param name="restingSize">the text's size when no animation scales it; 0 when that is <paramref name="size"/></param>
+    public void Text(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color, float width, float restingSize = 0)
     {
         if (_codepointCount + codepoints.Length > _codepoints.Length)
             Array.Resize(ref _codepoints, Math.Max(_codepoints.Length * 2, _codepointCount + codepoints.Length));
@@ -83,6 +85,7 @@ public sealed class DrawList
         {
             Op = Op.Text, Box = new Box(topLeft.X, topLeft.Y, MathF.Abs(width), 0), Color = color, Size = size,
             Face = (int)face, Item = _codepointCount, Length = codepoints.Length,
+            RestingSize = restingSize > 0 ? restingSize : size,
         });
         _codepointCount += codepoints.Length;
     }
@@ -247,7 +250,7 @@ public sealed class DrawList
                 case Op.Fill: backEnd.FillBox(c.Box, c.Color, c.Size); break;
                 case Op.Picture: backEnd.DrawPicture(_pictures[c.Item], c.Box, c.Color, c.Length == 0 ? null : c.Source); break;
                 case Op.Text:
-                    backEnd.DrawText((FontFace)c.Face, c.Size, _codepoints.AsSpan(c.Item, c.Length), new Vector2(c.Box.X, c.Box.Y), c.Color);
+                    backEnd.DrawText((FontFace)c.Face, c.Size, _codepoints.AsSpan(c.Item, c.Length), new Vector2(c.Box.X, c.Box.Y), c.Color, c.RestingSize);
                     break;
                 case Op.PushClip: backEnd.PushClip(c.Box); break;
                 case Op.PopClip: backEnd.PopClip(); break;

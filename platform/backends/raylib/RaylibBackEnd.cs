@@ -612,16 +612,20 @@ public sealed class RaylibBackEnd : IBackEnd
         Raylib_cs.Raylib.DrawTexturePro(texture, source, ToScreen(box), Vector2.Zero, 0, ToColor(tint));
     }
 
-    public unsafe void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color)
+    public unsafe void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color, float restingSize = 0)
     {
-        var font = _fonts.Get(face, FontPixels(size, _scale), _scale);
+        // A text an animation scales is drawn from its resting size's glyphs, scaled: the sizes a
+        // pop or a dip passes through are never rasterised (each would cost an atlas and a pause).
+        int pixels = FontPixels(size, _scale), resting = restingSize > 0 ? FontPixels(restingSize, _scale) : pixels;
+        var font = _fonts.Get(face, resting, _scale);
+        float drawnSize = resting == pixels ? font.BaseSize : font.BaseSize * size / restingSize;
         float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
         var tint = ToColor(color);
         // Each glyph goes where the layout measured it: the rasterised size's own advances drift
         // from the measured ones, which opened gaps where a line changes style (italic words).
         foreach (int cp in codepoints)
         {
-            if (cp != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), font.BaseSize, tint);
+            if (cp != ' ') Raylib_cs.Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), drawnSize, tint);
             x += _fonts.Advance(face, size, cp) * _scale;
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
+using Orvalim.Platform.Input;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Window;
@@ -46,6 +47,30 @@ public class QuickClickWindowTests
         }
         app.Frames(120);
         Assert.InRange(window.HeldFontSizes, 1, settled * 6);
+        Assert.Empty(app.Errors);
+    }
+
+    [WindowFact]
+    public void A_pressed_button_dips_with_the_type_it_already_has()
+    {
+        using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
+        var window = (RaylibBackEnd)app.BackEnd;
+        app.Seconds(1.5f);
+        int held = window.HeldFontSizes;
+        long shown = app.Stage.PresentedFrames;
+        var enter = app.Object("EnterButton");
+        enter.Get<Button>()!.OnClick = () => { };
+        var at = enter.DrawnBox.Center;
+        // Held down for a third of a second: the button and its caption are drawn at 96 %.
+        app.Script.Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerDown = true, PointerPressed = true });
+        for (int i = 0; i < 20; i++) app.Script.Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerDown = true });
+        app.Frames(21);
+        Assert.Equal(0.96f, enter.VisualScale.X, 3);
+        Assert.True(app.Stage.PresentedFrames > shown, "the dip was drawn");
+        Assert.Equal(held, window.HeldFontSizes); // no type rasterised for the scaled caption
+        app.Script.Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, PointerReleased = true });
+        app.Frames(5);
+        Assert.Equal(held, window.HeldFontSizes);
         Assert.Empty(app.Errors);
     }
 
