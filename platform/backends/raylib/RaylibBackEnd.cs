@@ -426,11 +426,13 @@ public sealed class RaylibBackEnd : IBackEnd
     }
 
     /// <summary>
-    /// Bytes of picture textures kept while no whole frame draws them: a screen's pictures and
-    /// the last few others, so going back to a screen just left decodes nothing again. Beyond
-    /// it, the least recently drawn go, and are decoded again from their file when drawn.
+    /// Bytes of picture textures kept while no whole frame draws them: the pictures of the app's
+    /// usual round of screens (about 23 MB: the intro's and home's backgrounds, the reader's
+    /// paper, the titles and covers), so going back to a screen decodes nothing again — a decode
+    /// is a pause of 20–40 ms on the window's thread. Beyond it, the least recently drawn go,
+    /// and are decoded again from their file when drawn.
     /// </summary>
-    private const long PictureBudgetBytes = 16L << 20;
+    private const long PictureBudgetBytes = 32L << 20;
 
     private readonly HeldSizes<Picture, Picture> _pictures = new(_ => PictureBudgetBytes);
     private readonly Action<Picture> _unloadPicture;
