@@ -9,8 +9,9 @@ using Orvalim.Platform.Services;
 // wheel turns, keys) with its own frame loop, a track started or stopped now and then, and the
 // window resized every five minutes, for the given minutes. Every 30 s it samples the process's
 // working set, its managed memory and the type sizes the window holds, and at the end prints the
-// samples and the growth from the fifth minute to the last. It starts no program outside the app
-// (links and the reminder are only recorded), and keeps its data in a folder of its own.
+// samples and how the median working set grew from the minutes after the warm-up to the last
+// ones. It starts no program outside the app (links and the reminder are only recorded), and
+// keeps its data in a folder of its own.
 //   Orvalim.Soak [--minutes 30] [--seed 2024]
 double minutes = ArgValue("--minutes") is { } m ? double.Parse(m, CultureInfo.InvariantCulture) : 30;
 int seed = ArgValue("--seed") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 2024;
@@ -77,12 +78,20 @@ Console.WriteLine("| minute | working set | managed | type sizes held | screen |
 Console.WriteLine("|---|---|---|---|---|");
 foreach (var sample in samples)
     Console.WriteLine(FormattableString.Invariant($"| {sample.Minute:F1} | {sample.WorkingSet:F0} MB | {sample.Managed:F0} MB | {sample.TypeSizes} | {sample.Screen} |"));
-var settled = samples.FirstOrDefault(x => x.Minute >= Math.Min(5, minutes / 4));
-var last = samples[^1];
+// A sample is one moment (a collection or a trim may just have run): the growth compares the
+// median of the samples in the first five minutes after the warm-up with that of the last five.
+double warm = Math.Min(5, minutes / 4), span = Math.Min(5, (minutes - warm) / 2);
+double early = Median(samples.Where(x => x.Minute >= warm && x.Minute < warm + span).Select(x => x.WorkingSet));
+double late = Median(samples.Where(x => x.Minute >= minutes - span).Select(x => x.WorkingSet));
 Console.WriteLine(FormattableString.Invariant(
-    $"soak: {last.Minute:F1} minutes, {actions} actions over {screens.Count} screens ({string.Join(", ", screens.Order(StringComparer.Ordinal))}), {errors} error lines; working set {settled.WorkingSet:F0} MB at {settled.Minute:F1} min, {last.WorkingSet:F0} MB at the end ({(last.WorkingSet / settled.WorkingSet - 1) * 100:+0.0;-0.0} %), highest {samples.Max(x => x.WorkingSet):F0} MB; managed {settled.Managed:F0} → {last.Managed:F0} MB"));
-
+    $"soak: {samples[^1].Minute:F1} minutes, {actions} actions over {screens.Count} screens ({string.Join(", ", screens.Order(StringComparer.Ordinal))}), {errors} error lines; median working set {early:F0} MB in minutes {warm:F0}–{warm + span:F0}, {late:F0} MB in the last {span:F0} ({(late / early - 1) * 100:+0.0;-0.0} %), highest {samples.Max(x => x.WorkingSet):F0} MB; managed at the end {samples[^1].Managed:F0} MB after a full collection"));
 foreach (string line in errorLines) Console.WriteLine("error: " + line);
+
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToList();
+    return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+}
 
 string? ArgValue(string name)
 {
