@@ -20,7 +20,7 @@ Log.ToStandardError = false;
 var services = new AppServices(AppPaths.UnderRoot(root));
 AppHost.Prepare(services);
 var self = Process.GetCurrentProcess();
-var samples = new List<(double Minute, double WorkingSet, double Managed, int TypeSizes, string Screen)>();
+var samples = new List<(double Minute, double WorkingSet, double Managed, int TypeSizes, string Screen, string Window)>();
 int actions = 0, errors = 0;
 var screens = new HashSet<string>();
 var errorLines = new List<string>();
@@ -39,6 +39,7 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     (int Width, int Height)[] sizes = [(918, 1632), (1080, 1920), (540, 960)];
     var clock = Stopwatch.StartNew();
     double nextSample = 0, nextResize = 300;
+    string windowSize = "918×1632";
 
     void Frame()
     {
@@ -58,33 +59,39 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
         {
             var (width, height) = sizes[(int)(nextResize / 300) % sizes.Length];
             Raylib_cs.Raylib.SetWindowSize(width, height);
+            windowSize = FormattableString.Invariant($"{width}×{height}");
             nextResize += 300;
         }
         if (clock.Elapsed.TotalSeconds >= nextSample)
         {
             self.Refresh();
-            samples.Add((clock.Elapsed.TotalMinutes, self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, window.HeldFontSizes, stage.CurrentScreenName ?? ""));
+            samples.Add((clock.Elapsed.TotalMinutes, self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0, window.HeldFontSizes, stage.CurrentScreenName ?? "", windowSize));
             Console.Error.WriteLine(FormattableString.Invariant($"{samples[^1].Minute:F1} min: {samples[^1].WorkingSet:F0} MB working set, {samples[^1].Managed:F0} MB managed, {samples[^1].TypeSizes} type sizes, {samples[^1].Screen}"));
             nextSample += 30;
         }
     }
     self.Refresh();
-    samples.Add((clock.Elapsed.TotalMinutes, self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(true) / 1048576.0, window.HeldFontSizes, stage.CurrentScreenName ?? ""));
+    samples.Add((clock.Elapsed.TotalMinutes, self.WorkingSet64 / 1048576.0, GC.GetTotalMemory(true) / 1048576.0, window.HeldFontSizes, stage.CurrentScreenName ?? "", windowSize));
 }
 Log.DetachFile();
 try { Directory.Delete(root, true); } catch (IOException) { }
 
-Console.WriteLine("| minute | working set | managed | type sizes held | screen |");
-Console.WriteLine("|---|---|---|---|---|");
+Console.WriteLine("| minute | working set | managed | type sizes held | screen | window |");
+Console.WriteLine("|---|---|---|---|---|---|");
 foreach (var sample in samples)
-    Console.WriteLine(FormattableString.Invariant($"| {sample.Minute:F1} | {sample.WorkingSet:F0} MB | {sample.Managed:F0} MB | {sample.TypeSizes} | {sample.Screen} |"));
-// A sample is one moment (a collection or a trim may just have run): the growth compares the
-// median of the samples in the first five minutes after the warm-up with that of the last five.
-double warm = Math.Min(5, minutes / 4), span = Math.Min(5, (minutes - warm) / 2);
-double early = Median(samples.Where(x => x.Minute >= warm && x.Minute < warm + span).Select(x => x.WorkingSet));
-double late = Median(samples.Where(x => x.Minute >= minutes - span).Select(x => x.WorkingSet));
+    Console.WriteLine(FormattableString.Invariant($"| {sample.Minute:F1} | {sample.WorkingSet:F0} MB | {sample.Managed:F0} MB | {sample.TypeSizes} | {sample.Screen} | {sample.Window} |"));
+// A sample is one moment (a collection or a trim may just have run), and a larger window holds
+// more (its buffers, its type at a larger scale): the growth compares the median of the last
+// five minutes with that of the first five minutes after the warm-up at the same window size.
+double span = Math.Clamp(minutes / 6, 1, 5), warm = Math.Min(5, minutes / 6);
+var last = samples.Where(x => x.Minute >= minutes - span).ToList();
+string lastWindow = last.Count > 0 ? last[^1].Window : samples[^1].Window;
+var sameWindow = samples.Where(x => x.Minute >= warm && x.Window == lastWindow).ToList();
+double firstStart = sameWindow.Count > 0 ? sameWindow[0].Minute : warm;
+double early = Median(sameWindow.Where(x => x.Minute < firstStart + span).Select(x => x.WorkingSet));
+double late = Median(last.Select(x => x.WorkingSet));
 Console.WriteLine(FormattableString.Invariant(
-    $"soak: {samples[^1].Minute:F1} minutes, {actions} actions over {screens.Count} screens ({string.Join(", ", screens.Order(StringComparer.Ordinal))}), {errors} error lines; median working set {early:F0} MB in minutes {warm:F0}–{warm + span:F0}, {late:F0} MB in the last {span:F0} ({(late / early - 1) * 100:+0.0;-0.0} %), highest {samples.Max(x => x.WorkingSet):F0} MB; managed at the end {samples[^1].Managed:F0} MB after a full collection"));
+    $"soak: {samples[^1].Minute:F1} minutes, {actions} actions over {screens.Count} screens ({string.Join(", ", screens.Order(StringComparer.Ordinal))}), {errors} error lines; median working set at {lastWindow} {early:F0} MB from minute {firstStart:F1}, {late:F0} MB in the last {span:F0} minutes ({(late / early - 1) * 100:+0.0;-0.0} %), highest {samples.Max(x => x.WorkingSet):F0} MB; managed at the end {samples[^1].Managed:F0} MB after a full collection"));
 foreach (string line in errorLines) Console.WriteLine("error: " + line);
 
 static double Median(IEnumerable<double> values)
