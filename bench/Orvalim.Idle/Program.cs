@@ -8,8 +8,9 @@ using Orvalim.Platform.Services;
 // Runs the app in the real window with its own frame loop (frames while anything changes, rests
 // between) and prints, for each screen, the share of one core the whole process used over the
 // measured seconds once the screen had settled; then the presented frames a second and the
-// processor time a frame while something moves, and while a finger drags the reader's verses. With "--floor PATH" it starts the floor program beside
-// it and measures that too, over the same seconds as the intro.
+// processor time a frame while something moves, and while a finger drags the reader's verses.
+// With "--floor PATH" it starts the floor program beside it and measures that too, over the same
+// seconds as the intro.
 // "--playing" measures only the playing track (player closed, then open), "--dragging" only the drag.
 //   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --dragging]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;

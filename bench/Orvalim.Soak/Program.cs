@@ -9,8 +9,8 @@ using Orvalim.Platform.Services;
 // wheel turns, keys) with its own frame loop, a track started or stopped now and then, and the
 // window resized every five minutes, for the given minutes. Every 30 s it samples the process's
 // working set, its managed memory and the type sizes the window holds, and at the end prints the
-// samples and how the median working set grew from the minutes after the warm-up to the last
-// ones. It starts no program outside the app (links and the reminder are only recorded), and
+// samples and how the median working set grew, at one window size, from its first minutes
+// after the warm-up to the last ones. It starts no program outside the app (links and the reminder are only recorded), and
 // keeps its data in a folder of its own.
 //   Orvalim.Soak [--minutes 30] [--seed 2024]
 double minutes = ArgValue("--minutes") is { } m ? double.Parse(m, CultureInfo.InvariantCulture) : 30;
