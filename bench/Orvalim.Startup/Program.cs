@@ -7,10 +7,11 @@ using Orvalim.Platform.Services;
 // Starts the app as the run command does (a fresh data folder), presents the first frame of the
 // intro and prints the milliseconds since the process started, with the share of its stages.
 // With "--visit" it then goes through every screen (home with a track playing, the reader at
-// Psalm 119, "Chave") and prints the peak and the final working set of the process. With "--chapter" it opens chapters in the reader,
-// each with the frame that lays it out, draws and presents it, and prints how long the tap's
-// work and the whole frame take, beside a frame with nothing new and one drawn anew (a
-// presented frame waits for the display's next refresh). With "--open-bible" it goes home and
+// Psalm 119, "Chave") and prints the peak and the final working set of the process. With
+// "--chapter" it opens chapters in the reader, each with the frame that lays it out, draws and
+// presents it, and prints how long the tap's work and the whole frame take, beside a frame with
+// nothing new and one drawn anew (a presented frame waits for the display's next refresh). With
+// "--open-bible" it goes home and
 // opens the Bible reader twice, timing each opening past the transition's fixed wait: the
 // screen's build, its start handlers and its first drawn frame.
 // Run it several times: the first run also pays for the disk cache.

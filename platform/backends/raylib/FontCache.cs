@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Orvalim.Platform.Services;
 using Raylib_cs;
@@ -12,8 +11,6 @@ namespace Orvalim.Platform.Backends.Raylib;
 /// only a window scale left behind are unloaded (resizing the window draws at new pixel sizes,
 /// and without this every size it passed through would stay in memory), and so are the least
 /// recently drawn ones once the sizes held pass a budget (<see cref="HeldSizes{TKey, TValue}"/>).
-/// Sizes can be rasterised ahead on another thread (<see cref="PrepareAsync"/>); then only
-/// their upload is left for the window's thread.
 /// </summary>
 internal sealed class FontCache : IDisposable
 {
@@ -27,10 +24,8 @@ internal sealed class FontCache : IDisposable
     private readonly AssetFolder _assets;
     private readonly Func<FontFace, FontMetrics> _metrics;
     private readonly HeldSizes<(FontFace, int), Font> _held;
-    private readonly ConcurrentDictionary<(FontFace, int), FontAtlas> _prepared = new();
     private readonly HashSet<FontFace> _missing = new();
     private readonly Action<Font> _unload = Unload;
-    private volatile bool _disposed;
 
     public FontCache(AssetFolder assets, long budgetPixels = BudgetPixels)
     {
@@ -47,7 +42,7 @@ internal sealed class FontCache : IDisposable
     public Font Get(FontFace face, int pixels, float scale)
     {
         if (_held.TryUse((face, pixels), scale, out var font)) return font;
-        FontAtlas? atlas = _prepared.TryRemove((face, pixels), out var ready) ? ready : Rasterise(face, [pixels]).FirstOrDefault().Atlas;
+        var atlas = Rasterise(face, pixels);
         if (atlas is null)
         {
             font = Raylib_cs.Raylib.GetFontDefault();
@@ -61,38 +56,12 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>
-    /// Rasterises these sizes on another thread, each face's file read once, so that drawing
-    /// them for the first time only uploads their atlas. Sizes already prepared are skipped.
-    /// </summary>
-    public Task PrepareAsync(IEnumerable<(FontFace Face, int Pixels)> sizes)
-    {
-        var wanted = sizes.Distinct().Where(s => !_prepared.ContainsKey(s)).ToList();
-        return Task.Run(() =>
-        {
-            foreach (var group in wanted.GroupBy(s => s.Face))
-            {
-                foreach (var (pixels, atlas) in Rasterise(group.Key, group.Select(s => s.Pixels).ToList()))
-                {
-                    if (atlas is null) continue;
-                    if (_disposed || !_prepared.TryAdd((group.Key, pixels), atlas)) atlas.Dispose();
-                }
-            }
-        });
-    }
-
-    /// <summary>
     /// Counts a presented frame (<paramref name="whole"/> false when only a part of the window was
     /// drawn again) and unloads the sizes that go.
     /// </summary>
     public void EndFrame(float scale, bool whole = true)
     {
         _held.EndFrame(scale, whole, _unload);
-        // A size prepared while it was being rasterised here too is not needed twice.
-        if (!_prepared.IsEmpty)
-        {
-            foreach (var key in _prepared.Keys)
-                if (_held.Holds(key) && _prepared.TryRemove(key, out var twice)) twice.Dispose();
-        }
     }
 
     private static void Unload(Font font)
@@ -100,38 +69,24 @@ internal sealed class FontCache : IDisposable
         if (font.Texture.Id != Raylib_cs.Raylib.GetFontDefault().Texture.Id) Raylib_cs.Raylib.UnloadFont(font);
     }
 
-    /// <summary>The face's sizes rasterised from one read of its file; no atlas for a file that is missing or no font.</summary>
-    private List<(int Pixels, FontAtlas? Atlas)> Rasterise(FontFace face, IReadOnlyList<int> sizes)
+    /// <summary>The size rasterised from the face's file; null for a file that is missing or holds no font.</summary>
+    private FontAtlas? Rasterise(FontFace face, int pixels)
     {
-        var made = new List<(int, FontAtlas?)>(sizes.Count);
         string path = FontFiles.PathOf(_assets, face);
-        using var file = File.Exists(path) ? ReadFile(path) : null;
-        if (file is null)
-        {
-            Missing(face, File.Exists(path)
+        bool exists = File.Exists(path);
+        using var file = exists ? ReadFile(path) : null;
+        var atlas = file is null ? null
+            : FontAtlas.Rasterise(file.Span, pixels, face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints);
+        if (atlas is null)
+            Missing(face, exists
                 ? $"the font {path} could not be read; drawing that face with the built-in font"
                 : $"the font {path} is missing; drawing that face with the built-in font");
-            foreach (int pixels in sizes) made.Add((pixels, null));
-            return made;
-        }
-        {
-            int[] codepoints = face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints;
-            foreach (int pixels in sizes)
-            {
-                var atlas = FontAtlas.Rasterise(file.Span, pixels, codepoints);
-                if (atlas is null) Missing(face, $"the font {path} could not be read; drawing that face with the built-in font");
-                made.Add((pixels, atlas));
-            }
-        }
-        return made;
+        return atlas;
     }
 
     private void Missing(FontFace face, string message)
     {
-        lock (_missing)
-        {
-            if (_missing.Add(face)) Log.Error(message);
-        }
+        if (_missing.Add(face)) Log.Error(message);
     }
 
     /// <summary>The file's bytes in native memory, freed after rasterising: the font data is needed only while glyphs are made.</summary>
@@ -169,9 +124,6 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
-        _disposed = true;
         _held.Clear(_unload);
-        foreach (var key in _prepared.Keys)
-            if (_prepared.TryRemove(key, out var atlas)) atlas.Dispose();
     }
 }

@@ -482,16 +482,6 @@ public sealed class RaylibBackEnd : IBackEnd
     /// <summary>The pixel size a text of this canvas size is rasterised at.</summary>
     private static int FontPixels(float size, float scale) => Math.Max(4, (int)MathF.Round(size * scale));
 
-    /// <summary>
-    /// Rasterises fonts ahead, on another thread, for texts of these faces and canvas sizes drawn
-    /// at this window scale: the first frame that draws them then only uploads their atlases.
-    /// </summary>
-    public Task PrepareFontsAsync(IEnumerable<(FontFace Face, float Size)> texts, float scale) =>
-        _fonts.PrepareAsync(texts.Select(t => (t.Face, FontPixels(t.Size, scale))).ToList());
-
-    /// <summary>The window's scale now: canvas units to window pixels.</summary>
-    public float Scale => _scale;
-
     /// <summary>Font sizes held, and the pixels of their atlases (the memory bench reads these).</summary>
     internal (int Sizes, long Pixels) HeldFonts => (_fonts.Count, _fonts.HeldPixels);
 
