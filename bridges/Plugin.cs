@@ -9,7 +9,7 @@ namespace Orvalim.Bridges;
 /// requests that need an answer store a callback first, and the native side answers through the
 /// four entry points by name. Beside it, the plain clipboard copy.
 /// </summary>
-public sealed class Plugin : Component
+public sealed class Plugin : Component, IAnswerEntryPoints
 {
     public const string ObjectName = "Plugin";
     public const string className = "com.abc.myplugin.Plugin";
@@ -87,6 +87,18 @@ public sealed class Plugin : Component
     }
 
     // ---- entry points the native side calls by name ----
+
+    public bool Answer(string entryPoint, string argument)
+    {
+        switch (entryPoint)
+        {
+            case nameof(TakeImageCallback): TakeImageCallback(argument); return true;
+            case nameof(PickDateCallback): PickDateCallback(argument); return true;
+            case nameof(PickTimeCallback): PickTimeCallback(argument); return true;
+            case nameof(DialogButtonCallback): DialogButtonCallback(argument); return true;
+            default: return false;
+        }
+    }
 
     public void TakeImageCallback(string imagePath) => StartSequence(GetTexture(imagePath));
 

@@ -1,12 +1,10 @@
 using System.Collections.Concurrent;
-using System.Reflection;
-using System.Runtime.ExceptionServices;
 
 namespace Orvalim.Bridges.Native;
 
 /// <summary>
-/// Delivers answers from the native side to a screen object by its name: the entry point is a
-/// public method with one string argument on one of the object's components. Answers may be
+/// Delivers answers from the native side to a screen object by its name: the first of the object's
+/// components that has the entry point (<see cref="IAnswerEntryPoints"/>) runs it. Answers may be
 /// posted from any thread; they are delivered on the main thread in the next frame's per-frame step.
 /// </summary>
 public sealed class NativeMessageBus : Component
@@ -36,14 +34,7 @@ public sealed class NativeMessageBus : Component
         }
         foreach (var component in obj.Components)
         {
-            var method = component.GetType().GetMethod(entryPoint, BindingFlags.Public | BindingFlags.Instance, [typeof(string)]);
-            if (method is null) continue;
-            try { method.Invoke(component, [argument]); }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            }
-            return;
+            if (component is IAnswerEntryPoints answers && answers.Answer(entryPoint, argument)) return;
         }
         Log.Warning($"the object \"{target}\" has no entry point {entryPoint}; the answer was dropped");
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Orvalim.Bridges.Push;
 
@@ -42,7 +43,7 @@ public sealed class PushPermissionFile(string dataDirectory, IClock? clock = nul
     {
         try
         {
-            AtomicFile.WriteAllText(Path, JsonSerializer.Serialize(new Dictionary<string, string> { ["permission"] = granted ? Granted : Denied }));
+            AtomicFile.WriteAllText(Path, JsonSerializer.Serialize(new Dictionary<string, string> { ["permission"] = granted ? Granted : Denied }, PushPermissionJson.Default.DictionaryStringString));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -50,3 +51,7 @@ public sealed class PushPermissionFile(string dataDirectory, IClock? clock = nul
         }
     }
 }
+
+/// <summary>The answer file's JSON shape, serialised by generated code (no reflection at run time); compact, as written so far.</summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class PushPermissionJson : JsonSerializerContext;

@@ -20,14 +20,19 @@ public static class AppLauncher
         return Built();
     }
 
-    /// <summary>The built app: its own executable beside its assembly, or the .NET host running the assembly.</summary>
+    /// <summary>
+    /// The built app: its executable in the folder the app runs from (a native program when it was
+    /// compiled ahead of time, the .NET host's launcher beside the assembly otherwise), or the .NET
+    /// host running the assembly when there is no executable.
+    /// </summary>
     public static LaunchCommand Built()
     {
-        string assembly = typeof(AppLauncher).Assembly.Location;
-        string directory = Path.GetDirectoryName(assembly)!;
-        string executable = Path.Combine(directory, Path.GetFileNameWithoutExtension(assembly));
+        // The app's folder, not the assembly's path: an app compiled ahead of time has no assembly file.
+        string directory = AppContext.BaseDirectory;
+        string name = typeof(AppLauncher).Assembly.GetName().Name!;
+        string executable = Path.Combine(directory, name);
         if (File.Exists(executable)) return new LaunchCommand(executable, []);
         string host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        return new LaunchCommand(host, [assembly]);
+        return new LaunchCommand(host, [Path.Combine(directory, name + ".dll")]);
     }
 }

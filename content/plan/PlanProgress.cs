@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Orvalim.Content.Plan;
 
@@ -70,7 +71,7 @@ public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
         // A file spoiled since it was read (by another program, a disk fault) is kept, not written over.
         if (File.Exists(Path) && TryRead() is { Progress: null, Reason: { } reason }) AtomicFile.MoveAside(Path, reason, _clock);
         var days = progress.Read.Select(d => d.ToString(DateFormat, CultureInfo.InvariantCulture)).ToArray();
-        AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string[]> { ["read"] = days }));
+        AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string[]> { ["read"] = days }, PlanProgressJson.Default.DictionaryStringStringArray));
     }
 
     private (PlanProgress? Progress, string? Reason) TryRead()
@@ -96,3 +97,11 @@ public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, e.Message); }
     }
 }
+
+/// <summary>
+/// The file's JSON shape, serialised by code the source generator writes at build time (the
+/// published app is compiled ahead of time and keeps no reflection metadata for it). Default
+/// options: compact, as every file written so far.
+/// </summary>
+[JsonSerializable(typeof(Dictionary<string, string[]>))]
+internal sealed partial class PlanProgressJson : JsonSerializerContext;

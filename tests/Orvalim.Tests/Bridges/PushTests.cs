@@ -93,6 +93,19 @@ public sealed class PushTests : IDisposable
         app.Dispose();
     }
 
+    [Theory]
+    [InlineData("{\"permission\":\"granted\"}", true)]
+    [InlineData("{\"permission\":\"denied\"}", false)]
+    public void An_answer_file_as_earlier_versions_wrote_it_reads_and_is_written_back_byte_for_byte(string stored, bool granted)
+    {
+        Directory.CreateDirectory(_root);
+        var file = new PushPermissionFile(_root);
+        File.WriteAllText(file.Path, stored);
+        Assert.Equal(granted, file.Read());
+        file.Write(granted);
+        Assert.Equal(stored, File.ReadAllText(file.Path));
+    }
+
     private sealed class RecordingNotifier(bool available) : IDesktopNotifier
     {
         public List<PushNotification> Shown { get; } = new();

@@ -25,6 +25,18 @@ public class PlanProgressFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"read\":[]}")]
+    [InlineData("{\"read\":[\"2024-02-29\",\"2025-12-31\",\"2026-01-01\"]}")]
+    public void A_file_as_earlier_versions_wrote_it_reads_and_is_written_back_byte_for_byte(string stored)
+    {
+        var file = new PlanProgressFile(_folder);
+        File.WriteAllText(file.Path, stored);
+        file.Save(file.Load());
+        Assert.Equal(stored, File.ReadAllText(file.Path));
+        Assert.Empty(Directory.GetFiles(_folder, PlanProgressFile.FileName + ".unreadable-*"));
+    }
+
+    [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"read\": \"2026-03-01\"}")]
     [InlineData("{\"read\": [\"2026-02-30\"]}")]
