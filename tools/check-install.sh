@@ -53,6 +53,16 @@ for file in "$launcher" "$desktop_entry" "$metainfo" "$data/icons/hicolor/scalab
   [ -s "$file" ] || fail "$file was not installed"
 done
 [ -x "$launcher" ] || fail "the launcher is not executable"
+# With a C toolchain the app is compiled ahead of time: one native program beside its assets and
+# the Raylib library, no runtime, no assemblies. Whatever was built, nothing only a developer uses.
+build=$(readlink -f "$data/orvalim/app/current")
+if command -v gcc >/dev/null || command -v clang >/dev/null; then
+  grep -q "is installed (native code" "$work/install.log" || fail "a C toolchain is here but the native build was not installed: $(cat "$work/install.log")"
+  [ "$(head -c4 "$build/Orvalim" | od -An -c | tr -d ' ')" = "177ELF" ] || fail "$build/Orvalim is not a native program"
+  for file in Orvalim.dll libcoreclr.so libclrjit.so; do [ ! -e "$build/$file" ] || fail "the native build holds $file"; done
+fi
+leftovers=$(cd "$build" && find . -maxdepth 1 \( -name '*.xml' -o -name '*.pdb' -o -name '*.dbg' -o -name 'BibleImporter' -o -name 'BibleImporter.exe' -o -name 'BibleImporter.*.json' \) -print)
+[ -z "$leftovers" ] || fail "the installed build holds files nobody runs: $leftovers"
 png_size() { od -An -tu1 -j16 -N8 "$1" | awk '{ printf "%dx%d", $3 * 256 + $4, $7 * 256 + $8 }'; }
 for size in 64 128 256; do
   icon=$data/icons/hicolor/${size}x$size/apps/$app_id.png

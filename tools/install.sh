@@ -1,5 +1,7 @@
 #!/usr/bin/env bash
-# Installs Orvalim for the current user, with no root and no SDK needed to run it:
+# Installs Orvalim for the current user, with no root and no SDK needed to run it (compiled ahead
+# of time to native code when gcc or clang is there, else self-contained and ReadyToRun, else on
+# the installed .NET; it says which):
 #   ~/.local/share/orvalim/app/     the published app (one folder per installed build, "current" the newest)
 #   ~/.local/bin/orvalim            the launcher
 #   ~/.local/share/applications/    the desktop entry
@@ -105,19 +107,40 @@ build=$app_root/build-$(date -u +%Y%m%dT%H%M%S)-$$
 incoming=$app_root/.incoming-$$
 trap 'rm -rf -- "$incoming"' EXIT
 
-# Self-contained when the runtime packs restore (the user then needs no .NET), ReadyToRun for a
-# faster start; otherwise a build that runs on the installed .NET.
-publish=(dotnet publish "$repo/app" -c Release -p:DebugType=none -nologo -v quiet -o "$incoming")
-self_contained=no
-echo "building Orvalim (Release)…"
-if [ -n "$rid" ] && "${publish[@]}" -r "$rid" --self-contained -p:PublishReadyToRun=true >"$app_root/.publish.log" 2>&1; then
-  self_contained=yes
-else
-  [ -n "$rid" ] && echo "the self-contained build did not restore (see below); building for the installed .NET instead" && tail -5 "$app_root/.publish.log" >&2
+# The fastest build this machine can make: compiled ahead of time to native code when a C toolchain
+# is there to link it (it starts sooner and holds less memory; clang is the compiler's default
+# linker, gcc does as well), else self-contained and ReadyToRun (the user then needs no .NET),
+# else a build that runs on the installed .NET.
+publish=(dotnet publish "$repo/app" -c Release -p:DebugType=none -p:CopyOutputSymbolsToPublishDirectory=false -nologo -v quiet -o "$incoming")
+publish_log=$app_root/.publish.log
+try_publish() {
   rm -rf -- "$incoming"
-  "${publish[@]}" >"$app_root/.publish.log" 2>&1 || { cat "$app_root/.publish.log" >&2; rm -f "$app_root/.publish.log"; die "the build failed"; }
+  "${publish[@]}" "$@" >"$publish_log" 2>&1
+}
+toolchain=""
+linker=()
+if command -v clang >/dev/null; then toolchain=clang
+elif command -v gcc >/dev/null; then toolchain=gcc; linker=(-p:CppCompilerAndLinker=gcc)
 fi
-rm -f -- "$app_root/.publish.log"
+kind=""
+if [ -n "$rid" ] && [ -n "$toolchain" ]; then
+  echo "building Orvalim (Release, compiled ahead of time to native code, linked with $toolchain)…"
+  if try_publish -r "$rid" -p:PublishAot=true -p:NativeDebugSymbols=false "${linker[@]}"; then kind=native
+  else tail -5 "$publish_log" >&2; echo "the native build failed (above); building the self-contained one instead"
+  fi
+fi
+if [ -z "$kind" ] && [ -n "$rid" ]; then
+  echo "building Orvalim (Release, self-contained, ReadyToRun)…"
+  if try_publish -r "$rid" --self-contained -p:PublishReadyToRun=true; then kind=self-contained
+  else tail -5 "$publish_log" >&2; echo "the self-contained build did not restore (above); building for the installed .NET instead"
+  fi
+fi
+if [ -z "$kind" ]; then
+  [ -n "$rid" ] || echo "building Orvalim (Release, for the installed .NET: no native build for $(uname -m))…"
+  try_publish || { cat "$publish_log" >&2; rm -f -- "$publish_log"; die "the build failed"; }
+  kind=framework
+fi
+rm -f -- "$publish_log"
 chmod -R go-w "$incoming"
 mv -T -- "$incoming" "$build"
 
@@ -128,7 +151,7 @@ quote() { printf "'%s'" "${1//\'/\'\\\'\'}"; }
 {
   echo "#!/bin/sh"
   echo "$launcher_mark"
-  if [ $self_contained = yes ]; then
+  if [ $kind != framework ]; then
     echo "exec $(quote "$app_root/current/Orvalim") \"\$@\""
   else
     echo "exec $(quote "$(command -v dotnet)") $(quote "$app_root/current/Orvalim.dll") \"\$@\""
@@ -178,6 +201,11 @@ if [ ${#created[@]} -gt 0 ]; then printf '%s\n' "${created[@]}" >>"$manifest"; f
 sort -u -o "$manifest" "$manifest"
 
 prune_builds "$build"
-echo "Orvalim $("$launcher" --version | sed 's/^Orvalim //') is installed$([ $self_contained = yes ] && echo " (self-contained)")."
+case $kind in
+  native) built="native code, compiled ahead of time" ;;
+  self-contained) built="self-contained, ReadyToRun" ;;
+  *) built="on the installed .NET" ;;
+esac
+echo "Orvalim $("$launcher" --version | sed 's/^Orvalim //') is installed ($built)."
 echo "Start it from your desktop's menu, or with: $launcher"
 case ":$PATH:" in *":$bin_dir:"*) ;; *) echo "($bin_dir is not on your PATH; add it there to start Orvalim as \"orvalim\".)" ;; esac
