@@ -8,7 +8,8 @@ using Orvalim.Platform.Services;
 // intro and prints the milliseconds since the process started, with the share of its stages and
 // how much of the first frame's type was made while the window opened.
 // With "--visit" it then goes through every screen (home with a track playing, the reader at
-// Psalm 119, "Chave") and prints the peak and the final working set of the process. With
+// Psalm 119, "Chave"), stays open a second more, and prints the peak and the final working set of
+// the process. With
 // "--chapter" it opens chapters in the reader, each with the frame that lays it out, draws and
 // presents it, and prints how long the tap's work and the whole frame take, beside a frame with
 // nothing new and one drawn anew (a presented frame waits for the display's next refresh). With
@@ -68,7 +69,7 @@ static void Visit(Stage stage, RaylibBackEnd window)
     }
     Shot("Intro");
     if (steps) PrintMappings(0);
-    if (steps) Console.WriteLine($"resident after the intro: {ResidentMegabytes():F0} MB, fonts {window.HeldFonts.Sizes} sizes in {window.HeldFonts.Pixels / 1e6:F1} Mpx");
+    if (steps) Console.WriteLine($"resident after the intro: {ResidentMegabytes():F0} MB (peak so far {ResidentMegabytes("VmHWM:"):F0}), fonts {window.HeldFonts.Sizes} sizes in {window.HeldFonts.Pixels / 1e6:F1} Mpx");
     foreach (var screen in new[] { "Home", "Biblia", "Chave", "Home" })
     {
         stage.LoadScreen(screen);
@@ -97,7 +98,15 @@ static void Visit(Stage stage, RaylibBackEnd window)
         }
         Shot(screen);
         if (steps) PrintMappings(0);
-        if (steps) Console.WriteLine($"resident after {screen}: {ResidentMegabytes():F0} MB, fonts {window.HeldFonts.Sizes} sizes in {window.HeldFonts.Pixels / 1e6:F1} Mpx, {stage.PresentedFrames} frames presented, {window.PartialFrames} in part{(stage.FindByType<Orvalim.Core.AppManager>()!.Player.IsPlaying ? ", a track playing" : "")}");
+        if (steps) Console.WriteLine($"resident after {screen}: {ResidentMegabytes():F0} MB (peak so far {ResidentMegabytes("VmHWM:"):F0}), fonts {window.HeldFonts.Sizes} sizes in {window.HeldFonts.Pixels / 1e6:F1} Mpx, {stage.PresentedFrames} frames presented, {window.PartialFrames} in part{(stage.FindByType<Orvalim.Core.AppManager>()!.Player.IsPlaying ? ", a track playing" : "")}");
+    }
+    // Then a second as the app spends it when it is left open (the track plays on): frames and
+    // rests, as its loop runs them. The working set "at the end" is the one it then keeps.
+    var open = Stopwatch.StartNew();
+    while (open.Elapsed.TotalSeconds < 1)
+    {
+        stage.RunFrame();
+        stage.RestUntilNeeded();
     }
     if (steps)
     {
@@ -130,12 +139,12 @@ static void PrintMappings(int count)
         Console.WriteLine($"  {kb / 1024.0,7:F1} MB  {mapping}");
 }
 
-// The working set now (VmRSS), not its peak.
-static double ResidentMegabytes()
+// The working set now (VmRSS), or its peak so far (VmHWM).
+static double ResidentMegabytes(string field = "VmRSS:")
 {
     foreach (var line in File.ReadLines("/proc/self/status"))
-        if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-            return double.Parse(line["VmRSS:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024;
+        if (line.StartsWith(field, StringComparison.Ordinal))
+            return double.Parse(line[field.Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024;
     return double.NaN;
 }
 
