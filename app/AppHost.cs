@@ -45,6 +45,18 @@ public static class AppHost
         return stage;
     }
 
+    /// <summary>
+    /// <see cref="Boot"/> for a window that is still opening (on another thread than the
+    /// window's, after <see cref="Prepare"/>): the first screen is built and its first frame
+    /// recorded, so that the back end makes the frame's type before the window can draw it.
+    /// </summary>
+    public static Stage BootBesideWindow(IBackEnd opening, AppServices services)
+    {
+        var stage = Boot(opening, services, prepared: true);
+        stage.PrepareFirstFrame();
+        return stage;
+    }
+
     /// <summary>Creates a folder readable by its user only; a folder that cannot be made is logged and the app runs on.</summary>
     private static void PrepareFolder(string path)
     {

@@ -35,7 +35,7 @@ public static class Program
         // The first screen is built while the window opens.
         Stage stage = null!;
         using var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), WindowMemory.Recall(preferences), services.Assets,
-            whileOpening: opening => stage = AppHost.Boot(opening, services, prepared: true));
+            whileOpening: opening => stage = AppHost.BootBesideWindow(opening, services));
         // Ctrl+C in the terminal and the session's end close the app as its window does, keeping its place.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));

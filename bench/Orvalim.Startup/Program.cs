@@ -5,7 +5,8 @@ using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
 
 // Starts the app as the run command does (a fresh data folder), presents the first frame of the
-// intro and prints the milliseconds since the process started, with the share of its stages.
+// intro and prints the milliseconds since the process started, with the share of its stages and
+// how much of the first frame's type was made while the window opened.
 // With "--visit" it then goes through every screen (home with a track playing, the reader at
 // Psalm 119, "Chave") and prints the peak and the final working set of the process. With
 // "--chapter" it opens chapters in the reader, each with the frame that lays it out, draws and
@@ -27,12 +28,12 @@ double prepared = Since(), built = 0;
 Stage stage = null!;
 // As the app does: the first screen is built while the window opens.
 using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets,
-    whileOpening: opening => { stage = AppHost.Boot(opening, services, prepared: true); built = Since(); }))
+    whileOpening: opening => { stage = AppHost.BootBesideWindow(opening, services); built = Since(); }))
 {
     double windowOpen = Since();
     stage.RunFrame();
     double first = Since();
-    Console.WriteLine(FormattableString.Invariant($"start to first frame: {first:F0} ms (runtime {runtime:F0}, prepared {prepared - runtime:F0}, window and audio {windowOpen - prepared:F0} with the screen built beside it in {built - prepared:F0}, first frame {first - windowOpen:F0})"));
+    Console.WriteLine(FormattableString.Invariant($"start to first frame: {first:F0} ms (runtime {runtime:F0}, prepared {prepared - runtime:F0}, window and audio {windowOpen - prepared:F0} with the screen built beside it in {built - prepared:F0}, first frame {first - windowOpen:F0}; type sizes made while the window opened: {window.TypeMadeAhead.Made}, of which the first frame drew {window.TypeMadeAhead.Drawn} of its {window.HeldFonts.Sizes})"));
     // "--hold": keep the first presented frame on screen for two seconds, with no frame after it,
     // so that a capture shows exactly what the first frame looked like.
     if (args.Contains("--hold")) Thread.Sleep(2000);

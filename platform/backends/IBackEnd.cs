@@ -88,6 +88,17 @@ public interface IBackEnd : IDisposable
     /// rasterising every size a pop or a pressed button's dip passes through.
     /// </param>
     void DrawText(FontFace face, float size, ReadOnlySpan<int> codepoints, Vector2 topLeft, Rgba color, float restingSize = 0);
+    /// <summary>
+    /// The type sizes (face and resting size) the texts of the frame being drawn use, each once,
+    /// told before they are drawn: a back end that rasterises each size once can make the new
+    /// ones side by side instead of one after another as the texts come.
+    /// </summary>
+    void PrepareText(ReadOnlySpan<(FontFace Face, float Size)> sizes) { }
+    /// <summary>
+    /// The type sizes the first frame will draw, told while the window is still opening (on
+    /// another thread than the window's), so that a back end can make them meanwhile.
+    /// </summary>
+    void PrepareTextAhead(ReadOnlySpan<(FontFace Face, float Size)> sizes) { }
     void PushClip(Box box);
     void PopClip();
     void EndDraw();

@@ -39,6 +39,11 @@ public sealed class TextElement : Component, IDrawnElement
         }
     }
 
+    public void AddTextSizes(List<(FontFace Face, float Size)> sizes)
+    {
+        if (!sizes.Contains((Face, Size))) sizes.Add((Face, Size));
+    }
+
     /// <summary>The laid-out text for the given width, reused while nothing changed.</summary>
     public TextLayout LayoutFor(IBackEnd backEnd, float width)
     {

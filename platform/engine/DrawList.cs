@@ -49,6 +49,7 @@ public sealed class DrawList
     private int[] _codepoints = new int[4096];
     private int _codepointCount;
     private readonly List<Picture> _pictures = new();
+    private readonly List<(FontFace Face, float Size)> _textSizes = new();
 
     public Rgba Clear { get; private set; }
     public int Count => _count;
@@ -241,6 +242,7 @@ public sealed class DrawList
 
     private void ReplayCommands(IBackEnd backEnd, Box? only)
     {
+        backEnd.PrepareText(TextSizes(only));
         for (int i = 0; i < _count; i++)
         {
             ref readonly var c = ref _commands[i];
@@ -257,5 +259,22 @@ public sealed class DrawList
             }
         }
         backEnd.EndDraw();
+    }
+
+    /// <summary>The distinct type sizes (face and resting size) of the list's texts.</summary>
+    public ReadOnlySpan<(FontFace Face, float Size)> TextSizes() => TextSizes(null);
+
+    /// <summary>The distinct type sizes of the texts that a replay of the region draws.</summary>
+    private ReadOnlySpan<(FontFace Face, float Size)> TextSizes(Box? only)
+    {
+        _textSizes.Clear();
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var c = ref _commands[i];
+            if (c.Op != Op.Text || only is { } region && !c.Bounds.Overlaps(region)) continue;
+            var size = ((FontFace)c.Face, c.RestingSize);
+            if (!_textSizes.Contains(size)) _textSizes.Add(size);
+        }
+        return CollectionsMarshal.AsSpan(_textSizes);
     }
 }

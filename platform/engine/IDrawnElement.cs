@@ -10,6 +10,9 @@ namespace Orvalim.Platform.Engine;
 public interface IDrawnElement
 {
     void Draw(in DrawContext context);
+
+    /// <summary>The type sizes (face, size) it may draw, added to the list if missing; nothing for an element that draws no text.</summary>
+    void AddTextSizes(List<(FontFace Face, float Size)> sizes) { }
 }
 
 /// <summary>Maps a box through an axis-aligned scale and shift: x' = sx·x + tx, y' = sy·y + ty.</summary>

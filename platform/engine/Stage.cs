@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Input;
@@ -309,6 +310,30 @@ public sealed class Stage
     }
 
     // ---- frames ----
+
+    /// <summary>
+    /// Lays out and records the first frame before the window can show it (on the thread that
+    /// built the screen, while the window opens), so that the back end makes the type it draws
+    /// meanwhile. The first <see cref="RunFrame"/> lays it out and draws it again for real.
+    /// </summary>
+    public void PrepareFirstFrame()
+    {
+        LayoutPass.Run(this);
+        _renderer.Draw(_drawing);
+        // What the first frame's updates show (a question sliding in) is not drawn yet: the
+        // screen's texts, shown or not, are added at their own size.
+        var sizes = new List<(FontFace Face, float Size)>(_drawing.TextSizes().ToArray());
+        AddTextSizes(Screen, sizes);
+        AddTextSizes(Persistent, sizes);
+        BackEnd.PrepareTextAhead(CollectionsMarshal.AsSpan(sizes));
+    }
+
+    private static void AddTextSizes(ScreenObject node, List<(FontFace Face, float Size)> sizes)
+    {
+        if (node.IsDestroyed) return;
+        foreach (var component in node.ComponentSpan) component.AsDrawnElement?.AddTextSizes(sizes);
+        foreach (var child in node.Children) AddTextSizes(child, sizes);
+    }
 
     public void RunFrame()
     {

@@ -42,7 +42,7 @@ internal sealed class FontCache : IDisposable
     public Font Get(FontFace face, int pixels, float scale)
     {
         if (_held.TryUse((face, pixels), scale, out var font)) return font;
-        var atlas = Rasterise(face, pixels);
+        var atlas = TakeAhead((face, pixels)) ?? Rasterise(face, pixels);
         if (atlas is null)
         {
             font = Raylib_cs.Raylib.GetFontDefault();
@@ -56,12 +56,107 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>
+    /// Makes the sizes a frame is about to draw that are not held yet, side by side on the thread
+    /// pool, and uploads them: a screen that needs a dozen new sizes (the first frame does) then
+    /// waits for the longest of them instead of their sum. Rasterising is CPU work on data of its
+    /// own; only the upload touches GL, here on the window's thread. A size that cannot be made
+    /// is left for <see cref="Get"/>, which falls back and says why.
+    /// </summary>
+    public void Prepare(ReadOnlySpan<(FontFace Face, int Pixels)> sizes, float scale)
+    {
+        var wanted = NotHeld(sizes);
+        // One size alone gains nothing from another thread; one made ahead needs only its upload.
+        if (wanted.Length - wanted.Count(_ahead.ContainsKey) < 2) return;
+        var atlases = RasteriseAll(wanted);
+        for (int i = 0; i < wanted.Length; i++)
+        {
+            if (atlases[i] is not { } atlas) continue;
+            long area = atlas.Area;
+            _held.Add(wanted[i], atlas.Upload(), area, scale);
+        }
+    }
+
+    /// <summary>
+    /// Rasterises sizes before the window can draw anything (while it opens, on another thread;
+    /// nothing else uses the cache until it has opened), keeping them to be uploaded when a frame
+    /// first asks for them. Those the first frame does not ask for are freed after it.
+    /// </summary>
+    /// <param name="sizes">the sizes, those most surely needed first</param>
+    /// <param name="enough">true once there is no time left: sizes not begun then are left to the first frame</param>
+    public void PrepareAhead(ReadOnlySpan<(FontFace Face, int Pixels)> sizes, Func<bool> enough)
+    {
+        var wanted = NotHeld(sizes);
+        var atlases = RasteriseAll(wanted, enough);
+        for (int i = 0; i < wanted.Length; i++)
+        {
+            if (atlases[i] is not { } atlas) continue;
+            _ahead[wanted[i]] = atlas;
+            Ahead = Ahead with { Made = Ahead.Made + 1 };
+        }
+    }
+
+    private readonly Dictionary<(FontFace Face, int Pixels), FontAtlas> _ahead = new();
+
+    /// <summary>Sizes made ahead, and how many of them a frame then drew (the start-up bench reports these).</summary>
+    public (int Made, int Drawn) Ahead { get; private set; }
+
+    private FontAtlas? TakeAhead((FontFace, int) size)
+    {
+        if (!_ahead.Remove(size, out var atlas)) return null;
+        Ahead = Ahead with { Drawn = Ahead.Drawn + 1 };
+        return atlas;
+    }
+
+    private (FontFace Face, int Pixels)[] NotHeld(ReadOnlySpan<(FontFace Face, int Pixels)> sizes)
+    {
+        // A frame whose sizes are all held (nearly every one) allocates nothing here.
+        List<(FontFace Face, int Pixels)>? wanted = null;
+        foreach (var size in sizes)
+            if (!_held.Holds(size) && wanted?.Contains(size) != true) (wanted ??= new()).Add(size);
+        return wanted?.ToArray() ?? [];
+    }
+
+    /// <summary>
+    /// The sizes on the thread pool, begun in their order; each one made ahead is taken as it is.
+    /// Null for those that cannot be made, and for those not begun before <paramref name="enough"/>.
+    /// </summary>
+    private FontAtlas?[] RasteriseAll((FontFace Face, int Pixels)[] wanted, Func<bool>? enough = null)
+    {
+        var atlases = new FontAtlas?[wanted.Length];
+        var toMake = new List<int>(wanted.Length);
+        for (int i = 0; i < wanted.Length; i++)
+        {
+            if (TakeAhead(wanted[i]) is { } made) atlases[i] = made;
+            else toMake.Add(i);
+        }
+        int next = -1;
+        // Ahead of the window, a few workers only: the window's own opening needs the processor too.
+        int workers = enough is null ? Environment.ProcessorCount : Math.Clamp(Environment.ProcessorCount / 2 - 1, 1, 3);
+        Parallel.For(0, Math.Min(toMake.Count, workers), _ =>
+        {
+            for (int k; (k = Interlocked.Increment(ref next)) < toMake.Count && enough?.Invoke() != true;)
+            {
+                int i = toMake[k];
+                atlases[i] = RasteriseFile(FontFiles.PathOf(_assets, wanted[i].Face), wanted[i].Face, wanted[i].Pixels);
+            }
+        });
+        return atlases;
+    }
+
+    /// <summary>
     /// Counts a presented frame (<paramref name="whole"/> false when only a part of the window was
     /// drawn again) and unloads the sizes that go.
     /// </summary>
     public void EndFrame(float scale, bool whole = true)
     {
         _held.EndFrame(scale, whole, _unload);
+        FreeAhead();
+    }
+
+    private void FreeAhead()
+    {
+        foreach (var atlas in _ahead.Values) atlas.Dispose();
+        _ahead.Clear();
     }
 
     private static void Unload(Font font)
@@ -73,15 +168,20 @@ internal sealed class FontCache : IDisposable
     private FontAtlas? Rasterise(FontFace face, int pixels)
     {
         string path = FontFiles.PathOf(_assets, face);
-        bool exists = File.Exists(path);
-        using var file = exists ? ReadFile(path) : null;
-        var atlas = file is null ? null
-            : FontAtlas.Rasterise(file.Span, pixels, face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints);
+        var atlas = RasteriseFile(path, face, pixels);
         if (atlas is null)
-            Missing(face, exists
+            Missing(face, File.Exists(path)
                 ? $"the font {path} could not be read; drawing that face with the built-in font"
                 : $"the font {path} is missing; drawing that face with the built-in font");
         return atlas;
+    }
+
+    /// <summary>The size rasterised from a font file (on any thread); null when the file is missing or holds no font.</summary>
+    private static FontAtlas? RasteriseFile(string path, FontFace face, int pixels)
+    {
+        using var file = File.Exists(path) ? ReadFile(path) : null;
+        return file is null ? null
+            : FontAtlas.Rasterise(file.Span, pixels, face == FontFace.Icons ? IconCodepoints.All : FontFiles.TextCodepoints);
     }
 
     private void Missing(FontFace face, string message)
@@ -124,6 +224,7 @@ internal sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        FreeAhead();
         _held.Clear(_unload);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Input;
@@ -65,6 +66,10 @@ public sealed class RaylibBackEnd : IBackEnd
         _audio = new RaylibAudio(); // opens beside the window, on its own thread
         Audio = _audio;
         _fonts = new FontCache(assets ?? AssetFolder.BesideProgram);
+        _expectedPlace = place;
+        // The work beside the window may ask the X server for its screen while the window library talks to it.
+        X11Screen.AllowThreads();
+        var icon = iconPath is null ? null : Task.Run(() => LoadIcon(iconPath));
         var beside = whileOpening is null ? null : Task.Run(() => whileOpening(this));
         // Created hidden, then placed and shown: the window never flashes at a place it leaves at once.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
@@ -73,20 +78,22 @@ public sealed class RaylibBackEnd : IBackEnd
         {
             // Without a window every later call fails inside the window library, and its frame
             // wait never ends: stop here with what the window system said.
+            _opened = true;
+            beside?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
             _audio.Dispose();
             _fonts.Dispose();
-            beside?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
             throw new InvalidOperationException("the window could not be opened: " + NativeLogs.RecentMessages());
         }
         // Below this size the app's smallest type would fall under 10 pixels (at the desktop's
         // scale factor): the window stops shrinking, and a kept place smaller than it grows.
         _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale), TakeSizeWhileHidden);
+        _opened = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(FixedFrameSeconds is null ? 60 : 0);
-        if (iconPath is not null && File.Exists(iconPath))
+        if (icon?.Result is Image decoded)
         {
-            var icon = Raylib_cs.Raylib.LoadImage(iconPath);
-            if (Raylib_cs.Raylib.IsImageValid(icon)) { Raylib_cs.Raylib.SetWindowIcon(icon); Raylib_cs.Raylib.UnloadImage(icon); }
+            Raylib_cs.Raylib.SetWindowIcon(decoded);
+            Raylib_cs.Raylib.UnloadImage(decoded);
         }
         if (!WindowEvents.Install())
             Log.Warning("this Raylib build does not let the window wait for events: it polls every few milliseconds while at rest, and a click quicker than a frame may be missed");
@@ -101,6 +108,46 @@ public sealed class RaylibBackEnd : IBackEnd
             }
         }
     }
+
+    /// <summary>The window's icon, decoded off the window's thread; null when the file is missing or no picture.</summary>
+    private static Image? LoadIcon(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var icon = Raylib_cs.Raylib.LoadImage(path);
+        return Raylib_cs.Raylib.IsImageValid(icon) ? icon : null;
+    }
+
+    /// <summary>
+    /// Rasterises the type sizes of the first frame while the window opens (called on the thread
+    /// that builds the first screen), at the scale the window is expected to open at: where it
+    /// stood last time, or its default place on the X screen. The first frame then only uploads
+    /// them. A wrong guess costs only that work: sizes are asked for by their pixels, and those
+    /// the first frame does not ask for are freed after it.
+    /// </summary>
+    public void PrepareTextAhead(ReadOnlySpan<(FontFace Face, float Size)> sizes)
+    {
+        if (ExpectedScale(_expectedPlace) is not float scale) return;
+        var pixels = new (FontFace Face, int Pixels)[sizes.Length];
+        for (int i = 0; i < sizes.Length; i++) pixels[i] = (sizes[i].Face, FontPixels(sizes[i].Size, scale));
+        _fonts.PrepareAhead(pixels, () => _opened);
+    }
+
+    private readonly WindowPlace? _expectedPlace;
+    // Set once the window is placed: what the first frame needs and is not made by then is made when it is drawn.
+    private volatile bool _opened;
+
+    private static float? ExpectedScale(WindowPlace? stored)
+    {
+        if (stored is { FullScreen: false }) return ScaleFor(stored.Bounds.Width, stored.Bounds.Height);
+        if (X11Screen.Size() is not (int width, int height)) return null;
+        var screen = new ScreenRect(0, 0, width, height);
+        var bounds = stored is null ? WindowPlace.Default(screen).Bounds : screen;
+        return ScaleFor(bounds.Width, bounds.Height);
+    }
+
+    /// <summary>The canvas's scale in a window of this size: as large as it fits whole.</summary>
+    private static float ScaleFor(float width, float height) =>
+        MathF.Max(0.01f, MathF.Min(width / Stage.CanvasWidth, height / Stage.CanvasHeight));
 
     /// <summary>
     /// Creates the window and its GL context. Mesa's software renderer now and then hands out a
@@ -367,7 +414,7 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         KeepMinimumSize();
         float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        _scale = MathF.Max(0.01f, MathF.Min(w / Stage.CanvasWidth, h / Stage.CanvasHeight));
+        _scale = ScaleFor(w, h);
         _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
     }
 
@@ -484,6 +531,9 @@ public sealed class RaylibBackEnd : IBackEnd
 
     /// <summary>Font sizes held, and the pixels of their atlases (the memory bench reads these).</summary>
     internal (int Sizes, long Pixels) HeldFonts => (_fonts.Count, _fonts.HeldPixels);
+
+    /// <summary>Type sizes made while the window opened, and how many of them the first frame drew.</summary>
+    internal (int Made, int Drawn) TypeMadeAhead => _fonts.Ahead;
 
     public float LineHeight(FontFace face, float size) => size * FontFiles.LineHeightFactor;
 
@@ -621,6 +671,15 @@ public sealed class RaylibBackEnd : IBackEnd
             x += _fonts.Advance(face, size, cp) * _scale;
         }
     }
+
+    public void PrepareText(ReadOnlySpan<(FontFace Face, float Size)> sizes)
+    {
+        _textPixels.Clear();
+        foreach (var (face, size) in sizes) _textPixels.Add((face, FontPixels(size, _scale)));
+        _fonts.Prepare(CollectionsMarshal.AsSpan(_textPixels), _scale);
+    }
+
+    private readonly List<(FontFace Face, int Pixels)> _textPixels = new();
 
     public void PushClip(Box box)
     {
