@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
-# Start to first frame, in one run, of: the app as tools/install.sh installs it (self-contained,
-# ReadyToRun), the same publish without ReadyToRun, the binary `dotnet run` builds (Debug), the
-# Release build, and the bare Raylib floor program. Each start gets fresh XDG folders and ends
+# Start to first frame, in one run, of: the app as tools/install.sh installs it (native code,
+# compiled ahead of time, when a C toolchain is there), the self-contained ReadyToRun publish (what
+# it installs without one), the same publish without ReadyToRun, the binary `dotnet run` builds
+# (Debug), the Release build, and the bare Raylib floor program. Each start gets fresh XDG folders and ends
 # as soon as the app's log says its first frame was presented ("first frame presented N ms after the
 # start", counted from the process's start); the median of the runs is printed.
 #   bash bench/desktop-start.sh [runs]      (default 9; under a virtual display when there is none)
@@ -25,8 +26,10 @@ export NUGET_PACKAGES=${NUGET_PACKAGES:-$HOME/.nuget/packages} DOTNET_CLI_HOME=$
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 printf 'pcm.!default { type null }\n' >"$work/.asoundrc"
 
-echo "building (install into a temporary HOME, a publish without ReadyToRun, the Release build)…"
+echo "building (install into a temporary HOME, the ReadyToRun publish and one without it, the Release build)…"
 HOME=$work bash tools/install.sh >"$work/install.log" 2>&1 || { cat "$work/install.log" >&2; exit 1; }
+installed=$(sed -n 's/.* is installed (\(.*\))\.$/\1/p' "$work/install.log")
+dotnet publish app -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -p:DebugType=none -o "$work/ready" -nologo -v quiet >/dev/null
 dotnet publish app -c Release -r linux-x64 --self-contained -p:DebugType=none -o "$work/plain" -nologo -v quiet >/dev/null
 dotnet build app -c Release -nologo -v quiet >/dev/null
 dotnet build app -nologo -v quiet >/dev/null
@@ -61,16 +64,16 @@ floor_frame() {
 }
 
 # The starts take turns (one of each, then again), so a busy machine weighs on each alike.
-names=("installed app (self-contained, ReadyToRun: ~/.local/bin/orvalim)" "the same publish without ReadyToRun" "\`dotnet run --project app\`'s built binary (Debug, on the shared runtime)" "the Release build (on the shared runtime)" "bare Raylib floor program (bench/Orvalim.Floor)")
-commands=("$work/.local/bin/orvalim" "$work/plain/Orvalim" app/bin/Debug/net10.0/Orvalim app/bin/Release/net10.0/Orvalim)
+names=("the installed app (${installed:-as tools/install.sh built it}: ~/.local/bin/orvalim)" "the self-contained ReadyToRun publish" "the same publish without ReadyToRun" "\`dotnet run --project app\`'s built binary (Debug, on the shared runtime)" "the Release build (on the shared runtime)" "bare Raylib floor program (bench/Orvalim.Floor)")
+commands=("$work/.local/bin/orvalim" "$work/ready/Orvalim" "$work/plain/Orvalim" app/bin/Debug/net10.0/Orvalim app/bin/Release/net10.0/Orvalim)
 declare -a figures
 for _ in $(seq "$runs"); do
-  for i in 0 1 2 3; do figures[$i]="${figures[$i]:-} $(first_frame "${commands[$i]}")"; done
-  figures[4]="${figures[4]:-} $(floor_frame)"
+  for i in 0 1 2 3 4; do figures[$i]="${figures[$i]:-} $(first_frame "${commands[$i]}")"; done
+  figures[5]="${figures[5]:-} $(floor_frame)"
 done
 median() { tr ' ' '\n' | grep -E '^[0-9]+$' | sort -n | awk '{ a[NR] = $1 } END { if (NR) print a[int((NR + 1) / 2)] " ms (median of " NR ")"; else print "not measured" }'; }
 
 echo
 echo "| start to first frame | figure |"
 echo "|---|---|"
-for i in 0 1 2 3 4; do echo "| ${names[$i]} | $(echo "${figures[$i]}" | median) |"; done
+for i in 0 1 2 3 4 5; do echo "| ${names[$i]} | $(echo "${figures[$i]}" | median) |"; done
