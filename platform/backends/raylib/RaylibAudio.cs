@@ -7,9 +7,18 @@ namespace Orvalim.Platform.Backends.Raylib;
 /// <summary>The audio device: music streamed from its file, effects loaded whole.</summary>
 internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
 {
-    // Opening the device can take a few hundred milliseconds when there is none to find: do it
-    // beside the window's start-up, and wait only when the first sound is about to play.
-    private readonly Task<bool> _opening = Task.Run(Open);
+    // Opening the device can take a few hundred milliseconds when there is none to find, and on
+    // a device that discards sound its mixing thread spins until it is closed again: it is opened
+    // on another thread once the window shows its first frame (the window's own start wants the
+    // processor), and only a sound asked for before it is open waits for it.
+    private Task<bool>? _opening;
+    private readonly Lock _openingLock = new();
+
+    /// <summary>Begins opening the device, on another thread, unless that has begun.</summary>
+    public void BeginOpening()
+    {
+        lock (_openingLock) _opening ??= Task.Run(Open);
+    }
 
     // Music streams hold half a second a part: fed four times a second while the app rests, they never run dry.
     private const int StreamSecondsFraction = 2;
@@ -81,7 +90,14 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
         return refills > AtStart + Margin * PartsPerSecond * seconds;
     }
 
-    public bool DeviceReady => _opening.Result;
+    public bool DeviceReady
+    {
+        get
+        {
+            BeginOpening();
+            return _opening!.Result;
+        }
+    }
 
     public IAudioVoice CreateVoice(AudioClip clip, bool streamed)
     {
@@ -102,7 +118,9 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
 
     public void Dispose()
     {
-        if (DeviceReady) Raylib_cs.Raylib.CloseAudioDevice();
+        Task<bool>? opening;
+        lock (_openingLock) opening = _opening;
+        if (opening?.Result == true) Raylib_cs.Raylib.CloseAudioDevice();
     }
 
     private sealed class MusicVoice(Music music) : IAudioVoice

@@ -63,7 +63,7 @@ public sealed class RaylibBackEnd : IBackEnd
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         NativeLogs.Route();
         if (Environment.GetEnvironmentVariable(ScriptedFramesVariable) == "1") FixedFrameSeconds = 1f / 60;
-        _audio = new RaylibAudio(); // opens beside the window, on its own thread
+        _audio = new RaylibAudio(); // opens on its own thread once the first frame is shown
         Audio = _audio;
         _fonts = new FontCache(assets ?? AssetFolder.BesideProgram);
         _expectedPlace = place;
@@ -741,6 +741,7 @@ public sealed class RaylibBackEnd : IBackEnd
         _pictures.EndFrame(1, whole, _unloadPicture);
         Raylib_cs.Raylib.EndDrawing();
         _polledByPresent = true;
+        _audio.BeginOpening(); // once the first frame is shown (later calls change nothing)
     }
 
     /// <summary>Whether this frame drew the whole canvas, and so every text and picture on it: a whole frame, or a part that covers the canvas.</summary>
