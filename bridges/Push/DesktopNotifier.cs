@@ -30,7 +30,7 @@ public sealed class NotifySendNotifier : IDesktopNotifier
         }
         var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("--app-name=Orvalim");
-        start.ArgumentList.Add("--icon=" + AssetFolder.BesideProgram.PathOf(System.IO.Path.Combine("pictures", "icon.png")));
+        start.ArgumentList.Add("--icon=" + DesktopIcon.Reference());
         start.ArgumentList.Add("--action=" + OpenAction + "=Open");
         start.ArgumentList.Add("--");
         start.ArgumentList.Add(notification.Title);

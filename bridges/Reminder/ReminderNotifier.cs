@@ -22,7 +22,7 @@ public sealed class NotifySendReminder(string command = NotifySendReminder.Defau
     public static IReadOnlyList<string> Arguments(ReminderMessage message, string actionLabel) =>
     [
         "--app-name=Orvalim",
-        "--icon=" + AssetFolder.BesideProgram.PathOf(Path.Combine("pictures", "icon.png")),
+        "--icon=" + DesktopIcon.Reference(),
         "--action=" + ClickAction + "=" + actionLabel,
         "--action=" + ReadAction + "=" + actionLabel,
         "--",
