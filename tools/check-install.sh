@@ -113,7 +113,12 @@ step "Ctrl+Q closes the window"
 xdotool windowfocus --sync "$window" 2>/dev/null || true
 xdotool key --clearmodifiers ctrl+q
 for _ in $(seq 300); do kill -0 $app_pid 2>/dev/null || break; sleep 0.1; done
-kill -0 $app_pid 2>/dev/null && fail "the app was still running 30 seconds after Ctrl+Q"
+if kill -0 $app_pid 2>/dev/null; then
+  # What it was doing: its log's last lines and what each of its threads waits in.
+  tail -20 "$log" >&2 || true
+  for task in /proc/$app_pid/task/*; do echo "thread $(cat "$task/comm" 2>/dev/null): $(cut -d' ' -f3 "$task/stat" 2>/dev/null) $(cat "$task/wchan" 2>/dev/null)"; done >&2
+  fail "the app was still running 30 seconds after Ctrl+Q"
+fi
 wait $app_pid || fail "the app ended with exit code $?"
 app_pid=""
 [ ! -s "$work/app.out" ] || fail "the app said something in the terminal on a clean run: $(cat "$work/app.out")"
