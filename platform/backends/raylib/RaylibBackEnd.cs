@@ -23,6 +23,7 @@ public sealed class RaylibBackEnd : IBackEnd
     private readonly RaylibAudio _audio;
     private readonly WindowPlacing _placing = new();
     private volatile bool _quitRequested;
+    private bool _controlHeld, _altHeld, _shiftHeld;
     private float _scale = 1;
     private Vector2 _offset;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
@@ -312,12 +313,13 @@ public sealed class RaylibBackEnd : IBackEnd
             return scripted;
         }
         _input.ClearEdges();
-        // Control held, or pressed earlier in this frame's queue: a quick Ctrl+Q can be pressed
-        // and released between two frames.
-        bool control = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
-        // Alt and Shift the same way: Alt+Right and Shift+Left typed quickly still carry their modifier.
-        bool alt = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        bool shift = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // The modifiers as the queue has them at each key, from where the last frame's queue left
+        // them: a quick Ctrl+Q can be pressed and released between two frames, or come in two
+        // (Ctrl's press in one, Q and both releases in the next, when the window's state already
+        // says Ctrl is up). Alt+Right and Shift+Left typed quickly carry their modifier the same way.
+        bool control = _controlHeld, alt = _altHeld, shift = _shiftHeld;
+        // Held at any key of this frame: the frame's keys are read with these.
+        bool controlAtKeys = control, altAtKeys = alt, shiftAtKeys = shift;
         // Everything since the last frame, in the order it came.
         foreach (var e in events)
         {
@@ -338,11 +340,15 @@ public sealed class RaylibBackEnd : IBackEnd
                     _input.Wheel += e.At.Y;
                     break;
                 case WindowEventKind.Key:
-                    if (e.Action == 0) break;
                     var code = (KeyboardKey)e.Code;
-                    if (code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = true;
-                    if (code is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
-                    if (code is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = true;
+                    bool down = e.Action != 0;
+                    if (code is KeyboardKey.LeftControl or KeyboardKey.RightControl) control = down;
+                    if (code is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = down;
+                    if (code is KeyboardKey.LeftShift or KeyboardKey.RightShift) shift = down;
+                    if (!down) break;
+                    controlAtKeys |= control;
+                    altAtKeys |= alt;
+                    shiftAtKeys |= shift;
                     var key = Translate(code);
                     if (e.Action == 2)
                     {
@@ -359,13 +365,18 @@ public sealed class RaylibBackEnd : IBackEnd
             }
         }
         events.Clear();
+        // Where the queue leaves them, as the window last saw them (a release while the window
+        // had no focus reaches no queue).
+        _controlHeld = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightControl);
+        _altHeld = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        _shiftHeld = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (float.IsNaN(_mouse.X)) _mouse = Raylib_cs.Raylib.GetMousePosition();
         _input.Pointer = ToCanvas(_mouse);
         _input.PointerInside = Stage.Canvas.Contains(_input.Pointer);
         _input.PointerDown = _pointerDown;
-        _input.Shift = shift;
-        _input.Control = control; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
-        _input.Alt = alt;
+        _input.Shift = shift || shiftAtKeys;
+        _input.Control = control || controlAtKeys; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
+        _input.Alt = alt || altAtKeys;
         return _input;
     }
 

@@ -33,6 +33,25 @@ public class QuickClickWindowTests
     }
 
     [WindowFact]
+    public void A_quick_ctrl_q_whose_keys_come_in_two_frames_still_quits()
+    {
+        using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
+        var window = (RaylibBackEnd)app.BackEnd;
+        app.Seconds(0.5f);
+        string id = WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim").Trim();
+        WindowTools.XDo("windowfocus", "--sync", id);
+        // Ctrl goes down and a frame sees it; Q's press and release and Ctrl's release then all
+        // come before the next frame, which finds Ctrl already up in the window's key state.
+        WindowTools.XDo("keydown", "ctrl");
+        app.Frames(3);
+        Assert.False(window.CloseRequested);
+        WindowTools.XDo("key", "q", "keyup", "ctrl");
+        for (int i = 0; i < 120 && !window.CloseRequested; i++) app.Frames(1);
+        Assert.True(window.CloseRequested);
+        Assert.Empty(app.Errors);
+    }
+
+    [WindowFact]
     public void Resizing_the_window_through_many_sizes_does_not_pile_up_fonts()
     {
         using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
