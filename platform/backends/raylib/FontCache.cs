@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Orvalim.Platform.Services;
 using Raylib_cs;
@@ -49,32 +50,53 @@ internal sealed class FontCache : IDisposable
             _held.Add((face, pixels), font, 0, scale);
             return font;
         }
+        return Hold((face, pixels), atlas, scale);
+    }
+
+    private Font Hold((FontFace, int) size, FontAtlas atlas, float scale)
+    {
         long area = atlas.Area;
-        font = atlas.Upload();
-        _held.Add((face, pixels), font, area, scale);
+        var font = atlas.Upload();
+        _held.Add(size, font, area, scale);
         return font;
     }
 
     /// <summary>
     /// Makes the sizes a frame is about to draw that are not held yet, side by side on the thread
-    /// pool, and uploads them: a screen that needs a dozen new sizes (the first frame does) then
-    /// waits for the longest of them instead of their sum. Rasterising is CPU work on data of its
-    /// own; only the upload touches GL, here on the window's thread. A size that cannot be made
-    /// is left for <see cref="Get"/>, which falls back and says why.
+    /// pool, each uploaded here (GL wants the window's thread) as soon as it is made: a screen that
+    /// needs a dozen new sizes (the first frame does) then waits for about the longest of them
+    /// instead of their sum, and no more atlases wait in memory than there are workers. A size
+    /// that cannot be made is left for <see cref="Get"/>, which falls back and says why.
     /// </summary>
     public void Prepare(ReadOnlySpan<(FontFace Face, int Pixels)> sizes, float scale)
     {
-        var wanted = NotHeld(sizes);
-        // One size alone gains nothing from another thread; one made ahead needs only its upload.
-        if (wanted.Length - wanted.Count(_ahead.ContainsKey) < 2) return;
-        var atlases = RasteriseAll(wanted);
-        for (int i = 0; i < wanted.Length; i++)
+        // Nearly every frame draws only sizes it holds: it allocates nothing here.
+        bool missing = false;
+        foreach (var size in sizes) missing |= !_held.Holds(size);
+        if (!missing) return;
+        var toMake = new List<(FontFace Face, int Pixels)>();
+        foreach (var size in NotHeld(sizes))
         {
-            if (atlases[i] is not { } atlas) continue;
-            long area = atlas.Area;
-            _held.Add(wanted[i], atlas.Upload(), area, scale);
+            if (TakeAhead(size) is { } ready) Hold(size, ready, scale);
+            else toMake.Add(size);
         }
+        // One size alone gains nothing from another thread: Get makes it where it is drawn.
+        if (toMake.Count < 2) return;
+        using var made = new BlockingCollection<((FontFace, int) Size, FontAtlas? Atlas)>();
+        var making = Task.Run(() =>
+        {
+            try { RasteriseEach(toMake, FrameWorkers, (size, atlas) => made.Add((size, atlas)), enough: null); }
+            finally { made.CompleteAdding(); }
+        });
+        foreach (var (size, atlas) in made.GetConsumingEnumerable())
+            if (atlas is not null) Hold(size, atlas, scale);
+        making.GetAwaiter().GetResult();
     }
+
+    // While a frame waits: the window's thread only uploads. Ahead of the window, a few only: the
+    // window's own opening needs the processor too.
+    private static int FrameWorkers => Math.Clamp(Environment.ProcessorCount - 1, 1, 4);
+    private static int AheadWorkers => Math.Clamp(Environment.ProcessorCount / 2 - 1, 1, 3);
 
     /// <summary>
     /// Rasterises sizes before the window can draw anything (while it opens, on another thread;
@@ -85,14 +107,15 @@ internal sealed class FontCache : IDisposable
     /// <param name="enough">true once there is no time left: sizes not begun then are left to the first frame</param>
     public void PrepareAhead(ReadOnlySpan<(FontFace Face, int Pixels)> sizes, Func<bool> enough)
     {
-        var wanted = NotHeld(sizes);
-        var atlases = RasteriseAll(wanted, enough);
-        for (int i = 0; i < wanted.Length; i++)
+        RasteriseEach(NotHeld(sizes), AheadWorkers, (size, atlas) =>
         {
-            if (atlases[i] is not { } atlas) continue;
-            _ahead[wanted[i]] = atlas;
-            Ahead = Ahead with { Made = Ahead.Made + 1 };
-        }
+            if (atlas is null) return;
+            lock (_ahead)
+            {
+                _ahead[size] = atlas;
+                Ahead = Ahead with { Made = Ahead.Made + 1 };
+            }
+        }, enough);
     }
 
     private readonly Dictionary<(FontFace Face, int Pixels), FontAtlas> _ahead = new();
@@ -107,56 +130,47 @@ internal sealed class FontCache : IDisposable
         return atlas;
     }
 
-    private (FontFace Face, int Pixels)[] NotHeld(ReadOnlySpan<(FontFace Face, int Pixels)> sizes)
+    private List<(FontFace Face, int Pixels)> NotHeld(ReadOnlySpan<(FontFace Face, int Pixels)> sizes)
     {
-        // A frame whose sizes are all held (nearly every one) allocates nothing here.
-        List<(FontFace Face, int Pixels)>? wanted = null;
+        var wanted = new List<(FontFace Face, int Pixels)>();
         foreach (var size in sizes)
-            if (!_held.Holds(size) && wanted?.Contains(size) != true) (wanted ??= new()).Add(size);
-        return wanted?.ToArray() ?? [];
+            if (!_held.Holds(size) && !wanted.Contains(size)) wanted.Add(size);
+        return wanted;
     }
 
     /// <summary>
-    /// The sizes on the thread pool, begun in their order; each one made ahead is taken as it is.
-    /// Null for those that cannot be made, and for those not begun before <paramref name="enough"/>.
+    /// Rasterises the sizes on the thread pool, begun in their order, and hands each to
+    /// <paramref name="made"/> (on the worker that made it; null when it cannot be made). Sizes
+    /// not begun before <paramref name="enough"/> says so are left out.
     /// </summary>
-    private FontAtlas?[] RasteriseAll((FontFace Face, int Pixels)[] wanted, Func<bool>? enough = null)
+    private void RasteriseEach(List<(FontFace Face, int Pixels)> sizes, int workers, Action<(FontFace, int), FontAtlas?> made, Func<bool>? enough)
     {
-        var atlases = new FontAtlas?[wanted.Length];
-        var toMake = new List<int>(wanted.Length);
-        for (int i = 0; i < wanted.Length; i++)
-        {
-            if (TakeAhead(wanted[i]) is { } made) atlases[i] = made;
-            else toMake.Add(i);
-        }
         int next = -1;
-        // Ahead of the window, a few workers only: the window's own opening needs the processor too.
-        int workers = enough is null ? Environment.ProcessorCount : Math.Clamp(Environment.ProcessorCount / 2 - 1, 1, 3);
-        Parallel.For(0, Math.Min(toMake.Count, workers), _ =>
+        Parallel.For(0, Math.Min(sizes.Count, workers), _ =>
         {
-            for (int k; (k = Interlocked.Increment(ref next)) < toMake.Count && enough?.Invoke() != true;)
-            {
-                int i = toMake[k];
-                atlases[i] = RasteriseFile(FontFiles.PathOf(_assets, wanted[i].Face), wanted[i].Face, wanted[i].Pixels);
-            }
+            for (int k; (k = Interlocked.Increment(ref next)) < sizes.Count && enough?.Invoke() != true;)
+                made(sizes[k], RasteriseFile(FontFiles.PathOf(_assets, sizes[k].Face), sizes[k].Face, sizes[k].Pixels));
         });
-        return atlases;
     }
 
     /// <summary>
     /// Counts a presented frame (<paramref name="whole"/> false when only a part of the window was
-    /// drawn again) and unloads the sizes that go.
+    /// drawn again) and unloads the sizes that go. True when it let any type go.
     /// </summary>
-    public void EndFrame(float scale, bool whole = true)
+    public bool EndFrame(float scale, bool whole = true)
     {
+        int held = _held.Count;
         _held.EndFrame(scale, whole, _unload);
-        FreeAhead();
+        return FreeAhead() | _held.Count < held;
     }
 
-    private void FreeAhead()
+    /// <summary>Frees the sizes made ahead that no frame drew; true when there were any.</summary>
+    private bool FreeAhead()
     {
+        if (_ahead.Count == 0) return false;
         foreach (var atlas in _ahead.Values) atlas.Dispose();
         _ahead.Clear();
+        return true;
     }
 
     private static void Unload(Font font)

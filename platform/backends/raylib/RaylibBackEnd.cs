@@ -745,10 +745,8 @@ public sealed class RaylibBackEnd : IBackEnd
             }
         }
         if (WindowEvents.DamagedFrames > 0) WindowEvents.DamagedFrames--;
-        int heldFonts = _fonts.Count;
         bool whole = DrewWholeCanvas();
-        _fonts.EndFrame(_scale, whole);
-        if (_fonts.Count < heldFonts) _heapToTrim = true;
+        if (_fonts.EndFrame(_scale, whole)) _heapToTrim = true;
         _pictures.EndFrame(1, whole, _unloadPicture);
         Raylib_cs.Raylib.EndDrawing();
         _polledByPresent = true;
