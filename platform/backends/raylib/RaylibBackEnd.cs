@@ -81,6 +81,7 @@ public sealed class RaylibBackEnd : IBackEnd
             // wait never ends: stop here with what the window system said.
             _opened = true;
             beside?.ContinueWith(_ => { }, TaskScheduler.Default).Wait();
+            if (icon?.Result is Image unused) Raylib_cs.Raylib.UnloadImage(unused);
             _audio.Dispose();
             _fonts.Dispose();
             throw new InvalidOperationException("the window could not be opened: " + NativeLogs.RecentMessages());
