@@ -7,6 +7,10 @@ internal static class WindowTools
 {
     public static string XDo(params string[] arguments) => Run("xdotool", arguments);
 
+    /// <summary>The X window id of this test process's app window.</summary>
+    public static string AppWindow() =>
+        XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), "--name", "Orvalim").Trim();
+
     public static string Run(string program, params string[] arguments)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true };

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Orvalim.Platform.Backends.Raylib;
 using Orvalim.Platform.Elements;
@@ -55,7 +54,7 @@ public class PartialRedrawWindowTests
         string Shown(string file)
         {
             string shot = Path.Combine(folder, file);
-            WindowTools.Run("import", "-window", WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim").Trim(), shot);
+            WindowTools.Run("import", "-window", WindowTools.AppWindow(), shot);
             return shot;
         }
     }

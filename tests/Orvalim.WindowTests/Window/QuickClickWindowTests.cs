@@ -38,7 +38,7 @@ public class QuickClickWindowTests
         using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
         var window = (RaylibBackEnd)app.BackEnd;
         app.Seconds(0.5f);
-        string id = WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim").Trim();
+        string id = WindowTools.AppWindow();
         WindowTools.XDo("windowfocus", "--sync", id);
         // Ctrl goes down and a frame sees it; Q's press and release and Ctrl's release then all
         // come before the next frame, which finds Ctrl already up in the window's key state.
@@ -99,7 +99,7 @@ public class QuickClickWindowTests
         // TestApp's start runs one frame: the first one presented. Nothing is drawn after it here.
         using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true);
         string shot = Path.Combine(Screenshots.Folder("first-frame"), "first-frame.png");
-        WindowTools.Run("import", "-window", WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim").Trim(), shot);
+        WindowTools.Run("import", "-window", WindowTools.AppWindow(), shot);
         var (width, height) = ScreenshotPixels.Size(shot);
         Assert.Equal((Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), (width, height));
         // The window was created smaller: a first frame drawn into that old buffer leaves the
