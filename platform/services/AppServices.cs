@@ -35,6 +35,13 @@ public sealed class AppServices
     }
     private Bus.BusConnection? _sessionBus;
 
+    /// <summary>The desktop's notifications, posted with the app's name, icon and desktop entry.</summary>
+    public Bus.DesktopNotifications Notifications
+    {
+        get { lock (_parts) return _notifications ??= Bus.DesktopNotifications.ForApp(SessionBus); }
+    }
+    private Bus.DesktopNotifications? _notifications;
+
     /// <summary>In memory until the host opens the preference file.</summary>
     public PreferenceStore Preferences { get; set; } = new();
     public IDevice Device { get; set; }

@@ -78,30 +78,20 @@ public sealed class BusConnectionTests : IDisposable
         var setUps = new ConcurrentQueue<string>();
         connection.WhenConnected(c => { setUps.Enqueue(c.UniqueName!); return Task.CompletedTask; });
         Assert.NotNull(await connection.ConnectionAsync());
-        await RealTimeWait(() => setUps.Count == 1);
+        await Waits.Until(() => setUps.Count == 1);
 
         address = second.Address;
         _bus.Stop();
-        await RealTimeWait(() => _said.Count == 1);
+        await Waits.Until(() => _said.Count == 1);
         Assert.Contains("closed the connection", _said.Single());
 
         // Tried again by itself (a service is registered), on the bus the address now names.
-        await RealTimeWait(() => setUps.Count == 2, seconds: 20);
+        await Waits.Until(() => setUps.Count == 2, seconds: 20);
         Assert.True(connection.IsConnected);
         Assert.Contains(_said, line => line.Contains("reachable again", StringComparison.Ordinal));
     }
 
     private BusConnection BusConnectionAt(string address) => new(() => address, _name);
-
-    private static async Task RealTimeWait(Func<bool> condition, int seconds = 10)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) Assert.Fail($"not seen within {seconds} s");
-            await Task.Delay(25);
-        }
-    }
 
     private sealed class SilentHandler(Task release) : IPathMethodHandler
     {
