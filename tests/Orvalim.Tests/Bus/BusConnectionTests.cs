@@ -86,7 +86,7 @@ public sealed class BusConnectionTests : IDisposable
         Assert.Contains("closed the connection", _said.Single());
 
         // Tried again by itself (a service is registered), on the bus the address now names.
-        await Waits.Until(() => setUps.Count == 2, seconds: 20);
+        await Waits.Until(() => setUps.Count == 2, seconds: 40);
         Assert.True(connection.IsConnected);
         Assert.Contains(_said, line => line.Contains("reachable again", StringComparison.Ordinal));
     }

@@ -40,7 +40,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal("app.orvalim.Orvalim", shown.Hints["desktop-entry"].GetString());
 
         server.TakeAction(shown.Id, "read");
-        Assert.Equal(NoticeOutcome.Taken("read"), await posted.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(NoticeOutcome.Taken("read"), await posted.WaitAsync(RealTime.Deadline));
     }
 
     [Fact]
@@ -58,7 +58,7 @@ public sealed class DesktopNotificationsTests : IDisposable
         await Task.Delay(200);
         server.Close(id);
 
-        Assert.Equal(NoticeOutcome.Closed, await posted.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal(NoticeOutcome.Closed, await posted.WaitAsync(RealTime.Deadline));
     }
 
     [Theory]
@@ -93,12 +93,12 @@ public sealed class DesktopNotificationsTests : IDisposable
         Log.Written += Heard;
         try
         {
-            var absent = await _notifications.Post(Reminder).WaitAsync(TimeSpan.FromSeconds(10));
+            var absent = await _notifications.Post(Reminder).WaitAsync(RealTime.Deadline);
             Assert.Equal(NoticeEnd.NotShown, absent.End);
             Assert.Contains("ServiceUnknown", absent.Why);
 
             using var silent = await TestNotificationServer.Start(_bus.Address, silent: true);
-            var late = await _notifications.Post(Reminder).WaitAsync(TimeSpan.FromSeconds(20));
+            var late = await _notifications.Post(Reminder).WaitAsync(RealTime.Deadline);
             Assert.Equal(NoticeEnd.NotShown, late.End);
             Assert.Contains("did not answer", late.Why);
             // Two failures in a row, one line: the log is not filled with the same news.

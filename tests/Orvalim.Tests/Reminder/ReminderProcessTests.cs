@@ -37,8 +37,7 @@ public sealed class ReminderProcessTests : IDisposable
         try
         {
             var stopwatch = Stopwatch.StartNew();
-            while (stopwatch.Elapsed < TimeSpan.FromSeconds(40) && !reminder.HasExited && server.Received.IsEmpty)
-                await Task.Delay(100);
+            RealTime.WaitUntil(() => reminder.HasExited || !server.Received.IsEmpty, deadline: TimeSpan.FromSeconds(40));
             if (reminder.HasExited) Assert.Fail("the reminder ended: " + reminder.StandardError.ReadToEnd());
             var shown = Assert.Single(server.Received);
             Assert.True(stopwatch.Elapsed > TimeSpan.FromSeconds(2.5), "posted before its time");
