@@ -139,7 +139,8 @@ public sealed class BusConnection : IDisposable
         catch (Exception e) when (e is not OutOfMemoryException) { address = null; }
         if (string.IsNullOrEmpty(address))
         {
-            Failed(null, $"there is no {_name} (no address in the environment)");
+            // A desktop without one is a setup, not a fault: said once, but not as a warning.
+            Failed(null, $"there is no {_name} (no address in the environment)", LogLevel.Info);
             return null;
         }
         var connection = new DBusConnection(new DBusConnectionOptions(address) { AutoConnect = false });
@@ -180,7 +181,7 @@ public sealed class BusConnection : IDisposable
         Failed(connection, $"the {_name} closed the connection ({reason?.Message ?? "no reason given"})");
     }
 
-    private void Failed(DBusConnection? lost, string what)
+    private void Failed(DBusConnection? lost, string what, LogLevel level = LogLevel.Warning)
     {
         bool say, retry;
         lock (_gate)
@@ -197,7 +198,7 @@ public sealed class BusConnection : IDisposable
                 _retryTimer = new Timer(_ => Reconnect(), null, _retry, Timeout.InfiniteTimeSpan);
             }
         }
-        if (say) Log.Warning($"D-Bus: {what}; what the desktop offers through it is off until it is back");
+        if (say) Log.Write(level, $"D-Bus: {what}; what the desktop offers through it is off until it is back");
     }
 
     /// <summary>Tries again now, unless a connection is open or being made.</summary>
