@@ -85,8 +85,18 @@ public class PlanProgressTests
             Assert.False(StripCellRead(app, 6));
             app.Click("BtnLido");
             Assert.True(StripCellRead(app, 6));
-            Assert.False(app.Object("BtnLido").Get<Orvalim.Platform.Elements.Button>()!.Interactable);
             Assert.Equal([DateOnly.FromDateTime(monday)], Stored(app).Read);
+            // Today's "I read this" is the tracker's check-in: one mark, one day of the streak.
+            Assert.Equal("1", app.TextOf("FrequenceTxt"));
+            Assert.False(app.Find<Orvalim.Screens.Perseveranca>().btnCheck.Owner.Child(0)!.ActiveSelf);
+            // Tapped again the same day, it takes the mark back everywhere; and once more, it marks again.
+            app.Click("BtnLido");
+            Assert.False(StripCellRead(app, 6));
+            Assert.Equal("0", app.TextOf("FrequenceTxt"));
+            Assert.Empty(Stored(app).ReadingDays);
+            app.Click("BtnLido");
+            Assert.Equal("1", app.TextOf("FrequenceTxt"));
+            Assert.Equal([DateOnly.FromDateTime(monday)], Stored(app).ReadingDays);
         }
         using (var app = HomeApp.Open(monday.AddDays(1), root: root))
         {
