@@ -43,7 +43,6 @@ public sealed partial class LeituraManager
     private PlanoLeitura? plano;
     /// <summary>Each strip cell's disc and number, found once.</summary>
     private (ImageElement? Disc, TextElement? Number)[]? _discs;
-    private string? _todayPrayer, _todayCounsel;
     private int _calendarLanguage = -1;
 
     /// <summary>True while a day before today is open.</summary>
@@ -182,12 +181,6 @@ public sealed partial class LeituraManager
             BackToToday();
             return;
         }
-        if (!ShowingPastDay)
-        {
-            // Today's prayer and counsel were drawn for today; they come back with it.
-            _todayPrayer = PrayTxt.Text;
-            _todayCounsel = InfoPray.Text;
-        }
         idDia = dia;
         ShowPlan();
         var date = PlanDate(dia);
@@ -220,21 +213,13 @@ public sealed partial class LeituraManager
     {
         if (!ShowingPastDay) return;
         LeituraScroll?.ScrollToStart();
-        if (_todayPrayer is not null) PrayTxt.Text = _todayPrayer;
-        if (_todayCounsel is not null) InfoPray.Text = _todayCounsel;
+        LoadIntro();
         LoadListLeitura();
         Mes();
     }
 
-    /// <summary>A past day keeps the same prayer and counsel every time it is opened.</summary>
-    private void PrayerAndCounselOf(int dia)
-    {
-        var store = manager.Store;
-        var prayers = store.ListEntries(Prayers, ScriptureStore.PrayersPath);
-        if (prayers.Count > 0) PrayTxt.Text = new LocalisedRow(prayers[(dia - 1) % prayers.Count]).In(manager.idIdioma);
-        var counsels = store.ListEntries(Conselhos, ScriptureStore.CounselsPath);
-        if (counsels.Count > 0) InfoPray.Text = new LocalisedRow(counsels[(dia * 7 + 3) % counsels.Count]).In(manager.idIdioma);
-    }
+    /// <summary>A past day keeps the prayer and counsel it had on its own date.</summary>
+    private void PrayerAndCounselOf(int dia) => PrayerAndCounselFor(PlanDate(dia));
 
     /// <summary>
     /// "I read this": on today's passage it is today's mark, the same as the tracker's check-in;
@@ -311,7 +296,8 @@ public sealed partial class LeituraManager
         {
             var passage = ScriptureStore.ParsePassage(entries[day]);
             string reference = manager.Store.PassageReference(passage);
-            return manager.idIdioma == Localized.Portuguese && passage.Title.Length > 0 ? passage.Title + " · " + reference : reference;
+            string title = DayTitle(day, passage.Title);
+            return title.Length > 0 ? title + " · " + reference : reference;
         }
         catch (ContentErrorException)
         {

@@ -70,7 +70,7 @@ public static class TrackerTab
         caption.Owner.Add(new WarmInk());
 
         // The longest run and the weeks read whole, beside the current run.
-        var best = Kit.Label(c, "RecordeTxt", r => r.TopLeft(268, 224, 360, 26), "", TextStyles.Small.Sized(Kit.Small - 2).In(PaletteRole.Caption));
+        var best = Kit.Label(c, "RecordeTxt", r => r.TopLeft(268, 224, 360, 26), "", TextStyles.SmallBold.Sized(Kit.Small - 2).In(PaletteRole.Text));
         best.Wrap = false;
         tracker.RecordeTxt = best;
 
