@@ -42,7 +42,7 @@ public static class Program
     {
         var paths = AppPaths.FromEnvironment();
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
-        if (instance is null) return SecondStart.Run(paths, Console.Error);
+        if (instance is null) return SecondStart.Run(paths, Console.Error, openAt?.Id);
         var services = new AppServices(paths);
         AppHost.Prepare(services);
         var preferences = services.Preferences;
@@ -54,6 +54,11 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));
         if (openAt is { } place) AppHost.OpenReaderAt(stage, place);
+        // A search result chosen on the desktop while the app runs: the reader opens there.
+        instance.ComeForwardWithNote += note =>
+        {
+            if (Bridges.Search.VersePlace.FromId(note) is { } asked) AppHost.OpenReaderAt(stage, asked);
+        };
         instance.ComeForwardRequested += () =>
         {
             Log.Info("a second start asked this window to come forward");

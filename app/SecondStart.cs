@@ -9,9 +9,10 @@ public static class SecondStart
     public const int NotReachedExitCode = 1;
     public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(2);
 
-    public static int Run(AppPaths paths, TextWriter messages)
+    /// <param name="note">what the running copy should show (a place in the reader); null for nothing.</param>
+    public static int Run(AppPaths paths, TextWriter messages, string? note = null)
     {
-        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout))
+        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout, note))
         {
             messages.WriteLine("Orvalim is already running; its window was brought forward.");
             return 0;

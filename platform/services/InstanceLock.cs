@@ -24,6 +24,7 @@ public sealed class InstanceLock : IDisposable
     private readonly Socket? _listener;
     private readonly string? _socketPath;
     private int _pendingRequests;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _notes = new();
 
     private InstanceLock(LockFile? held, Socket? listener, string? socketPath)
     {
@@ -39,6 +40,15 @@ public sealed class InstanceLock : IDisposable
     /// frame) when a second start asked this copy to come forward.
     /// </summary>
     public event Action? ComeForwardRequested;
+
+    /// <summary>
+    /// Raised after <see cref="ComeForwardRequested"/> for a request that said what to show
+    /// (a place to open), with that note: letters, digits and ':' only, at most
+    /// <see cref="LongestNote"/> of them.
+    /// </summary>
+    public event Action<string>? ComeForwardWithNote;
+
+    public const int LongestNote = 32;
 
     /// <summary>Raised on the listening thread as a request comes in: a resting frame loop wakes for it.</summary>
     public event Action? RequestArrived;
@@ -79,8 +89,10 @@ public sealed class InstanceLock : IDisposable
     /// From a second start: asks the copy that holds the lock to come forward. True when it
     /// answered; false when it could not be reached in time (it may be busy or stuck).
     /// </summary>
-    public static bool AskRunningCopyToComeForward(string dataDirectory, TimeSpan timeout)
+    /// <param name="note">what the copy should show once forward (see <see cref="ComeForwardWithNote"/>); null for nothing.</param>
+    public static bool AskRunningCopyToComeForward(string dataDirectory, TimeSpan timeout, string? note = null)
     {
+        if (note is not null && !IsNote(note)) throw new ArgumentException("a note is letters, digits and ':' only", nameof(note));
         string? socketPath = SocketPathFor(dataDirectory);
         if (socketPath is null || !File.Exists(socketPath)) return false;
         try
@@ -94,7 +106,7 @@ public sealed class InstanceLock : IDisposable
                 Log.Warning($"{socketPath} belongs to another user; not talking to it");
                 return false;
             }
-            socket.Send(Encoding.ASCII.GetBytes(ComeForwardMessage));
+            socket.Send(Encoding.ASCII.GetBytes(note is null ? ComeForwardMessage : ComeForwardMessage.TrimEnd('\n') + " " + note + "\n"));
             var answer = new byte[8];
             int read = socket.Receive(answer);
             return Encoding.ASCII.GetString(answer, 0, read) == Acknowledgement;
@@ -110,7 +122,11 @@ public sealed class InstanceLock : IDisposable
     {
         if (Volatile.Read(ref _pendingRequests) == 0) return;
         if (Interlocked.Exchange(ref _pendingRequests, 0) > 0) ComeForwardRequested?.Invoke();
+        while (_notes.TryDequeue(out var note)) ComeForwardWithNote?.Invoke(note);
     }
+
+    private static bool IsNote(string note) =>
+        note.Length is > 0 and <= LongestNote && note.All(c => char.IsAsciiLetterOrDigit(c) || c == ':');
 
     public void Dispose()
     {
@@ -136,9 +152,18 @@ public sealed class InstanceLock : IDisposable
                 {
                     if (!IsSameUser(peer)) continue;
                     peer.ReceiveTimeout = peer.SendTimeout = 1000;
-                    var message = new byte[32];
+                    var message = new byte[64];
                     int read = peer.Receive(message);
-                    if (Encoding.ASCII.GetString(message, 0, read) != ComeForwardMessage) continue;
+                    string text = Encoding.ASCII.GetString(message, 0, read);
+                    string? note = null;
+                    if (text != ComeForwardMessage)
+                    {
+                        string prefix = ComeForwardMessage.TrimEnd('\n') + " ";
+                        if (!text.StartsWith(prefix, StringComparison.Ordinal) || !text.EndsWith('\n')) continue;
+                        note = text[prefix.Length..^1];
+                        if (!IsNote(note)) continue;
+                    }
+                    if (note is not null) _notes.Enqueue(note);
                     Interlocked.Increment(ref _pendingRequests);
                     RequestArrived?.Invoke();
                     peer.Send(Encoding.ASCII.GetBytes(Acknowledgement));
