@@ -41,10 +41,10 @@ public sealed class PrivateBus : IDisposable
         _ = _daemon.StandardError.ReadToEndAsync();
         // The first line of its output is the address, written once it listens.
         var line = _daemon.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
+        if (!line.Wait(RealTime.Deadline) || string.IsNullOrWhiteSpace(line.Result))
         {
             Dispose();
-            throw new InvalidOperationException("dbus-daemon did not print its address within 10 s");
+            throw new InvalidOperationException($"dbus-daemon did not print its address within {RealTime.Deadline.TotalSeconds} s");
         }
         Address = line.Result.Trim();
     }
@@ -60,7 +60,7 @@ public sealed class PrivateBus : IDisposable
         using var process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        await process.WaitForExitAsync().WaitAsync(RealTime.Deadline);
         if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} ended with {process.ExitCode}: {await errors}");
         return await output;
     }
