@@ -19,6 +19,11 @@ internal static class LayoutPass
 
     public static void Run(Stage stage)
     {
+        if (stage.LayOutEverything)
+        {
+            RunFull(stage);
+            return;
+        }
         var layout = new LayoutContext(stage.BackEnd);
         int laidOut = 0;
         Resolve(stage, layout, stage.Screen, Stage.Canvas, false, false, ref laidOut);

@@ -93,6 +93,9 @@ public sealed class Stage
     /// <summary>How many objects the last layout pass laid out: none in a frame at rest.</summary>
     public int LaidOutLastPass { get; internal set; }
 
+    /// <summary>Lays out every object in every frame, marked or not, as the stage once did: what the marks are checked against.</summary>
+    internal bool LayOutEverything { get; set; }
+
     // The object whose layout elements run now: the changes they make to it and its children are laid out in the same pass.
     internal ScreenObject? ArrangingNow;
 
