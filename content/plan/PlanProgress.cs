@@ -42,6 +42,8 @@ public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
     private readonly IClock _clock = clock ?? new SystemClock();
 
     public const string FileName = "plano.json";
+    /// <summary>Every day of a year read is some 5 KB; a larger file, or anything but a regular file, is not this one.</summary>
+    public const long MaxFileBytes = 1 << 20;
     private const string DateFormat = "yyyy-MM-dd";
 
     public string Path { get; } = System.IO.Path.Combine(dataDirectory, FileName);
@@ -78,7 +80,7 @@ public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
     {
         try
         {
-            var bytes = File.ReadAllBytes(Path);
+            var bytes = BoundedFile.ReadAllBytes(Path, MaxFileBytes);
             using var document = JsonDocument.Parse(bytes);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("read", out var read) || read.ValueKind != JsonValueKind.Array)
