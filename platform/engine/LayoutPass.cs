@@ -26,8 +26,9 @@ internal static class LayoutPass
         }
         var layout = new LayoutContext(stage.BackEnd);
         int laidOut = 0;
-        Resolve(stage, layout, stage.Screen, Stage.Canvas, false, false, ref laidOut);
-        Resolve(stage, layout, stage.Persistent, Stage.Canvas, false, false, ref laidOut);
+        var box = stage.ScreenBox;
+        Resolve(stage, layout, stage.Screen, box, false, false, ref laidOut);
+        Resolve(stage, layout, stage.Persistent, box, false, false, ref laidOut);
         stage.LaidOutLastPass = laidOut;
         if (CheckEveryPass) CheckAgainstFullPass(stage);
     }
@@ -37,8 +38,9 @@ internal static class LayoutPass
     {
         var layout = new LayoutContext(stage.BackEnd);
         int laidOut = 0;
-        Resolve(stage, layout, stage.Screen, Stage.Canvas, false, true, ref laidOut);
-        Resolve(stage, layout, stage.Persistent, Stage.Canvas, false, true, ref laidOut);
+        var box = stage.ScreenBox;
+        Resolve(stage, layout, stage.Screen, box, false, true, ref laidOut);
+        Resolve(stage, layout, stage.Persistent, box, false, true, ref laidOut);
         stage.LaidOutLastPass = laidOut;
     }
 
