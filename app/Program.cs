@@ -24,7 +24,7 @@ public static class Program
                 return CommandLine.UsageExitCode;
             }
         }
-        return Window(openAt);
+        return Window(line.OpensReading, openAt);
     }
 
     // Kept apart so that the reminder, which never opens a window, never loads the window's code.
@@ -37,13 +37,14 @@ public static class Program
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static int SearchProvider(IReadOnlyList<string> args) => Bridges.Search.SearchProviderProgram.Run(args);
 
+    /// <param name="openAt">a place to open the reader at (a search result chosen on the desktop); a running copy only comes forward.</param>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int Window(Bridges.Search.VersePlace? openAt)
+    private static int Window(bool opensReading, Bridges.Search.VersePlace? openAt)
     {
         var paths = AppPaths.FromEnvironment();
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
-        if (instance is null) return SecondStart.Run(paths, Console.Error, openAt?.Id);
-        var services = new AppServices(paths);
+        if (instance is null) return SecondStart.Run(paths, Console.Error, opensReading);
+        var services = new AppServices(paths) { OpensReading = opensReading };
         AppHost.Prepare(services);
         var preferences = services.Preferences;
         // The first screen is built while the window opens.
@@ -54,16 +55,12 @@ public static class Program
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));
         if (openAt is { } place) AppHost.OpenReaderAt(stage, place);
-        // A search result chosen on the desktop while the app runs: the reader opens there.
-        instance.ComeForwardWithNote += note =>
-        {
-            if (Bridges.Search.VersePlace.FromId(note) is { } asked) AppHost.OpenReaderAt(stage, asked);
-        };
         instance.ComeForwardRequested += () =>
         {
             Log.Info("a second start asked this window to come forward");
             window.ComeForward();
         };
+        instance.OpenReadingRequested += () => services.OpensReading = true;
         // The start-up benchmark of the installed app reads this line from the log.
         AppHost.RunUntilClosed(stage, window, instance, () => Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {SinceProcessStart():F0} ms after the start")));
         WindowMemory.Keep(preferences, window.Place);

@@ -9,10 +9,10 @@ public static class SecondStart
     public const int NotReachedExitCode = 1;
     public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(2);
 
-    /// <param name="note">what the running copy should show (a place in the reader); null for nothing.</param>
-    public static int Run(AppPaths paths, TextWriter messages, string? note = null)
+    /// <param name="openReading">the running copy opens today's reading as it comes forward.</param>
+    public static int Run(AppPaths paths, TextWriter messages, bool openReading = false)
     {
-        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout, note))
+        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout, openReading))
         {
             messages.WriteLine("Orvalim is already running; its window was brought forward.");
             return 0;

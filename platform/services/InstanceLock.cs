@@ -16,6 +16,8 @@ public sealed class InstanceLock : IDisposable
     public const string LockFileName = ".instance.lock";
     public const string SocketFileName = ".instance.sock";
     private const string ComeForwardMessage = "come-forward\n";
+    /// <summary>Come forward and open today's reading (the daily reminder's "Read now").</summary>
+    private const string OpenReadingMessage = "open-reading\n";
     private const string Acknowledgement = "ok\n";
     // sun_path holds 108 bytes with its terminating zero.
     private const int MaxSocketPathBytes = 107;
@@ -24,7 +26,7 @@ public sealed class InstanceLock : IDisposable
     private readonly Socket? _listener;
     private readonly string? _socketPath;
     private int _pendingRequests;
-    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _notes = new();
+    private int _pendingReadings;
 
     private InstanceLock(LockFile? held, Socket? listener, string? socketPath)
     {
@@ -41,14 +43,8 @@ public sealed class InstanceLock : IDisposable
     /// </summary>
     public event Action? ComeForwardRequested;
 
-    /// <summary>
-    /// Raised after <see cref="ComeForwardRequested"/> for a request that said what to show
-    /// (a place to open), with that note: letters, digits and ':' only, at most
-    /// <see cref="LongestNote"/> of them.
-    /// </summary>
-    public event Action<string>? ComeForwardWithNote;
-
-    public const int LongestNote = 32;
+    /// <summary>Raised like <see cref="ComeForwardRequested"/>, after it, when the second start asked for today's reading.</summary>
+    public event Action? OpenReadingRequested;
 
     /// <summary>Raised on the listening thread as a request comes in: a resting frame loop wakes for it.</summary>
     public event Action? RequestArrived;
@@ -89,10 +85,8 @@ public sealed class InstanceLock : IDisposable
     /// From a second start: asks the copy that holds the lock to come forward. True when it
     /// answered; false when it could not be reached in time (it may be busy or stuck).
     /// </summary>
-    /// <param name="note">what the copy should show once forward (see <see cref="ComeForwardWithNote"/>); null for nothing.</param>
-    public static bool AskRunningCopyToComeForward(string dataDirectory, TimeSpan timeout, string? note = null)
+    public static bool AskRunningCopyToComeForward(string dataDirectory, TimeSpan timeout, bool openReading = false)
     {
-        if (note is not null && !IsNote(note)) throw new ArgumentException("a note is letters, digits and ':' only", nameof(note));
         string? socketPath = SocketPathFor(dataDirectory);
         if (socketPath is null || !File.Exists(socketPath)) return false;
         try
@@ -106,7 +100,7 @@ public sealed class InstanceLock : IDisposable
                 Log.Warning($"{socketPath} belongs to another user; not talking to it");
                 return false;
             }
-            socket.Send(Encoding.ASCII.GetBytes(note is null ? ComeForwardMessage : ComeForwardMessage.TrimEnd('\n') + " " + note + "\n"));
+            socket.Send(Encoding.ASCII.GetBytes(openReading ? OpenReadingMessage : ComeForwardMessage));
             var answer = new byte[8];
             int read = socket.Receive(answer);
             return Encoding.ASCII.GetString(answer, 0, read) == Acknowledgement;
@@ -122,11 +116,8 @@ public sealed class InstanceLock : IDisposable
     {
         if (Volatile.Read(ref _pendingRequests) == 0) return;
         if (Interlocked.Exchange(ref _pendingRequests, 0) > 0) ComeForwardRequested?.Invoke();
-        while (_notes.TryDequeue(out var note)) ComeForwardWithNote?.Invoke(note);
+        if (Interlocked.Exchange(ref _pendingReadings, 0) > 0) OpenReadingRequested?.Invoke();
     }
-
-    private static bool IsNote(string note) =>
-        note.Length is > 0 and <= LongestNote && note.All(c => char.IsAsciiLetterOrDigit(c) || c == ':');
 
     public void Dispose()
     {
@@ -152,18 +143,12 @@ public sealed class InstanceLock : IDisposable
                 {
                     if (!IsSameUser(peer)) continue;
                     peer.ReceiveTimeout = peer.SendTimeout = 1000;
-                    var message = new byte[64];
+                    var message = new byte[32];
                     int read = peer.Receive(message);
                     string text = Encoding.ASCII.GetString(message, 0, read);
-                    string? note = null;
-                    if (text != ComeForwardMessage)
-                    {
-                        string prefix = ComeForwardMessage.TrimEnd('\n') + " ";
-                        if (!text.StartsWith(prefix, StringComparison.Ordinal) || !text.EndsWith('\n')) continue;
-                        note = text[prefix.Length..^1];
-                        if (!IsNote(note)) continue;
-                    }
-                    if (note is not null) _notes.Enqueue(note);
+                    if (text != ComeForwardMessage && text != OpenReadingMessage) continue;
+                    // The reading first: the dispatch that sees the request sees the reading with it.
+                    if (text == OpenReadingMessage) Interlocked.Increment(ref _pendingReadings);
                     Interlocked.Increment(ref _pendingRequests);
                     RequestArrived?.Invoke();
                     peer.Send(Encoding.ASCII.GetBytes(Acknowledgement));

@@ -35,31 +35,6 @@ public class InstanceLockTests : IDisposable
     }
 
     [Fact]
-    public void A_second_start_with_a_place_to_show_hands_it_over_and_a_note_with_anything_else_is_ignored()
-    {
-        using var first = InstanceLock.TryAcquire(_data)!;
-        var notes = new List<string>();
-        int raised = 0;
-        first.ComeForwardRequested += () => raised++;
-        first.ComeForwardWithNote += notes.Add;
-
-        Assert.True(InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(5), "43:3:16:16"));
-        foreach (string junk in new[] { "come-forward ../x\n", "come-forward \n", "come-forward 1:2\nrm -rf ~\n", "come-forward 1:2" })
-        {
-            using var stranger = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
-            stranger.Connect(new UnixDomainSocketEndPoint(Path.Combine(_data, InstanceLock.SocketFileName)));
-            stranger.Send(System.Text.Encoding.ASCII.GetBytes(junk));
-            stranger.ReceiveTimeout = 2000;
-            Assert.Equal(0, stranger.Receive(new byte[8]));
-        }
-        first.DispatchRequests();
-
-        Assert.Equal(1, raised);
-        Assert.Equal(["43:3:16:16"], notes);
-        Assert.Throws<ArgumentException>(() => InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(1), "a b"));
-    }
-
-    [Fact]
     public void After_the_first_copy_ends_the_next_start_takes_the_lock_even_over_a_left_socket_file()
     {
         InstanceLock.TryAcquire(_data)!.Dispose();
