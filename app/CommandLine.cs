@@ -22,12 +22,16 @@ public sealed class CommandLine
     [
         new(["-h", "--help"], "show this help and exit", c => c.ShowHelp = true),
         new(["--version"], "show the version and exit", c => c.ShowVersion = true),
+        new([ReadingFlag], "open today's reading (the daily reminder's \"Read now\" starts the app so)", c => c.OpensReading = true),
         new([Bridges.Reminder.ReminderProgram.Flag], "run the daily reminder, without a window (its autostart entry starts it)", c => c.Reminder = true, Mode: true),
         new([Bridges.Reminder.ReminderProgram.PostFlag], "post today's reminder now (the reminder's own step)", c => c.ReminderPost = true, Mode: true, Hidden: true),
     ];
 
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
+    /// <summary>Open today's reading rather than the intro.</summary>
+    public bool OpensReading { get; private set; }
+    public const string ReadingFlag = Bridges.Reminder.ReminderProgram.ReadingFlag;
     /// <summary>The reminder mode: <see cref="ModeArguments"/> holds its line.</summary>
     public bool Reminder { get; private set; }
     /// <summary>The reminder's one-day post: <see cref="ModeArguments"/> holds its line.</summary>

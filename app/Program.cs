@@ -13,7 +13,7 @@ public static class Program
         if (line.Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
         if (line.Reminder) return Remind(line.ModeArguments);
         if (line.ReminderPost) return RemindPost(line.ModeArguments);
-        return Window();
+        return Window(line.OpensReading);
     }
 
     // Kept apart so that the reminder, which never opens a window, never loads the window's code.
@@ -24,12 +24,12 @@ public static class Program
     private static int RemindPost(IReadOnlyList<string> args) => Bridges.Reminder.ReminderProgram.Post(args);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int Window()
+    private static int Window(bool opensReading)
     {
         var paths = AppPaths.FromEnvironment();
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
-        if (instance is null) return SecondStart.Run(paths, Console.Error);
-        var services = new AppServices(paths);
+        if (instance is null) return SecondStart.Run(paths, Console.Error, opensReading);
+        var services = new AppServices(paths) { OpensReading = opensReading };
         AppHost.Prepare(services);
         var preferences = services.Preferences;
         // The first screen is built while the window opens.
@@ -44,6 +44,7 @@ public static class Program
             Log.Info("a second start asked this window to come forward");
             window.ComeForward();
         };
+        instance.OpenReadingRequested += () => services.OpensReading = true;
         // The start-up benchmark of the installed app reads this line from the log.
         AppHost.RunUntilClosed(stage, window, instance, () => Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {SinceProcessStart():F0} ms after the start")));
         WindowMemory.Keep(preferences, window.Place);

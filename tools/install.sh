@@ -48,6 +48,33 @@ prune_builds() {
   done
 }
 
+# Ends the daily reminder started from an installed build (it sleeps all day and would otherwise
+# go on posting from the removed app until the next logout). Only a process of this user whose
+# command line is the reminder's and whose program lies under the app's folder is told to end.
+stop_reminder() {
+  local proc pid cmdline exe stopped=()
+  for proc in /proc/[0-9]*; do
+    pid=${proc#/proc/}
+    [ -O "$proc" ] || continue
+    cmdline=$(tr '\0' '\n' < "$proc/cmdline" 2>/dev/null) || continue
+    grep -qxF -- "--remind" <<<"$cmdline" || continue
+    exe=$(readlink -- "$proc/exe" 2>/dev/null) || exe=
+    if [[ $exe = "$app_root"/* ]] || grep -qsF -- "$app_root/" "$proc/maps"; then
+      kill -TERM "$pid" 2>/dev/null && stopped+=("$pid")
+    fi
+  done
+  [ ${#stopped[@]} -gt 0 ] || return 0
+  local waited=0
+  while [ $waited -lt 50 ]; do
+    local alive=0
+    for pid in "${stopped[@]}"; do [ -d "/proc/$pid" ] && alive=1; done
+    [ $alive -eq 0 ] && break
+    sleep 0.1
+    waited=$((waited + 1))
+  done
+  echo "stopped the daily reminder that was running from the installed app"
+}
+
 # The icon at every size the desktop asks for, from the menu's 16 pixels to a software centre's 512.
 icon_sizes=(16 32 48 64 128 256 512)
 
@@ -62,6 +89,7 @@ refresh_icon_cache() {
 
 uninstall() {
   local folders=() folder
+  stop_reminder
   # Folders this script created; read first, as the list lives in the app's folder.
   [ -f "$manifest" ] && mapfile -t folders < <(sort -r "$manifest")
   if [ -f "$launcher" ] && ! grep -qxF "$launcher_mark" "$launcher"; then
