@@ -32,6 +32,7 @@ public sealed partial class Biblia
     private BookNameIndex? _bookNames;
     private Task<BibleSearchIndex>? _index;
     private SearchScopeKind _scope;
+    private SearchResult? _result;
     private IReadOnlyList<VerseHit> _hits = Array.Empty<VerseHit>();
     private int _shown;
     private ParsedReference? _goTo;
@@ -114,6 +115,7 @@ public sealed partial class Biblia
         _waitingForIndex = false;
         ShownQuery = text;
         RemoveItems(parentResults);
+        _result = null;
         _hits = Array.Empty<VerseHit>();
         _shown = 0;
         bool active = text.Trim().Length > 0;
@@ -134,7 +136,8 @@ public sealed partial class Biblia
         }
         else
         {
-            _hits = _index.Result.Search(query, CurrentScope()).Hits;
+            _result = _index.Result.Search(query, CurrentScope());
+            _hits = _result.Hits;
             // A reference typed is answered by its own line; words found in scripture as well are counted below it.
             bool reference = _goTo is not null || problem is not null;
             status = reference && _hits.Count == 0 ? problem ?? "" : CountText(text);
@@ -148,7 +151,6 @@ public sealed partial class Biblia
     {
         if (parentResults is null || boxResult is null) return;
         int end = Math.Min(_hits.Count, _shown + ResultsPage);
-        var highlight = SearchQuery.Parse(ShownQuery);
         var colour = manager.CurrentTheme.Tema;
         for (int i = _shown; i < end; i++)
         {
@@ -157,7 +159,7 @@ public sealed partial class Biblia
             item.Name = ItemNumber.Format(i);
             string reference = Content.Scripture.ScriptureStore.FormatReference(Store.BookDisplayName(hit.Book), hit.Chapter, hit.Verse);
             string verse = Store.VerseText(hit.Book, hit.Chapter, hit.Verse, Content.Scripture.TextForm.PlainText);
-            ResultItem.Text(item).Text = MatchHighlighter.Rich(reference, verse, highlight, colour);
+            ResultItem.Text(item).Text = MatchHighlighter.Rich(reference, verse, _result?.MatchingWords(i) ?? [], colour);
         }
         _shown = end;
         MoreResults?.Owner.SetActive(_shown < _hits.Count);

@@ -21,7 +21,8 @@ public static class SearchIndexes
     public static BibleSearchIndex BuildNow(TextDocument bible)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var index = BibleSearchIndex.Build(BibleDocuments.Get(bible));
+        var parsed = BibleDocuments.Get(bible);
+        var index = BibleSearchIndex.Build(parsed, parsed.Info?.Language ?? "");
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"search index of {bible.Name}: {index.VerseCount} verses, {index.WordCount} words in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"));
         return index;
     }

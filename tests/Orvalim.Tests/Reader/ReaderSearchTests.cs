@@ -19,7 +19,7 @@ public class ReaderSearchTests
         reader.WaitForSearchIndex();
         var b = reader.Biblia;
         // A word every Bible here holds, typed without its accent in the Latin languages.
-        reader.Search(language == Localized.English ? "LORD" : language == Localized.Spanish ? "senor" : "senhor");
+        reader.Search(language == Localized.English ? "LORD" : language == Localized.Spanish ? "jehova" : "senhor");
         Assert.True(b.SearchPanel!.ActiveSelf);
         Assert.False(b.BookListView!.ActiveSelf);
         Assert.EndsWith(counted, b.SearchStatus!.Text);
