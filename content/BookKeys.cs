@@ -8,7 +8,7 @@ public static class BookKeys
         string path = assets.PathOf(Path.Combine("content", "book-keys.txt"));
         try
         {
-            return File.ReadAllLines(path).Select(l => l.TrimEnd('\r')).Where(l => l.Length > 0).ToList();
+            return BoundedFile.ReadAllLines(path, TextDocument.MaxFileBytes).Where(l => l.Length > 0).ToList();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -22,7 +22,7 @@ public static class UserPictures
         try
         {
             if (!File.Exists(file)) return null;
-            foreach (var raw in File.ReadLines(file))
+            foreach (var raw in BoundedFile.ReadAllLines(file, 64 << 10))
             {
                 var line = raw.Trim();
                 if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal)) continue;

@@ -9,7 +9,7 @@ public sealed class PictureLoader(IBackEnd backEnd, Func<string, Task<int>>? rea
 {
     public const string FileScheme = "file://";
 
-    private readonly Func<string, Task<int>> _read = read ?? (path => Task.Run(() => File.ReadAllBytes(path).Length));
+    private readonly Func<string, Task<int>> _read = read ?? (path => Task.Run(() => BoundedFile.ReadAllBytes(path, PictureHeader.MaxFileBytes).Length));
 
     public PictureRequest Request(string address)
     {

@@ -23,26 +23,17 @@ public sealed class NotifySendNotifier : IDesktopNotifier
 
     public bool TryShow(PushNotification notification, Action opened, Action failed)
     {
-        if (ProgramPath.Find("notify-send") is not string program)
+        Process process;
+        try
         {
-            Log.Info("push: notify-send is not in any folder of PATH; showing the notification in the app");
+            process = ChildProgram.Start("notify-send",
+                ["--app-name=Orvalim", "--icon=" + DesktopIcon.Reference(), "--action=" + OpenAction + "=Open", "--", notification.Title, notification.Body]);
+        }
+        catch (ChildProgramException e)
+        {
+            Log.Info($"push: {e.Message}; showing the notification in the app");
             return false;
         }
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add("--app-name=Orvalim");
-        start.ArgumentList.Add("--icon=" + DesktopIcon.Reference());
-        start.ArgumentList.Add("--action=" + OpenAction + "=Open");
-        start.ArgumentList.Add("--");
-        start.ArgumentList.Add(notification.Title);
-        start.ArgumentList.Add(notification.Body);
-        Process? process;
-        try { process = Process.Start(start); }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Info($"push: notify-send is not available ({e.Message}); showing the notification in the app");
-            return false;
-        }
-        if (process is null) return false;
         _ = Task.Run(async () =>
         {
             string output = await process.StandardOutput.ReadToEndAsync();

@@ -13,6 +13,8 @@ public sealed class PushPermissionFile(string dataDirectory, IClock? clock = nul
     private readonly IClock _clock = clock ?? new SystemClock();
 
     public const string FileName = "pushlark.json";
+    /// <summary>It holds one answer; anything much larger is not this file.</summary>
+    public const long MaxFileBytes = 64 << 10;
     private const string Granted = "granted", Denied = "denied";
 
     public string Path { get; } = System.IO.Path.Combine(dataDirectory, FileName);
@@ -24,7 +26,7 @@ public sealed class PushPermissionFile(string dataDirectory, IClock? clock = nul
         string reason;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(Path));
+            using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(Path, MaxFileBytes));
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("permission", out var value) && value.ValueKind == JsonValueKind.String)
             {

@@ -32,9 +32,18 @@ public sealed class AutostartEntry(string autostartDirectory)
             .Append("NoDisplay=true\n")
             .Append("X-GNOME-Autostart-enabled=true\n")
             .ToString();
-        if (File.Exists(Path) && File.ReadAllText(Path) == text) return false;
+        if (Holds(text)) return false;
         AtomicFile.WriteAllText(Path, text);
         return true;
+    }
+
+    /// <summary>An entry of a few hundred bytes; anything larger, or not a regular file, is written over.</summary>
+    private const long MaxFileBytes = 64 << 10;
+
+    private bool Holds(string text)
+    {
+        try { return BoundedFile.ReadAllText(Path, MaxFileBytes) == text; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     public void Remove()

@@ -38,7 +38,7 @@ public sealed class DailyPost(AppPaths paths, IReminderNotifier notifier, Action
         try
         {
             if (!File.Exists(perseverance)) return false;
-            return RecordDecoder.Decode(File.ReadAllBytes(perseverance)) is Dias dias
+            return RecordDecoder.Decode(BoundedFile.ReadAllBytes(perseverance, RecordFile.MaxFileBytes)) is Dias dias
                 && dias.days.Contains(DayText.Format(day.ToDateTime(TimeOnly.MinValue)));
         }
         catch (Exception e) when (e is RecordFormatException or IOException or UnauthorizedAccessException)

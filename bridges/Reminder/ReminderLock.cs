@@ -7,9 +7,9 @@ namespace Orvalim.Bridges.Reminder;
 public sealed class ReminderLock : IDisposable
 {
     public const string FileName = "reminder.lock";
-    private readonly FileStream _file;
+    private readonly LockFile _file;
 
-    private ReminderLock(FileStream file) => _file = file;
+    private ReminderLock(LockFile file) => _file = file;
 
     /// <summary>The lock, or null when another reminder holds it (or the folder cannot be used).</summary>
     public static ReminderLock? TryTake(string directory)
@@ -18,18 +18,15 @@ public sealed class ReminderLock : IDisposable
         try
         {
             if (!Directory.Exists(directory)) CreateUserOnlyFolder(directory);
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = AtomicFile.UserOnly;
-            var file = new FileStream(path, options);
-            file.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
-            file.Write(pid);
-            file.Flush();
+            if (LockFile.TryTake(path) is not { } file) return null; // held by a reminder already running
+            file.WriteNote(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
             return new ReminderLock(file);
         }
-        catch (IOException)
+        catch (IOException e)
         {
-            return null; // held by a reminder already running
+            // A FIFO or a folder in its place is refused, never waited on.
+            Log.Error($"cannot lock {path}: {e.Message}");
+            return null;
         }
         catch (UnauthorizedAccessException e)
         {

@@ -33,21 +33,13 @@ public sealed class NotifySendReminder(string command = NotifySendReminder.Defau
     public Task Post(ReminderMessage message, string actionLabel, Action opened)
     {
         // Found in PATH's absolute folders only: never a program of that name planted in the current folder.
-        if (ProgramPath.Find(command) is not string program)
+        Process process;
+        try { process = ChildProgram.Start(command, Arguments(message, actionLabel)); }
+        catch (ChildProgramException e)
         {
-            Log.Error($"reminder: cannot run {command}: it is not an executable in any folder of PATH; the reminder is not shown");
+            Log.Error($"reminder: {e.Message}; the reminder is not shown");
             return Task.CompletedTask;
         }
-        var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var argument in Arguments(message, actionLabel)) start.ArgumentList.Add(argument);
-        Process? process;
-        try { process = Process.Start(start); }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Error($"reminder: cannot run {command} ({e.Message}); the reminder is not shown");
-            return Task.CompletedTask;
-        }
-        if (process is null) return Task.CompletedTask;
         Log.Info("reminder: posted");
         // notify-send waits while the notification is up, to tell which action was taken.
         return Task.Run(async () =>

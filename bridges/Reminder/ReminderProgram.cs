@@ -97,16 +97,13 @@ public static class ReminderProgram
     {
         public Task Post(DateTime now, int language)
         {
-            var start = new ProcessStartInfo(app.Program) { UseShellExecute = false };
             // The post writes for people, and so does the app it may start: their culture data are back.
-            start.Environment.Remove(InvariantGlobalization);
-            foreach (var argument in app.With(PostFlag, now.ToString(TimeFormat, CultureInfo.InvariantCulture),
-                language.ToString(CultureInfo.InvariantCulture), "--notify-command", notifyCommand).Arguments)
-                start.ArgumentList.Add(argument);
-            try { Process.Start(start)?.Dispose(); }
-            catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+            var arguments = app.With(PostFlag, now.ToString(TimeFormat, CultureInfo.InvariantCulture),
+                language.ToString(CultureInfo.InvariantCulture), "--notify-command", notifyCommand).Arguments;
+            try { ChildProgram.Start(app.Program, arguments, ChildOutput.Shared, [InvariantGlobalization]).Dispose(); }
+            catch (ChildProgramException e)
             {
-                Log.Error($"reminder: cannot start {app.Program} to post the reminder: {e.Message}");
+                Log.Error($"reminder: {e.Message}, to post the reminder");
             }
             return Task.CompletedTask;
         }

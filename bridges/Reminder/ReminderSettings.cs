@@ -27,7 +27,7 @@ public sealed record ReminderSettings(bool On, TimeOnly At, int Language)
         try
         {
             if (!File.Exists(preferenceFile)) return store;
-            using var document = JsonDocument.Parse(File.ReadAllBytes(preferenceFile));
+            using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(preferenceFile, PreferenceStore.MaxFileBytes));
             if (document.RootElement.ValueKind != JsonValueKind.Object) return store;
             foreach (var property in document.RootElement.EnumerateObject())
                 if (property.Name.StartsWith(prefix, StringComparison.Ordinal) && property.Value.ValueKind == JsonValueKind.String)
@@ -46,7 +46,7 @@ public sealed record ReminderSettings(bool On, TimeOnly At, int Language)
         if (!File.Exists(preferenceFile)) return new ReminderSettings(false, DefaultTime, Localized.English);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(preferenceFile));
+            using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(preferenceFile, PreferenceStore.MaxFileBytes));
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return null;
             int? Int(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;

@@ -13,6 +13,8 @@ public sealed class ReminderState(string stateDirectory, IClock? clock = null)
     private readonly IClock _clock = clock ?? new SystemClock();
 
     public const string FileName = "reminder.json";
+    /// <summary>It holds one date; anything much larger is not this file.</summary>
+    public const long MaxFileBytes = 64 << 10;
 
     public string Path { get; } = System.IO.Path.Combine(stateDirectory, FileName);
 
@@ -21,7 +23,7 @@ public sealed class ReminderState(string stateDirectory, IClock? clock = null)
         if (!File.Exists(Path)) return null;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(Path));
+            using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(Path, MaxFileBytes));
             if (document.RootElement.ValueKind == JsonValueKind.Object
                 && document.RootElement.TryGetProperty("settled", out var value) && value.ValueKind == JsonValueKind.String
                 && DateOnly.TryParseExact(value.GetString(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))

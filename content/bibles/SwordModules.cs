@@ -51,6 +51,9 @@ public static partial class SwordModules
         return found.Values.OrderBy(m => m.Description, StringComparer.CurrentCultureIgnoreCase).ToList();
     }
 
+    /// <summary>A module's description is a few kilobytes; a larger file, a FIFO or a device is not read.</summary>
+    public const long MaxConfBytes = 1 << 20;
+
     /// <summary>A module's description, or null when the file is not a Bible text's or cannot be read.</summary>
     public static SwordModule? Read(string confFile)
     {
@@ -58,7 +61,7 @@ public static partial class SwordModules
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         try
         {
-            foreach (string raw in File.ReadLines(confFile))
+            foreach (string raw in BoundedFile.ReadAllLines(confFile, MaxConfBytes))
             {
                 string line = raw.Trim();
                 if (line.Length == 0 || line.StartsWith('#')) continue;

@@ -58,7 +58,7 @@ public sealed partial class BookNameIndex
     {
         string path = assets.PathOf(AbbreviationsPath);
         string[] lines;
-        try { lines = File.ReadAllLines(path); }
+        try { lines = BoundedFile.ReadAllLines(path, TextDocument.MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"cannot read the book abbreviations {path}: {e.Message}; only full book names will be found");

@@ -8,11 +8,14 @@ namespace Orvalim.Platform.Audio;
 /// </summary>
 public static class OggInfo
 {
+    /// <summary>Far above any track the app plays.</summary>
+    public const long MaxFileBytes = 256 << 20;
+
     /// <summary>The length in seconds, or null when the file is not an Ogg Vorbis stream.</summary>
     public static float? ReadSeconds(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        try { bytes = Services.BoundedFile.ReadAllBytes(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         return ReadSeconds(bytes);
     }

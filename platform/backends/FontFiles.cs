@@ -5,6 +5,9 @@ namespace Orvalim.Platform.Backends;
 /// <summary>The font file of each face under assets/fonts, and the characters every face carries.</summary>
 public static class FontFiles
 {
+    /// <summary>Far above any font the app draws with.</summary>
+    public const long MaxFileBytes = 64 << 20;
+
     /// <summary>Distance between baselines as a share of the text size, in both back ends.</summary>
     public const float LineHeightFactor = 1.3f;
 

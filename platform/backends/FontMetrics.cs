@@ -39,7 +39,7 @@ public sealed class FontMetrics
     {
         try
         {
-            var (advances, lineBox) = Read(File.ReadAllBytes(path), codepoints);
+            var (advances, lineBox) = Read(BoundedFile.ReadAllBytes(path, FontFiles.MaxFileBytes), codepoints);
             return new FontMetrics(advances, lineBox);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentOutOfRangeException or IndexOutOfRangeException)

@@ -136,6 +136,14 @@ public sealed class Stage
         return load;
     }
 
+    /// <summary>
+    /// Blocks until the preparation of a screen loading in the background has ended, for at most
+    /// the given time; true when none is running. For tests, whose simulated clock must not run
+    /// ahead of a worker's real work.
+    /// </summary>
+    internal bool WaitForScreenPreparation(TimeSpan limit) =>
+        _backgroundLoad?.Preparation is not { } preparation || preparation.ContinueWith(_ => { }, TaskScheduler.Default).Wait(limit);
+
     /// <summary>Builds and starts a screen at once (start-up and tests).</summary>
     public void LoadScreenNow(string name)
     {

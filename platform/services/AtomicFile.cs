@@ -1,5 +1,9 @@
 namespace Orvalim.Platform.Services;
 
+// The one place that writes a whole file: the build bans the framework's own writing calls
+// everywhere else (BannedSymbols.txt).
+#pragma warning disable RS0030
+
 /// <summary>
 /// Whole-file writes that never leave a half-written file: the bytes go to a temporary file
 /// beside the target, are flushed to the disk, and the temporary file is renamed over the

@@ -1,4 +1,10 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Orvalim.Platform.Services;
+
+// This is the one place that opens a file to read it: the build bans the framework's own
+// reading calls everywhere else (BannedSymbols.txt).
+#pragma warning disable RS0030
 
 /// <summary>
 /// Reads a whole file the app was given a path to, but only a regular file and only up to a
@@ -27,12 +33,40 @@ public static class BoundedFile
         return buffer.Length == buffer.Capacity ? buffer.GetBuffer() : buffer.ToArray();
     }
 
-    /// <summary>The file as text, read as <see cref="File.ReadAllText(string)"/> reads it (UTF-8 unless a byte order mark says otherwise), with the same checks.</summary>
+    /// <summary>The file as text (UTF-8 unless a byte order mark says otherwise), with the same checks.</summary>
     public static string ReadAllText(string path, long maxBytes)
     {
         byte[] bytes = ReadAllBytes(path, maxBytes);
         using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
         return reader.ReadToEnd();
+    }
+
+    /// <summary>The file's lines, line ends ("\n" or "\r\n") taken off, with the same checks.</summary>
+    public static string[] ReadAllLines(string path, long maxBytes)
+    {
+        string text = ReadAllText(path, maxBytes);
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++) lines[i] = lines[i].TrimEnd('\r');
+        // A last line end ends the last line; it does not start an empty one.
+        return text.EndsWith('\n') ? lines[..^1] : lines;
+    }
+
+    /// <summary>
+    /// The checked file as a handle, for a reader that reads it at offsets of its own (into native
+    /// memory). The size is checked as the file is now.
+    /// </summary>
+    /// <exception cref="FileNotFoundException">there is no such file.</exception>
+    /// <exception cref="IOException">it is not a regular file, it is larger than <paramref name="maxBytes"/>, or it cannot be opened.</exception>
+    public static SafeFileHandle OpenHandle(string path, long maxBytes)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            var plain = File.OpenHandle(path);
+            long length = RandomAccess.GetLength(plain);
+            if (length > maxBytes) { plain.Dispose(); throw TooLarge(maxBytes, length); }
+            return plain;
+        }
+        return CheckedHandle(path, maxBytes);
     }
 
     /// <summary>
@@ -51,13 +85,18 @@ public static class BoundedFile
             if (plain.Length > maxBytes) { plain.Dispose(); throw TooLarge(maxBytes, plain.Length); }
             return plain;
         }
+        return new FileStream(CheckedHandle(path, maxBytes), FileAccess.Read, bufferSize: 0);
+    }
+
+    private static SafeFileHandle CheckedHandle(string path, long maxBytes)
+    {
         var handle = UnixCalls.OpenForReading(path);
         try
         {
             var (type, size) = UnixCalls.TypeAndSize(handle);
             if (type != UnixCalls.RegularFileType) throw new IOException($"it is {UnixCalls.KindName(type)}, not a regular file");
             if (size > maxBytes) throw TooLarge(maxBytes, size);
-            return new FileStream(handle, FileAccess.Read, bufferSize: 0);
+            return handle;
         }
         catch
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Orvalim.Platform.Backends;
 
 namespace Orvalim.Platform.Services;
@@ -73,34 +74,26 @@ public static class ProcessLauncher
     /// <param name="onFailure">called on a worker thread if the program ends with an error code.</param>
     public static bool TryStart(string program, string[] arguments, Action? onFailure)
     {
-        if (ProgramPath.Find(program) is not string found)
+        Process process;
+        try { process = ChildProgram.Start(program, arguments); }
+        catch (ChildProgramException e)
         {
-            Log.Warning($"cannot start {program}: no folder of PATH holds it");
+            Log.Warning(e.Message);
             return false;
         }
-        try
+        // Read the helper's output so it never blocks on a full pipe; nothing waits for it.
+        _ = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        _ = process.WaitForExitAsync().ContinueWith(_ =>
         {
-            var start = new ProcessStartInfo(found) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in arguments) start.ArgumentList.Add(a);
-            var process = Process.Start(start);
-            if (process is null) return false;
-            // Read the helper's output so it never blocks on a full pipe; nothing waits for it.
-            _ = process.StandardOutput.ReadToEndAsync();
-            var errors = process.StandardError.ReadToEndAsync();
-            if (onFailure is not null)
-                _ = process.WaitForExitAsync().ContinueWith(_ =>
-                {
-                    if (process.ExitCode == 0) return;
-                    Log.Warning($"{program} ended with code {process.ExitCode}: {errors.Result.Trim()}");
-                    onFailure();
-                }, TaskScheduler.Default);
-            return true;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Log.Warning($"cannot start {program}: {e.Message}");
-            return false;
-        }
+            using (process)
+            {
+                if (process.ExitCode == 0 || onFailure is null) return;
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{program} ended with code {process.ExitCode}: {errors.Result.Trim()}"));
+                onFailure();
+            }
+        }, TaskScheduler.Default);
+        return true;
     }
 }
 

@@ -20,12 +20,12 @@ public sealed class InstanceLock : IDisposable
     // sun_path holds 108 bytes with its terminating zero.
     private const int MaxSocketPathBytes = 107;
 
-    private readonly FileStream? _lock;
+    private readonly LockFile? _lock;
     private readonly Socket? _listener;
     private readonly string? _socketPath;
     private int _pendingRequests;
 
-    private InstanceLock(FileStream? held, Socket? listener, string? socketPath)
+    private InstanceLock(LockFile? held, Socket? listener, string? socketPath)
     {
         _lock = held;
         _listener = listener;
@@ -57,24 +57,20 @@ public sealed class InstanceLock : IDisposable
     public static InstanceLock? TryAcquire(string dataDirectory)
     {
         string lockPath = Path.Combine(dataDirectory, LockFileName);
-        FileStream held;
+        LockFile? held;
         try
         {
             CreateUserOnlyFolder(dataDirectory);
-            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
-            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = AtomicFile.UserOnly;
-            held = new FileStream(lockPath, options);
-        }
-        catch (IOException e) when (IsLockedByAnother(e))
-        {
-            return null;
+            held = LockFile.TryTake(lockPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A FIFO, a folder or a foreign file in its place is never waited on: the app starts unguarded.
             Log.Warning($"cannot make the lock {lockPath} ({e.Message}); a second copy of the app would not be noticed");
             return new InstanceLock(null, null, null);
         }
-        WritePid(held);
+        if (held is null) return null;
+        held.WriteNote(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
         string? socketPath = SocketPathFor(dataDirectory);
         return new InstanceLock(held, socketPath is null ? null : TryListen(socketPath), socketPath);
     }
@@ -186,10 +182,6 @@ public sealed class InstanceLock : IDisposable
         return Encoding.UTF8.GetByteCount(inRuntime) <= MaxSocketPathBytes ? inRuntime : null;
     }
 
-    // On Linux a lock held elsewhere fails the open with EWOULDBLOCK (11); elsewhere it is a sharing violation.
-    private static bool IsLockedByAnother(IOException e) =>
-        e is not (FileNotFoundException or DirectoryNotFoundException) && e.HResult is 11 or unchecked((int)0x80070020);
-
     private static bool IsSameUser(Socket socket)
     {
         if (!OperatingSystem.IsLinux()) return true;
@@ -201,17 +193,6 @@ public sealed class InstanceLock : IDisposable
         }
         catch (SocketException) { return false; }
         return BitConverter.ToUInt32(credentials[4..]) == UnixCalls.UserId;
-    }
-
-    private static void WritePid(FileStream held)
-    {
-        try
-        {
-            held.SetLength(0);
-            held.Write(Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
-            held.Flush();
-        }
-        catch (IOException) { /* the pid is only for people reading the file */ }
     }
 
     private static void CreateUserOnlyFolder(string path)

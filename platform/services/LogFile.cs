@@ -1,9 +1,14 @@
 namespace Orvalim.Platform.Services;
 
+// The one place that opens a file to append to: the build bans the framework's own appending
+// calls everywhere else (BannedSymbols.txt).
+#pragma warning disable RS0030
+
 /// <summary>
 /// Appends log lines to a file readable by its user only. Each line is written and flushed
-/// whole, so a crash never leaves half a line behind. A file that cannot be opened is left
-/// alone and the log goes on to stderr only.
+/// whole, so a crash never leaves half a line behind. Only a regular file is appended to, and
+/// it is opened without blocking: a FIFO, a device or a folder in its place is left alone, as
+/// is a file that cannot be opened, and the log goes on to stderr only.
 /// </summary>
 internal sealed class LogFile : IDisposable
 {
@@ -16,6 +21,7 @@ internal sealed class LogFile : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (OperatingSystem.IsLinux()) return new LogFile(new StreamWriter(OpenRegular(path)) { AutoFlush = true });
             var options = new FileStreamOptions
             {
                 Mode = FileMode.Append,
@@ -31,6 +37,22 @@ internal sealed class LogFile : IDisposable
         {
             Console.Error.WriteLine($"warning: cannot open the log file {path}: {e.Message}");
             return null;
+        }
+    }
+
+    private static FileStream OpenRegular(string path)
+    {
+        var handle = UnixCalls.OpenForAppending(path);
+        try
+        {
+            var (type, _) = UnixCalls.TypeAndSize(handle);
+            if (type != UnixCalls.RegularFileType) throw new IOException($"it is {UnixCalls.KindName(type)}, not a regular file");
+            return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
         }
     }
 

@@ -10,7 +10,10 @@ namespace Orvalim.Platform.Services;
 /// </summary>
 internal static partial class UnixCalls
 {
-    private const int OpenReadOnly = 0, OpenNonBlocking = 0x800, OpenCloseOnExec = 0x80000;
+    private const int OpenReadOnly = 0, OpenWriteOnly = 0x1, OpenReadWrite = 0x2, OpenCreate = 0x40, OpenAppend = 0x400,
+        OpenNonBlocking = 0x800, OpenNoFollow = 0x20000, OpenCloseOnExec = 0x80000;
+    private const int LockExclusive = 2, LockNonBlocking = 4;
+    private const int WouldBlock = 11, Interrupted = 4, TooManyLinks = 40;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1, StatxSize = 0x200;
     private const int StatxModeOffset = 0x1C, StatxSizeOffset = 0x28;
@@ -23,6 +26,12 @@ internal static partial class UnixCalls
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Open(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenCreating(string path, int flags, uint mode);
+
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
 
     [LibraryImport("libc", EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Statx(int dirfd, string path, int flags, uint mask, Span<byte> buffer);
@@ -40,6 +49,53 @@ internal static partial class UnixCalls
         string message = Marshal.GetPInvokeErrorMessage(errno);
         if (errno == NoSuchFile) throw new FileNotFoundException(message, path);
         throw new IOException($"cannot open it: {message}", errno);
+    }
+
+    /// <summary>
+    /// Opens a file to append to, made readable and writable by its user only when it is new,
+    /// without blocking (a FIFO with no reader fails at once instead of waiting for one).
+    /// </summary>
+    /// <exception cref="IOException">it cannot be opened.</exception>
+    public static SafeFileHandle OpenForAppending(string path) =>
+        OpenMaking(path, OpenWriteOnly | OpenAppend | OpenCreate | OpenNonBlocking | OpenCloseOnExec);
+
+    /// <summary>
+    /// Opens (making it when missing, for its user only) a file that is only ever locked, never
+    /// through a symbolic link and without blocking.
+    /// </summary>
+    /// <exception cref="IOException">it cannot be opened.</exception>
+    public static SafeFileHandle OpenForLocking(string path) =>
+        OpenMaking(path, OpenReadWrite | OpenCreate | OpenNonBlocking | OpenNoFollow | OpenCloseOnExec);
+
+    private static SafeFileHandle OpenMaking(string path, int flags)
+    {
+        int fd = OpenCreating(path, flags, 0x180 /* 0600 */);
+        if (fd >= 0) return new SafeFileHandle(fd, ownsHandle: true);
+        int errno = Marshal.GetLastPInvokeError();
+        if (errno == TooManyLinks) throw new IOException("it is a symbolic link", errno);
+        throw new IOException($"cannot open it: {Marshal.GetPInvokeErrorMessage(errno)}", errno);
+    }
+
+    /// <summary>Takes the exclusive lock of an open file if no other open file holds it; false when one does.</summary>
+    /// <exception cref="IOException">the file cannot be locked at all.</exception>
+    public static bool TryLockExclusive(SafeFileHandle file)
+    {
+        bool added = false;
+        try
+        {
+            file.DangerousAddRef(ref added);
+            while (true)
+            {
+                if (Flock((int)file.DangerousGetHandle(), LockExclusive | LockNonBlocking) == 0) return true;
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno == WouldBlock) return false;
+                if (errno != Interrupted) throw new IOException("cannot lock it: " + Marshal.GetPInvokeErrorMessage(errno), errno);
+            }
+        }
+        finally
+        {
+            if (added) file.DangerousRelease();
+        }
     }
 
     /// <summary>The file type bits (S_IFMT) and the size of an open file.</summary>

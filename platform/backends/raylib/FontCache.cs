@@ -208,7 +208,7 @@ internal sealed class FontCache : IDisposable
     {
         try
         {
-            using var handle = File.OpenHandle(path);
+            using var handle = BoundedFile.OpenHandle(path, FontFiles.MaxFileBytes);
             long length = RandomAccess.GetLength(handle);
             if (length <= 0 || length > int.MaxValue) return null;
             var bytes = new NativeBytes((int)length);

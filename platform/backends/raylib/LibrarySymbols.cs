@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Orvalim.Platform.Services;
 
 namespace Orvalim.Platform.Backends.Raylib;
 
@@ -14,6 +15,8 @@ internal static class LibrarySymbols
 {
     private const int SectionSymbolTable = 2;
     private const int SymbolFunction = 2;
+    // Raylib's library is a few MB; the process's map a few hundred lines.
+    private const long MaxLibraryBytes = 256L << 20, MaxMapsBytes = 16 << 20;
 
     /// <summary>The addresses of <paramref name="wanted"/>, or null when any of them cannot be found.</summary>
     public static Dictionary<string, nint>? Find(nint exportedAddress, string exportedName, IReadOnlyCollection<string> wanted)
@@ -23,7 +26,7 @@ internal static class LibrarySymbols
         {
             if (MappedFileOf(exportedAddress) is not { } path) return null;
             var names = new HashSet<string>(wanted, StringComparer.Ordinal) { exportedName };
-            var values = ReadFunctionSymbols(File.ReadAllBytes(path), names);
+            var values = ReadFunctionSymbols(BoundedFile.ReadAllBytes(path, MaxLibraryBytes), names);
             if (values is null || !values.TryGetValue(exportedName, out ulong anchor)) return null;
             nint loadAddress = exportedAddress - (nint)anchor;
             var found = new Dictionary<string, nint>(StringComparer.Ordinal);
@@ -44,7 +47,7 @@ internal static class LibrarySymbols
     private static string? MappedFileOf(nint address)
     {
         ulong at = (ulong)address;
-        foreach (var line in File.ReadLines("/proc/self/maps"))
+        foreach (var line in BoundedFile.ReadAllLines("/proc/self/maps", MaxMapsBytes))
         {
             int dash = line.IndexOf('-');
             int space = line.IndexOf(' ');

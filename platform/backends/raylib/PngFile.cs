@@ -15,7 +15,8 @@ public static class PngFile
 
     public static void Write(string path, FramePixels frame)
     {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+        // Written whole or not at all: a test that reads it never meets half a picture.
+        using var file = new MemoryStream();
         file.Write(Signature);
 
         Span<byte> header = stackalloc byte[13];
@@ -45,6 +46,7 @@ public static class PngFile
         }
         WriteChunk(file, "IDAT", compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
         WriteChunk(file, "IEND", []);
+        Services.AtomicFile.WriteAllBytes(path, file.GetBuffer().AsSpan(0, (int)file.Length));
     }
 
     private static void WriteChunk(Stream file, string type, ReadOnlySpan<byte> data)

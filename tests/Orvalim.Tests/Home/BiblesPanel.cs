@@ -34,14 +34,12 @@ internal static class BiblesPanel
     public static List<float> WaitForInstall(this TestApp app, double seconds = 60)
     {
         var shown = new List<float>();
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (app.Shelf().RunningInstall is not null)
+        bool ended = RealTime.WaitUntil(() => app.Shelf().RunningInstall is null, () =>
         {
-            if (DateTime.UtcNow > until) throw new TimeoutException("the install did not end in time");
             app.Frames(1);
             if (app.Shelf().ProgressBox.ActiveSelf) shown.Add(app.Shelf().ProgressBar.Value);
-            Thread.Sleep(5);
-        }
+        }, TimeSpan.FromSeconds(seconds));
+        if (!ended) throw new TimeoutException("the install did not end in time");
         app.Frames(2);
         return shown;
     }

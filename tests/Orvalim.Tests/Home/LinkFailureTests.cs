@@ -1,4 +1,5 @@
 using Orvalim.Bridges.Desktop;
+using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Home;
 
@@ -24,10 +25,11 @@ public class LinkFailureTests
         app.OpenSettings();
         app.ScrollToAndClick(app.Object(row));
         var toast = app.Find<ToastPresenter>();
-        // Notices wait in one queue per process, and tests beside this one may post theirs (a
-        // write to a read-only folder): wait for this link's toast rather than the first one.
-        for (int i = 0; i < 100 && !(toast.IsShowing && toast.Text.Text == message); i++) app.Seconds(0.1f);
-        Assert.True(toast.IsShowing, "no toast told of the link");
+        // The opener is a real process: its start and exit take real time. Notices wait in one
+        // queue per process, and tests beside this one may post theirs (a write to a read-only
+        // folder): wait for this link's toast rather than the first one.
+        bool told = RealTime.WaitUntil(() => toast.IsShowing && toast.Text.Text == message, () => app.Seconds(0.1f));
+        Assert.True(told, $"no toast told of the link (showing: {toast.IsShowing}, \"{toast.Text.Text}\")");
         Assert.Equal(message, toast.Text.Text);
         Assert.Contains(app.LogLines, l => l.Line.Contains("opener"));
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Orvalim.Bridges.Reminder;
+using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reminder;
 
@@ -16,9 +17,10 @@ public sealed class ReminderProcessTests : IDisposable
         string config = Path.Combine(_root, "config"), posted = Path.Combine(_root, "posted");
         Directory.CreateDirectory(Path.Combine(config, "orvalim"));
         File.WriteAllText(Path.Combine(config, "orvalim", "preferences.json"), "{\"Idioma\": 1, \"Lembrete\": 1, \"LembreteHora\": 420}");
-        // The stand-in for notify-send: one file per call, one argument a line.
+        // The stand-in for notify-send: one file per call, one argument a line, renamed into place
+        // once written so that a file seen is a whole one.
         string notify = Path.Combine(_root, "notify");
-        File.WriteAllText(notify, $"#!/bin/sh\nprintf '%s' \"$DOTNET_SYSTEM_GLOBALIZATION_INVARIANT\" > \"{_root}/culture\"\nprintf '%s\\n' \"$@\" > \"{posted}.$$\"\n");
+        File.WriteAllText(notify, $"#!/bin/sh\nprintf '%s' \"$DOTNET_SYSTEM_GLOBALIZATION_INVARIANT\" > \"{_root}/culture\"\nprintf '%s\\n' \"$@\" > \"{_root}/call.$$\"\nmv \"{_root}/call.$$\" \"{posted}.$$\"\n");
         File.SetUnixFileMode(notify, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
 
         // Started as the autostart entry starts it.
@@ -34,12 +36,9 @@ public sealed class ReminderProcessTests : IDisposable
         {
             var stopwatch = Stopwatch.StartNew();
             string[] calls = [];
-            while (stopwatch.Elapsed < TimeSpan.FromSeconds(40) && !reminder.HasExited
-                && (calls = Directory.GetFiles(_root, "posted.*")).Length == 0)
-                Thread.Sleep(100);
+            RealTime.WaitUntil(() => reminder.HasExited || (calls = Directory.GetFiles(_root, "posted.*")).Length > 0, deadline: TimeSpan.FromSeconds(40));
             if (reminder.HasExited) Assert.Fail("the reminder ended: " + reminder.StandardError.ReadToEnd());
             string call = Assert.Single(calls);
-            Thread.Sleep(300); // the stand-in may still be writing
             var arguments = File.ReadAllLines(call);
             Assert.True(stopwatch.Elapsed > TimeSpan.FromSeconds(2.5), "posted before its time");
 

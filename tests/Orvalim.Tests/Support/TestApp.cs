@@ -199,11 +199,17 @@ public sealed class TestApp : IDisposable
             (int)(left + canvasPoint.X * scale), (int)(top + (Stage.CanvasHeight - canvasPoint.Y) * scale));
     }
 
-    /// <summary>Waits until a screen has loaded, a frame at a time, for at most the given seconds.</summary>
+    /// <summary>
+    /// Waits until a screen has loaded, a frame at a time, for at most the given seconds of the
+    /// simulated clock. A screen prepared on a worker (documents read and parsed) is waited for in
+    /// real time before each frame, so a busy machine does not spend the simulated seconds.
+    /// </summary>
     public void WaitForScreen(string name, float maxSeconds = 5)
     {
         for (float t = 0; t < maxSeconds && Stage.CurrentScreenName != name; t += FrameSeconds)
         {
+            if (!Stage.WaitForScreenPreparation(RealTime.Deadline))
+                throw new TimeoutException($"the preparation of a screen did not end within {RealTime.Deadline.TotalSeconds} s while waiting for {name}");
             Clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             Stage.RunFrame();
         }

@@ -95,8 +95,7 @@ public class BiblesWindowTests
         Shot("2-bibles");
 
         app.ScrollToAndClick(app.Object(BibleShelf.ModulePrefix + SwordModuleFactAttribute.Module).Find(BibleShelf.InstallChild)!);
-        var started = DateTime.UtcNow;
-        while (shelf.RunningInstall is { Fraction: < 0.3 } && DateTime.UtcNow - started < TimeSpan.FromSeconds(30)) app.Frames(1);
+        RealTime.WaitUntil(() => shelf.RunningInstall is not { Fraction: < 0.3 }, () => app.Frames(1));
         Shot("3-installing");
         Assert.True(shelf.ProgressBox.ActiveSelf);
         Assert.StartsWith("Installing King James Version…", shelf.ProgressText.Text);

@@ -27,7 +27,9 @@ public class QuickClickWindowTests
         // xdotool sends the press and the release back to back: both arrive before the next frame.
         WindowTools.XDo("search", "--sync", "--pid", Environment.ProcessId.ToString(CultureInfo.InvariantCulture), "--name", "Orvalim",
             "mousemove", "--window", "%1", ((int)at.X).ToString(CultureInfo.InvariantCulture), ((int)at.Y).ToString(CultureInfo.InvariantCulture), "click", "1");
-        for (int i = 0; i < 120 && clicks == 0; i++) app.Frames(1);
+        // xdotool's events reach the window through the X server, in real time.
+        RealTime.WaitUntil(() => clicks > 0, () => app.Frames(1));
+        app.Frames(2);
         Assert.Equal(1, clicks);
         Assert.Empty(app.Errors);
     }
@@ -46,8 +48,7 @@ public class QuickClickWindowTests
         app.Frames(3);
         Assert.False(window.CloseRequested);
         WindowTools.XDo("key", "q", "keyup", "ctrl");
-        for (int i = 0; i < 120 && !window.CloseRequested; i++) app.Frames(1);
-        Assert.True(window.CloseRequested);
+        Assert.True(RealTime.WaitUntil(() => window.CloseRequested, () => app.Frames(1)), "Ctrl+Q did not ask the window to close");
         Assert.Empty(app.Errors);
     }
 

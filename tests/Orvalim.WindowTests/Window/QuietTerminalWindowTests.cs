@@ -25,9 +25,7 @@ public class QuietTerminalWindowTests
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
-            var waited = Stopwatch.StartNew();
-            while (!(File.Exists(log) && ReadShared(log).Contains("first frame presented")) && !process.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
-                Thread.Sleep(100);
+            RealTime.WaitUntil(() => (File.Exists(log) && ReadShared(log).Contains("first frame presented")) || process.HasExited, deadline: TimeSpan.FromSeconds(60));
             if (process.HasExited) Assert.Fail("the app ended before its first frame: " + errors.Result);
             if (!(File.Exists(log) && ReadShared(log).Contains("first frame presented")))
             {

@@ -1,10 +1,17 @@
 using System.Text;
+using Orvalim.Platform.Services;
 
 namespace Orvalim.Tools.BibleImporter.Sources;
 
 /// <summary>Reads one source file, turning the usual ways a file can be unusable into clear errors.</summary>
 public static class SourceFile
 {
+    /// <summary>
+    /// Far above any Bible's source (a whole Bible in OSIS with Strong's numbers is some 30 MB): a
+    /// larger file, or anything but a regular file, is refused before any of it is read.
+    /// </summary>
+    public const long MaxFileBytes = 256L << 20;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <exception cref="ImportException">missing, unreadable or empty.</exception>
@@ -13,7 +20,7 @@ public static class SourceFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

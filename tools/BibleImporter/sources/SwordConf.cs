@@ -1,8 +1,13 @@
+using Orvalim.Platform.Services;
+
 namespace Orvalim.Tools.BibleImporter.Sources;
 
 /// <summary>What a SWORD module's .conf file says about how its text is stored.</summary>
 public sealed record SwordConf(string SourceType, string Encoding, string? Lang)
 {
+    /// <summary>A module's description is a few kilobytes; anything larger is not one.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>OSIS markup in UTF-8, the form mod2imp dumps and the OSIS reader reads as it is.</summary>
     public bool IsUtf8Osis => SourceType.Equals("OSIS", StringComparison.OrdinalIgnoreCase) && Encoding.Equals("UTF-8", StringComparison.OrdinalIgnoreCase);
 
@@ -34,7 +39,7 @@ public sealed record SwordConf(string SourceType, string Encoding, string? Lang)
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         try
         {
-            foreach (string raw in File.ReadLines(file))
+            foreach (string raw in BoundedFile.ReadAllLines(file, MaxFileBytes))
             {
                 string line = raw.Trim();
                 if (line.Length == 0 || line.StartsWith('#')) continue;

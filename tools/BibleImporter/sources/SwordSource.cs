@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.RegularExpressions;
+using Orvalim.Platform.Services;
 using Orvalim.Tools.BibleImporter.Cli;
 using Orvalim.Tools.BibleImporter.Model;
 
@@ -65,22 +66,16 @@ public sealed partial class SwordSource(string module, IImportLog log, ImportPro
 
     private byte[] Run(string tool, bool countBooks)
     {
-        var start = new ProcessStartInfo(tool)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.ArgumentList.Add(module);
         log.Info($"exporting SWORD module {module} with {tool}");
         Process process;
         try
         {
-            process = Process.Start(start)!;
+            // Found in PATH's absolute folders only: a program of that name in the current folder never runs.
+            process = ChildProgram.Start(tool, [module]);
         }
-        catch (System.ComponentModel.Win32Exception e)
+        catch (ChildProgramException e)
         {
-            throw ImportException.InFile(tool, $"cannot be started ({e.Message}); install libsword-utils", ImportProblem.ToolMissing);
+            throw ImportException.InFile(tool, $"cannot be started ({e.Reason}); install libsword-utils", ImportProblem.ToolMissing);
         }
         using (process)
         {
@@ -109,6 +104,8 @@ public sealed partial class SwordSource(string module, IImportLog log, ImportPro
         for (int n; (n = stdout.Read(buffer)) > 0;)
         {
             output.Write(buffer, 0, n);
+            if (output.Length > SourceFile.MaxFileBytes)
+                throw ImportException.InFile($"SWORD module {module}", $"its export is larger than the {SourceFile.MaxFileBytes >> 20} MB a Bible's source may be");
             if (!countBooks) continue;
             // Search from a little before the new bytes, so a marker split between two reads is found.
             var written = output.GetBuffer().AsSpan(0, (int)output.Length);
