@@ -91,8 +91,9 @@ public sealed partial class BookNameIndex
     }
 
     /// <summary>
-    /// The books whose names start as the typed text does, for suggestions while typing: the
-    /// user's language first, each book once, in Bible order within a language; none for fewer than two letters.
+    /// The books whose names start as the typed text does, for suggestions while typing: by the
+    /// names of the user's language (another's when none of those fits), each book once, in Bible
+    /// order; none for fewer than two letters.
     /// </summary>
     public IReadOnlyList<int> Suggest(string typed, int language, int max = 4)
     {
@@ -100,12 +101,16 @@ public sealed partial class BookNameIndex
         var books = new List<int>();
         if (key.Count(char.IsLetter) < 2) return books;
         int lang = LanguageIndex.Of(language);
+        // Another language's names only when the user's own start with nothing typed.
         foreach (int l in new[] { lang }.Concat(Enumerable.Range(0, Languages).Where(l => l != lang)))
+        {
             foreach (var (_, f, book) in _names[l].OrderBy(n => n.Book))
             {
                 if (books.Count == max) return books;
                 if (f.StartsWith(key, StringComparison.Ordinal) && !books.Contains(book)) books.Add(book);
             }
+            if (books.Count > 0) return books;
+        }
         return books;
     }
 
