@@ -12,7 +12,7 @@ internal static class SearchPanel
 {
     private const float ChipsHeight = 60, ChipGap = 12, OptionRow = 56, OptionGap = 10, BarsHeight = 64;
     private static readonly float[] ChipWidths = [116, 88, 88, 300];
-    private const float ContentWidth = Stage.CanvasWidth - 64;
+    private const float ContentWidth = Kit.ColumnWidth - 64;
 
     public static void Build(ScreenObject tab, Reader.Biblia biblia, float top)
     {
