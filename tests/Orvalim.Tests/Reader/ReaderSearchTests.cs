@@ -275,20 +275,23 @@ public class ReaderSearchTests
         Assert.False(b.BookBars.ActiveSelf); // one book needs no chart
     }
 
-    [Theory]
-    [InlineData("*", "Type a word to search for.")]
-    [InlineData("\"", "Type a word to search for.")]
-    [InlineData(",.;", "Type a word to search for.")]
-    [InlineData("😀🙏", "No results for “😀🙏”")]
-    [InlineData("שלום", "No results for “שלום”")]
-    [InlineData("the", "verses")]
-    [InlineData("\"fear not", "verses")]
-    public void Odd_text_gets_an_answer_or_a_message(string typed, string said)
+    [Fact]
+    public void Odd_text_gets_an_answer_or_a_message()
     {
         using var reader = new ReaderSession(Localized.English);
         reader.WaitForSearchIndex();
-        reader.Search(typed);
-        Assert.True(reader.Biblia.SearchStatus!.Text.Split('\n')[0].EndsWith(said, StringComparison.Ordinal), reader.Biblia.SearchStatus.Text);
+        foreach (var (typed, said) in new[]
+        {
+            ("*", "Type a word to search for."), ("\"", "Type a word to search for."), (",.;", "Type a word to search for."),
+            ("😀🙏", "No results for “😀🙏”"), ("שלום", "No results for “שלום”"), ("the", "verses"), ("\"fear not", "verses"),
+        })
+        {
+            reader.App.Script.Press(Key.A, control: true);
+            reader.App.Script.Press(Key.Backspace);
+            reader.Search(typed);
+            string status = reader.Biblia.SearchStatus!.Text.Split('\n')[0];
+            Assert.True(status.EndsWith(said, StringComparison.Ordinal), $"{typed}: {status}");
+        }
         Assert.Empty(reader.App.Errors);
     }
 
