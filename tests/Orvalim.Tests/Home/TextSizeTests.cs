@@ -63,6 +63,26 @@ public class TextSizeTests
         Assert.Equal(0.9f, again.Services.TextSize.Factor);
     }
 
+    [Fact]
+    public void The_settings_row_names_every_step_as_its_rounded_percentage()
+    {
+        // Some steps are not exact in binary (1.15 × 100 is 114.99…): each label must still read whole.
+        string[] labels = ["80 %", "90 %", "100 %", "115 %", "130 %", "150 %", "175 %"];
+        Assert.Equal(labels.Length, TextSize.Steps.Length);
+        using var app = HomeApp.Open();
+        app.OpenSettings();
+        for (int i = 0; i < TextSize.DefaultStep; i++) app.Click("TextSmaller");
+        var shown = new List<string> { app.TextOf("TextSizePercent") };
+        for (int i = 0; i < TextSize.LargestStep; i++)
+        {
+            app.Click("TextLarger");
+            shown.Add(app.TextOf("TextSizePercent"));
+        }
+        Assert.Equal(labels, shown);
+        Assert.False(app.Object("TextLarger").Get<Button>()!.Interactable);
+        Assert.True(app.Object("TextSmaller").Get<Button>()!.Interactable);
+    }
+
     [Theory]
     [InlineData("99", 6)]
     [InlineData("-4", 0)]
