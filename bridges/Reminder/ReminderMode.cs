@@ -47,7 +47,8 @@ public sealed class ReminderMode(AppPaths paths, IClock clock, IReminderWaiter w
             }
             if (!settings.On)
             {
-                Log.Info("reminder: turned off; ending");
+                // With no preference file the app has never been set up: say that, not "turned off".
+                Log.Info(File.Exists(paths.PreferenceFile) ? "reminder: turned off; ending" : $"reminder: no preferences at {paths.PreferenceFile}, so it was never turned on; ending");
                 return 0;
             }
             var now = clock.LocalNow;

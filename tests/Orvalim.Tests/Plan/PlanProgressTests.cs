@@ -116,6 +116,27 @@ public class PlanProgressTests
         }
     }
 
+    [Theory]
+    [InlineData("2026-03-02", 1, "Tue 24|Wed 25|Thu 26|Fri 27|Sat 28|Sun 1|Mon 2")]  // across a month's end
+    [InlineData("2027-01-02", 0, "Dom 27|Seg 28|Ter 29|Qua 30|Qui 31|Sex 1|Sáb 2")]  // across the year's turn
+    [InlineData("2028-03-01", 2, "Jue 24|Vie 25|Sáb 26|Dom 27|Lun 28|Mar 29|Mié 1")] // a leap year's 29 February
+    public void The_strip_names_the_last_seven_days_by_weekday_and_day_of_the_month(string today, int language, string cells)
+    {
+        var now = DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture).AddHours(8);
+        using var app = HomeApp.Open(now, language: language);
+        var strip = app.Reading().FaixaDias;
+        var shown = Enumerable.Range(0, Orvalim.Screens.LeituraManager.StripDays).Select(i =>
+        {
+            var cell = strip.Child(i)!;
+            return cell.Find("Weekday")!.Get<Orvalim.Platform.Elements.TextElement>()!.Text + " "
+                + cell.Find("Circle/Number")!.Get<Orvalim.Platform.Elements.TextElement>()!.Text;
+        });
+        Assert.Equal(cells, string.Join('|', shown));
+        // Today, the last cell, is the day shown.
+        Assert.Equal([false, false, false, false, false, false, true],
+            Enumerable.Range(0, Orvalim.Screens.LeituraManager.StripDays).Select(i => strip.Child(i)!.Find("Marker")!.ActiveSelf));
+    }
+
     [Fact]
     public void A_new_year_starts_the_plan_at_day_1_and_keeps_last_years_days()
     {

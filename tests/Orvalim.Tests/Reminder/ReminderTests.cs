@@ -118,6 +118,26 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal([new DateTime(2026, 3, 10, 10, 0, 0)], poster.Posts.Select(p => p.At));
     }
 
+    [Fact]
+    public void With_no_preference_file_at_all_the_reminder_is_off_at_7_in_English_and_ends_at_once_saying_why()
+    {
+        Assert.Equal(new ReminderSettings(false, new TimeOnly(7, 0), Orvalim.Core.Localized.English), ReminderSettings.Read(Paths.PreferenceFile));
+        Assert.Equal(new TimeOnly(7, 0), ReminderSettings.TimeOf(new PreferenceStore()));
+
+        var said = new List<string>();
+        void Listen(LogLevel level, string line) { lock (said) said.Add(line); }
+        Log.Written += Listen;
+        var time = new FakeTime(new DateTime(2026, 3, 10, 6, 0, 0), new DateTime(2026, 3, 10, 23, 0, 0));
+        var poster = new RecordingPoster();
+        try { Assert.Equal(0, new ReminderMode(Paths, time, time, poster).Run(time.Stop.Token)); }
+        finally { Log.Written -= Listen; }
+
+        Assert.Equal(0, time.Naps); // ended, not waiting for a file that may never come
+        Assert.Empty(poster.Posts);
+        Assert.False(File.Exists(Paths.PreferenceFile)); // the app's file: the reminder never writes one
+        lock (said) Assert.Contains(said, l => l.Contains("never turned on") && l.Contains(Paths.PreferenceFile));
+    }
+
     private sealed class ChangingWaiter(FakeTime time, Action between) : IReminderWaiter
     {
         public void Wait(TimeSpan span, CancellationToken stop) { time.Wait(span, stop); between(); }
