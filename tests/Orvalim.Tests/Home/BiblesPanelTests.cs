@@ -90,6 +90,29 @@ public class BiblesPanelTests
         Assert.Empty(app.Errors);
     }
 
+    [Theory]
+    [InlineData("pt-BR", "pt", "Prova Brasileira", "pt-prova-brasileira.xml")]
+    [InlineData("en-US", "en", "American Proof", "en-american-proof.xml")]
+    [InlineData("es-MX", "es", "Prueba Mexicana", "es-prueba-mexicana.xml")]
+    public void A_source_tagged_with_a_region_installs_under_its_language(string lang, string code, string title, string file)
+    {
+        using var temp = new TempDir();
+        string source = Path.Combine(temp.Path, "regional.osis.xml");
+        File.WriteAllText(source, FixtureBibles.Osis(lang, title));
+        // The app speaks another language than the source, so a source read as untagged would land elsewhere.
+        using var app = HomeApp.Open(language: code == "pt" ? Localized.English : Localized.Portuguese);
+        var shelf = app.OpenBibles();
+
+        shelf.StartInstall(new FileRequest(source));
+        app.WaitForInstall();
+
+        Assert.Equal([file], Directory.GetFiles(app.Paths.InstalledBiblesDirectory).Select(Path.GetFileName));
+        Assert.Contains(shelf.Translations, t => t.LanguageCode == code && t.Name == title);
+        app.ScrollToAndClick(app.TranslationItem(code, title));
+        Assert.Equal(title, BibleInfoOf(app, Array.IndexOf(BibleLibrary.LanguageCodes, code)));
+        Assert.Empty(app.Errors);
+    }
+
     public static TheoryData<string, string, InstallFailure> BrokenSources => new()
     {
         { "cut.osis.xml", FixtureBibles.Osis("pt", "Cortada", cutAfterBooks: 40), InstallFailure.Unreadable },
