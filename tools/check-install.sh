@@ -53,6 +53,11 @@ for file in "$launcher" "$desktop_entry" "$metainfo" "$data/icons/hicolor/scalab
   [ -s "$file" ] || fail "$file was not installed"
 done
 [ -x "$launcher" ] || fail "the launcher is not executable"
+search_service=$data/dbus-1/services/$app_id.SearchProvider.service
+grep -qxF "Exec=\"$launcher\" --search-provider" "$search_service" || fail "$search_service does not start the installed launcher"
+for file in "$data/krunner/dbusplugins/$app_id.desktop" "$data/gnome-shell/search-providers/$app_id.search-provider.ini"; do
+  [ -s "$file" ] || fail "$file was not installed"
+done
 # With a C toolchain the app is compiled ahead of time: one native program beside its assets and
 # the Raylib library, no runtime, no assemblies. Whatever was built, nothing only a developer uses.
 build=$(readlink -f "$data/orvalim/app/current")
