@@ -22,18 +22,20 @@ public sealed class BusPresence(BusConnection session, BusConnection? system) : 
 
     public async Task<string?> ReasonToWaitAsync()
     {
-        if (await Ask(session, "org.freedesktop.ScreenSaver", "/org/freedesktop/ScreenSaver", "org.freedesktop.ScreenSaver")) return "the screensaver is on";
-        if (await Ask(session, "org.gnome.ScreenSaver", "/org/gnome/ScreenSaver", "org.gnome.ScreenSaver")) return "the screensaver is on";
-        if (system is not null)
-        {
-            const string login = "org.freedesktop.login1", sessionPath = "/org/freedesktop/login1/session/auto", sessionInterface = "org.freedesktop.login1.Session";
-            if (await Property(system, login, sessionPath, sessionInterface, "LockedHint")) return "the session is locked";
-            if (await Property(system, login, sessionPath, sessionInterface, "IdleHint")) return "the session is idle";
-        }
+        const string login = "org.freedesktop.login1", sessionPath = "/org/freedesktop/login1/session/auto", sessionInterface = "org.freedesktop.login1.Session";
         const string notifications = "org.freedesktop.Notifications", notificationsPath = "/org/freedesktop/Notifications";
-        if (await Property(session, notifications, notificationsPath, notifications, "Inhibited")) return "do not disturb is on";
-        if (await Property(session, notifications, notificationsPath, "org.dunstproject.cmd0", "paused")) return "do not disturb is on";
-        return null;
+        // All asked at once: the look costs one round trip, not one per service.
+        (Task<bool> Asked, string Reason)[] looks =
+        [
+            (Ask(session, "org.freedesktop.ScreenSaver", "/org/freedesktop/ScreenSaver", "org.freedesktop.ScreenSaver"), "the screensaver is on"),
+            (Ask(session, "org.gnome.ScreenSaver", "/org/gnome/ScreenSaver", "org.gnome.ScreenSaver"), "the screensaver is on"),
+            (system is null ? Task.FromResult(false) : Property(system, login, sessionPath, sessionInterface, "LockedHint"), "the session is locked"),
+            (system is null ? Task.FromResult(false) : Property(system, login, sessionPath, sessionInterface, "IdleHint"), "the session is idle"),
+            (Property(session, notifications, notificationsPath, notifications, "Inhibited"), "do not disturb is on"),
+            (Property(session, notifications, notificationsPath, "org.dunstproject.cmd0", "paused"), "do not disturb is on"),
+        ];
+        await Task.WhenAll(looks.Select(l => l.Asked)).ConfigureAwait(false);
+        return looks.FirstOrDefault(l => l.Asked.Result).Reason;
     }
 
     /// <summary>GetActive of a screensaver; false when there is none or it does not answer.</summary>

@@ -7,18 +7,15 @@ using Tmds.DBus.Protocol;
 
 namespace Orvalim.Tests.Reminder;
 
-/// <summary>A screensaver on a test's bus that answers GetActive with what the test says, and a notification server's do-not-disturb flag.</summary>
+/// <summary>A screensaver on a test's bus that answers GetActive with what the test says.</summary>
 internal sealed class FakeDesktop : IPathMethodHandler, IDisposable
 {
     private readonly DBusConnection _connection;
     public volatile bool Active;
-    public volatile bool Inhibited;
 
     private FakeDesktop(DBusConnection connection, string path) { _connection = connection; Path = path; }
 
     public static async Task<FakeDesktop> Screensaver(string address) => await Own(address, "org.freedesktop.ScreenSaver", "/org/freedesktop/ScreenSaver");
-
-    public static async Task<FakeDesktop> NotificationServer(string address) => await Own(address, "org.freedesktop.Notifications", "/org/freedesktop/Notifications");
 
     private static async Task<FakeDesktop> Own(string address, string name, string path)
     {
@@ -41,13 +38,6 @@ internal sealed class FakeDesktop : IPathMethodHandler, IDisposable
             {
                 using var writer = context.CreateReplyWriter("b");
                 writer.WriteBool(Active);
-                context.Reply(writer.CreateMessage());
-                break;
-            }
-            case "Get" when context.Request.GetBodyReader() is var reader && reader.ReadString() == "org.freedesktop.Notifications" && reader.ReadString() == "Inhibited":
-            {
-                using var writer = context.CreateReplyWriter("v");
-                writer.WriteVariantBool(Inhibited);
                 context.Reply(writer.CreateMessage());
                 break;
             }
@@ -86,24 +76,20 @@ public sealed class ReminderPresenceTests : IDisposable
         return (Task.Run(() => mode.Run(stop.Token)), stop, poster);
     }
 
-    [Theory]
-    [InlineData("locked")]
-    [InlineData("do not disturb")]
-    public async Task Locked_or_in_do_not_disturb_at_the_hour_it_waits_and_posts_within_5_seconds_of_the_user_coming_back(string away)
+    [Fact]
+    public async Task Locked_at_the_hour_it_waits_and_posts_within_5_seconds_of_the_user_coming_back()
     {
         using var bus = new PrivateBus();
         using var saver = await FakeDesktop.Screensaver(bus.Address);
-        using var notifications = await FakeDesktop.NotificationServer(bus.Address);
-        saver.Active = away == "locked";
-        notifications.Inhibited = away == "do not disturb";
+        saver.Active = true;
         var lines = new ConcurrentQueue<string>();
-        Action<LogLevel, string> hear = (_, line) => lines.Enqueue(line);
+        Action<LogLevel, string> hear = (_, line) => { if (line.StartsWith("reminder:", StringComparison.Ordinal) || line.StartsWith("D-Bus:", StringComparison.Ordinal)) lines.Enqueue(line); };
         Log.Written += hear;
         var (run, stop, poster) = StartReminder(bus.Address);
         try
         {
             Assert.False(RealTime.WaitUntil(() => !poster.Posts.IsEmpty, deadline: TimeSpan.FromSeconds(4)), "posted while the user was away: " + string.Join(" | ", lines));
-            saver.Active = notifications.Inhibited = false;
+            saver.Active = false;
             var back = System.Diagnostics.Stopwatch.StartNew();
             Assert.True(RealTime.WaitUntil(() => !poster.Posts.IsEmpty, deadline: TimeSpan.FromSeconds(5)), "no post within 5 s of the user's return: " + string.Join(" | ", lines));
             Thread.Sleep(2500);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvalim.Bridges.Ads;
 using Orvalim.Bridges.Reminder;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
@@ -31,7 +32,8 @@ public class TenDaysWindowTests
             File.WriteAllText(Path.Combine(folder, name + "-reminder.txt"), ReminderMessage.For(now, 0, app.Paths).Body + "\n");
 
             app.Click("StartButton");
-            app.DismissAd();
+            app.Seconds(0.3f);
+            if (app.Services.HouseAds.Presenter?.FullScreenShowing == true) app.Dismiss(); // the house interstitial comes on some mornings
             app.Seconds(0.5f);
             if (reads[day])
             {
