@@ -11,9 +11,18 @@ public static class Program
     {
         var line = CommandLine.Parse(args);
         if (line.Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
-        if (line.Reminder) return Remind(line.ModeArguments);
-        if (line.ReminderPost) return RemindPost(line.ModeArguments);
-        return Window();
+        try
+        {
+            if (line.Reminder) return Remind(line.ModeArguments);
+            if (line.ReminderPost) return RemindPost(line.ModeArguments);
+            return Window();
+        }
+        catch (HomeUnknownException e)
+        {
+            // Nowhere to keep a file, not even the log: the terminal is the one place to say so.
+            Console.Error.WriteLine("orvalim: " + e.Message);
+            return 1;
+        }
     }
 
     // Kept apart so that the reminder, which never opens a window, never loads the window's code.
