@@ -80,7 +80,8 @@ public sealed class RecordFile
         {
             return Unreadable<T>(path, e.Message);
         }
-        return record as T ?? Unreadable<T>(path, $"it holds a {record.GetType().Name} record, not {typeof(T).Name}");
+        if (record is not T wanted) return Unreadable<T>(path, $"it holds a {record.GetType().Name} record, not {typeof(T).Name}");
+        return RecordValues.Problem(wanted, _clock) is { } problem ? Unreadable<T>(path, problem) : wanted;
     }
 
     /// <summary>Replaces the file with the whole record, atomically and readable by the user only.</summary>
@@ -178,7 +179,11 @@ public sealed class RecordFile
 
     private T? Unreadable<T>(string path, string reason) where T : class
     {
-        AtomicFile.MoveAside(path, reason, _clock);
+        if (AtomicFile.MoveAside(path, reason, _clock) is { } aside)
+            _notices?.Post(UserNotice.FileKeptAside(typeof(T) == typeof(Favorites) ? Favourites : Streak, aside));
         return null;
     }
+
+    private static readonly LocalText Favourites = new("seus favoritos", "your favourites", "tus favoritos");
+    private static readonly LocalText Streak = new("sua sequência de leituras", "your reading streak", "tu racha de lectura");
 }
