@@ -12,10 +12,12 @@ public static class PreferenceKeys
     public const string Lembrete = "Lembrete";
     /// <summary>The daily reminder's time, in minutes after midnight; absent until the user picks one.</summary>
     public const string LembreteHora = "LembreteHora";
+    /// <summary>The streak's weekly rest day: 1 when one unread day a week keeps the streak going (off until chosen).</summary>
+    public const string DiaDescanso = "DiaDescanso";
     /// <summary>The desktop window's place at the end of the last run (a text: "x,y,width,height,fullscreen").</summary>
     public const string Window = "orvalim.window";
     /// <summary>The keys that hold integers.</summary>
-    public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat, Lembrete, LembreteHora];
+    public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat, Lembrete, LembreteHora, DiaDescanso];
 
     /// <summary>The value stored under a verse's reference when the verse is marked.</summary>
     public const string Marcado = "Marcado";

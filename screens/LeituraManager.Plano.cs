@@ -43,7 +43,6 @@ public sealed partial class LeituraManager
     private PlanoLeitura? plano;
     /// <summary>Each strip cell's disc and number, found once.</summary>
     private (ImageElement? Disc, TextElement? Number)[]? _discs;
-    private string? _todayPrayer, _todayCounsel;
     private int _calendarLanguage = -1;
 
     /// <summary>True while a day before today is open.</summary>
@@ -65,6 +64,7 @@ public sealed partial class LeituraManager
             .Select(i => FaixaDias.Child(i)!.Find("Circle"))
             .Select(circle => (circle?.Get<ImageElement>(), circle?.Child(0)?.Get<TextElement>()))
             .ToArray();
+        _missedMarks = Enumerable.Range(0, Math.Min(StripDays, FaixaDias.ChildCount)).Select(i => FaixaDias.Child(i)!.Find("Missed")).ToArray();
         idDia = manager.idDia;
         ShowPlan();
     }
@@ -101,7 +101,6 @@ public sealed partial class LeituraManager
         bool read = plano?.IsRead(PlanDate(idDia)) == true;
         BtnLido.Child(0)?.SetActive(!read);
         BtnLido.Child(1)?.SetActive(read);
-        if (BtnLido.Get<Button>() is { } button) button.Interactable = !read;
         BtnHoje.SetActive(ShowingPastDay);
         if (CabecalhoPassagem is not null && _todayHeading is not null)
             CabecalhoPassagem.textos = ShowingPastDay ? PastPassageHeading : _todayHeading;
@@ -112,17 +111,40 @@ public sealed partial class LeituraManager
 
     protected override void Update()
     {
-        // The strip follows the theme: days read in its accent, the others in a quiet tint.
+        // The strip follows the theme: days read in its accent, days missed struck through in a
+        // muted tint, today and the days not due yet in a quiet one.
         if (_discs is null) return;
         var theme = manager.CurrentTheme;
         var today = PlanDate(manager.idDia);
         for (int i = 0; i < _discs.Length; i++)
         {
-            bool read = plano?.IsRead(today.AddDays(i - (StripDays - 1))) == true;
+            var look = PlanDayLook(today.AddDays(i - (StripDays - 1)));
             var (disc, number) = _discs[i];
-            if (disc is not null) disc.Color = read ? theme.Tema : theme.Subtema.WithAlpha(0.14f);
-            if (number is not null) number.Color = read ? Rgba.White : theme.Escuro;
+            if (disc is not null)
+                disc.Color = look switch
+                {
+                    PlanDay.Read => theme.Tema,
+                    PlanDay.Missed => MissedTint,
+                    _ => theme.Subtema.WithAlpha(0.14f),
+                };
+            if (number is not null) number.Color = look == PlanDay.Read ? Rgba.White : look == PlanDay.Missed ? MissedInk : theme.Escuro;
+            if (_missedMarks is not null && i < _missedMarks.Length) _missedMarks[i]?.SetActive(look == PlanDay.Missed);
         }
+    }
+
+    /// <summary>A missed day's disc and its number: a muted rose that reads on the light and the dark themes.</summary>
+    private static readonly Rgba MissedTint = Rgba.Hex("#c98b8b").WithAlpha(0.32f), MissedInk = Rgba.Hex("#9c3f3f");
+
+    private ScreenObject?[]? _missedMarks;
+
+    public enum PlanDay { Read, Missed, Open }
+
+    /// <summary>A plan day is read, missed (due before today since the user began, not read) or open (today or later).</summary>
+    public PlanDay PlanDayLook(DateOnly date)
+    {
+        if (plano?.IsRead(date) == true) return PlanDay.Read;
+        if (plano is not null && date < plano.Today && date >= plano.Since && date.Year == PlanYear) return PlanDay.Missed;
+        return PlanDay.Open;
     }
 
     public static string PlanDayText(int idIdioma, int day, int daysInYear)
@@ -159,12 +181,6 @@ public sealed partial class LeituraManager
             BackToToday();
             return;
         }
-        if (!ShowingPastDay)
-        {
-            // Today's prayer and counsel were drawn for today; they come back with it.
-            _todayPrayer = PrayTxt.Text;
-            _todayCounsel = InfoPray.Text;
-        }
         idDia = dia;
         ShowPlan();
         var date = PlanDate(dia);
@@ -197,27 +213,32 @@ public sealed partial class LeituraManager
     {
         if (!ShowingPastDay) return;
         LeituraScroll?.ScrollToStart();
-        if (_todayPrayer is not null) PrayTxt.Text = _todayPrayer;
-        if (_todayCounsel is not null) InfoPray.Text = _todayCounsel;
+        LoadIntro();
         LoadListLeitura();
         Mes();
     }
 
-    /// <summary>A past day keeps the same prayer and counsel every time it is opened.</summary>
-    private void PrayerAndCounselOf(int dia)
-    {
-        var store = manager.Store;
-        var prayers = store.ListEntries(Prayers, ScriptureStore.PrayersPath);
-        if (prayers.Count > 0) PrayTxt.Text = new LocalisedRow(prayers[(dia - 1) % prayers.Count]).In(manager.idIdioma);
-        var counsels = store.ListEntries(Conselhos, ScriptureStore.CounselsPath);
-        if (counsels.Count > 0) InfoPray.Text = new LocalisedRow(counsels[(dia * 7 + 3) % counsels.Count]).In(manager.idIdioma);
-    }
+    /// <summary>A past day keeps the prayer and counsel it had on its own date.</summary>
+    private void PrayerAndCounselOf(int dia) => PrayerAndCounselFor(PlanDate(dia));
 
-    /// <summary>"I read this": the day shown is marked read in the plan.</summary>
+    /// <summary>
+    /// "I read this": on today's passage it is today's mark, the same as the tracker's check-in;
+    /// on a past day it marks that plan day read late (for the plan, not the streak). Tapped again
+    /// once read, it takes the mark back.
+    /// </summary>
     public void MarcarLido()
     {
         manager.Tap();
-        plano?.MarkRead(PlanDate(idDia));
+        if (plano is null) return;
+        var date = PlanDate(idDia);
+        bool today = !ShowingPastDay && date == plano.Today;
+        if (plano.IsRead(date))
+        {
+            if (today) plano.UndoToday();
+            else plano.UnmarkRead(date);
+        }
+        else if (today) plano.MarkToday();
+        else plano.MarkRead(date);
     }
 
     // ---- the calendar ----
@@ -275,7 +296,8 @@ public sealed partial class LeituraManager
         {
             var passage = ScriptureStore.ParsePassage(entries[day]);
             string reference = manager.Store.PassageReference(passage);
-            return manager.idIdioma == Localized.Portuguese && passage.Title.Length > 0 ? passage.Title + " · " + reference : reference;
+            string title = DayTitle(day, passage.Title);
+            return title.Length > 0 ? title + " · " + reference : reference;
         }
         catch (ContentErrorException)
         {
@@ -289,7 +311,9 @@ public sealed partial class LeituraManager
         foreach (var row in ListaPlano.Children)
         {
             if (!int.TryParse(row.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int day)) continue;
-            row.Find("Check")?.SetActive(plano?.IsRead(PlanDate(day)) == true);
+            var look = PlanDayLook(PlanDate(day));
+            row.Find("Check")?.SetActive(look == PlanDay.Read);
+            row.Find("Missed")?.SetActive(look == PlanDay.Missed);
             bool open = day <= manager.idDia;
             row.Alpha = open ? 1 : 0.72f; // quieter, still readable
             if (row.Get<Button>() is { } button) button.Interactable = open;

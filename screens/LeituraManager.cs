@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orvalim.Bridges;
+using Orvalim.Content.Plan;
 using Orvalim.Content.Scripture;
 
 namespace Orvalim.Screens;
@@ -18,6 +19,8 @@ public sealed partial class LeituraManager : Component
     private adsGoogle ads = null!;
 
     public TextDocument Leitura = TextDocument.FromText("(no reading plan)", "");
+    /// <summary>The plan days' titles in the three languages (entries "//Titulos/titulo", each a <see cref="LocalisedRow"/>), entry for entry beside the plan.</summary>
+    public TextDocument Titulos = TextDocument.FromText("(no plan titles)", "");
     public TextDocument Prayers = TextDocument.FromText("(no prayers)", "");
     public TextDocument Conselhos = TextDocument.FromText("(no counsels)", "");
     public List<string> LeituraDia = new();
@@ -79,25 +82,46 @@ public sealed partial class LeituraManager : Component
                 text.Text = "<b>" + (i + 1).ToString(CultureInfo.InvariantCulture) + "</b> " + verses[i];
         }
 
-        string heading = today ? Heading(manager.idIdioma, passage.Title) : PastHeading(manager.idIdioma, passage.Title, PlanDate(idDia));
+        string heading = DayTitle(idDia, passage.Title) is { Length: > 0 } title ? title
+            : today ? Heading(manager.idIdioma, passage.Title) : PastHeading(manager.idIdioma, passage.Title, PlanDate(idDia));
         Title.Text = heading.ToUpper(TextCulture(manager.idIdioma));
         Reff.Text = store.PassageReference(passage);
     }
 
-    /// <summary>The heading of today's reading before upper-casing; Portuguese uses the plan's own title.</summary>
+    /// <summary>
+    /// The plan day's title in the current language, from the titles document; the plan's own
+    /// (Portuguese) title when that is the language; "" when neither has one.
+    /// </summary>
+    public string DayTitle(int planDay, string passageTitle)
+    {
+        if (manager.idIdioma == Localized.Portuguese) return passageTitle;
+        var titles = manager.Store.ListEntries(Titulos, ScriptureStore.ReadingTitlesPath);
+        return planDay >= 0 && planDay < titles.Count ? new LocalisedRow(titles[planDay]).In(manager.idIdioma) : "";
+    }
+
+    /// <summary>The heading of today's reading before upper-casing, for a day without a title.</summary>
     public static string Heading(int idIdioma, string passageTitle) =>
         Localized.Pick(idIdioma, passageTitle, "Today's Reading", "Lectura de hoy", "Lettura di oggi", "Lecture d'aujourd'hui");
 
     /// <summary>The culture whose rules upper-case and compare this language's texts.</summary>
     public static CultureInfo TextCulture(int idIdioma) => CultureInfo.GetCultureInfo(Localized.CultureName(idIdioma));
 
-    public void LoadIntro()
+    /// <summary>
+    /// Today's prayer and counsel: chosen by the date, so they hold all day (across restarts and
+    /// language changes, on every computer) and change the next day.
+    /// </summary>
+    public void LoadIntro() => PrayerAndCounselFor(DateOnly.FromDateTime(Services.Clock.LocalNow));
+
+    /// <summary>The prayer and the counsel that belong to a calendar day.</summary>
+    private void PrayerAndCounselFor(DateOnly day)
     {
         var store = manager.Store;
-        string prayer = store.PickRandomRow(Prayers, ScriptureStore.PrayersPath, Services.Random).In(manager.idIdioma);
-        PrayTxt.Text = prayer;
-        string counsel = store.PickRandomRow(Conselhos, ScriptureStore.CounselsPath, Services.Random).In(manager.idIdioma);
-        InfoPray.Text = counsel;
+        var prayers = store.ListEntries(Prayers, ScriptureStore.PrayersPath);
+        if (prayers.Count == 0) throw new ContentErrorException(new ContentError(ScriptureStore.PrayersPath, "the prayer table is empty"));
+        PrayTxt.Text = new LocalisedRow(prayers[DailyChoice.IndexFor(day, prayers.Count)]).In(manager.idIdioma);
+        var counsels = store.ListEntries(Conselhos, ScriptureStore.CounselsPath);
+        if (counsels.Count == 0) throw new ContentErrorException(new ContentError(ScriptureStore.CounselsPath, "the counsel table is empty"));
+        InfoPray.Text = new LocalisedRow(counsels[DailyChoice.IndexFor(day, counsels.Count, salt: 1)]).In(manager.idIdioma);
     }
 
     public void Mes()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvalim.Content.Plan;
 using Orvalim.Content.Records;
 
 namespace Orvalim.Screens;
@@ -29,46 +30,34 @@ public sealed class Perseveranca : Component
     /// <summary>The colour of a day read in the grid.</summary>
     public Rgba CorDiaLido = Rgba.Hex("#f08a3c");
 
-    private PlanoLeitura? plano;
+    private PlanoLeitura plano = null!;
+    /// <summary>The reading days as this tracker last counted them: the total follows the days added and taken back since.</summary>
+    private HashSet<DateOnly> _counted = new();
     private int _gridYear, _gridTheme = -1;
     private bool _gridStale = true;
 
+    private DateOnly TodayDate => DateOnly.FromDateTime(Services.Clock.LocalNow);
     private string Today => DayText.Today(Services.Clock);
-    private string Yesterday => DayText.Yesterday(Services.Clock);
 
     protected override void Start()
     {
         manager = FindByType<AppManager>()!;
+        // The one keeper of the days read, shared with the reading tab; a tab on its own brings its own.
+        plano = FindByType<PlanoLeitura>() ?? Owner.Add<PlanoLeitura>();
         // Hooked before the load, whose failed write would end this handler: the grid still follows the plan.
-        plano = FindByType<PlanoLeitura>();
-        if (plano is not null) plano.Changed += MarkGridStale;
+        plano.Changed += OnDaysChanged;
         LoadData();
-        StreakIntoPlan();
     }
 
-    /// <summary>
-    /// The plan progress learns every day of the current streak (history kept from before it
-    /// existed, or lost with a damaged progress file).
-    /// </summary>
-    private void StreakIntoPlan()
-    {
-        if (plano is null) return;
-        var streak = new List<DateOnly>();
-        foreach (var entry in SequenciaDias.days)
-            if (DayText.TryParse(entry, out DateTime day)) streak.Add(DateOnly.FromDateTime(day));
-        plano.MarkAllRead(streak);
-    }
+    protected override void OnDestroy() => plano.Changed -= OnDaysChanged;
 
-    private void MarkGridStale() => _gridStale = true;
-
-    protected override void OnDestroy()
-    {
-        if (plano is not null) plano.Changed -= MarkGridStale;
-    }
+    private (int Language, int Longest, int Weeks) _bestShown = (-1, -1, -1);
 
     protected override void Update()
     {
-        if (GradeAno is null || manager is null) return;
+        if (manager is null) return;
+        ShowBest();
+        if (GradeAno is null) return;
         int year = Services.Clock.LocalNow.Year;
         if (!_gridStale && year == _gridYear && manager.idTema == _gridTheme) return;
         _gridStale = false;
@@ -77,12 +66,13 @@ public sealed class Perseveranca : Component
         ShowGrid(year);
     }
 
-    /// <summary>Colours the grid's cells: days read warm, the other days of the year up to today faint, later days fainter.</summary>
+    /// <summary>Colours the grid's cells: days read warm, missed days marked, rest days soft, days to come faint.</summary>
     private void ShowGrid(int year)
     {
         var theme = manager.CurrentTheme;
         var jan1 = new DateOnly(year, 1, 1);
-        var today = DateOnly.FromDateTime(Services.Clock.LocalNow);
+        var streak = plano.Streak;
+        var since = plano.Since;
         int offset = ((int)jan1.DayOfWeek + 6) % 7;
         for (int k = 0; k < GradeAno!.ChildCount; k++)
         {
@@ -90,33 +80,52 @@ public sealed class Perseveranca : Component
             var date = jan1.AddDays(k - offset);
             cell.Hidden = date.Year != year;
             if (cell.Hidden || cell.Get<ImageElement>() is not { } image) continue;
-            image.Color = plano?.IsRead(date) == true ? CorDiaLido
-                : date <= today ? theme.Subtema.WithAlpha(0.22f) : theme.Subtema.WithAlpha(0.08f);
+            image.Color = streak.MarkOf(date, since) switch
+            {
+                DayMark.Read => CorDiaLido,
+                DayMark.Missed => CorDiaPerdido,
+                DayMark.Rest => CorDiaLido.WithAlpha(0.35f),
+                DayMark.Today => theme.Subtema.WithAlpha(0.4f),
+                _ => theme.Subtema.WithAlpha(date < TodayDate ? 0.16f : 0.08f),
+            };
         }
+    }
+
+    /// <summary>The colour of a day missed in the grid.</summary>
+    public Rgba CorDiaPerdido = Rgba.Hex("#9a8f86");
+
+    /// <summary>The rest-day switch in the details sheet; screen data, may be absent.</summary>
+    public Toggle? DescansoToggle;
+
+    public void EscolherDescanso(bool on)
+    {
+        manager.Tap();
+        plano.RestDay = on;
     }
 
     public void OpenOption(bool b)
     {
+        DescansoToggle?.SetWithoutNotify(plano.RestDay);
         manager.Tap();
         painelPerseverance.SetBool(OpenFlag, b);
     }
 
+    /// <summary>Today's reading is done: the same mark as "I read this" on today's passage.</summary>
     public void ConcluirLeitura()
     {
         manager.Tap();
-        // Today's check-in also marks today in the plan, whether or not the streak already holds it.
-        plano?.MarkRead(DateOnly.FromDateTime(Services.Clock.LocalNow));
-        string day = DayText.Format(Services.Clock.LocalNow.Date);
-        if (SequenciaDias.days.Contains(day)) return;
-        ShowMarker(false);
-        SequenciaDias.days.Add(day);
-        SequenciaDias.MeditacoesAmount++;
-        CheckStreak(onLoad: false);
-        SequenciaDias.diasSeguidos = SequenciaDias.days.Count - 1;
-        SequenciaDias.ultimaLeitura = Today;
-        ShowTexts();
-        SaveData();
+        if (plano.MarkToday() == TodayMark.CatchUp) ShowMarker(false);
     }
+
+    /// <summary>Takes back today's check-in, made by mistake.</summary>
+    public void DesfazerLeitura()
+    {
+        manager.Tap();
+        plano.UndoToday();
+    }
+
+    /// <summary>Whether the streak counts today already (the undo is offered then).</summary>
+    public bool DoneToday => plano.Streak.DoneToday;
 
     private void LoadData()
     {
@@ -126,46 +135,69 @@ public sealed class Perseveranca : Component
         if (stored is not null)
         {
             SequenciaDias = stored;
-            CheckStreak(onLoad: true);
+            // The record's days join the days read (history kept from before they were kept beside the plan).
+            var days = new List<DateOnly>();
+            foreach (var entry in stored.days)
+                if (DayText.TryParse(entry, out DateTime day)) days.Add(DateOnly.FromDateTime(day));
+            var ahead = days.Where(d => d > TodayDate.AddDays(1)).ToList();
+            if (ahead.Count > 0)
+                Log.Warning($"perseverance: {ahead.Count} recorded day(s) after today ({DayText.Format(ahead[0].ToDateTime(TimeOnly.MinValue))}…) come from a clock set ahead; they are not counted");
+            // Days already on the record are counted in its total already.
+            _counted = [.. plano.Progress.ReadingDays, .. days];
+            plano.AddReadingDays(days);
+            if (!DayText.TryParse(SequenciaDias.dataInicio, out DateTime since) || DateOnly.FromDateTime(since) > TodayDate)
+                SequenciaDias.dataInicio = DayText.Format((days.Where(d => d <= TodayDate).DefaultIfEmpty(TodayDate).Min()).ToDateTime(TimeOnly.MinValue));
         }
         else
         {
-            // The button keeps its laid-out look until the first check-in.
             SequenciaDias.days.Add("");
             SequenciaDias.dataInicio = Today;
         }
-        SequenciaDias.diasSeguidos = SequenciaDias.days.Count - 1;
+        _counted = [.. plano.Progress.ReadingDays];
+        CountStreak(stored is null ? null : true);
         ShowTexts();
         SaveData();
     }
 
-    /// <summary>
-    /// Keeps the streak honest: a run ending today or yesterday loses the days that do not lead up
-    /// to it, and a run that ended before yesterday is dropped. Only the load sets the button.
-    /// </summary>
-    private void CheckStreak(bool onLoad)
+    /// <summary>The days read changed (here, on the reading tab, or by an undo): the total, the record, the button and the grid follow.</summary>
+    private void OnDaysChanged()
     {
-        var days = SequenciaDias.days;
-        int n = days.Count;
-        string last = days[n - 1];
-        if (last == Today)
-        {
-            if (onLoad) ShowMarker(false);
-            if (n >= 2 && days[n - 2] == Yesterday) WalkBackward(days);
-            return;
-        }
-        if (onLoad)
+        _gridStale = true;
+        var now = plano.Progress.ReadingDays.ToHashSet();
+        int added = now.Count(d => !_counted.Contains(d)), removed = _counted.Count(d => !now.Contains(d));
+        var before = (SequenciaDias.days.ToList(), SequenciaDias.MeditacoesAmount, SequenciaDias.ultimaLeitura);
+        SequenciaDias.MeditacoesAmount = Math.Max(0, SequenciaDias.MeditacoesAmount + added - removed);
+        // A check-in taken back is no longer the last reading.
+        if (DayText.TryParse(SequenciaDias.ultimaLeitura, out DateTime last) && !now.Contains(DateOnly.FromDateTime(last)) && _counted.Contains(DateOnly.FromDateTime(last)))
+            SequenciaDias.ultimaLeitura = "";
+        _counted = now;
+        CountStreak(onLoad: null);
+        ShowMarker(!plano.Streak.DoneToday);
+        ShowTexts();
+        if (!SequenciaDias.days.SequenceEqual(before.Item1) || SequenciaDias.MeditacoesAmount != before.MeditacoesAmount || SequenciaDias.ultimaLeitura != before.ultimaLeitura)
+            SaveData();
+    }
+
+    /// <summary>
+    /// The record follows the days read: its days are the current run (a day missed starts it
+    /// again at the next reading), its last reading the latest day counted. The load also sets
+    /// the button: done when today needs no check-in, pending (the theme's colour) otherwise; on a
+    /// first run (<paramref name="onLoad"/> null at start) it keeps its laid-out look.
+    /// </summary>
+    private void CountStreak(bool? onLoad)
+    {
+        var streak = plano.Streak;
+        SequenciaDias.days = ["", .. streak.CurrentRun().Select(d => DayText.Format(d.ToDateTime(TimeOnly.MinValue)))];
+        SequenciaDias.diasSeguidos = SequenciaDias.days.Count - 1;
+        if (streak.Last is { } last) SequenciaDias.ultimaLeitura = DayText.Format(last.ToDateTime(TimeOnly.MinValue));
+        else if (!DayText.TryParse(SequenciaDias.ultimaLeitura, out DateTime shown) || DateOnly.FromDateTime(shown) > TodayDate.AddDays(1)
+) SequenciaDias.ultimaLeitura = "";
+        if (onLoad != true) return;
+        if (streak.DoneToday) ShowMarker(false);
+        else
         {
             if (btnCheck.Owner.Get<ImageElement>() is { } image) image.Color = manager.CurrentTheme.Tema;
             ShowMarker(true);
-        }
-        // A single recorded day is never called broken: the next check-in decides.
-        if (n <= 2) return;
-        if (last == Yesterday) WalkBackward(days);
-        else
-        {
-            days.Clear();
-            days.Add("");
         }
     }
 
@@ -186,27 +218,34 @@ public sealed class Perseveranca : Component
         DataInicioTxt.Text = SequenciaDias.dataInicio;
         MeditacoesAmount.Text = SequenciaDias.MeditacoesAmount.ToString(CultureInfo.InvariantCulture);
         UltimaLeitura.Text = SequenciaDias.ultimaLeitura;
+        _bestShown = (-1, -1, -1);
+        ShowBest();
+    }
+
+    /// <summary>The longest streak and the perfect weeks, shown beside the current streak; screen data, may be absent.</summary>
+    public TextElement? RecordeTxt;
+
+    /// <summary>"Best: 12 · perfect weeks: 3", in the language of the moment.</summary>
+    private void ShowBest()
+    {
+        if (RecordeTxt is null) return;
+        var summary = plano.Streak.Summary();
+        var shown = (manager.idIdioma, summary.Longest, summary.PerfectWeeks);
+        if (shown == _bestShown) return;
+        _bestShown = shown;
+        RecordeTxt.Text = BestText(manager.idIdioma, summary.Longest, summary.PerfectWeeks);
+    }
+
+    public static string BestText(int idIdioma, int longest, int weeks)
+    {
+        string n = longest.ToString(CultureInfo.InvariantCulture), w = weeks.ToString(CultureInfo.InvariantCulture);
+        return Localized.Pick(idIdioma,
+            $"Recorde: {n} · Semanas perfeitas: {w}",
+            $"Best: {n} · Perfect weeks: {w}",
+            $"Récord: {n} · Semanas perfectas: {w}");
     }
 
     // A failed write throws a handler abort: the engine logs it and the handler ends here.
     private void SaveData() =>
         new RecordFile(Services.Paths.DataDirectory, Services.Clock, Services.Notices).WriteRecord(RecordNames.PerseveranceFile, SequenciaDias);
-
-    /// <summary>
-    /// From the newest day backward, every day that is not exactly one day before the day kept after
-    /// it is removed, down to index 1; the placeholder at index 0 is never compared.
-    /// </summary>
-    private static void WalkBackward(List<string> days)
-    {
-        int n = days.Count;
-        if (n < 3) return;
-        for (int i = n - 1; i >= 2; i--)
-        {
-            // The entry at i is the newest day or one that matched the day before its successor, so it is
-            // a day text whenever the walk starts from today or yesterday. Should it not be one, nothing can
-            // be the day before it, and its predecessor goes like any other that does not fit.
-            string? before = DayText.TryParse(days[i], out DateTime day) ? DayText.Format(day.AddDays(-1)) : null;
-            if (days[i - 1] != before) days.RemoveAt(i - 1);
-        }
-    }
 }

@@ -31,6 +31,7 @@ public static class HomeLayout
         var leitura = new LeituraManager
         {
             Leitura = resources.Document("content/leitura.xml"),
+            Titulos = resources.Document("content/leitura-titulos.xml"),
             Prayers = resources.Document("content/oracoes.xml"),
             Conselhos = resources.Document("content/conselhos.xml"),
         };

@@ -7,22 +7,42 @@ namespace Orvalim.Content.Plan;
 /// <summary>
 /// The days of the reading plan the user has read, as calendar dates, kept across years: the plan
 /// day of a date is its day of the year, so each year starts the plan again while the days read in
-/// earlier years stay on record.
+/// earlier years stay on record. Beside them, the days on which the user did the day's reading
+/// (the streak's days): a plan day read late is in the first set only.
 /// </summary>
 public sealed class PlanProgress
 {
     private readonly SortedSet<DateOnly> _read = new();
+    private readonly SortedSet<DateOnly> _readingDays = new();
 
     public PlanProgress() { }
 
-    public PlanProgress(IEnumerable<DateOnly> read) => _read.UnionWith(read);
+    public PlanProgress(IEnumerable<DateOnly> read, IEnumerable<DateOnly>? readingDays = null)
+    {
+        _read.UnionWith(read);
+        if (readingDays is not null) _readingDays.UnionWith(readingDays);
+    }
 
+    /// <summary>The plan's days read, by their date in the plan.</summary>
     public IReadOnlyCollection<DateOnly> Read => _read;
+
+    /// <summary>The calendar days on which the day's reading was done.</summary>
+    public IReadOnlyCollection<DateOnly> ReadingDays => _readingDays;
 
     public bool IsRead(DateOnly day) => _read.Contains(day);
 
     /// <summary>True when the day was not marked before.</summary>
     public bool MarkRead(DateOnly day) => _read.Add(day);
+
+    /// <summary>True when the day was marked.</summary>
+    public bool UnmarkRead(DateOnly day) => _read.Remove(day);
+
+    /// <summary>True when the day was not a reading day before.</summary>
+    public bool AddReadingDay(DateOnly day) => _readingDays.Add(day);
+
+    public bool RemoveReadingDay(DateOnly day) => _readingDays.Remove(day);
+
+    public bool ReadOn(DateOnly day) => _readingDays.Contains(day);
 
     public int CountIn(int year) => _read.Count(d => d.Year == year);
 
@@ -33,7 +53,8 @@ public sealed class PlanProgress
 }
 
 /// <summary>
-/// The plan progress file, "plano.json" beside the record files: {"read": ["2026-03-01", …]}.
+/// The plan progress file, "plano.json" beside the record files: {"read": ["2026-03-01", …],
+/// "days": ["2026-03-01", …]}, the second list left out while it is empty (as earlier versions wrote it).
 /// Written whole and atomically after every change, readable by the user only; a file that cannot
 /// be read is moved aside (kept) and the progress starts empty.
 /// </summary>
@@ -72,9 +93,12 @@ public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
     {
         // A file spoiled since it was read (by another program, a disk fault) is kept, not written over.
         if (File.Exists(Path) && TryRead() is { Progress: null, Reason: { } reason }) AtomicFile.MoveAside(Path, reason, _clock);
-        var days = progress.Read.Select(d => d.ToString(DateFormat, CultureInfo.InvariantCulture)).ToArray();
-        AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string[]> { ["read"] = days }, PlanProgressJson.Default.DictionaryStringStringArray));
+        var shape = new Dictionary<string, string[]> { ["read"] = Texts(progress.Read) };
+        if (progress.ReadingDays.Count > 0) shape["days"] = Texts(progress.ReadingDays);
+        AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(shape, PlanProgressJson.Default.DictionaryStringStringArray));
     }
+
+    private static string[] Texts(IEnumerable<DateOnly> days) => days.Select(d => d.ToString(DateFormat, CultureInfo.InvariantCulture)).ToArray();
 
     private (PlanProgress? Progress, string? Reason) TryRead()
     {
@@ -85,18 +109,32 @@ public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("read", out var read) || read.ValueKind != JsonValueKind.Array)
                 return (null, "it holds no list of days read");
-            var days = new List<DateOnly>();
-            foreach (var entry in read.EnumerateArray())
+            var (days, bad) = Dates(read);
+            if (bad is not null) return (null, bad);
+            List<DateOnly>? readingDays = null;
+            if (root.TryGetProperty("days", out var reading))
             {
-                if (entry.ValueKind != JsonValueKind.String
-                    || !DateOnly.TryParseExact(entry.GetString(), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
-                    return (null, $"{entry.GetRawText()} is not a day");
-                days.Add(day);
+                if (reading.ValueKind != JsonValueKind.Array) return (null, "its reading days are not a list");
+                (readingDays, bad) = Dates(reading);
+                if (bad is not null) return (null, bad);
             }
-            return (new PlanProgress(days), null);
+            return (new PlanProgress(days, readingDays), null);
         }
         catch (JsonException e) { return (null, e.Message); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, e.Message); }
+    }
+
+    private static (List<DateOnly> Days, string? Bad) Dates(JsonElement list)
+    {
+        var days = new List<DateOnly>();
+        foreach (var entry in list.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.String
+                || !DateOnly.TryParseExact(entry.GetString(), DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var day))
+                return (days, $"{entry.GetRawText()} is not a day");
+            days.Add(day);
+        }
+        return (days, null);
     }
 }
 

@@ -15,6 +15,8 @@ public sealed class ScriptureStore(IScriptureState state)
     public const string BookNamesPath = "//Livros/book";
     public const string VerseListPath = "//Versiculos/reff";
     public const string ReadingPlanPath = "//Leitura/passagem";
+    /// <summary>The plan days' titles in every language, entry for entry beside the plan.</summary>
+    public const string ReadingTitlesPath = "//Titulos/titulo";
     public const string PrayersPath = "//Prayers/oracao";
     public const string CounselsPath = "//Conselhos/cons";
 

@@ -28,6 +28,8 @@ public static class PlanCalendarLayout
         leitura.ItemPlano = new ScreenTemplate("ItemPlano", () => Row(leitura));
     }
 
+    private static readonly Rgba MissedInk = Rgba.Hex("#b05252");
+
     private static ScreenObject Row(LeituraManager leitura)
     {
         var row = new ScreenObject("ItemPlano");
@@ -43,6 +45,11 @@ public static class PlanCalendarLayout
         var passage = Kit.Label(row, "Passage", r => r.TopStrip(48, 36, 26, 80), "", TextStyles.Body.Sized(Kit.Body - 2).In(FontFace.Serif).In(PaletteRole.Text));
         passage.Wrap = false;
         Kit.Icon(row, "Check", r => r.At(new(1, 0.5f), new(1, 0.5f), -20, 0, 48, 48), IconCodepoints.CheckCircle, 38, PaletteRole.Accent);
+        // A day due and not read: said in words as well as colour, where the check would be.
+        var missed = Kit.Label(row, "Missed", r => r.At(new(1, 0.5f), new(1, 0.5f), -20, 4, 120, 40), "", TextStyles.SmallBold.Sized(Kit.Small - 2).In(MissedInk).Aligned(TextAlign.Right, TextVerticalAlign.Middle));
+        missed.Wrap = false;
+        missed.Owner.Add(new Language { textos = ["não lido", "missed", "no leído"] });
+        missed.Owner.SetActive(false);
         return row;
     }
 }

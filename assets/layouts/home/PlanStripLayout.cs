@@ -52,6 +52,9 @@ public static class PlanStripLayout
             var number = Kit.Label(circle.Owner, "Number", r => r.Fill(), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(Rgba.White).Centered());
             number.Wrap = false;
             Kit.Image(node, "Marker", r => r.TopLeft((width - 10) / 2, 98, 10, 10), PaletteRole.Accent, 5);
+            // A day missed carries a small cross at the disc's corner, beside its muted colour.
+            var missed = Kit.Icon(node, "Missed", r => r.TopLeft((width + 60) / 2 - 18, 28, 26, 26), IconCodepoints.Close, 20, Rgba.Hex("#9c3f3f"));
+            missed.Owner.SetActive(false);
         }
         leitura.FaixaDias = strip;
     }

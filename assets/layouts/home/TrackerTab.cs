@@ -69,6 +69,11 @@ public static class TrackerTab
         caption.Owner.Add(DaysInARow(streak));
         caption.Owner.Add(new WarmInk());
 
+        // The longest run and the weeks read whole, beside the current run.
+        var best = Kit.Label(c, "RecordeTxt", r => r.TopLeft(268, 224, 360, 26), "", TextStyles.SmallBold.Sized(Kit.Small - 2).In(PaletteRole.Text));
+        best.Wrap = false;
+        tracker.RecordeTxt = best;
+
         var line = Kit.Image(c, "Rule", r => r.TopStrip(250, 2, 40, 40), PaletteRole.Caption, 1);
         line.Owner.Alpha = 0.25f;
         tracker.GradeAno = YearGrid(c, 268);
@@ -148,8 +153,11 @@ public static class TrackerTab
         var done = Kit.Node(node, "Done");
         Kit.Image(done, "Veil", r => r.Fill(), Rgba.White.WithAlpha(0.22f), 60);
         Kit.Icon(done, "Check", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), IconCodepoints.CheckCircle, 52, Rgba.White);
-        var doneCaption = Kit.Label(done, "Caption", r => r.Fill(left: 110, right: 30), "", TextStyles.BodyBold.Sized(31).In(Rgba.White).Middle());
+        var doneCaption = Kit.Label(done, "Caption", r => r.Fill(left: 110, right: 190), "", TextStyles.BodyBold.Sized(31).In(Rgba.White).Middle());
         doneCaption.Owner.Add(new Language { textos = ["Leitura de hoje concluída", "Today's reading is done", "Lectura de hoy terminada"] });
+        // A check-in made by mistake is taken back the same day.
+        var undo = Kit.PillButton(done, "Undo", r => r.At(new(1, 0.5f), new(1, 0.5f), -24, 0, 150, 64), Rgba.White.WithAlpha(0.22f), "", onClick: tracker.DesfazerLeitura, size: Kit.Small);
+        undo.Owner.Child(0)!.Get<TextElement>()!.Owner.Add(new Language { textos = ["Desfazer", "Undo", "Deshacer"] });
         done.Add(new ShownWhileInactive(pending));
 
         tracker.btnCheck = node.Add(new Button { OnClick = tracker.ConcluirLeitura });
@@ -157,7 +165,7 @@ public static class TrackerTab
 
     private static void BuildDetails(ScreenObject tab, Perseveranca tracker)
     {
-        var (animator, sheet) = Kit.BottomSheet(tab, "PainelPerseverance", 720, Perseveranca.OpenFlag, () => tracker.OpenOption(false));
+        var (animator, sheet) = Kit.BottomSheet(tab, "PainelPerseverance", 800, Perseveranca.OpenFlag, () => tracker.OpenOption(false));
         tracker.painelPerseverance = animator;
 
         Kit.Image(sheet, "Grip", r => r.TopLeft(320, 18, 80, 8), Rgba.Black.WithAlpha(0.15f), 4);
@@ -179,9 +187,9 @@ public static class TrackerTab
         {
             textos =
             [
-                "Cada dia em que você conclui a leitura soma um dia à sua sequência. Se um dia passar sem leitura, a sequência recomeça, mas o total de leituras continua com você.",
-                "Every day you finish the reading adds a day to your run. If a day goes by without it, the run starts again, but your total of readings stays with you.",
-                "Cada día que terminas la lectura suma un día a tu racha. Si pasa un día sin lectura, la racha vuelve a empezar, pero el total de lecturas sigue contigo.",
+                "Cada dia em que você conclui a leitura soma um dia à sua sequência. Se um dia passar sem leitura, a sequência recomeça na próxima leitura, mas o total de leituras continua com você.",
+                "Every day you finish the reading adds a day to your run. If a day goes by without it, the run starts again at your next reading, but your total of readings stays with you.",
+                "Cada día que terminas la lectura suma un día a tu racha. Si pasa un día sin lectura, la racha vuelve a empezar en la próxima lectura, pero el total de lecturas sigue contigo.",
             ],
         });
 
@@ -202,9 +210,28 @@ public static class TrackerTab
             value.Owner.Add(new FollowText(() => source));
         }
 
-        var close = Kit.PillButton(sheet, "CloseDetails", r => r.TopStrip(596, 96, 48, 48), PaletteRole.Accent, "", onClick: () => tracker.OpenOption(false));
+        RestDayRow(sheet, tracker, 588);
+
+        var close = Kit.PillButton(sheet, "CloseDetails", r => r.TopStrip(676, 96, 48, 48), PaletteRole.Accent, "", onClick: () => tracker.OpenOption(false));
         close.Shortcut = Key.Escape;
         var closeCaption = close.Owner.Child(0)!.Get<TextElement>()!;
         closeCaption.Owner.Add(new Language { textos = ["Fechar", "Close", "Cerrar"] });
+    }
+
+    /// <summary>The weekly rest day: off unless chosen, and said plainly what it does.</summary>
+    private static void RestDayRow(ScreenObject sheet, Perseveranca tracker, float top)
+    {
+        var row = Kit.Node(sheet, "RestDay", r => r.TopStrip(top, 72, 48, 48));
+        var label = Kit.Label(row, "Caption", r => r.Fill(right: 130), "", TextStyles.Small.In(PaletteRole.Text).Middle());
+        label.Owner.Add(new Language
+        {
+            textos =
+            [
+                "Um dia de descanso por semana: um dia sem leitura não quebra a sequência",
+                "One rest day a week: one day without reading does not break the run",
+                "Un día de descanso por semana: un día sin lectura no rompe la racha",
+            ],
+        });
+        tracker.DescansoToggle = Kit.Switch(row, "DiaDescanso", tracker.EscolherDescanso);
     }
 }

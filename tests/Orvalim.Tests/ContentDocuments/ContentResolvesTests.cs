@@ -52,6 +52,25 @@ public class ContentResolvesTests
         Assert.Empty(problems);
     }
 
+    [Fact]
+    public void Every_plan_day_has_its_title_in_the_three_languages_entry_for_entry()
+    {
+        var store = new ScriptureStore(new State(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("bibles/en.xml")), 1));
+        var plan = store.ListEntries(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("content/leitura.xml")), ScriptureStore.ReadingPlanPath);
+        var titles = store.ListEntries(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("content/leitura-titulos.xml")), ScriptureStore.ReadingTitlesPath);
+        Assert.Equal(plan.Count, titles.Count);
+        var problems = new List<string>();
+        for (int day = 0; day < plan.Count; day++)
+        {
+            var row = new LocalisedRow(titles[day]);
+            string own = ScriptureStore.ParsePassage(plan[day]).Title;
+            if (row.In(0) != own) problems.Add($"day {day}: \"{row.In(0)}\" is not the plan's own title \"{own}\"");
+            for (int language = 1; language <= 2; language++)
+                if (row.In(language).Trim().Length < 3) problems.Add($"day {day}: no title in language {language}");
+        }
+        Assert.Empty(problems);
+    }
+
     [Theory]
     [MemberData(nameof(Bibles))]
     public void Every_verse_key_and_reading_resolves_in_the_bundled_Bible(string code, int language) =>

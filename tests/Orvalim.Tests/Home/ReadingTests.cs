@@ -23,7 +23,7 @@ public class ReadingTests
         Assert.Equal("0", items[0].Name);
         Assert.Equal("<b>1</b> In the beginning God created the heaven and the earth.", items[0].Get<TextElement>()!.Text);
         Assert.Equal("<b>19</b> And the evening and the morning were the fourth day.", items[18].Get<TextElement>()!.Text);
-        Assert.Equal("TODAY'S READING", reading.Title.Text);
+        Assert.Equal("IN THE BEGINNING, GOD", reading.Title.Text); // the day's own title, in English
         Assert.Equal("Genesis 1:1-19", reading.Reff.Text);
         Assert.Equal("1", reading.DataTxt.Text);
         Assert.Equal("Jan", reading.MesTxt.Text);
@@ -84,8 +84,41 @@ public class ReadingTests
         Assert.Equal(ScriptureStore.ParsePassage(reading.LeituraDia[1]).Title.ToUpper(new System.Globalization.CultureInfo("pt-BR")), reading.Title.Text);
         app.Manager().idIdioma = 2;
         reading.LoadListLeitura();
-        Assert.Equal("LECTURA DE HOY", reading.Title.Text);
+        Assert.Equal("EN EL PRINCIPIO, DIOS", reading.Title.Text);
         Assert.StartsWith("Génesis 1:", reading.Reff.Text);
+        // A plan day the titles document does not reach falls back to the language's plain heading.
+        reading.Titulos = TextDocument.FromText("no titles", "<Titulos/>");
+        reading.LoadListLeitura();
+        Assert.Equal("LECTURA DE HOY", reading.Title.Text);
+    }
+
+    [Fact]
+    public void Todays_prayer_and_counsel_hold_all_day_across_restarts_and_languages_and_change_the_next_day()
+    {
+        var morning = new DateTime(2026, 3, 10, 7, 0, 0);
+        (string Prayer, string Counsel) Texts(TestApp app) => (app.Reading().PrayTxt.Text, app.Reading().InfoPray.Text);
+        (string, string) first;
+        using (var app = HomeApp.Open(morning))
+        {
+            first = Texts(app);
+            app.Reading().LoadIntro();
+            Assert.Equal(first, Texts(app));
+            // Another language shows the same prayer and counsel, in that language.
+            var prayers = app.Manager().Store.ListEntries(app.Reading().Prayers, ScriptureStore.PrayersPath).Select(r => new LocalisedRow(r)).ToList();
+            var row = prayers.Single(r => r.In(1) == first.Item1);
+            app.Manager().idIdioma = 2;
+            app.Reading().LoadIntro();
+            Assert.Equal(row.In(2), app.Reading().PrayTxt.Text);
+        }
+        using (var app = HomeApp.Open(morning.AddHours(16)))
+            Assert.Equal(first, Texts(app));
+        var seen = new HashSet<string>();
+        for (int day = 1; day <= 7; day++)
+            using (var app = HomeApp.Open(morning.AddDays(day)))
+            {
+                Assert.NotEqual(first, Texts(app));
+                Assert.True(seen.Add(Texts(app).Prayer), $"day {day} repeats a prayer of the week");
+            }
     }
 
     public static TheoryData<int, string, string, string> Months => new()

@@ -85,8 +85,18 @@ public class PlanProgressTests
             Assert.False(StripCellRead(app, 6));
             app.Click("BtnLido");
             Assert.True(StripCellRead(app, 6));
-            Assert.False(app.Object("BtnLido").Get<Orvalim.Platform.Elements.Button>()!.Interactable);
             Assert.Equal([DateOnly.FromDateTime(monday)], Stored(app).Read);
+            // Today's "I read this" is the tracker's check-in: one mark, one day of the streak.
+            Assert.Equal("1", app.TextOf("FrequenceTxt"));
+            Assert.False(app.Find<Orvalim.Screens.Perseveranca>().btnCheck.Owner.Child(0)!.ActiveSelf);
+            // Tapped again the same day, it takes the mark back everywhere; and once more, it marks again.
+            app.Click("BtnLido");
+            Assert.False(StripCellRead(app, 6));
+            Assert.Equal("0", app.TextOf("FrequenceTxt"));
+            Assert.Empty(Stored(app).ReadingDays);
+            app.Click("BtnLido");
+            Assert.Equal("1", app.TextOf("FrequenceTxt"));
+            Assert.Equal([DateOnly.FromDateTime(monday)], Stored(app).ReadingDays);
         }
         using (var app = HomeApp.Open(monday.AddDays(1), root: root))
         {
@@ -166,7 +176,7 @@ public class PlanProgressTests
         Assert.Equal(66, reading.idDia);
         Assert.Equal(ScriptureStore.FormatPassageReference(store.BookDisplayName(store.BookNumber(passage.BookKey)), passage), reading.Reff.Text);
         Assert.Equal(passage.LastVerse - passage.FirstVerse + 1, reading.VersiculosParent.ChildCount);
-        Assert.Equal("READING OF MARCH 7", reading.Title.Text);
+        Assert.Equal("THE PARABLE OF THE TALENTS", reading.Title.Text);
         Assert.Equal(("7", "Mar"), (reading.DataTxt.Text, reading.MesTxt.Text));
         Assert.Equal("Day 66 of 365", app.TextOf("DiaPlanoTxt"));
         app.Frames(1);
@@ -179,7 +189,7 @@ public class PlanProgressTests
 
         app.Click("BtnHoje");
         Assert.Equal((todayReference, todayPrayer, todayCounsel), (reading.Reff.Text, reading.PrayTxt.Text, reading.InfoPray.Text));
-        Assert.Equal("TODAY'S READING", reading.Title.Text);
+        Assert.Equal("JESUS HEALS MANY", reading.Title.Text);
         Assert.Equal("Today's passage", app.Object("PassageCard").Find("Heading/Text")!.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
         Assert.False(app.Object("BtnHoje").ActiveSelf);
         Assert.True(app.Object("BtnLido").Get<Orvalim.Platform.Elements.Button>()!.Interactable); // today is not read yet

@@ -8,7 +8,7 @@ namespace Orvalim.Tests.Tracker;
 
 public class PerseverancaTests
 {
-    public enum Act { Start, CheckIn, CheckInAgain }
+    public enum Act { Start, CheckIn, CheckInAgain, Undo }
 
     /// <summary>How the check-in button looks after a step: its laid-out look, pending (theme accent, marker), or done.</summary>
     public enum Look { Configured, Pending, Done }
@@ -35,13 +35,36 @@ public class PerseverancaTests
             ]
         },
         {
-            "a single recorded day is not broken; the walk drops it later",
+            "a single recorded day and a gap: the run starts again at the next reading",
             [
                 new("10/03/2024", Act.Start, [], 0, 0, Look.Configured),
                 new("10/03/2024", Act.CheckIn, ["10/03/2024"], 1, 1, Look.Done),
-                new("13/03/2024", Act.Start, ["10/03/2024"], 1, 1, Look.Pending),
-                new("13/03/2024", Act.CheckIn, ["10/03/2024", "13/03/2024"], 2, 2, Look.Done),
+                new("13/03/2024", Act.Start, [], 0, 1, Look.Pending),
+                new("13/03/2024", Act.CheckIn, ["13/03/2024"], 1, 2, Look.Done),
                 new("14/03/2024", Act.Start, ["13/03/2024"], 1, 2, Look.Pending),
+            ]
+        },
+        {
+            "a check-in taken back the same day, and made again",
+            [
+                new("01/03/2024", Act.Start, [], 0, 0, Look.Configured),
+                new("01/03/2024", Act.CheckIn, ["01/03/2024"], 1, 1, Look.Done),
+                new("02/03/2024", Act.CheckIn, ["01/03/2024", "02/03/2024"], 2, 2, Look.Done),
+                new("02/03/2024", Act.Undo, ["01/03/2024"], 1, 1, Look.Pending),
+                new("02/03/2024", Act.Start, ["01/03/2024"], 1, 1, Look.Pending),
+                new("02/03/2024", Act.CheckIn, ["01/03/2024", "02/03/2024"], 2, 2, Look.Done),
+            ]
+        },
+        {
+            "the clock moved back a day (or a time zone crossed westward over midnight) counts no day twice",
+            [
+                new("10/03/2024", Act.Start, [], 0, 0, Look.Configured),
+                new("10/03/2024", Act.CheckIn, ["10/03/2024"], 1, 1, Look.Done),
+                new("11/03/2024", Act.CheckIn, ["10/03/2024", "11/03/2024"], 2, 2, Look.Done),
+                new("10/03/2024", Act.Start, ["10/03/2024", "11/03/2024"], 2, 2, Look.Done),
+                new("10/03/2024", Act.CheckInAgain, ["10/03/2024", "11/03/2024"], 2, 2, Look.Done),
+                new("12/03/2024", Act.Start, ["10/03/2024", "11/03/2024"], 2, 2, Look.Pending),
+                new("12/03/2024", Act.CheckIn, ["10/03/2024", "11/03/2024", "12/03/2024"], 3, 3, Look.Done),
             ]
         },
         {
@@ -111,6 +134,10 @@ public class PerseverancaTests
                     screen.CheckIn();
                     lastReading = step.Day;
                     break;
+                case Act.Undo:
+                    screen.App.Click("btnCheck/Done/Undo");
+                    lastReading = step.Days.Length > 0 ? step.Days[^1] : "";
+                    break;
                 case Act.CheckInAgain:
                     File.SetLastWriteTimeUtc(screen.FilePath, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
                     screen.CheckIn();
@@ -174,6 +201,24 @@ public class PerseverancaTests
     }
 
     [Fact]
+    public void A_record_from_a_clock_set_years_ahead_counts_for_nothing_and_the_tracker_still_works()
+    {
+        using var screen = new TrackerScreen(Day("01/03/2026"), files =>
+            files.WriteRecord(RecordNames.PerseveranceFile, TrackerScreen.RecordOf("01/01/2030", "01/01/2030", "02/01/2030")));
+        Assert.Equal([""], screen.Record.days);
+        Assert.Equal("0", screen.App.TextOf("FrequenceTxt"));
+        Assert.Equal("", screen.App.TextOf("UltimaLeitura"));
+        Assert.Equal("01/03/2026", screen.App.TextOf("DataInicioTxt"));
+        Assert.True(screen.MarkerShown);
+        Assert.Contains(screen.App.LogLines, l => l.Line.Contains("after today"));
+
+        screen.CheckIn();
+        Assert.Equal(["", "01/03/2026"], screen.Stored!.days);
+        Assert.Equal("1", screen.App.TextOf("FrequenceTxt"));
+        Assert.Equal("01/03/2026", screen.App.TextOf("UltimaLeitura"));
+    }
+
+    [Fact]
     public void Every_start_rewrites_the_file_also_when_nothing_changed()
     {
         using var screen = new TrackerScreen(Day("01/03/2024"));
@@ -209,9 +254,9 @@ public class PerseverancaTests
     [InlineData(new[] { "01/03/2024", "garbage", "05/03/2024", "06/03/2024" }, new[] { "05/03/2024", "06/03/2024" })]
     [InlineData(new[] { "05/03/2024", "not a day", "06/03/2024" }, new[] { "05/03/2024", "06/03/2024" })]
     [InlineData(new[] { "??", "06/03/2024" }, new[] { "06/03/2024" })]
-    [InlineData(new[] { "05/03/2024", "06/03/2024", "" }, new string[0])]
-    [InlineData(new[] { "7 March" }, new[] { "7 March" })]
-    public void An_entry_that_is_not_a_day_is_dropped_by_the_walk_like_any_day_that_does_not_fit(string[] days, string[] expected)
+    [InlineData(new[] { "05/03/2024", "06/03/2024", "" }, new[] { "05/03/2024", "06/03/2024" })]
+    [InlineData(new[] { "7 March" }, new string[0])]
+    public void An_entry_that_is_not_a_day_is_dropped_and_the_days_around_it_still_count(string[] days, string[] expected)
     {
         using var screen = new TrackerScreen(Day("07/03/2024"), files =>
             files.WriteRecord(RecordNames.PerseveranceFile, TrackerScreen.RecordOf("01/03/2024", days)));
