@@ -174,7 +174,7 @@ public sealed class BibleShelf : Component
         int index = Array.IndexOf(BibleLibrary.LanguageCodes, source.LanguageCode);
         if (index >= 0 && index < manager.BibliaVersoes.Count) manager.BibliaVersoes[index] = source.Document;
         var document = source.Document;
-        _ = Task.Run(() => ScriptureStore.Prepare(document));
+        _ = BackgroundWork.Run($"reading {document.Name} ahead", () => ScriptureStore.Prepare(document));
     }
 
     private BibleTranslation? TranslationAt(ScreenObject item)

@@ -51,16 +51,18 @@ public sealed partial class Promessas
             texts.Reset();
             // An entry whose verse cannot be found is listed with its key and the template's
             // verse text, so it can still be seen and removed; one entry never hides the rest.
+            bool located = false;
             try
             {
                 var verse = store.LocateVerse(list[i]);
                 texts.Reference.Text = verse.Reference;
+                located = true;
                 texts.Verse.Text = store.VerseText(verse, TextForm.Markup);
             }
             catch (ContentErrorException e)
             {
-                if (unresolved++ == 0) Log.Warning($"the favourite \"{list[i]}\" cannot be shown as a verse ({e.Message}); listed by its key");
-                texts.Reference.Text = list[i].Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal);
+                if (unresolved++ == 0) Log.Warning($"the favourite \"{list[i]}\" cannot be shown as a verse ({e.Message}); listed as it is");
+                if (!located) texts.Reference.Text = list[i].Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal);
             }
         }
         if (unresolved > 1) Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{unresolved} favourites in all are listed by their keys"));

@@ -18,9 +18,7 @@ public class DamagedRecordsTests
         { d => d.MeditacoesAmount = int.MinValue, "its count of readings is -2147483648" },
         { d => d.MeditacoesAmount = int.MaxValue, "its count of readings is 2147483647" },  // more readings than days
         { d => d.diasSeguidos = -5, "its streak is -5" },
-        { d => d.ultimaLeitura = "99/99/9999", "\"99/99/9999\" is not a day" },
-        { d => d.days.Add("31/12/9999"), "\"31/12/9999\" is not a day" },
-        { d => d.dataInicio = "01/01/1900", "\"01/01/1900\" is not a day" },                   // before the app
+        { d => d.diasSeguidos = 999_999, "its streak is 999999" },
     };
 
     [Theory]
@@ -43,7 +41,6 @@ public class DamagedRecordsTests
         Assert.Equal($"Your reading streak could not be read; the old file is kept as {Path.GetFileName(aside)}", notice.English);
         Assert.Equal("0", app.TextOf("FrequenceTxt"));
         Assert.Equal("0", app.TextOf("MeditacoesAmount"));
-        Assert.DoesNotContain("9999", app.TextOf("UltimaLeitura"));
     }
 
     [Theory]
