@@ -104,8 +104,8 @@ public sealed class ScrollSnapRect : Component, IDragHandler
         }
     }
 
-    private static Box BoxNow(ScreenObject node) =>
-        node.Parent is null ? node.Rect.Resolve(Stage.Canvas) : node.Rect.Resolve(BoxNow(node.Parent));
+    private Box BoxNow(ScreenObject node) =>
+        node.Parent is null ? node.Rect.Resolve(Stage.ScreenBox) : node.Rect.Resolve(BoxNow(node.Parent));
 
     private void SetPage(int aPageIndex)
     {

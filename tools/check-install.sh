@@ -64,7 +64,7 @@ fi
 leftovers=$(cd "$build" && find . -maxdepth 1 \( -name '*.xml' -o -name '*.pdb' -o -name '*.dbg' -o -name 'BibleImporter' -o -name 'BibleImporter.exe' -o -name 'BibleImporter.*.json' \) -print)
 [ -z "$leftovers" ] || fail "the installed build holds files nobody runs: $leftovers"
 png_size() { od -An -tu1 -j16 -N8 "$1" | awk '{ printf "%dx%d", $3 * 256 + $4, $7 * 256 + $8 }'; }
-for size in 64 128 256; do
+for size in 16 32 48 64 128 256 512; do
   icon=$data/icons/hicolor/${size}x$size/apps/$app_id.png
   [ "$(png_size "$icon")" = "${size}x$size" ] || fail "$icon is not ${size}x$size"
 done

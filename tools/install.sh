@@ -5,7 +5,7 @@
 #   ~/.local/share/orvalim/app/     the published app (one folder per installed build, "current" the newest)
 #   ~/.local/bin/orvalim            the launcher
 #   ~/.local/share/applications/    the desktop entry
-#   ~/.local/share/icons/hicolor/   the icon at 64, 128 and 256 pixels and as SVG
+#   ~/.local/share/icons/hicolor/   the icon at 16 to 512 pixels and as SVG
 #   ~/.local/share/metainfo/        the AppStream description
 # (~/.local/share is $XDG_DATA_HOME when that is set.)
 #
@@ -48,6 +48,18 @@ prune_builds() {
   done
 }
 
+# The icon at every size the desktop asks for, from the menu's 16 pixels to a software centre's 512.
+icon_sizes=(16 32 48 64 128 256 512)
+
+# A theme folder with a cache is read from the cache alone: one made before this run would hide
+# the icons just added (or show those just removed). Without a cache there is nothing to refresh,
+# and none is made: the user's theme folder is searched directly.
+refresh_icon_cache() {
+  if [ -f "$hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null; then
+    gtk-update-icon-cache --quiet --force --ignore-theme-index "$hicolor" || echo "warning: gtk-update-icon-cache could not refresh $hicolor" >&2
+  fi
+}
+
 uninstall() {
   local folders=() folder
   # Folders this script created; read first, as the list lives in the app's folder.
@@ -57,9 +69,8 @@ uninstall() {
   else
     rm -f -- "$launcher"
   fi
-  rm -f -- "$desktop_entry" "$metainfo" \
-    "$hicolor/64x64/apps/$app_id.png" "$hicolor/128x128/apps/$app_id.png" \
-    "$hicolor/256x256/apps/$app_id.png" "$hicolor/scalable/apps/$app_id.svg"
+  rm -f -- "$desktop_entry" "$metainfo" "$hicolor/scalable/apps/$app_id.svg"
+  for size in "${icon_sizes[@]}"; do rm -f -- "$hicolor/${size}x${size}/apps/$app_id.png"; done
   # The daily reminder's login entry starts the launcher removed above: without it, it would
   # fail at every login. It goes only when it names this launcher.
   autostart=${XDG_CONFIG_HOME:-}
@@ -79,6 +90,7 @@ uninstall() {
     [ -d "$folder" ] && rmdir -- "$folder" 2>/dev/null || true
   done
   [ -d "$hicolor" ] && touch "$hicolor" # icon caches look at the theme folder's time
+  refresh_icon_cache
   echo "Orvalim is uninstalled; your data (preferences, records, installed Bibles, log) is kept."
 }
 
@@ -185,7 +197,7 @@ mv -T -- "$desktop_entry.new-$$" "$desktop_entry"
 make_folder "$(dirname "$metainfo")"
 install -m 644 "$repo/tools/desktop/$app_id.metainfo.xml" "$metainfo"
 
-for size in 64 128 256; do
+for size in "${icon_sizes[@]}"; do
   make_folder "$hicolor/${size}x${size}/apps"
   source=$repo/assets/pictures/icon-$size.png
   [ $size = 256 ] && source=$repo/assets/pictures/icon.png
@@ -194,6 +206,7 @@ done
 make_folder "$hicolor/scalable/apps"
 install -m 644 "$repo/assets/pictures/icon.svg" "$hicolor/scalable/apps/$app_id.svg"
 touch "$hicolor"
+refresh_icon_cache
 
 # Add this run's new folders to those written down by earlier installs.
 if [ ${#created[@]} -gt 0 ]; then printf '%s\n' "${created[@]}" >>"$manifest"; fi

@@ -74,7 +74,7 @@ public static class ChaveLayout
         for (int i = 0; i < Meditations.Length; i++)
         {
             var (heading, body) = Meditations[i];
-            var page = Kit.Node(content, "Page" + i, r => r.Centered(Stage.CanvasWidth, PageHeight));
+            var page = Kit.Node(content, "Page" + i, r => r.Centered(Kit.ColumnWidth, PageHeight));
             var card = Kit.Image(page, "Card", r => r.Fill(44, 10, 44, 10), Rgba.White.WithAlpha(0.1f), 36);
             Kit.Label(card.Owner, "Number", r => r.TopStrip(40, 34), $"{i + 1} / {Meditations.Length}", TextStyles.SmallBold.In(Rgba.White.WithAlpha(0.6f)).Aligned(TextAlign.Center)).Wrap = false;
             var title = Kit.Label(card.Owner, "Heading", r => r.TopStrip(86, 56, 40, 40), heading[1], TextStyles.Reading.Sized(40).In(FontFace.SerifItalic).In(Rgba.White).Aligned(TextAlign.Center));

@@ -29,7 +29,7 @@ public static class IntroLayout
         caption.Owner.Add(new Language { textos = ["Versículo do dia", "Verse of the day", "Versículo del día"] });
 
         // The card starts below the band of the notification question, which shows on a first start.
-        var card = Kit.Image(root, "Card", r => r.Centered(620, 560, 0, Stage.CanvasHeight / 2 - 560 / 2 - (Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20)), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
+        var card = Kit.Image(root, "Card", r => r.TopLeft((Kit.ColumnWidth - 620) / 2, Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20, 620, 560), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
         Kit.Icon(card.Owner, "Quote", r => r.TopStrip(26, 70), IconCodepoints.FormatQuote, 64, Rgba.White.WithAlpha(0.7f));
         var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.", TextStyles.Reading.Sized(38).In(FontFace.SerifItalic).In(Rgba.White).Centered());
         verse.Rich = false; // the plain form of a verse is text, never mark-up

@@ -5,10 +5,14 @@ namespace Orvalim.Layouts;
 /// <summary>
 /// The building blocks every screen layout is made of, so all screens share one look:
 /// panels, labels, icons, buttons, scroll areas, overlays and toasts. Sizes are in canvas
-/// units (720 × 1280); rectangles are placed with the <see cref="RectLayout"/> short forms.
+/// units (the narrow column is 720 wide, 1280 tall as designed, at least 1120 in a short
+/// window); rectangles are placed with the <see cref="RectLayout"/> short forms.
 /// </summary>
 public static class Kit
 {
+    /// <summary>The narrow column's width, and its height as designed (a window gives it more or less).</summary>
+    public const float ColumnWidth = WindowShape.ColumnWidth, DesignHeight = 1280;
+
     // Type scale of the app.
     public const float Small = 22, Body = 28, Reading = 33, Title = 40, Display = 54;
     public const float Radius = 28, SmallRadius = 16;

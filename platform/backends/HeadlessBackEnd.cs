@@ -23,6 +23,24 @@ public sealed class HeadlessBackEnd : IBackEnd
 
     public bool HasWindow => false;
 
+    /// <summary>The window the frames stand for, in pixels, and the desktop's scale: 720 × 1280 at 1 unless a test sets another.</summary>
+    public (int Width, int Height) WindowPixels
+    {
+        get => _pixels;
+        set { _pixels = value; Shape = WindowShape.For(value.Width, value.Height, _desktopScale); }
+    }
+
+    public float DesktopScale
+    {
+        get => _desktopScale;
+        set { _desktopScale = value; Shape = WindowShape.For(_pixels.Width, _pixels.Height, value); }
+    }
+
+    private (int Width, int Height) _pixels = (720, 1280);
+    private float _desktopScale = 1;
+
+    public WindowShape Shape { get; private set; } = WindowShape.Default;
+
     /// <summary>Where the font metrics are read from.</summary>
     public AssetFolder Assets
     {

@@ -22,12 +22,15 @@ public sealed class Picture(string name, int width, int height, object? native =
 
 /// <summary>
 /// What the engine needs of a place to run frames: input, time, drawing in canvas units
-/// (720 × 1280, y up), text measurement, pictures, audio and the clipboard. The Raylib
+/// (the window in the app's units, y up: <see cref="WindowShape"/>), text measurement, pictures, audio and the clipboard. The Raylib
 /// window and the headless runner both implement it, so tests drive the same frames.
 /// </summary>
 public interface IBackEnd : IDisposable
 {
     bool HasWindow { get; }
+
+    /// <summary>The window's canvas as of the last input poll: its size in units, its scale and its shape.</summary>
+    WindowShape Shape => WindowShape.Default;
 
     /// <summary>Seconds the frame about to run stands for, rests between frames included.</summary>
     float NextFrameSeconds();

@@ -11,8 +11,9 @@ internal static class LayoutPass
     public static void Run(Stage stage)
     {
         var layout = new LayoutContext(stage.BackEnd);
-        Resolve(layout, stage.Screen, Stage.Canvas, false);
-        Resolve(layout, stage.Persistent, Stage.Canvas, false);
+        var box = stage.ScreenBox;
+        Resolve(layout, stage.Screen, box, false);
+        Resolve(layout, stage.Persistent, box, false);
     }
 
     private static void Resolve(LayoutContext layout, ScreenObject node, Box parent, bool hidden)

@@ -22,8 +22,13 @@ internal sealed class Renderer
         PointerTargets.Clear();
         _list = list;
         list.Begin(_stage.ClearColor);
-        DrawNode(_stage.Screen, 1f, DrawTransform.Identity, Stage.Canvas);
-        DrawNode(_stage.Persistent, 1f, DrawTransform.Identity, Stage.Canvas);
+        // A screen in the narrow column is clipped to it: what slides in from its sides does not show beside it.
+        var box = _stage.ScreenBox;
+        bool column = box != _stage.Canvas;
+        if (column) list.PushClip(box);
+        DrawNode(_stage.Screen, 1f, DrawTransform.Identity, box);
+        DrawNode(_stage.Persistent, 1f, DrawTransform.Identity, box);
+        if (column) list.PopClip();
         _stage.LastDrawnFrame = _stage.Time.FrameCount;
     }
 

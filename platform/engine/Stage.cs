@@ -25,10 +25,6 @@ public sealed class Stage
     // change of the last frame gets one more frame to show it.
     private const int QuietFramesBeforeRest = 2;
 
-    public const float CanvasWidth = 720f;
-    public const float CanvasHeight = 1280f;
-    public static readonly Box Canvas = new(0, 0, CanvasWidth, CanvasHeight);
-
     private readonly Dictionary<string, ScreenDefinition> _screens = new(StringComparer.Ordinal);
     private readonly List<Component> _pendingAwake = new();
     private readonly List<Component> _pendingStart = new();
@@ -67,6 +63,35 @@ public sealed class Stage
 
     public IBackEnd BackEnd { get; }
 
+    /// <summary>How the window shows the app, as of this frame's layout: its canvas, scale and shape.</summary>
+    public WindowShape Shape { get; private set; } = WindowShape.Default;
+
+    /// <summary>The whole window in canvas units, y up.</summary>
+    public Box Canvas => Shape.Canvas;
+
+    /// <summary>
+    /// Where the screen and the kept-alive layer are laid out: the whole canvas for a screen that
+    /// arranges itself for the wide shape (while the window has it), else the narrow column.
+    /// </summary>
+    public Box ScreenBox => Shape.Wide && _screenUsesWidth ? Shape.Canvas : Shape.Column;
+
+    private bool _screenUsesWidth;
+
+    /// <summary>Raised when the window changes between the narrow and the wide shape, before the frame is laid out.</summary>
+    public event Action<WindowShape>? ShapeChanged;
+
+    /// <summary>Takes the window's shape for the frame about to be laid out, telling the screens when it changed between narrow and wide.</summary>
+    private void FollowWindowShape()
+    {
+        var shape = BackEnd.Shape;
+        if (shape == Shape) return;
+        bool changed = shape.Wide != Shape.Wide;
+        Shape = shape;
+        if (changed && ShapeChanged is { } handlers)
+            foreach (var handler in handlers.GetInvocationList())
+                RunHandler(() => ((Action<WindowShape>)handler)(shape), null, "a shape handler");
+    }
+
     /// <summary>The services of the app this stage runs.</summary>
     public AppServices Services { get; }
     public FrameTime Time { get; } = new();
@@ -101,8 +126,9 @@ public sealed class Stage
 
     // ---- screens ----
 
-    public void RegisterScreen(string name, Func<Stage, ScreenObject> build, Action? prepareInBackground = null) =>
-        _screens[name] = new ScreenDefinition(build, prepareInBackground);
+    /// <param name="usesWidth">whether the screen arranges itself for the wide shape; otherwise it always has the narrow column.</param>
+    public void RegisterScreen(string name, Func<Stage, ScreenObject> build, Action? prepareInBackground = null, bool usesWidth = false) =>
+        _screens[name] = new ScreenDefinition(build, prepareInBackground, usesWidth);
 
     /// <summary>Loads a screen synchronously: it replaces the current screen at the end of this frame.</summary>
     public void LoadScreen(string name)
@@ -168,6 +194,7 @@ public sealed class Stage
         root.Rect.Fill();
         _screenRoot = root;
         CurrentScreenName = name;
+        _screenUsesWidth = _screens[name].UsesWidth;
         _buildDepth++;
         try
         {
@@ -326,6 +353,7 @@ public sealed class Stage
     /// </summary>
     public void PrepareFirstFrame()
     {
+        FollowWindowShape();
         LayoutPass.Run(this);
         _renderer.Draw(_drawing);
         // What the first frame's updates show (a question sliding in) is not drawn yet: the
@@ -358,6 +386,7 @@ public sealed class Stage
         RunUpdates();
         int steps = Scheduler.RunDue();
         AudioPlayer.UpdateAll(BackEnd.Audio, Time.UnscaledDelta);
+        FollowWindowShape();
         LayoutPass.Run(this);
         _renderer.Draw(_drawing);
         bool shown = Present();
@@ -482,7 +511,7 @@ public sealed class Stage
         return PerformPendingLoad();
     }
 
-    private sealed record ScreenDefinition(Func<Stage, ScreenObject> Build, Action? Prepare);
+    private sealed record ScreenDefinition(Func<Stage, ScreenObject> Build, Action? Prepare, bool UsesWidth);
 }
 
 /// <summary>A screen load running in the background.</summary>

@@ -45,6 +45,7 @@ public static class BoundedFile
     public static string[] ReadAllLines(string path, long maxBytes)
     {
         string text = ReadAllText(path, maxBytes);
+        if (text.Length == 0) return []; // an empty file has no lines, as File.ReadAllLines says
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++) lines[i] = lines[i].TrimEnd('\r');
         // A last line end ends the last line; it does not start an empty one.

@@ -12,7 +12,7 @@ internal static class BookListTab
 {
     private const int OldTestamentBooks = 39;
     private const float Margin = 32, Gap = 16, ItemHeight = 112, HeadingHeight = 64, SectionGap = 28;
-    private const float ItemWidth = (Stage.CanvasWidth - 2 * Margin - Gap) / 2;
+    private const float ItemWidth = (Kit.ColumnWidth - 2 * Margin - Gap) / 2;
     public const float SearchTop = 208, SearchHeight = 78;
     public const float ListTop = SearchTop + SearchHeight + 14;
 

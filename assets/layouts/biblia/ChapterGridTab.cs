@@ -26,7 +26,7 @@ internal static class ChapterGridTab
         grid.Add(new GridLayout
         {
             Columns = Columns, CellSize = new(Cell, Cell), Spacing = new(Spacing, Spacing + 4),
-            PaddingLeft = (Stage.CanvasWidth - used) / 2, PaddingTop = 18, PaddingBottom = 80,
+            PaddingLeft = (Kit.ColumnWidth - used) / 2, PaddingTop = 18, PaddingBottom = 80,
         });
         ReaderKit.ScrollOver(tab, "ChaptersScroll", r => r.Fill(top: GridTop), grid);
         biblia.parentChapter = grid;

@@ -80,7 +80,7 @@ internal static class VerseTab
 
     private static Button NavigationButton(ScreenObject row, string name, int column, int icon, Action onClick, out TextElement caption)
     {
-        const float margin = 26, gap = 14, width = (Stage.CanvasWidth - 2 * margin - gap) / 2;
+        const float margin = 26, gap = 14, width = (Kit.ColumnWidth - 2 * margin - gap) / 2;
         var button = Kit.PillButton(row, name, r => r.TopLeft(margin + column * (width + gap), 8, width, 80), PaletteRole.Card, " ", icon, Rgba.Black, onClick, size: Kit.Small + 2);
         Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, PaletteRole.Accent);
         caption = Kit.Themed(button.Owner.Find("Caption")!.Get<TextElement>()!, PaletteRole.Heading);

@@ -76,7 +76,7 @@ public static class HomeChrome
         var bar = Bar(parent, "TabBar", r => r.BottomStrip(0, TabBarHeight));
         var line = Kit.Image(bar.Owner, "Edge", r => r.TopStrip(0, 2), Rgba.Black.WithAlpha(0.06f));
         line.CatchesPointer = false;
-        float width = Stage.CanvasWidth / Tabs.Length;
+        float width = Kit.ColumnWidth / Tabs.Length;
         for (int i = 0; i < Tabs.Length; i++)
         {
             int tab = i;

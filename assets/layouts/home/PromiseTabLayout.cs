@@ -12,8 +12,8 @@ public static class PromiseTabLayout
     public const float CardWidth = 624, CardHeight = 700, CardTop = 232;
     // The card stretches between the heading and the controls, and the controls keep their place
     // above the tab bar, so the tab still fits when the banner takes the top of the screen.
-    private const float ControlsFromBottom = Stage.CanvasHeight - (CardTop + CardHeight + 44 + 128);
-    private const float CardFromBottom = Stage.CanvasHeight - (CardTop + CardHeight);
+    private const float ControlsFromBottom = Kit.DesignHeight - (CardTop + CardHeight + 44 + 128);
+    private const float CardFromBottom = Kit.DesignHeight - (CardTop + CardHeight);
 
     public static ScreenObject Build(ScreenObject tabs, Promessas promessas)
     {
@@ -22,10 +22,10 @@ public static class PromiseTabLayout
         heading.Wrap = false;
         heading.Owner.Add(new Language { textos = ["Promessas de Deus", "God's promises", "Promesas de Dios"] });
 
-        var shadow = Kit.Image(tab, "PaperShadow", r => r.Fill((Stage.CanvasWidth - CardWidth) / 2 + 4, CardTop + 14, (Stage.CanvasWidth - CardWidth) / 2 + 4, CardFromBottom - 14), Rgba.Black.WithAlpha(0.07f), Kit.Radius + 4);
+        var shadow = Kit.Image(tab, "PaperShadow", r => r.Fill((Kit.ColumnWidth - CardWidth) / 2 + 4, CardTop + 14, (Kit.ColumnWidth - CardWidth) / 2 + 4, CardFromBottom - 14), Rgba.Black.WithAlpha(0.07f), Kit.Radius + 4);
         shadow.CatchesPointer = false;
 
-        var paper = Kit.Image(tab, "Paper", r => r.Fill((Stage.CanvasWidth - CardWidth) / 2, CardTop, (Stage.CanvasWidth - CardWidth) / 2, CardFromBottom), PaletteRole.Card, Kit.Radius, catchesPointer: true);
+        var paper = Kit.Image(tab, "Paper", r => r.Fill((Kit.ColumnWidth - CardWidth) / 2, CardTop, (Kit.ColumnWidth - CardWidth) / 2, CardFromBottom), PaletteRole.Card, Kit.Radius, catchesPointer: true);
         var card = paper.Owner;
         // While the card turns it narrows: its faces are clipped to it, so no text spills beside it.
         card.ClipsChildren = true;

@@ -10,8 +10,8 @@ using RlColor = Raylib_cs.Color;
 namespace Orvalim.Platform.Backends.Raylib;
 
 /// <summary>
-/// The desktop window: a portrait 720 × 1280 canvas scaled to fit the window and letterboxed,
-/// fonts rasterised at the exact pixel size they are drawn at (crisp at every scale), pictures as
+/// The desktop window: the canvas is the window in the app's units (<see cref="WindowShape"/>,
+/// sized by the desktop's scale factor), fonts rasterised at the exact pixel size they are drawn at (crisp at every scale), pictures as
 /// textures, and the audio device.
 /// </summary>
 public sealed class RaylibBackEnd : IBackEnd
@@ -25,7 +25,7 @@ public sealed class RaylibBackEnd : IBackEnd
     private volatile bool _quitRequested;
     private bool _controlHeld, _altHeld, _shiftHeld;
     private float _scale = 1;
-    private Vector2 _offset;
+    private WindowShape _shape = WindowShape.Default;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private double _lastFrameAt;
     // Raylib polls the window's events at the end of every presented frame; a frame that
@@ -86,9 +86,9 @@ public sealed class RaylibBackEnd : IBackEnd
             _fonts.Dispose();
             throw new InvalidOperationException("the window could not be opened: " + NativeLogs.RecentMessages());
         }
-        // Below this size the app's smallest type would fall under 10 pixels (at the desktop's
-        // scale factor): the window stops shrinking, and a kept place smaller than it grows.
-        _placing.Open(place, (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale), TakeSizeWhileHidden);
+        // The smallest window a user can tile (at the desktop's scale factor): the window stops
+        // shrinking there, and a kept place smaller than it grows.
+        _placing.Open(place, MinimumWidth, MinimumHeight, TakeSizeWhileHidden);
         _opened = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetTargetFPS(FixedFrameSeconds is null ? 60 : 0);
@@ -141,7 +141,7 @@ public sealed class RaylibBackEnd : IBackEnd
     /// </summary>
     public void PrepareTextAhead(ReadOnlySpan<(FontFace Face, float Size)> sizes)
     {
-        if (ExpectedScale(_expectedPlace) is not float scale) return;
+        if (ExpectedShape(_expectedPlace)?.Scale is not float scale) return;
         var pixels = new (FontFace Face, int Pixels)[sizes.Length];
         for (int i = 0; i < sizes.Length; i++) pixels[i] = (sizes[i].Face, FontPixels(sizes[i].Size, scale));
         _fonts.PrepareAhead(pixels, () => _opened);
@@ -151,18 +151,15 @@ public sealed class RaylibBackEnd : IBackEnd
     // Set once the window is placed: what the first frame needs and is not made by then is made when it is drawn.
     private volatile bool _opened;
 
-    private static float? ExpectedScale(WindowPlace? stored)
+    /// <summary>The shape the window is expected to open with (at a desktop scale of 1), before it has opened.</summary>
+    private static WindowShape? ExpectedShape(WindowPlace? stored)
     {
-        if (stored is { FullScreen: false }) return ScaleFor(stored.Bounds.Width, stored.Bounds.Height);
+        if (stored is { FullScreen: false }) return WindowShape.For(stored.Bounds.Width, stored.Bounds.Height, 1);
         if (X11Screen.Size() is not (int width, int height)) return null;
         var screen = new ScreenRect(0, 0, width, height);
-        var bounds = stored is null ? WindowPlace.Default(screen).Bounds : screen;
-        return ScaleFor(bounds.Width, bounds.Height);
+        var bounds = stored is null ? WindowPlace.Default(WindowPlace.WorkAreaOf(screen, X11Screen.WorkArea())).Bounds : screen;
+        return WindowShape.For(bounds.Width, bounds.Height, 1);
     }
-
-    /// <summary>The canvas's scale in a window of this size: as large as it fits whole.</summary>
-    private static float ScaleFor(float width, float height) =>
-        MathF.Max(0.01f, MathF.Min(width / Stage.CanvasWidth, height / Stage.CanvasHeight));
 
     /// <summary>
     /// Creates the window and its GL context. Mesa's software renderer now and then hands out a
@@ -202,8 +199,8 @@ public sealed class RaylibBackEnd : IBackEnd
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    /// <summary>The app's smallest type is 18 canvas units; at this scale it is still 10 pixels tall.</summary>
-    public const float SmallestTextSize = 18, SmallestReadablePixels = 10, MinimumScale = SmallestReadablePixels / SmallestTextSize;
+    /// <summary>The smallest window, in desktop points: one a user can tile beside another.</summary>
+    public const int MinimumWidth = 360, MinimumHeight = 560;
 
     public bool HasWindow => true;
     public bool CloseRequested => _quitRequested || Raylib_cs.Raylib.WindowShouldClose();
@@ -386,7 +383,7 @@ public sealed class RaylibBackEnd : IBackEnd
         _shiftHeld = Raylib_cs.Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib_cs.Raylib.IsKeyDown(KeyboardKey.RightShift);
         if (float.IsNaN(_mouse.X)) _mouse = Raylib_cs.Raylib.GetMousePosition();
         _input.Pointer = ToCanvas(_mouse);
-        _input.PointerInside = Stage.Canvas.Contains(_input.Pointer);
+        _input.PointerInside = _shape.Canvas.Contains(_input.Pointer);
         _input.PointerDown = _pointerDown;
         _input.Shift = shift || shiftAtKeys;
         _input.Control = control || controlAtKeys; // so a quick Ctrl+F reaches the screen as a shortcut, not as a bare F
@@ -438,9 +435,34 @@ public sealed class RaylibBackEnd : IBackEnd
     private void UpdateScale()
     {
         KeepMinimumSize();
-        float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        _scale = ScaleFor(w, h);
-        _offset = new((w - Stage.CanvasWidth * _scale) / 2, (h - Stage.CanvasHeight * _scale) / 2);
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        // A minimised window or one of no size keeps the shape it had: nothing is drawn meanwhile.
+        if (w <= 0 || h <= 0) return;
+        _shape = WindowShape.For(w, h, DesktopScale());
+        _scale = _shape.Scale;
+    }
+
+    /// <summary>The window's shape as of the last input poll; before the window opens, the one it is expected to open with.</summary>
+    public WindowShape Shape
+    {
+        get
+        {
+            if (_opened) return _shape;
+            // Asked by the thread that builds the first screen while the window opens.
+            _expectedShape ??= ExpectedShape(_expectedPlace) ?? WindowShape.Default;
+            return _expectedShape.Value;
+        }
+    }
+
+    private WindowShape? _expectedShape;
+
+    /// <summary>The desktop's scale factor: GDK_SCALE when the desktop sets it, else what the window system reports for the window (Xft.dpi / 96).</summary>
+    private static float DesktopScale()
+    {
+        if (float.TryParse(Environment.GetEnvironmentVariable("GDK_SCALE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float forced))
+            return WindowPlace.UsableScale(forced);
+        var dpi = Raylib_cs.Raylib.GetWindowScaleDPI();
+        return WindowPlace.UsableScale(MathF.Max(dpi.X, dpi.Y));
     }
 
     /// <summary>Font sizes rasterised and still held (tests check that resizing does not pile them up).</summary>
@@ -448,23 +470,24 @@ public sealed class RaylibBackEnd : IBackEnd
 
     /// <summary>Where a canvas point (y up) is in the window, in its pixels from the top-left (end-to-end tests click there).</summary>
     public Vector2 WindowPointOf(Vector2 canvas) =>
-        new(_offset.X + canvas.X * _scale, _offset.Y + (Stage.CanvasHeight - canvas.Y) * _scale);
+        new(canvas.X * _scale, (_shape.Height - canvas.Y) * _scale);
 
     // The window manager normally holds the minimum size; without one (or against a program that
     // resizes the window) the window is grown back to it.
     private static void KeepMinimumSize()
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        int minW = (int)MathF.Ceiling(Stage.CanvasWidth * MinimumScale), minH = (int)MathF.Ceiling(Stage.CanvasHeight * MinimumScale);
-        if ((w < minW || h < minH) && !Raylib_cs.Raylib.IsWindowMinimized())
+        float scale = DesktopScale();
+        int minW = (int)MathF.Ceiling(MinimumWidth * scale), minH = (int)MathF.Ceiling(MinimumHeight * scale);
+        if (w > 0 && h > 0 && (w < minW || h < minH) && !Raylib_cs.Raylib.IsWindowMinimized())
             Raylib_cs.Raylib.SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
     }
 
     private Vector2 ToCanvas(Vector2 screen) =>
-        new((screen.X - _offset.X) / _scale, Stage.CanvasHeight - (screen.Y - _offset.Y) / _scale);
+        new(screen.X / _scale, _shape.Height - screen.Y / _scale);
 
     private Rectangle ToScreen(Box box) =>
-        new(_offset.X + box.X * _scale, _offset.Y + (Stage.CanvasHeight - box.Top) * _scale, box.Width * _scale, box.Height * _scale);
+        new(box.X * _scale, (_shape.Height - box.Top) * _scale, box.Width * _scale, box.Height * _scale);
 
     private static RlColor ToColor(Rgba c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
@@ -569,7 +592,6 @@ public sealed class RaylibBackEnd : IBackEnd
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
         _clips.Clear();
-        _clear = clear;
     }
 
     public bool BeginPartialDraw(Rgba clear, ref Box region)
@@ -582,7 +604,6 @@ public sealed class RaylibBackEnd : IBackEnd
         Scissor(pixels);
         Raylib_cs.Raylib.ClearBackground(ToColor(clear)); // clears only the scissored region
         _clips.Clear();
-        _clear = clear;
         PartialFrames++;
         return true;
     }
@@ -590,7 +611,6 @@ public sealed class RaylibBackEnd : IBackEnd
     /// <summary>Frames drawn again only in part (tests check that a small change takes that path).</summary>
     internal long PartialFrames { get; private set; }
 
-    private Rgba _clear;
     // The window's back buffer keeps the frames drawn into it where the driver says so: a frame
     // that changes in one place draws only that place again, over what the buffer holds.
     private readonly RecentRegions _drawn = new();
@@ -630,25 +650,7 @@ public sealed class RaylibBackEnd : IBackEnd
     private static void Scissor(PixelBox p) => Raylib_cs.Raylib.BeginScissorMode(p.X, p.Y, p.Width, p.Height);
 
     private Box ToCanvas(PixelBox p) => new(
-        (p.X - _offset.X) / _scale, Stage.CanvasHeight - (p.Y + p.Height - _offset.Y) / _scale, p.Width / _scale, p.Height / _scale);
-
-    /// <summary>
-    /// Beside the column in a wide window: the screen's background colour, a shade deeper
-    /// towards the bottom, and a soft shadow along the column's edges instead of black bars.
-    /// </summary>
-    private void DrawSides(Rgba colour)
-    {
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        int left = (int)_offset.X, right = (int)(w - _offset.X), edge = Math.Max(6, (int)(28 * _scale));
-        var top = ToColor(colour with { A = 1 });
-        var bottom = ToColor(new Rgba(colour.R * 0.9f, colour.G * 0.9f, colour.B * 0.92f, 1));
-        Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, left, h, top, bottom);
-        Raylib_cs.Raylib.DrawRectangleGradientV(right, 0, w - right + 1, h, top, bottom);
-        var none = ToColor(Rgba.Black.WithAlpha(0));
-        var shade = ToColor(Rgba.Black.WithAlpha(0.14f));
-        Raylib_cs.Raylib.DrawRectangleGradientH(left - edge, 0, edge, h, none, shade);
-        Raylib_cs.Raylib.DrawRectangleGradientH(right, 0, edge, h, shade, none);
-    }
+        p.X / _scale, _shape.Height - (p.Y + p.Height) / _scale, p.Width / _scale, p.Height / _scale);
 
     public void FillBox(Box box, Rgba color, float cornerRadius)
     {
@@ -685,7 +687,7 @@ public sealed class RaylibBackEnd : IBackEnd
         int pixels = FontPixels(size, _scale), resting = restingSize > 0 ? FontPixels(restingSize, _scale) : pixels;
         var font = _fonts.Get(face, resting, _scale);
         float drawnSize = resting == pixels ? font.BaseSize : font.BaseSize * size / restingSize;
-        float x = MathF.Round(_offset.X + topLeft.X * _scale), y = MathF.Round(_offset.Y + (Stage.CanvasHeight - topLeft.Y) * _scale);
+        float x = MathF.Round(topLeft.X * _scale), y = MathF.Round((_shape.Height - topLeft.Y) * _scale);
         var tint = ToColor(color);
         // Each glyph goes where the layout measured it: the rasterised size's own advances drift
         // from the measured ones, which opened gaps where a line changes style (italic words).
@@ -736,11 +738,6 @@ public sealed class RaylibBackEnd : IBackEnd
     public void EndDraw()
     {
         if (_clips.Count > 0) { _clips.Clear(); EndClips(); }
-        // The bands beside the column hide anything drawn past the canvas, in the screen's own colour.
-        float w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        var band = ToColor(_clear with { A = 1 });
-        if (_offset.X > 0) DrawSides(_clear);
-        if (_offset.Y > 0) { Raylib_cs.Raylib.DrawRectangle(0, 0, (int)w, (int)_offset.Y, band); Raylib_cs.Raylib.DrawRectangle(0, (int)(h - _offset.Y), (int)w, (int)_offset.Y + 1, band); }
         if (_region is not null) Raylib_cs.Raylib.EndScissorMode();
         _drawn.Presented(_region);
         _drawnSize = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
@@ -770,7 +767,7 @@ public sealed class RaylibBackEnd : IBackEnd
     private bool DrewWholeCanvas()
     {
         if (_region is not { } region) return true;
-        var canvas = PixelsOf(new Box(0, 0, Stage.CanvasWidth, Stage.CanvasHeight));
+        var canvas = PixelsOf(_shape.Canvas);
         return region.Intersect(canvas) == canvas;
     }
 

@@ -25,7 +25,7 @@ internal sealed class WindowPlacing
     {
         var dpi = Raylib_cs.Raylib.GetWindowScaleDPI();
         float scale = WindowPlace.UsableScale(MathF.Max(dpi.X, dpi.Y));
-        var place = WindowPlace.Choose(stored, Monitors(), Raylib_cs.Raylib.GetCurrentMonitor(), minimumWidth, minimumHeight, scale);
+        var place = WindowPlace.Choose(stored, Monitors(), Raylib_cs.Raylib.GetCurrentMonitor(), minimumWidth, minimumHeight, scale, X11Screen.WorkArea());
         Raylib_cs.Raylib.SetWindowMinSize((int)(minimumWidth * scale), (int)(minimumHeight * scale));
         Raylib_cs.Raylib.SetWindowSize(place.Bounds.Width, place.Bounds.Height);
         Raylib_cs.Raylib.SetWindowPosition(place.Bounds.X, place.Bounds.Y);

@@ -42,7 +42,47 @@ internal static partial class X11Screen
         catch (EntryPointNotFoundException) { return null; }
     }
 
+    /// <summary>
+    /// The desktop's work area, the screens less the panels the window manager keeps clear
+    /// (_NET_WORKAREA of the first desktop); null without a window manager that tells it.
+    /// </summary>
+    public static unsafe ScreenRect? WorkArea()
+    {
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0) return null;
+            try
+            {
+                nint atom = XInternAtom(display, "_NET_WORKAREA", 1);
+                if (atom == 0) return null;
+                nint root = XDefaultRootWindow(display);
+                const nint Cardinal = 6; // XA_CARDINAL
+                if (XGetWindowProperty(display, root, atom, 0, 4, 0, Cardinal, out _, out int format, out nint count, out _, out nint data) != 0 || data == 0)
+                    return null;
+                try
+                {
+                    if (format != 32 || count < 4) return null;
+                    // 32-bit properties come as C longs.
+                    var values = (long*)data;
+                    var area = new ScreenRect((int)values[0], (int)values[1], (int)values[2], (int)values[3]);
+                    return area.Width > 0 && area.Height > 0 ? area : null;
+                }
+                finally { XFree(data); }
+            }
+            finally { XCloseDisplay(display); }
+        }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+
     [LibraryImport(Library)] private static partial int XInitThreads();
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)] private static partial nint XInternAtom(nint display, string name, int onlyIfExists);
+    [LibraryImport(Library)] private static partial nint XDefaultRootWindow(nint display);
+    [LibraryImport(Library)]
+    private static partial int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete, nint type,
+        out nint actualType, out int actualFormat, out nint items, out nint bytesAfter, out nint data);
+    [LibraryImport(Library)] private static partial int XFree(nint data);
     [LibraryImport(Library)] private static partial nint XOpenDisplay(nint name);
     [LibraryImport(Library)] private static partial int XDefaultScreen(nint display);
     [LibraryImport(Library)] private static partial int XDisplayWidth(nint display, int screen);

@@ -10,12 +10,24 @@ public sealed class WindowPlaceTests
     private const int MinimumWidth = 400, MinimumHeight = 712;
     private static readonly ScreenRect Left = new(0, 0, 1920, 1080), Right = new(1920, 0, 2560, 1440);
 
-    [Fact]
-    public void With_nothing_kept_the_window_is_the_9_16_column_at_85_percent_of_the_screen_centred()
+    public static TheoryData<string, ScreenRect, ScreenRect?, float, ScreenRect> Defaults => new()
     {
-        var place = WindowPlace.Choose(null, [Left, Right], currentMonitor: 1);
-        // 85 % of 1440 is 1224; 9:16 of that is 688, centred on the right-hand monitor.
-        Assert.Equal(new WindowPlace(new ScreenRect(1920 + (2560 - 688) / 2, (1440 - 1224) / 2, 688, 1224), false), place);
+        // Landscape: 1280 × 800 points centred, no more than 90 % of the work area each way.
+        { "1920 × 1080", new(0, 0, 1920, 1080), null, 1, new(320, 140, 1280, 800) },
+        { "1366 × 768 less a panel of 32 at the top", new(0, 0, 1366, 768), new(0, 32, 1366, 736), 1, new(68, 69, 1229, 662) },
+        { "2560 × 1440 at twice the scale", new(1920, 0, 2560, 1440), null, 2, new(1920 + 128, 72, 2304, 1296) },
+        // A work area that misses the monitor is not believed.
+        { "a work area elsewhere", new(0, 0, 1920, 1080), new(5000, 0, 800, 600), 1, new(320, 140, 1280, 800) },
+        // Portrait: the 9:16 column at 85 % of the height.
+        { "portrait 1080 × 1920", new(0, 0, 1080, 1920), null, 1, new(81, 144, 918, 1632) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Defaults))]
+    public void With_nothing_kept_the_window_fits_the_work_area_of_the_monitor_it_opens_on(string _, ScreenRect monitor, ScreenRect? workArea, float scale, ScreenRect expected)
+    {
+        var place = WindowPlace.Choose(null, [new ScreenRect(-1920, 0, 1920, 1080), monitor], currentMonitor: 1, scale: scale, workArea: workArea);
+        Assert.Equal(new WindowPlace(expected, false), place);
     }
 
     [Fact]

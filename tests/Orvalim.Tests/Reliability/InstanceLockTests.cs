@@ -74,6 +74,42 @@ public class InstanceLockTests : IDisposable
         Assert.Contains("did not answer", messages.ToString());
     }
 
+    [Theory]
+    [InlineData("ok\n", true)]
+    [InlineData("no\n", false)]
+    [InlineData("ok", false)]
+    [InlineData("", false)] // closes without a word
+    public async Task A_second_start_believes_only_the_expected_answer(string answer, bool believed)
+    {
+        // Something else listens where the running copy would: only "ok" from it means it came forward.
+        Directory.CreateDirectory(_data);
+        string path = Path.Combine(_data, InstanceLock.SocketFileName);
+        using var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        listener.Bind(new UnixDomainSocketEndPoint(path));
+        listener.Listen(1);
+        var answering = Task.Run(() =>
+        {
+            using var peer = listener.Accept();
+            peer.Receive(new byte[32]);
+            if (answer.Length > 0) peer.Send(System.Text.Encoding.ASCII.GetBytes(answer));
+        });
+
+        Assert.Equal(believed, InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(5)));
+        Assert.Same(answering, await Task.WhenAny(answering, Task.Delay(TimeSpan.FromSeconds(10))));
+    }
+
+    [Fact]
+    public void A_copy_that_ends_takes_its_socket_with_it_and_keeps_the_lock_file()
+    {
+        var first = InstanceLock.TryAcquire(_data)!;
+        string socket = Path.Combine(_data, InstanceLock.SocketFileName);
+        Assert.True(File.Exists(socket));
+        first.Dispose();
+        Assert.False(File.Exists(socket));
+        Assert.True(File.Exists(Path.Combine(_data, InstanceLock.LockFileName)));
+        Assert.False(InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(1)));
+    }
+
     [Fact]
     public void A_data_folder_that_cannot_be_written_gives_an_unheld_lock_and_the_app_still_starts()
     {

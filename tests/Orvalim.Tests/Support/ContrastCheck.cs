@@ -78,7 +78,7 @@ public static class ContrastCheck
             _ => drawn.Top,
         };
         var box = new Box(x, top - height, width, height);
-        var seen = box.Intersect(node.DrawnClip).Intersect(Stage.Canvas);
+        var seen = box.Intersect(node.DrawnClip).Intersect(node.Stage!.Canvas);
         // A text scrolled half out of its view is on its way somewhere: it is measured where it rests.
         return seen.Width * seen.Height < box.Width * box.Height * 0.8f ? null : seen;
     }
@@ -151,16 +151,14 @@ public static class ContrastCheck
     public sealed class Pixels
     {
         private readonly FramePixels _frame;
-        private readonly float _scale, _left, _top;
+        private readonly WindowShape _shape;
         public int Width => _frame.Width;
         public int Height => _frame.Height;
 
-        private Pixels(FramePixels frame)
+        private Pixels(FramePixels frame, WindowShape shape)
         {
             _frame = frame;
-            _scale = MathF.Min(Width / Stage.CanvasWidth, Height / Stage.CanvasHeight);
-            _left = (Width - Stage.CanvasWidth * _scale) / 2;
-            _top = (Height - Stage.CanvasHeight * _scale) / 2;
+            _shape = shape;
         }
 
         /// <summary>The pixels the window kept of the screenshot it just saved at that path.</summary>
@@ -169,11 +167,11 @@ public static class ContrastCheck
             var window = Assert.IsType<RaylibBackEnd>(app.BackEnd);
             Assert.True(File.Exists(screenshot), $"no screenshot was written to {screenshot}");
             Assert.True(window.LastCapturePath == screenshot, $"the window's last screenshot is {window.LastCapturePath}, not {screenshot}");
-            return new Pixels(window.LastCapture!);
+            return new Pixels(window.LastCapture!, app.Stage.Shape);
         }
 
         public (int X, int Y) ToPixel(float canvasX, float canvasY) =>
-            ((int)MathF.Round(_left + canvasX * _scale), (int)MathF.Round(_top + (Stage.CanvasHeight - canvasY) * _scale));
+            ((int)MathF.Round(canvasX * _shape.Scale), (int)MathF.Round((_shape.Height - canvasY) * _shape.Scale));
 
         public float Luminance(int x, int y) => ContrastCheck.Luminance(_frame.At(x, y));
     }

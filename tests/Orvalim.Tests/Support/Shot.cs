@@ -13,7 +13,7 @@ public sealed class Shot : IDisposable
 {
     private readonly TestApp _app;
     private readonly FramePixels _pixels;
-    private readonly float _scale, _left, _top;
+    private readonly float _scale, _height;
 
     public string Path { get; }
 
@@ -23,9 +23,9 @@ public sealed class Shot : IDisposable
         Path = path;
         _pixels = pixels;
         Assert.True(_pixels.Width > 0 && _pixels.Height > 0, $"{path} has no pixels");
-        _scale = MathF.Min(_pixels.Width / Stage.CanvasWidth, _pixels.Height / Stage.CanvasHeight);
-        _left = (_pixels.Width - Stage.CanvasWidth * _scale) / 2;
-        _top = (_pixels.Height - Stage.CanvasHeight * _scale) / 2;
+        // The canvas is the window: the shape the frame was laid out in maps its points to pixels.
+        _scale = app.Stage.Shape.Scale;
+        _height = app.Stage.Shape.Height;
     }
 
     /// <summary>Draws one more frame in the window and saves it; the checks read the frame's pixels as they were saved.</summary>
@@ -40,7 +40,7 @@ public sealed class Shot : IDisposable
 
     public Rgba At(Vector2 canvasPoint)
     {
-        int x = (int)(_left + canvasPoint.X * _scale), y = (int)(_top + (Stage.CanvasHeight - canvasPoint.Y) * _scale);
+        int x = (int)(canvasPoint.X * _scale), y = (int)((_height - canvasPoint.Y) * _scale);
         return _pixels.At(x, y);
     }
 
@@ -75,7 +75,7 @@ public sealed class Shot : IDisposable
     private Box VisibleBox(ScreenObject target)
     {
         Assert.True(target.WasDrawn, $"{target.Name} was not drawn");
-        var box = target.DrawnBox.Intersect(target.DrawnClip).Intersect(Stage.Canvas);
+        var box = target.DrawnBox.Intersect(target.DrawnClip).Intersect(_app.Stage.Canvas);
         Assert.True(box.Width >= 1 && box.Height >= 1, $"{target.Name} has no visible area");
         return box;
     }

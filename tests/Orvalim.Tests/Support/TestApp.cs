@@ -189,14 +189,17 @@ public sealed class TestApp : IDisposable
         }
     }
 
+    /// <summary>A canvas point (y up) given from the top-left of the screen's column (y down), where the screen's own layout measures from.</summary>
+    public System.Numerics.Vector2 ColumnPoint(float x, float yDown) =>
+        new(Stage.ScreenBox.X + x, Stage.ScreenBox.Top - yDown);
+
     /// <summary>The colour a screenshot shows at a canvas point (y up), in a window drawn at the canvas's own size.</summary>
     public static Rgba PixelAt(string screenshot, System.Numerics.Vector2 canvasPoint)
     {
         var (width, height) = Orvalim.Platform.Backends.Raylib.ScreenshotPixels.Size(screenshot);
-        float scale = MathF.Min(width / Stage.CanvasWidth, height / Stage.CanvasHeight);
-        float left = (width - Stage.CanvasWidth * scale) / 2, top = (height - Stage.CanvasHeight * scale) / 2;
+        var shape = WindowShape.For(width, height, 1);
         return Orvalim.Platform.Backends.Raylib.ScreenshotPixels.At(screenshot,
-            (int)(left + canvasPoint.X * scale), (int)(top + (Stage.CanvasHeight - canvasPoint.Y) * scale));
+            (int)(canvasPoint.X * shape.Scale), (int)((shape.Height - canvasPoint.Y) * shape.Scale));
     }
 
     /// <summary>

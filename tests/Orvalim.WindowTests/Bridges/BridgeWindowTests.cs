@@ -111,7 +111,7 @@ public class BridgeWindowTests
         using var shot = Shot.Take(app, path);
         shot.ShowsText("BannerTitle").Shows("AdBanner");
         var banner = app.Object("BannerCard").DrawnBox;
-        Assert.True(banner.Top > Orvalim.Platform.Engine.Stage.CanvasHeight - 24, $"the banner runs across the top: {banner}");
+        Assert.True(banner.Top > app.Stage.Canvas.Top - 24, $"the banner runs across the top: {banner}");
         Assert.True(app.Object("TopBar").DrawnBox.Top <= banner.Bottom + 1, "the home screen makes room for the banner");
     }
 }

@@ -25,7 +25,7 @@ public class ReliabilityWindowTests
         app.Screenshot(shot);
         Assert.True(new FileInfo(shot).Length > 10_000);
         // The toast's dark body sits near the bottom of the canvas, above the tab bar.
-        var body = TestApp.PixelAt(shot, new(90, 150 + 42));
+        var body = TestApp.PixelAt(shot, new(app.Stage.ScreenBox.X + 90, 150 + 42));
         Assert.True(body.R < 0.3f && body.G < 0.3f, $"no toast at the bottom: {body}");
     }
 

@@ -35,9 +35,9 @@ public class AccentsWindowTests
         string shot = Path.Combine(Screenshots.Folder("accents"), "accents.png");
         app.Screenshot(shot);
         // Ink where the first line's text starts, paper between the lines.
-        var ink = Enumerable.Range(0, 40).Select(x => TestApp.PixelAt(shot, new(34 + x, 1280 - 84))).Min(c => c.R + c.G + c.B);
+        var ink = Enumerable.Range(0, 40).Select(x => TestApp.PixelAt(shot, app.ColumnPoint(34 + x, 84))).Min(c => c.R + c.G + c.B);
         Assert.True(ink < 1.5f, "the first line was drawn");
-        Assert.True(TestApp.PixelAt(shot, new(700, 1280 - 40)).R > 0.9f, "the paper shows around the text");
+        Assert.True(TestApp.PixelAt(shot, app.ColumnPoint(700, 40)).R > 0.9f, "the paper shows around the text");
         Assert.Empty(app.Errors);
     }
 }

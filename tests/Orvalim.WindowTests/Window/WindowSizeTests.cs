@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Orvalim.Tests.Window;
 
-/// <summary>The window at sizes a person may drag it to: too small for its type, and wide.</summary>
+/// <summary>The window at sizes a person may drag it to: smaller than it can be, and wide.</summary>
 [Collection(WindowCollection.Name)]
 public class WindowSizeTests
 {
@@ -16,23 +16,28 @@ public class WindowSizeTests
     }
 
     [WindowFact]
-    public void The_window_stops_shrinking_before_text_falls_under_ten_pixels()
+    public void The_window_stops_shrinking_at_its_minimum_with_the_narrow_shape()
     {
         string folder = Screenshots.Folder("window-size");
         using var app = HomeApp.Open(window: true);
-        Resize(app, 360, 640);
-        float scale = MathF.Min(Rl.GetScreenWidth() / 720f, Rl.GetScreenHeight() / 1280f);
-        Assert.True(scale * RaylibBackEnd.SmallestTextSize >= 10 - 0.01f,
-            $"at {Rl.GetScreenWidth()} × {Rl.GetScreenHeight()} the smallest type is {scale * RaylibBackEnd.SmallestTextSize:0.0} px");
+        Resize(app, 200, 300);
+        Assert.True(Rl.GetScreenWidth() >= RaylibBackEnd.MinimumWidth && Rl.GetScreenHeight() >= RaylibBackEnd.MinimumHeight,
+            $"the window shrank to {Rl.GetScreenWidth()} × {Rl.GetScreenHeight()}");
+        var shape = app.Stage.Shape;
+        Assert.False(shape.Wide);
+        Assert.True(shape.Width >= 720 - 0.5f && shape.Height >= 1120 - 0.5f, $"the canvas is {shape.Width} × {shape.Height}");
         app.Screenshot(Path.Combine(folder, "smallest.png"));
 
-        // Every text the home screen draws is at least the smallest size the minimum was made for.
+        // Every text the home screen draws stays inside the window.
         foreach (var tab in new[] { 0, 1, 2, 3 })
         {
             app.ShowTab(tab);
             foreach (var text in app.Stage.Screen.SelfAndDescendants().Select(o => o.Get<Orvalim.Platform.Elements.TextElement>()).OfType<Orvalim.Platform.Elements.TextElement>())
-                if (text.Owner.WasDrawn && text.Text.Length > 0 && text.Face != Orvalim.Platform.Backends.FontFace.Icons)
-                    Assert.True(text.Size >= RaylibBackEnd.SmallestTextSize, $"{text.Owner.Name} is {text.Size} units: under the smallest size");
+                if (text.Owner.WasDrawn && text.Text.Length > 0 && text.Owner.DrawnClip.Overlaps(text.Owner.DrawnBox))
+                {
+                    var box = text.Owner.DrawnBox.Intersect(text.Owner.DrawnClip);
+                    Assert.True(box.X >= -0.5f && box.Right <= shape.Width + 0.5f, $"{text.Owner.Name} leaves the window: {box}");
+                }
         }
     }
 
