@@ -62,6 +62,21 @@ public class DamagedRecordsTests
     }
 
     [Fact]
+    public void Plan_progress_that_cannot_be_read_is_told_once()
+    {
+        var heard = new List<UserNotice>();
+        using var app = HomeApp.Open(Day, beforeBoot: a =>
+        {
+            a.Services.Notices.Posted += heard.Add;
+            Directory.CreateDirectory(a.Paths.DataDirectory);
+            File.WriteAllText(Path.Combine(a.Paths.DataDirectory, "plano.json"), "{\"read\": [\"not a day\"]}");
+        });
+        app.ShowTab(2);
+        string aside = Path.GetFileName(Assert.Single(Directory.GetFiles(app.Paths.DataDirectory, "plano.json.unreadable-*")));
+        Assert.Equal($"Your reading plan progress could not be read; the old file is kept as {aside}", Assert.Single(heard).English);
+    }
+
+    [Fact]
     public void The_favourites_count_is_what_the_list_shows_even_when_a_key_does_not_resolve()
     {
         using var app = HomeApp.Open(Day, beforeBoot: a => HomeApp.WriteFavorites(a, "John|3|16", "Nowhere|99|99", "Ps|23|1"));
