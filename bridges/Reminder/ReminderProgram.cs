@@ -14,6 +14,8 @@ namespace Orvalim.Bridges.Reminder;
 public static class ReminderProgram
 {
     public const string Flag = "--remind", PostFlag = "--remind-post";
+    /// <summary>The app's option that opens today's reading: what "Read now" starts.</summary>
+    public const string ReadingFlag = "--reading";
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
     /// <summary>The .NET runtime's switch to culture-free text handling: the sleeping reminder formats no dates or names for people.</summary>
@@ -73,7 +75,7 @@ public static class ReminderProgram
         Log.AttachFile(Path.Combine(paths.StateDirectory, "reminder.log"));
         var app = AppLauncher.Resolve();
         using var bus = BusConnection.Session();
-        var post = new DailyPost(paths, new BusReminder(DesktopNotifications.ForApp(bus)), () => ProcessLauncher.TryStart(app.Program, [.. app.Arguments]));
+        var post = new DailyPost(paths, new BusReminder(DesktopNotifications.ForApp(bus)), () => ProcessLauncher.TryStart(app.Program, [.. app.Arguments, ReadingFlag]));
         var watching = post.Post(now, language);
         // The documents read for the message are not needed while the notification waits for a click.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);

@@ -44,6 +44,11 @@ public sealed class AppServices
 
     /// <summary>In memory until the host opens the preference file.</summary>
     public PreferenceStore Preferences { get; set; } = new();
+    /// <summary>
+    /// Set when the app was asked to open today's reading (started, or a running copy asked, by the
+    /// daily reminder's "Read now"); the screen that opens it clears it.
+    /// </summary>
+    public bool OpensReading { get; set; }
     public IDevice Device { get; set; }
 
     /// <summary>Set by the host once the back end is open.</summary>

@@ -12,7 +12,9 @@ public sealed class PrivateBus : IDisposable
     private readonly Process _daemon;
     private readonly string _folder;
 
-    public PrivateBus()
+    /// <param name="serviceFolder">a folder of .service files the bus starts on demand, as the desktop's does.</param>
+    /// <param name="environment">variables for the services it starts (they inherit the daemon's environment).</param>
+    public PrivateBus(string? serviceFolder = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         _folder = Directory.CreateTempSubdirectory("orvalim-bus-").FullName;
         string config = Path.Combine(_folder, "bus.conf");
@@ -23,6 +25,7 @@ public sealed class PrivateBus : IDisposable
               <type>session</type>
               <listen>unix:dir={_folder}</listen>
               <auth>EXTERNAL</auth>
+              {(serviceFolder is null ? "" : $"<servicedir>{serviceFolder}</servicedir>")}
               <policy context="default">
                 <allow send_destination="*" eavesdrop="true"/>
                 <allow eavesdrop="true"/>
@@ -33,14 +36,15 @@ public sealed class PrivateBus : IDisposable
         var start = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in new[] { "--config-file=" + config, "--nofork", "--print-address=1", "--nopidfile" })
             start.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         _daemon = Process.Start(start) ?? throw new InvalidOperationException("dbus-daemon did not start");
         _ = _daemon.StandardError.ReadToEndAsync();
         // The first line of its output is the address, written once it listens.
         var line = _daemon.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(10)) || string.IsNullOrWhiteSpace(line.Result))
+        if (!line.Wait(RealTime.Deadline) || string.IsNullOrWhiteSpace(line.Result))
         {
             Dispose();
-            throw new InvalidOperationException("dbus-daemon did not print its address within 10 s");
+            throw new InvalidOperationException($"dbus-daemon did not print its address within {RealTime.Deadline.TotalSeconds} s");
         }
         Address = line.Result.Trim();
     }
@@ -56,7 +60,7 @@ public sealed class PrivateBus : IDisposable
         using var process = Process.Start(start) ?? throw new InvalidOperationException(program + " did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        await process.WaitForExitAsync().WaitAsync(RealTime.Deadline);
         if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} ended with {process.ExitCode}: {await errors}");
         return await output;
     }

@@ -62,7 +62,6 @@ public class SearchWindowTests
         app.Seconds(0.5f);
         Save(app, folder, "reading-whole-chapter-button-pt.png", button);
         app.ScrollToAndClick(button);
-        app.DismissAd();
         app.WaitForScreen("Biblia", 8);
         app.Seconds(1.6f);
         var biblia = app.Find<Orvalim.Reader.Biblia>();
@@ -76,7 +75,7 @@ public class SearchWindowTests
         biblia.MudarCena("Home");
         app.WaitForScreen("Home", 5);
         app.Seconds(1.6f);
-        app.DismissAd(); // the house interstitial may stand over the home screen
+        app.DismissAd(); // the house interstitial the way back home asked for stands over the home screen
         app.Click("BibleButton");
         app.WaitForScreen("Biblia", 8);
         app.Seconds(1.6f);
