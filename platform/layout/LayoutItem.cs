@@ -29,6 +29,10 @@ public sealed class LayoutItem : Component
     public float MaxWidth { get => _maxWidth; set => SetLayout(ref _maxWidth, value); }
     public float MaxHeight { get => _maxHeight; set => SetLayout(ref _maxHeight, value); }
 
+    /// <summary>Room a stack keeps around this child, besides its spacing.</summary>
+    public Thickness Margin { get => _margin; set => SetLayout(ref _margin, value); }
+    private Thickness _margin;
+
     /// <summary>A share of what is left on a stack's axis once the other children have their size (0: none).</summary>
     public float Fill { get => _fill; set => SetLayout(ref _fill, value); }
 

@@ -31,6 +31,10 @@ public sealed class Stack : Container
     private static float Cross(Vector2 v, bool vertical) => vertical ? v.X : v.Y;
     private static Vector2 Make(float main, float cross, bool vertical) => vertical ? new(cross, main) : new(main, cross);
 
+    // A margin's sum along the axis and across it.
+    private static (float Main, float Cross) Margins(Thickness m, bool vertical) =>
+        vertical ? (m.Vertical, m.Horizontal) : (m.Horizontal, m.Vertical);
+
     public override Vector2 MeasureContent(LayoutContext layout, Vector2 available)
     {
         bool vertical = Vertical;
@@ -40,10 +44,11 @@ public sealed class Stack : Container
         for (int i = 0; i < count; i++)
         {
             var item = LayoutItem.Of(_children[i]);
+            var (marginMain, marginCross) = Margins(item.Margin, vertical);
             // Along the axis a child is offered all there is; a child that fills counts its least.
-            var size = Measure.Of(layout, _children[i], Make(float.PositiveInfinity, Cross(inner, vertical), vertical));
-            main += item.Fill > 0 ? (vertical ? item.MinHeight : item.MinWidth) : Main(size, vertical);
-            cross = MathF.Max(cross, Cross(size, vertical));
+            var size = Measure.Of(layout, _children[i], Make(float.PositiveInfinity, Cross(inner, vertical) - marginCross, vertical));
+            main += marginMain + (item.Fill > 0 ? (vertical ? item.MinHeight : item.MinWidth) : Main(size, vertical));
+            cross = MathF.Max(cross, Cross(size, vertical) + marginCross);
         }
         main += Spacing * Math.Max(0, count - 1);
         return Make(main, cross, vertical) + new Vector2(Padding.Horizontal, Padding.Vertical);
@@ -61,15 +66,18 @@ public sealed class Stack : Container
             var child = _children[i];
             var item = LayoutItem.Of(child);
             var align = item.AlignSelf ?? CrossAlign;
+            var (marginMain, marginCross) = Margins(item.Margin, vertical);
+            float room = MathF.Max(0, innerCross - marginCross);
             Vector2 size;
             // A stretched child takes the whole cross size, and is measured along the axis at it.
             if (align == Align.Stretch && float.IsNaN(vertical ? item.Width : item.Height))
             {
-                float crossSize = vertical ? item.ClampWidth(innerCross) : item.ClampHeight(innerCross);
+                float crossSize = vertical ? item.ClampWidth(room) : item.ClampHeight(room);
                 size = Make(Main(Measure.Of(layout, child, Make(float.PositiveInfinity, crossSize, vertical)), vertical), crossSize, vertical);
             }
-            else size = Measure.Of(layout, child, Make(float.PositiveInfinity, innerCross, vertical));
+            else size = Measure.Of(layout, child, Make(float.PositiveInfinity, room, vertical));
             _sizes[i] = size;
+            used += marginMain;
             if (item.Fill > 0) fills += item.Fill;
             else used += Main(size, vertical);
         }
@@ -93,11 +101,14 @@ public sealed class Stack : Container
         {
             var child = _children[i];
             var size = _sizes[i];
-            var align = LayoutItem.Of(child).AlignSelf ?? CrossAlign;
-            float crossAt = Aligned(align, innerCross - Cross(size, vertical));
+            var item = LayoutItem.Of(child);
+            var m = item.Margin;
+            var (_, marginCross) = Margins(m, vertical);
+            float crossAt = (vertical ? m.Left : m.Top) + Aligned(item.AlignSelf ?? CrossAlign, innerCross - marginCross - Cross(size, vertical));
+            at += vertical ? m.Top : m.Left;
             if (vertical) Place(child, inner, box, crossAt, at, size.X, size.Y);
             else Place(child, inner, box, at, crossAt, size.X, size.Y);
-            at += Main(size, vertical) + Spacing;
+            at += Main(size, vertical) + (vertical ? m.Bottom : m.Right) + Spacing;
         }
     }
 }

@@ -70,6 +70,24 @@ public class ContainerTests
     }
 
     [Fact]
+    public void A_childs_margin_keeps_room_around_it_on_both_axes()
+    {
+        ScreenObject stack = null!, first = null!, second = null!;
+        On(root =>
+        {
+            stack = root.AddChild("stack");
+            stack.Rect.TopLeft(0, 0, 400, 10);
+            stack.Add(new Stack { Spacing = 10, FitHeight = true });
+            first = stack.AddChild("first");
+            first.Add(new LayoutItem { Height = 40, Margin = new Thickness(30, 5, 20, 15) });
+            second = Box(stack, "second", LayoutItem.Auto, 50);
+        });
+        Assert.Equal((30f, 5f, 350f, 40f), Local(first, stack));
+        Assert.Equal((0f, 5 + 40 + 15 + 10, 400f, 50f), Local(second, stack));
+        Assert.Equal(5 + 40 + 15 + 10 + 50, stack.Rect.Height);
+    }
+
+    [Fact]
     public void Children_that_fill_share_what_is_left_within_their_limits()
     {
         ScreenObject stack = null!, a = null!, b = null!, c = null!;
