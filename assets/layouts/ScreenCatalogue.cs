@@ -10,6 +10,6 @@ public static class ScreenCatalogue
         stage.RegisterScreen(Intro, IntroLayout.Build);
         stage.RegisterScreen(SceneTransition.Home, HomeLayout.Build);
         stage.RegisterScreen(SceneTransition.Chave, ChaveLayout.Build);
-        stage.RegisterScreen(SceneTransition.Biblia, BibliaLayout.Build);
+        stage.RegisterScreen(SceneTransition.Biblia, BibliaLayout.Build, usesWidth: true);
     }
 }
