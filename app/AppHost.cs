@@ -57,6 +57,18 @@ public static class AppHost
         return stage;
     }
 
+    /// <summary>
+    /// Opens the reader at a place (a search result chosen on the desktop): kept as the place the
+    /// reader continues from, then the reader is loaded, or moved there when it is on screen.
+    /// </summary>
+    public static void OpenReaderAt(Stage stage, Bridges.Search.VersePlace place)
+    {
+        new Reader.ReadingPlace(place.Book, place.Chapter, place.FirstVerse).Store(stage.Services.Preferences);
+        if (stage.FindByType<Reader.Biblia>() is { } reader)
+            stage.RunHandler(() => reader.OpenAt(place.Book, place.Chapter, place.FirstVerse, place.LastVerse), null, "opening a search result");
+        else stage.LoadScreen(Core.SceneTransition.Biblia);
+    }
+
     /// <summary>Creates a folder readable by its user only; a folder that cannot be made is logged and the app runs on.</summary>
     private static void PrepareFolder(string path)
     {

@@ -22,16 +22,26 @@ public sealed class CommandLine
     [
         new(["-h", "--help"], "show this help and exit", c => c.ShowHelp = true),
         new(["--version"], "show the version and exit", c => c.ShowVersion = true),
+        new([ReadingFlag], "open today's reading (the daily reminder's \"Read now\" starts the app so)", c => c.OpensReading = true),
         new([Bridges.Reminder.ReminderProgram.Flag], "run the daily reminder, without a window (its autostart entry starts it)", c => c.Reminder = true, Mode: true),
         new([Bridges.Reminder.ReminderProgram.PostFlag], "post today's reminder now (the reminder's own step)", c => c.ReminderPost = true, Mode: true, Hidden: true),
+        new([Bridges.Search.SearchProviderProgram.Flag], "answer the desktop's search over the session bus (the bus starts it)", c => c.SearchProvider = true, Mode: true, Hidden: true),
+        new([Bridges.Search.SearchProviderProgram.VerseFlag], "open the reader at BOOK:CHAPTER:FIRST:LAST (a search result chosen on the desktop)", c => c.OpenVerse = true, Mode: true, Hidden: true),
     ];
 
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
+    /// <summary>Open today's reading rather than the intro.</summary>
+    public bool OpensReading { get; private set; }
+    public const string ReadingFlag = Bridges.Reminder.ReminderProgram.ReadingFlag;
     /// <summary>The reminder mode: <see cref="ModeArguments"/> holds its line.</summary>
     public bool Reminder { get; private set; }
     /// <summary>The reminder's one-day post: <see cref="ModeArguments"/> holds its line.</summary>
     public bool ReminderPost { get; private set; }
+    /// <summary>The desktop's search provider: <see cref="ModeArguments"/> holds its line.</summary>
+    public bool SearchProvider { get; private set; }
+    /// <summary>The window, opened at the place <see cref="ModeArguments"/> names.</summary>
+    public bool OpenVerse { get; private set; }
     /// <summary>The line from a mode's option on, that option included.</summary>
     public IReadOnlyList<string> ModeArguments { get; private set; } = [];
 
@@ -39,7 +49,7 @@ public sealed class CommandLine
     public string? Error { get; private set; }
 
     /// <summary>True when the app should open its window (nothing asked it to answer and exit).</summary>
-    public bool RunsApp => Error is null && !ShowHelp && !ShowVersion && !Reminder && !ReminderPost;
+    public bool RunsApp => Error is null && !ShowHelp && !ShowVersion && !Reminder && !ReminderPost && !SearchProvider;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

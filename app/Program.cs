@@ -13,7 +13,18 @@ public static class Program
         if (line.Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
         if (line.Reminder) return Remind(line.ModeArguments);
         if (line.ReminderPost) return RemindPost(line.ModeArguments);
-        return Window();
+        if (line.SearchProvider) return SearchProvider(line.ModeArguments);
+        Bridges.Search.VersePlace? openAt = null;
+        if (line.OpenVerse)
+        {
+            openAt = line.ModeArguments.Count == 2 ? Bridges.Search.VersePlace.FromId(line.ModeArguments[1]) : null;
+            if (openAt is null)
+            {
+                Console.Error.WriteLine($"{CommandLine.CommandName}: {Bridges.Search.SearchProviderProgram.VerseFlag} takes one BOOK:CHAPTER:FIRST:LAST");
+                return CommandLine.UsageExitCode;
+            }
+        }
+        return Window(line.OpensReading, openAt);
     }
 
     // Kept apart so that the reminder, which never opens a window, never loads the window's code.
@@ -24,12 +35,16 @@ public static class Program
     private static int RemindPost(IReadOnlyList<string> args) => Bridges.Reminder.ReminderProgram.Post(args);
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static int Window()
+    private static int SearchProvider(IReadOnlyList<string> args) => Bridges.Search.SearchProviderProgram.Run(args);
+
+    /// <param name="openAt">a place to open the reader at (a search result chosen on the desktop); a running copy only comes forward.</param>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int Window(bool opensReading, Bridges.Search.VersePlace? openAt)
     {
         var paths = AppPaths.FromEnvironment();
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
-        if (instance is null) return SecondStart.Run(paths, Console.Error);
-        var services = new AppServices(paths);
+        if (instance is null) return SecondStart.Run(paths, Console.Error, opensReading);
+        var services = new AppServices(paths) { OpensReading = opensReading };
         AppHost.Prepare(services);
         var preferences = services.Preferences;
         // The first screen is built while the window opens.
@@ -39,11 +54,13 @@ public static class Program
         // Ctrl+C in the terminal and the session's end close the app as its window does, keeping its place.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseGently(window));
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseGently(window));
+        if (openAt is { } place) AppHost.OpenReaderAt(stage, place);
         instance.ComeForwardRequested += () =>
         {
             Log.Info("a second start asked this window to come forward");
             window.ComeForward();
         };
+        instance.OpenReadingRequested += () => services.OpensReading = true;
         // The start-up benchmark of the installed app reads this line from the log.
         AppHost.RunUntilClosed(stage, window, instance, () => Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {SinceProcessStart():F0} ms after the start")));
         WindowMemory.Keep(preferences, window.Place);

@@ -9,9 +9,10 @@ public static class SecondStart
     public const int NotReachedExitCode = 1;
     public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(2);
 
-    public static int Run(AppPaths paths, TextWriter messages)
+    /// <param name="openReading">the running copy opens today's reading as it comes forward.</param>
+    public static int Run(AppPaths paths, TextWriter messages, bool openReading = false)
     {
-        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout))
+        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout, openReading))
         {
             messages.WriteLine("Orvalim is already running; its window was brought forward.");
             return 0;

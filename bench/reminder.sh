@@ -2,8 +2,8 @@
 # The reminder mode as the desktop runs it, measured from outside: its working set (VmRSS) while
 # it sleeps, before its time and after a post, and the CPU time it uses over a span (10 minutes
 # unless given in seconds as the first argument). Prints the figures as table rows.
-# The reminder runs on its own clock (--clock) in temporary folders; a stand-in takes
-# notify-send's place, so nothing shows on the desktop.
+# The reminder runs on its own clock (--clock) in temporary folders, with a session bus address
+# that leads nowhere, so nothing shows on the desktop.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 span=${1:-600}
@@ -12,7 +12,6 @@ app=app/bin/Release/net10.0/Orvalim
 root=$(mktemp -d)
 pids=()
 trap 'for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; rm -rf "$root"' EXIT
-printf '#!/bin/sh\nexit 0\n' > "$root/notify"; chmod +x "$root/notify"
 
 # start NAME CLOCK: a reminder at 07:00 in a home of its own, its clock starting at CLOCK.
 start() {
@@ -21,7 +20,7 @@ start() {
   printf '{"Idioma": 1, "Lembrete": 1, "LembreteHora": 420}' > "$home/config/orvalim/preferences.json"
   # As the autostart entry starts it: without the runtime's culture data.
   DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1 XDG_CONFIG_HOME="$home/config" XDG_DATA_HOME="$home/data" XDG_STATE_HOME="$home/state" XDG_RUNTIME_DIR="$home/run" \
-    "$app" --remind --notify-command "$root/notify" --clock "$2" >/dev/null 2>&1 &
+    DBUS_SESSION_BUS_ADDRESS="unix:path=$root/no-bus" "$app" --remind --clock "$2" >/dev/null 2>&1 &
   pids+=($!)
 }
 ticks() { awk '{ print $14 + $15 }' "/proc/$1/stat"; }

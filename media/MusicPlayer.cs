@@ -109,24 +109,34 @@ public sealed class MusicPlayer : Component
     public void Repeat()
     {
         manager.Tap();
-        manager.Repeat = !manager.Repeat;
-        if (manager.Repeat)
-        {
-            iconRepeat.Color = manager.CurrentTheme.Tema;
-            Prefs.SetInt(PreferenceKeys.Repeat, 0);
-        }
-        else
-        {
-            iconRepeat.Color = ColorDefault;
-            Prefs.SetInt(PreferenceKeys.Repeat, 1);
-        }
-        manager.Player.Loop = manager.Repeat;
+        SwitchRepeat();
+    }
+
+    /// <summary>Repeat switched over, from the panel or from the desktop's controls (no tap sound).</summary>
+    internal void SwitchRepeat()
+    {
+        StoreRepeat(manager, Prefs, !manager.Repeat);
+        iconRepeat.Color = manager.Repeat ? manager.CurrentTheme.Tema : ColorDefault;
+    }
+
+    /// <summary>Sets repeat, stored inverted (0 means on), and the music source's loop flag.</summary>
+    internal static void StoreRepeat(AppManager manager, PreferenceStore preferences, bool on)
+    {
+        manager.Repeat = on;
+        preferences.SetInt(PreferenceKeys.Repeat, on ? 0 : 1);
+        manager.Player.Loop = on;
     }
 
     public void MudarMusica(int i)
     {
         manager.Tap();
         manager.MudarMusica(i);
+        FollowTrackChange(i);
+    }
+
+    /// <summary>The panel shows track <paramref name="i"/>, which the app state has just started playing.</summary>
+    internal void FollowTrackChange(int i)
+    {
         for (int t = 0; t < TrackTitle.TrackCount; t++) SetItemIcon(t, 0);
         SetItemIcon(i, 1);
         ShowTrack(manager.idMusica);

@@ -5,25 +5,27 @@ using Orvalim.Content.Search;
 namespace Orvalim.Reader;
 
 /// <summary>
-/// The rich text of one search result: its reference in bold, then the verse with every word
-/// the query names in the theme colour. Words are compared folded, as the search compares them;
-/// the verse's own characters are escaped, so a '&lt;' in scripture stays a character.
+/// The rich text of one search result: its reference in bold, then the verse with the words the
+/// search matched (by their positions among the verse's words, as the index counts them) in the
+/// theme colour. The verse's own characters are escaped, so a '&lt;' in scripture stays a character.
 /// </summary>
 public static class MatchHighlighter
 {
-    public static string Rich(string reference, string verse, SearchQuery query, Rgba colour)
+    public static string Rich(string reference, string verse, IReadOnlyList<int> matchingWords, Rgba colour)
     {
         string tag = "<color=" + Hex(colour) + ">";
-        var words = query.AllWords.ToHashSet(StringComparer.Ordinal);
         var text = new StringBuilder(verse.Length + 64);
         text.Append("<b>").Append(tag).Append(Escape(reference)).Append("</color></b>\n");
         int at = 0;
-        foreach (var (start, length) in WordTokenizer.Spans(verse))
+        var spans = WordTokenizer.Spans(verse);
+        foreach (int position in matchingWords)
         {
-            string word = verse.Substring(start, length);
-            if (!words.Contains(TextFolding.Fold(word))) continue;
-            text.Append(Escape(verse[at..start])).Append("<b>").Append(tag).Append(Escape(word)).Append("</color></b>");
-            at = start + length;
+            if (position >= spans.Count) break;
+            var span = spans[position];
+            if (span.Start < at) continue;
+            text.Append(Escape(verse[at..span.Start])).Append("<b>").Append(tag)
+                .Append(Escape(verse.Substring(span.Start, span.Length))).Append("</color></b>");
+            at = span.Start + span.Length;
         }
         text.Append(Escape(verse[at..]));
         return text.ToString();

@@ -58,9 +58,18 @@ public sealed class HomeManager : Component
 
     protected override void Update()
     {
+        if (Services.OpensReading) OpenTodaysReading();
         Line.Follow(contentLeitura);
         int language = manager.idIdioma;
         if (language >= 0 && language < iconsLang.Count) iconLang.Picture = iconsLang[language];
+    }
+
+    /// <summary>The daily reminder's "Read now": today's reading, past the welcome panel, whatever was open.</summary>
+    private void OpenTodaysReading()
+    {
+        Services.OpensReading = false;
+        SetAba(0);
+        leitura.AbrirLeituraDeHoje();
     }
 
     public static string SoundStatus(bool muted, int idIdioma) => muted

@@ -35,6 +35,7 @@ public sealed class Intro : Component
             BG.Picture = Imagens[idImage];
         }
         LoadVerseDay();
+        if (Services.OpensReading) StartSequence(LoadScene()); // the reminder's "Read now": straight on to the reading
     }
 
     private void LoadVerseDay()
@@ -55,8 +56,12 @@ public sealed class Intro : Component
         StartSequence(LoadScene());
     }
 
+    private bool _leaving;
+
     private IEnumerable<Wait> LoadScene()
     {
+        if (_leaving) yield break;
+        _leaving = true;
         button.Child(0)?.SetActive(false);
         button.Child(1)?.SetActive(true);
         if (button.Get<Button>() is { } b) b.Interactable = false; // one press is enough to go home

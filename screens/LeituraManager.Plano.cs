@@ -203,6 +203,16 @@ public sealed partial class LeituraManager
         if (date.Year == PlanYear) AbrirDia(date.DayOfYear);
     }
 
+    /// <summary>Today's passage, open and in sight: the welcome panel and the calendar put away.</summary>
+    public void AbrirLeituraDeHoje()
+    {
+        manager.MeditacaoIniciada = true;
+        PainelPray.SetBool("On", false);
+        PainelPlano.SetBool(CalendarFlag, false);
+        if (ShowingPastDay) BackToToday();
+        else LeituraScroll?.ScrollToStart();
+    }
+
     public void VoltarHoje()
     {
         manager.Tap();

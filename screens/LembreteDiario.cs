@@ -21,11 +21,15 @@ public sealed class LembreteDiario : Component
     public TextElement EstadoTxt = null!;
 
     /// <summary>Starts a program outside the app; tests record what would have been started.</summary>
-    public Func<LaunchCommand, bool> Launch = StartDetached;
+    public Func<LaunchCommand, bool> Launch = ReminderSwitch.StartDetached;
     /// <summary>What was started while the device starts no programs (tests).</summary>
     public List<LaunchCommand> Launched { get; } = new();
     /// <summary>Where the autostart entry goes; the user's autostart folder unless a test says otherwise.</summary>
     public AutostartEntry? Entry;
+    /// <summary>The installed launcher, null for a development build; tests put one in place.</summary>
+    public Func<LaunchCommand?> InstalledLauncher = () => AppLauncher.Installed();
+
+    private ReminderSwitch Switch => new(Prefs, Entry!, Launch, InstalledLauncher);
 
     private PreferenceStore Prefs => Services.Preferences;
 
@@ -38,17 +42,18 @@ public sealed class LembreteDiario : Component
         Entry ??= new AutostartEntry(Services.Paths.AutostartDirectory);
         if (Services.Device is DesktopDevice { LaunchesPrograms: false }) Launch = c => { Launched.Add(c); return true; };
         Interruptor.SetWithoutNotify(On && Allowed == true);
-        if (Interruptor.IsOn) InstallEntry(); // the launcher may have been installed (or the entry removed) since
+        if (Interruptor.IsOn) Switch.InstallEntry(); // the launcher may have been installed (or the entry removed) since
         Show();
     }
 
-    private void InstallEntry()
+    private bool _shownOn;
+
+    /// <summary>The reminder can be turned on from elsewhere (the first yes to notifications): the row follows.</summary>
+    protected override void Update()
     {
-        try { Entry!.Install(ReminderProgram.SleeperCommand(AppLauncher.Resolve())); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Log.Error($"reminder: cannot write {Entry!.Path} ({e.Message}); the reminder will not start at the next login");
-        }
+        if (On == _shownOn) return;
+        Interruptor.SetWithoutNotify(On && Allowed == true);
+        Show();
     }
 
     private bool? Allowed => Services.Pushlark.Presenter?.KnownAnswer;
@@ -103,40 +108,25 @@ public sealed class LembreteDiario : Component
 
     private void TurnOn()
     {
-        if (!Prefs.HasKey(PreferenceKeys.LembreteHora)) Prefs.SetInt(PreferenceKeys.LembreteHora, ReminderSettings.ToMinutes(ReminderSettings.DefaultTime));
-        Prefs.SetInt(PreferenceKeys.Lembrete, 1);
-        InstallEntry();
-        // Now too, not only from the next login; a reminder already running keeps the lock and this one leaves.
-        Launch(ReminderProgram.SleeperCommand(AppLauncher.Resolve()));
+        Switch.TurnOn();
         Show();
     }
 
     private void TurnOff()
     {
-        Prefs.SetInt(PreferenceKeys.Lembrete, 0);
-        try { Entry!.Remove(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"reminder: cannot remove {Entry!.Path}: {e.Message}");
-        }
+        Switch.TurnOff();
         Show();
     }
 
     private void Show()
     {
+        _shownOn = On;
         string time = ReminderSettings.Format(At);
         HoraTxt.Text = time;
-        EstadoTxt.Text = Interruptor.IsOn ? Localized.Pick(Idioma, $"Todos os dias às {time}", $"Every day at {time}", $"Todos los días a las {time}")
+        EstadoTxt.Text = Interruptor.IsOn && !Switch.StartsAtLogin
+                ? Localized.Pick(Idioma, $"Às {time}, só nesta sessão (versão de desenvolvimento)", $"At {time}, this session only (development build)", $"A las {time}, solo en esta sesión (versión de desarrollo)")
+            : Interruptor.IsOn ? Localized.Pick(Idioma, $"Todos os dias às {time}", $"Every day at {time}", $"Todos los días a las {time}")
             : Allowed == true ? Localized.Pick(Idioma, "Desativado", "Off", "Desactivado")
             : Localized.Pick(Idioma, "Permita as notificações para ativar", "Allow notifications to turn it on", "Permite las notificaciones para activarlo");
-    }
-
-    /// <summary>Starts the program in a session of its own (setsid), so it outlives the app and its terminal.</summary>
-    private static bool StartDetached(LaunchCommand command)
-    {
-        const string setsid = "/usr/bin/setsid";
-        return File.Exists(setsid)
-            ? ProcessLauncher.TryStart(setsid, [command.Program, .. command.Arguments])
-            : ProcessLauncher.TryStart(command.Program, [.. command.Arguments]);
     }
 }

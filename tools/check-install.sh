@@ -53,6 +53,11 @@ for file in "$launcher" "$desktop_entry" "$metainfo" "$data/icons/hicolor/scalab
   [ -s "$file" ] || fail "$file was not installed"
 done
 [ -x "$launcher" ] || fail "the launcher is not executable"
+search_service=$data/dbus-1/services/$app_id.SearchProvider.service
+grep -qxF "Exec=\"$launcher\" --search-provider" "$search_service" || fail "$search_service does not start the installed launcher"
+for file in "$data/krunner/dbusplugins/$app_id.desktop" "$data/gnome-shell/search-providers/$app_id.search-provider.ini"; do
+  [ -s "$file" ] || fail "$file was not installed"
+done
 # With a C toolchain the app is compiled ahead of time: one native program beside its assets and
 # the Raylib library, no runtime, no assemblies. Whatever was built, nothing only a developer uses.
 build=$(readlink -f "$data/orvalim/app/current")
@@ -64,7 +69,7 @@ fi
 leftovers=$(cd "$build" && find . -maxdepth 1 \( -name '*.xml' -o -name '*.pdb' -o -name '*.dbg' -o -name 'BibleImporter' -o -name 'BibleImporter.exe' -o -name 'BibleImporter.*.json' \) -print)
 [ -z "$leftovers" ] || fail "the installed build holds files nobody runs: $leftovers"
 png_size() { od -An -tu1 -j16 -N8 "$1" | awk '{ printf "%dx%d", $3 * 256 + $4, $7 * 256 + $8 }'; }
-for size in 64 128 256; do
+for size in 16 32 48 64 128 256 512; do
   icon=$data/icons/hicolor/${size}x$size/apps/$app_id.png
   [ "$(png_size "$icon")" = "${size}x$size" ] || fail "$icon is not ${size}x$size"
 done
@@ -124,11 +129,22 @@ app_pid=""
 [ ! -s "$work/app.out" ] || fail "the app said something in the terminal on a clean run: $(cat "$work/app.out")"
 grep -q '"orvalim.window"' "$home/.config/orvalim/preferences.json" || fail "the window's place was not kept"
 
-step "uninstalling"
+step "uninstalling stops a running reminder"
+# The reminder as its login entry starts it, with the reminder turned on (in a config folder of its own, outside HOME).
+mkdir -p "$work/reminder-config/orvalim"
+printf '{"Lembrete": 1, "LembreteHora": 420}' >"$work/reminder-config/orvalim/preferences.json"
+XDG_CONFIG_HOME=$work/reminder-config "$launcher" --remind >"$work/reminder.out" 2>&1 &
+reminder_pid=$!
+for _ in $(seq 100); do grep -qs "reminder: started" "$home/.local/state/orvalim/reminder.log" && break; sleep 0.1; done
+kill -0 $reminder_pid 2>/dev/null || fail "the installed reminder did not start: $(cat "$work/reminder.out")"
 # The daily reminder's login entry, as the app writes it when the reminder is turned on.
 printf '[Desktop Entry]\nType=Application\nName=Orvalim daily reminder\nExec="%s" --remind\nNoDisplay=true\n' "$launcher" \
   >"$home/.config/autostart/orvalim-reminder.desktop"
 bash tools/install.sh --uninstall >"$work/uninstall.log" 2>&1 || { cat "$work/uninstall.log" >&2; fail "the uninstall failed"; }
+for _ in $(seq 50); do kill -0 $reminder_pid 2>/dev/null || break; sleep 0.1; done
+if kill -0 $reminder_pid 2>/dev/null; then kill $reminder_pid; fail "the reminder kept running after the uninstall"; fi
+wait $reminder_pid 2>/dev/null || true
+grep -q "stopped the daily reminder" "$work/uninstall.log" || fail "the uninstall did not say it stopped the reminder: $(cat "$work/uninstall.log")"
 snapshot >"$work/after"
 missing=$(comm -23 "$work/before" "$work/after")
 [ -z "$missing" ] || fail "the install or uninstall removed what was there before: $missing"

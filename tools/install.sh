@@ -5,8 +5,10 @@
 #   ~/.local/share/orvalim/app/     the published app (one folder per installed build, "current" the newest)
 #   ~/.local/bin/orvalim            the launcher
 #   ~/.local/share/applications/    the desktop entry
-#   ~/.local/share/icons/hicolor/   the icon at 64, 128 and 256 pixels and as SVG
+#   ~/.local/share/icons/hicolor/   the icon at 16 to 512 pixels and as SVG
 #   ~/.local/share/metainfo/        the AppStream description
+#   ~/.local/share/dbus-1/services/, krunner/dbusplugins/, gnome-shell/search-providers/
+#                                   the desktop's search: the bus starts "orvalim --search-provider"
 # (~/.local/share is $XDG_DATA_HOME when that is set.)
 #
 #   bash tools/install.sh               install, or upgrade in place (a running Orvalim keeps its own files)
@@ -30,6 +32,9 @@ manifest=$app_root/installed-files
 desktop_entry=$data_home/applications/$app_id.desktop
 metainfo=$data_home/metainfo/$app_id.metainfo.xml
 hicolor=$data_home/icons/hicolor
+search_service=$data_home/dbus-1/services/$app_id.SearchProvider.service
+krunner_plugin=$data_home/krunner/dbusplugins/$app_id.desktop
+shell_provider=$data_home/gnome-shell/search-providers/$app_id.search-provider.ini
 launcher_mark="# Installed by Orvalim's tools/install.sh."
 
 # True while a running process has files of this build open or mapped (the program, its libraries).
@@ -48,8 +53,48 @@ prune_builds() {
   done
 }
 
+# Ends the daily reminder started from an installed build (it sleeps all day and would otherwise
+# go on posting from the removed app until the next logout). Only a process of this user whose
+# command line is the reminder's and whose program lies under the app's folder is told to end.
+stop_reminder() {
+  local proc pid cmdline exe stopped=()
+  for proc in /proc/[0-9]*; do
+    pid=${proc#/proc/}
+    [ -O "$proc" ] || continue
+    cmdline=$(tr '\0' '\n' < "$proc/cmdline" 2>/dev/null) || continue
+    grep -qxF -- "--remind" <<<"$cmdline" || continue
+    exe=$(readlink -- "$proc/exe" 2>/dev/null) || exe=
+    if [[ $exe = "$app_root"/* ]] || grep -qsF -- "$app_root/" "$proc/maps"; then
+      kill -TERM "$pid" 2>/dev/null && stopped+=("$pid")
+    fi
+  done
+  [ ${#stopped[@]} -gt 0 ] || return 0
+  local waited=0
+  while [ $waited -lt 50 ]; do
+    local alive=0
+    for pid in "${stopped[@]}"; do [ -d "/proc/$pid" ] && alive=1; done
+    [ $alive -eq 0 ] && break
+    sleep 0.1
+    waited=$((waited + 1))
+  done
+  echo "stopped the daily reminder that was running from the installed app"
+}
+
+# The icon at every size the desktop asks for, from the menu's 16 pixels to a software centre's 512.
+icon_sizes=(16 32 48 64 128 256 512)
+
+# A theme folder with a cache is read from the cache alone: one made before this run would hide
+# the icons just added (or show those just removed). Without a cache there is nothing to refresh,
+# and none is made: the user's theme folder is searched directly.
+refresh_icon_cache() {
+  if [ -f "$hicolor/icon-theme.cache" ] && command -v gtk-update-icon-cache >/dev/null; then
+    gtk-update-icon-cache --quiet --force --ignore-theme-index "$hicolor" || echo "warning: gtk-update-icon-cache could not refresh $hicolor" >&2
+  fi
+}
+
 uninstall() {
   local folders=() folder
+  stop_reminder
   # Folders this script created; read first, as the list lives in the app's folder.
   [ -f "$manifest" ] && mapfile -t folders < <(sort -r "$manifest")
   if [ -f "$launcher" ] && ! grep -qxF "$launcher_mark" "$launcher"; then
@@ -57,9 +102,8 @@ uninstall() {
   else
     rm -f -- "$launcher"
   fi
-  rm -f -- "$desktop_entry" "$metainfo" \
-    "$hicolor/64x64/apps/$app_id.png" "$hicolor/128x128/apps/$app_id.png" \
-    "$hicolor/256x256/apps/$app_id.png" "$hicolor/scalable/apps/$app_id.svg"
+  rm -f -- "$desktop_entry" "$metainfo" "$hicolor/scalable/apps/$app_id.svg" "$search_service" "$krunner_plugin" "$shell_provider"
+  for size in "${icon_sizes[@]}"; do rm -f -- "$hicolor/${size}x${size}/apps/$app_id.png"; done
   # The daily reminder's login entry starts the launcher removed above: without it, it would
   # fail at every login. It goes only when it names this launcher.
   autostart=${XDG_CONFIG_HOME:-}
@@ -79,6 +123,7 @@ uninstall() {
     [ -d "$folder" ] && rmdir -- "$folder" 2>/dev/null || true
   done
   [ -d "$hicolor" ] && touch "$hicolor" # icon caches look at the theme folder's time
+  refresh_icon_cache
   echo "Orvalim is uninstalled; your data (preferences, records, installed Bibles, log) is kept."
 }
 
@@ -185,7 +230,17 @@ mv -T -- "$desktop_entry.new-$$" "$desktop_entry"
 make_folder "$(dirname "$metainfo")"
 install -m 644 "$repo/tools/desktop/$app_id.metainfo.xml" "$metainfo"
 
-for size in 64 128 256; do
+# The desktop's search. The bus reads Exec with the shell's quoting: the launcher in double quotes.
+make_folder "$(dirname "$search_service")"
+exec_quoted=$(printf '%s' "$launcher" | sed 's/[\\"$`]/\\&/g')
+sed "s|@EXEC@|\"$(printf '%s' "$exec_quoted" | sed 's/[|&\\]/\\&/g')\"|" "$repo/tools/desktop/$app_id.SearchProvider.service.in" >"$search_service.new-$$"
+mv -T -- "$search_service.new-$$" "$search_service"
+make_folder "$(dirname "$krunner_plugin")"
+install -m 644 "$repo/tools/desktop/$app_id.krunner.desktop" "$krunner_plugin"
+make_folder "$(dirname "$shell_provider")"
+install -m 644 "$repo/tools/desktop/$app_id.search-provider.ini" "$shell_provider"
+
+for size in "${icon_sizes[@]}"; do
   make_folder "$hicolor/${size}x${size}/apps"
   source=$repo/assets/pictures/icon-$size.png
   [ $size = 256 ] && source=$repo/assets/pictures/icon.png
@@ -194,6 +249,7 @@ done
 make_folder "$hicolor/scalable/apps"
 install -m 644 "$repo/assets/pictures/icon.svg" "$hicolor/scalable/apps/$app_id.svg"
 touch "$hicolor"
+refresh_icon_cache
 
 # Add this run's new folders to those written down by earlier installs.
 if [ ${#created[@]} -gt 0 ]; then printf '%s\n' "${created[@]}" >>"$manifest"; fi

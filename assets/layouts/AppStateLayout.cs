@@ -1,5 +1,6 @@
 using Orvalim.Bridges.Push;
 using Orvalim.Content;
+using Orvalim.Media;
 using Orvalim.Platform.Audio;
 
 namespace Orvalim.Layouts;
@@ -35,6 +36,8 @@ public static class AppStateLayout
         };
         manager._GC.Add(node);
         node.Add(manager);
+        // The desktop's media keys and controls, for the music that plays across screens.
+        node.Add(new MediaControls { Titles = TrackTitle.Load(resources.Document("audio/tracks.txt")), CoverFiles = MediaControls.Covers(services.Assets) });
         return node;
     }
 }

@@ -16,6 +16,8 @@ public static class Program
         if (args is ["--search"]) { SearchBench.Run(); return; }
         // The reader's type size and measure at the usual window sizes, and its relayout after a resize.
         if (args is ["--reading-measure"]) { ReadingMeasureBench.Run(); return; }
+        // What the layout does at rest and after a resize of the reader.
+        if (args is ["--layout"]) { LayoutBench.Quick(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

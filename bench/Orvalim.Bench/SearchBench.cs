@@ -6,57 +6,112 @@ using Orvalim.Platform.Services;
 namespace Orvalim.Bench;
 
 /// <summary>
-/// The reader's search on the King James Bible: building its index (on a Bible already parsed,
-/// and from the document's text), then 200 real queries — 150 single words and 50 three-word
-/// phrases taken from verses spread over the whole Bible — each timed alone, five rounds, with
-/// the median and the 99th percentile. Beside it, Debian's SWORD command line on the same
-/// module, whole process per query, as a desktop user would run it:
+/// The reader's search on the three bundled Bibles, beside an in-process Lucene.NET index of the
+/// same verses (<see cref="LuceneVerses"/>): for each Bible the index build (median of 7, on the
+/// parsed Bible) and the memory it holds, then 100 real queries of each kind — all words, any
+/// word, a phrase, a prefix, word forms — taken from verses spread over the whole Bible, each
+/// timed alone (the app parses the typed text, Lucene analyses it), the two taking turns, ten rounds, with the median
+/// and the 99th percentile. Beside them, Debian's SWORD command line on the KJV, whole process
+/// per query, as a desktop user would run it:
 /// `dotnet run -c Release --project bench/Orvalim.Bench -- --search`.
 /// </summary>
 public static class SearchBench
 {
-    private const int Rounds = 5, Queries = 200, DiathekeQueries = 6;
+    private const int Rounds = 10, QueriesPerKind = 100, DiathekeQueries = 6;
     private const string SwordModule = "engKJV2006eb";
+
+    private sealed record Kind(string Name, SearchOptions Options, Func<List<string>, int, string?> Make, Func<LuceneVerses, string, int> Lucene);
+
+    private static readonly Kind[] Kinds =
+    [
+        new("all words", new(), (w, i) => Pair(w, i, " "), (l, q) => l.AllWords(q)),
+        new("any word", new(Mode: SearchMode.AnyWord), (w, i) => Pair(w, i, " "), (l, q) => l.AnyWord(q)),
+        new("phrase", new(), (w, i) => w.Count < 4 ? null : "\"" + string.Join(' ', w.Skip(w.Count / 3).Take(3)) + "\"", (l, q) => l.Phrase(q.Trim('"'))),
+        new("prefix", new(), (w, i) => w.Where(x => x.Length >= 4).Skip(i % 3).Select(x => x[..3] + "*").FirstOrDefault(), (l, q) => l.Prefix(q.TrimEnd('*'))),
+        new("word forms", new(WordForms: true), (w, i) => w.Where(x => x.Length >= 5).Skip(i % 2).FirstOrDefault(), (l, q) => l.WordForms(q)),
+    ];
+
+    private static string? Pair(List<string> words, int i, string gap) =>
+        words.Count < 4 ? null : words[(i * 7) % (words.Count - 2)] + gap + words[(i * 7) % (words.Count - 2) + 2];
 
     public static void Run()
     {
         Log.ToStandardError = false;
-        var document = TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("bibles/en.xml"));
+        var appP99 = new List<double>();
+        var luceneP99 = new List<double>();
+        BibleSearchIndex? kjv = null;
+        foreach (var lang in new[] { "pt", "en", "es" })
+        {
+            var index = OneBible(lang, appP99, luceneP99);
+            if (lang == "en") kjv = index;
+        }
+        Console.WriteLine($"search, every kind and Bible: the app's slowest 99th percentile / Lucene's: {appP99.Max():F3} / {luceneP99.Max():F3} ms; the app's 99th percentile at or under Lucene's in {appP99.Zip(luceneP99).Count(p => p.First <= p.Second)} of {appP99.Count}");
+        Diatheke(RealWords(kjv!));
+    }
+
+    private static BibleSearchIndex OneBible(string lang, List<double> appP99, List<double> luceneP99)
+    {
+        var document = TextDocument.FromFile(AssetFolder.BesideProgram.PathOf($"bibles/{lang}.xml"));
         ScriptureStore.Prepare(document); // the parse is the reader's own, measured elsewhere
+        var verses = VerseTexts(document);
+        string name = BibleInfo.Of(document).Name;
 
         var builds = new List<double>();
         BibleSearchIndex index = null!;
         for (int i = 0; i < 7; i++)
         {
+            index = null!;
+            long before = GC.GetTotalMemory(forceFullCollection: true);
             var watch = Stopwatch.StartNew();
             index = SearchIndexes.BuildNow(document);
             builds.Add(watch.Elapsed.TotalMilliseconds);
+            if (i == 6)
+            {
+                long held = GC.GetTotalMemory(forceFullCollection: true) - before;
+                var families = index.Search(SearchQuery.Parse("amor", new(WordForms: true)), SearchScope.Whole); // the word-form groups, made once
+                long withFamilies = GC.GetTotalMemory(forceFullCollection: true) - before;
+                Console.WriteLine($"search index of {name} ({lang}; {index.VerseCount} verses, {index.WordCount} words, {index.FormCount} forms): build {Median(builds):F0} ms median of 7 (on the parsed Bible); memory held {held / 1048576.0:F1} MiB, {withFamilies / 1048576.0:F1} MiB with the word-form groups");
+                GC.KeepAlive(families);
+            }
         }
-        var fresh = Stopwatch.StartNew();
-        var fromText = TextDocument.FromText("en.xml", document.Text);
-        SearchIndexes.BuildNow(fromText);
-        double withParse = fresh.Elapsed.TotalMilliseconds;
+        var luceneWatch = Stopwatch.StartNew();
+        using var lucene = new LuceneVerses(verses, lang);
+        double luceneBuild = luceneWatch.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"Lucene.NET index of {name} ({lang}; in memory, one segment, two fields): build {luceneBuild:F0} ms");
 
-        var queries = RealQueries(document);
-        foreach (var q in queries) index.Search(SearchQuery.Parse(q), SearchScope.Whole); // warm
-        var times = new List<double>();
-        long hits = 0;
+        foreach (var kind in Kinds)
+        {
+            var queries = Queries(verses, lang, kind);
+            var (app, luc, appHits, lucHits) = Time(queries, q => index.Search(SearchQuery.Parse(q, kind.Options), SearchScope.Whole).Hits.Count, q => kind.Lucene(lucene, q));
+            appP99.Add(Percentile(app, 0.99));
+            luceneP99.Add(Percentile(luc, 0.99));
+            Console.WriteLine($"search {lang} {kind.Name}, {queries.Count} queries × {Rounds}, app / Lucene.NET: median {Median(app):F3} / {Median(luc):F3} ms, 99th percentile {Percentile(app, 0.99):F3} / {Percentile(luc, 0.99):F3} ms; {appHits} / {lucHits} verses found a round");
+        }
+        return index;
+    }
+
+    // The two take turns query by query, so a busy moment of the machine falls on both alike.
+    private static (List<double> App, List<double> Lucene, long AppHits, long LuceneHits) Time(List<string> queries, Func<string, int> app, Func<string, int> lucene)
+    {
+        foreach (var q in queries) { app(q); lucene(q); } // warm
+        var appTimes = new List<double>();
+        var luceneTimes = new List<double>();
+        long appHits = 0, luceneHits = 0;
         for (int round = 0; round < Rounds; round++)
             foreach (var q in queries)
             {
                 long start = Stopwatch.GetTimestamp();
-                var result = index.Search(SearchQuery.Parse(q), SearchScope.Whole);
-                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                hits += result.Hits.Count;
+                int found = app(q);
+                appTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                start = Stopwatch.GetTimestamp();
+                int luceneFound = lucene(q);
+                luceneTimes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (round == 0) { appHits += found; luceneHits += luceneFound; }
             }
-
-        Console.WriteLine($"search index of the KJV ({index.VerseCount} verses, {index.WordCount} words): build {Median(builds):F0} ms median of 7 (on the parsed Bible), {withParse:F0} ms with the parse");
-        Console.WriteLine($"search, {queries.Count} queries × {Rounds} ({queries.Count(q => q.StartsWith('"'))} phrases): median {Percentile(times, 0.5):F3} ms, 99th percentile {Percentile(times, 0.99):F3} ms, slowest {times.Max():F3} ms; {hits / Rounds} verses found a round");
-        Diatheke(queries);
+        return (appTimes, luceneTimes, appHits, luceneHits);
     }
 
-    // 150 words and 50 phrases, each from a verse at an even step through the Bible.
-    private static List<string> RealQueries(TextDocument document)
+    private static List<string> VerseTexts(TextDocument document)
     {
         var bible = Content.Scripture.Bible.BibleDocuments.Get(document);
         var verses = new List<string>();
@@ -64,19 +119,27 @@ public static class SearchBench
             for (int c = 1; c <= bible.ChapterCount(b); c++)
                 for (int v = 1; v <= bible.ChapterVerses(b, c).Count; v++)
                     verses.Add(bible.VerseText(b, c, v, TextForm.PlainText)!);
+        return verses;
+    }
+
+    // Each query from a verse at an even step through the Bible, its words as the verse has them.
+    private static List<string> Queries(List<string> verses, string lang, Kind kind)
+    {
         var queries = new List<string>();
-        for (int i = 0; i < Queries; i++)
+        for (int i = 0; queries.Count < QueriesPerKind && i < QueriesPerKind * 3; i++)
         {
-            var words = WordTokenizer.FoldedWords(verses[(i * (verses.Count / Queries) + 7) % verses.Count]);
-            if (words.Count < 4) words = WordTokenizer.FoldedWords(verses[(i * 131 + 3) % verses.Count]);
-            if (i % 4 == 3)
-            {
-                int j = words.Count / 3;
-                queries.Add("\"" + string.Join(' ', words.Skip(j).Take(3)) + "\"");
-            }
-            else queries.Add(words[(i * 7) % words.Count]);
+            var words = WordTokenizer.FoldedWords(verses[(i * (verses.Count / QueriesPerKind) + 7 + i / QueriesPerKind) % verses.Count], lang)
+                .Where(w => !w.Contains('\'')).ToList();
+            if (kind.Make(words, i) is { } query) queries.Add(query);
         }
         return queries;
+    }
+
+    private static List<string> RealWords(BibleSearchIndex kjv)
+    {
+        var document = TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("bibles/en.xml"));
+        return Queries(VerseTexts(document), kjv.Language, Kinds[0]).Select(q => q.Split(' ')[0])
+            .Concat(Queries(VerseTexts(document), kjv.Language, Kinds[2])).ToList();
     }
 
     private static void Diatheke(List<string> queries)

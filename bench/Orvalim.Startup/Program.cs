@@ -190,7 +190,8 @@ static void OpenChapters(Stage stage)
         Frames(2);
         var watch = Stopwatch.StartNew();
         biblia.RunSearch(query);
-        stage.RunFrame();
+        // The search runs on a worker; its results show on the first frame after it ends.
+        do stage.RunFrame(); while (biblia.Searching);
         searches.Add(watch.Elapsed.TotalMilliseconds);
     }
     searches.Sort();

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Orvalim.Platform.Bus;
 
 namespace Orvalim.Bridges.Push;
 
@@ -13,40 +13,23 @@ public interface IDesktopNotifier
 }
 
 /// <summary>
-/// The freedesktop notification through notify-send, with the title and text as arguments of
-/// their own (never a shell): the notification offers "Open", and notify-send prints the
-/// action's name when the user takes it.
+/// The desktop's own notification, offering "Open"; clicking it or its action opens the
+/// notification in the app. When the desktop turns out not to show it, <c>failed</c> lets the
+/// app show it itself.
 /// </summary>
-public sealed class NotifySendNotifier : IDesktopNotifier
+public sealed class BusNotifier(DesktopNotifications notifications) : IDesktopNotifier
 {
     private const string OpenAction = "default";
 
     public bool TryShow(PushNotification notification, Action opened, Action failed)
     {
-        Process process;
-        try
+        var notice = new DesktopNotice(notification.Title, notification.Body, [(OpenAction, "Open")]);
+        _ = notifications.Post(notice).ContinueWith(posted =>
         {
-            process = ChildProgram.Start("notify-send",
-                ["--app-name=Orvalim", "--icon=" + DesktopIcon.Reference(), "--action=" + OpenAction + "=Open", "--", notification.Title, notification.Body]);
-        }
-        catch (ChildProgramException e)
-        {
-            Log.Info($"push: {e.Message}; showing the notification in the app");
-            return false;
-        }
-        _ = Task.Run(async () =>
-        {
-            string output = await process.StandardOutput.ReadToEndAsync();
-            string errors = await process.StandardError.ReadToEndAsync();
-            await process.WaitForExitAsync();
-            if (process.ExitCode != 0)
-            {
-                Log.Info($"push: notify-send could not show the notification ({errors.Trim()}); showing it in the app");
-                failed();
-            }
-            else if (output.Trim() == OpenAction) opened();
-            process.Dispose();
-        });
+            var outcome = posted.Result;
+            if (outcome.End == NoticeEnd.NotShown) failed();
+            else if (outcome.End == NoticeEnd.ActionTaken) opened();
+        }, TaskScheduler.Default);
         return true;
     }
 }

@@ -16,8 +16,27 @@ public static class PushStartup
             .Settings(new Dictionary<string, bool> { [Pushlark.kAutoPrompt] = false, [Pushlark.kInAppLaunchURL] = false })
             .EndInit();
         push.inFocusDisplayType = Pushlark.DisplayType.Notification;
+        // Asked for the first time (no answer kept yet): a yes turns the reminder on.
+        bool firstQuestion = new PushPermissionFile(services.Paths.DataDirectory, services.Clock).Read() is null;
         push.PromptForPushNotificationsWithUserResponse(accepted =>
-            Log.Info("Pushlark_promptForPushNotificationsResponse: " + (accepted ? "True" : "False")));
+        {
+            Log.Info("Pushlark_promptForPushNotificationsResponse: " + (accepted ? "True" : "False"));
+            if (accepted && firstQuestion) FirstYesTurnsOnTheReminder(services);
+        });
+    }
+
+    /// <summary>
+    /// The first yes to notifications turns the daily reminder on at its default time, unless the
+    /// user has set the reminder (on or off) already.
+    /// </summary>
+    private static void FirstYesTurnsOnTheReminder(AppServices services)
+    {
+        var preferences = services.Preferences;
+        if (preferences.HasKey(PreferenceKeys.Lembrete)) return;
+        bool launches = services.Device is not DesktopDevice { LaunchesPrograms: false };
+        new Reminder.ReminderSwitch(preferences, new Reminder.AutostartEntry(services.Paths.AutostartDirectory),
+            command => launches && Reminder.ReminderSwitch.StartDetached(command), () => Reminder.AppLauncher.Installed()).TurnOn();
+        Log.Info("reminder: turned on at the default time with the yes to notifications");
     }
 
     /// <summary>Opening a notification only brings the app forward; nothing in it changes.</summary>

@@ -16,8 +16,8 @@ public sealed class PushlarkPresenter : Component
     public Animator Animator = null!;
     public TextElement CardTitle = null!;
     public TextElement CardBody = null!;
-    /// <summary>Shows notifications outside the window; notify-send unless the screen data (or a test) say otherwise.</summary>
-    public IDesktopNotifier Notifier = new NotifySendNotifier();
+    /// <summary>Shows notifications outside the window; the desktop's, over the session bus, unless the screen data (or a test) say otherwise.</summary>
+    public IDesktopNotifier? Notifier;
     /// <summary>Where the answer is kept; the app's data folder unless told otherwise.</summary>
     public PushPermissionFile? PermissionFile;
 
@@ -34,6 +34,7 @@ public sealed class PushlarkPresenter : Component
     protected override void Awake()
     {
         Services.Pushlark.Presenter = this;
+        Notifier ??= new BusNotifier(Services.Notifications);
         PermissionFile ??= new PushPermissionFile(Services.Paths.DataDirectory, Services.Clock);
     }
 
@@ -112,7 +113,7 @@ public sealed class PushlarkPresenter : Component
                 ShowCard(notification);
                 return;
             default:
-                bool shown = Notifier.TryShow(notification,
+                bool shown = Notifier!.TryShow(notification,
                     opened: () => _fromOtherThreads.Enqueue(() => Services.Pushlark.Opened(new PushOpenedResult(notification), Services.Device)),
                     failed: () => _fromOtherThreads.Enqueue(() => ShowCard(notification)));
                 if (!shown) ShowCard(notification);

@@ -12,12 +12,14 @@ public sealed record LaunchCommand(string Program, IReadOnlyList<string> Argumen
 /// </summary>
 public static class AppLauncher
 {
-    public static LaunchCommand Resolve(string? home = null)
+    public static LaunchCommand Resolve(string? home = null) => Installed(home) ?? Built();
+
+    /// <summary>The installed launcher, or null for a build that was not installed (one run from its build folder).</summary>
+    public static LaunchCommand? Installed(string? home = null)
     {
         home ??= Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string installed = Path.Combine(home, ".local", "bin", "orvalim");
-        if (File.Exists(installed)) return new LaunchCommand(installed, []);
-        return Built();
+        return File.Exists(installed) ? new LaunchCommand(installed, []) : null;
     }
 
     /// <summary>

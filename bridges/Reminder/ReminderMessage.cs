@@ -27,8 +27,8 @@ public sealed record ReminderMessage(string Title, string Body)
         try
         {
             store.LoadBookNames();
-            var verse = store.ResolveVerse(store.EntryForDay(Document("content/versiculos-dia.xml"), ScriptureStore.VerseListPath, day), TextForm.PlainText);
-            lines.Add("“" + verse.Text.Trim() + "” " + verse.Reference);
+            var verse = store.LocateVerse(store.EntryForDay(Document("content/versiculos-dia.xml"), ScriptureStore.VerseListPath, day));
+            lines.Add(VerseLine(store, verse));
         }
         catch (ContentErrorException e) { Log.Warning($"reminder: the verse of the day is left out: {e.Message}"); }
         try
@@ -40,6 +40,17 @@ public sealed record ReminderMessage(string Title, string Body)
         if (lines.Count == 0)
             lines.Add(Localized.Pick(language, "A leitura de hoje espera por você.", "Today's reading is waiting for you.", "La lectura de hoy te espera."));
         return new ReminderMessage(TitleIn(language), string.Join("\n", lines));
+    }
+
+    /// <summary>The verse in whole sentences (the verses around it that finish its sentence), with its reference.</summary>
+    public static string VerseLine(ScriptureStore store, LocatedVerse verse)
+    {
+        int book = verse.BookNumber, chapter = verse.Key.Chapter;
+        int count = store.ChapterVerses(book, chapter).Count;
+        var span = WholeSentences.Around(verse.Key.Verse, count, n => store.VerseText(book, chapter, n, TextForm.PlainText));
+        string reference = ScriptureStore.FormatReference(store.BookDisplayName(book), chapter, span.First)
+            + (span.Last > span.First ? "-" + span.Last.ToString(System.Globalization.CultureInfo.InvariantCulture) : "");
+        return "“" + span.Text + "” " + reference;
     }
 
     private static TextDocument Document(string relative) => TextDocument.FromFile(AssetFolder.BesideProgram.PathOf(relative));

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Orvalim.Platform.Bus;
 
 namespace Orvalim.Bridges.Reminder;
 
@@ -10,49 +10,27 @@ public interface IReminderNotifier
 }
 
 /// <summary>
-/// The freedesktop notification through notify-send (or the command given in its place), with
-/// every text an argument of its own. Clicking the notification or its action makes notify-send
-/// print the action's name, which opens the app.
+/// The desktop's notification over the session bus. Clicking the notification (its default
+/// action) or its button opens the app; the answer is read in this process, which waits for it.
 /// </summary>
-public sealed class NotifySendReminder(string command = NotifySendReminder.DefaultCommand) : IReminderNotifier
+public sealed class BusReminder(DesktopNotifications notifications) : IReminderNotifier
 {
-    public const string DefaultCommand = "notify-send";
     public const string ClickAction = "default", ReadAction = "read";
 
-    public static IReadOnlyList<string> Arguments(ReminderMessage message, string actionLabel) =>
-    [
-        "--app-name=Orvalim",
-        "--icon=" + DesktopIcon.Reference(),
-        "--action=" + ClickAction + "=" + actionLabel,
-        "--action=" + ReadAction + "=" + actionLabel,
-        "--",
-        message.Title,
-        message.Body,
-    ];
+    public static DesktopNotice Notice(ReminderMessage message, string actionLabel) =>
+        new(message.Title, message.Body, [(ClickAction, actionLabel), (ReadAction, actionLabel)]);
 
-    public Task Post(ReminderMessage message, string actionLabel, Action opened)
+    public async Task Post(ReminderMessage message, string actionLabel, Action opened)
     {
-        // Found in PATH's absolute folders only: never a program of that name planted in the current folder.
-        Process process;
-        try { process = ChildProgram.Start(command, Arguments(message, actionLabel)); }
-        catch (ChildProgramException e)
+        var outcome = await notifications.Post(Notice(message, actionLabel), shown: () => Log.Info("reminder: posted")).ConfigureAwait(false);
+        switch (outcome.End)
         {
-            Log.Error($"reminder: {e.Message}; the reminder is not shown");
-            return Task.CompletedTask;
+            case NoticeEnd.NotShown:
+                Log.Error($"reminder: the desktop did not show the reminder ({outcome.Why})");
+                return;
+            case NoticeEnd.ActionTaken when outcome.Action is ClickAction or ReadAction:
+                opened();
+                return;
         }
-        Log.Info("reminder: posted");
-        // notify-send waits while the notification is up, to tell which action was taken.
-        return Task.Run(async () =>
-        {
-            using (process)
-            {
-                var output = process.StandardOutput.ReadToEndAsync();
-                string errors = await process.StandardError.ReadToEndAsync();
-                await process.WaitForExitAsync();
-                string action = (await output).Trim();
-                if (process.ExitCode != 0) Log.Error($"reminder: {command} could not show the notification ({errors.Trim()})");
-                else if (action is ClickAction or ReadAction) opened();
-            }
-        });
     }
 }

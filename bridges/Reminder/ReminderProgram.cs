@@ -1,18 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
+using Orvalim.Platform.Bus;
 
 namespace Orvalim.Bridges.Reminder;
 
 /// <summary>
-/// "orvalim --remind": the reminder mode as its own process, with no window. Two options stand in
-/// for the desktop when the mode is tried out: --notify-command PROGRAM (run in place of
-/// notify-send, with the same arguments) and --clock YYYY-MM-DDTHH:MM:SS (a clock that starts at that
-/// local time and runs on from there). When a reminder is due it starts "orvalim --remind-post",
+/// "orvalim --remind": the reminder mode as its own process, with no window. --clock
+/// YYYY-MM-DDTHH:MM:SS (a clock that starts at that local time and runs on from there) stands in
+/// for the real time when the mode is tried out; the notification goes to whichever session bus
+/// the environment names. When a reminder is due it starts "orvalim --remind-post",
 /// which reads the documents, posts, waits for the notification and ends.
 /// </summary>
 public static class ReminderProgram
 {
     public const string Flag = "--remind", PostFlag = "--remind-post";
+    /// <summary>The app's option that opens today's reading: what "Read now" starts.</summary>
+    public const string ReadingFlag = "--reading";
     private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
     /// <summary>The .NET runtime's switch to culture-free text handling: the sleeping reminder formats no dates or names for people.</summary>
@@ -36,22 +39,20 @@ public static class ReminderProgram
 
     public static int Run(IReadOnlyList<string> arguments)
     {
-        string notifyCommand = NotifySendReminder.DefaultCommand;
         IClock clock = new SystemClock();
         for (int i = 0; i < arguments.Count; i++)
         {
             string argument = arguments[i];
             if (argument == Flag) continue;
-            if (argument == "--notify-command" && i + 1 < arguments.Count) notifyCommand = arguments[++i];
-            else if (argument == "--clock" && i + 1 < arguments.Count
+            if (argument == "--clock" && i + 1 < arguments.Count
                 && DateTime.TryParseExact(arguments[++i], TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
                 clock = new RunningClock(start);
-            else return Usage(argument, "usage: orvalim --remind [--notify-command PROGRAM] [--clock YYYY-MM-DDTHH:MM:SS]");
+            else return Usage(argument, "usage: orvalim --remind [--clock YYYY-MM-DDTHH:MM:SS]");
         }
 
         var paths = AppPaths.FromEnvironment();
         Log.AttachFile(Path.Combine(paths.StateDirectory, "reminder.log"));
-        var mode = new ReminderMode(paths, clock, new SleepingWaiter(), new PostInOwnProcess(AppLauncher.Built(), notifyCommand));
+        var mode = new ReminderMode(paths, clock, new SleepingWaiter(), new PostInOwnProcess(AppLauncher.Built()));
         using var stop = new CancellationTokenSource();
         // A plain end on SIGTERM (logout); the lock goes with the process however it ends.
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });
@@ -60,23 +61,21 @@ public static class ReminderProgram
         return code;
     }
 
-    /// <summary>"--remind-post TIME LANGUAGE [--notify-command PROGRAM]": posts the day's reminder and waits for it to be opened or closed.</summary>
+    /// <summary>"--remind-post TIME LANGUAGE": posts the day's reminder and waits for it to be opened or closed.</summary>
     public static int Post(IReadOnlyList<string> arguments)
     {
         var list = arguments.ToList();
         int at = list.IndexOf(PostFlag);
-        string notifyCommand = NotifySendReminder.DefaultCommand;
-        int command = list.IndexOf("--notify-command");
-        if (command >= 0 && command + 1 < list.Count) notifyCommand = list[command + 1];
         if (at < 0 || at + 2 >= list.Count
             || !DateTime.TryParseExact(list[at + 1], TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now)
             || !int.TryParse(list[at + 2], NumberStyles.None, CultureInfo.InvariantCulture, out int language))
-            return Usage(string.Join(' ', arguments), $"usage: orvalim {PostFlag} YYYY-MM-DDTHH:MM:SS LANGUAGE [--notify-command PROGRAM]");
+            return Usage(string.Join(' ', arguments), $"usage: orvalim {PostFlag} YYYY-MM-DDTHH:MM:SS LANGUAGE");
 
         var paths = AppPaths.FromEnvironment();
         Log.AttachFile(Path.Combine(paths.StateDirectory, "reminder.log"));
         var app = AppLauncher.Resolve();
-        var post = new DailyPost(paths, new NotifySendReminder(notifyCommand), () => ProcessLauncher.TryStart(app.Program, [.. app.Arguments]));
+        using var bus = BusConnection.Session();
+        var post = new DailyPost(paths, new BusReminder(DesktopNotifications.ForApp(bus)), () => ProcessLauncher.TryStart(app.Program, [.. app.Arguments, ReadingFlag]));
         var watching = post.Post(now, language);
         // The documents read for the message are not needed while the notification waits for a click.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -93,13 +92,13 @@ public static class ReminderProgram
     }
 
     /// <summary>Starts the post as a process of its own and goes back to sleep at once.</summary>
-    private sealed class PostInOwnProcess(LaunchCommand app, string notifyCommand) : IReminderPoster
+    private sealed class PostInOwnProcess(LaunchCommand app) : IReminderPoster
     {
         public Task Post(DateTime now, int language)
         {
             // The post writes for people, and so does the app it may start: their culture data are back.
             var arguments = app.With(PostFlag, now.ToString(TimeFormat, CultureInfo.InvariantCulture),
-                language.ToString(CultureInfo.InvariantCulture), "--notify-command", notifyCommand).Arguments;
+                language.ToString(CultureInfo.InvariantCulture)).Arguments;
             try { ChildProgram.Start(app.Program, arguments, ChildOutput.Shared, [InvariantGlobalization]).Dispose(); }
             catch (ChildProgramException e)
             {

@@ -44,8 +44,6 @@ public sealed class PlanProgress
 
     public bool ReadOn(DateOnly day) => _readingDays.Contains(day);
 
-    public int CountIn(int year) => _read.Count(d => d.Year == year);
-
     /// <summary>The date of a plan day (1 for 1 January) in a year.</summary>
     public static DateOnly DateOf(int year, int planDay) => new DateOnly(year, 1, 1).AddDays(planDay - 1);
 

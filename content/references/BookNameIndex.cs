@@ -7,20 +7,22 @@ namespace Orvalim.Content.References;
 
 /// <summary>
 /// Finds a book by what a reader types for it, in Portuguese, English or Spanish: its full name
-/// (from the book-name table) or a common abbreviation (content/book-abbreviations.txt), in any
-/// case, with or without accents, dots and spaces, a number in front written "1", "1ª" or "I".
-/// The user's language is tried first, so "Jn" is Jonas in Portuguese and John in English, and
-/// a written accent decides before folded matches do ("Jo" is João, "Jó" is Job). A start of a
-/// name that only one book has ("Apoc", "Deut") finds that book too.
+/// (from the book-name table), a common abbreviation or its code in Bible files (OSIS, USFM;
+/// content/book-abbreviations.txt), in any case, with or without accents, dots and spaces; a
+/// number in front written "1", "1ª", "1st", "I" or "First", "Primeira", "Primera de"; a saint
+/// before the name ("San Juan", "São João", "St. John") read past. The user's language is
+/// tried first, so "Jn" is Jonas in Portuguese and John in English, and a written accent
+/// decides before folded matches do ("Jo" is João, "Jó" is Job). A start of a name that only
+/// one book has ("Apoc", "Deut") finds that book too.
 /// </summary>
-public sealed class BookNameIndex
+public sealed partial class BookNameIndex
 {
     public const string AbbreviationsPath = "content/book-abbreviations.txt";
-    private const int Languages = 3;
+    private const int Languages = 3, Codes = 3;
 
-    // Per language, each name's key, as written (accents kept) and folded, with its book number.
+    // Per language (and the codes after them), each name's key, as written (accents kept) and folded, with its book number.
     private readonly List<(string Exact, string Folded, int Book)>[] _names =
-        Enumerable.Range(0, Languages).Select(_ => new List<(string, string, int)>()).ToArray();
+        Enumerable.Range(0, Languages + 1).Select(_ => new List<(string, string, int)>()).ToArray();
 
     public int BookCount { get; }
 
@@ -44,7 +46,7 @@ public sealed class BookNameIndex
             book++;
             if (book > bookNameRows.Count) break;
             var columns = line.Split('|');
-            for (int lang = 0; lang < Languages && lang < columns.Length; lang++)
+            for (int lang = 0; lang <= Codes && lang < columns.Length; lang++)
                 foreach (var name in columns[lang].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
                     index.Add(lang, name, book);
         }
@@ -78,13 +80,38 @@ public sealed class BookNameIndex
         if (exact.Length == 0) return 0;
         int lang = LanguageIndex.Of(language);
         var order = new[] { lang }.Concat(Enumerable.Range(0, Languages).Where(l => l != lang)).ToArray();
-        // Exact keys: the user's language, then the others; accents first, then folded.
+        // Exact keys: the user's language, then the others; accents first, then folded; then the codes.
         foreach (bool fold in new[] { false, true })
             foreach (int l in order)
                 if (Exact(l, fold ? folded : exact, fold) is int found and > 0) return found;
+        if (Exact(Codes, folded, folded: true) is int code and > 0) return code;
         // Starts of names: the user's language alone, then all languages together.
         if (UniquePrefix(folded, [lang]) is int mine and > 0) return mine;
         return UniquePrefix(folded, order);
+    }
+
+    /// <summary>
+    /// The books whose names start as the typed text does, for suggestions while typing: by the
+    /// names of the user's language (another's when none of those fits), each book once, in Bible
+    /// order; none for fewer than two letters.
+    /// </summary>
+    public IReadOnlyList<int> Suggest(string typed, int language, int max = 4)
+    {
+        string key = Key(typed, fold: true);
+        var books = new List<int>();
+        if (key.Count(char.IsLetter) < 2) return books;
+        int lang = LanguageIndex.Of(language);
+        // Another language's names only when the user's own start with nothing typed.
+        foreach (int l in new[] { lang }.Concat(Enumerable.Range(0, Languages).Where(l => l != lang)))
+        {
+            foreach (var (_, f, book) in _names[l].OrderBy(n => n.Book))
+            {
+                if (books.Count == max) return books;
+                if (f.StartsWith(key, StringComparison.Ordinal) && !books.Contains(book)) books.Add(book);
+            }
+            if (books.Count > 0) return books;
+        }
+        return books;
     }
 
     private int Exact(int language, string key, bool folded)
@@ -110,22 +137,41 @@ public sealed class BookNameIndex
         return found;
     }
 
-    private static readonly Regex RomanNumber = new(@"^(iii|ii|i)(?=[\s.])", RegexOptions.CultureInvariant);
-    private static readonly Regex OrdinalMark = new(@"^([1-3])\s*(ª|º|\.|a|o)?(?=[\s.]|$|\p{L})", RegexOptions.CultureInvariant);
+    // A number in front: "1", "1ª", "1°", "1st", "1er", "1a." (a letter ending only before a space or a dot), "I" to "III", or a word.
+    [GeneratedRegex(@"^(?:(?<n>[1-3])\s*(?:[ªº°]|(?:st|nd|rd|er|ra|ro|a|o)(?=[\s.]))?\.?|(?<r>iii|ii|i)(?=[\s.])\.?|(?<w>first|second|third|primeir[oa]|segund[oa]|terceir[oa]|primer[oa]?|tercer[oa]?)(?=\s))\s*",
+        RegexOptions.CultureInvariant)]
+    private static partial Regex Ordinal();
 
-    /// <summary>A name's key: lower case, "I"/"II"/"III" in front read as 1 to 3, an ordinal mark after the number, spaces and dots dropped.</summary>
+    // Words before a name that are not part of it: "de", "of", "a los", "Epístola", "San", "São", "St."…
+    [GeneratedRegex(@"^(?:(?:de|do|da|of|a|to|the|los|aos|evangelho|evangelio|gospel|epístola|epistola|epistle|carta|letter|livro|libro|book|san|são|sao|santo|saint|st|s)\.?\s+)+(?=\p{L})",
+        RegexOptions.CultureInvariant)]
+    private static partial Regex Connectors();
+
+    /// <summary>A name's key: lower case, a number in front read as 1 to 3, the words around a name dropped, spaces and dots dropped.</summary>
     internal static string Key(string name, bool fold)
     {
-        string text = name.Trim().ToLowerInvariant();
-        var roman = RomanNumber.Match(text);
-        if (roman.Success) text = roman.Value.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + text[roman.Length..];
-        var ordinal = OrdinalMark.Match(text);
-        if (ordinal.Success && ordinal.Groups[2].Success && ordinal.Groups[2].Value is "ª" or "º" or ".")
-            text = ordinal.Groups[1].Value + text[ordinal.Length..];
+        string text = Search.QueryText.WithoutInvalid(name).Trim().ToLowerInvariant();
+        text = Connectors().Replace(text, "");
+        string number = "";
+        var ordinal = Ordinal().Match(text);
+        if (ordinal.Success && ordinal.Length < text.Length)
+        {
+            number = ordinal.Groups["n"].Success ? ordinal.Groups["n"].Value
+                : ordinal.Groups["r"].Success ? ordinal.Groups["r"].Value.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : OrdinalWord(ordinal.Groups["w"].Value);
+            text = Connectors().Replace(text[ordinal.Length..], "");
+        }
         if (fold) text = TextFolding.Fold(text);
-        var key = new StringBuilder(text.Length);
+        var key = new StringBuilder(number, text.Length + 1);
         foreach (char c in text)
             if (char.IsLetterOrDigit(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.NonSpacingMark) key.Append(c);
         return key.ToString();
     }
+
+    private static string OrdinalWord(string word) => word switch
+    {
+        "first" or "primeiro" or "primeira" or "primero" or "primera" or "primer" => "1",
+        "second" or "segundo" or "segunda" => "2",
+        _ => "3",
+    };
 }

@@ -22,16 +22,22 @@ public sealed record ParsedReference(ReferenceKind Kind, string BookText, int Bo
 /// <summary>
 /// Reads "jo 3 16", "João 3:16", "Jn 3.16", "Sl 23", "1 Co 13:4-7" or "salmo 119": a book's name
 /// or abbreviation (see <see cref="BookNameIndex"/>), then a chapter, then optionally a verse
-/// after ':', '.', ',' or a space, then optionally '-' and a last verse.
+/// after ':', '.', ',' or a space, then optionally '-' and a last verse. A book of one chapter
+/// takes a verse at once: "Jd 3" and "Filemom 4-6" are verses of its only chapter.
 /// </summary>
 public static partial class ReferenceParser
 {
-    [GeneratedRegex(@"^\s*(?<name>(?:[1-3]\s*[ªº.]?\s*|(?:i{1,3})\s+)?\p{L}[\p{L}\p{M}'’. ]*?)\s*\.?\s*(?:(?<chapter>\d{1,3})(?:(?:\s*[:.,]\s*|\s+)(?<first>\d{1,3})(?:\s*[-–—]\s*(?<last>\d{1,3}))?)?)?\s*$",
+    /// <summary>Obadiah, Philemon, 2 John, 3 John and Jude: a number after their name is a verse.</summary>
+    public static readonly int[] OneChapterBooks = [31, 57, 63, 64, 65];
+
+    [GeneratedRegex(@"^\s*(?<name>(?:[1-3]\s*[ªº°.]?\s*|(?:i{1,3})\s+)?\p{L}[\p{L}\p{M}'’. ]*?)\s*\.?\s*(?:(?<chapter>\d{1,3})(?:(?:\s*[:.,]\s*|\s+)(?<first>\d{1,3})(?:\s*[-–—]\s*(?<last>\d{1,3}))?|\s*[-–—]\s*(?<lastChapter>\d{1,3}))?)?\s*$",
         RegexOptions.CultureInvariant | RegexOptions.IgnoreCase)]
     private static partial Regex Shape();
 
     public static ParsedReference Parse(string text, BookNameIndex books, int language)
     {
+        text = Search.QueryText.WithoutInvalid(text);
+        if (text.Length > Search.QueryText.MaxLength) return new ParsedReference(ReferenceKind.NotAReference, "");
         var match = Shape().Match(text);
         if (!match.Success) return new ParsedReference(ReferenceKind.NotAReference, "");
         string name = match.Groups["name"].Value.Trim();
@@ -44,6 +50,13 @@ public static partial class ReferenceParser
         int chapter = Number(match.Groups["chapter"]);
         int first = match.Groups["first"].Success ? Number(match.Groups["first"]) : 0;
         int last = match.Groups["last"].Success ? Number(match.Groups["last"]) : first;
+        if (OneChapterBooks.Contains(book) && first == 0 && (chapter > 1 || match.Groups["lastChapter"].Success))
+        {
+            // "Jude 3" is its verse 3, "Jude 3-5" its verses 3 to 5; "Jude 1" stays the whole chapter.
+            first = chapter;
+            last = match.Groups["lastChapter"].Success ? Number(match.Groups["lastChapter"]) : chapter;
+            chapter = 1;
+        }
         if (last < first) (first, last) = (last, first);
         return new ParsedReference(ReferenceKind.Chapter, name, book, chapter, first, last);
     }

@@ -6,45 +6,71 @@ namespace Orvalim.Content.Search;
 /// <summary>A verse a search found, by book, chapter and verse number.</summary>
 public readonly record struct VerseHit(int Book, int Chapter, int Verse);
 
-/// <summary>The verses a search found, in Bible order, all of them (the screen shows a page at a time).</summary>
-public sealed record SearchResult(SearchQuery Query, IReadOnlyList<VerseHit> Hits);
-
 /// <summary>
-/// An inverted index of one Bible's plain text: every folded word with the verses that hold it,
-/// and every verse's words in order (for phrases). Built once per Bible document, off the main
-/// thread; read-only afterwards, so any thread may search it.
+/// An inverted index of one Bible's plain text. Every word as written (a "form": "LORD’s",
+/// "Lord", "lord") has an id; forms that fold alike (accents and case off) share a folded word,
+/// whose verses are listed; every verse keeps its forms in order, and a bit per word tells whether a
+/// sentence ends before it (for phrases). The folded words are sorted, so a prefix is a range of them.
+/// Built once per Bible document, off the main thread; read-only afterwards (the word-form
+/// groups are made the first time a search asks for them), so any thread may search it.
 /// </summary>
-public sealed class BibleSearchIndex
+public sealed partial class BibleSearchIndex
 {
     private readonly VerseHit[] _verses;
-    private readonly int[] _tokenStart;   // verse i's words are _tokens[_tokenStart[i] .. _tokenStart[i + 1]]
-    private readonly int[] _tokens;
-    private readonly Dictionary<string, int> _wordIds;
-    private readonly int[][] _postings;   // word id → verse indexes, ascending, each once
-    private readonly int[] _firstVerseOfBook; // book b's verses start at _firstVerseOfBook[b]
+    private readonly int[] _tokenStart;   // verse i's forms are _tokens[_tokenStart[i] .. _tokenStart[i + 1]]
+    private readonly int[] _tokens;       // form ids
+    private readonly ulong[] _sentenceEnds; // a bit per token: a sentence ends before it
+    private readonly string[] _forms;     // form id → the word as written
+    private readonly string[] _words;     // folded word id → folded word, in ordinal order
+    private readonly int[] _variantStart, _variants;  // folded word → its forms
+    private readonly int[] _postingStart, _postings;  // folded word → verse indexes, ascending, each once
+    private readonly Dictionary<int, ulong[]> _dense;  // the commonest words' verses as bits, one per verse
+    private readonly ulong[] _pairs;                  // verse → two words of bits, one set for each pair of words side by side in it
+    private readonly int[] _firstVerseOfBook;         // book b's verses start at _firstVerseOfBook[b]
+    private readonly Lazy<WordFamilies> _families;
 
-    private BibleSearchIndex(VerseHit[] verses, int[] tokenStart, int[] tokens, Dictionary<string, int> wordIds, int[][] postings, int[] firstVerseOfBook)
+    public string Language { get; }
+    public int VerseCount => _verses.Length;
+    public int WordCount => _words.Length;
+    public int FormCount => _forms.Length;
+
+    private BibleSearchIndex(string language, VerseHit[] verses, int[] tokenStart, int[] tokens, ulong[] sentenceEnds, string[] forms, string[] words,
+        int[] variantStart, int[] variants, int[] postingStart, int[] postings, ulong[] pairs, int[] firstVerseOfBook)
     {
+        Language = language;
         _verses = verses;
         _tokenStart = tokenStart;
         _tokens = tokens;
-        _wordIds = wordIds;
+        _sentenceEnds = sentenceEnds;
+        _forms = forms;
+        _words = words;
+        _variantStart = variantStart;
+        _variants = variants;
+        _postingStart = postingStart;
         _postings = postings;
+        _pairs = pairs;
+        _dense = new Dictionary<int, ulong[]>();
+        // A word in one verse of sixteen or more is kept as bits too: a search with it then tests a bit where it would walk a list.
+        for (int w = 0; w < words.Length; w++)
+        {
+            if ((postingStart[w + 1] - postingStart[w]) * 16 < verses.Length) continue;
+            var bits = new ulong[(verses.Length + 63) / 64];
+            foreach (int v in postings.AsSpan(postingStart[w], postingStart[w + 1] - postingStart[w])) bits[v >> 6] |= 1UL << v;
+            _dense[w] = bits;
+        }
         _firstVerseOfBook = firstVerseOfBook;
+        _families = new Lazy<WordFamilies>(() => WordFamilies.Of(_words, LightStemmer.For(language), Postings), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    public int VerseCount => _verses.Length;
-    public int WordCount => _wordIds.Count;
-
-    internal static BibleSearchIndex Build(IBibleText bible, int books = 66)
+    internal static BibleSearchIndex Build(IBibleText bible, string language, int books = 66)
     {
         var verses = new List<VerseHit>(32_000);
         var tokenStart = new List<int>(32_000);
-        var tokens = new List<int>(800_000);
-        var wordIds = new Dictionary<string, int>(StringComparer.Ordinal);
-        var postings = new List<List<int>>();
+        var tokens = new IntBuffer(800_000);
+        var sentenceEnds = new List<int>(60_000);
+        var formIds = new Dictionary<string, int>(16_384, StringComparer.Ordinal);
+        var lookup = formIds.GetAlternateLookup<ReadOnlySpan<char>>();
         var firstVerseOfBook = new int[books + 2];
-        var lookup = wordIds.GetAlternateLookup<ReadOnlySpan<char>>();
         for (int book = 1; book <= books; book++)
         {
             firstVerseOfBook[book] = verses.Count;
@@ -54,100 +80,129 @@ public sealed class BibleSearchIndex
                 int count = bible.ChapterVerses(book, chapter).Count;
                 for (int verse = 1; verse <= count; verse++)
                 {
-                    int index = verses.Count;
                     verses.Add(new VerseHit(book, chapter, verse));
                     tokenStart.Add(tokens.Count);
-                    string folded = TextFolding.Fold(bible.VerseText(book, chapter, verse, TextForm.PlainText) ?? "");
-                    foreach (var (start, length) in WordTokenizer.Spans(folded))
+                    ReadOnlySpan<char> text = bible.VerseText(book, chapter, verse, TextForm.PlainText);
+                    bool sentenceEnd = false, first = true;
+                    int i = 0;
+                    while (i < text.Length)
                     {
-                        var word = folded.AsSpan(start, length);
+                        int end = WordTokenizer.WordEnd(text, i);
+                        if (end == i)
+                        {
+                            if (WordTokenizer.IsSentenceEnd(text[i])) sentenceEnd = true;
+                            i++;
+                            continue;
+                        }
+                        var word = text[i..end];
                         if (!lookup.TryGetValue(word, out int id))
                         {
-                            id = postings.Count;
+                            id = formIds.Count;
                             lookup[word] = id;
-                            postings.Add(new List<int>());
                         }
+                        if (sentenceEnd && !first) sentenceEnds.Add(tokens.Count);
                         tokens.Add(id);
-                        var list = postings[id];
-                        if (list.Count == 0 || list[^1] != index) list.Add(index);
+                        sentenceEnd = first = false;
+                        i = end;
                     }
                 }
             }
         }
         firstVerseOfBook[books + 1] = verses.Count;
         tokenStart.Add(tokens.Count);
-        return new BibleSearchIndex(verses.ToArray(), tokenStart.ToArray(), tokens.ToArray(), wordIds,
-            postings.Select(p => p.ToArray()).ToArray(), firstVerseOfBook);
+
+        var forms = new string[formIds.Count];
+        foreach (var (form, id) in formIds) forms[id] = form;
+        // Fold each form once; the folded words sorted make their ids.
+        var folded = new string[forms.Length];
+        var distinct = new HashSet<string>(StringComparer.Ordinal);
+        for (int f = 0; f < forms.Length; f++) distinct.Add(folded[f] = TextFolding.Fold(forms[f], language));
+        var words = distinct.ToArray();
+        Array.Sort(words, StringComparer.Ordinal);
+        var wordId = new Dictionary<string, int>(words.Length, StringComparer.Ordinal);
+        for (int w = 0; w < words.Length; w++) wordId[words[w]] = w;
+        var formWord = new int[forms.Length];
+        for (int f = 0; f < forms.Length; f++) formWord[f] = wordId[folded[f]];
+
+        var (variantStart, variants) = Grouped(words.Length, forms.Length, f => formWord[f]);
+        var tokenArray = tokens.ToArray();
+        var endBits = new ulong[(tokenArray.Length + 63) / 64];
+        foreach (int t in sentenceEnds) endBits[t >> 6] |= 1UL << t;
+        var tokenStarts = tokenStart.ToArray();
+        var (postingStart, postings) = Postings(words.Length, verses.Count, tokenStarts, tokenArray, formWord);
+        var pairs = Pairs(verses.Count, tokenStarts, tokenArray, endBits, formWord);
+        return new BibleSearchIndex(language, verses.ToArray(), tokenStarts, tokenArray, endBits, forms, words,
+            variantStart, variants, postingStart, postings, pairs, firstVerseOfBook);
     }
 
-    public SearchResult Search(SearchQuery query, SearchScope scope)
+    // Items 0..count-1 grouped by key, as a start table and the items in key order.
+    private static (int[] Start, int[] Items) Grouped(int keys, int count, Func<int, int> key)
     {
-        var none = new SearchResult(query, Array.Empty<VerseHit>());
-        if (query.IsEmpty) return none;
-        var lists = new List<int[]>();
-        foreach (var word in query.AllWords)
+        var start = new int[keys + 1];
+        for (int i = 0; i < count; i++) start[key(i) + 1]++;
+        for (int k = 0; k < keys; k++) start[k + 1] += start[k];
+        var items = new int[count];
+        var at = start[..^1].ToArray();
+        for (int i = 0; i < count; i++) items[at[key(i)]++] = i;
+        return (start, items);
+    }
+
+    private static (int[] Start, int[] Verses) Postings(int words, int verses, int[] tokenStart, int[] tokens, int[] formWord)
+    {
+        var start = new int[words + 1];
+        var last = new int[words];
+        Array.Fill(last, -1);
+        for (int v = 0; v < verses; v++)
+            for (int t = tokenStart[v]; t < tokenStart[v + 1]; t++)
+            {
+                int w = formWord[tokens[t]];
+                if (last[w] == v) continue;
+                last[w] = v;
+                start[w + 1]++;
+            }
+        for (int w = 0; w < words; w++) start[w + 1] += start[w];
+        var postings = new int[start[words]];
+        var at = start[..^1].ToArray();
+        Array.Fill(last, -1);
+        for (int v = 0; v < verses; v++)
+            for (int t = tokenStart[v]; t < tokenStart[v + 1]; t++)
+            {
+                int w = formWord[tokens[t]];
+                if (last[w] == v) continue;
+                last[w] = v;
+                postings[at[w]++] = v;
+            }
+        return (start, postings);
+    }
+
+    // A phrase reads only the verses whose bits hold each of its pairs: most verses that hold its words are passed over unread.
+    private static ulong[] Pairs(int verses, int[] tokenStart, int[] tokens, ulong[] sentenceEnds, int[] formWord)
+    {
+        var pairs = new ulong[verses * 2];
+        for (int v = 0; v < verses; v++)
+            for (int t = tokenStart[v] + 1; t < tokenStart[v + 1]; t++)
+            {
+                if ((sentenceEnds[t >> 6] & (1UL << t)) != 0) continue;
+                int bit = PairBit(formWord[tokens[t - 1]], formWord[tokens[t]]);
+                pairs[2 * v + (bit >> 6)] |= 1UL << bit;
+            }
+        return pairs;
+    }
+
+    internal static int PairBit(int first, int second) => (int)(((uint)first * 2654435761u ^ (uint)second * 2246822519u) * 2654435761u >> 25);
+
+    /// <summary>A growing int array that hands over its items without a copy of a List.</summary>
+    private sealed class IntBuffer(int capacity)
+    {
+        private int[] _items = new int[capacity];
+        public int Count { get; private set; }
+
+        public void Add(int value)
         {
-            if (!_wordIds.TryGetValue(word, out int id)) return none;
-            lists.Add(_postings[id]);
+            if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            _items[Count++] = value;
         }
-        lists.Sort((a, b) => a.Length.CompareTo(b.Length));
-        var (from, to) = VerseRange(scope);
-        var phrases = query.Phrases.Select(p => p.Select(w => _wordIds[w]).ToArray()).ToArray();
 
-        var hits = new List<VerseHit>();
-        var shortest = lists[0];
-        int start = LowerBound(shortest, from);
-        var cursors = new int[lists.Count];
-        for (int i = start; i < shortest.Length && shortest[i] < to; i++)
-        {
-            int verse = shortest[i];
-            if (!InEveryList(lists, cursors, verse)) continue;
-            if (!HoldsEveryPhrase(verse, phrases)) continue;
-            hits.Add(_verses[verse]);
-        }
-        return new SearchResult(query, hits);
-    }
-
-    private (int From, int To) VerseRange(SearchScope scope)
-    {
-        int books = _firstVerseOfBook.Length - 2;
-        int first = Math.Clamp(scope.FirstBook, 1, books + 1);
-        int last = Math.Clamp(scope.LastBook, 0, books);
-        if (last < first) return (0, 0);
-        return (_firstVerseOfBook[first], _firstVerseOfBook[last + 1]);
-    }
-
-    // The other lists are walked forward once each: the candidates come in ascending order.
-    private static bool InEveryList(List<int[]> lists, int[] cursors, int verse)
-    {
-        for (int k = 1; k < lists.Count; k++)
-        {
-            var list = lists[k];
-            int c = cursors[k];
-            if (c < list.Length && list[c] < verse) c = LowerBound(list, verse, c);
-            cursors[k] = c;
-            if (c >= list.Length || list[c] != verse) return false;
-        }
-        return true;
-    }
-
-    private bool HoldsEveryPhrase(int verse, int[][] phrases)
-    {
-        if (phrases.Length == 0) return true;
-        var words = _tokens.AsSpan(_tokenStart[verse], _tokenStart[verse + 1] - _tokenStart[verse]);
-        foreach (var phrase in phrases)
-            if (words.IndexOf(phrase) < 0) return false;
-        return true;
-    }
-
-    private static int LowerBound(int[] list, int value, int from = 0)
-    {
-        int lo = from, hi = list.Length;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >>> 1;
-            if (list[mid] < value) lo = mid + 1; else hi = mid;
-        }
-        return lo;
+        public int[] ToArray() => _items.AsSpan(0, Count).ToArray();
     }
 }

@@ -15,13 +15,16 @@ public static class SearchIndexes
 
     /// <summary>The index of a document, built in the background if it is not yet.</summary>
     public static Task<BibleSearchIndex> For(TextDocument bible) =>
-        Building.GetValue(bible, document => Task.Run(() => BuildNow(document)));
+        // A thread of its own: a busy thread pool must not keep the reader's search waiting behind other work.
+        Building.GetValue(bible, document => Task.Factory.StartNew(() => BuildNow(document), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default));
 
     /// <summary>Builds on the calling thread without caching (benchmarks measure the build itself).</summary>
     public static BibleSearchIndex BuildNow(TextDocument bible)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var index = BibleSearchIndex.Build(BibleDocuments.Get(bible));
+        var parsed = BibleDocuments.Get(bible);
+        var index = BibleSearchIndex.Build(parsed, parsed.Info?.Language ?? "");
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"search index of {bible.Name}: {index.VerseCount} verses, {index.WordCount} words in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms"));
         return index;
     }

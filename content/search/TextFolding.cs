@@ -4,62 +4,56 @@ using System.Text;
 namespace Orvalim.Content.Search;
 
 /// <summary>
-/// Folds text for matching: accents off (decomposed, combining marks dropped) and letters in
-/// lower case by the invariant culture, so "Graça", "graca" and "GRAÇA" meet, as do "Señor" and "senor".
+/// Folds a word for matching. By default accents go (decomposed, combining marks dropped) and
+/// letters go to lower case by the invariant culture, so "Graça", "graca" and "GRAÇA" meet.
+/// A Spanish Bible keeps "ñ" apart from "n" ("año" is not "ano"). Either half can be kept:
+/// keeping accents keeps every mark ("fé" is not "fê"), keeping case keeps capitals ("LORD" is not "Lord"). Both apostrophes read as one (’ as ').
+/// Text with lone surrogates or control characters is cleaned first, never refused.
 /// </summary>
 public static class TextFolding
 {
-    public static string Fold(string text)
+    public static string Fold(string text, string language = "") => Key(text, language, keepAccents: false, keepCase: false);
+
+    public static string Key(string text, string language, bool keepAccents, bool keepCase)
     {
         if (IsPlainLowerAscii(text)) return text;
-        string decomposed = text.Normalize(NormalizationForm.FormD);
-        var folded = new StringBuilder(decomposed.Length);
-        foreach (char c in decomposed)
+        text = QueryText.WithoutInvalid(text);
+        bool keepTilde = KeepsTilde(language);
+        var folded = new StringBuilder(text.Length);
+        if (keepAccents)
         {
-            var category = CharUnicodeInfo.GetUnicodeCategory(c);
-            if (category is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark) continue;
-            folded.Append(char.ToLowerInvariant(c));
+            foreach (char c in text.Normalize(NormalizationForm.FormC))
+                folded.Append(Apostrophe(keepCase ? c : char.ToLowerInvariant(c)));
+            return folded.ToString();
         }
+        string decomposed = text.Normalize(NormalizationForm.FormD);
+        for (int i = 0; i < decomposed.Length; i++)
+        {
+            char c = decomposed[i];
+            if (IsMark(c))
+            {
+                // "ñ" decomposes to n + U+0303; a Spanish reader's "ñ" is a letter of its own.
+                if (keepTilde && c == '\u0303' && folded.Length > 0 && folded[^1] is 'n' or 'N') folded[^1] = folded[^1] == 'n' ? 'ñ' : 'Ñ';
+                continue;
+            }
+            folded.Append(Apostrophe(keepCase ? c : char.ToLowerInvariant(c)));
+        }
+        if (keepTilde && !keepCase) for (int i = 0; i < folded.Length; i++) if (folded[i] == 'Ñ') folded[i] = 'ñ';
         return folded.ToString();
     }
+
+    /// <summary>True for a language whose readers take "ñ" for another letter than "n".</summary>
+    public static bool KeepsTilde(string language) => language.StartsWith("es", StringComparison.OrdinalIgnoreCase);
+
+    public static bool IsMark(char c) =>
+        CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark or UnicodeCategory.EnclosingMark;
+
+    private static char Apostrophe(char c) => c == '’' ? '\'' : c;
 
     private static bool IsPlainLowerAscii(string text)
     {
         foreach (char c in text)
-            if (c > 0x7f || char.IsAsciiLetterUpper(c)) return false;
+            if (c > 0x7f || char.IsAsciiLetterUpper(c) || char.IsControl(c)) return false;
         return true;
-    }
-}
-
-/// <summary>
-/// Splits text into words: runs of letters, digits and the marks on them. Everything else
-/// (spaces, punctuation, apostrophes, hyphens) separates words.
-/// </summary>
-public static class WordTokenizer
-{
-    public static bool IsWordChar(char c) =>
-        char.IsLetterOrDigit(c) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
-            || char.IsSurrogate(c);
-
-    /// <summary>Each word as (start, length) in the text.</summary>
-    public static IEnumerable<(int Start, int Length)> Spans(string text)
-    {
-        int i = 0;
-        while (i < text.Length)
-        {
-            while (i < text.Length && !IsWordChar(text[i])) i++;
-            int start = i;
-            while (i < text.Length && IsWordChar(text[i])) i++;
-            if (i > start) yield return (start, i - start);
-        }
-    }
-
-    /// <summary>The folded words of a text, in order.</summary>
-    public static List<string> FoldedWords(string text)
-    {
-        string folded = TextFolding.Fold(text);
-        var words = new List<string>();
-        foreach (var (start, length) in Spans(folded)) words.Add(folded.Substring(start, length));
-        return words;
     }
 }

@@ -20,6 +20,9 @@ public static class IconCodepoints
     public const int Folder = 0xE2C7, InsertDriveFile = 0xE24D, FileDownload = 0xE2C4, ArrowUpward = 0xE5D8,
         RadioButtonChecked = 0xE837, RadioButtonUnchecked = 0xE836;
 
+    // The reader's search options.
+    public const int Tune = 0xE429;
+
     public static int[] All { get; } = typeof(IconCodepoints)
         .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (int)f.GetRawConstantValue()!).Distinct().ToArray();

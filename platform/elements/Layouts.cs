@@ -6,19 +6,27 @@ namespace Orvalim.Platform.Elements;
 /// <summary>Stacks the object's active children from the top down, and can grow the object to hold them.</summary>
 public sealed class VerticalLayout : Component, ILayoutElement
 {
-    public float Spacing = 12;
-    public float PaddingTop, PaddingBottom, PaddingLeft, PaddingRight;
+    private float _spacing = 12, _paddingTop, _paddingBottom, _paddingLeft, _paddingRight;
+    private bool _stretchChildren = true, _fitHeight = true, _virtualRows;
+
+    public float Spacing { get => _spacing; set => SetLayout(ref _spacing, value); }
+    public float PaddingTop { get => _paddingTop; set => SetLayout(ref _paddingTop, value); }
+    public float PaddingBottom { get => _paddingBottom; set => SetLayout(ref _paddingBottom, value); }
+    public float PaddingLeft { get => _paddingLeft; set => SetLayout(ref _paddingLeft, value); }
+    public float PaddingRight { get => _paddingRight; set => SetLayout(ref _paddingRight, value); }
     /// <summary>Children take the full inner width.</summary>
-    public bool StretchChildren = true;
+    public bool StretchChildren { get => _stretchChildren; set => SetLayout(ref _stretchChildren, value); }
     /// <summary>The object's height follows its children.</summary>
-    public bool FitHeight = true;
+    public bool FitHeight { get => _fitHeight; set => SetLayout(ref _fitHeight, value); }
 
     /// <summary>
     /// For long lists inside a clipping view: only the rows within a view's height of the visible
     /// part (and none while the list is hidden) are laid out, updated and drawn. The others keep
     /// the height they had when last laid out; a row never laid out counts as the average row.
     /// </summary>
-    public bool VirtualRows;
+    public bool VirtualRows { get => _virtualRows; set => SetLayout(ref _virtualRows, value); }
+
+    bool ILayoutElement.SizeFollowsContent => FitHeight;
 
     internal double MeasuredRowHeights;
     internal int MeasuredRows;
@@ -32,6 +40,7 @@ public sealed class VerticalLayout : Component, ILayoutElement
         var children = Owner.Children;
         // Rows of a long list count only near the visible part of the view they scroll in.
         Box? near = VirtualRows ? NearView() : null;
+        bool settled = true;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -64,12 +73,16 @@ public sealed class VerticalLayout : Component, ILayoutElement
                 }
                 float measured = layout.MeasureHeight(child, width);
                 if (child.RowHeight < 0) { MeasuredRowHeights += measured; MeasuredRows++; }
+                // A height that differs from the one counted moves the rows below it, and a new
+                // average moves the rows never measured: the list is laid out again until it settles.
+                if (measured != known) settled = false;
                 child.RowHeight = measured;
                 total += measured;
             }
             else total += layout.MeasureHeight(child, width);
         }
         total += PaddingBottom;
+        if (!settled) Owner.LayOutAgain();
         return FitHeight ? LayoutContext.SetHeight(Owner, parent, total) : box;
     }
 
@@ -111,11 +124,20 @@ public sealed class VerticalLayout : Component, ILayoutElement
 /// <summary>Places the object's active children in rows of equal cells, and can grow the object to hold them.</summary>
 public sealed class GridLayout : Component, ILayoutElement
 {
-    public Vector2 CellSize = new(120, 120);
-    public Vector2 Spacing = new(16, 16);
-    public float PaddingTop, PaddingBottom, PaddingLeft;
-    public int Columns = 5;
-    public bool FitHeight = true;
+    private Vector2 _cellSize = new(120, 120), _spacing = new(16, 16);
+    private float _paddingTop, _paddingBottom, _paddingLeft;
+    private int _columns = 5;
+    private bool _fitHeight = true;
+
+    public Vector2 CellSize { get => _cellSize; set => SetLayout(ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => SetLayout(ref _spacing, value); }
+    public float PaddingTop { get => _paddingTop; set => SetLayout(ref _paddingTop, value); }
+    public float PaddingBottom { get => _paddingBottom; set => SetLayout(ref _paddingBottom, value); }
+    public float PaddingLeft { get => _paddingLeft; set => SetLayout(ref _paddingLeft, value); }
+    public int Columns { get => _columns; set => SetLayout(ref _columns, value); }
+    public bool FitHeight { get => _fitHeight; set => SetLayout(ref _fitHeight, value); }
+
+    bool ILayoutElement.SizeFollowsContent => FitHeight;
 
     Box ILayoutElement.Arrange(LayoutContext layout, Box box, Box parent, bool hidden)
     {
@@ -143,13 +165,30 @@ public sealed class GridLayout : Component, ILayoutElement
 /// <summary>Makes the object as tall as one of its texts needs, plus padding.</summary>
 public sealed class FitToText : Component, ILayoutElement
 {
-    public TextElement? Text;
-    public float ExtraHeight;
-    public float MinHeight;
+    private TextElement? _text;
+    private float _extraHeight, _minHeight;
+
+    /// <summary>The text whose height this object takes: its own or one below it.</summary>
+    public TextElement? Text
+    {
+        get => _text;
+        set
+        {
+            if (_text == value) return;
+            if (_text is not null && Owner is not null && _text.SizedBy == Owner) _text.SizedBy = null;
+            _text = value;
+            if (_text is not null && Owner is not null) _text.SizedBy = Owner;
+            if (Owner is not null) Owner.InvalidateLayout();
+        }
+    }
+    public float ExtraHeight { get => _extraHeight; set => SetLayout(ref _extraHeight, value); }
+    public float MinHeight { get => _minHeight; set => SetLayout(ref _minHeight, value); }
 
     void ILayoutElement.Fit(LayoutContext layout, Box parent)
     {
         if (Text is null) return;
+        // Set before the component had an object: told here, at its first layout.
+        Text.SizedBy = Owner;
         float width = Owner.Rect.Resolve(parent).Width;
         ((ILayoutElement)this).TryMeasureHeight(layout, width, out float height);
         LayoutContext.SetHeightOnly(Owner, parent, height);

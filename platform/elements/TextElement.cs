@@ -18,14 +18,22 @@ public sealed class TextElement : Component, IDrawnElement
     private float _layoutSize;
     private FontFace _layoutFace;
 
+    private float _size = 28;
+    private FontFace _face = FontFace.Sans;
+    private bool _wrap = true;
+    private bool _rich = true;
+    private float _lineSpacing = 1.05f;
+
     public Rgba Color = Rgba.White;
-    public float Size = 28;
-    public FontFace Face = FontFace.Sans;
     public TextAlign Align = TextAlign.Left;
     public TextVerticalAlign VerticalAlign = TextVerticalAlign.Top;
-    public bool Wrap = true;
-    public bool Rich = true;
-    public float LineSpacing = 1.05f;
+
+    // What changes the text's measure lays out again what is sized by it.
+    public float Size { get => _size; set { if (_size != value) { _size = value; Changed(); } } }
+    public FontFace Face { get => _face; set { if (_face != value) { _face = value; Changed(); } } }
+    public bool Wrap { get => _wrap; set { if (_wrap != value) { _wrap = value; Changed(); } } }
+    public bool Rich { get => _rich; set { if (_rich != value) { _rich = value; Changed(); } } }
+    public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } } }
 
     public string Text
     {
@@ -35,8 +43,19 @@ public sealed class TextElement : Component, IDrawnElement
             value ??= "";
             if (_text == value) return;
             _text = value;
-            _layout = null;
+            Changed();
         }
+    }
+
+    /// <summary>An object above this one whose size follows this text (<see cref="FitToText"/>): laid out again when the text changes.</summary>
+    internal ScreenObject? SizedBy;
+
+    private void Changed()
+    {
+        _layout = null;
+        if (Owner is null) return;
+        Owner.InvalidateLayout();
+        SizedBy?.InvalidateLayout();
     }
 
     public void AddTextSizes(List<(FontFace Face, float Size)> sizes)
@@ -47,7 +66,7 @@ public sealed class TextElement : Component, IDrawnElement
     /// <summary>The laid-out text for the given width, reused while nothing changed.</summary>
     public TextLayout LayoutFor(IBackEnd backEnd, float width)
     {
-        if (_layout is null || MathF.Abs(_layoutWidth - width) > 0.5f || _layoutSize != Size || _layoutFace != Face)
+        if (_layout is null || MathF.Abs(_layoutWidth - width) > 0.5f || _layoutSize != _size || _layoutFace != _face)
         {
             _layout = TextLayout.Build(backEnd, _text, Rich, Face, Size, MathF.Max(1, width), Wrap, LineSpacing);
             _layoutWidth = width;

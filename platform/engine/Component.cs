@@ -34,6 +34,14 @@ public abstract class Component
         AsPointerTarget = this as IPointerTarget;
     }
 
+    /// <summary>Sets a setting the layout depends on: a change lays the object out again at the next pass.</summary>
+    protected void SetLayout<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (Owner is not null) Owner.InvalidateLayout();
+    }
+
     protected internal virtual void Awake() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }

@@ -6,7 +6,9 @@ namespace Orvalim.Platform.Engine;
 /// A component that sizes or places screen objects. The layout pass walks the tree top down and,
 /// at each object, asks its layout elements in turn: <see cref="Fit"/> before the object's box is
 /// resolved, <see cref="Arrange"/> after. Lists ask their rows' elements to
-/// <see cref="TryMeasureHeight"/> without laying them out.
+/// <see cref="TryMeasureHeight"/> without laying them out. The pass asks only objects whose box
+/// may have changed (see <see cref="ScreenObject.InvalidateLayout"/>): an element whose result
+/// depends on a setting of its own invalidates its object when that setting changes.
 /// </summary>
 public interface ILayoutElement
 {
@@ -19,6 +21,12 @@ public interface ILayoutElement
     /// or one above it is hidden this frame.
     /// </summary>
     Box Arrange(LayoutContext layout, Box box, Box parent, bool hidden) => box;
+
+    /// <summary>
+    /// Whether the object's own size follows its children or content: a change below it then lays
+    /// out its parent too. False stops the change at this object (it only places its children again).
+    /// </summary>
+    bool SizeFollowsContent => true;
 
     /// <summary>The height the object would take at a width, when this element decides it.</summary>
     bool TryMeasureHeight(LayoutContext layout, float width, out float height)

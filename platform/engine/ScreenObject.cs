@@ -12,10 +12,14 @@ public sealed class ScreenObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
 
-    public ScreenObject(string name) => Name = name;
+    public ScreenObject(string name)
+    {
+        Name = name;
+        Rect = new RectLayout(this);
+    }
 
     public string Name { get; set; }
-    public RectLayout Rect { get; } = new();
+    public RectLayout Rect { get; }
     public ScreenObject? Parent { get; private set; }
     public IReadOnlyList<ScreenObject> Children => _children;
     public IReadOnlyList<Component> Components => _components;
@@ -35,13 +39,35 @@ public sealed class ScreenObject
     public Vector2 VisualScale = Vector2.One;
 
     /// <summary>Content outside this object's box is not drawn (scroll views, masks).</summary>
-    public bool ClipsChildren;
+    public bool ClipsChildren
+    {
+        get => _clipsChildren;
+        set
+        {
+            if (_clipsChildren == value) return;
+            _clipsChildren = value;
+            // Long lists inside count their rows near the visible part of the nearest clipping view.
+            InvalidateLayout();
+        }
+    }
+    private bool _clipsChildren;
 
     /// <summary>
     /// Set by animations: a hidden object is neither drawn nor reached by the pointer, but its
     /// components keep running, so the animator that hid it can show it again.
     /// </summary>
-    public bool Hidden;
+    public bool Hidden
+    {
+        get => _hidden;
+        set
+        {
+            if (_hidden == value) return;
+            _hidden = value;
+            // Only the object's own subtree lays out differently (a long list parks its rows while hidden).
+            MarkOwnLayout();
+        }
+    }
+    private bool _hidden;
 
     public bool ActiveSelf => _activeSelf;
 
@@ -64,7 +90,12 @@ public sealed class ScreenObject
 
     public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
 
-    public void SetActive(bool active) => _activeSelf = active;
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        InvalidateLayout();
+    }
 
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
 
@@ -80,6 +111,7 @@ public sealed class ScreenObject
     {
         component.Owner = this;
         _components.Add(component);
+        InvalidateLayout();
         Stage?.OnComponentAttached(component);
         return component;
     }
@@ -104,12 +136,16 @@ public sealed class ScreenObject
 
     public ScreenObject AddChild(ScreenObject child, int? index = null)
     {
-        child.Parent?._children.Remove(child);
+        var previous = child.Parent;
+        previous?._children.Remove(child);
+        previous?.ChildrenChanged();
         child.Parent = this;
         child.Parked = false;
         child.RowHeight = -1;
         if (index is int i && i >= 0 && i <= _children.Count) _children.Insert(i, child);
         else _children.Add(child);
+        ChildrenChanged();
+        child.InvalidateLayout();
         if (Stage is not null && child.Stage != Stage) Stage.Attach(child);
         return child;
     }
@@ -120,24 +156,114 @@ public sealed class ScreenObject
     {
         if (Parent is null) return;
         var siblings = Parent._children;
-        siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        int from = siblings.IndexOf(this);
+        siblings.RemoveAt(from);
+        int to = Math.Clamp(index, 0, siblings.Count);
+        siblings.Insert(to, this);
+        if (to != from) Parent.ChildrenChanged();
     }
 
     /// <summary>Turns the order of the children around (the last becomes the first), in one step.</summary>
-    public void ReverseChildren() => _children.Reverse();
+    public void ReverseChildren()
+    {
+        _children.Reverse();
+        ChildrenChanged();
+    }
 
     /// <summary>Takes every child off at once: removing them one by one from the front costs the square of their number.</summary>
     internal void DetachAllChildren()
     {
         foreach (var child in _children) { child.Parent = null; child.Parked = false; }
         _children.Clear();
+        ChildrenChanged();
     }
 
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
+        if (Parent is not { } parent) return;
+        parent._children.Remove(this);
         Parent = null;
+        parent.ChildrenChanged();
+    }
+
+    // ---- layout invalidation ----
+
+    // This object's box must be worked out again at the next layout pass (every object starts so).
+    internal bool LayoutDirty = true;
+    // Some object below this one must be: the pass walks down only where this is set.
+    internal bool DescendantsDirty;
+    // What the box was last worked out from: a parent box or a hiddenness that differs lays it out again.
+    internal Box LaidOutIn;
+    internal bool LaidOutHidden;
+
+    /// <summary>
+    /// Tells the layout that something this object's box or its children's places depend on has
+    /// changed (its rectangle, text, children, a layout setting). The object is laid out again at
+    /// the next pass, with each parent that arranges its children, up to the first one whose own
+    /// size does not follow them; nothing else is.
+    /// </summary>
+    public void InvalidateLayout()
+    {
+        // Set while the layout pass works on this object (its elements size it) or on its parent
+        // (which places it): it is laid out in this pass anyway.
+        if (Stage?.ArrangingNow is { } arranging)
+        {
+            if (arranging == this) return;
+            if (arranging == Parent) { LayoutDirty = true; return; }
+        }
+        LayOutAgain();
+    }
+
+    /// <summary>
+    /// Lays this object and the parents that follow its size out again at the next pass, even while
+    /// the pass works on it: a long list whose rows' heights were estimates, an object whose
+    /// own elements changed its size after its parent had placed it.
+    /// </summary>
+    internal void LayOutAgain()
+    {
+        LayoutDirty = true;
+        var node = this;
+        while (node.Parent is { } parent && parent.HasLayoutElement())
+        {
+            parent.LayoutDirty = true;
+            node = parent;
+            if (!parent.SizeFollowsChildren()) break;
+        }
+        MarkAncestors();
+    }
+
+    // Lays out this object's subtree again without telling its parents (its size did not change).
+    private void MarkOwnLayout()
+    {
+        LayoutDirty = true;
+        MarkAncestors();
+    }
+
+    private void MarkAncestors()
+    {
+        // All the way up: an object the pass skips (inactive, a parked row) keeps its mark meanwhile.
+        for (var node = Parent; node is not null; node = node.Parent)
+            node.DescendantsDirty = true;
+    }
+
+    // A child came, went or moved: the order and number of children matter only to layout elements.
+    private void ChildrenChanged()
+    {
+        if (HasLayoutElement()) InvalidateLayout();
+    }
+
+    internal bool HasLayoutElement()
+    {
+        foreach (var c in ComponentSpan)
+            if (c.AsLayoutElement is not null) return true;
+        return false;
+    }
+
+    private bool SizeFollowsChildren()
+    {
+        foreach (var c in ComponentSpan)
+            if (c.AsLayoutElement is { SizeFollowsContent: true }) return true;
+        return false;
     }
 
     /// <summary>The first descendant with that name, depth first; a path "a/b/c" walks names.</summary>

@@ -114,6 +114,15 @@ public sealed class Stage
     /// <summary>Colour behind everything, shown in the letterbox too.</summary>
     public Rgba ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1);
 
+    /// <summary>How many objects the last layout pass laid out: none in a frame at rest.</summary>
+    public int LaidOutLastPass { get; internal set; }
+
+    /// <summary>Lays out every object in every frame, marked or not, as the stage once did: what the marks are checked against.</summary>
+    internal bool LayOutEverything { get; set; }
+
+    // The object whose layout elements run now: the changes they make to it and its children are laid out in the same pass.
+    internal ScreenObject? ArrangingNow;
+
     /// <summary>Frames shown so far: a frame that draws what the last one drew is not shown again.</summary>
     public long PresentedFrames { get; private set; }
 
@@ -348,7 +357,7 @@ public sealed class Stage
     /// <summary>
     /// Lays out and records the first frame before the window can show it (on the thread that
     /// built the screen, while the window opens), so that the back end makes the type it draws
-    /// meanwhile. The first <see cref="RunFrame"/> lays it out and draws it again for real.
+    /// meanwhile. The first <see cref="RunFrame"/> draws it again for real.
     /// </summary>
     public void PrepareFirstFrame()
     {

@@ -27,8 +27,28 @@ public sealed class AppServices
     public IRandomSource Random { get; }
     public UserNotices Notices { get; } = new();
 
+    /// <summary>The desktop session's bus, connected on first use (never, in an app that does not use it).</summary>
+    public Bus.BusConnection SessionBus
+    {
+        get { lock (_parts) return _sessionBus ??= Bus.BusConnection.Session(); }
+        set { lock (_parts) _sessionBus = value; }
+    }
+    private Bus.BusConnection? _sessionBus;
+
+    /// <summary>The desktop's notifications, posted with the app's name, icon and desktop entry.</summary>
+    public Bus.DesktopNotifications Notifications
+    {
+        get { lock (_parts) return _notifications ??= Bus.DesktopNotifications.ForApp(SessionBus); }
+    }
+    private Bus.DesktopNotifications? _notifications;
+
     /// <summary>In memory until the host opens the preference file.</summary>
     public PreferenceStore Preferences { get; set; } = new();
+    /// <summary>
+    /// Set when the app was asked to open today's reading (started, or a running copy asked, by the
+    /// daily reminder's "Read now"); the screen that opens it clears it.
+    /// </summary>
+    public bool OpensReading { get; set; }
     public IDevice Device { get; set; }
 
     /// <summary>Set by the host once the back end is open.</summary>

@@ -16,6 +16,8 @@ public sealed class InstanceLock : IDisposable
     public const string LockFileName = ".instance.lock";
     public const string SocketFileName = ".instance.sock";
     private const string ComeForwardMessage = "come-forward\n";
+    /// <summary>Come forward and open today's reading (the daily reminder's "Read now").</summary>
+    private const string OpenReadingMessage = "open-reading\n";
     private const string Acknowledgement = "ok\n";
     // sun_path holds 108 bytes with its terminating zero.
     private const int MaxSocketPathBytes = 107;
@@ -24,6 +26,7 @@ public sealed class InstanceLock : IDisposable
     private readonly Socket? _listener;
     private readonly string? _socketPath;
     private int _pendingRequests;
+    private int _pendingReadings;
 
     private InstanceLock(LockFile? held, Socket? listener, string? socketPath)
     {
@@ -39,6 +42,9 @@ public sealed class InstanceLock : IDisposable
     /// frame) when a second start asked this copy to come forward.
     /// </summary>
     public event Action? ComeForwardRequested;
+
+    /// <summary>Raised like <see cref="ComeForwardRequested"/>, after it, when the second start asked for today's reading.</summary>
+    public event Action? OpenReadingRequested;
 
     /// <summary>Raised on the listening thread as a request comes in: a resting frame loop wakes for it.</summary>
     public event Action? RequestArrived;
@@ -79,7 +85,7 @@ public sealed class InstanceLock : IDisposable
     /// From a second start: asks the copy that holds the lock to come forward. True when it
     /// answered; false when it could not be reached in time (it may be busy or stuck).
     /// </summary>
-    public static bool AskRunningCopyToComeForward(string dataDirectory, TimeSpan timeout)
+    public static bool AskRunningCopyToComeForward(string dataDirectory, TimeSpan timeout, bool openReading = false)
     {
         string? socketPath = SocketPathFor(dataDirectory);
         if (socketPath is null || !File.Exists(socketPath)) return false;
@@ -94,7 +100,7 @@ public sealed class InstanceLock : IDisposable
                 Log.Warning($"{socketPath} belongs to another user; not talking to it");
                 return false;
             }
-            socket.Send(Encoding.ASCII.GetBytes(ComeForwardMessage));
+            socket.Send(Encoding.ASCII.GetBytes(openReading ? OpenReadingMessage : ComeForwardMessage));
             var answer = new byte[8];
             int read = socket.Receive(answer);
             return Encoding.ASCII.GetString(answer, 0, read) == Acknowledgement;
@@ -110,6 +116,7 @@ public sealed class InstanceLock : IDisposable
     {
         if (Volatile.Read(ref _pendingRequests) == 0) return;
         if (Interlocked.Exchange(ref _pendingRequests, 0) > 0) ComeForwardRequested?.Invoke();
+        if (Interlocked.Exchange(ref _pendingReadings, 0) > 0) OpenReadingRequested?.Invoke();
     }
 
     public void Dispose()
@@ -138,7 +145,10 @@ public sealed class InstanceLock : IDisposable
                     peer.ReceiveTimeout = peer.SendTimeout = 1000;
                     var message = new byte[32];
                     int read = peer.Receive(message);
-                    if (Encoding.ASCII.GetString(message, 0, read) != ComeForwardMessage) continue;
+                    string text = Encoding.ASCII.GetString(message, 0, read);
+                    if (text != ComeForwardMessage && text != OpenReadingMessage) continue;
+                    // The reading first: the dispatch that sees the request sees the reading with it.
+                    if (text == OpenReadingMessage) Interlocked.Increment(ref _pendingReadings);
                     Interlocked.Increment(ref _pendingRequests);
                     RequestArrived?.Invoke();
                     peer.Send(Encoding.ASCII.GetBytes(Acknowledgement));

@@ -43,6 +43,38 @@ public static class Log
             if (_filePath == path) { _file?.Dispose(); _file = null; _filePath = null; }
     }
 
+    private static readonly bool Journal = StandardErrorIsJournal(Environment.GetEnvironmentVariable("JOURNAL_STREAM"), StandardErrorTarget());
+
+    /// <summary>
+    /// True when stderr is the stream systemd names in JOURNAL_STREAM ("device:inode", set for a
+    /// unit or a desktop session's app scope). A child started with its stderr elsewhere inherits
+    /// the variable, so the socket's inode is compared, not only the variable's presence.
+    /// </summary>
+    public static bool StandardErrorIsJournal(string? journalStream, string? standardErrorTarget)
+    {
+        if (string.IsNullOrEmpty(journalStream) || standardErrorTarget is null) return false;
+        int colon = journalStream.IndexOf(':');
+        return colon > 0 && standardErrorTarget == "socket:[" + journalStream[(colon + 1)..] + "]";
+    }
+
+    private static string? StandardErrorTarget()
+    {
+        try { return OperatingSystem.IsWindows() ? null : new FileInfo("/proc/self/fd/2").LinkTarget; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    /// <summary>
+    /// A line as stderr gets it: into the journal with its syslog priority in front (&lt;3&gt; error,
+    /// &lt;4&gt; warning, &lt;6&gt; information), which the journal reads and takes off; else as it is.
+    /// </summary>
+    public static string StandardErrorLine(LogLevel level, string line, bool journal) =>
+        !journal ? line : level switch
+        {
+            LogLevel.Error => "<3>" + line,
+            LogLevel.Warning => "<4>" + line,
+            _ => "<6>" + line,
+        };
+
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -59,7 +91,7 @@ public static class Log
         };
         lock (Gate)
         {
-            if (ToStandardError && (level != LogLevel.Info || InfoToStandardError)) Console.Error.WriteLine(line);
+            if (ToStandardError && (level != LogLevel.Info || InfoToStandardError)) Console.Error.WriteLine(StandardErrorLine(level, line, Journal));
             _file?.Append(DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture) + " " + line);
         }
         Written?.Invoke(level, flat);

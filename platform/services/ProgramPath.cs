@@ -3,7 +3,7 @@ using System.Collections.Concurrent;
 namespace Orvalim.Platform.Services;
 
 /// <summary>
-/// Finds the helper programs the app starts (xdg-open, xdg-screensaver, notify-send) in the
+/// Finds the helper programs the app starts (xdg-open, xdg-screensaver) in the
 /// absolute folders of PATH only. Starting a bare name would also look in the current folder and
 /// in the app's own, where a planted program of that name would run instead; a relative or empty
 /// PATH entry, which means the current folder, is skipped for the same reason. An absolute path

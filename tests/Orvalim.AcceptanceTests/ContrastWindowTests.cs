@@ -29,8 +29,7 @@ public class ContrastWindowTests
 
         void Check(string step)
         {
-            app.DismissAd();
-            app.Seconds(0.7f);
+            app.Seconds(1.0f);
             string shot = Path.Combine(folder, $"theme{theme}-{step}.png");
             app.Screenshot(shot);
             foreach (var f in ContrastCheck.Shortfalls(app, shot, app.Stage.Screen, app.Stage.Persistent))
@@ -40,8 +39,7 @@ public class ContrastWindowTests
         void Tap(string name)
         {
             app.Click(name);
-            app.Seconds(0.5f);
-            app.DismissAd();
+            app.Seconds(0.8f);
         }
 
         app.Seconds(0.5f);
@@ -61,7 +59,6 @@ public class ContrastWindowTests
         HomeApp.EnterHome(app);
         Check("welcome");
         app.Click("StartButton");
-        app.DismissAd();
         Check("reading");
         Tap("OpenCalendar");
         Check("plan-calendar");

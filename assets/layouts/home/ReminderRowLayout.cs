@@ -6,10 +6,11 @@ namespace Orvalim.Layouts.Home;
 /// <summary>The settings sheet's daily reminder row: a bell, the name and what it does now, the time (tap to change) and the switch.</summary>
 public static class ReminderRowLayout
 {
-    public static LembreteDiario Build(ScreenObject sheet, float top)
+    /// <summary>Builds the row under <paramref name="rows"/>, which places it.</summary>
+    public static LembreteDiario Build(ScreenObject rows)
     {
         var reminder = new LembreteDiario();
-        var row = Kit.Node(sheet, "ReminderRow", r => r.TopStrip(top, 100, 44, 44));
+        var row = Kit.Node(rows, "ReminderRow", r => r.TopStrip(0, 100));
         Kit.Icon(row, "Icon", r => r.TopLeft(0, 22, 56, 56), IconCodepoints.Notifications, 40, PaletteRole.Accent);
         var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 300, 40), "", TextStyles.BodyBold.In(PaletteRole.Text));
         label.Wrap = false;

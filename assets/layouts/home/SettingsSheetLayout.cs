@@ -1,4 +1,5 @@
 using Orvalim.Media;
+using Orvalim.Platform.Layout;
 using Orvalim.Screens;
 using Orvalim.Screens.Home;
 
@@ -23,27 +24,37 @@ public static class SettingsSheetLayout
 
         Kit.SheetHeader(sheet, "Title", "CloseSettings", opener.Close, ["Ajustes", "Settings", "Ajustes"]);
 
-        SectionLabel(sheet, "ThemeLabel", 136, ["Tema de cores", "Colour theme", "Tema de colores"]);
-        Swatches(sheet, home, themes);
-        Sound(sheet, home);
-        Row(sheet, "ShareApp", 450, IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share);
-        Row(sheet, "SiteLink", 550, IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
-        Row(sheet, "HelpLink", 650, IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
-        Row(sheet, "BiblesRow", 750, IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
-        TextSizeRow.Build(sheet, 850);
-        ReminderRowLayout.Build(sheet, 950);
+        // The rows stand one under another below the header: a section's label 14 above its
+        // content, sections 32 apart, the list of links and settings 16.
+        var rows = Kit.Node(sheet, "Rows", r => r.TopStrip(136, 0));
+        rows.Add(new Stack());
+        SectionLabel(rows, "ThemeLabel", ["Tema de cores", "Colour theme", "Tema de colores"]);
+        Swatches(rows, home, themes);
+        Sound(rows, home);
+        Row(rows, "ShareApp", IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share).Margin = new Thickness(30, 32, 30, 0);
+        Row(rows, "SiteLink", IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
+        Row(rows, "HelpLink", IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
+        Row(rows, "BiblesRow", IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
+        InRows(TextSizeRow.Build(rows), 84, new Thickness(44, 16, 30, 0));
+        InRows(ReminderRowLayout.Build(rows).Owner, 100, new Thickness(44, 16, 44, 0));
         return opener;
     }
 
-    private static void SectionLabel(ScreenObject sheet, string name, float top, string[] texts)
+    /// <summary>Gives a row of the sheet its height and the room kept around it.</summary>
+    private static LayoutItem InRows(ScreenObject row, float height, Thickness margin) =>
+        row.Add(new LayoutItem { Height = height, Margin = margin });
+
+    private static void SectionLabel(ScreenObject rows, string name, string[] texts)
     {
-        var label = Kit.Label(sheet, name, r => r.TopStrip(top, 34, 44, 44), "", TextStyles.SmallBold.In(PaletteRole.Caption));
+        var label = Kit.Label(rows, name, r => r.TopStrip(0, 34), "", TextStyles.SmallBold.In(PaletteRole.Caption));
         label.Owner.Add(new Language { textos = [.. texts] });
+        InRows(label.Owner, 34, new Thickness(44, 0, 44, 0));
     }
 
-    private static void Swatches(ScreenObject sheet, HomeManager home, IReadOnlyList<Theme> themes)
+    private static void Swatches(ScreenObject rows, HomeManager home, IReadOnlyList<Theme> themes)
     {
-        var colors = Kit.Node(sheet, "Colors", r => r.TopStrip(184, 100, 44, 44));
+        var colors = Kit.Node(rows, "Colors", r => r.TopStrip(0, 100));
+        InRows(colors, 100, new Thickness(44, 14, 44, 0));
         home.Colors = colors;
         for (int i = 0; i < themes.Count; i++)
         {
@@ -61,9 +72,10 @@ public static class SettingsSheetLayout
         }
     }
 
-    private static void Sound(ScreenObject sheet, HomeManager home)
+    private static void Sound(ScreenObject rows, HomeManager home)
     {
-        var row = Kit.Node(sheet, "SoundRow", r => r.TopStrip(318, 100, 44, 44));
+        var row = Kit.Node(rows, "SoundRow", r => r.TopStrip(0, 100));
+        InRows(row, 100, new Thickness(44, 34, 44, 0));
         var icon = Kit.Icon(row, "Icon", r => r.TopLeft(0, 22, 56, 56), IconCodepoints.VolumeUp, 40, PaletteRole.Accent);
         icon.Owner.Add(new SoundIcon());
         var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 360, 40), "", TextStyles.BodyBold.In(PaletteRole.Text));
@@ -74,14 +86,15 @@ public static class SettingsSheetLayout
         home.Som = Kit.Switch(row, "Som", _ => home.Mute());
     }
 
-    private static void Row(ScreenObject sheet, string name, float top, int icon, string[] texts, Action onClick)
+    private static LayoutItem Row(ScreenObject rows, string name, int icon, string[] texts, Action onClick)
     {
-        var row = Kit.Image(sheet, name, r => r.TopStrip(top, 84, 30, 30), Rgba.Black.WithAlpha(0.035f), 24, catchesPointer: true);
+        var row = Kit.Image(rows, name, r => r.TopStrip(0, 84), Rgba.Black.WithAlpha(0.035f), 24, catchesPointer: true);
         row.Owner.Add(new Button { OnClick = onClick });
         Kit.Icon(row.Owner, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 20, 0, 52, 52), icon, 36, PaletteRole.Accent);
         var label = Kit.Label(row.Owner, "Label", r => r.Fill(left: 90, right: 70), "", TextStyles.Body.In(PaletteRole.Text).Middle());
         label.Wrap = false;
         label.Owner.Add(new Language { textos = [.. texts] });
         Kit.Icon(row.Owner, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, PaletteRole.Caption);
+        return InRows(row.Owner, 84, new Thickness(30, 16, 30, 0));
     }
 }

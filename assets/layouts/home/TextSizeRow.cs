@@ -6,9 +6,10 @@ namespace Orvalim.Layouts.Home;
 /// <summary>The settings row of the reading text size: its name, the size in use, and A− / A+.</summary>
 public static class TextSizeRow
 {
-    public static void Build(ScreenObject sheet, float top)
+    /// <summary>Builds the row under <paramref name="rows"/>, which places it, and returns it.</summary>
+    public static ScreenObject Build(ScreenObject rows)
     {
-        var row = Kit.Node(sheet, "TextSizeRow", r => r.TopStrip(top, 84, 44, 30));
+        var row = Kit.Node(rows, "TextSizeRow", r => r.TopStrip(0, 84));
         Kit.Icon(row, "Icon", r => r.TopLeft(0, 16, 56, 52), IconCodepoints.FormatSize, 38, PaletteRole.Accent);
         var label = Kit.Label(row, "Label", r => r.TopLeft(76, 6, 330, 40), "", TextStyles.BodyBold.In(PaletteRole.Text));
         label.Wrap = false;
@@ -18,6 +19,7 @@ public static class TextSizeRow
         var smaller = SizeButton(row, "TextSmaller", -96, "A–", Kit.Small, s => s.Smaller());
         var larger = SizeButton(row, "TextLarger", 0, "A+", Kit.Body + 4, s => s.Larger());
         row.Add(new TextSizeStatus { Percent = percent, Smaller = smaller, Larger = larger });
+        return row;
     }
 
     private static Button SizeButton(ScreenObject row, string name, float x, string caption, float size, Action<TextSize> change)

@@ -61,12 +61,28 @@ internal static unsafe class NativeLogs
         ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void>, int>)setHandler)(&OnAlsaMessage);
     }
 
-    // ALSA's handler is variadic; its fixed part is enough for the log: where, and the message's pattern.
+    private static int _alsaMessages;
+
+    // ALSA's handler is variadic, so its arguments cannot be read here: a pattern such as "cannot
+    // find card '%s'" is all there is. The first message says, once, that ALSA had trouble finding
+    // a device, with the pattern's placeholders left out; the dozens of its configuration search
+    // that follow say nothing more and are left out of the log.
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnAlsaMessage(sbyte* file, int line, sbyte* function, int error, sbyte* format)
     {
-        try { Log.Info($"ALSA: {Text(function)}: {Text(format)}" + (error != 0 ? $" (error {error})" : "")); }
+        try
+        {
+            if (Interlocked.Increment(ref _alsaMessages) != 1) return;
+            Log.Info(AlsaSummary(Text(function), Text(format)));
+        }
         catch { /* an exception must never cross back into native code */ }
+    }
+
+    /// <summary>The one line said for ALSA's messages: where it failed and what, without printf placeholders.</summary>
+    internal static string AlsaSummary(string function, string format)
+    {
+        string what = System.Text.RegularExpressions.Regex.Replace(format, @"\s*'?%[-+ #0-9.]*[a-zA-Z]'?", "").Trim(' ', ':');
+        return $"ALSA could not set up a sound device as configured ({function}: {what}); its further messages are left out";
     }
 
     // ---- formatting ----

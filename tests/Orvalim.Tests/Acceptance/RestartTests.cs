@@ -29,8 +29,7 @@ public class RestartTests
             app.Click("CloseSettings");
             app.Seconds(0.5f);
             app.Click("LangButton"); // English → Spanish
-            app.DismissAd();
-            app.Seconds(0.6f);
+            app.Seconds(0.9f);
             app.Click("MusicButton");
             app.Seconds(0.5f);
             app.Click("OpenList");

@@ -96,7 +96,7 @@ public class FavoritesListTests
             Assert.Equal("Psalms 23:1", card.ReffTxt.Text);
             Assert.StartsWith("The LORD <i>is</i> my shepherd", card.VerseTxt.Text);
             Assert.Equal((ads + 1) % 3, app.Ads().countAds);
-            app.DismissAd();
+            app.DismissAdIfShown();
             app.Seconds(0.4f);
             app.Click("CloseOption");
             Assert.False(card.PainelOption.GetBool("Open"));

@@ -23,8 +23,7 @@ public class FeedbackTests
     private static void Delete(TestApp app, string key)
     {
         app.Click(app.Promises().FavoritosParent.Find(key)!);
-        app.DismissAd();
-        app.Seconds(0.4f);
+        app.Seconds(0.7f);
         app.Click("DeleteFavButton");
         app.Seconds(0.3f);
     }

@@ -55,7 +55,19 @@ public static class HomeApp
     }
 
     /// <summary>Closes an interstitial if the last action brought one up.</summary>
+    /// <summary>Closes the house interstitial that the last action brought up; fails when none shows.</summary>
     public static void DismissAd(this TestApp app)
+    {
+        app.Seconds(0.3f);
+        Assert.True(app.Services.HouseAds.Presenter?.FullScreenShowing == true, "an interstitial should show here");
+        app.Dismiss();
+    }
+
+    /// <summary>
+    /// For a step repeated in a loop of which only some turns bring an interstitial (every third
+    /// request shows one): closes it when it shows.
+    /// </summary>
+    public static void DismissAdIfShown(this TestApp app)
     {
         app.Seconds(0.3f);
         if (app.Services.HouseAds.Presenter?.FullScreenShowing == true) app.Dismiss();

@@ -133,7 +133,7 @@ public class HomeScreenTests
             app.Click("LangButton");
             Assert.Equal(expected, app.Manager().idIdioma);
             Assert.Equal(expected, PreferenceStore.Open(app.Paths.PreferenceFile).GetInt(PreferenceKeys.Idioma));
-            app.DismissAd(); // each switch draws a promise, and every third draw brings an interstitial
+            app.DismissAdIfShown(); // each switch draws a promise, and every third draw brings an interstitial
         }
     }
 

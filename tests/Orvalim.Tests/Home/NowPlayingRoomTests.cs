@@ -14,7 +14,7 @@ public class NowPlayingRoomTests
         var app = HomeApp.Open(beforeBoot: a => HomeApp.WriteFavorites(a,
             "Ps|23|1", "John|3|16", "Isa|41|10", "Rom|8|28", "Phil|4|13", "Josh|1|9", "Matt|11|28", "Jer|29|11"));
         app.Click("StartButton");
-        app.DismissAd();
+        app.Seconds(0.3f);
         app.Manager().Player.Play();
         app.Seconds(1);
         Assert.True(app.Object("NowPlaying").WasDrawn, "the bar shows while the music plays");

@@ -273,4 +273,29 @@ public class ReadingTests
         Assert.Throws<ContentErrorException>(reading.LoadIntro);
         Assert.Equal(("Pray", counsel), (reading.PrayTxt.Text, reading.InfoPray.Text));
     }
+
+    [Fact]
+    public void Read_now_opens_todays_reading_past_the_intro_and_brings_a_running_home_back_to_it()
+    {
+        using var app = new TestApp(new DateTime(2026, 3, 10, 7, 0, 0), beforeBoot: a => a.Services.OpensReading = true);
+        app.WaitForScreen("Home", 3); // nobody pressed the intro's button
+        app.Seconds(1.6f);
+        var reading = app.Reading();
+        Assert.False(app.Services.OpensReading);
+        Assert.True(app.Manager().MeditacaoIniciada);
+        Assert.False(reading.PainelPray.GetBool("On"));
+        Assert.Equal(0, app.Manager().idAba);
+
+        // A running copy asked again: another tab, a past day and the calendar give way to today.
+        app.Click("OpenCalendar");
+        app.Seconds(0.5f);
+        app.ScrollToAndClick(reading.ListaPlano.Children.Single(r => r.Name == "66"));
+        app.ShowTab(3);
+        app.Services.OpensReading = true;
+        app.Frames(2);
+        Assert.Equal(0, app.Manager().idAba);
+        Assert.False(reading.ShowingPastDay);
+        Assert.False(reading.PainelPlano.GetBool(LeituraManager.CalendarFlag));
+        Assert.Empty(app.Errors);
+    }
 }

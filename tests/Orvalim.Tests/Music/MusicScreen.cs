@@ -19,13 +19,15 @@ public sealed class MusicScreen : IDisposable
 
     /// <param name="preferences">the preference file's JSON members, e.g. "\"Repeat\": 1".</param>
     /// <param name="window">in the real window, for screenshots.</param>
-    public MusicScreen(string preferences = "", bool window = false)
+    /// <param name="busAddress">a session bus the app connects to (none unless given).</param>
+    public MusicScreen(string preferences = "", bool window = false, string? busAddress = null)
     {
         string members = preferences.Length == 0 ? $"\"{PreferenceKeys.Idioma}\": 1" : $"\"{PreferenceKeys.Idioma}\": 1, {preferences}";
         App = new TestApp(new DateTime(2026, 3, 10, 8, 0, 0), window: window, beforeBoot: a =>
         {
             Directory.CreateDirectory(a.Paths.ConfigDirectory);
             File.WriteAllText(a.Paths.PreferenceFile, "{" + members + "}");
+            if (busAddress is not null) a.Services.SessionBus = Orvalim.Platform.Bus.BusConnection.At(busAddress);
         });
         App.Stage.RegisterScreen(Name, stage =>
         {

@@ -63,8 +63,7 @@ public class PlanProgressTests
     private static void Begin(TestApp app)
     {
         app.Click("StartButton");
-        app.DismissAd();
-        app.Seconds(0.5f);
+        app.Seconds(0.8f);
     }
     private static string PlanFile(TestApp app) => Path.Combine(app.Paths.DataDirectory, PlanProgressFile.FileName);
     private static PlanProgress Stored(TestApp app) => new PlanProgressFile(app.Paths.DataDirectory).Load();

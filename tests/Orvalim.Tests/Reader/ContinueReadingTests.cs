@@ -101,7 +101,6 @@ public class ContinueReadingTests
         var leitura = app.Reading();
         var passage = Orvalim.Content.Scripture.ScriptureStore.ParsePassage(leitura.LeituraDia[leitura.idDia]);
         app.ScrollToAndClick(app.Object("WholeChapter"));
-        app.DismissAd();
         app.WaitForScreen("Biblia", 3);
         app.Seconds(1.6f);
         var b = app.Find<Biblia>();

@@ -107,7 +107,12 @@ internal sealed class ReaderSession : IDisposable
         App.Script.Type(text);
         App.Drain();
         App.Seconds(0.3f);
+        SettleSearch();
     }
+
+    /// <summary>Waits in real time for the search on its worker, then for the frame that shows its answer.</summary>
+    public void SettleSearch() =>
+        Assert.True(Support.RealTime.WaitUntil(() => !Biblia.Searching, () => App.Frames(1)), "the search ended");
 
     public void Dispose() => App.Dispose();
 }

@@ -19,11 +19,14 @@ public class ReminderSettingTests
     private static LembreteDiario Reminder(TestApp app) => app.Find<LembreteDiario>();
     private static AutostartEntry Entry(TestApp app) => new(app.Paths.AutostartDirectory);
 
+    private static readonly LaunchCommand Launcher = new("/home/someone/.local/bin/orvalim", []);
+
     [Fact]
     public void Turned_on_it_proposes_7_installs_the_autostart_entry_and_starts_the_reminder_turned_off_it_removes_it()
     {
         using var app = Open(allowed: true);
         Assert.StartsWith(app.Root, Entry(app).Path);
+        Reminder(app).InstalledLauncher = () => Launcher;
         app.OpenSettings();
         Assert.Equal(("07:00", "Off"), (Reminder(app).HoraTxt.Text, app.TextOf("StatusReminder")));
         Assert.False(Entry(app).Installed);
@@ -35,21 +38,56 @@ public class ReminderSettingTests
         Assert.True(Entry(app).Installed);
         Assert.Contains("\nExec=\"/usr/bin/env\" \"DOTNET_SYSTEM_GLOBALIZATION_INVARIANT=1\" \"", File.ReadAllText(Entry(app).Path));
         Assert.Contains(" \"--remind\"\n", File.ReadAllText(Entry(app).Path));
+        Assert.Contains(" \"/home/someone/.local/bin/orvalim\" ", File.ReadAllText(Entry(app).Path)); // the launcher, never a build folder
         var started = Assert.Single(Reminder(app).Launched);
         Assert.Equal(ReminderProgram.Flag, started.Arguments[^1]);
 
-        // An entry gone missing while the reminder is on comes back at the next start of the home screen.
+        // An entry gone missing while the reminder is on comes back when the screen looks again.
         File.Delete(Entry(app).Path);
-        app.Stage.LoadScreen("Home");
-        app.Frames(3);
-        app.Seconds(1.6f); // the opening overlay fades
+        new ReminderSwitch(app.Services.Preferences, Entry(app), _ => true, () => Launcher).InstallEntry();
         Assert.True(Entry(app).Installed);
 
-        app.OpenSettings();
         app.ScrollToAndClick(app.Object("Lembrete"));
         Assert.False(Entry(app).Installed);
         Assert.Equal(0, app.Services.Preferences.GetInt(PreferenceKeys.Lembrete));
         Assert.Equal("Off", app.TextOf("StatusReminder"));
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public void A_development_build_writes_no_login_entry_and_says_the_reminder_is_for_this_session()
+    {
+        using var app = Open(allowed: true);
+        // An entry left by an earlier development build names a build folder: it goes.
+        Entry(app).Install(new LaunchCommand("/work/build/bin/orvalim", ["--remind"]));
+        Reminder(app).InstalledLauncher = () => null;
+        app.OpenSettings();
+        app.ScrollToAndClick(app.Object("Lembrete"));
+        Assert.False(Entry(app).Installed);
+        Assert.Equal("At 07:00, this session only (development build)", app.TextOf("StatusReminder"));
+        Assert.Equal(ReminderProgram.Flag, Assert.Single(Reminder(app).Launched).Arguments[^1]); // still started for this session
+        Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public void Permitir_at_the_first_question_turns_the_reminder_on_at_7_once_only()
+    {
+        // The question comes on the intro, at the first start.
+        using var app = new TestApp(new DateTime(2026, 3, 10, 7, 30, 0));
+        app.Seconds(0.5f);
+        Assert.True(app.Services.Pushlark.Presenter!.Asking);
+        app.Click("PushAllow");
+        Assert.Equal((1, 420), (app.Services.Preferences.GetInt(PreferenceKeys.Lembrete), app.Services.Preferences.GetInt(PreferenceKeys.LembreteHora)));
+        HomeApp.EnterHome(app);
+        app.OpenSettings();
+        Assert.True(Reminder(app).Interruptor.IsOn);
+
+        // Turned off by the user, it stays off: the yes kept is given again at every start, and changes nothing.
+        app.ScrollToAndClick(app.Object("Lembrete"));
+        Assert.Equal(0, app.Services.Preferences.GetInt(PreferenceKeys.Lembrete));
+        Orvalim.Bridges.Push.PushStartup.Run(app.Services);
+        app.Frames(2);
+        Assert.Equal(0, app.Services.Preferences.GetInt(PreferenceKeys.Lembrete));
         Assert.Empty(app.Errors);
     }
 
@@ -80,6 +118,7 @@ public class ReminderSettingTests
         app.Seconds(0.5f);
         app.OpenSettings();
         Assert.Equal("Allow notifications to turn it on", app.TextOf("StatusReminder"));
+        Reminder(app).InstalledLauncher = () => Launcher;
         app.ScrollToAndClick(app.Object("Lembrete"));
         Assert.False(Reminder(app).Interruptor.IsOn);
         var push = app.Services.Pushlark.Presenter!;

@@ -169,7 +169,7 @@ public sealed class ReminderTests : IDisposable
 
         var notifier = new RecordingNotifier();
         await new DailyPost(Paths, notifier, () => { }).Post(new DateTime(2026, 12, 23, 7, 0, 0), 2);
-        Assert.Matches("^“mine 21” .+ 1:21\n", Assert.Single(notifier.Shown).Message.Body);
+        Assert.Matches("^“mine 21…” .+ 1:21\n", Assert.Single(notifier.Shown).Message.Body); // a verse that ends no sentence says so
     }
 
     [Theory]

@@ -19,6 +19,8 @@ internal static class PinnedEnvironment
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANGUAGE" })
             Environment.SetEnvironmentVariable(name, null);
         Environment.SetEnvironmentVariable("LANG", "C.UTF-8");
+        // No test reaches the developer's desktop: a test that means a bus starts its own (PrivateBus).
+        Environment.SetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS", null);
         Environment.SetEnvironmentVariable("TZ", "UTC");
         TimeZoneInfo.ClearCachedData();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;

@@ -62,7 +62,6 @@ public class TextSizeWindowTests
         app.Click("EndPrayer");
         app.Seconds(0.6f);
         app.Click("BibleButton");
-        app.DismissAd();
         app.WaitForScreen("Biblia", 3);
         app.Seconds(1.6f);
         var biblia = app.Find<Orvalim.Reader.Biblia>();

@@ -43,6 +43,54 @@ public class SearchWindowTests
         Assert.Empty(reader.App.Errors);
     }
 
+    [WindowFact]
+    public void The_search_options_suggestions_and_book_bars_draw_in_the_real_window()
+    {
+        string folder = Screenshots.Folder("reader-search-options");
+        using var reader = new ReaderSession(Localized.Portuguese, window: true);
+        Assert.True(Orvalim.Content.Search.SearchIndexes.For(reader.Manager.Store.BibleDocument()).Wait(TimeSpan.FromSeconds(30)));
+        var b = reader.Biblia;
+        void Type(string text)
+        {
+            reader.App.Script.Press(Key.F, control: true);
+            reader.App.Script.Type(text);
+            reader.App.Drain();
+            reader.App.Seconds(0.5f);
+            reader.SettleSearch();
+            reader.App.Seconds(0.2f);
+        }
+        Type("Cân");
+        Shot(reader, folder, "go-to-book-pt.png", b.GoToButton!.Owner);
+        Type("Ju");
+        Shot(reader, folder, "suggestions-pt.png", b.SuggestionList!.Children[0]);
+        Type("graça");
+        reader.App.Click(b.SearchOptionsSummary!.Owner.Parent!);
+        reader.App.Click(b.OptionChips[(int)Orvalim.Reader.Biblia.OptionChip.WordForms].Owner);
+        reader.SettleSearch();
+        reader.App.Seconds(0.3f);
+        Shot(reader, folder, "options-and-bars-pt.png", b.BookBars!);
+        Assert.True(b.BookBars!.ActiveSelf);
+        // Back to the defaults, so the next test's reader starts from them.
+        reader.App.Click(b.OptionChips[(int)Orvalim.Reader.Biblia.OptionChip.WordForms].Owner);
+        reader.SettleSearch();
+
+        reader.SwitchLanguage(Localized.English);
+        Assert.True(Orvalim.Content.Search.SearchIndexes.For(reader.Manager.Store.BibleDocument()).Wait(TimeSpan.FromSeconds(30)));
+        b = reader.Biblia;
+        Type("LORD's");
+        reader.App.Click(b.SearchOptionsSummary!.Owner.Parent!);
+        reader.App.Click(b.OptionChips[(int)Orvalim.Reader.Biblia.OptionChip.MatchCase].Owner);
+        reader.SettleSearch();
+        reader.App.Seconds(0.3f);
+        Shot(reader, folder, "match-case-en.png", b.parentResults!.Child(0)!);
+        Assert.All(b.SearchHits.Take(20), h => Assert.Contains("LORD’s", reader.Manager.Store.VerseText(h.Book, h.Chapter, h.Verse, Orvalim.Content.Scripture.TextForm.PlainText)));
+        reader.App.Click(b.OptionChips[(int)Orvalim.Reader.Biblia.OptionChip.MatchCase].Owner);
+        reader.SettleSearch();
+        Type("Jude 3");
+        Shot(reader, folder, "go-to-one-chapter-en.png", b.GoToButton!.Owner);
+        Assert.Empty(reader.App.Errors);
+    }
+
     // One window for the whole test: a second window in the same process is what the GL driver
     // here has crashed on; the restart itself is covered headless (ContinueReadingTests).
     [WindowFact]
@@ -62,7 +110,6 @@ public class SearchWindowTests
         app.Seconds(0.5f);
         Save(app, folder, "reading-whole-chapter-button-pt.png", button);
         app.ScrollToAndClick(button);
-        app.DismissAd();
         app.WaitForScreen("Biblia", 8);
         app.Seconds(1.6f);
         var biblia = app.Find<Orvalim.Reader.Biblia>();
@@ -76,7 +123,7 @@ public class SearchWindowTests
         biblia.MudarCena("Home");
         app.WaitForScreen("Home", 5);
         app.Seconds(1.6f);
-        app.DismissAd(); // the house interstitial may stand over the home screen
+        app.DismissAd(); // the house interstitial the way back home asked for stands over the home screen
         app.Click("BibleButton");
         app.WaitForScreen("Biblia", 8);
         app.Seconds(1.6f);

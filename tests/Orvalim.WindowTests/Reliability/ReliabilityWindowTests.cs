@@ -42,11 +42,17 @@ public class ReliabilityWindowTests
         string books = Path.Combine(folder, "hostile-name-books.png");
         reader.App.Screenshot(books);
         Assert.Equal("<size=9999>Hostil</size>", reader.Biblia.Version.DrawnText);
+        Assert.Equal("<size=9999><color=#ff0000>crédito", reader.Biblia.VersionCredit!.DrawnText);
         reader.Press(reader.Book(1));
         reader.Press(reader.Chapter(1));
         reader.App.Seconds(0.5f);
         string verses = Path.Combine(folder, "hostile-name-verses.png");
         reader.App.Screenshot(verses);
-        Assert.True(new FileInfo(verses).Length > 10_000);
+        // Both verses are drawn, whatever the tags around them (lines joined where the text wrapped).
+        var drawn = reader.App.Stage.Screen.SelfAndDescendants().Select(o => o.Get<Orvalim.Platform.Elements.TextElement>())
+            .OfType<Orvalim.Platform.Elements.TextElement>().Where(t => t.Owner.WasDrawn)
+            .Select(t => System.Text.RegularExpressions.Regex.Replace(t.DrawnText, @"\s+", " ")).ToList();
+        Assert.Contains(drawn, t => t.Contains("No princípio criou Deus", StringComparison.Ordinal));
+        Assert.Contains(drawn, t => t.Contains("os céus e a terra.", StringComparison.Ordinal));
     }
 }
