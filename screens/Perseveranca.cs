@@ -27,13 +27,17 @@ public sealed class Perseveranca : Component
     public TextElement UltimaLeitura = null!;
     /// <summary>The year's days as a grid of cells, a column a week (Monday first), column after column; screen data, may be absent.</summary>
     public ScreenObject? GradeAno;
+    /// <summary>The months' names over the grid ("M0" to "M11") and the weekdays' beside it ("W0" Monday, "W2", "W4"); screen data, may be absent.</summary>
+    public ScreenObject? MesesAno, DiasSemana;
+    /// <summary>The distance from one grid column (a week) to the next.</summary>
+    public float PassoGrade = 10.6f;
     /// <summary>The colour of a day read in the grid.</summary>
     public Rgba CorDiaLido = Rgba.Hex("#f08a3c");
 
     private PlanoLeitura plano = null!;
     /// <summary>The reading days as this tracker last counted them: the total follows the days added and taken back since.</summary>
     private HashSet<DateOnly> _counted = new();
-    private int _gridYear, _gridTheme = -1;
+    private int _gridYear, _gridTheme = -1, _gridLanguage = -1;
     private bool _gridStale = true;
 
     private DateOnly TodayDate => DateOnly.FromDateTime(Services.Clock.LocalNow);
@@ -59,11 +63,13 @@ public sealed class Perseveranca : Component
         ShowBest();
         if (GradeAno is null) return;
         int year = Services.Clock.LocalNow.Year;
-        if (!_gridStale && year == _gridYear && manager.idTema == _gridTheme) return;
+        if (!_gridStale && year == _gridYear && manager.idTema == _gridTheme && manager.idIdioma == _gridLanguage) return;
         _gridStale = false;
         _gridYear = year;
         _gridTheme = manager.idTema;
+        _gridLanguage = manager.idIdioma;
         ShowGrid(year);
+        ShowGridLabels(year);
     }
 
     /// <summary>Colours the grid's cells: days read warm, missed days marked, rest days soft, days to come faint.</summary>
@@ -88,6 +94,29 @@ public sealed class Perseveranca : Component
                 DayMark.Today => theme.Subtema.WithAlpha(0.4f),
                 _ => theme.Subtema.WithAlpha(date < TodayDate ? 0.16f : 0.08f),
             };
+        }
+    }
+
+    /// <summary>Each month's name over the week its first day falls in; the weekdays in the current language.</summary>
+    private void ShowGridLabels(int year)
+    {
+        var jan1 = new DateOnly(year, 1, 1);
+        int offset = ((int)jan1.DayOfWeek + 6) % 7;
+        for (int m = 0; m < 12 && MesesAno is not null && m < MesesAno.ChildCount; m++)
+        {
+            var label = MesesAno.Child(m)!;
+            int week = (new DateOnly(year, m + 1, 1).DayNumber - jan1.DayNumber + offset) / 7;
+            label.Rect.TopLeft(week * PassoGrade, 0, 44, 18);
+            if (label.Get<TextElement>() is { } text) text.Text = LeituraManager.MonthText(manager.idIdioma, m + 1);
+        }
+        if (DiasSemana is null) return;
+        var culture = LeituraManager.TextCulture(manager.idIdioma);
+        foreach (var label in DiasSemana.Children)
+        {
+            if (label.Name.Length < 2 || !int.TryParse(label.Name[1..], CultureInfo.InvariantCulture, out int row) || label.Get<TextElement>() is not { } text) continue;
+            string name = culture.DateTimeFormat.GetAbbreviatedDayName((DayOfWeek)((row + 1) % 7)).TrimEnd('.');
+            if (name.Length > 3) name = name[..3];
+            text.Text = name.Length == 0 ? name : char.ToUpper(name[0], culture) + name[1..];
         }
     }
 

@@ -10,10 +10,11 @@ cd "$(dirname "$0")/.."
 # The SWORD modules and mod2osis: the in-app install of a Bible is tested with a real module.
 # desktop-file-utils, appstream, xdotool, ImageMagick and x11-utils: the check of the install.
 # dbus-daemon, dbus-bin and libglib2.0-bin: tests start a session bus of their own and call the app over it (dbus-send, gdbus).
+# lintian, dpkg-dev and fakeroot: the whole run, as root, builds the Debian package and checks it (tools/check-deb.sh).
 # tzdata: tests set São Paulo and Kiritimati as the device's zone.
 # gcc and libc6-dev: the install check builds the app ahead of time to native code, which they link.
 needed=(dbus-daemon dbus-bin libglib2.0-bin tzdata gcc libc6-dev xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
-  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool imagemagick x11-utils)
+  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool imagemagick x11-utils lintian dpkg-dev fakeroot)
 missing=()
 for package in "${needed[@]}"; do
   dpkg -s "$package" >/dev/null 2>&1 || missing+=("$package")
@@ -84,7 +85,8 @@ if [ "${#no_build[@]}" -gt 0 ]; then dotnet build Orvalim.slnx -nologo -v quiet;
 # Beside the tests, one after the other: the code's style (.editorconfig) is checked, and the
 # whole run (no filter or other arguments) also installs the app into a temporary HOME and checks
 # the installed app (its desktop entry, metainfo, launcher, window and uninstall) on a display of
-# its own, so the windows of the tests are not the ones it finds. Each says at the end how it went.
+# its own, so the windows of the tests are not the ones it finds, then (as root) does the same with
+# the Debian package through apt. Each says at the end how it went.
 style_check() {
   if ! dotnet format Orvalim.slnx --verify-no-changes --no-restore; then
     echo "error: some files are not formatted as .editorconfig says; run: dotnet format Orvalim.slnx" >&2
@@ -96,7 +98,13 @@ if [ $# -eq 0 ] && command -v Xvfb >/dev/null && start_display 90; then install_
 beside_log="$test_home/beside.log"
 (
   style_check || exit 1
-  if [ $# -eq 0 ]; then DISPLAY="${install_display:-$DISPLAY}" bash tools/check-install.sh; fi
+  if [ $# -eq 0 ]; then
+    DISPLAY="${install_display:-$DISPLAY}" bash tools/check-install.sh || exit 1
+    # The package is installed with apt, so only a root run (CI's) checks it.
+    if [ "$(id -u)" -eq 0 ]; then DISPLAY="${install_display:-$DISPLAY}" bash tools/check-deb.sh
+    else echo "deb check: skipped (apt install needs root)"
+    fi
+  fi
 ) >"$beside_log" 2>&1 &
 install_check_pid=$!
 

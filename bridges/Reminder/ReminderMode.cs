@@ -16,12 +16,16 @@ public sealed class SleepingWaiter : IReminderWaiter
 /// verse and reading once, unless the day's reading is already done. It looks at the clock at
 /// least once a minute, so a machine that slept through the time posts once when it wakes, and a
 /// change of time or language in the app is taken up; turning the reminder off in the app ends
-/// it. Only one runs at a time: the lock in the runtime folder. The post itself (documents,
+/// it. At the hour, a locked or idle session, or do-not-disturb, makes it wait until the user is
+/// back. Only one runs at a time: the lock in the runtime folder. The post itself (documents,
 /// notification) is the poster's, which the real program runs in a short-lived process of its own,
 /// so what sleeps all day stays small.
 /// </summary>
-public sealed class ReminderMode(AppPaths paths, IClock clock, IReminderWaiter waiter, IReminderPoster poster)
+public sealed class ReminderMode(AppPaths paths, IClock clock, IReminderWaiter waiter, IReminderPoster poster, ISessionPresence? presence = null)
 {
+    /// <summary>How often a due reminder looks again whether the user is back (locked, idle or in do-not-disturb at the hour).</summary>
+    public static readonly TimeSpan PresenceLook = TimeSpan.FromSeconds(1);
+
     /// <summary>The longest sleep between two looks at the clock and the settings.</summary>
     public static readonly TimeSpan LongestNap = TimeSpan.FromMinutes(1);
 
@@ -36,6 +40,7 @@ public sealed class ReminderMode(AppPaths paths, IClock clock, IReminderWaiter w
         }
         var state = new ReminderState(paths.StateDirectory);
         ReminderSettings? settings = null;
+        string? waitingFor = null;
         Log.Info("reminder: started");
         while (!stop.IsCancellationRequested)
         {
@@ -53,8 +58,17 @@ public sealed class ReminderMode(AppPaths paths, IClock clock, IReminderWaiter w
             var now = clock.LocalNow;
             var today = DateOnly.FromDateTime(now);
             var decision = ReminderSchedule.Next(now, settings.At, state.LastSettled());
+            if (decision.Step == ReminderStep.Post && presence?.ReasonToWaitAsync().GetAwaiter().GetResult() is { } reason)
+            {
+                // Due, but nobody would see it: it waits for the user's return, unsettled.
+                if (reason != waitingFor) Log.Info($"reminder: due, but {reason}; waiting until the user is back");
+                waitingFor = reason;
+                waiter.Wait(PresenceLook, stop);
+                continue;
+            }
             if (decision.Step == ReminderStep.Post)
             {
+                waitingFor = null;
                 // Settled first: however the post goes, today's reminder is not tried again.
                 state.Settle(today);
                 _ = poster.Post(now, settings.Language);

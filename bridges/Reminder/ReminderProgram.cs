@@ -52,7 +52,10 @@ public static class ReminderProgram
 
         var paths = AppPaths.FromEnvironment();
         Log.AttachFile(Path.Combine(paths.StateDirectory, "reminder.log"));
-        var mode = new ReminderMode(paths, clock, new SleepingWaiter(), new PostInOwnProcess(AppLauncher.Built()));
+        // Asked only at the hour: the connections are made then, not while the reminder sleeps.
+        using var session = BusConnection.Session();
+        using var system = BusConnection.SystemBus();
+        var mode = new ReminderMode(paths, clock, new SleepingWaiter(), new PostInOwnProcess(AppLauncher.Built()), new BusPresence(session, system));
         using var stop = new CancellationTokenSource();
         // A plain end on SIGTERM (logout); the lock goes with the process however it ends.
         using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Cancel(); });

@@ -76,7 +76,10 @@ public static class TrackerTab
 
         var line = Kit.Image(c, "Rule", r => r.TopStrip(250, 2, 40, 40), PaletteRole.Caption, 1);
         line.Owner.Alpha = 0.25f;
-        tracker.GradeAno = YearGrid(c, 268);
+        tracker.GradeAno = YearGrid(c, GridTop);
+        tracker.MesesAno = MonthLabels(c, GridTop);
+        tracker.DiasSemana = WeekdayLabels(c, GridTop);
+        tracker.PassoGrade = GridPitch;
         tracker.CorDiaLido = Ember;
 
         var more = Kit.PillButton(c, "OpenDetails", r => r.At(new(1, 1), new(1, 1), -28, -22, 64, 64), Rgba.Clear, "", IconCodepoints.Info, Rgba.White, () => tracker.OpenOption(true), size: 30);
@@ -89,15 +92,43 @@ public static class TrackerTab
     /// </summary>
     private static ScreenObject YearGrid(ScreenObject card, float top)
     {
-        const int weeks = 54;
-        const float pitch = 10.6f, cell = 8.4f;
-        var grid = Kit.Node(card, "GradeAno", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -top, weeks * pitch, 7 * pitch));
-        for (int k = 0; k < weeks * 7; k++)
+        const float cell = 8.4f;
+        var grid = Kit.Node(card, "GradeAno", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -top, GridWeeks * GridPitch, 7 * GridPitch));
+        for (int k = 0; k < GridWeeks * 7; k++)
         {
             int week = k / 7, day = k % 7;
-            Kit.Image(grid, "D" + k, r => r.TopLeft(week * pitch, day * pitch, cell, cell), Rgba.Black.WithAlpha(0.08f), 2);
+            Kit.Image(grid, "D" + k, r => r.TopLeft(week * GridPitch, day * GridPitch, cell, cell), Rgba.Black.WithAlpha(0.08f), 2);
         }
         return grid;
+    }
+
+    private const int GridWeeks = 54;
+    private const float GridPitch = 10.6f, GridTop = 280;
+
+    /// <summary>The months' short names over the grid; the tracker puts each over the week its first day falls in.</summary>
+    private static ScreenObject MonthLabels(ScreenObject card, float gridTop)
+    {
+        var row = Kit.Node(card, "MesesAno", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -(gridTop - 20), GridWeeks * GridPitch, 18));
+        for (int m = 0; m < 12; m++)
+        {
+            var label = Kit.Label(row, "M" + m, r => r.TopLeft(0, 0, 44, 18), "", TextStyles.SmallBold.Sized(13).In(PaletteRole.Text));
+            label.Wrap = false;
+        }
+        return row;
+    }
+
+    /// <summary>Monday, Wednesday and Friday beside their rows of the grid, left of it.</summary>
+    private static ScreenObject WeekdayLabels(ScreenObject card, float gridTop)
+    {
+        const float width = 30;
+        var column = Kit.Node(card, "DiasSemana", r => r.At(new(0.5f, 1), new(0.5f, 1), -(GridWeeks * GridPitch + width) / 2 - 2, -gridTop, width, 7 * GridPitch));
+        for (int d = 0; d < 7; d += 2)
+        {
+            var label = Kit.Label(column, "W" + d, r => r.TopLeft(0, d * GridPitch - 4, width, 16), "", TextStyles.SmallBold.Sized(11).In(PaletteRole.Text).Aligned(TextAlign.Right));
+            label.Wrap = false;
+            if (d == 6) label.Owner.SetActive(false); // Sunday stays unnamed: three names are enough to read the rows
+        }
+        return column;
     }
 
     /// <summary>"days in a row" under a streak, in the singular for a streak of one.</summary>
