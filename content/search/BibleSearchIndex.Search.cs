@@ -27,6 +27,9 @@ public sealed partial class BibleSearchIndex
         public static implicit operator VerseSet(ArraySegment<int> verses) => new(verses);
     }
 
+    /// <summary>The fewest letters before a '*' that make a prefix.</summary>
+    public const int MinPrefix = 2;
+
     public SearchResult Search(SearchQuery query, SearchScope scope)
     {
         if (query.IsEmpty) return SearchResult.Empty(query);
@@ -54,7 +57,8 @@ public sealed partial class BibleSearchIndex
         int[] words;
         int[]? merged = null;
         int keep; // how much of a form's start must equal the typed word's (the whole form when neither prefix nor stem)
-        if (word.Prefix)
+        // A prefix of one letter would stand for thousands of words: it is read as the word itself.
+        if (word.Prefix && folded.Length >= MinPrefix)
         {
             var (lo, hi) = PrefixRange(folded);
             words = Enumerable.Range(lo, hi - lo).ToArray();
@@ -318,13 +322,21 @@ public sealed partial class BibleSearchIndex
         var weight = terms.Select(t => Idf(VersesOf(t).Count)).ToArray();
         var scores = new double[found.Count];
         var tf = new int[terms.Count];
+        // A word no term accepts is passed over with one test.
+        var any = new ulong[(_forms.Length + 63) / 64];
+        foreach (var term in terms)
+            for (int i = 0; i < any.Length; i++) any[i] |= term.Forms[i];
         for (int i = 0; i < found.Count; i++)
         {
             int v = found[i], length = _tokenStart[v + 1] - _tokenStart[v];
             Array.Clear(tf);
             for (int t = _tokenStart[v]; t < _tokenStart[v + 1]; t++)
+            {
+                int form = _tokens[t];
+                if ((any[form >> 6] & (1UL << form)) == 0) continue;
                 for (int k = 0; k < terms.Count; k++)
-                    if (terms[k].Accepts(_tokens[t])) tf[k]++;
+                    if (terms[k].Accepts(form)) tf[k]++;
+            }
             double score = 0;
             for (int k = 0; k < terms.Count; k++)
                 if (tf[k] > 0) score += weight[k] * tf[k] * (K1 + 1) / (tf[k] + K1 * (1 - B + B * length / average));

@@ -92,11 +92,14 @@ internal sealed class ReaderSession : IDisposable
 
     public int Tab => Biblia.Abas.GetInteger(Orvalim.Reader.Biblia.TabParameter);
 
-    /// <summary>Waits (at most half a minute) for the search index the reader started building, then lets a frame pick it up.</summary>
+    /// <summary>
+    /// Waits (at most a minute and a half: the whole suite in parallel on a loaded machine has taken
+    /// more than half a minute) for the search index the reader started building, then lets a frame pick it up.
+    /// </summary>
     public void WaitForSearchIndex()
     {
         var index = Orvalim.Content.Search.SearchIndexes.For(Manager.Store.BibleDocument());
-        Assert.True(index.Wait(TimeSpan.FromSeconds(30)), "the search index was built");
+        Assert.True(index.Wait(3 * Support.RealTime.Deadline), "the search index was built");
         App.Frames(2);
     }
 

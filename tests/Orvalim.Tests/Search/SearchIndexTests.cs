@@ -98,6 +98,7 @@ public class SearchIndexTests
         // A prefix, always; word forms when asked.
         { "en", "lov*", new(), "5 6" },
         { "en", "love", new(), "6" },
+        { "en", "l*", new(), "" },                   // one letter is no prefix: the word "l"
         { "en", "love", new(WordForms: true), "5 6" },
         { "en", "loveth", new(WordForms: true), "5 6" },
         { "en", "LORD", new(WordForms: true), "1 2 8" },
