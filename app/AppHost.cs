@@ -29,7 +29,7 @@ public static class AppHost
         services.Preferences = PreferenceStore.Open(paths.PreferenceFile, Core.PreferenceKeys.Integers, services.Clock, services.Notices);
         int language = Core.AppManager.LanguageAtStart(services.Preferences, deviceLanguage ?? SystemLanguage.Detect());
         var bible = services.Bibles.For(language).Document;
-        _ = Task.Run(() => Content.Scripture.ScriptureStore.Prepare(bible));
+        _ = BackgroundWork.Run($"reading {bible.Name} ahead", () => Content.Scripture.ScriptureStore.Prepare(bible));
     }
 
     /// <param name="prepared">true when <see cref="Prepare"/> already ran for these services (the window's start).</param>

@@ -11,20 +11,29 @@ public static class Program
     {
         var line = CommandLine.Parse(args);
         if (line.Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
-        if (line.Reminder) return Remind(line.ModeArguments);
-        if (line.ReminderPost) return RemindPost(line.ModeArguments);
-        if (line.SearchProvider) return SearchProvider(line.ModeArguments);
-        Bridges.Search.VersePlace? openAt = null;
-        if (line.OpenVerse)
+        try
         {
-            openAt = line.ModeArguments.Count == 2 ? Bridges.Search.VersePlace.FromId(line.ModeArguments[1]) : null;
-            if (openAt is null)
+            if (line.Reminder) return Remind(line.ModeArguments);
+            if (line.ReminderPost) return RemindPost(line.ModeArguments);
+            if (line.SearchProvider) return SearchProvider(line.ModeArguments);
+            Bridges.Search.VersePlace? openAt = null;
+            if (line.OpenVerse)
             {
-                Console.Error.WriteLine($"{CommandLine.CommandName}: {Bridges.Search.SearchProviderProgram.VerseFlag} takes one BOOK:CHAPTER:FIRST:LAST");
-                return CommandLine.UsageExitCode;
+                openAt = line.ModeArguments.Count == 2 ? Bridges.Search.VersePlace.FromId(line.ModeArguments[1]) : null;
+                if (openAt is null)
+                {
+                    Console.Error.WriteLine($"{CommandLine.CommandName}: {Bridges.Search.SearchProviderProgram.VerseFlag} takes one BOOK:CHAPTER:FIRST:LAST");
+                    return CommandLine.UsageExitCode;
+                }
             }
+            return Window(line.OpensReading, openAt);
         }
-        return Window(line.OpensReading, openAt);
+        catch (HomeUnknownException e)
+        {
+            // Nowhere to keep a file, not even the log: the terminal is the one place to say so.
+            Console.Error.WriteLine("orvalim: " + e.Message);
+            return 1;
+        }
     }
 
     // Kept apart so that the reminder, which never opens a window, never loads the window's code.

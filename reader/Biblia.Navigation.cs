@@ -129,6 +129,20 @@ public sealed partial class Biblia
         ScrollToVerse(TopVerse());
     }
 
+    // A window resized reflows the verses as well: the verse at the top stays at the top. Called
+    // before the frame is laid out at the new size, so the top is read from the last layout.
+    private void KeepTopVerseThroughResize(WindowShape shape)
+    {
+        if (parentVerses is null || parentVerses.ChildCount == 0) return;
+        if (_scrollToVerse > 0) return; // a scroll still waiting keeps its verse
+        // A scroll made this frame is not in the boxes yet: its verse is the one at the top.
+        int verse = _scrolledFrame == Stage.Time.FrameCount ? _scrolledTo : TopVerse();
+        ScrollToVerse(verse);
+    }
+
+    private long _scrolledFrame = -1;
+    private int _scrolledTo;
+
     private void UpdatePendingScroll()
     {
         KeepTopVerseThroughTextSize();
@@ -148,6 +162,8 @@ public sealed partial class Biblia
         if (view is not null) view.Velocity = Vector2.Zero;
         contentVerses.Rect.AnchoredPosition = new(contentVerses.Rect.AnchoredPosition.X, MathF.Max(0, offset - VerseHeaderHeight - 14));
         view?.ClampContent();
+        _scrolledTo = _scrollToVerse;
+        _scrolledFrame = Stage.Time.FrameCount;
         _scrollToVerse = 0;
     }
 

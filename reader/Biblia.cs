@@ -61,6 +61,7 @@ public sealed partial class Biblia : Component
         transition.StartFadeOff();
         Stage.Input.KeyPressed += OnKey;
         Stage.Input.CharacterTyped += OnCharacter;
+        Stage.ShapeChanged += KeepTopVerseThroughResize;
         ShowVersion();
         FillBookList();
         StartSearch();
@@ -72,6 +73,7 @@ public sealed partial class Biblia : Component
         if (Owner.Stage is not { } stage) return;
         stage.Input.KeyPressed -= OnKey;
         stage.Input.CharacterTyped -= OnCharacter;
+        stage.ShapeChanged -= KeepTopVerseThroughResize;
     }
 
     private void ShowVersion()

@@ -174,7 +174,7 @@ public sealed class BibleShelf : Component
         int index = Array.IndexOf(BibleLibrary.LanguageCodes, source.LanguageCode);
         if (index >= 0 && index < manager.BibliaVersoes.Count) manager.BibliaVersoes[index] = source.Document;
         var document = source.Document;
-        _ = Task.Run(() => ScriptureStore.Prepare(document));
+        _ = BackgroundWork.Run($"reading {document.Name} ahead", () => ScriptureStore.Prepare(document));
     }
 
     private BibleTranslation? TranslationAt(ScreenObject item)
@@ -279,14 +279,18 @@ public sealed class BibleShelf : Component
             InstallState.Installed => Localized.Pick(Lang,
                 $"“{install.Result!.Name}” instalada. Toque nela para usá-la.", $"“{install.Result!.Name}” installed. Tap it to use it.", $"“{install.Result!.Name}” instalada. Tóquela para usarla."),
             InstallState.Cancelled => Localized.Pick(Lang, "Instalação cancelada; nada foi alterado.", "Install cancelled; nothing was changed.", "Instalación cancelada; no se cambió nada."),
-            _ => FailureText(install.Failure ?? InstallFailure.Unreadable, Lang),
+            _ => FailureText(install.Failure ?? InstallFailure.Unreadable, Lang, install.Detail),
         };
         Refresh();
     }
 
     /// <summary>What a failed install tells the user, in their language: what went wrong and that nothing changed.</summary>
-    public static string FailureText(InstallFailure failure, int lang) => failure switch
+    public static string FailureText(InstallFailure failure, int lang, string detail = "") => failure switch
     {
+        InstallFailure.Unexpected => Localized.Pick(lang,
+            $"Não foi possível instalar esta Bíblia: {detail}. Nenhuma Bíblia foi alterada.",
+            $"Could not install this Bible: {detail}. No Bible was changed.",
+            $"No se pudo instalar esta Biblia: {detail}. No se cambió ninguna Biblia."),
         InstallFailure.Incomplete => Localized.Pick(lang,
             "Esta fonte não é uma Bíblia completa: faltam livros, capítulos ou versículos. Nenhuma Bíblia foi alterada.",
             "This source is not a whole Bible: books, chapters or verses are missing. No Bible was changed.",

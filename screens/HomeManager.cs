@@ -118,7 +118,7 @@ public sealed class HomeManager : Component
     {
         int language = manager.idIdioma;
         StatusSound.Text = SoundStatus(manager.Mudo, language);
-        promises.Count.Text = Promessas.CountText(language, promises.Favoritos.Count);
+        promises.Count.Text = Promessas.CountText(language, promises.ListedCount);
         promises.Order();
         promises.NovoVersiculo();
         leitura.LoadListLeitura();

@@ -232,11 +232,18 @@ public sealed class Perseveranca : Component
 
     private void ShowMarker(bool pending) => btnCheck.Owner.Child(0)?.SetActive(pending);
 
+    // The streak's sizes as laid out, before any fitting.
+    private (float Card, float Sheet)? _streakSizes;
+
     private void ShowTexts()
     {
         string streak = SequenciaDias.diasSeguidos.ToString(CultureInfo.InvariantCulture);
+        // Many digits shrink to fit the card and the sheet instead of running over them.
+        _streakSizes ??= (FrequenceTxt.Size, FrequencePainelTxt.Size);
         FrequenceTxt.Text = streak;
         FrequencePainelTxt.Text = streak;
+        TextFit.ToWidth(FrequenceTxt, _streakSizes.Value.Card);
+        TextFit.ToWidth(FrequencePainelTxt, _streakSizes.Value.Sheet);
         DataInicioTxt.Text = SequenciaDias.dataInicio;
         MeditacoesAmount.Text = SequenciaDias.MeditacoesAmount.ToString(CultureInfo.InvariantCulture);
         UltimaLeitura.Text = SequenciaDias.ultimaLeitura;

@@ -28,7 +28,7 @@ public sealed class PlanoLeitura : Component
 
     public PlanProgress Progress => _progress ??= File.Load();
 
-    private PlanProgressFile File => new(Services.Paths.DataDirectory, Services.Clock);
+    private PlanProgressFile File => new(Services.Paths.DataDirectory, Services.Clock, Services.Notices);
 
     public DateOnly Today => DateOnly.FromDateTime(Services.Clock.LocalNow);
 

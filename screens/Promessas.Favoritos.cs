@@ -42,20 +42,39 @@ public sealed partial class Promessas
 
         var store = manager.Store;
         var list = Favoritos.favoritos;
+        int unresolved = 0;
         for (int i = 1; i < list.Count; i++)
         {
-            // An entry whose verse is missing is listed with its reference and the template's verse text.
-            var verse = store.LocateVerse(list[i]);
             var box = boxFav.Instantiate(FavoritosParent);
             box.Name = list[i];
             var texts = box.Get<FavoriteItem>()!;
             texts.Reset();
-            texts.Reference.Text = verse.Reference;
-            texts.Verse.Text = store.VerseText(verse, TextForm.Markup);
+            // An entry whose verse cannot be found is listed with its key and the template's
+            // verse text, so it can still be seen and removed; one entry never hides the rest.
+            bool located = false;
+            try
+            {
+                var verse = store.LocateVerse(list[i]);
+                texts.Reference.Text = verse.Reference;
+                located = true;
+                texts.Verse.Text = store.VerseText(verse, TextForm.Markup);
+            }
+            catch (ContentErrorException e)
+            {
+                if (unresolved++ == 0) Log.Warning($"the favourite \"{list[i]}\" cannot be shown as a verse ({e.Message}); listed as it is");
+                if (!located) texts.Reference.Text = list[i].Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal);
+            }
         }
-        Count.Text = CountText(manager.idIdioma, Favoritos.Count);
+        if (unresolved > 1) Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{unresolved} favourites in all are listed by their keys"));
+        ShowCount();
         ReverseItems();
     }
+
+    /// <summary>The count in the header is the number of favourites listed below it.</summary>
+    private void ShowCount() => Count.Text = CountText(manager.idIdioma, ListedCount);
+
+    /// <summary>How many favourites the list shows.</summary>
+    public int ListedCount => FavoritosParent.Children.Count(c => c.Get<FavoriteItem>() is not null && !c.IsDestroyed);
 
     /// <summary>
     /// The items end in the opposite order: what moving the first item to position n - 1 - k, for
@@ -88,7 +107,7 @@ public sealed partial class Promessas
         SaveData();
         OpenOption(false);
         ShowToast(Localized.Pick(manager.idIdioma, "Apagado", "Removed", "Eliminado"));
-        Count.Text = CountText(manager.idIdioma, Favoritos.Count);
+        ShowCount();
         OfferUndo?.Invoke(Localized.Pick(manager.idIdioma, "Desfazer", "Undo", "Deshacer"), () => RestoreFav(name, position));
     }
 
@@ -104,7 +123,6 @@ public sealed partial class Promessas
         list.Insert(Math.Clamp(position, 1, list.Count), name);
         SaveData();
         LoadFavoritos();
-        Count.Text = CountText(manager.idIdioma, Favoritos.Count);
         if (Toast.Owner.GetInChildren<TextElement>() is { } label)
             label.Text = Localized.Pick(manager.idIdioma, "Restaurado", "Restored", "Restaurado");
     }

@@ -11,6 +11,9 @@ namespace Orvalim.Layouts;
 /// </summary>
 public static class BibliaLayout
 {
+    /// <summary>The books' and chapters' pane in the wide shape: the narrow column's width, which their grids are made for.</summary>
+    public const float PaneWidth = Kit.ColumnWidth;
+
     public static ScreenObject Build(Stage stage)
     {
         var root = new ScreenObject("BibliaScreen");
@@ -26,15 +29,61 @@ public static class BibliaLayout
         var chapters = ChapterGridTab.Build(tabs, biblia);
         var verses = VerseTab.Build(tabs, biblia, stage);
         var abas = tabs.Add(new Animator());
-        abas.ShowWhenEquals(Reader.Biblia.TabParameter, Reader.Biblia.BooksTab, books, Reveal.SlideRight, 0.22f);
-        abas.ShowWhenEquals(Reader.Biblia.TabParameter, Reader.Biblia.ChaptersTab, chapters, Reveal.Fade, 0.22f);
-        abas.ShowWhenEquals(Reader.Biblia.TabParameter, Reader.Biblia.VersesTab, verses, Reveal.SlideLeft, 0.22f);
+        // In the wide shape the books or the chapters stand in a pane beside the open chapter's
+        // verses: the chapters of the open book while its verses are read.
+        bool wide() => stage.ScreenBox.Width > Kit.ColumnWidth + 1;
+        int tab(Animator a) => a.GetInteger(Reader.Biblia.TabParameter);
+        // Search results stay beside the chapter they opened.
+        bool results() => biblia.SearchPanel is { ActiveSelf: true };
+        abas.ShowWhile(a => tab(a) == Reader.Biblia.BooksTab || (tab(a) == Reader.Biblia.VersesTab && wide() && results()), books, Reveal.SlideRight, 0.22f);
+        abas.ShowWhile(a => tab(a) == Reader.Biblia.ChaptersTab || (tab(a) == Reader.Biblia.VersesTab && wide() && !results()), chapters, Reveal.Fade, 0.22f);
+        abas.ShowWhile(a => tab(a) == Reader.Biblia.VersesTab || (wide() && biblia.parentVerses.ChildCount > 0), verses, Reveal.SlideLeft, 0.22f);
         biblia.Abas = abas;
+        tabs.Add(new ReaderPanes { Books = books, Chapters = chapters, Verses = verses });
 
         biblia.painelOpenVerse = VerseOptionsPanel.Build(root, biblia);
         biblia.Toast = Kit.Toast(root, 180);
         biblia.Transition = Kit.TransitionOverlay(root);
         root.Add(biblia);
         return root;
+    }
+}
+
+/// <summary>Places the reader's tabs for the window's shape: each over the whole screen when narrow; books and chapters in a pane on the left and the verses beside it when wide.</summary>
+internal sealed class ReaderPanes : Component
+{
+    public required ScreenObject Books { get; init; }
+    public required ScreenObject Chapters { get; init; }
+    public required ScreenObject Verses { get; init; }
+    private bool? _wide;
+
+    protected override void Start()
+    {
+        Stage.ShapeChanged += Follow;
+        Follow(Stage.Shape);
+    }
+
+    protected override void OnDestroy() => Stage.ShapeChanged -= Follow;
+
+    private void Follow(WindowShape shape)
+    {
+        bool wide = Stage.ScreenBox.Width > Kit.ColumnWidth + 1;
+        if (_wide == wide) return;
+        _wide = wide;
+        foreach (var pane in new[] { Books, Chapters })
+        {
+            if (wide) PaneOnTheLeft(pane.Rect);
+            else pane.Rect.Fill();
+        }
+        Verses.Rect.Fill(left: wide ? BibliaLayout.PaneWidth : 0);
+    }
+
+    private static void PaneOnTheLeft(RectLayout r)
+    {
+        r.AnchorMin = new(0, 0);
+        r.AnchorMax = new(0, 1);
+        r.Pivot = new(0, 0.5f);
+        r.SizeDelta = new(BibliaLayout.PaneWidth, 0);
+        r.AnchoredPosition = default;
     }
 }

@@ -59,7 +59,16 @@ public static class HomeLayout
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura, resources);
         var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), resources, night: () => leitura.PainelOrar.GetBool("Orar"));
-        tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag), Room = MusicPanel.RoomAboveTabBar });
+        var room = tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag), Room = MusicPanel.RoomAboveTabBar });
+        var tabBar = root.Find("TabBar")!;
+        root.Add(new HomePanes
+        {
+            TabBar = tabBar, TabBarBase = root.Find("TabBarBase")!,
+            TabCells = [.. Enumerable.Range(0, HomeChrome.Tabs.Length).Select(i => tabBar.Find("Tab" + i)!)],
+            Room = room, NowPlaying = root.Find(MusicLayerName + "/MusicPanel/PlayerBar/NowPlaying")!,
+            TopBarHeight = HomeChrome.TopBarHeight, TabBarHeight = HomeChrome.TabBarHeight,
+            NowPlayingFromBottom = MusicPanel.BarFromBottom, NowPlayingHeight = MusicPanel.BarHeight,
+        });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);
         PlanCalendarLayout.Build(screen, leitura);

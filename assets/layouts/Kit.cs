@@ -1,3 +1,4 @@
+using Orvalim.Bridges.Ads;
 using Orvalim.Media;
 
 namespace Orvalim.Layouts;
@@ -181,6 +182,10 @@ public static class Kit
     }
 
     /// <summary>A modal sheet, a card of the theme, rising from the bottom over a dimmed screen; "Open" (or the given flag) shows it.</summary>
+    // The banner's height while it shows across the top of the window.
+    private static float BannerRoom(ScreenObject node) =>
+        node.Stage?.Services.HouseAds.Presenter?.BannerShowing == true ? Layouts.Bridges.HouseAdsLayout.BannerRoom : 0;
+
     public static (Animator Animator, ScreenObject Sheet) BottomSheet(ScreenObject parent, string name, float height, string flag = "Open", Action? onDismiss = null)
     {
         var root = Node(parent, name);
@@ -189,7 +194,10 @@ public static class Kit
         var sheet = Image(root, "Sheet", r => r.BottomStrip(-40, height + 40), PaletteRole.Card, Radius, catchesPointer: true);
         var animator = root.Add(new Animator());
         animator.ShowWhen(flag, root, Reveal.Fade, 0.25f);
-        animator.Add(new SlideMotion(sheet.Owner, flag));
+        var slide = new SlideMotion(sheet.Owner, flag);
+        animator.Add(slide);
+        // A side panel on a screen that uses a wide window.
+        root.Add(new SheetPlacement { Sheet = sheet.Owner, Slide = slide, Height = height, TopRoom = () => BannerRoom(root) });
         return (animator, sheet.Owner);
     }
 }

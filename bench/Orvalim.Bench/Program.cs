@@ -14,6 +14,8 @@ public static class Program
         if (args is ["--quick-favourites"]) { FavouritesBench.Quick(); return; }
         // The search figures with their percentiles and the SWORD command line beside them.
         if (args is ["--search"]) { SearchBench.Run(); return; }
+        // The reader's type size and measure at the usual window sizes, and its relayout after a resize.
+        if (args is ["--reading-measure"]) { ReadingMeasureBench.Run(); return; }
         // What the layout does at rest and after a resize of the reader.
         if (args is ["--layout"]) { LayoutBench.Quick(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

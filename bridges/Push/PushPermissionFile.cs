@@ -22,7 +22,8 @@ public sealed class PushPermissionFile(string dataDirectory, IClock? clock = nul
     /// <summary>The remembered answer, or null when the user has not answered yet.</summary>
     public bool? Read()
     {
-        if (!File.Exists(Path)) return null;
+        // A folder or a FIFO in its place is refused by the read below, and kept aside.
+        if (!System.IO.Path.Exists(Path)) return null;
         string reason;
         try
         {

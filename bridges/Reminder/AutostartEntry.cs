@@ -74,5 +74,7 @@ public sealed class AutostartEntry(string autostartDirectory)
     }
 
     /// <summary>The string escapes of a desktop entry value: a backslash is written twice.</summary>
-    private static string EscapeValue(string value) => value.Replace("\\", "\\\\");
+    // The desktop entry escapes: a line end or a tab in a value can never start a key of its own.
+    private static string EscapeValue(string value) =>
+        value.Replace("\\", "\\\\").Replace("\n", "\\n").Replace("\r", "\\r").Replace("\t", "\\t");
 }

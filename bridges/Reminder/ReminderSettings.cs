@@ -43,7 +43,7 @@ public sealed record ReminderSettings(bool On, TimeOnly At, int Language)
     /// </summary>
     public static ReminderSettings? Read(string preferenceFile)
     {
-        if (!File.Exists(preferenceFile)) return new ReminderSettings(false, DefaultTime, Localized.English);
+        if (!Path.Exists(preferenceFile)) return new ReminderSettings(false, DefaultTime, Localized.English);
         try
         {
             using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(preferenceFile, PreferenceStore.MaxFileBytes));
@@ -52,11 +52,18 @@ public sealed record ReminderSettings(bool On, TimeOnly At, int Language)
             int? Int(string key) => root.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i) ? i : null;
             int language = Int(PreferenceKeys.Idioma) is int l ? LanguageIndex.Of(l) : Localized.English;
             var at = Int(PreferenceKeys.LembreteHora) is int minutes ? FromMinutes(minutes) : DefaultTime;
+            _lastProblem = null;
             return new ReminderSettings(Int(PreferenceKeys.Lembrete) == 1, at, language);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
+            // Looked at every minute: a file that stays unreadable is told once, not every time.
+            string problem = preferenceFile + ": " + e.Message;
+            if (Interlocked.Exchange(ref _lastProblem, problem) != problem)
+                Log.Warning($"reminder: cannot read the preferences {preferenceFile} ({e.Message}); keeping the settings it had");
             return null;
         }
     }
+
+    private static string? _lastProblem;
 }

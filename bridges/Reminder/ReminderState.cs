@@ -20,7 +20,7 @@ public sealed class ReminderState(string stateDirectory, IClock? clock = null)
 
     public DateOnly? LastSettled()
     {
-        if (!File.Exists(Path)) return null;
+        if (!System.IO.Path.Exists(Path)) return null;
         try
         {
             using var document = JsonDocument.Parse(BoundedFile.ReadAllBytes(Path, MaxFileBytes));

@@ -36,7 +36,7 @@ public sealed record FileRequest(string Path) : BibleInstallRequest
 public enum InstallState { Running, Installed, Failed, Cancelled }
 
 /// <summary>Why an install failed, for the message the user reads.</summary>
-public enum InstallFailure { Unreadable, Incomplete, NotFound, ToolMissing, CannotWrite, LanguageNotShown }
+public enum InstallFailure { Unreadable, Incomplete, NotFound, ToolMissing, CannotWrite, LanguageNotShown, Unexpected }
 
 /// <summary>
 /// One install of a Bible, run on a worker thread: the importer reads and checks the whole source
@@ -69,10 +69,15 @@ public sealed class BibleInstall
     public Task Task { get; private set; } = Task.CompletedTask;
 
     /// <param name="fallbackLanguage">the language code to file it under when the source names none (the app's current language).</param>
-    public static BibleInstall Start(BibleInstallRequest request, AppPaths paths, string fallbackLanguage)
+    public static BibleInstall Start(BibleInstallRequest request, AppPaths paths, string fallbackLanguage) =>
+        Start(request, paths, fallbackLanguage, ImportCommand.Convert);
+
+    /// <param name="convert">reads and checks the source: the importer, or a stand-in that fails as it might.</param>
+    internal static BibleInstall Start(BibleInstallRequest request, AppPaths paths, string fallbackLanguage,
+        Func<ImportOptions, IImportLog, ImportProgress, Orvalim.Tools.BibleImporter.Model.Bible> convert)
     {
         var install = new BibleInstall(request);
-        install.Task = Task.Factory.StartNew(() => install.Run(paths.InstalledBiblesDirectory, fallbackLanguage),
+        install.Task = Task.Factory.StartNew(() => install.Run(paths.InstalledBiblesDirectory, fallbackLanguage, convert),
             CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return install;
     }
@@ -80,12 +85,12 @@ public sealed class BibleInstall
     /// <summary>Stops the install; nothing is written once it has been asked.</summary>
     public void Cancel() => _cancel.Cancel();
 
-    private void Run(string folder, string fallbackLanguage)
+    private void Run(string folder, string fallbackLanguage, Func<ImportOptions, IImportLog, ImportProgress, Orvalim.Tools.BibleImporter.Model.Bible> convert)
     {
         Log.Info($"installing the Bible {Request.Label}");
         try
         {
-            var bible = ImportCommand.Convert(Request.Options(fallbackLanguage), new QuietImportLog(), _progress);
+            var bible = convert(Request.Options(fallbackLanguage), new QuietImportLog(), _progress);
             string code = BibleTranslation.PrimaryLanguage(bible.Lang);
             if (!BibleLibrary.LanguageCodes.Contains(code))
             {
@@ -120,6 +125,14 @@ public sealed class BibleInstall
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Fail(InstallFailure.CannotWrite, e.Message);
+        }
+        catch (Exception e)
+        {
+            // Whatever ends the worker (out of memory, a fault in the importer) ends the install
+            // in a state the sheet shows, so the sheet never waits on it and another can start.
+            Log.Error($"the install of {Request.Label} failed: {e}");
+            Fail(InstallFailure.Unexpected, e.Message);
+            if (e is OutOfMemoryException) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 

@@ -91,10 +91,6 @@ public static partial class SwordModules
     /// <summary>Whether mod2osis and mod2imp (Debian package libsword-utils), which export a module, are on the PATH.</summary>
     public static bool ExportToolInstalled() => OnPath(ExportTool) && OnPath(Tools.BibleImporter.Sources.SwordRawText.DumpTool);
 
-    private static bool OnPath(string tool)
-    {
-        foreach (string folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-            if (File.Exists(Path.Combine(folder, tool))) return true;
-        return false;
-    }
+    // Where the install will start it from: PATH's absolute folders only.
+    private static bool OnPath(string tool) => ProgramPath.Find(tool) is not null;
 }

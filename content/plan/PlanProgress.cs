@@ -56,9 +56,11 @@ public sealed class PlanProgress
 /// Written whole and atomically after every change, readable by the user only; a file that cannot
 /// be read is moved aside (kept) and the progress starts empty.
 /// </summary>
-public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
+/// <param name="notices">where the user hears of a file kept aside; none for a reader that is not its owner.</param>
+public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null, UserNotices? notices = null)
 {
     private readonly IClock _clock = clock ?? new SystemClock();
+    private static readonly LocalText WhatItIs = new("seu progresso no plano de leitura", "your reading plan progress", "tu progreso en el plan de lectura");
 
     public const string FileName = "plano.json";
     /// <summary>Every day of a year read is some 5 KB; a larger file, or anything but a regular file, is not this one.</summary>
@@ -72,13 +74,13 @@ public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
     {
         if (Directory.Exists(Path))
         {
-            AtomicFile.MoveAside(Path, "a folder stands where the plan progress file belongs", _clock);
+            KeepAside("a folder stands where the plan progress file belongs");
             return new PlanProgress();
         }
         if (!File.Exists(Path)) return new PlanProgress();
         var (progress, reason) = TryRead();
         if (progress is not null) return progress;
-        AtomicFile.MoveAside(Path, reason!, _clock);
+        KeepAside(reason!);
         return new PlanProgress();
     }
 
@@ -90,13 +92,18 @@ public sealed class PlanProgressFile(string dataDirectory, IClock? clock = null)
     public void Save(PlanProgress progress)
     {
         // A file spoiled since it was read (by another program, a disk fault) is kept, not written over.
-        if (File.Exists(Path) && TryRead() is { Progress: null, Reason: { } reason }) AtomicFile.MoveAside(Path, reason, _clock);
+        if (File.Exists(Path) && TryRead() is { Progress: null, Reason: { } reason }) KeepAside(reason);
         var shape = new Dictionary<string, string[]> { ["read"] = Texts(progress.Read) };
         if (progress.ReadingDays.Count > 0) shape["days"] = Texts(progress.ReadingDays);
         AtomicFile.WriteAllBytes(Path, JsonSerializer.SerializeToUtf8Bytes(shape, PlanProgressJson.Default.DictionaryStringStringArray));
     }
 
     private static string[] Texts(IEnumerable<DateOnly> days) => days.Select(d => d.ToString(DateFormat, CultureInfo.InvariantCulture)).ToArray();
+
+    private void KeepAside(string reason)
+    {
+        if (AtomicFile.MoveAside(Path, reason, _clock) is { } aside) notices?.Post(UserNotice.FileKeptAside(WhatItIs, aside));
+    }
 
     private (PlanProgress? Progress, string? Reason) TryRead()
     {

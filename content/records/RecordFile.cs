@@ -3,12 +3,21 @@ namespace Orvalim.Content.Records;
 /// <summary>
 /// The two record files in the app's persistent data directory. Each is read and written whole;
 /// a write replaces the old file atomically, and a file that cannot be read is moved aside and
-/// reported as "no record", so its owner starts afresh without losing the old bytes.
+/// reported as "no record", so its owner starts afresh without losing the old bytes. Every write
+/// holds the record's own lock file (".name.lock" beside it) across processes, so two copies of
+/// the app that read, merge and write the same record (<see cref="Update{T}"/>) take turns
+/// instead of writing over each other, whether or not the one-copy lock could be made.
 /// </summary>
 public sealed class RecordFile
 {
     /// <summary>Far above any real record (a favourite of every verse of the Bible is about 1 MB).</summary>
     public const int MaxFileBytes = 32 * 1024 * 1024;
+
+    /// <summary>How long a write waits for another copy of the app to finish its own.</summary>
+    public static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(10);
+
+    // Lock files that could not be made, each logged once: the writes go on without them.
+    private static readonly HashSet<string> UnlockablePaths = new(StringComparer.Ordinal);
 
     private readonly string _directory;
     private readonly IClock _clock;
@@ -71,7 +80,8 @@ public sealed class RecordFile
         {
             return Unreadable<T>(path, e.Message);
         }
-        return record as T ?? Unreadable<T>(path, $"it holds a {record.GetType().Name} record, not {typeof(T).Name}");
+        if (record is not T wanted) return Unreadable<T>(path, $"it holds a {record.GetType().Name} record, not {typeof(T).Name}");
+        return RecordValues.Problem(wanted, _clock) is { } problem ? Unreadable<T>(path, problem) : wanted;
     }
 
     /// <summary>Replaces the file with the whole record, atomically and readable by the user only.</summary>
@@ -79,18 +89,72 @@ public sealed class RecordFile
     /// <exception cref="RecordWriteException">the write failed; the old file is unchanged.</exception>
     public void WriteRecord(string fileName, object record)
     {
-        byte[] bytes = RecordEncoder.Encode(record);
         string path = PathOf(fileName);
+        using (HoldLock(path)) Write(path, record);
+    }
+
+    /// <summary>
+    /// Reads the record, lets <paramref name="change"/> make the new one from it (null when there
+    /// is none to use), and writes that, all under the record's lock: no other copy of the app
+    /// writes the file between the read and the write. Returns what was written.
+    /// </summary>
+    /// <exception cref="RecordWriteException">the write failed, or another copy held the lock too long; the old file is unchanged.</exception>
+    public T Update<T>(string fileName, Func<T?, T> change) where T : class
+    {
+        string path = PathOf(fileName);
+        using (HoldLock(path))
+        {
+            T? stored = File.Exists(path) || Directory.Exists(path) ? ReadRecord<T>(fileName) : null;
+            T updated = change(stored);
+            Write(path, updated);
+            return updated;
+        }
+    }
+
+    private void Write(string path, object record)
+    {
+        byte[] bytes = RecordEncoder.Encode(record);
         try
         {
             AtomicFile.WriteAllBytes(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var failure = new RecordWriteException(path, e);
-            Log.Error(failure.Message);
-            _notices?.Post(UserNotice.ChangeNotSaved);
-            throw failure;
+            throw Failed(path, e);
+        }
+    }
+
+    private RecordWriteException Failed(string path, Exception e)
+    {
+        var failure = new RecordWriteException(path, e);
+        Log.Error(failure.Message);
+        _notices?.Post(UserNotice.ChangeNotSaved);
+        return failure;
+    }
+
+    /// <summary>
+    /// The record's lock, waited for while another copy holds it. A lock file that cannot be made
+    /// (a read-only folder, a FIFO or a folder in its place) is logged once and the write goes on
+    /// without it: the write itself then tells whether the record can be saved at all.
+    /// </summary>
+    private LockFile? HoldLock(string path)
+    {
+        string lockPath = Path.Combine(_directory, "." + Path.GetFileName(path) + ".lock");
+        try
+        {
+            Directory.CreateDirectory(_directory);
+            return LockFile.Take(lockPath, LockPatience);
+        }
+        catch (TimeoutException e)
+        {
+            throw Failed(path, new IOException(e.Message, e));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            bool first;
+            lock (UnlockablePaths) first = UnlockablePaths.Add(lockPath);
+            if (first) Log.Warning($"cannot lock {lockPath} ({e.Message}); writing {path} without it, so another copy of the app could write over it");
+            return null;
         }
     }
 
@@ -115,7 +179,11 @@ public sealed class RecordFile
 
     private T? Unreadable<T>(string path, string reason) where T : class
     {
-        AtomicFile.MoveAside(path, reason, _clock);
+        if (AtomicFile.MoveAside(path, reason, _clock) is { } aside)
+            _notices?.Post(UserNotice.FileKeptAside(typeof(T) == typeof(Favorites) ? Favourites : Streak, aside));
         return null;
     }
+
+    private static readonly LocalText Favourites = new("seus favoritos", "your favourites", "tus favoritos");
+    private static readonly LocalText Streak = new("sua sequência de leituras", "your reading streak", "tu racha de lectura");
 }

@@ -42,6 +42,10 @@ public sealed class Animator : Component
     public Animator ShowWhenEquals(string parameter, int value, ScreenObject target, Reveal reveal = Reveal.Fade, float seconds = 0.25f) =>
         Add(new ShowMotion(target, reveal, seconds, a => a.GetInteger(parameter) == value));
 
+    /// <summary><paramref name="target"/> shows while <paramref name="visible"/> says so (asked every frame: keep it cheap).</summary>
+    public Animator ShowWhile(Func<Animator, bool> visible, ScreenObject target, Reveal reveal = Reveal.Fade, float seconds = 0.25f) =>
+        Add(new ShowMotion(target, reveal, seconds, visible));
+
     /// <summary><paramref name="target"/> appears on the trigger, stays for <paramref name="hold"/> seconds, and goes.</summary>
     public Animator FlashOn(string trigger, ScreenObject target, float hold = 1.6f, Reveal reveal = Reveal.SlideUp) =>
         Add(new FlashMotion(trigger, target, hold, reveal));

@@ -77,7 +77,7 @@ public sealed class Stage
 
     private bool _screenUsesWidth;
 
-    /// <summary>Raised when the window changes between the narrow and the wide shape, before the frame is laid out.</summary>
+    /// <summary>Raised when the window's canvas changes (its size, or between the narrow and the wide shape), before the frame is laid out with it.</summary>
     public event Action<WindowShape>? ShapeChanged;
 
     /// <summary>Takes the window's shape for the frame about to be laid out, telling the screens when it changed between narrow and wide.</summary>
@@ -85,9 +85,8 @@ public sealed class Stage
     {
         var shape = BackEnd.Shape;
         if (shape == Shape) return;
-        bool changed = shape.Wide != Shape.Wide;
         Shape = shape;
-        if (changed && ShapeChanged is { } handlers)
+        if (ShapeChanged is { } handlers)
             foreach (var handler in handlers.GetInvocationList())
                 RunHandler(() => ((Action<WindowShape>)handler)(shape), null, "a shape handler");
     }

@@ -79,10 +79,28 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// One line a message: embedded line ends would split a message into several lines. Other
+    /// control characters, which a file name or a Bible's text may carry into a message, are
+    /// written as "\u001B", so none can steer the terminal the warnings go to.
+    /// </summary>
+    internal static string Flatten(string message)
+    {
+        if (!message.AsSpan().ContainsAnyInRange('\0', '\u001F') && !message.AsSpan().ContainsAnyInRange('\u007F', '\u009F')) return message;
+        var flat = new System.Text.StringBuilder(message.Length + 8);
+        foreach (char c in message)
+        {
+            if (c == '\r') continue;
+            if (c == '\n') flat.Append(' ');
+            else if (c == '\t' || !char.IsControl(c)) flat.Append(c);
+            else flat.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+        }
+        return flat.ToString();
+    }
+
     public static void Write(LogLevel level, string message)
     {
-        // One line a message: embedded line ends would split a message into several lines.
-        string flat = message.Replace("\r", "").Replace('\n', ' ');
+        string flat = Flatten(message);
         string line = level switch
         {
             LogLevel.Warning => "warning: " + flat,

@@ -70,7 +70,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AtomicFile.MoveAside(_path, e.Message, _clock);
+            KeepAside(e.Message);
             return;
         }
         try
@@ -99,8 +99,16 @@ public sealed class PreferenceStore
         {
             _integers.Clear();
             _strings.Clear();
-            AtomicFile.MoveAside(_path, e.Message, _clock);
+            KeepAside(e.Message);
         }
+    }
+
+    private static readonly LocalText WhatItIs = new("suas configurações", "your settings", "tu configuración");
+
+    // The user hears of it once, when it happens: the next start finds no damaged file.
+    private void KeepAside(string reason)
+    {
+        if (AtomicFile.MoveAside(_path!, reason, _clock) is { } aside) _notices?.Post(UserNotice.FileKeptAside(WhatItIs, aside));
     }
 
     private void Save()

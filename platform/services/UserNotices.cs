@@ -11,6 +11,20 @@ public sealed record UserNotice(string Portuguese, string English, string Spanis
         "This change could not be saved",
         "No se pudo guardar el cambio");
 
+    /// <summary>
+    /// A file of the user's could not be read and was kept under another name beside it (the app
+    /// goes on without it); <paramref name="what"/> names it as the user knows it ("your
+    /// favourites"), <paramref name="keptAs"/> is where the old file went.
+    /// </summary>
+    public static UserNotice FileKeptAside(LocalText what, string keptAs)
+    {
+        string name = Path.GetFileName(keptAs);
+        return new(
+            $"Não foi possível ler {what.Portuguese}; o arquivo antigo foi guardado como {name}",
+            $"{char.ToUpperInvariant(what.English[0])}{what.English[1..]} could not be read; the old file is kept as {name}",
+            $"No fue posible leer {what.Spanish}; el archivo antiguo se guardó como {name}");
+    }
+
     /// <summary>No program opened a link (none is installed, or it gave up).</summary>
     public static readonly UserNotice LinkNotOpened = new(
         "Não foi possível abrir o link",

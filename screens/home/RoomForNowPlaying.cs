@@ -15,6 +15,9 @@ public sealed class RoomForNowPlaying : Component
 
     private float _room = -1;
 
+    /// <summary>The tabs' distance from the screen's sides (a wide window's column).</summary>
+    public float Left, Right;
+
     /// <summary>The room made at the moment, in canvas units.</summary>
     public float Current => Room * Motion.Ease(MathF.Max(0, _room));
 
@@ -23,6 +26,9 @@ public sealed class RoomForNowPlaying : Component
         float goal = BarShowing() ? 1 : 0;
         if (_room < 0) _room = goal;
         else _room = Motion.Toward(_room, goal, Stage.Time.Delta, Seconds);
-        Owner.Rect.Fill(bottom: Current);
+        Place();
     }
+
+    /// <summary>Places the tabs with the room as it is now.</summary>
+    public void Place() => Owner.Rect.Fill(left: Left, right: Right, bottom: Current);
 }

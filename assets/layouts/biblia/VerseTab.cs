@@ -12,6 +12,7 @@ internal static class VerseTab
 {
     public const float HeaderHeight = 232;
     public const float VerseSize = Kit.Reading;
+    private const float VersesLeft = 26, VersesRight = 34, VerseInset = 18;
 
     public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia, Stage stage)
     {
@@ -20,9 +21,15 @@ internal static class VerseTab
         // The scrolled content: the verses, then the way to the previous and next chapter.
         var content = new ScreenObject("VersesContent");
         content.Rect.TopStrip(0, 0);
-        content.Add(new VerticalLayout { Spacing = 0, PaddingBottom = 140 });
+        var column = content.Add(new VerticalLayout { Spacing = 0, PaddingBottom = 140 });
+        // However wide the window, the verses keep a reading measure, centred.
+        content.Add(new MeasuredColumn
+        {
+            Layout = column, TextSize = () => VerseSize * stage.Services.TextSize.Factor,
+            RowMargins = VersesLeft + VersesRight + 2 * VerseInset,
+        });
         var verses = Kit.Node(content, "parentVerses", r => r.TopStrip(0, 0));
-        verses.Add(new VerticalLayout { Spacing = 10, PaddingTop = HeaderHeight + 14, PaddingLeft = 26, PaddingRight = 34, PaddingBottom = 24 });
+        verses.Add(new VerticalLayout { Spacing = 10, PaddingTop = HeaderHeight + 14, PaddingLeft = VersesLeft, PaddingRight = VersesRight, PaddingBottom = 24 });
         ReaderKit.ScrollOver(tab, "VersesScroll", r => r.Fill(), content);
         biblia.parentVerses = verses;
         biblia.contentVerses = content;
@@ -61,7 +68,7 @@ internal static class VerseTab
         item.Rect.TopStrip(0, 80);
         item.Add(new ImageElement { Color = Rgba.Clear, CornerRadius = 18, CatchesPointer = true });
         item.Add(new Button { OnClick = () => biblia.OpenVerse(item) });
-        var body = Kit.Node(item, "Body", r => r.Fill(18, 12, 18, 14));
+        var body = Kit.Node(item, "Body", r => r.Fill(VerseInset, 12, VerseInset, 14));
         var ink = stage.FindByType<AppManager>() is { Temas.Count: > 0 } manager ? manager.CurrentTheme.Text : Rgba.Hex("#1e2a32");
         var text = Kit.Label(body, "Text", r => r.Fill(), "", TextStyles.Reading.Sized(VerseSize).In(ink));
         text.LineSpacing = 1.16f;
@@ -80,8 +87,10 @@ internal static class VerseTab
 
     private static Button NavigationButton(ScreenObject row, string name, int column, int icon, Action onClick, out TextElement caption)
     {
-        const float margin = 26, gap = 14, width = (Kit.ColumnWidth - 2 * margin - gap) / 2;
-        var button = Kit.PillButton(row, name, r => r.TopLeft(margin + column * (width + gap), 8, width, 80), PaletteRole.Card, " ", icon, Rgba.Black, onClick, size: Kit.Small + 2);
+        const float margin = VersesLeft, gap = 14, width = (Kit.ColumnWidth - 2 * margin - gap) / 2;
+        // The way back at the column's left edge, the way on at its right.
+        Action<RectLayout> place = column == 0 ? r => r.TopLeft(margin, 8, width, 80) : r => r.At(new(1, 1), new(1, 1), -margin, -8, width, 80);
+        var button = Kit.PillButton(row, name, place, PaletteRole.Card, " ", icon, Rgba.Black, onClick, size: Kit.Small + 2);
         Kit.Themed(button.Owner.Find("Icon")!.Get<TextElement>()!, PaletteRole.Accent);
         caption = Kit.Themed(button.Owner.Find("Caption")!.Get<TextElement>()!, PaletteRole.Heading);
         caption.Wrap = false;

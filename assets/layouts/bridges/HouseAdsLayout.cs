@@ -10,6 +10,9 @@ public static class HouseAdsLayout
 {
     public const string ObjectName = "HouseAds";
 
+    /// <summary>What the banner takes of the top of the window: its strip and the gaps around it.</summary>
+    public const float BannerRoom = 12 + 100 + 6;
+
     public static List<HouseCreative> Creatives() =>
     [
         new(new("Leia a Bíblia em um ano", "Read the Bible in a year", "Lee la Biblia en un año"),

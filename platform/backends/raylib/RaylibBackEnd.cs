@@ -114,9 +114,22 @@ public sealed class RaylibBackEnd : IBackEnd
     /// <summary>The window's icon, decoded off the window's thread; null when the file is missing or no picture.</summary>
     private static Image? LoadIcon(string path)
     {
-        if (!File.Exists(path)) return null;
-        var icon = Raylib_cs.Raylib.LoadImage(path);
-        return Raylib_cs.Raylib.IsImageValid(icon) ? icon : null;
+        return File.Exists(path) ? ReadPicture(path) : null;
+    }
+
+    /// <summary>
+    /// A picture file decoded from its bytes, read as every outside file is (a regular file, of a
+    /// picture's size): the decoder opening the path itself would wait on a FIFO put in its place.
+    /// </summary>
+    private static Image? ReadPicture(string path)
+    {
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(path, PictureHeader.MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var image = Raylib_cs.Raylib.LoadImageFromMemory(Path.GetExtension(path).ToLowerInvariant(), bytes);
+        if (Raylib_cs.Raylib.IsImageValid(image)) return image;
+        Raylib_cs.Raylib.UnloadImage(image);
+        return null;
     }
 
     /// <summary>
@@ -501,8 +514,7 @@ public sealed class RaylibBackEnd : IBackEnd
     /// <summary>Decodes the file with its mipmaps (made on the CPU, where they cost a fraction of what a software GL driver takes).</summary>
     private static Image? Decode(string path)
     {
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        if (!Raylib_cs.Raylib.IsImageValid(image)) return null;
+        if (ReadPicture(path) is not { } image) return null;
         Raylib_cs.Raylib.ImageMipmaps(ref image);
         return image;
     }

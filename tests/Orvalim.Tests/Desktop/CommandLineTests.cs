@@ -51,9 +51,27 @@ public sealed class CommandLineTests
             Assert.Null(CommandLine.Parse([option]).Error);
     }
 
-    private static (int Code, string Output, string Errors) Run(string home, string[] args)
+    [Theory]
+    [InlineData()]
+    [InlineData("--remind")]
+    public void A_home_that_is_not_an_absolute_path_is_refused_with_what_to_set_and_nothing_is_written_where_the_app_started(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        string started = Directory.CreateTempSubdirectory("orvalim-cli-").FullName;
+        try
+        {
+            var (code, stdout, stderr) = Run("home", args, workingDirectory: started);
+            Assert.Equal(1, code);
+            Assert.Equal("", stdout);
+            Assert.Contains("orvalim: HOME is \"home\", not an absolute path", stderr);
+            Assert.Contains("set HOME to your home folder", stderr);
+            Assert.Empty(Directory.EnumerateFileSystemEntries(started));
+        }
+        finally { Directory.Delete(started, true); }
+    }
+
+    private static (int Code, string Output, string Errors) Run(string home, string[] args, string? workingDirectory = null)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = workingDirectory ?? "" };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Orvalim.dll"));
         foreach (string arg in args) start.ArgumentList.Add(arg);
         start.Environment["HOME"] = home;

@@ -160,21 +160,22 @@ public class FavoritesListTests
     }
 
     [Fact]
-    public void A_key_that_does_not_resolve_ends_the_rebuild_there()
+    public void A_key_that_does_not_resolve_is_listed_by_itself_and_the_rest_still_are()
     {
         using var app = OpenOnList(A, "Nowhere|1|1", B);
-        Assert.Equal([A], app.ListedFavorites()); // no reversal, nothing after the bad key
-        Assert.Equal("Verses: (0)", app.Promises().Count.Text); // the count keeps its laid-out text
+        Assert.Equal([B, "Nowhere|1|1", A], app.ListedFavorites());
+        Assert.Equal("Nowhere|1|1", app.Promises().FavoritosParent.Children.Single(c => c.Name == "Nowhere|1|1").Get<FavoriteItem>()!.Reference.Text);
+        Assert.Equal("Verses: (3)", app.Promises().Count.Text); // the count is what is listed
         Assert.False(app.Promises().Load.GetBool("Load"));
-        Assert.Contains(app.Errors, e => e.Contains("content error"));
+        Assert.Contains(app.LogLines, l => l.Level == Orvalim.Platform.Services.LogLevel.Warning && l.Line.Contains("\"Nowhere|1|1\" cannot be shown as a verse"));
     }
 
     [Fact]
     public void A_missing_verse_keeps_its_item_with_the_reference_and_the_templates_text()
     {
         using var app = OpenOnList(A, "Ps|23|99", B);
-        Assert.Equal([A, "Ps|23|99"], app.ListedFavorites());
-        var item = app.Promises().FavoritosParent.Child(1)!.Get<FavoriteItem>()!;
+        Assert.Equal([B, "Ps|23|99", A], app.ListedFavorites());
+        var item = app.Promises().FavoritosParent.Children.Single(c => c.Name == "Ps|23|99").Get<FavoriteItem>()!;
         Assert.Equal("Psalms 23:99", item.Reference.Text);
         Assert.Equal("…", item.Verse.Text);
     }

@@ -49,7 +49,9 @@ public sealed class RecordFileTests : IDisposable
         RecordSamples.AssertSame(RecordSamples.FirstRunDias("05/03/2024"), _files.ReadRecord<Dias>("/perseverance.dat"));
         RecordSamples.AssertSame(RecordSamples.FirstRunFavorites(), _files.ReadRecord<Favorites>("/favoritos.dat"));
         Assert.Equal(AtomicFile.UserOnly, File.GetUnixFileMode(PathOf("/favoritos.dat")));
-        Assert.Equal(["favoritos.dat", "perseverance.dat"], Directory.GetFiles(_directory).Select(Path.GetFileName).Order());
+        // Beside each record, the lock file its writes hold; nothing else.
+        Assert.Equal([".favoritos.dat.lock", ".perseverance.dat.lock", "favoritos.dat", "perseverance.dat"], Directory.GetFiles(_directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(AtomicFile.UserOnly, File.GetUnixFileMode(PathOf("/.favoritos.dat.lock")));
         Assert.Empty(_log);
     }
 
@@ -165,7 +167,7 @@ public sealed class RecordFileTests : IDisposable
         Assert.IsAssignableFrom<HandlerAbortException>(failure);
         Assert.Contains("No space left on device", failure.Message);
         Assert.Equal(before, File.ReadAllBytes(PathOf("/perseverance.dat")));
-        Assert.Equal(["perseverance.dat"], Directory.GetFiles(_directory).Select(Path.GetFileName));
+        Assert.Equal([".perseverance.dat.lock", "perseverance.dat"], Directory.GetFiles(_directory).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var line = Assert.Single(_log);
         Assert.Equal(LogLevel.Error, line.Level);
     }

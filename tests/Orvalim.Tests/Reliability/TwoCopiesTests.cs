@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using Orvalim.Content.Records;
+using Orvalim.Platform.Services;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
 
@@ -32,6 +34,50 @@ public class TwoCopiesTests
 
         using var c = HomeApp.Open(day, root: a.Root);
         Assert.Equal(["", "Ps|23|1", "Isa|41|10"], c.Promises().Favoritos.favoritos);
+    }
+
+    [Fact]
+    public void Two_processes_adding_favourites_at_once_without_the_one_copy_lock_keep_every_one()
+    {
+        const int Each = 200;
+        string root = Directory.CreateTempSubdirectory("orvalim-two-copies-").FullName;
+        try
+        {
+            // A folder where the one-copy lock belongs: neither copy can take it, and both run on.
+            var paths = AppPaths.UnderRoot(root);
+            Directory.CreateDirectory(Path.Combine(paths.DataDirectory, InstanceLock.LockFileName));
+            var copies = new[] { StartWriter(root, "A", Each), StartWriter(root, "B", Each) };
+            try
+            {
+                foreach (var copy in copies) Assert.Equal("ready without the lock", copy.StandardOutput.ReadLine());
+                foreach (var copy in copies) copy.StandardInput.WriteLine("go");
+                foreach (var copy in copies)
+                {
+                    Assert.True(copy.WaitForExit(RealTime.Deadline * 4), "a copy did not finish adding its favourites");
+                    Assert.True(copy.ExitCode == 0, copy.StandardError.ReadToEnd());
+                }
+            }
+            finally
+            {
+                foreach (var copy in copies) { if (!copy.HasExited) copy.Kill(); copy.Dispose(); }
+            }
+            var stored = (Favorites)RecordDecoder.Decode(File.ReadAllBytes(paths.DataDirectory + RecordNames.FavoritesFile));
+            var expected = new[] { "A", "B" }.SelectMany(p => Enumerable.Range(1, Each).Select(i => $"{p}|{i}"));
+            Assert.Equal(expected.Order(StringComparer.Ordinal), stored.favoritos.Where(k => k.Length > 0).Order(StringComparer.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // The kill loop's writer: one copy of the app on the headless back end, in a process of its own.
+    private static Process StartWriter(string root, string prefix, int count)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "KillLoop.dll"), "--favourites", root, prefix, count.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            start.ArgumentList.Add(a);
+        return Process.Start(start)!;
     }
 
     [Theory]

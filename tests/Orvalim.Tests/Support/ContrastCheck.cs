@@ -38,7 +38,7 @@ public static class ContrastCheck
         return findings;
     }
 
-    private static bool Checked(ScreenObject node, TextElement text) =>
+    internal static bool Checked(ScreenObject node, TextElement text) =>
         text.Enabled && node.WasDrawn && text.Text.Trim().Length > 0 && text.Face != FontFace.Icons && EffectiveAlpha(node) > 0.05f;
 
     private static bool IsLarge(TextElement text)
@@ -59,7 +59,7 @@ public static class ContrastCheck
     }
 
     /// <summary>Where the text's lines are drawn: its laid-out size placed in its box as the renderer places it.</summary>
-    private static Box? GlyphBox(TestApp app, ScreenObject node, TextElement text)
+    internal static Box? GlyphBox(TestApp app, ScreenObject node, TextElement text)
     {
         var drawn = node.DrawnBox;
         var layout = text.LayoutFor(app.BackEnd, drawn.Width);
@@ -84,7 +84,7 @@ public static class ContrastCheck
     }
 
     /// <summary>Whether something drawn after the text (a bar, a sheet, a dimmed veil) lies over it.</summary>
-    private static bool Covered(TestApp app, ScreenObject node, Box box, Dictionary<ScreenObject, int> order)
+    internal static bool Covered(TestApp app, ScreenObject node, Box box, Dictionary<ScreenObject, int> order)
     {
         int own = order.GetValueOrDefault(node, -1);
         foreach (var point in new[] { box.Center, new(box.X + 2, box.Y + 2), new(box.Right - 2, box.Top - 2), new(box.X + 2, box.Top - 2), new(box.Right - 2, box.Y + 2) })
@@ -103,7 +103,7 @@ public static class ContrastCheck
         return false;
     }
 
-    private static Dictionary<ScreenObject, int> DrawOrder(Stage stage)
+    internal static Dictionary<ScreenObject, int> DrawOrder(Stage stage)
     {
         var order = new Dictionary<ScreenObject, int>();
         foreach (var node in stage.Screen.SelfAndDescendants().Concat(stage.Persistent.SelfAndDescendants())) order[node] = order.Count;
@@ -134,14 +134,14 @@ public static class ContrastCheck
         return 0.2126f * Channel(c.R) + 0.7152f * Channel(c.G) + 0.0722f * Channel(c.B);
     }
 
-    private static string PathOf(ScreenObject node)
+    internal static string PathOf(ScreenObject node)
     {
         var names = new List<string>();
         for (var n = node; n is not null && names.Count < 4; n = n.Parent) names.Insert(0, n.Name);
         return string.Join("/", names);
     }
 
-    private static string Short(string text)
+    internal static string Short(string text)
     {
         text = text.ReplaceLineEndings(" ");
         return text.Length > 40 ? text[..40] + "…" : text;

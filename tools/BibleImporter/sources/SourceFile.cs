@@ -10,7 +10,7 @@ public static class SourceFile
     /// Far above any Bible's source (a whole Bible in OSIS with Strong's numbers is some 30 MB): a
     /// larger file, or anything but a regular file, is refused before any of it is read.
     /// </summary>
-    public const long MaxFileBytes = 256L << 20;
+    public const long MaxFileBytes = 128L << 20;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 

@@ -1,0 +1,167 @@
+using Orvalim.Core;
+using Orvalim.Platform.Engine;
+using Orvalim.Tests.Home;
+using Orvalim.Tests.Reader;
+using Orvalim.Tests.Support;
+
+namespace Orvalim.Tests.Shape;
+
+/// <summary>The screens laid out in the windows a desktop gives, narrow and wide, and resized live.</summary>
+public sealed class ShapeTests
+{
+    public static readonly (int Width, int Height)[] Sizes = [(1920, 1080), (1366, 768), (1280, 720), (720, 1280), (450, 800), (360, 560)];
+
+    private static void Resize(TestApp app, int width, int height, float desktopScale = 1)
+    {
+        app.Headless!.DesktopScale = desktopScale;
+        app.Headless!.WindowPixels = (width, height);
+        app.Seconds(0.5f); // past the tabs' motions
+    }
+
+    private static void AssertTidy(TestApp app, string screen, List<string> faults)
+    {
+        var found = ShapeCheck.Faults(app, out int shown);
+        var shape = app.Stage.Shape;
+        if (shown < 3) faults.Add($"{screen} at {shape.Width * shape.Scale:0} × {shape.Height * shape.Scale:0} shows only {shown} texts");
+        faults.AddRange(found.Select(f => $"{screen} at {shape.Width * shape.Scale:0} × {shape.Height * shape.Scale:0}: {f}"));
+    }
+
+    [Fact]
+    public void No_text_overlaps_another_or_leaves_the_window_on_any_screen_at_any_size()
+    {
+        var faults = new List<string>();
+        using (var app = new TestApp())
+        {
+            app.Seconds(0.5f);
+            if (app.Stage.FindObject("NotNow") is { WasDrawn: true } later) app.Click(later);
+            foreach (var (w, h) in Sizes) { Resize(app, w, h); AssertTidy(app, "intro", faults); }
+        }
+        using (var app = HomeApp.Open(language: Localized.English))
+        {
+            foreach (var (w, h) in Sizes)
+            {
+                Resize(app, w, h);
+                for (int tab = 0; tab < 4; tab++)
+                {
+                    app.ShowTab(tab);
+                    app.Seconds(0.5f);
+                    AssertTidy(app, "home tab " + tab, faults);
+                }
+            }
+        }
+        using (var session = new ReaderSession(Localized.English))
+        {
+            var app = session.App;
+            foreach (var (w, h) in Sizes)
+            {
+                Resize(app, w, h);
+                session.Biblia.SetAba(Orvalim.Reader.Biblia.BooksTab);
+                app.Seconds(0.5f);
+                AssertTidy(app, "reader books", faults);
+                session.Biblia.OpenAt(19, 119, flash: false);
+                app.Seconds(0.5f);
+                AssertTidy(app, "reader Psalm 119", faults);
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+    }
+
+    [Fact]
+    public void The_check_finds_texts_that_overlap_or_leave_the_window()
+    {
+        using var app = new TestApp();
+        app.Stage.RegisterScreen("Crowded", _ =>
+        {
+            var root = new ScreenObject("Crowded");
+            root.Rect.Fill();
+            void Label(string name, float x, float yDown)
+            {
+                var line = root.AddChild(name);
+                line.Rect.TopLeft(x, yDown, 400, 60);
+                line.Add(new Orvalim.Platform.Elements.TextElement { Text = "Some words here", Size = 34, Color = Rgba.Black });
+            }
+            Label("First", 40, 100);
+            Label("OverFirst", 60, 110);
+            Label("PastTheEdge", 600, 400);
+            Label("AloneBelow", 40, 700);
+            return root;
+        });
+        app.Stage.LoadScreen("Crowded");
+        app.WaitForScreen("Crowded");
+        app.Frames(2);
+        var faults = ShapeCheck.Faults(app, out int shown);
+        Assert.True(shown >= 4, $"{shown} texts seen");
+        Assert.Contains(faults, f => f.Contains("First") && f.Contains("overlaps") && f.Contains("OverFirst"));
+        Assert.Contains(faults, f => f.Contains("PastTheEdge") && f.Contains("leaves the window"));
+        Assert.DoesNotContain(faults, f => f.Contains("AloneBelow"));
+    }
+
+    [Fact]
+    public void The_verse_at_the_top_stays_at_the_top_while_the_window_changes_shape()
+    {
+        using var session = new ReaderSession(Localized.English);
+        var app = session.App;
+        var reader = session.Biblia;
+        Resize(app, 720, 1280);
+        reader.OpenAt(19, 119, 60, flash: false);
+        app.Seconds(0.5f);
+        int top = reader.TopVerse();
+        Assert.Equal(60, top);
+        foreach (var (w, h, scale) in new[] { (1920, 1080, 1f), (1366, 768, 1f), (450, 800, 1f), (2560, 1600, 2f), (1920, 1080, 1f), (720, 1280, 1f) })
+        {
+            Resize(app, w, h, scale);
+            Assert.True(reader.TopVerse() == top, $"at {w} × {h} the verse at the top is {reader.TopVerse()}, not {top}");
+        }
+    }
+
+    [Fact]
+    public void The_wide_reader_shows_the_chapters_beside_the_verses_at_a_reading_measure()
+    {
+        using var session = new ReaderSession(Localized.English);
+        var app = session.App;
+        var reader = session.Biblia;
+        Resize(app, 1920, 1080);
+        Assert.True(app.Stage.Shape.Wide);
+        reader.OpenAt(19, 119, flash: false);
+        app.Seconds(0.5f);
+        var chapters = app.Object("ChaptersTab");
+        var verses = app.Object("VersesTab");
+        Assert.True(chapters.WasDrawn && verses.WasDrawn, "the chapters and the verses show together");
+        Assert.True(chapters.DrawnBox.Right <= verses.DrawnBox.X + 0.5f, $"the chapters {chapters.DrawnBox} stand beside the verses {verses.DrawnBox}");
+
+        foreach (var (w, h) in new[] { (1920, 1080), (1366, 768), (1280, 720) })
+        {
+            Resize(app, w, h);
+            float perLine = CharactersPerLine(app, reader);
+            Assert.InRange(perLine, 55, 75);
+            // Centred in the pane beside the chapters.
+            var first = reader.parentVerses.Child(0)!.DrawnBox;
+            float left = first.X - verses.DrawnBox.X, right = verses.DrawnBox.Right - first.Right;
+            Assert.True(MathF.Abs(left - right) < 16, $"the verses stand {left:0} from the left and {right:0} from the right at {w} × {h}");
+        }
+
+        // A search's results stay beside the chapter a result opened.
+        reader.SearchField!.SetText("mercy");
+        app.Seconds(0.5f);
+        reader.OpenAt(19, 136, flash: false);
+        app.Seconds(0.5f);
+        Assert.True(app.Object("BooksTab").WasDrawn && verses.WasDrawn, "the results show beside the chapter");
+    }
+
+    /// <summary>Average characters of the verses' lines that are not the last of their verse.</summary>
+    private static float CharactersPerLine(TestApp app, Orvalim.Reader.Biblia reader)
+    {
+        int characters = 0, lines = 0;
+        foreach (var item in reader.parentVerses.Children)
+        {
+            if (item.GetInChildren<Orvalim.Platform.Elements.TextElement>() is not { } text) continue;
+            var layout = text.LayoutFor(app.BackEnd, text.Owner.Rect.Width);
+            for (int i = 0; i < layout.Lines.Count - 1; i++)
+            {
+                foreach (var run in layout.Lines[i].Runs) characters += run.Codepoints.Length;
+                lines++;
+            }
+        }
+        return lines == 0 ? 0 : (float)characters / lines;
+    }
+}
