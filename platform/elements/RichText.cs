@@ -90,7 +90,9 @@ public static class RichText
                 i += 2;
                 continue;
             }
-            if (ch != '\r') chars.Add(new StyledChar(ch, currentIndex));
+            // Half a surrogate pair (a pasted text, a damaged document) is no character: it is drawn as one that says so.
+            if (char.IsSurrogate(ch)) chars.Add(new StyledChar(0xFFFD, currentIndex));
+            else if (ch != '\r') chars.Add(new StyledChar(ch, currentIndex));
             i++;
         }
     }

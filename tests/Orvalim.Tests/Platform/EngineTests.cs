@@ -284,6 +284,25 @@ public class EngineTests
     }
 
     [Fact]
+    public void A_lone_surrogate_in_a_text_is_drawn_as_the_replacement_character()
+    {
+        // Half a pair, from a pasted text or a damaged document, is no character of its own.
+        var (stage, backEnd) = NewStage();
+        TextElement element = null!;
+        stage.RegisterScreen("A", _ =>
+        {
+            var root = new ScreenObject("root");
+            root.Rect.Fill();
+            element = root.Add(new TextElement { Text = "a\uD800b <b>\uDC00</b> \uD83D\uDE00 \uD83D", Wrap = false });
+            return root;
+        });
+        stage.LoadScreenNow("A");
+        stage.RunFrame();
+        Assert.Equal("a\uFFFDb \uFFFD \uD83D\uDE00 \uFFFD", element.DrawnText);
+        Assert.Equal(element.DrawnText, string.Concat(backEnd.Texts.Select(t => t.Text)));
+    }
+
+    [Fact]
     public void Rich_text_styles_reach_the_drawn_runs()
     {
         var chars = new List<RichText.StyledChar>();
