@@ -112,7 +112,13 @@ install_check_pid=$!
 # above the longest test (the soak, ORVALIM_SOAK_SECONDS, 60 s unless told).
 hang_minutes=$(( 10 + ${ORVALIM_SOAK_SECONDS:-60} / 60 ))
 status=0
-dotnet test Orvalim.slnx "${no_build[@]}" --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@" || status=$?
+test_log="$test_home/test.log"
+dotnet test Orvalim.slnx "${no_build[@]}" --blame-hang-timeout "${hang_minutes}m" --blame-hang-dump-type none "$@" 2>&1 | tee "$test_log" || status=$?
+# A test host that crashed or was stopped ends its assembly's run early, whatever the exit code says.
+if grep -qE "Test Run Aborted|The active test run was aborted|Test host process crashed" "$test_log"; then
+  echo "error: a test run was aborted (see above); not every test ran" >&2
+  [ "$status" -ne 0 ] || status=1
+fi
 
 beside_status=0
 wait "$install_check_pid" || beside_status=$?
