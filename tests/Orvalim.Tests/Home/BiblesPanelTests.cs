@@ -141,6 +141,59 @@ public class BiblesPanelTests
         Assert.Contains(app.LogLines, l => l.Line.Contains("was not installed") && l.Line.Contains(file));
     }
 
+    /// <summary>
+    /// A cancel before the whole source is read must end in "cancelled" with the folder as it was;
+    /// once everything is read, the install may already be writing, so either outcome is allowed,
+    /// but never a partial or temporary file, and never a shelf still busy.
+    /// </summary>
+    [Theory]
+    [InlineData("at-once")]
+    [InlineData("while-reading")]
+    [InlineData("once-read")]
+    public void A_cancel_at_any_stage_leaves_no_partial_file_and_the_shelf_says_what_happened(string stage)
+    {
+        using var temp = new TempDir();
+        string source = Path.Combine(temp.Path, "whole.osis.xml");
+        File.WriteAllText(source, FixtureBibles.Osis("en", "Cancelled Proof"));
+        using var app = WithInstalled(Localized.English, ("en-fixture.xml", Gospel));
+        string folder = app.Paths.InstalledBiblesDirectory;
+        var before = Snapshot(folder);
+        var shelf = app.OpenBibles();
+
+        shelf.StartInstall(new FileRequest(source));
+        var install = shelf.RunningInstall!;
+        bool Reached() => install.State != InstallState.Running || stage switch
+        {
+            "while-reading" => install.Fraction > 0,
+            "once-read" => install.Fraction >= 1,
+            _ => true,
+        };
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!Reached() && DateTime.UtcNow < deadline) Thread.SpinWait(50);
+        double seen = install.Fraction;
+        Assert.True(install.State == InstallState.Running || stage == "once-read", $"the install ended before the cancel ({install.State})");
+        shelf.CancelInstall();
+        app.WaitForInstall();
+
+        Assert.Null(shelf.RunningInstall);
+        Assert.False(shelf.ProgressBox.ActiveSelf);
+        Assert.All(Directory.GetFiles(folder), f => Assert.EndsWith(".xml", f, StringComparison.Ordinal)); // no temporary file left
+        if (seen < 1) Assert.Equal(InstallState.Cancelled, install.State);
+        if (install.State == InstallState.Cancelled)
+        {
+            Assert.Equal("Install cancelled; nothing was changed.", shelf.StatusText.Text);
+            Assert.Equal(before, Snapshot(folder));
+        }
+        else
+        {
+            // Cancelled after the whole Bible was written: it is installed, whole, and said so.
+            Assert.Equal(InstallState.Installed, install.State);
+            Assert.Equal("“Cancelled Proof” installed. Tap it to use it.", shelf.StatusText.Text);
+            Assert.Equal([.. before.Keys.Append("en-cancelled-proof.xml").Order(StringComparer.Ordinal)], Snapshot(folder).Keys.Order(StringComparer.Ordinal));
+            Assert.Contains(shelf.Translations, t => t.Name == "Cancelled Proof");
+        }
+    }
+
     [Fact]
     public void Removing_asks_first_and_the_language_goes_back_to_its_bundled_bible()
     {
