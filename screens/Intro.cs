@@ -13,6 +13,8 @@ public sealed class Intro : Component
 
     public TextDocument Versiculos = TextDocument.FromText("(no verse list)", "");
     public TextElement VersiculoDia = null!;
+    /// <summary>The verse's type size where it fits its box; a longer verse or a shorter box sets it smaller.</summary>
+    public float VerseSize = 38;
     public TextElement ReffDia = null!;
     public int idImage;
     public List<Picture> Imagens = new();
@@ -48,6 +50,19 @@ public sealed class Intro : Component
         Verse = verse.Key.Verse;
         VersiculoDia.Text = verse.Text;
         ReffDia.Text = verse.Reference;
+    }
+
+    private float _fittedHeight = -1;
+    private string _fittedText = "";
+
+    protected override void Update()
+    {
+        // The verse's box is known once laid out, and changes with the window's height.
+        var box = VersiculoDia.Owner.DrawnBox;
+        if (box.Height <= 0 || (box.Height == _fittedHeight && ReferenceEquals(VersiculoDia.Text, _fittedText))) return;
+        _fittedHeight = box.Height;
+        _fittedText = VersiculoDia.Text;
+        TextFit.ToHeight(VersiculoDia, VerseSize, box.Width, box.Height);
     }
 
     public void Entrar()

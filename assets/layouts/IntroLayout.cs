@@ -29,12 +29,15 @@ public static class IntroLayout
         caption.Owner.Add(new Language { textos = ["Versículo do dia", "Verse of the day", "Versículo del día"] });
 
         // The card starts below the band of the notification question, which shows on a first start.
-        var card = Kit.Image(root, "Card", r => r.TopLeft((Kit.ColumnWidth - 620) / 2, Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20, 620, 560), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
+        // Between the question's band and the enter button: 560 units tall in a column of 1280,
+        // shorter in a shorter one (a landscape laptop), where a long verse is set smaller to fit.
+        var card = Kit.Image(root, "Card", r => r.Fill((Kit.ColumnWidth - 620) / 2, Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20, (Kit.ColumnWidth - 620) / 2, 376), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
         Kit.Icon(card.Owner, "Quote", r => r.TopStrip(26, 70), IconCodepoints.FormatQuote, 64, Rgba.White.WithAlpha(0.7f));
         var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.", TextStyles.Reading.Sized(38).In(FontFace.SerifItalic).In(Rgba.White).Centered());
         verse.Rich = false; // the plain form of a verse is text, never mark-up
         verse.LineSpacing = 1.12f;
         intro.VersiculoDia = verse;
+        intro.VerseSize = verse.Size;
         var reference = Kit.Label(card.Owner, "ReffDia", r => r.BottomStrip(36, 50, 40, 40), "Salmos 23:1", TextStyles.BodyBold.In(Rgba.White.WithAlpha(0.9f)).Aligned(TextAlign.Center));
         intro.ReffDia = reference;
 

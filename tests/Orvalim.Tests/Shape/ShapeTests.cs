@@ -9,7 +9,8 @@ namespace Orvalim.Tests.Shape;
 /// <summary>The screens laid out in the windows a desktop gives, narrow and wide, and resized live.</summary>
 public sealed class ShapeTests
 {
-    public static readonly (int Width, int Height)[] Sizes = [(1920, 1080), (1366, 768), (1280, 720), (720, 1280), (450, 800), (360, 560)];
+    // 1229 × 662: the window a 1366 × 768 laptop with a panel gives by default, the shortest wide canvas.
+    public static readonly (int Width, int Height)[] Sizes = [(1920, 1080), (1366, 768), (1229, 662), (1280, 720), (720, 1280), (450, 800), (360, 560)];
 
     private static void Resize(TestApp app, int width, int height, float desktopScale = 1)
     {
@@ -64,6 +65,26 @@ public sealed class ShapeTests
             }
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+    }
+
+    [Fact]
+    public void A_long_verse_of_the_day_is_set_smaller_to_fit_a_short_window_and_back()
+    {
+        using var app = new TestApp();
+        app.Seconds(0.5f);
+        var intro = app.Find<Orvalim.Screens.Intro>();
+        intro.VersiculoDia.Text = string.Join(" ", Enumerable.Repeat("Porque Deus amou o mundo de tal maneira que deu o seu Filho unigênito,", 3));
+        foreach (var (w, h, smaller) in new[] { (720, 1280, false), (1229, 662, true), (720, 1280, false) })
+        {
+            Resize(app, w, h);
+            app.Frames(3);
+            var box = intro.VersiculoDia.Owner.DrawnBox;
+            var set = Orvalim.Platform.Elements.TextLayout.Build(app.BackEnd, intro.VersiculoDia.Text, false, intro.VersiculoDia.Face,
+                intro.VersiculoDia.Size, box.Width, wrap: true, intro.VersiculoDia.LineSpacing);
+            Assert.True(set.Height <= box.Height, $"at {w} × {h} the verse takes {set.Height:0} of {box.Height:0} units");
+            Assert.Equal(smaller, intro.VersiculoDia.Size < intro.VerseSize);
+            Assert.False(app.Object("Card").DrawnBox.Overlaps(app.Object("EnterButton").DrawnBox), $"at {w} × {h} the enter button covers the verse's card");
+        }
     }
 
     [Fact]
