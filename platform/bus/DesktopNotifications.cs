@@ -34,6 +34,11 @@ public sealed class DesktopNotifications
     private readonly string _appName, _desktopEntry;
     private readonly Func<string> _icon;
     private readonly ConcurrentDictionary<uint, Waiting> _waiting = new();
+    // Answers heard before the reply that names their notification was read: the signal can
+    // overtake the reply on its way to this code. A few are kept; the server's name still decides.
+    private readonly ConcurrentDictionary<uint, Answer> _early = new();
+    private const int EarlyKept = 32;
+    private readonly object _answers = new();
     private readonly object _gate = new();
     private DBusConnection? _watched;
     private Task? _watching;
@@ -83,7 +88,14 @@ public sealed class DesktopNotifications
                 },
                 static (message, _) => (message.GetBodyReader().ReadUInt32(), message.SenderAsString ?? "")).ConfigureAwait(false);
             var waiting = new Waiting(server);
-            _waiting[id] = waiting;
+            Answer early;
+            bool answered;
+            lock (_answers)
+            {
+                _waiting[id] = waiting;
+                answered = _early.TryRemove(id, out early);
+            }
+            if (answered) Take(early);
             // An answer, or the bus going away; a cancelled wait forgets the notification (it stays on the desktop).
             using var forget = cancel.Register(() => { if (_waiting.TryRemove(id, out var w)) w.Done.TrySetResult(NoticeOutcome.Closed); });
             _saidFailure = false;
@@ -141,7 +153,17 @@ public sealed class DesktopNotifications
     private void Take(Answer answer)
     {
         if (answer.Member is not ("ActionInvoked" or "NotificationClosed")) return;
-        if (!_waiting.TryGetValue(answer.Id, out var waiting) || waiting.Server != answer.Sender) return;
+        Waiting? waiting;
+        lock (_answers)
+        {
+            if (!_waiting.TryGetValue(answer.Id, out waiting))
+            {
+                if (_early.Count >= EarlyKept) _early.Clear(); // others' notifications, long answered
+                _early[answer.Id] = answer;
+                return;
+            }
+        }
+        if (waiting.Server != answer.Sender) return;
         if (!_waiting.TryRemove(answer.Id, out _)) return;
         waiting.Done.TrySetResult(answer.Member == "ActionInvoked" ? NoticeOutcome.Taken(answer.Action) : NoticeOutcome.Closed);
     }

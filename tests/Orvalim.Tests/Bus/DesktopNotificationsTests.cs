@@ -44,6 +44,14 @@ public sealed class DesktopNotificationsTests : IDisposable
     }
 
     [Fact]
+    public async Task An_answer_that_comes_before_the_reply_naming_its_notification_is_not_lost()
+    {
+        using var server = await TestNotificationServer.Start(_bus.Address, actsBeforeReplying: "read");
+        for (int i = 0; i < 20; i++)
+            Assert.Equal(NoticeOutcome.Taken("read"), await _notifications.Post(Reminder).WaitAsync(RealTime.Deadline));
+    }
+
+    [Fact]
     public async Task Only_the_server_that_showed_it_can_answer_and_a_close_ends_the_wait()
     {
         using var server = await TestNotificationServer.Start(_bus.Address);

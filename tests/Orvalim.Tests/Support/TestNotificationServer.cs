@@ -23,15 +23,18 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
         Silent = silent;
     }
 
-    public static async Task<TestNotificationServer> Start(string address, bool markup = true, bool silent = false)
+    public static async Task<TestNotificationServer> Start(string address, bool markup = true, bool silent = false, string? actsBeforeReplying = null)
     {
         var connection = new DBusConnection(address);
         await connection.ConnectAsync();
-        var server = new TestNotificationServer(connection, markup, silent);
+        var server = new TestNotificationServer(connection, markup, silent) { ActsBeforeReplying = actsBeforeReplying };
         connection.AddMethodHandler(server);
         await connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default);
         return server;
     }
+
+    /// <summary>An action the server takes on every notification before it replies with its id, as a click faster than the reply.</summary>
+    public string? ActsBeforeReplying { get; init; }
 
     public bool Markup { get; }
     public bool Silent { get; }
@@ -68,6 +71,7 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
                 var hints = reader.ReadDictionaryOfStringToVariantValue();
                 uint id = Interlocked.Increment(ref _lastId);
                 Received.Enqueue(new Shown(request.SenderAsString ?? "", id, app, icon, title, body, actions, hints));
+                if (ActsBeforeReplying is { } action) TakeAction(id, action);
                 using var writer = context.CreateReplyWriter("u");
                 writer.WriteUInt32(id);
                 context.Reply(writer.CreateMessage());
