@@ -58,13 +58,9 @@ public static class ContrastCheck
         return alpha;
     }
 
-    /// <summary>Where the text's lines are drawn: its laid-out size placed in its box as the renderer places it.</summary>
-    internal static Box? GlyphBox(TestApp app, ScreenObject node, TextElement text)
+    /// <summary>Lines of the given size placed in the text's box as the renderer places them, by its alignment.</summary>
+    internal static Box Placed(TextElement text, Box drawn, float width, float height)
     {
-        var drawn = node.DrawnBox;
-        var layout = text.LayoutFor(app.BackEnd, drawn.Width);
-        float width = MathF.Min(layout.Width, drawn.Width), height = MathF.Min(layout.Height, drawn.Height);
-        if (width < 2 || height < 2) return null;
         float x = text.Align switch
         {
             TextAlign.Center => drawn.X + (drawn.Width - width) / 2,
@@ -77,7 +73,17 @@ public static class ContrastCheck
             TextVerticalAlign.Bottom => drawn.Bottom + height,
             _ => drawn.Top,
         };
-        var box = new Box(x, top - height, width, height);
+        return new Box(x, top - height, width, height);
+    }
+
+    /// <summary>Where the text's lines are drawn: its laid-out size placed in its box as the renderer places it.</summary>
+    internal static Box? GlyphBox(TestApp app, ScreenObject node, TextElement text)
+    {
+        var drawn = node.DrawnBox;
+        var layout = text.LayoutFor(app.BackEnd, drawn.Width);
+        float width = MathF.Min(layout.Width, drawn.Width), height = MathF.Min(layout.Height, drawn.Height);
+        if (width < 2 || height < 2) return null;
+        var box = Placed(text, drawn, width, height);
         var seen = box.Intersect(node.DrawnClip).Intersect(node.Stage!.Canvas);
         // A text scrolled half out of its view is on its way somewhere: it is measured where it rests.
         return seen.Width * seen.Height < box.Width * box.Height * 0.8f ? null : seen;

@@ -55,19 +55,7 @@ public static class ShapeCheck
         var layout = text.LayoutFor(app.BackEnd, drawn.Width);
         float width = layout.Width, height = MathF.Min(layout.Height, drawn.Height);
         if (width < 2 || height < 2) return null;
-        float x = text.Align switch
-        {
-            TextAlign.Center => drawn.X + (drawn.Width - width) / 2,
-            TextAlign.Right => drawn.Right - width,
-            _ => drawn.X,
-        };
-        float top = text.VerticalAlign switch
-        {
-            TextVerticalAlign.Middle => drawn.Top - (drawn.Height - height) / 2,
-            TextVerticalAlign.Bottom => drawn.Bottom + height,
-            _ => drawn.Top,
-        };
-        var box = new Box(x, top - height, width, height);
+        var box = ContrastCheck.Placed(text, drawn, width, height);
         // Outside any scroll view a text is seen whole, past the window's edge too.
         if (!InsideClip(node)) return box;
         var seen = box.Intersect(node.DrawnClip);
