@@ -96,8 +96,11 @@ public sealed class DesktopNotificationsTests : IDisposable
     [Fact]
     public async Task No_server_a_silent_server_and_no_bus_each_end_as_not_shown_and_are_said_once()
     {
+        // The log is the process's and other tests post notifications beside this one: only the
+        // lines written on this test's own flow of execution count.
         var said = new ConcurrentQueue<string>();
-        void Heard(LogLevel level, string line) { if (line.StartsWith("notifications:", StringComparison.Ordinal)) said.Enqueue(line); }
+        var mine = new AsyncLocal<bool> { Value = true };
+        void Heard(LogLevel level, string line) { if (mine.Value && line.StartsWith("notifications:", StringComparison.Ordinal)) said.Enqueue(line); }
         Log.Written += Heard;
         try
         {
