@@ -23,13 +23,18 @@ public sealed class MediaControls : Component
     private MediaPlayerService? _service;
     // Read by the bus's thread when a client asks for the position.
     private long _positionMicroseconds;
+    // The covers' addresses, found once: a frame only compares what the desktop is shown.
+    private string?[] _artUrls = [];
+    private (string Status, int Track, int Language, long Length, bool Repeat) _shown;
 
     protected override void Start()
     {
         manager = FindByType<AppManager>()!;
         _service = new MediaPlayerService(Services.SessionBus, "orvalim", "Orvalim", DesktopIcon.ThemeName,
             _commands.Enqueue, () => Interlocked.Read(ref _positionMicroseconds));
-        _service.Publish(State());
+        _artUrls = [.. CoverFiles.Select(file => File.Exists(file) ? new Uri(file).AbsoluteUri : null)];
+        _shown = Shown();
+        _service.Publish(State(_shown));
         _service.Start();
     }
 
@@ -37,7 +42,10 @@ public sealed class MediaControls : Component
     {
         while (_commands.TryDequeue(out var command)) Stage.RunHandler(() => Carry(command), this, "a media key");
         Interlocked.Exchange(ref _positionMicroseconds, (long)(manager.Player.Time * 1_000_000d));
-        _service?.Publish(State());
+        var shown = Shown();
+        if (shown == _shown) return;
+        _shown = shown;
+        _service?.Publish(State(shown));
     }
 
     protected override void OnDestroy() => _service?.Dispose();
@@ -69,14 +77,20 @@ public sealed class MediaControls : Component
         }
     }
 
-    private MediaState State()
+    /// <summary>What the desktop's view of the music depends on, read without allocating.</summary>
+    private (string Status, int Track, int Language, long Length, bool Repeat) Shown()
     {
         var source = manager.Player;
-        int track = manager.idMusica;
         string status = source.IsPlaying ? MediaState.Playing : source.Time > 0 ? MediaState.Paused : MediaState.Stopped;
-        string title = track >= 0 && track < Titles.Count ? Titles[track].In(manager.idIdioma) : TrackTitle.Fallback(track).In(manager.idIdioma);
-        string? art = track >= 0 && track < CoverFiles.Count && File.Exists(CoverFiles[track]) ? new Uri(CoverFiles[track]).AbsoluteUri : null;
-        return new MediaState(status, track, title, art, (long)(source.Length * 1_000_000d), manager.Repeat);
+        return (status, manager.idMusica, manager.idIdioma, (long)(source.Length * 1_000_000d), manager.Repeat);
+    }
+
+    private MediaState State((string Status, int Track, int Language, long Length, bool Repeat) shown)
+    {
+        int track = shown.Track;
+        string title = track >= 0 && track < Titles.Count ? Titles[track].In(shown.Language) : TrackTitle.Fallback(track).In(shown.Language);
+        string? art = track >= 0 && track < _artUrls.Length ? _artUrls[track] : null;
+        return new MediaState(shown.Status, track, title, art, shown.Length, shown.Repeat);
     }
 
     /// <summary>The cover files as the app's assets hold them.</summary>
