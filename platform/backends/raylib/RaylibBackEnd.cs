@@ -434,11 +434,12 @@ public sealed class RaylibBackEnd : IBackEnd
 
     private void UpdateScale()
     {
-        KeepMinimumSize();
+        float desktopScale = DesktopScale();
+        KeepMinimumSize(desktopScale);
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         // A minimised window or one of no size keeps the shape it had: nothing is drawn meanwhile.
         if (w <= 0 || h <= 0) return;
-        _shape = WindowShape.For(w, h, DesktopScale());
+        _shape = WindowShape.For(w, h, desktopScale);
         _scale = _shape.Scale;
     }
 
@@ -456,11 +457,15 @@ public sealed class RaylibBackEnd : IBackEnd
 
     private WindowShape? _expectedShape;
 
+    // The environment is read once: the input poll asks for the scale every frame.
+    private static readonly float? ForcedScale =
+        float.TryParse(Environment.GetEnvironmentVariable("GDK_SCALE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float forced)
+            ? WindowPlace.UsableScale(forced) : null;
+
     /// <summary>The desktop's scale factor: GDK_SCALE when the desktop sets it, else what the window system reports for the window (Xft.dpi / 96).</summary>
     private static float DesktopScale()
     {
-        if (float.TryParse(Environment.GetEnvironmentVariable("GDK_SCALE"), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float forced))
-            return WindowPlace.UsableScale(forced);
+        if (ForcedScale is float forced) return forced;
         var dpi = Raylib_cs.Raylib.GetWindowScaleDPI();
         return WindowPlace.UsableScale(MathF.Max(dpi.X, dpi.Y));
     }
@@ -474,10 +479,9 @@ public sealed class RaylibBackEnd : IBackEnd
 
     // The window manager normally holds the minimum size; without one (or against a program that
     // resizes the window) the window is grown back to it.
-    private static void KeepMinimumSize()
+    private static void KeepMinimumSize(float scale)
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        float scale = DesktopScale();
         int minW = (int)MathF.Ceiling(MinimumWidth * scale), minH = (int)MathF.Ceiling(MinimumHeight * scale);
         if (w > 0 && h > 0 && (w < minW || h < minH) && !Raylib_cs.Raylib.IsWindowMinimized())
             Raylib_cs.Raylib.SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
