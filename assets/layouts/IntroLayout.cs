@@ -29,9 +29,11 @@ public static class IntroLayout
         caption.Owner.Add(new Language { textos = ["Versículo do dia", "Verse of the day", "Versículo del día"] });
 
         // The card starts below the band of the notification question, which shows on a first start.
-        // Between the question's band and the enter button: 560 units tall in a column of 1280,
-        // shorter in a shorter one (a landscape laptop), where a long verse is set smaller to fit.
-        var card = Kit.Image(root, "Card", r => r.Fill((Kit.ColumnWidth - 620) / 2, Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20, (Kit.ColumnWidth - 620) / 2, 376), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
+        // Below the question's band, 560 units tall, but clear of the enter button in a shorter
+        // column (a landscape laptop), where a long verse is set smaller to fit.
+        const float cardSide = (Kit.ColumnWidth - 620) / 2, cardTop = Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20;
+        var card = Kit.Image(root, "Card", r => r.TopLeft(cardSide, cardTop, 620, 560), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
+        card.Owner.Add(new CappedFill { Left = cardSide, Top = cardTop, Right = cardSide, Bottom = 376, Tallest = 560 });
         Kit.Icon(card.Owner, "Quote", r => r.TopStrip(26, 70), IconCodepoints.FormatQuote, 64, Rgba.White.WithAlpha(0.7f));
         var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.", TextStyles.Reading.Sized(38).In(FontFace.SerifItalic).In(Rgba.White).Centered());
         verse.Rich = false; // the plain form of a verse is text, never mark-up
