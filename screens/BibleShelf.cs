@@ -199,6 +199,7 @@ public sealed class BibleShelf : Component
             _ => Localized.Pick(Lang, "Repositórios SWORD (CrossWire e outros)", "SWORD repositories (CrossWire and others)", "Repositorios SWORD (CrossWire y otros)"),
         });
         SetCaption(item, "Procurar", "Search", "Buscar");
+        SetIcons(item, IconCodepoints.Language, IconCodepoints.Search);
         if (item.Find(InstallChild)?.Get<Button>() is { } search)
         {
             search.Interactable = !online.IsBusy;
@@ -213,10 +214,11 @@ public sealed class BibleShelf : Component
         SetText(item, NameChild, remote.Module.Description);
         bool here = _modules.Any(m => m.Name.Equals(remote.Module.Name, StringComparison.OrdinalIgnoreCase));
         bool downloading = Online.Downloading == remote;
-        string state = downloading ? Localized.Pick(Lang, " · baixando…", " · downloading…", " · descargando…")
-            : here ? Localized.Pick(Lang, " · já neste computador", " · already on this computer", " · ya en este equipo") : "";
-        SetText(item, DetailChild, LanguageName(Array.IndexOf(BibleLibrary.LanguageCodes, remote.Module.LanguageCode)) + " · " + remote.Module.Name + " · " + remote.Source + state);
-        SetCaption(item, "Baixar", "Download", "Descargar");
+        SetText(item, DetailChild, LanguageName(Array.IndexOf(BibleLibrary.LanguageCodes, remote.Module.LanguageCode)) + " · " + remote.Module.Name + " · " + remote.Source);
+        SetIcons(item, IconCodepoints.Language, IconCodepoints.FileDownload);
+        if (downloading) SetCaption(item, "Baixando…", "Downloading…", "Descargando…");
+        else if (here) SetCaption(item, "Baixada", "Downloaded", "Descargada");
+        else SetCaption(item, "Baixar", "Download", "Descargar");
         if (item.Find(InstallChild)?.Get<Button>() is { } download)
         {
             download.Interactable = canExport && !here && !Online.IsBusy && _install is null;
@@ -239,9 +241,9 @@ public sealed class BibleShelf : Component
         dialog.Open(
             Localized.Pick(Lang, "Procurar Bíblias na internet?", "Find Bibles on the internet?", "¿Buscar Biblias en internet?"),
             Localized.Pick(Lang,
-                "O app vai perguntar aos repositórios SWORD (da CrossWire e outros) quais Bíblias eles têm. Esses sites podem ver que este computador perguntou. Repositórios que não são da CrossWire não são revisados por ela.",
-                "The app will ask the SWORD repositories (CrossWire's and others) which Bibles they have. Those sites can see that this computer asked. Repositories other than CrossWire's are not reviewed by CrossWire.",
-                "La app preguntará a los repositorios SWORD (de CrossWire y otros) qué Biblias tienen. Esos sitios pueden ver que este equipo preguntó. Los repositorios que no son de CrossWire no son revisados por ella."),
+                "O app vai perguntar aos repositórios SWORD quais Bíblias eles têm. Esses sites podem ver que este computador perguntou.",
+                "The app will ask the SWORD repositories which Bibles they have. Those sites can see that this computer asked.",
+                "La app preguntará a los repositorios SWORD qué Biblias tienen. Esos sitios pueden ver que este equipo preguntó."),
             Localized.Pick(Lang, "Procurar", "Search", "Buscar"),
             Localized.Pick(Lang, "Cancelar", "Cancel", "Cancelar"),
             answer => { if (answer == ChoiceDialog.Positive) SearchOnline(); });
@@ -261,6 +263,13 @@ public sealed class BibleShelf : Component
             StatusText.Text = Localized.Pick(Lang, $"Não foi possível baixar: {_online.Problem}", $"Could not download: {_online.Problem}", $"No se pudo descargar: {_online.Problem}");
         Refresh();
         if (downloaded is not null) StartInstall(new SwordModuleRequest(downloaded));
+    }
+
+    /// <summary>The row's own icon, and its button's.</summary>
+    private static void SetIcons(ScreenObject item, int row, int button)
+    {
+        if (item.Find("Icon")?.Get<TextElement>() is { } rowIcon) rowIcon.Text = char.ConvertFromUtf32(row);
+        if (item.Find(InstallChild)?.Find("Icon")?.Get<TextElement>() is { } buttonIcon) buttonIcon.Text = char.ConvertFromUtf32(button);
     }
 
     private static void SetCaption(ScreenObject item, string portuguese, string english, string spanish)

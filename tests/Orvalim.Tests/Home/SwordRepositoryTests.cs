@@ -135,6 +135,9 @@ public sealed class SwordRepositoryTests : IDisposable
         Assert.Equal("“Reina Valera 1909” installed. Tap it to use it.", shelf.StatusText.Text);
         Assert.Contains(shelf.Translations, t => t.IsUserInstalled && t.Name == "Reina Valera 1909");
         Assert.Contains("already installed", app.Object(BibleShelf.ModulePrefix + Module).Find(BibleShelf.DetailChild)!.Get<TextElement>()!.Text);
+        var again = app.Object(BibleShelf.RemotePrefix + "0").Find(BibleShelf.InstallChild)!;
+        Assert.Equal("Downloaded", again.Find("Caption")!.Get<TextElement>()!.Text);
+        Assert.False(again.Get<Button>()!.Interactable);
     }
 
     [Theory]
