@@ -260,7 +260,7 @@ public sealed class FocusManager
             if (t.DrawnFrame != frame || t.IsDestroyed || !t.ActiveInHierarchy) continue;
             if (t.DrawnBox.Width < 1 || t.DrawnBox.Height < 1 || Covers(t.DrawnBox, screen)) continue;
             if (!Acts(t)) continue;
-            if (!t.DrawnClip.Overlaps(t.DrawnBox) && !InShownScrollView(t)) continue;
+            if (!Reachable(t)) continue;
             _candidates.Add(t);
         }
         return _candidates;
@@ -286,11 +286,20 @@ public sealed class FocusManager
         return false;
     }
 
-    // An item scrolled out of its list's view is still on the way of Tab: the list scrolls to it.
-    private static bool InShownScrollView(ScreenObject node)
+    // What a press in the middle of its part in view would reach: not what a panel drawn over it
+    // hides. An item scrolled out of its list's view is still on the way of Tab (the list scrolls
+    // to it) while the list itself can be reached.
+    private bool Reachable(ScreenObject node)
     {
-        for (var n = node.Parent; n is not null; n = n.Parent)
-            if (Drags(n)) return n.WasDrawn;
+        if (node.DrawnBox.Overlaps(node.DrawnClip)) return Reaches(node.DrawnBox.Intersect(node.DrawnClip).Center, node);
+        var view = ScrollerOf(node);
+        return view is not null && view.WasDrawn && Reaches(view.DrawnBox.Intersect(view.DrawnClip).Center, view);
+    }
+
+    private bool Reaches(Vector2 at, ScreenObject node)
+    {
+        for (var hit = _stage.Input.HitTest(at); hit is not null; hit = hit.Parent)
+            if (hit == node) return true;
         return false;
     }
 
