@@ -162,7 +162,7 @@ public sealed class FocusManager
     {
         var candidates = Candidates();
         if (_scope != _layer) LayerChanged(candidates);
-        if (Focused is { } node && (node.IsDestroyed || !node.ActiveInHierarchy))
+        if (Focused is { } node && (node.IsDestroyed || !node.ActiveInHierarchy || !OnStage(node)))
         {
             var (parent, index) = (_focusedParent, _focusedIndex);
             Focus(null);
@@ -385,6 +385,14 @@ public sealed class FocusManager
         if (Visible == visible) return;
         Visible = visible;
         if (VisibleChanged is { } changed) _stage.RunHandler(() => changed(visible), null, "a focus handler");
+    }
+
+    // Still under the screen or the kept-alive root: an item taken off its list to be used again is not.
+    private bool OnStage(ScreenObject node)
+    {
+        var n = node;
+        while (n.Parent is not null) n = n.Parent;
+        return n == _stage.Screen || n == _stage.Persistent;
     }
 
     private string? PathOf(ScreenObject node)
