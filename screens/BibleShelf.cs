@@ -103,8 +103,11 @@ public sealed class BibleShelf : Component
                 "To install this computer's SWORD modules, install the mod2osis program: sudo apt install libsword-utils",
                 "Para instalar los módulos SWORD de este equipo, instale el programa mod2osis: sudo apt install libsword-utils"));
         if (_modules.Count == 0)
-            AddNote(Note, Localized.Pick(Lang, "Nenhum módulo SWORD encontrado em /usr/share/sword nem em ~/.sword.",
-                "No SWORD modules found in /usr/share/sword or ~/.sword.", "No se encontraron módulos SWORD en /usr/share/sword ni en ~/.sword."));
+        {
+            string places = string.Join(", ", SwordLibraries());
+            AddNote(Note, Localized.Pick(Lang, $"Nenhum módulo SWORD encontrado em {places}.",
+                $"No SWORD modules found in {places}.", $"No se encontraron módulos SWORD en {places}."));
+        }
         foreach (var module in _modules) AddModule(module, canExport);
         ChooseFileRow.SetSiblingIndex(int.MaxValue);
     }
@@ -144,12 +147,21 @@ public sealed class BibleShelf : Component
         string language = shown
             ? LanguageName(Array.IndexOf(BibleLibrary.LanguageCodes, module.LanguageCode))
             : (module.Lang.Length > 0 ? module.Lang : "?") + Localized.Pick(Lang, " (idioma que o app não mostra)", " (a language the app does not show)", " (idioma que la app no muestra)");
-        SetText(item, DetailChild, language + " · " + module.Name);
-        if (item.Find(InstallChild)?.Get<Button>() is { } install)
+        bool installed = IsInstalled(module);
+        SetText(item, DetailChild, language + " · " + module.Name + (installed ? Localized.Pick(Lang, " · já instalada", " · already installed", " · ya instalada") : ""));
+        if (item.Find(InstallChild) is { } install && install.Get<Button>() is { } button)
         {
-            install.Interactable = canExport && shown;
-            install.OnClick = () => InstallModule(item);
+            button.Interactable = canExport && shown && !installed;
+            button.OnClick = () => InstallModule(item);
+            if (installed && install.Find("Caption")?.Get<Language>() is { } caption) caption.textos = ["Instalada", "Installed", "Instalada"];
         }
+    }
+
+    /// <summary>Whether a Bible installed from this module is on the shelf: an install would write the file it was written to.</summary>
+    private bool IsInstalled(SwordModule module)
+    {
+        string file = BibleInstall.FileNameFor(module.LanguageCode, module.Description);
+        return _translations.Any(t => t.IsUserInstalled && t.LanguageCode == module.LanguageCode && Path.GetFileName(t.FilePath) == file);
     }
 
     private static void SetText(ScreenObject item, string child, string text)
