@@ -28,6 +28,11 @@ public sealed class AppManager : Component, IScriptureState
     public AudioClip? like;
     public AudioClip? apagar;
     public int idMusica;
+
+    /// <summary>Asked by a key on another screen: the reader opens with its search field focused (Ctrl+F, Ctrl+L, "/" on home).</summary>
+    public bool ReaderOpensSearch;
+    /// <summary>Asked by a key in the reader: the home screen opens its settings (Ctrl+,).</summary>
+    public bool HomeOpensSettings;
     public List<TextDocument> BibliaVersoes = new();
     public TextDocument NomeLivros = TextDocument.FromText("(no book names)", "");
     public List<string> books = new();

@@ -44,6 +44,79 @@ public sealed partial class Biblia
         if (verse > 1 || (verse == 1 && flash)) ScrollToVerse(verse);
         if (flash && verse > 0) Flash(verse, Math.Max(verse, lastVerse));
         SavePlace(verse > 0 ? verse : 1);
+        VisitPlace(new ReadingPlace(book, chapter, verse > 0 ? verse : 1));
+        // The verse asked for has the keyboard's focus (the ring shows if the keys brought it here).
+        if (verse > 0 && parentVerses.Child(verse - 1) is { } item) Stage.Focus.Focus(item);
+    }
+
+    // ---- the places read: back and forward ----
+
+    public Button? HistoryBackButton;
+    public Button? HistoryForwardButton;
+    private PlaceHistory? _history;
+    private bool _historyChanged;
+    private bool _walkingHistory;
+
+    private PlaceHistoryFile HistoryFile => new(Services.Paths.DataDirectory, Services.Clock, Services.Notices);
+
+    /// <summary>The places read (loaded from its file the first time it is asked for).</summary>
+    public PlaceHistory History => _history ??= HistoryFile.Load();
+
+    /// <summary>Goes back to the place read before this one (Alt+←, the back button).</summary>
+    public void GoBack()
+    {
+        if (History.Back() is { } place) OpenFromHistory(place);
+    }
+
+    /// <summary>Goes forward again to the place read after this one (Alt+→, the forward button).</summary>
+    public void GoForward()
+    {
+        if (History.Forward() is { } place) OpenFromHistory(place);
+    }
+
+    private void OpenFromHistory(ReadingPlace place)
+    {
+        if (place.Book < 1 || place.Book > manager.books.Count || place.Chapter > Store.ChapterCount(place.Book)) return;
+        _walkingHistory = true;
+        try { OpenAt(place.Book, place.Chapter, Math.Max(place.Verse, 1), flash: false); }
+        finally { _walkingHistory = false; }
+        _historyChanged = true;
+        SaveHistory();
+    }
+
+    private void VisitPlace(ReadingPlace place)
+    {
+        if (_walkingHistory) return;
+        if (History.Visit(place)) { _historyChanged = true; SaveHistory(); }
+    }
+
+    private void SaveHistory()
+    {
+        ShowHistoryButtons();
+        if (!_historyChanged) return;
+        try
+        {
+            HistoryFile.Save(History);
+            _historyChanged = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept in memory: the next change that can be written takes it along.
+            Platform.Services.Log.Warning($"the reading history could not be written: {e.Message}");
+        }
+    }
+
+    private void ShowHistoryButtons()
+    {
+        ShowEnabled(HistoryBackButton, History.CanGoBack);
+        ShowEnabled(HistoryForwardButton, History.CanGoForward);
+    }
+
+    private static void ShowEnabled(Button? button, bool enabled)
+    {
+        if (button is null) return;
+        button.Interactable = enabled;
+        button.Owner.Alpha = enabled ? 1f : 0.35f;
     }
 
     public void OpenPreviousChapter()
@@ -69,6 +142,7 @@ public sealed partial class Biblia
         ShowChapter();
         if (place.Verse > 1) ScrollToVerse(place.Verse);
         _savedPlace = place;
+        VisitPlace(place);
         return true;
     }
 
@@ -188,6 +262,8 @@ public sealed partial class Biblia
         if (_savedPlace == place) return;
         _savedPlace = place;
         place.Store(Services.Preferences);
+        // The history follows the verse at the top in memory; its file is written at the next place opened or when the reader closes.
+        if (History.Follow(place)) _historyChanged = true;
     }
 
     private void UpdatePlace()
@@ -240,13 +316,23 @@ public sealed partial class Biblia
 
     // ---- keys and typed characters ----
 
+    // Ctrl+F and Ctrl+L search or go to a reference; Alt+←/→ go back and forward through the
+    // places read; ←/→ open the chapter before and after (a held arrow turns one chapter, not a run of them).
     private bool OnNavigationKey(Key key)
     {
         var input = Stage.Input;
-        if (input.Control && key == Key.F) { FocusSearch(); return true; }
-        if (Abas.GetInteger(TabParameter) != VersesTab || painelOpenVerse.GetBool(PanelFlag)) return false;
-        if (input.Alt && key == Key.Left) { OpenPreviousChapter(); return true; }
-        if (input.Alt && key == Key.Right) { OpenNextChapter(); return true; }
+        if (input.Control && !input.Alt && key is Key.F or Key.L) { FocusSearch(); return true; }
+        if (input.Control && !input.Alt && key == Key.Comma)
+        {
+            if (!leaving) { manager.HomeOpensSettings = true; Leave(SceneTransition.Home); }
+            return true;
+        }
+        if (painelOpenVerse.GetBool(PanelFlag)) return false;
+        if (input.Alt && !input.Control && key == Key.Left) { if (!input.KeyIsRepeat) GoBack(); return true; }
+        if (input.Alt && !input.Control && key == Key.Right) { if (!input.KeyIsRepeat) GoForward(); return true; }
+        if (Abas.GetInteger(TabParameter) != VersesTab || input.Control || input.Alt || input.Shift) return false;
+        if (key == Key.Left) { if (!input.KeyIsRepeat) OpenPreviousChapter(); return true; }
+        if (key == Key.Right) { if (!input.KeyIsRepeat) OpenNextChapter(); return true; }
         return false;
     }
 
@@ -254,6 +340,14 @@ public sealed partial class Biblia
     {
         if (!Owner.ActiveInHierarchy) return;
         if (codepoint == '/') { FocusSearch(); return; }
+        // A letter typed on the book list starts a search with it.
+        if (Abas.GetInteger(TabParameter) == BooksTab && !painelOpenVerse.GetBool(PanelFlag) && SearchField is { } field
+            && System.Text.Rune.IsValid(codepoint) && System.Text.Rune.IsLetterOrDigit(new System.Text.Rune(codepoint)))
+        {
+            FocusSearch();
+            ((IKeyboardFocus)field).HandleTyped(codepoint);
+            return;
+        }
         if (Abas.GetInteger(TabParameter) != VersesTab || painelOpenVerse.GetBool(PanelFlag)) return;
         if (codepoint == '[') OpenPreviousChapter();
         else if (codepoint == ']') OpenNextChapter();

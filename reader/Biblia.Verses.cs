@@ -22,6 +22,7 @@ public sealed partial class Biblia
         capituloAtual = ItemNumber.Of(box);
         ShowChapter();
         SavePlace(1);
+        VisitPlace(new ReadingPlace(indexBook, capituloAtual, 1));
     }
 
     /// <summary>Lists the verses of <see cref="capituloAtual"/> in the open book, from the top, with the way to its neighbours.</summary>

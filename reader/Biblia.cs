@@ -66,6 +66,12 @@ public sealed partial class Biblia : Component
         FillBookList();
         StartSearch();
         ContinueReading();
+        ShowHistoryButtons();
+        if (manager.ReaderOpensSearch)
+        {
+            manager.ReaderOpensSearch = false;
+            FocusSearch();
+        }
     }
 
     protected override void OnDestroy()
@@ -73,6 +79,7 @@ public sealed partial class Biblia : Component
         if (Owner.Stage is not { } stage) return;
         stage.Input.KeyPressed -= OnKey;
         stage.Input.CharacterTyped -= OnCharacter;
+        if (_historyChanged) SaveHistory();
         stage.ShapeChanged -= KeepTopVerseThroughResize;
     }
 

@@ -59,6 +59,8 @@ public static class HomeLayout
         HomeChrome.TabBar(root, home);
         leitura.PainelOrar = PrayerModeLayout.Build(root, leitura, resources);
         var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), resources, night: () => leitura.PainelOrar.GetBool("Orar"));
+        // In prayer mode Space plays and pauses the music.
+        leitura.PainelOrar.Owner.Add(new KeyShortcut { Key = Platform.Input.Key.Space, OnPress = music.PlayPause });
         var room = tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag), Room = MusicPanel.RoomAboveTabBar });
         var tabBar = root.Find("TabBar")!;
         var topBar = root.Find("TopBar")!;
@@ -83,6 +85,7 @@ public static class HomeLayout
         home.Transition = Kit.TransitionOverlay(screen);
         home.Load = WaitingDots(home.Transition.Owner);
 
+        screen.Add(new HomeKeys { Settings = root.Find("SettingsButton")!.Get<Button>()!, Bible = root.Find("BibleButton")!.Get<Button>()! });
         screen.Add(home);
         screen.Add(leitura);
         screen.Add(promessas);

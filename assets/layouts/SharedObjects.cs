@@ -22,6 +22,7 @@ public static class SharedObjects
         yield return ads;
         yield return NativeBridgeLayout.Build();
         yield return PushlarkLayout.Build();
+        yield return ShortcutsLayout.Build();
         var backdrop = new ScreenObject("Backdrop");
         backdrop.Add(new KeepSelfAlive());
         backdrop.Add(new WindowBackdrop());

@@ -106,6 +106,7 @@ public sealed class HeadlessBackEnd : IBackEnd
         {
             _idle.Pointer = next.Pointer;
             _idle.PointerDown = next.PointerDown;
+            if (next.Control && next.KeysPressed.Contains(Key.Q)) CloseRequested = true; // Ctrl+Q closes, as in the window
             return next;
         }
         _idle.ClearEdges();

@@ -23,6 +23,9 @@ public static class IconCodepoints
     // The reader's search options.
     public const int Tune = 0xE429;
 
+    // The places read (back and forward) and the keyboard's shortcuts.
+    public const int ArrowForward = 0xE5C8, Keyboard = 0xE312;
+
     public static int[] All { get; } = typeof(IconCodepoints)
         .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (int)f.GetRawConstantValue()!).Distinct().ToArray();

@@ -14,6 +14,9 @@ public sealed class Button : Component, IPointerTarget
     /// <summary>Key that presses this button from anywhere on its screen, for keyboard use.</summary>
     public Input.Key Shortcut = Input.Key.None;
 
+    /// <summary>Whether the shortcut is the key with Ctrl held (Ctrl+, for the settings); a plain shortcut does not answer with Ctrl held.</summary>
+    public bool ShortcutWithControl;
+
     internal bool Pressed;
 
     public void Click()
@@ -24,7 +27,7 @@ public sealed class Button : Component, IPointerTarget
 
     bool IPointerTarget.TakesClick => Interactable;
     void IPointerTarget.ShowPressed(bool pressed) => Pressed = pressed;
-    bool IPointerTarget.TakesShortcut(Input.Key key) => Interactable && Shortcut == key;
+    bool IPointerTarget.TakesShortcut(Input.Key key) => Interactable && Shortcut == key && ShortcutWithControl == Stage.Input.Control;
 
     protected internal override void Update()
     {

@@ -68,6 +68,9 @@ public sealed class ScrollView : Component, IPointerTarget
     internal bool Key(Key key)
     {
         if (Content is null) return false;
+        // A list that scrolls one way leaves the other way's arrows to the screen (the reader's ←/→).
+        if (!Horizontal && key is Input.Key.Left or Input.Key.Right) return false;
+        if (!Vertical && key is Input.Key.Up or Input.Key.Down) return false;
         float delta = Vertical
             ? ScrollKeys.Distance(key, Owner.Rect.Height, Content.Rect.Height)
             : ScrollKeys.Distance(key, Owner.Rect.Width, Content.Rect.Width);

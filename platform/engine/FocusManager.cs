@@ -191,6 +191,9 @@ public sealed class FocusManager
     private void LayerChanged(List<ScreenObject> candidates)
     {
         var layer = _scope;
+        // What has the focus keeps it when it is on the new layer, and a text field keeps it through
+        // an overlay passing over it (a screen change opening at its search field).
+        bool keep = Focused is { } now && (candidates.Contains(now) || (FieldOf(now) is not null && !now.IsDestroyed));
         int below = _covered.FindLastIndex(c => c.Layer == layer);
         if (below >= 0)
         {
@@ -198,14 +201,14 @@ public sealed class FocusManager
             var back = _covered[below].Focused;
             _covered.RemoveRange(below, _covered.Count - below);
             _layer = layer;
-            Focus(back is not null && candidates.Contains(back) ? back : null);
+            if (!keep) Focus(back is not null && candidates.Contains(back) ? back : null);
             return;
         }
         if (_covered.Count == MaxCoveredLayers) _covered.RemoveAt(0);
         _covered.Add((_layer, Focused));
         _layer = layer;
         // A keyboard user starts on the new layer's first control.
-        Focus(Visible && candidates.Count > 0 ? ReadingOrder.Sort(candidates)[0] : null);
+        if (!keep) Focus(Visible && candidates.Count > 0 ? ReadingOrder.Sort(candidates)[0] : null);
     }
 
     // ---- drawing the ring ----
@@ -352,6 +355,8 @@ public sealed class FocusManager
             var box = c.Rect.World;
             var (along, across) = Distances(origin, box, move);
             if (along <= 0.5f) continue;
+            // Sideways only along a row: the next chapter's button under a column of verses is not to a verse's right.
+            if (move is FocusMove.Left or FocusMove.Right && across > 0) continue;
             float score = along + 3 * across;
             if (score < bestScore) { bestScore = score; best = c; }
         }

@@ -10,7 +10,7 @@ public enum Key
     // Letter and sign keys, named by their place on a US keyboard, for shortcuts with Ctrl or Alt;
     // what the user types as text arrives as characters in the snapshot's Typed list.
     A, C, F, V, X, Plus, Minus, Zero,
-    L, Comma, Slash,
+    L, Q, Comma, Slash,
 }
 
 /// <summary>What the pointer did, in the order it happened.</summary>

@@ -51,6 +51,12 @@ internal static class VerseTab
             IconCodepoints.MenuBook, () => biblia.SetAba(Reader.Biblia.BooksTab));
         ReaderKit.RoundIconButton(header.Owner, "SearchVerses", r => r.At(new(1, 1), new(1, 1), -24 - ReaderKit.ButtonSize - 14, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
             IconCodepoints.Search, biblia.FocusSearch);
+        // Back and forward through the places read (Alt+← and Alt+→).
+        const float step = ReaderKit.ButtonSize + 14;
+        biblia.HistoryForwardButton = ReaderKit.RoundIconButton(header.Owner, "HistoryForward", r => r.At(new(1, 1), new(1, 1), -24 - 2 * step, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
+            IconCodepoints.ArrowForward, biblia.GoForward);
+        biblia.HistoryBackButton = ReaderKit.RoundIconButton(header.Owner, "HistoryBack", r => r.At(new(1, 1), new(1, 1), -24 - 3 * step, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
+            IconCodepoints.ArrowBack, biblia.GoBack);
         biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 40, 40), "", 46);
         biblia.NomeLivro2.Wrap = false;
         biblia.CapituloTxt = ReaderKit.Caption(header.Owner, "CapituloTxt", r => r.TopStrip(178, 34, 40, 40), "", Kit.Small);

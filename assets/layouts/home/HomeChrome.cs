@@ -28,7 +28,9 @@ public static class HomeChrome
         caption.Owner.Add(new Language { textos = ["Devocional diário", "Daily devotional", "Devocional diario"] });
 
         float x = TopBarFirstSlot;
-        RoundIcon(bar.Owner, "SettingsButton", ref x, IconCodepoints.Settings, openSettings);
+        var settings = RoundIcon(bar.Owner, "SettingsButton", ref x, IconCodepoints.Settings, openSettings);
+        settings.Shortcut = Platform.Input.Key.Comma;
+        settings.ShortcutWithControl = true;
         var lang = RoundIcon(bar.Owner, "LangButton", ref x, 0, home.SetLang);
         var flag = Kit.Image(lang.Owner, "Flag", r => r.Centered(54, 36), Rgba.White, 6);
         flag.Fit = PictureFit.Contain;

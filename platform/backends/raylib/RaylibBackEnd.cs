@@ -321,6 +321,7 @@ public sealed class RaylibBackEnd : IBackEnd
         if (Script.TryNext(out var scripted))
         {
             events.Clear(); // the script stands in for the user
+            if (scripted.Control && scripted.KeysPressed.Contains(Key.Q)) _quitRequested = true; // as a typed Ctrl+Q
             return scripted;
         }
         _input.ClearEdges();
@@ -409,6 +410,7 @@ public sealed class RaylibBackEnd : IBackEnd
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.F1 => Key.F1,
         KeyboardKey.L => Key.L,
+        KeyboardKey.Q => Key.Q,
         KeyboardKey.Comma => Key.Comma,
         KeyboardKey.Slash => Key.Slash,
         KeyboardKey.Delete => Key.Delete,

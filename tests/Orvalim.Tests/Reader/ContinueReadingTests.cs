@@ -70,10 +70,10 @@ public class ContinueReadingTests
         reader.App.Script.Type("[");
         reader.App.Drain();
         Assert.Equal((1, 50), (b.indexBook, b.capituloAtual));
-        reader.App.Script.Press(Key.Right, alt: true);
+        reader.App.Script.Press(Key.Right);
         reader.App.Drain();
         Assert.Equal((2, 1), (b.indexBook, b.capituloAtual));
-        reader.App.Script.Press(Key.Left, alt: true);
+        reader.App.Script.Press(Key.Left);
         reader.App.Script.Type("]]");
         reader.App.Drain();
         Assert.Equal((2, 2), (b.indexBook, b.capituloAtual));

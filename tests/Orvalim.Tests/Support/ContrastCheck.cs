@@ -132,6 +132,64 @@ public static class ContrastCheck
         return Ratio(ink, background);
     }
 
+    /// <summary>
+    /// How the focus ring stands out from what is around it, read from the screenshot's pixels: on
+    /// each side of the focused object that shows, the middle of each of its two frames against the
+    /// pixels just outside it (medians along the side's middle part); the weakest side's better frame.
+    /// </summary>
+    public static float FocusRing(TestApp app, string screenshot, out string where)
+    {
+        var node = app.Stage.Focus.Focused ?? throw new InvalidOperationException("nothing has the focus");
+        Assert.True(app.Stage.Focus.Visible, "the focus ring is not shown");
+        var pixels = Pixels.Of(app, screenshot);
+        var box = node.DrawnBox;
+        float inner = FocusManager.Gap + FocusManager.InnerWidth / 2;
+        float outer = FocusManager.Gap + FocusManager.InnerWidth + FocusManager.OuterWidth / 2;
+        float beyond = FocusManager.Gap + FocusManager.InnerWidth + FocusManager.OuterWidth + 3;
+        float worst = float.MaxValue;
+        where = "";
+        // Each side: a point on it at a share of its length, and the way out of the box.
+        var sides = new (string Name, Func<float, System.Numerics.Vector2> At, System.Numerics.Vector2 Out)[]
+        {
+            ("top", t => new(box.X + t * box.Width, box.Top), new(0, 1)),
+            ("bottom", t => new(box.X + t * box.Width, box.Bottom), new(0, -1)),
+            ("left", t => new(box.Left, box.Y + t * box.Height), new(-1, 0)),
+            ("right", t => new(box.Right, box.Y + t * box.Height), new(1, 0)),
+        };
+        var canvas = app.Stage.Canvas;
+        foreach (var (name, at, way) in sides)
+        {
+            var ringIn = new List<float>(); var ringOut = new List<float>(); var around = new List<float>();
+            for (float t = 0.25f; t <= 0.75f; t += 0.05f)
+            {
+                var p = at(t);
+                var farthest = p + way * beyond;
+                if (!canvas.Contains(farthest) || !node.DrawnClip.Contains(farthest)) continue;
+                ringIn.Add(Lum(pixels, p + way * inner));
+                ringOut.Add(Lum(pixels, p + way * outer));
+                around.Add(Lum(pixels, farthest));
+            }
+            if (around.Count < 3) continue; // this side is cut off by the window's or the list's edge
+            float bg = Median(around);
+            float ratio = MathF.Max(Ratio(Median(ringIn), bg), Ratio(Median(ringOut), bg));
+            if (ratio < worst) { worst = ratio; where = $"{PathOf(node)} {name}"; }
+        }
+        Assert.True(worst < float.MaxValue, $"no side of the ring around {PathOf(node)} shows");
+        return worst;
+    }
+
+    private static float Lum(Pixels pixels, System.Numerics.Vector2 canvasPoint)
+    {
+        var (x, y) = pixels.ToPixel(canvasPoint.X, canvasPoint.Y);
+        return pixels.Luminance(Math.Clamp(x, 0, pixels.Width - 1), Math.Clamp(y, 0, pixels.Height - 1));
+    }
+
+    private static float Median(List<float> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
+    }
+
     public static float Ratio(float a, float b) => (MathF.Max(a, b) + 0.05f) / (MathF.Min(a, b) + 0.05f);
 
     public static float Luminance(Rgba c)
