@@ -135,12 +135,18 @@ public sealed class BusConnection : IDisposable
     private async Task<DBusConnection?> ConnectAsync()
     {
         string? address;
+        string why = "no address in the environment";
         try { address = _address(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { address = null; }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // An address asked of another bus (the accessibility bus's) says why it has none.
+            address = null;
+            why = e.Message;
+        }
         if (string.IsNullOrEmpty(address))
         {
             // A desktop without one is a setup, not a fault: said once, but not as a warning.
-            Failed(null, $"there is no {_name} (no address in the environment)", LogLevel.Info);
+            Failed(null, $"there is no {_name} ({why})", LogLevel.Info);
             return null;
         }
         var connection = new DBusConnection(new DBusConnectionOptions(address) { AutoConnect = false });

@@ -43,6 +43,7 @@ public sealed class InputRouter
         Focused = field;
         previous?.FocusChanged(false);
         field?.FocusChanged(true);
+        _stage.Observer?.FocusChanged(previous?.Owner, field?.Owner);
     }
 
     /// <summary>The topmost object the pointer would reach at a point, as of the last frame drawn.</summary>
