@@ -37,7 +37,7 @@ public sealed class AccessibilityService : ITreeObserver, IDisposable
         _session = session;
         Tree = tree;
         _objects = new AtSpiObjects(this, appName);
-        _bus = new BusConnection(AskAddress, "accessibility bus");
+        _bus = BusConnection.AddressedBy(AskAddress, "accessibility bus");
     }
 
     public AccessTree Tree { get; }
@@ -66,12 +66,12 @@ public sealed class AccessibilityService : ITreeObserver, IDisposable
         _bus.WhenConnected(Serve);
     }
 
-    private string? AskAddress()
+    private async Task<string?> AskAddress()
     {
         try
         {
-            return _session.CallAsync("org.a11y.Bus", "/org/a11y/bus", "org.a11y.Bus", "GetAddress", null, null,
-                static (message, _) => message.GetBodyReader().ReadString(), TimeSpan.FromSeconds(5)).GetAwaiter().GetResult();
+            return await _session.CallAsync("org.a11y.Bus", "/org/a11y/bus", "org.a11y.Bus", "GetAddress", null, null,
+                static (message, _) => message.GetBodyReader().ReadString(), TimeSpan.FromSeconds(5)).ConfigureAwait(false);
         }
         catch (BusCallException e)
         {

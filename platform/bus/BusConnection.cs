@@ -22,7 +22,7 @@ public sealed class BusConnection : IDisposable
     public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5), LastRetry = TimeSpan.FromMinutes(5);
 
-    private readonly Func<string?> _address;
+    private readonly Func<Task<string?>> _address;
     private readonly string _name;
     private readonly object _gate = new();
     private readonly List<Func<DBusConnection, Task>> _setUps = [];
@@ -34,11 +34,16 @@ public sealed class BusConnection : IDisposable
 
     /// <param name="address">the bus's address, read when a connection is made; null when there is none.</param>
     /// <param name="name">what the log calls it ("session bus").</param>
-    public BusConnection(Func<string?> address, string name)
+    public BusConnection(Func<string?> address, string name) : this(name, () => Task.FromResult(address())) { }
+
+    private BusConnection(string name, Func<Task<string?>> address)
     {
         _address = address;
         _name = name;
     }
+
+    /// <summary>A bus whose address another bus gives (the accessibility bus's, by the session bus): asked when a connection is made; null or a throw when there is none.</summary>
+    public static BusConnection AddressedBy(Func<Task<string?>> address, string name) => new(name, address);
 
     /// <summary>The desktop session's bus, at the address its environment names.</summary>
     public static BusConnection Session() => new(() => DBusAddress.Session, "session bus");
@@ -136,7 +141,7 @@ public sealed class BusConnection : IDisposable
     {
         string? address;
         string why = "no address in the environment";
-        try { address = _address(); }
+        try { address = await _address().ConfigureAwait(false); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // An address asked of another bus (the accessibility bus's) says why it has none.

@@ -62,8 +62,10 @@ public sealed class ScreenReaderTests : IDisposable
     /// <summary>What the reader finds showing without a role or, where its role needs one, without a name.</summary>
     private List<string> Nameless()
     {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         var tree = Ask("walk");
         Assert.Equal(JsonValueKind.Array, tree.ValueKind);
+        Console.WriteLine($"walk: {tree.GetArrayLength()} objects in {watch.ElapsedMilliseconds} ms");
         return [.. tree.EnumerateArray()
             .Where(n => !n.TryGetProperty("missing", out _) && n.GetProperty("states").EnumerateArray().Any(s => s.GetString() == "visible"))
             .Where(n => n.GetProperty("role").GetString() is "" or "invalid" or "unknown"

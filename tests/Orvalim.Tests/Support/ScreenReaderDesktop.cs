@@ -39,6 +39,16 @@ public sealed class ScreenReaderDesktop : IDisposable
 
     private static (Process, string) StartDisplay()
     {
+        // Two servers choosing a number at the same moment may both take it: the loser ends at once and is started again.
+        for (int attempt = 1; ; attempt++)
+        {
+            try { return TryStartDisplay(); }
+            catch (InvalidOperationException) when (attempt < 5) { Thread.Sleep(200 * attempt); }
+        }
+    }
+
+    private static (Process, string) TryStartDisplay()
+    {
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "800x600x24" }) start.ArgumentList.Add(argument);
         var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
@@ -46,7 +56,9 @@ public sealed class ScreenReaderDesktop : IDisposable
         var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(RealTime.Deadline) || string.IsNullOrWhiteSpace(line.Result))
         {
-            server.Kill();
+            try { server.Kill(); }
+            catch (InvalidOperationException) { }
+            server.Dispose();
             throw new InvalidOperationException("Xvfb did not say its display number");
         }
         return (server, ":" + line.Result.Trim());
