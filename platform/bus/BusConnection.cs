@@ -23,6 +23,8 @@ public sealed class BusConnection : IDisposable
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5), LastRetry = TimeSpan.FromMinutes(5);
 
     private readonly Func<Task<string?>> _address;
+    // The address as the environment names it, when it is not asked of another bus.
+    private readonly Func<string?>? _named;
     private readonly string _name;
     private readonly object _gate = new();
     private readonly List<Func<DBusConnection, Task>> _setUps = [];
@@ -34,7 +36,7 @@ public sealed class BusConnection : IDisposable
 
     /// <param name="address">the bus's address, read when a connection is made; null when there is none.</param>
     /// <param name="name">what the log calls it ("session bus").</param>
-    public BusConnection(Func<string?> address, string name) : this(name, () => Task.FromResult(address())) { }
+    public BusConnection(Func<string?> address, string name) : this(name, () => Task.FromResult(address())) => _named = address;
 
     private BusConnection(string name, Func<Task<string?>> address)
     {
@@ -58,7 +60,9 @@ public sealed class BusConnection : IDisposable
     {
         get
         {
-            try { return !string.IsNullOrEmpty(_address()); }
+            // A bus whose address another bus gives is known only once asked.
+            if (_named is null) return true;
+            try { return !string.IsNullOrEmpty(_named()); }
             catch (Exception e) when (e is not OutOfMemoryException) { return false; }
         }
     }
