@@ -37,6 +37,8 @@ public static class ShortcutsLayout
         var (close, caption) = BridgeKit.TextButton(card, "ShortcutsClose", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 40, 260, 84), primary: true, help.Close);
         close.Shortcut = Platform.Input.Key.Escape;
         help.CloseCaption = caption;
+        // Kept alive, its objects are found by name before the screen's: none may take a screen's name.
+        BridgeKit.Qualify(root, "Shortcuts");
         root.Add(help);
         root.Add(new KeepSelfAlive());
         return root;
