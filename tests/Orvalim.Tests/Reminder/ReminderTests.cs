@@ -99,6 +99,38 @@ public sealed class ReminderTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_where_the_reminder_keeps_its_day_is_kept_aside_and_the_day_is_still_posted_only_once()
+    {
+        Preferences("{\"Lembrete\": 1}");
+        string state = Path.Combine(Paths.StateDirectory, ReminderState.FileName);
+        Directory.CreateDirectory(state);
+        var lines = new List<string>();
+        void Heard(LogLevel level, string line) { if (line.Contains(_root, StringComparison.Ordinal)) lock (lines) lines.Add(line); }
+        Log.Written += Heard;
+        try
+        {
+            Assert.Equal([new DateTime(2026, 3, 10, 7, 0, 0)], RunBetween(new DateTime(2026, 3, 10, 6, 30, 0), new DateTime(2026, 3, 10, 12, 0, 0)).Select(p => p.At));
+            Assert.Empty(RunBetween(new DateTime(2026, 3, 10, 13, 0, 0), new DateTime(2026, 3, 10, 23, 0, 0)));
+        }
+        finally { Log.Written -= Heard; }
+        Assert.True(File.Exists(state)); // the day settled is written where the folder was
+        string aside = Assert.Single(Directory.GetDirectories(Paths.StateDirectory, ReminderState.FileName + ".unreadable-*"));
+        lock (lines) Assert.Contains(lines, l => l.Contains("it is a folder") && l.Contains(aside));
+    }
+
+    [Fact]
+    public void A_folder_where_the_autostart_entry_goes_is_kept_aside_and_the_entry_written()
+    {
+        var entry = new AutostartEntry(Paths.AutostartDirectory);
+        Directory.CreateDirectory(Path.Combine(entry.Path, "inside"));
+        Assert.True(entry.Install(new LaunchCommand("/usr/bin/orvalim", ["--remind"])));
+        Assert.True(entry.Installed);
+        Assert.Contains("Exec=\"/usr/bin/orvalim\" \"--remind\"", File.ReadAllText(entry.Path));
+        string aside = Assert.Single(Directory.GetDirectories(Paths.AutostartDirectory, AutostartEntry.FileName + ".unreadable-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+    }
+
+    [Fact]
     public void Turning_the_reminder_off_ends_it_and_a_new_time_is_taken_up_while_it_sleeps()
     {
         Preferences("{\"Lembrete\": 0}");
