@@ -98,6 +98,34 @@ public sealed class ReminderTests : IDisposable
         Assert.Empty(RunBetween(new DateTime(2026, 3, 10, 18, 0, 0), new DateTime(2026, 3, 10, 23, 59, 0)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_post_that_fails_is_logged_and_the_reminder_sleeps_on_to_the_next_day(bool throwsAtOnce)
+    {
+        Preferences("{\"Lembrete\": 1}");
+        var lines = new List<string>();
+        void Heard(LogLevel level, string line) { if (level == LogLevel.Error && line.Contains("posting the reminder failed", StringComparison.Ordinal)) lock (lines) lines.Add(line); }
+        Log.Written += Heard;
+        var time = new FakeTime(new DateTime(2026, 3, 10, 6, 0, 0), new DateTime(2026, 3, 11, 12, 0, 0));
+        var poster = new FailingPoster(throwsAtOnce);
+        try { Assert.Equal(0, new ReminderMode(Paths, time, time, poster).Run(time.Stop.Token)); }
+        finally { Log.Written -= Heard; }
+        Assert.Equal(2, poster.Tries); // each day's post was tried once
+        lock (lines) Assert.Equal(2, lines.Count(l => l.Contains("the notifier broke", StringComparison.Ordinal)));
+    }
+
+    private sealed class FailingPoster(bool throwsAtOnce) : IReminderPoster
+    {
+        public int Tries;
+        public Task Post(DateTime now, int language)
+        {
+            Tries++;
+            var fault = new InvalidOperationException("the notifier broke");
+            return throwsAtOnce ? throw fault : Task.FromException(fault);
+        }
+    }
+
     [Fact]
     public void A_folder_where_the_reminder_keeps_its_day_is_kept_aside_and_the_day_is_still_posted_only_once()
     {
