@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Xunit.Abstractions;
 using Orvalim.Tests.Reliability;
 using Orvalim.Tests.Support;
+using Xunit.Abstractions;
 using Kind = Orvalim.Tests.Reliability.HostileReadersTests.Kind;
 
 namespace Orvalim.Tests.Window;
