@@ -26,12 +26,19 @@ public static class ShapeCheck
         var order = ContrastCheck.DrawOrder(stage);
         var shown = new List<Shown>();
         var controls = new List<Shown>();
+        var centred = new List<Shown>();
         foreach (var node in stage.Screen.SelfAndDescendants().Concat(stage.Persistent.SelfAndDescendants()))
         {
-            if (node.Get<TextElement>() is { } text && ContrastCheck.Checked(node, text) && LinesBox(app, node, text) is { } box
-                && !ContrastCheck.Covered(app, node, box, order))
-                shown.Add(new($"{ContrastCheck.PathOf(node)} \"{ContrastCheck.Short(text.DrawnText)}\"", box, node));
-            if (Control(app, node) is { } control && !ContrastCheck.Covered(app, node, control, order))
+            if (node.Get<TextElement>() is { } text && ContrastCheck.Checked(node, text) && LinesBox(app, node, text) is { } box)
+            {
+                // A text half under a control is what the check is for: one whose middle shows is seen,
+                // unless it is scrolling under a bar.
+                var seen = new Shown($"{ContrastCheck.PathOf(node)} \"{ContrastCheck.Short(text.DrawnText)}\"", box, node);
+                bool covered = ContrastCheck.Covered(app, node, box, order);
+                if (!covered) shown.Add(seen);
+                if (!CentreCovered(app, node, box, order) && !(covered && InsideClip(node))) centred.Add(seen);
+            }
+            if (Control(app, node) is { } control && !CentreCovered(app, node, control, order))
                 controls.Add(new(ContrastCheck.PathOf(node), control, node));
         }
         shownTexts = shown.Count;
@@ -52,7 +59,7 @@ public static class ShapeCheck
             for (int j = i + 1; j < controls.Count; j++)
                 if (Overlap(controls[i], controls[j]) && !Related(controls[i].Node, controls[j].Node) && !StandsOn(controls[j], controls[i], order))
                     faults.Add($"the control {controls[i].Path} overlaps the control {controls[j].Path}");
-            foreach (var text in shown)
+            foreach (var text in centred)
                 if (Overlap(controls[i], text) && !Related(controls[i].Node, text.Node) && !StandsOn(text, controls[i], order)
                     && !IsFloating(text.Node) && !IsFloating(controls[i].Node))
                     faults.Add($"{text.Path} reaches onto the control {controls[i].Path}");
@@ -67,6 +74,12 @@ public static class ShapeCheck
         var t = top.Box;
         var u = under.Box;
         return t.X >= u.X - Tolerance && t.Right <= u.Right + Tolerance && t.Y >= u.Y - Tolerance && t.Top <= u.Top + Tolerance;
+    }
+
+    private static bool CentreCovered(TestApp app, ScreenObject node, Box box, Dictionary<ScreenObject, int> order)
+    {
+        var hit = app.Stage.Input.HitTest(box.Center);
+        return hit is not null && !IsUnder(node, hit) && order.GetValueOrDefault(hit, -1) > order.GetValueOrDefault(node, -1);
     }
 
     private sealed record Shown(string Path, Box Box, ScreenObject Node);
