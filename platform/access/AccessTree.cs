@@ -30,9 +30,6 @@ public sealed class AccessTree
 
     public Stage Stage => _stage;
 
-    /// <summary>The element that has the keyboard now, if any.</summary>
-    public Func<ScreenObject?> Focused { get; set; } = () => null;
-
     // ---- what an object is ----
 
     /// <summary>Whether the object takes part in the tree itself (rather than only through its children).</summary>
@@ -219,8 +216,8 @@ public sealed class AccessTree
         bool enabled = node.Get<Button>() is not { Interactable: false } && node.Get<Toggle>() is not { Interactable: false };
         if (enabled) { yield return AccessState.Enabled; yield return AccessState.Sensitive; }
         bool control = IsControl(node) || node.Get<TextField>() is not null;
-        if (control && enabled) yield return AccessState.Focusable;
-        if (_stage.Input.Focused?.Owner == node || Focused() == node) yield return AccessState.Focused;
+        if (control && enabled && _stage.Focus.IsFocusable(node)) yield return AccessState.Focusable;
+        if (_stage.Focus.Focused == node || _stage.Input.Focused?.Owner == node) yield return AccessState.Focused;
         if (node.Get<Toggle>() is { } toggle)
         {
             yield return AccessState.Checkable;

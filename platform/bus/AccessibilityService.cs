@@ -63,6 +63,7 @@ public sealed class AccessibilityService : ITreeObserver, IDisposable
             if (_started || _disposed) return;
             _started = true;
         }
+        _stage.Focus.Changed += FocusChanged;
         _bus.WhenConnected(Serve);
     }
 
@@ -176,8 +177,13 @@ public sealed class AccessibilityService : ITreeObserver, IDisposable
 
     // ---- what changed, on the stage's thread ----
 
-    void ITreeObserver.FocusChanged(ScreenObject? from, ScreenObject? to)
+    private ScreenObject? _focused;
+
+    private void FocusChanged(ScreenObject? to)
     {
+        var from = _focused;
+        _focused = to;
+        if (!HasListeners) return;
         if (from is not null && !from.IsDestroyed) Emit(_objects.PathOf(from), EventObject, "StateChanged", "focused", 0, 0, 0);
         if (to is null) return;
         string path = _objects.PathOf(to);
@@ -241,6 +247,7 @@ public sealed class AccessibilityService : ITreeObserver, IDisposable
             _disposed = true;
             if (_stage.Observer == this) _stage.Observer = null;
         }
+        if (_started) _stage.Focus.Changed -= FocusChanged;
         _bus.Dispose();
     }
 }

@@ -369,7 +369,8 @@ internal sealed class AtSpiObjects : IPathMethodHandler
                 return;
             case "GrabFocus":
             {
-                bool taken = target.Node?.Get<TextField>() is { } field && Post(() => field.Focus());
+                var stage = _service.Stage;
+                bool taken = target.Node is { } wanted && stage.Focus.IsFocusable(wanted) && Post(() => stage.Focus.Focus(wanted, visible: true));
                 Reply(context, "b", (ref MessageWriter w) => w.WriteBool(taken));
                 return;
             }

@@ -54,7 +54,6 @@ public sealed class InputRouter
         Focused = field;
         previous?.FocusChanged(false);
         field?.FocusChanged(true);
-        _stage.Observer?.FocusChanged(previous?.Owner, field?.Owner);
     }
 
     private static IKeyboardFocus? FieldOf(ScreenObject node)

@@ -137,4 +137,30 @@ public sealed class ScreenReaderTests : IDisposable
         Assert.Contains("Orvalim", Strings(Ask("apps")));
         Assert.Empty(app.Errors);
     }
+
+    [Fact]
+    public void Every_tab_press_reaches_the_reader_as_a_focus_event_on_what_took_the_focus()
+    {
+        if (!ScreenReaderDesktop.Available) return;
+        using var app = Start("en_US.UTF-8");
+        app.Click("EnterButton");
+        app.WaitForScreen("Home");
+        app.Seconds(2);
+        Assert.True(Ask("listen").GetBoolean());
+        Assert.True(RealTime.WaitUntil(() => _service!.HasListeners, () => app.Frames(1)), "the app never heard that a reader listens");
+
+        var focused = new List<string>();
+        for (int i = 0; i < 5; i++)
+        {
+            app.Press(Orvalim.Platform.Input.Key.Tab);
+            focused.Add(app.Stage.Focus.Focused?.Name ?? "(none)");
+        }
+        var heard = new List<string>();
+        Assert.True(RealTime.WaitUntil(() =>
+        {
+            heard.AddRange(Ask("events").EnumerateArray().Where(e => e.GetProperty("type").GetString() == "focused").Select(e => e.GetProperty("id").GetString() ?? ""));
+            return heard.Count >= focused.Count;
+        }, () => app.Frames(1)), $"heard {heard.Count} focus events for {focused.Count} tab presses");
+        Assert.Equal(focused, heard);
+    }
 }
