@@ -29,22 +29,41 @@ public sealed class HostileReminderProcessTests
     [Fact]
     public async Task With_its_files_hostile_the_reminder_still_posts_stays_small_and_ends_on_SIGTERM()
     {
+        // One bus and one notification server for every run: each post is told from the others by its process's folders.
+        using var bus = new PrivateBus();
+        using var server = await TestNotificationServer.Start(bus.Address);
         var runs = new List<Run>();
         try
         {
-            runs.Add(await Run.Start(null, hostilePreferences: false));
-            foreach (var kind in Kinds) runs.Add(await Run.Start(kind, hostilePreferences: false));
+            runs.Add(Run.Start(null, hostilePreferences: false, bus.Address));
+            foreach (var kind in Kinds) runs.Add(Run.Start(kind, hostilePreferences: false, bus.Address));
             // Preferences it cannot read are looked at again each minute (the app may be rewriting them): nothing is posted meanwhile.
-            foreach (var kind in Kinds) runs.Add(await Run.Start(kind, hostilePreferences: true));
-            var faults = new List<string>();
-            foreach (var run in runs)
+            foreach (var kind in Kinds) runs.Add(Run.Start(kind, hostilePreferences: true, busAddress: null));
+            var posting = runs.Where(r => !r.HostilePreferences).ToList();
+            var posted = new HashSet<Run>();
+            async Task<bool> AllPosted()
             {
-                Func<bool> settled = run.HostilePreferences ? () => run.Log().Contains(run.Preferences, StringComparison.Ordinal) : () => !run.Server.Received.IsEmpty;
-                RealTime.WaitUntil(() => run.Exited || settled(), deadline: TimeSpan.FromSeconds(60));
+                foreach (var shown in server.Received)
+                {
+                    string[] environment;
+                    try { environment = await server.EnvironmentOf(shown.Sender); }
+                    catch (Exception e) when (e is IOException or Tmds.DBus.Protocol.DBusExceptionBase) { continue; } // the post ended meanwhile
+                    posted.UnionWith(posting.Where(r => environment.Contains("XDG_STATE_HOME=" + r.StateDirectory)));
+                }
+                return posted.Count == posting.Count;
+            }
+            var waited = Stopwatch.StartNew();
+            while (!await AllPosted() && waited.Elapsed < TimeSpan.FromSeconds(90)) await Task.Delay(250);
+            var faults = new List<string>();
+            foreach (var run in posting.Where(r => !posted.Contains(r)))
+                faults.Add(run.Exited ? $"{run.Name}: the reminder ended ({run.ExitCode}): {run.Said()}" : $"{run.Name}: nothing posted within 90 s: {run.Said()}");
+            foreach (var run in runs.Where(r => r.HostilePreferences))
+            {
+                RealTime.WaitUntil(() => run.Exited || run.Log().Contains(run.Preferences, StringComparison.Ordinal), deadline: TimeSpan.FromSeconds(60));
                 // Text that parses to no setting at all (invalid UTF-8 in a string) reads as a reminder never turned on.
-                if (run.Exited && run.HostilePreferences && run.ExitCode == 0 && run.Log().Contains("reminder: turned off; ending", StringComparison.Ordinal)) continue;
+                if (run.Exited && run.ExitCode == 0 && run.Log().Contains("reminder: turned off; ending", StringComparison.Ordinal)) continue;
                 if (run.Exited) faults.Add($"{run.Name}: the reminder ended ({run.ExitCode}): {run.Said()}");
-                else if (!settled()) faults.Add($"{run.Name}: {(run.HostilePreferences ? "no word of the preferences" : "nothing posted")} within a minute: {run.Said()}");
+                else if (!run.Log().Contains(run.Preferences, StringComparison.Ordinal)) faults.Add($"{run.Name}: no word of the preferences within a minute: {run.Said()}");
             }
             double clean = runs[0].PeakMegabytes();
             foreach (var run in runs.Skip(1))
@@ -66,11 +85,10 @@ public sealed class HostileReminderProcessTests
     private sealed class Run : IDisposable
     {
         private readonly string _root = Directory.CreateTempSubdirectory("orvalim-hostile-remind-").FullName;
-        private readonly PrivateBus _bus = new();
         private Process _process = null!;
         private readonly List<string> _errors = new();
 
-        public TestNotificationServer Server { get; private set; } = null!;
+        public string StateDirectory => Path.Combine(_root, "state");
         public string Name { get; }
         public string Preferences => Path.Combine(_root, "config", "orvalim", "preferences.json");
         public bool Exited => _process.HasExited;
@@ -85,7 +103,8 @@ public sealed class HostileReminderProcessTests
         }
 
         /// <param name="hostilePreferences">only the preferences are hostile; otherwise they turn the reminder on at 07:00 and the other files are.</param>
-        public static async Task<Run> Start(Kind? kind, bool hostilePreferences)
+        /// <param name="busAddress">the session bus, or none at all.</param>
+        public static Run Start(Kind? kind, bool hostilePreferences, string? busAddress)
         {
             var run = new Run(kind, hostilePreferences);
             string root = run._root;
@@ -99,7 +118,6 @@ public sealed class HostileReminderProcessTests
                 if (kind is { } k) HostileReadersTests.Make(k, path, path + ".elsewhere");
             }
             Directory.CreateDirectory(Path.Combine(root, "run"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            run.Server = await TestNotificationServer.Start(run._bus.Address);
 
             // Started as the autostart entry starts it, a few seconds before its time.
             var app = ReminderProgram.SleeperCommand(AppLauncher.Built()).With("--clock", "2026-12-23T06:59:57");
@@ -108,9 +126,10 @@ public sealed class HostileReminderProcessTests
             start.Environment["HOME"] = root;
             start.Environment["XDG_CONFIG_HOME"] = Path.Combine(root, "config");
             start.Environment["XDG_DATA_HOME"] = Path.Combine(root, "data");
-            start.Environment["XDG_STATE_HOME"] = Path.Combine(root, "state");
+            start.Environment["XDG_STATE_HOME"] = run.StateDirectory;
             start.Environment["XDG_RUNTIME_DIR"] = Path.Combine(root, "run");
-            start.Environment["DBUS_SESSION_BUS_ADDRESS"] = run._bus.Address;
+            if (busAddress is null) start.Environment.Remove("DBUS_SESSION_BUS_ADDRESS");
+            else start.Environment["DBUS_SESSION_BUS_ADDRESS"] = busAddress;
             run._process = Process.Start(start)!;
             run._process.ErrorDataReceived += (_, line) => { if (line.Data is { } text) lock (run._errors) run._errors.Add(text); };
             run._process.OutputDataReceived += (_, _) => { };
@@ -181,8 +200,6 @@ public sealed class HostileReminderProcessTests
             }
             _process?.WaitForExit(5000);
             _process?.Dispose();
-            Server?.Dispose();
-            _bus.Dispose();
             foreach (string path in Directory.GetFileSystemEntries(_root, "*", SearchOption.AllDirectories))
                 if (!File.GetUnixFileMode(path).HasFlag(UnixFileMode.UserRead)) File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
             Directory.Delete(_root, recursive: true);
