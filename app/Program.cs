@@ -46,13 +46,13 @@ public static class Program
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static int SearchProvider(IReadOnlyList<string> args) => Bridges.Search.SearchProviderProgram.Run(args);
 
-    /// <param name="openAt">a place to open the reader at (a search result chosen on the desktop); a running copy only comes forward.</param>
+    /// <param name="openAt">a place to open the reader at (a search result chosen on the desktop); a running copy is asked to open it.</param>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static int Window(bool opensReading, Bridges.Search.VersePlace? openAt)
     {
         var paths = AppPaths.FromEnvironment();
         using var instance = InstanceLock.TryAcquire(paths.DataDirectory);
-        if (instance is null) return SecondStart.Run(paths, Console.Error, opensReading);
+        if (instance is null) return SecondStart.Run(paths, Console.Error, opensReading, openAt?.Id);
         var services = new AppServices(paths) { OpensReading = opensReading };
         AppHost.Prepare(services);
         var preferences = services.Preferences;
@@ -70,6 +70,11 @@ public static class Program
             window.ComeForward();
         };
         instance.OpenReadingRequested += () => services.OpensReading = true;
+        instance.OpenPlaceRequested += id =>
+        {
+            if (Bridges.Search.VersePlace.FromId(id) is { } place) AppHost.OpenReaderAt(stage, place);
+            else Log.Warning($"a second start asked for a place that is none ({id}); only the window came forward");
+        };
         // The start-up benchmark of the installed app reads this line from the log.
         AppHost.RunUntilClosed(stage, window, instance, () => Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {SinceProcessStart():F0} ms after the start")));
         WindowMemory.Keep(preferences, window.Place);

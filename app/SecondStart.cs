@@ -10,9 +10,10 @@ public static class SecondStart
     public static readonly TimeSpan AnswerTimeout = TimeSpan.FromSeconds(2);
 
     /// <param name="openReading">the running copy opens today's reading as it comes forward.</param>
-    public static int Run(AppPaths paths, TextWriter messages, bool openReading = false)
+    /// <param name="openPlace">the running copy opens its reader at this place (a search result's id) as it comes forward.</param>
+    public static int Run(AppPaths paths, TextWriter messages, bool openReading = false, string? openPlace = null)
     {
-        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout, openReading))
+        if (InstanceLock.AskRunningCopyToComeForward(paths.DataDirectory, AnswerTimeout, openReading, openPlace))
         {
             messages.WriteLine("Orvalim is already running; its window was brought forward.");
             return 0;

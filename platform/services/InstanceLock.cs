@@ -18,6 +18,9 @@ public sealed class InstanceLock : IDisposable
     private const string ComeForwardMessage = "come-forward\n";
     /// <summary>Come forward and open today's reading (the daily reminder's "Read now").</summary>
     private const string OpenReadingMessage = "open-reading\n";
+    /// <summary>Come forward and open the reader at a place ("open-verse 43:3:16:16"): a search result chosen on the desktop.</summary>
+    private const string OpenPlacePrefix = "open-verse ";
+    private const int MaxPlaceLength = 20;
     private const string Acknowledgement = "ok\n";
     // sun_path holds 108 bytes with its terminating zero.
     private const int MaxSocketPathBytes = 107;
@@ -27,6 +30,7 @@ public sealed class InstanceLock : IDisposable
     private readonly string? _socketPath;
     private int _pendingRequests;
     private int _pendingReadings;
+    private string? _pendingPlace;
 
     private InstanceLock(LockFile? held, Socket? listener, string? socketPath)
     {
@@ -45,6 +49,13 @@ public sealed class InstanceLock : IDisposable
 
     /// <summary>Raised like <see cref="ComeForwardRequested"/>, after it, when the second start asked for today's reading.</summary>
     public event Action? OpenReadingRequested;
+
+    /// <summary>
+    /// Raised like <see cref="ComeForwardRequested"/>, after it, with the place a second start
+    /// asked for (digits and colons only, as the second start was given it; the handler checks it).
+    /// When several came between two frames, the last one wins.
+    /// </summary>
+    public event Action<string>? OpenPlaceRequested;
 
     /// <summary>Raised on the listening thread as a request comes in: a resting frame loop wakes for it.</summary>
     public event Action? RequestArrived;
@@ -85,8 +96,10 @@ public sealed class InstanceLock : IDisposable
     /// From a second start: asks the copy that holds the lock to come forward. True when it
     /// answered; false when it could not be reached in time (it may be busy or stuck).
     /// </summary>
-    public static bool AskRunningCopyToComeForward(string dataDirectory, TimeSpan timeout, bool openReading = false)
+    /// <param name="openPlace">a place for the running copy's reader (digits and colons, e.g. "43:3:16:16"); it wins over <paramref name="openReading"/>.</param>
+    public static bool AskRunningCopyToComeForward(string dataDirectory, TimeSpan timeout, bool openReading = false, string? openPlace = null)
     {
+        if (openPlace is not null && !IsPlace(openPlace)) throw new ArgumentException($"not a place: {openPlace}", nameof(openPlace));
         string? socketPath = SocketPathFor(dataDirectory);
         if (socketPath is null || !File.Exists(socketPath)) return false;
         try
@@ -100,7 +113,8 @@ public sealed class InstanceLock : IDisposable
                 Log.Warning($"{socketPath} belongs to another user; not talking to it");
                 return false;
             }
-            socket.Send(Encoding.ASCII.GetBytes(openReading ? OpenReadingMessage : ComeForwardMessage));
+            string request = openPlace is not null ? OpenPlacePrefix + openPlace + "\n" : openReading ? OpenReadingMessage : ComeForwardMessage;
+            socket.Send(Encoding.ASCII.GetBytes(request));
             var answer = new byte[8];
             int read = socket.Receive(answer);
             return Encoding.ASCII.GetString(answer, 0, read) == Acknowledgement;
@@ -117,6 +131,19 @@ public sealed class InstanceLock : IDisposable
         if (Volatile.Read(ref _pendingRequests) == 0) return;
         if (Interlocked.Exchange(ref _pendingRequests, 0) > 0) ComeForwardRequested?.Invoke();
         if (Interlocked.Exchange(ref _pendingReadings, 0) > 0) OpenReadingRequested?.Invoke();
+        if (Interlocked.Exchange(ref _pendingPlace, null) is { } place) OpenPlaceRequested?.Invoke(place);
+    }
+
+    /// <summary>What a place in a request may hold: a few digits and colons, nothing a handler could misread.</summary>
+    private static bool IsPlace(string text) =>
+        text.Length is > 0 and <= MaxPlaceLength && text.All(c => c is ':' or (>= '0' and <= '9'));
+
+    /// <summary>The place an "open-verse" request names, or null when the text is no such request.</summary>
+    private static string? PlaceIn(string request)
+    {
+        if (!request.StartsWith(OpenPlacePrefix, StringComparison.Ordinal) || !request.EndsWith('\n')) return null;
+        string place = request[OpenPlacePrefix.Length..^1];
+        return IsPlace(place) ? place : null;
     }
 
     public void Dispose()
@@ -146,9 +173,11 @@ public sealed class InstanceLock : IDisposable
                     var message = new byte[32];
                     int read = peer.Receive(message);
                     string text = Encoding.ASCII.GetString(message, 0, read);
-                    if (text != ComeForwardMessage && text != OpenReadingMessage) continue;
-                    // The reading first: the dispatch that sees the request sees the reading with it.
+                    string? place = PlaceIn(text);
+                    if (text != ComeForwardMessage && text != OpenReadingMessage && place is null) continue;
+                    // The reading or place first: the dispatch that sees the request sees them with it.
                     if (text == OpenReadingMessage) Interlocked.Increment(ref _pendingReadings);
+                    if (place is not null) Interlocked.Exchange(ref _pendingPlace, place);
                     Interlocked.Increment(ref _pendingRequests);
                     RequestArrived?.Invoke();
                     peer.Send(Encoding.ASCII.GetBytes(Acknowledgement));

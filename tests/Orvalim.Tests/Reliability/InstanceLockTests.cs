@@ -35,6 +35,40 @@ public class InstanceLockTests : IDisposable
     }
 
     [Fact]
+    public void A_second_start_with_a_place_hands_it_to_the_first_and_only_a_place_of_digits_is_taken()
+    {
+        using var first = InstanceLock.TryAcquire(_data)!;
+        var places = new List<string>();
+        int forward = 0;
+        first.ComeForwardRequested += () => forward++;
+        first.OpenPlaceRequested += places.Add;
+        var paths = AppPaths.UnderRoot(Path.GetDirectoryName(_data)!) with { DataDirectory = _data };
+
+        Assert.Equal(0, SecondStart.Run(paths, new StringWriter(), openPlace: "43:3:16:16"));
+        first.DispatchRequests();
+        Assert.Equal(["43:3:16:16"], places);
+        Assert.Equal(1, forward);
+
+        // Two requests before a frame: the later place is the one opened.
+        Assert.True(InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(2), openPlace: "19:23:0:0"));
+        Assert.True(InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(2), openPlace: "19:119:0:0"));
+        first.DispatchRequests();
+        Assert.Equal(["43:3:16:16", "19:119:0:0"], places);
+
+        foreach (string hostile in new[] { "open-verse ../../x\n", "open-verse 43:3:16:16;rm\n", "open-verse \n", "open-verse 43:3:16:16" })
+        {
+            using var stranger = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            stranger.Connect(new UnixDomainSocketEndPoint(Path.Combine(_data, InstanceLock.SocketFileName)));
+            stranger.Send(System.Text.Encoding.ASCII.GetBytes(hostile));
+            stranger.ReceiveTimeout = 2000;
+            Assert.Equal(0, stranger.Receive(new byte[8]));
+        }
+        first.DispatchRequests();
+        Assert.Equal(2, places.Count);
+        Assert.Throws<ArgumentException>(() => InstanceLock.AskRunningCopyToComeForward(_data, TimeSpan.FromSeconds(1), openPlace: "1:2:3:4 x"));
+    }
+
+    [Fact]
     public void After_the_first_copy_ends_the_next_start_takes_the_lock_even_over_a_left_socket_file()
     {
         InstanceLock.TryAcquire(_data)!.Dispose();
