@@ -124,7 +124,12 @@ public class ChosenPlanTests
             Assert.Equal(verses.Count, reading.VersiculosParent.Children.Count(c => !c.Name.StartsWith("Chapter", StringComparison.Ordinal)));
             Assert.InRange(verses.Count, 70, 110);
 
+            // The morning's reminder names the chosen plan's day, and once it is read there is nothing to remind of.
+            Assert.EndsWith("\nToday's reading: " + reading.Reff.Text, Orvalim.Bridges.Reminder.ReminderMessage.For(Jan3, 1, app.Paths).Body);
+            var post = new Orvalim.Bridges.Reminder.DailyPost(app.Paths, null!, () => { });
+            Assert.False(post.ReadOn(DateOnly.FromDateTime(Jan3)));
             app.Click("BtnLido");
+            Assert.True(post.ReadOn(DateOnly.FromDateTime(Jan3)));
             Assert.Equal([1], Stored(app).Read);
             Assert.Equal("1", app.TextOf("FrequenceTxt"));
             Assert.Contains("1 of 90 read", app.TextOf("PlanoNomeTxt"));
