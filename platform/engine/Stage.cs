@@ -132,6 +132,9 @@ public sealed class Stage
     /// <summary>Raised after a screen has been built and started.</summary>
     public event Action<string>? ScreenLoaded;
 
+    /// <summary>Raised when a screen is about to replace the current one, before it is built.</summary>
+    public event Action<string>? ScreenLoading;
+
     // ---- screens ----
 
     /// <param name="usesWidth">whether the screen arranges itself for the wide shape; otherwise it always has the narrow column.</param>
@@ -196,6 +199,7 @@ public sealed class Stage
         }
         if (_pendingLoad is not string name) return false;
         _pendingLoad = null;
+        ScreenLoading?.Invoke(name);
 
         DestroyNow(_screenRoot);
         var root = new ScreenObject(name);
@@ -397,8 +401,10 @@ public sealed class Stage
         FollowWindowShape();
         LayoutPass.Run(this);
         _renderer.Draw(_drawing);
+        _input.TargetsStale = false;
         bool shown = Present();
         bool loaded = EndOfFrame();
+        if (loaded) _input.TargetsStale = true;
         bool quiet = !shown && !catchingUp && !input.HasActivity && steps == 0 && !loaded;
         _quietFrames = quiet ? _quietFrames + 1 : 0;
         if (!shown) BackEnd.EndUnpresentedFrame();
