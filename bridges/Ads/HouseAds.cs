@@ -142,6 +142,7 @@ public sealed class HouseAppOpenAd
         AdError? refusal = presenter is null ? new AdError("the ads provider is not set up")
             : _shown ? new AdError("This ad has already been shown")
             : presenter.FullScreenShowing ? new AdError("Another full-screen ad is on screen")
+            : !presenter.TipsShown ? new AdError("The app's tips are turned off")
             : null;
         if (refusal is not null)
         {

@@ -24,7 +24,12 @@ public sealed class HouseAdsPresenter : Component
     public bool HasCreatives => Creatives.Count > 0;
 
     /// <summary>A banner is loaded and on screen (the screen keeps room for it, even while it stands aside).</summary>
-    public bool BannerShowing => _banner is not null;
+    public bool BannerShowing => _banner is not null && TipsShown;
+
+    /// <summary>Whether the user lets the app show its tips (the house ads); on until turned off in the settings.</summary>
+    public bool TipsShown => TipsShownIn(Services.Preferences);
+
+    public static bool TipsShownIn(PreferenceStore preferences) => preferences.GetInt(PreferenceKeys.SemDicas) != 1;
 
     /// <summary>The banner stands aside while a sheet or a dialog shows.</summary>
     public bool BannerStandsAside { get; private set; }
@@ -79,7 +84,7 @@ public sealed class HouseAdsPresenter : Component
     {
         _banner = banner;
         Fill(BannerCard);
-        Animator.SetBool(BannerFlag, !BannerStandsAside);
+        Animator.SetBool(BannerFlag, BannerShowing && !BannerStandsAside);
     }
 
     internal void HideBanner(HouseBanner banner)
@@ -95,7 +100,7 @@ public sealed class HouseAdsPresenter : Component
         bool aside = false;
         for (int i = 0; i < givesWay.Count && !aside; i++) aside = BannerGivesWay.Shows(givesWay[i]);
         BannerStandsAside = aside;
-        Animator.SetBool(BannerFlag, _banner is not null && !aside);
+        Animator.SetBool(BannerFlag, BannerShowing && !aside);
         // A change of language rewords the ads on screen at once.
         int language = Language;
         if (language == _language) return;
@@ -107,7 +112,7 @@ public sealed class HouseAdsPresenter : Component
 
     internal void ShowInterstitial()
     {
-        if (FullScreenShowing) return;
+        if (FullScreenShowing || !TipsShown) return;
         Fill(InterstitialCard);
         InterstitialsShown++;
         Owner.SetSiblingIndex(int.MaxValue);
