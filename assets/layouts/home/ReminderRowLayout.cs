@@ -3,7 +3,7 @@ using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
 
-/// <summary>The settings sheet's daily reminder row: a bell, the name and what it does now, the time (tap to change) and the switch.</summary>
+/// <summary>The settings sheet's daily reminder row: a bell, the name and what it does now, the time (typed, or moved with the arrows) and the switch.</summary>
 public static class ReminderRowLayout
 {
     /// <summary>Builds the row under <paramref name="rows"/>, which places it.</summary>
@@ -19,11 +19,10 @@ public static class ReminderRowLayout
         status.Wrap = false;
         reminder.EstadoTxt = status;
 
-        var time = Kit.PillButton(row, "ReminderTime", r => r.At(new(1, 0.5f), new(1, 0.5f), -122, 0, 112, 58), Rgba.Black.WithAlpha(0.05f), "07:00",
-            ink: PaletteRole.Accent, onClick: () => reminder.EscolherHora(), size: Kit.Body - 2);
-        var caption = time.Owner.Find("Caption")!.Get<TextElement>()!;
-        caption.Wrap = false;
-        reminder.HoraTxt = caption;
+        // The time is typed ("7:30", "0730"), or moved with the arrows: 5 minutes, 15 with Shift or Page Up/Down.
+        var time = TextFieldKit.TimeField(row, "ReminderTime", r => r.At(new(1, 0.5f), new(1, 0.5f), -120, 0, 116, 58), Kit.Body - 2);
+        reminder.HoraCampo = time;
+        reminder.HoraTxt = time.Display;
 
         reminder.Interruptor = Kit.Switch(row, "Lembrete", reminder.Alternar);
 
