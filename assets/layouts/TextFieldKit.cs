@@ -31,12 +31,16 @@ public static class TextFieldKit
         return field;
     }
 
-    /// <summary>A small rounded field for a time ("07:30"), in the same style as the search field, without its magnifier and clear button.</summary>
+    /// <summary>
+    /// A small rounded field for a time ("07:30"), in the search field's style without its
+    /// magnifier and clear button, sunk a little into the card it stands on; wide enough for the
+    /// time never to scroll.
+    /// </summary>
     public static TextField TimeField(ScreenObject parent, string name, Action<RectLayout> place, float size = Kit.Body)
     {
-        var box = Kit.Image(parent, name, place, PaletteRole.Card, 999, catchesPointer: true);
+        var box = Kit.Image(parent, name, place, Rgba.Black.WithAlpha(0.06f), 999, catchesPointer: true);
         var node = box.Owner;
-        var viewport = Kit.Node(node, "Viewport", r => r.Fill(left: 22, right: 18, top: 4, bottom: 4));
+        var viewport = Kit.Node(node, "Viewport", r => r.Fill(left: 22, right: 10, top: 4, bottom: 4));
         viewport.ClipsChildren = true;
         var selection = Kit.Image(viewport, "Selection", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 0, size * 1.3f), Rgba.Hex("#3d8fd455"));
         selection.CatchesPointer = false;

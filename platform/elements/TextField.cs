@@ -311,9 +311,13 @@ public sealed class TextField : Component, IPointerTarget, IKeyboardFocus
         if (caretX - _scroll > visible - 4) _scroll = caretX - visible + 4;
         if (caretX - _scroll < 0) _scroll = caretX;
         if (empty) _scroll = 0;
+        // Never scrolled past the value's end: a field given its text before it was first laid out
+        // (its viewport's width not known yet) would otherwise keep the scroll of that moment.
+        float whole = empty ? 0 : WidthOf(0, _text.Length);
+        _scroll = Math.Clamp(_scroll, 0, MathF.Max(0, whole - visible + 4));
         Display.Owner.Rect.AnchoredPosition = new(-_scroll, Display.Owner.Rect.AnchoredPosition.Y);
         // The value is laid out on one line as wide as it needs, so the viewport, not the text, clips it.
-        float needed = empty ? visible : MathF.Max(visible, WidthOf(0, _text.Length) + 8);
+        float needed = empty ? visible : MathF.Max(visible, whole + 8);
         Display.Owner.Rect.SizeDelta = new(needed - visible, Display.Owner.Rect.SizeDelta.Y);
 
         if (Caret is { } caret)

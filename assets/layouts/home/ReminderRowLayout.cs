@@ -15,12 +15,12 @@ public static class ReminderRowLayout
         var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 300, 40), "", TextStyles.BodyBold.In(PaletteRole.Text));
         label.Wrap = false;
         label.Owner.Add(new Language { textos = ["Lembrete diário", "Daily reminder", "Recordatorio diario"] });
-        var status = Kit.Label(row, "StatusReminder", r => r.TopLeft(76, 54, 330, 34), "", TextStyles.Caption);
+        var status = Kit.Label(row, "StatusReminder", r => r.TopLeft(76, 54, 314, 34), "", TextStyles.Caption);
         status.Wrap = false;
         reminder.EstadoTxt = status;
 
         // The time is typed ("7:30", "0730"), or moved with the arrows: 5 minutes, 15 with Shift or Page Up/Down.
-        var time = TextFieldKit.TimeField(row, "ReminderTime", r => r.At(new(1, 0.5f), new(1, 0.5f), -120, 0, 116, 58), Kit.Body - 2);
+        var time = TextFieldKit.TimeField(row, "ReminderTime", r => r.At(new(1, 0.5f), new(1, 0.5f), -118, 0, 160, 58), Kit.Body - 2);
         reminder.HoraCampo = time;
         reminder.HoraTxt = time.Display;
 

@@ -141,6 +141,7 @@ public class ReminderSettingTests
         }
         // From 07:00 to :45 in three presses, not forty-five.
         Assert.Equal("07:45", After(Orvalim.Platform.Input.Key.PageUp, Orvalim.Platform.Input.Key.PageUp, Orvalim.Platform.Input.Key.PageUp));
+        Assert.Contains("07:45", app.DrawnText); // the field shows its whole time
         Assert.Equal("07:40", After(Orvalim.Platform.Input.Key.Down));
         Assert.Equal("07:50", After(Orvalim.Platform.Input.Key.Up, Orvalim.Platform.Input.Key.Up));
         Assert.Equal(7 * 60 + 50, app.Services.Preferences.GetInt(PreferenceKeys.LembreteHora));
