@@ -45,6 +45,9 @@ public interface IPointerTarget
     /// <summary>A key while the pointer is over it or it was the last scrolled; false when it has no use for the key.</summary>
     bool ScrollKey(Key key) => false;
 
+    /// <summary>Scrolls so that an area of its content (laid-out canvas units) shows: the keyboard focus moved there.</summary>
+    void BringIntoView(Box area) { }
+
     // ---- an overlay over a screen that is not ready (a screen change) ----
 
     /// <summary>What becomes of a press on it: nothing special, held until it is gone, or refused.</summary>
