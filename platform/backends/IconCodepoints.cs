@@ -26,6 +26,9 @@ public static class IconCodepoints
     // The places read (back and forward) and the keyboard's shortcuts.
     public const int ArrowForward = 0xE5C8, Keyboard = 0xE312;
 
+    // The music player.
+    public const int SkipPrevious = 0xE045, VolumeDown = 0xE04D;
+
     public static int[] All { get; } = typeof(IconCodepoints)
         .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (int)f.GetRawConstantValue()!).Distinct().ToArray();
