@@ -30,6 +30,8 @@ internal static class BookmarkPanel
         var field = TextFieldKit.SearchField(sheet, "NovaEtiqueta", r => r.BottomStrip(170, 80, 36, 36));
         field.Owner.Find("Magnifier")!.Get<TextElement>()!.Text = char.ConvertFromUtf32(IconCodepoints.Label);
         field.MaxLength = Content.Study.StudyRules.MaxLabelLength;
+        // On the sheet's card colour the field takes the page's, so it shows where to type.
+        if (field.Owner.Get<Tema>() is { } paint) { paint.Cor_BoxClaro = false; paint.Cor_Background = true; }
         field.OnSubmit = biblia.AddLabel;
         biblia.NewLabelField = field;
 
