@@ -281,6 +281,20 @@ public sealed partial class Biblia
         Toast.SetTrigger(ToastTrigger);
     }
 
+    /// <summary>
+    /// The verse sheet's keys: 1 to 7 the colours in the sheet's order (1 the mark), 0 takes them
+    /// off, N the note, B the bookmark. True when the key was one of them.
+    /// </summary>
+    private bool StudyKey(int codepoint)
+    {
+        if (codepoint is >= '1' and <= '7') HighlightVerses(HighlightColors.All[codepoint - '1']);
+        else if (codepoint == '0') RemoveHighlight();
+        else if (codepoint is 'n' or 'N') OpenNote();
+        else if (codepoint is 'b' or 'B') OpenBookmark();
+        else return false;
+        return true;
+    }
+
     /// <summary>The open sheet of the study closes on Escape; true when one was open.</summary>
     private bool CloseStudySheet()
     {

@@ -69,6 +69,26 @@ public class ReaderStudyTests
     }
 
     [Fact]
+    public void The_verse_sheet_takes_its_colours_and_actions_from_the_keyboard()
+    {
+        using var reader = new ReaderSession(Localized.English);
+        reader.Open(book: 19, chapter: 23, verse: 1);
+        foreach (var (typed, expected) in new (string, HighlightColor?)[] { ("3", HighlightColor.Green), ("7", HighlightColor.Purple), ("1", HighlightColor.Mark), ("0", null) })
+        {
+            reader.Press(reader.Verse(2));
+            reader.App.Seconds(0.5f);
+            reader.App.Script.Type(typed);
+            reader.App.Drain();
+            Assert.Equal(expected, reader.Biblia.ColourOf(2));
+        }
+        reader.Press(reader.Verse(2));
+        reader.App.Seconds(0.5f);
+        reader.App.Script.Type("n");
+        reader.App.Drain();
+        Assert.True(reader.Biblia.NoteSheetOpen);
+    }
+
+    [Fact]
     public void A_note_written_in_place_shows_its_marker_is_found_by_search_and_opens_from_my_study()
     {
         using var reader = new ReaderSession(Localized.Portuguese);
