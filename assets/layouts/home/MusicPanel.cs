@@ -97,9 +97,11 @@ public static class MusicPanel
         header.Owner.Add(new Language { textos = ["MÚSICA DE FUNDO", "BACKGROUND MUSIC", "MÚSICA DE FONDO"] });
 
         // Pictures are drawn square: a rounded mat around the cover gives it the soft edge.
-        Kit.Image(sheet, "CoverShade", r => r.TopLeft(96, 132, 528, 528), Rgba.Black.WithAlpha(0.06f), 44);
+        var shade = Kit.Image(sheet, "CoverShade", r => r.TopLeft(96, 132, 528, 528), Rgba.Black.WithAlpha(0.06f), 44);
         var mat = Kit.Image(sheet, "CoverMat", r => r.TopLeft(96, 124, 528, 528), PaletteRole.Bar, 40);
         var cover = Kit.Image(mat.Owner, "Capa", r => r.Centered(488, 488), Rgba.White);
+        // In a window too short for the whole sheet, the cover gives up what it lacks.
+        sheet.Add(new GiveUpHeight { Placement = sheet.Parent!.Get<SheetPlacement>()!, Parts = [mat.Owner, shade.Owner], Inner = cover.Owner, Least = 240 });
         cover.Fit = PictureFit.Cover;
         cover.Owner.Add(new CoverMotion());
         player.Capa = cover;
