@@ -147,7 +147,13 @@ public sealed partial class Biblia
         DeleteNoteButton?.SetActive(note is not null);
         painelNota.SetBool(PanelFlag, true);
         NoteEditor.Focus();
+        // The sheet is a layer of its own: once it shows, the keyboard focus starts on its first
+        // control, so the note takes the focus again then, to be written at once.
+        _focusNote?.Cancel();
+        _focusNote = Invoke(() => { if (NoteSheetOpen) NoteEditor?.Focus(); }, 0.3f);
     }
+
+    private ScheduledStep? _focusNote;
 
     public bool NoteSheetOpen => painelNota?.GetBool(PanelFlag) == true;
 

@@ -40,6 +40,7 @@ internal static class StudyPanel
             var chip = Kit.Node(filters, "Cor" + colour, r => r.TopLeft(0, 0, ChipHeight, ChipHeight));
             chip.Add(new ImageElement { Color = Rgba.Clear, CornerRadius = ChipHeight / 2, CatchesPointer = true });
             var c = colour;
+            chip.Add(new Accessible { Name = VerseOptionsPanel.ColourNames[(int)colour] });
             chip.Add(new Button { OnClick = () => biblia.SetStudyFilter(f => f with { Color = f.Color == c ? null : c }) });
             var disc = Kit.Image(chip, "Disc", r => r.Centered(ChipHeight - 12, ChipHeight - 12), Rgba.White, (ChipHeight - 12) / 2);
             disc.Owner.Add(new HighlightSwatch { Colour = colour });

@@ -50,6 +50,7 @@ internal static class VerseOptionsPanel
             int column = i;
             string name = i == 0 ? "Marcar" : i < colours.Length ? "Destaque" + colours[i] : "RemoverDestaque";
             var cell = Kit.Node(row, name, r => { r.AnchorMin = new(column / (float)cells, 0); r.AnchorMax = new((column + 1) / (float)cells, 1); r.Pivot = new(0.5f, 0.5f); r.SizeDelta = default; r.AnchoredPosition = default; });
+            cell.Add(new Accessible { Name = ColourNames[i] });
             if (i == 0) Kit.Clickable(cell, biblia.MarkVerse);
             else if (i < colours.Length) { var colour = colours[i]; Kit.Clickable(cell, () => biblia.HighlightVerses(colour)); }
             else Kit.Clickable(cell, biblia.RemoveHighlight);
@@ -67,6 +68,14 @@ internal static class VerseOptionsPanel
             }
         }
     }
+
+    // What each colour cell is called by a screen reader, in the sheet's order.
+    internal static readonly LocalText[] ColourNames =
+    [
+        new("Marcar", "Mark", "Marcar"), new("Amarelo", "Yellow", "Amarillo"), new("Verde", "Green", "Verde"), new("Azul", "Blue", "Azul"),
+        new("Rosa", "Pink", "Rosa"), new("Laranja", "Orange", "Naranja"), new("Roxo", "Purple", "Morado"),
+        new("Remover destaque", "Remove highlight", "Quitar destacado"),
+    ];
 
     // One action: a round accent button with a white icon, its caption below; the whole column is the tap target.
     private static void Action(ScreenObject row, string name, int column, int icon, List<string> captions, Action onClick)

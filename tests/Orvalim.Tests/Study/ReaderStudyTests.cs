@@ -171,6 +171,7 @@ public class ReaderStudyTests
         reader.Press(reader.Verse(1));
         reader.App.Seconds(0.5f);
         reader.App.Click("Nota");
+        reader.App.Seconds(0.5f);
         var editor = reader.Biblia.NoteEditor!;
         string big = string.Concat(Enumerable.Repeat("En el principio <b>&amp;\u0001\r\n", 1_048_576 / 30));
         editor.Text = big;
