@@ -25,12 +25,13 @@ public static class StudyBench
         {
             string device = new string('a', 32);
             Directory.CreateDirectory(Path.Combine(root, StudyStore.FolderName));
-            File.WriteAllText(Path.Combine(root, DeviceIdentity.FileName), device + "\n");
+            AtomicFile.WriteAllText(Path.Combine(root, DeviceIdentity.FileName), device + "\n");
             var random = new Random(34);
-            using (var log = new FileStream(ChangeLogFile.Of(Path.Combine(root, StudyStore.FolderName), device).Path, FileMode.Create))
+            using (var log = new MemoryStream())
             {
                 for (int i = 0; i < 12; i++) Write(log, new StudyChange { Wall = i, Device = device, Kind = StudyRules.LabelKind, Id = "label" + i, Name = "Etiqueta " + i, Color = "green" });
                 for (int i = 0; i < Items; i++) Write(log, Item(i, device, random));
+                AtomicFile.WriteAllBytes(ChangeLogFile.Of(Path.Combine(root, StudyStore.FolderName), device).Path, log.ToArray());
             }
 
             var clock = Stopwatch.StartNew();
@@ -94,7 +95,7 @@ public static class StudyBench
         return change;
     }
 
-    private static void Write(FileStream log, StudyChange change)
+    private static void Write(MemoryStream log, StudyChange change)
     {
         log.Write(ChangeLogFile.Line(change));
         log.WriteByte((byte)'\n');
