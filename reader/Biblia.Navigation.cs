@@ -340,6 +340,7 @@ public sealed partial class Biblia
     {
         if (!Owner.ActiveInHierarchy) return;
         if (codepoint == '/') { FocusSearch(); return; }
+        if (painelOpenVerse.GetBool(PanelFlag) && StudyKey(codepoint)) return;
         // A letter typed on the book list starts a search with it.
         if (Abas.GetInteger(TabParameter) == BooksTab && !painelOpenVerse.GetBool(PanelFlag) && SearchField is { } field
             && System.Text.Rune.IsValid(codepoint) && System.Text.Rune.IsLetterOrDigit(new System.Text.Rune(codepoint)))
