@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvalim.Bridges;
+using Orvalim.Content;
 using Orvalim.Content.Scripture;
 
 namespace Orvalim.Reader;
@@ -29,6 +30,8 @@ public sealed partial class Biblia
     {
         var verses = Store.ChapterVerses(indexBook, capituloAtual);
         int n = verses.Count;
+        VerseSelection?.Clear();
+        verseTexts.Clear();
         NomeLivro.Text = nomeLivro;
         NomeLivro2.Text = nomeLivro + " " + ItemNumber.Format(capituloAtual);
         CapituloTxt.Text = Localized.PickShared(manager.idIdioma, "Capítulo ", "Chapter ")
@@ -40,6 +43,7 @@ public sealed partial class Biblia
             item.Name = number;
             VerseItem.Text(item).Text = "<b>" + number + "</b> " + verses[v - 1];
             verseMarkup[item] = verses[v - 1];
+            verseTexts.Add(VerseItem.Text(item));
             if (VerseMarks.IsMarked(Services.Preferences, VerseReference(v))) ShowMarked(item);
         }
         parentVerses.Rect.AnchoredPosition = Vector2.Zero;
@@ -49,6 +53,7 @@ public sealed partial class Biblia
 
     public void OpenVerse(ScreenObject box)
     {
+        if (ExtendRangeTo(box)) return;
         boxAtual = box;
         OpenOption(true);
         Reff.Text = VerseReference(ItemNumber.Of(box));
@@ -64,10 +69,11 @@ public sealed partial class Biblia
 
     public void CopyVerse()
     {
-        Plugin.CopyToClipboard(Services.Device.Clipboard, SelectedVerseWithReference());
-        ToastText().Text = Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!");
-        Toast.SetTrigger(ToastTrigger);
-        OpenOption(false);
+        string text = SelectedVerseWithReference();
+        bool taken = Plugin.CopyToClipboard(Services.Device.Clipboard, text, VerseCopy.Html("<p>" + System.Net.WebUtility.HtmlEncode(MarkupText.StripTags(Versiculo.Text)) + "</p>", ReferenceWithTranslation()));
+        ShowCopyToast(taken);
+        // A refused copy keeps the sheet open, so nothing is lost and it can be tried again.
+        if (taken) OpenOption(false);
     }
 
     public void ShareVerse()
@@ -91,8 +97,14 @@ public sealed partial class Biblia
     /// <summary>"João 3:16" for a verse of the open chapter: what the panel shows and the verse's mark key.</summary>
     private string VerseReference(int verse) => ScriptureStore.FormatReference(nomeLivro, capituloAtual, verse);
 
-    // The clipboard and the share sheet take text, not mark-up.
-    private string SelectedVerseWithReference() => MarkupText.StripTags(Versiculo.Text) + "\n\n" + Reff.Text;
+    // The clipboard and the share sheet take text, not mark-up, and name the translation after the reference.
+    private string SelectedVerseWithReference() => VerseCopy.Text(MarkupText.StripTags(Versiculo.Text), ReferenceWithTranslation());
+
+    private string ReferenceWithTranslation()
+    {
+        string translation = VersionCaption.TranslationName(Services.Bibles, manager.idIdioma);
+        return translation.Length == 0 ? Reff.Text : Reff.Text + " (" + translation + ")";
+    }
 
     private void ShowMarked(ScreenObject item)
     {

@@ -69,6 +69,7 @@ public sealed class InputRouter
                     case PointerAction.Press: Press(e.At, targets); break;
                     case PointerAction.Move: if (Holding) Move(e.At); break;
                     case PointerAction.Release: Release(e.At); break;
+                    case PointerAction.Context: ContextMenu(e.At, targets); break;
                 }
             }
         }
@@ -117,6 +118,23 @@ public sealed class InputRouter
             }
         }
         _pressed?.ShowPressed(true);
+        if (_dragCandidate is { } candidate) _stage.RunHandler(() => candidate.Pressed(at, Shift), candidate as Component, "a press");
+    }
+
+    // The secondary button: the first target outwards from the object hit that opens a menu.
+    private void ContextMenu(Vector2 at, List<ScreenObject> targets)
+    {
+        for (var node = TopmostAt(at, targets); node is not null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i].AsPointerTarget is not { } target) continue;
+                bool opened = false;
+                _stage.RunHandler(() => opened = target.ContextMenu(at), target as Component, "a context menu");
+                if (opened) return;
+            }
+        }
     }
 
     // A press on a text field focuses it and places the caret; a press anywhere else leaves the focused field.
@@ -148,7 +166,10 @@ public sealed class InputRouter
             delta = at - _pressAt;
         }
         if (_dragging is not null && delta != Vector2.Zero)
+        {
             _dragging.DragBy(delta, _stage.Time.UnscaledDelta);
+            _dragging.DragAt(_pressAt, at);
+        }
         _last = at;
     }
 

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Orvalim.Platform.Engine;
+using Orvalim.Platform.Input;
+
+namespace Orvalim.Platform.Elements;
+
+/// <summary>One entry of a menu: its caption and what choosing it does.</summary>
+public sealed record MenuAction(string Label, Action Run);
+
+/// <summary>
+/// A menu of actions opened at a point (the secondary button, the Menu key): a panel of rows
+/// kept inside the screen, flipped to the point's other side where it would not fit. A row
+/// runs its action and closes the menu; a click or a secondary click outside it, or Escape,
+/// closes it. ↑/↓, Home/End and Tab move through the rows, Enter or Space chooses one.
+/// The component sits on an overlay over the whole screen that is active only while it is
+/// open; the layout gives it the panel, the list of rows and the row template.
+/// </summary>
+public sealed class ContextMenu : Component, IPointerTarget
+{
+    public ScreenObject Panel = null!;
+    public ScreenObject Rows = null!;
+    public ScreenTemplate Row = null!;
+    public float RowHeight = 64, Width = 380, Padding = 10;
+
+    /// <summary>The colour behind the row chosen with the keyboard (the theme's).</summary>
+    public Func<Rgba> Highlight = () => new Rgba(0.21f, 0.52f, 0.89f, 0.25f);
+
+    private readonly List<MenuAction> _actions = new();
+    private int _selected = -1;
+    private Key _key;
+
+    public bool IsOpen => Owner.ActiveSelf;
+
+    /// <summary>The captions of the rows shown, in order (empty when closed).</summary>
+    public IReadOnlyList<string> Captions => IsOpen ? _actions.Select(a => a.Label).ToList() : [];
+
+    /// <summary>The row chosen with the keyboard, or -1.</summary>
+    public int Selected => _selected;
+
+    protected internal override void Awake() => Owner.SetActive(false);
+
+    /// <summary>Opens the menu with its top-left corner at a point of the canvas (or beside it, to stay inside); false with no actions.</summary>
+    public bool Open(Vector2 at, IReadOnlyList<MenuAction> actions, bool byKeyboard = false)
+    {
+        if (actions.Count == 0) return false;
+        _actions.Clear();
+        _actions.AddRange(actions);
+        foreach (var row in Rows.Children.ToArray()) Stage.Destroy(row);
+        for (int i = 0; i < _actions.Count; i++)
+        {
+            var row = Row.Instantiate(Rows);
+            row.Name = "MenuRow" + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            row.Rect.TopStrip(Padding + i * RowHeight, RowHeight, Padding, Padding);
+            if (row.GetInChildren<TextElement>() is { } caption) caption.Text = _actions[i].Label;
+            int index = i;
+            if (row.Get<Button>() is { } button) button.OnClick = () => Choose(index);
+        }
+        Place(at);
+        Owner.SetActive(true);
+        Select(byKeyboard ? 0 : -1);
+        return true;
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Owner.SetActive(false);
+        _selected = -1;
+    }
+
+    // Inside the screen: to the left of the point where the right edge would cut it, above it where the bottom would.
+    private void Place(Vector2 at)
+    {
+        var bounds = Stage.ScreenBox;
+        float height = _actions.Count * RowHeight + 2 * Padding;
+        float width = MathF.Min(Width, bounds.Width);
+        float x = at.X + width > bounds.Right ? at.X - width : at.X;
+        x = Math.Clamp(x, bounds.Left, MathF.Max(bounds.Left, bounds.Right - width));
+        float top = at.Y - height < bounds.Bottom ? at.Y + height : at.Y;
+        top = Math.Clamp(top, MathF.Min(bounds.Top, bounds.Bottom + height), bounds.Top);
+        var overlay = Owner.Rect.Resolve(Owner.Parent?.Rect.World ?? bounds);
+        Panel.Rect.At(new Vector2(0, 1), new Vector2(0, 1), x - overlay.X, top - overlay.Top, width, height);
+    }
+
+    private void Choose(int index)
+    {
+        if (index < 0 || index >= _actions.Count) return;
+        var action = _actions[index];
+        Close();
+        Stage.RunHandler(action.Run, this, "a menu action");
+    }
+
+    private void Select(int index)
+    {
+        _selected = _actions.Count == 0 ? -1 : index < 0 ? -1 : (index % _actions.Count + _actions.Count) % _actions.Count;
+        for (int i = 0; i < Rows.ChildCount; i++)
+            if (Rows.Children[i].Get<ImageElement>() is { } fill) fill.Color = i == _selected ? Highlight() : Rgba.Clear;
+    }
+
+    // ---- the pointer and the keys ----
+
+    // A click on the overlay is a click outside the panel's rows: the menu closes.
+    bool IPointerTarget.TakesClick => true;
+
+    bool IPointerTarget.ContextMenu(Vector2 at)
+    {
+        Close();
+        return true;
+    }
+
+    // The keys come as a shortcut of the overlay, the topmost target while the menu is open, so nothing beneath sees them.
+    bool IPointerTarget.TakesShortcut(Key key)
+    {
+        if (!IsOpen || key is not (Key.Escape or Key.Up or Key.Down or Key.Home or Key.End or Key.Tab or Key.Enter or Key.Space or Key.Menu or Key.F10)) return false;
+        _key = key;
+        return true;
+    }
+
+    void IPointerTarget.Click()
+    {
+        var key = _key;
+        _key = Key.None;
+        switch (key)
+        {
+            case Key.None: Close(); break;
+            case Key.Escape or Key.Menu or Key.F10: Close(); break;
+            case Key.Up: Select(_selected < 0 ? _actions.Count - 1 : _selected - 1); break;
+            case Key.Down or Key.Tab: Select(_selected + 1); break;
+            case Key.Home: Select(0); break;
+            case Key.End: Select(_actions.Count - 1); break;
+            case Key.Enter or Key.Space: if (_selected >= 0) Choose(_selected); break;
+        }
+    }
+}
