@@ -95,7 +95,7 @@ public sealed partial class Biblia
     }
 
     private string SpanReference(VerseSpan span) =>
-        VerseCopy.Reference(nomeLivro, span.Chapter, span.First, span.Last, VersionCaption.TranslationName(Services.Bibles, manager.idIdioma));
+        VerseCopy.Reference(nomeLivro, span.Chapter, span.First, span.Last, VerseCopy.TranslationName(Services.Bibles, manager.idIdioma));
 
     // The selected text as drawn when the span is the selection's; a single verse otherwise, as its sheet shows it.
     private (string Text, string Html) SpanText(VerseSpan span)
@@ -110,14 +110,12 @@ public sealed partial class Biblia
             parts.Add(span.First == span.Last ? plain : ItemNumber.Format(v) + " " + plain);
         }
         string text = string.Join("\n", parts);
-        return (text, string.Concat(parts.Select(p => "<p>" + System.Net.WebUtility.HtmlEncode(p) + "</p>")));
+        return (text, string.Concat(parts.Select(VerseCopy.Paragraph)));
     }
 
     private void ShowCopyToast(bool taken)
     {
-        ToastText().Text = taken
-            ? Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!")
-            : Localized.Pick(manager.idIdioma, "Não foi possível copiar: a área de transferência recusou", "Could not copy: the clipboard refused", "No se pudo copiar: el portapapeles lo rechazó");
+        ToastText().Text = CopyWording.Toast(manager.idIdioma, taken);
         Toast.SetTrigger(ToastTrigger);
     }
 

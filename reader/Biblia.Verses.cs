@@ -70,7 +70,7 @@ public sealed partial class Biblia
     public void CopyVerse()
     {
         string text = SelectedVerseWithReference();
-        bool taken = Plugin.CopyToClipboard(Services.Device.Clipboard, text, VerseCopy.Html("<p>" + System.Net.WebUtility.HtmlEncode(MarkupText.StripTags(Versiculo.Text)) + "</p>", ReferenceWithTranslation()));
+        bool taken = Plugin.CopyToClipboard(Services.Device.Clipboard, text, VerseCopy.Html(VerseCopy.Paragraph(MarkupText.StripTags(Versiculo.Text)), ReferenceWithTranslation()));
         ShowCopyToast(taken);
         // A refused copy keeps the sheet open, so nothing is lost and it can be tried again.
         if (taken) OpenOption(false);
@@ -100,11 +100,7 @@ public sealed partial class Biblia
     // The clipboard and the share sheet take text, not mark-up, and name the translation after the reference.
     private string SelectedVerseWithReference() => VerseCopy.Text(MarkupText.StripTags(Versiculo.Text), ReferenceWithTranslation());
 
-    private string ReferenceWithTranslation()
-    {
-        string translation = VersionCaption.TranslationName(Services.Bibles, manager.idIdioma);
-        return translation.Length == 0 ? Reff.Text : Reff.Text + " (" + translation + ")";
-    }
+    private string ReferenceWithTranslation() => VerseCopy.WithTranslation(Reff.Text, VerseCopy.TranslationName(Services.Bibles, manager.idIdioma));
 
     private void ShowMarked(ScreenObject item)
     {

@@ -19,9 +19,6 @@ public sealed record VersionCaption(string Version, string Credit)
         return new VersionCaption(info.Name, info.Credit);
     }
 
-    /// <summary>The name of the translation the language's verses are read from (another language's when it has none), "" when unknown.</summary>
-    public static string TranslationName(BibleLibrary bibles, int idIdioma) => InfoOf(bibles.For(idIdioma).Document).Name;
-
     public static string NotInstalled(int idIdioma) => Localized.Pick(idIdioma,
         "Bíblia em português não instalada — instale uma em Ajustes › Bíblias",
         "English Bible not installed — install one in Settings › Bibles",
