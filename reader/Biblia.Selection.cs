@@ -124,7 +124,9 @@ public sealed partial class Biblia
     {
         if (!Stage.Input.Shift || VerseSelection is not { } selection) return false;
         int to = ItemNumber.Of(box) - 1;
-        int? from = selection.Anchor?.Text ?? (boxAtual is { IsDestroyed: false } last ? ItemNumber.Of(last) - 1 : null);
+        // A selection extends from where it began; with none, the range starts at the verse last opened.
+        int? from = selection.HasSelection ? selection.Anchor?.Text : null;
+        from ??= boxAtual is { IsDestroyed: false } last ? ItemNumber.Of(last) - 1 : selection.Anchor?.Text;
         if (from is not int anchor) return false;
         selection.SelectWhole(anchor, to);
         return true;

@@ -23,10 +23,15 @@ public static class VerseCopy
 
     /// <summary>The HTML beside the text: the verses' paragraphs, then the reference as a citation.</summary>
     public static string Html(string versesHtml, string reference) =>
-        versesHtml + "<p><cite>" + System.Net.WebUtility.HtmlEncode(reference) + "</cite></p>";
+        versesHtml + "<p><cite>" + Escape(reference) + "</cite></p>";
 
     /// <summary>One paragraph of plain text as HTML.</summary>
-    public static string Paragraph(string text) => "<p>" + System.Net.WebUtility.HtmlEncode(text) + "</p>";
+    public static string Paragraph(string text) => "<p>" + Escape(text) + "</p>";
+
+    // Only what HTML reads as mark-up is escaped: the text stays UTF-8 as it is, accents and all.
+    private static string Escape(string text) =>
+        text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal)
+            .Replace(">", "&gt;", StringComparison.Ordinal).Replace("\"", "&quot;", StringComparison.Ordinal);
 
     /// <summary>The name of the translation a language's verses are read from (another language's when it has none); "" when unknown.</summary>
     public static string TranslationName(BibleLibrary bibles, int idIdioma)

@@ -74,7 +74,7 @@ public sealed class ContextMenu : Component, IPointerTarget
         var bounds = Stage.ScreenBox;
         float height = _actions.Count * RowHeight + 2 * Padding;
         float width = MathF.Min(Width, bounds.Width);
-        float x = at.X + width > bounds.Right ? at.X - width : at.X;
+        float x = at.X + width <= bounds.Right ? at.X : at.X - width >= bounds.Left ? at.X - width : bounds.Right - width;
         x = Math.Clamp(x, bounds.Left, MathF.Max(bounds.Left, bounds.Right - width));
         float top = at.Y - height < bounds.Bottom ? at.Y + height : at.Y;
         top = Math.Clamp(top, MathF.Min(bounds.Top, bounds.Bottom + height), bounds.Top);

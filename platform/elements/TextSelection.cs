@@ -157,7 +157,8 @@ public sealed class TextSelection : Component, IPointerTarget
 
     void IPointerTarget.Wheel(float notches) => (View() as IPointerTarget)?.Wheel(notches);
 
-    bool IPointerTarget.ScrollKey(Key key) => View() is IPointerTarget view && view.ScrollKey(key);
+    // Shift and an arrow extend a selection (the screen's own key), not a scroll.
+    bool IPointerTarget.ScrollKey(Key key) => !Stage.Input.Shift && View() is IPointerTarget view && view.ScrollKey(key);
 
     bool IPointerTarget.ContextMenu(Vector2 at) => OnContextMenu?.Invoke(at) ?? false;
 
