@@ -1,14 +1,15 @@
 namespace Orvalim.Core;
 
 /// <summary>
-/// The reading text size of one app: seven steps from 80 % to 175 %, kept in its preferences. It
+/// The reading text size of one app: eight steps from 80 % to 200 %, kept in its preferences. It
 /// scales scripture and the devotional texts (every text carrying <c>ScaledText</c>);
 /// the interface keeps its own sizes.
 /// </summary>
 public sealed class TextSize(AppServices services)
 {
     public const string PreferenceKey = "TamanhoTexto";
-    public static readonly float[] Steps = [0.8f, 0.9f, 1f, 1.15f, 1.3f, 1.5f, 1.75f];
+    public static readonly float[] Steps = [0.8f, 0.9f, 1f, 1.15f, 1.3f, 1.5f, 1.75f, 2f];
+    // A stored step is an index into the steps: new steps go at the end, so a stored value keeps its size.
     public const int DefaultStep = 2;
     public static int LargestStep => Steps.Length - 1;
 

@@ -13,7 +13,7 @@ namespace Orvalim.Screens;
 /// </summary>
 public sealed class BibleShelf : Component
 {
-    public const string TranslationPrefix = "Bible-", ModulePrefix = "Module-";
+    public const string TranslationPrefix = "Bible-", ModulePrefix = "Module-", RemotePrefix = "Remote-", FindOnlineRow = "FindBiblesOnline";
     public const string NameChild = "Name", DetailChild = "Detail", MarkChild = "Mark", RemoveChild = "Remove", InstallChild = "Install", TextChild = "Text";
 
     /// <summary>The sheet; bool parameter "Open".</summary>
@@ -42,6 +42,9 @@ public sealed class BibleShelf : Component
     public Func<IReadOnlyList<string>> SwordLibraries = SwordModules.Libraries;
     /// <summary>Whether mod2osis can be run.</summary>
     public Func<bool> ExportToolInstalled = SwordModules.ExportToolInstalled;
+    /// <summary>The SWORD repositories asked for more Bibles, and whether installmgr can be run to ask them.</summary>
+    public Func<SwordRepositories> Repositories = SwordRepositories.ForUser;
+    public Func<bool> RepositoryToolInstalled = SwordRepositories.ToolInstalled;
     /// <summary>Where the file chooser starts.</summary>
     public Func<string> StartFolder = () => Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : "/";
 
@@ -49,6 +52,8 @@ public sealed class BibleShelf : Component
     private readonly List<BibleTranslation> _translations = new();
     private readonly List<SwordModule> _modules = new();
     private BibleInstall? _install;
+    private OnlineBibles? _online;
+    private OnlineBibles Online => _online ??= new OnlineBibles(() => Repositories());
 
     public BibleInstall? RunningInstall => _install;
     public IReadOnlyList<BibleTranslation> Translations => _translations;
@@ -103,9 +108,13 @@ public sealed class BibleShelf : Component
                 "To install this computer's SWORD modules, install the mod2osis program: sudo apt install libsword-utils",
                 "Para instalar los módulos SWORD de este equipo, instale el programa mod2osis: sudo apt install libsword-utils"));
         if (_modules.Count == 0)
-            AddNote(Note, Localized.Pick(Lang, "Nenhum módulo SWORD encontrado em /usr/share/sword nem em ~/.sword.",
-                "No SWORD modules found in /usr/share/sword or ~/.sword.", "No se encontraron módulos SWORD en /usr/share/sword ni en ~/.sword."));
+        {
+            string places = string.Join(", ", SwordLibraries());
+            AddNote(Note, Localized.Pick(Lang, $"Nenhum módulo SWORD encontrado em {places}.",
+                $"No SWORD modules found in {places}.", $"No se encontraron módulos SWORD en {places}."));
+        }
         foreach (var module in _modules) AddModule(module, canExport);
+        if (RepositoryToolInstalled()) AddOnlineRows(canExport);
         ChooseFileRow.SetSiblingIndex(int.MaxValue);
     }
 
@@ -144,12 +153,128 @@ public sealed class BibleShelf : Component
         string language = shown
             ? LanguageName(Array.IndexOf(BibleLibrary.LanguageCodes, module.LanguageCode))
             : (module.Lang.Length > 0 ? module.Lang : "?") + Localized.Pick(Lang, " (idioma que o app não mostra)", " (a language the app does not show)", " (idioma que la app no muestra)");
-        SetText(item, DetailChild, language + " · " + module.Name);
-        if (item.Find(InstallChild)?.Get<Button>() is { } install)
+        bool installed = IsInstalled(module);
+        SetText(item, DetailChild, language + " · " + module.Name + (installed ? Localized.Pick(Lang, " · já instalada", " · already installed", " · ya instalada") : ""));
+        if (item.Find(InstallChild) is { } install && install.Get<Button>() is { } button)
         {
-            install.Interactable = canExport && shown;
-            install.OnClick = () => InstallModule(item);
+            button.Interactable = canExport && shown && !installed;
+            button.OnClick = () => InstallModule(item);
+            if (installed) SetCaption(item, "Instalada", "Installed", "Instalada");
         }
+    }
+
+    /// <summary>Whether a Bible installed from this module is on the shelf: an install would write the file it was written to.</summary>
+    private bool IsInstalled(SwordModule module)
+    {
+        string file = BibleInstall.FileNameFor(module.LanguageCode, module.Description);
+        return _translations.Any(t => t.IsUserInstalled && t.LanguageCode == module.LanguageCode && Path.GetFileName(t.FilePath) == file);
+    }
+
+    /// <summary>The search of the SWORD repositories: a row to start it, what it is doing, or the Bibles it found in the app's languages.</summary>
+    private void AddOnlineRows(bool canExport)
+    {
+        var online = Online;
+        if (online.Now == OnlineBibles.Step.Listed)
+        {
+            AddNote(Heading, Localized.Pick(Lang, "Na internet (repositórios SWORD)", "On the internet (SWORD repositories)", "En internet (repositorios SWORD)"));
+            var shown = online.Listing.Modules.Where(m => BibleLibrary.LanguageCodes.Contains(m.Module.LanguageCode)).ToList();
+            if (shown.Count == 0)
+                AddNote(Note, Localized.Pick(Lang, "Os repositórios não oferecem Bíblias em português, inglês ou espanhol.",
+                    "The repositories offer no Bibles in Portuguese, English or Spanish.", "Los repositorios no ofrecen Biblias en portugués, inglés o español."));
+            for (int i = 0; i < shown.Count; i++) AddRemoteModule(shown[i], i, canExport);
+            if (online.Listing.Unreachable.Count > 0)
+            {
+                string names = string.Join(", ", online.Listing.Unreachable);
+                AddNote(Note, Localized.Pick(Lang, $"Sem resposta de: {names}.", $"No answer from: {names}.", $"Sin respuesta de: {names}."));
+            }
+            return;
+        }
+        var item = ModuleItem.Instantiate(List);
+        item.Name = FindOnlineRow;
+        SetText(item, NameChild, Localized.Pick(Lang, "Procurar Bíblias na internet", "Find Bibles on the internet", "Buscar Biblias en internet"));
+        SetText(item, DetailChild, online.Now switch
+        {
+            OnlineBibles.Step.Asking => Localized.Pick(Lang, "Perguntando aos repositórios SWORD…", "Asking the SWORD repositories…", "Preguntando a los repositorios SWORD…"),
+            OnlineBibles.Step.Failed => Localized.Pick(Lang, $"Não deu certo: {online.Problem}", $"That did not work: {online.Problem}", $"No funcionó: {online.Problem}"),
+            _ => Localized.Pick(Lang, "Repositórios SWORD (CrossWire e outros)", "SWORD repositories (CrossWire and others)", "Repositorios SWORD (CrossWire y otros)"),
+        });
+        SetCaption(item, "Procurar", "Search", "Buscar");
+        SetIcons(item, IconCodepoints.Language, IconCodepoints.Search);
+        if (item.Find(InstallChild)?.Get<Button>() is { } search)
+        {
+            search.Interactable = !online.IsBusy;
+            search.OnClick = AskToSearchOnline;
+        }
+    }
+
+    private void AddRemoteModule(RemoteModule remote, int index, bool canExport)
+    {
+        var item = ModuleItem.Instantiate(List);
+        item.Name = RemotePrefix + index.ToString(CultureInfo.InvariantCulture);
+        SetText(item, NameChild, remote.Module.Description);
+        bool here = _modules.Any(m => m.Name.Equals(remote.Module.Name, StringComparison.OrdinalIgnoreCase));
+        bool downloading = Online.Downloading == remote;
+        SetText(item, DetailChild, LanguageName(Array.IndexOf(BibleLibrary.LanguageCodes, remote.Module.LanguageCode)) + " · " + remote.Module.Name + " · " + remote.Source);
+        SetIcons(item, IconCodepoints.Language, IconCodepoints.FileDownload);
+        if (downloading) SetCaption(item, "Baixando…", "Downloading…", "Descargando…");
+        else if (here) SetCaption(item, "Baixada", "Downloaded", "Descargada");
+        else SetCaption(item, "Baixar", "Download", "Descargar");
+        if (item.Find(InstallChild)?.Get<Button>() is { } download)
+        {
+            download.Interactable = canExport && !here && !Online.IsBusy && _install is null;
+            download.OnClick = () =>
+            {
+                manager.Tap();
+                Online.StartDownload(remote);
+                Refresh();
+            };
+        }
+    }
+
+    /// <summary>Nothing goes to the network before the user agrees: the question says who is asked and what they can see.</summary>
+    public void AskToSearchOnline()
+    {
+        if (Online.IsBusy) return;
+        manager.Tap();
+        var dialog = FindByType<DesktopNativeSide>()?.Dialog;
+        if (dialog is null) { SearchOnline(); return; }
+        dialog.Open(
+            Localized.Pick(Lang, "Procurar Bíblias na internet?", "Find Bibles on the internet?", "¿Buscar Biblias en internet?"),
+            Localized.Pick(Lang,
+                "O app vai perguntar aos repositórios SWORD quais Bíblias eles têm. Esses sites podem ver que este computador perguntou.",
+                "The app will ask the SWORD repositories which Bibles they have. Those sites can see that this computer asked.",
+                "La app preguntará a los repositorios SWORD qué Biblias tienen. Esos sitios pueden ver que este equipo preguntó."),
+            Localized.Pick(Lang, "Procurar", "Search", "Buscar"),
+            Localized.Pick(Lang, "Cancelar", "Cancel", "Cancelar"),
+            answer => { if (answer == ChoiceDialog.Positive) SearchOnline(); });
+    }
+
+    private void SearchOnline()
+    {
+        Online.StartAsking();
+        Refresh();
+    }
+
+    /// <summary>What the repositories' search brought since the last frame: the list again, and a downloaded module installed at once.</summary>
+    private void PollOnline()
+    {
+        if (_online is null || !_online.Poll(out var downloaded)) return;
+        if (_online.Problem.Length > 0 && _online.Now == OnlineBibles.Step.Listed)
+            StatusText.Text = Localized.Pick(Lang, $"Não foi possível baixar: {_online.Problem}", $"Could not download: {_online.Problem}", $"No se pudo descargar: {_online.Problem}");
+        Refresh();
+        if (downloaded is not null) StartInstall(new SwordModuleRequest(downloaded));
+    }
+
+    /// <summary>The row's own icon, and its button's.</summary>
+    private static void SetIcons(ScreenObject item, int row, int button)
+    {
+        if (item.Find("Icon")?.Get<TextElement>() is { } rowIcon) rowIcon.Text = char.ConvertFromUtf32(row);
+        if (item.Find(InstallChild)?.Find("Icon")?.Get<TextElement>() is { } buttonIcon) buttonIcon.Text = char.ConvertFromUtf32(button);
+    }
+
+    private static void SetCaption(ScreenObject item, string portuguese, string english, string spanish)
+    {
+        if (item.Find(InstallChild)?.Find("Caption")?.Get<Language>() is { } caption) caption.textos = [portuguese, english, spanish];
     }
 
     private static void SetText(ScreenObject item, string child, string text)
@@ -253,6 +378,7 @@ public sealed class BibleShelf : Component
 
     protected override void Update()
     {
+        PollOnline();
         if (_install is null) return;
         if (_install.State == InstallState.Running)
         {

@@ -61,13 +61,16 @@ public static class HomeLayout
         var music = MusicPanel.Build(Kit.Node(root, MusicLayerName), resources, night: () => leitura.PainelOrar.GetBool("Orar"));
         var room = tabs.Add(new RoomForNowPlaying { BarShowing = () => music.PlayerBar.GetBool(Media.MusicPlayer.PlayingFlag), Room = MusicPanel.RoomAboveTabBar });
         var tabBar = root.Find("TabBar")!;
+        var topBar = root.Find("TopBar")!;
+        var playerBar = root.Find(MusicLayerName + "/MusicPanel/PlayerBar")!;
         root.Add(new HomePanes
         {
+            TopBar = topBar, TopBarBase = root.Find("TopBarBase")!, Brand = topBar.Find("Brand")!, Caption = topBar.Find("Caption")!,
+            RailButtons = [topBar.Find("BibleButton")!, topBar.Find("ChaveButton")!, playerBar.Find("MusicButton")!, topBar.Find("LangButton")!, topBar.Find("SettingsButton")!],
             TabBar = tabBar, TabBarBase = root.Find("TabBarBase")!,
             TabCells = [.. Enumerable.Range(0, HomeChrome.Tabs.Length).Select(i => tabBar.Find("Tab" + i)!)],
-            Room = room, NowPlaying = root.Find(MusicLayerName + "/MusicPanel/PlayerBar/NowPlaying")!,
+            Room = room, NowPlaying = playerBar.Find("NowPlaying")!,
             TopBarHeight = HomeChrome.TopBarHeight, TabBarHeight = HomeChrome.TabBarHeight,
-            NowPlayingFromBottom = MusicPanel.BarFromBottom, NowPlayingHeight = MusicPanel.BarHeight,
         });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);

@@ -9,9 +9,10 @@ public sealed record SwordModule(string Name, string Description, string Lang, s
 }
 
 /// <summary>
-/// Finds the SWORD Bible modules installed on the machine: the system's (/usr/share/sword) and the
-/// user's (~/.sword), where desktop Bible readers keep theirs. Each module is described by a
-/// mods.d/*.conf file; only Bible texts are listed (not commentaries, dictionaries or books).
+/// Finds the SWORD Bible modules installed on the machine, where desktop Bible readers keep
+/// theirs: the folders of $SWORD_PATH, the user's ~/.sword and the system's /usr/share/sword.
+/// Each module is described by a mods.d/*.conf file; only Bible texts are listed (not
+/// commentaries, dictionaries or books).
 /// </summary>
 public static partial class SwordModules
 {
@@ -23,12 +24,8 @@ public static partial class SwordModules
     [GeneratedRegex(@"^[A-Za-z0-9_][A-Za-z0-9_.-]*$")]
     private static partial Regex ModuleName();
 
-    /// <summary>The library folders looked in: the system's, then the user's.</summary>
-    public static IReadOnlyList<string> Libraries()
-    {
-        string home = Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return ["/usr/share/sword", Path.Combine(home, ".sword")];
-    }
+    /// <summary>The library folders looked in, in SWORD's order (a module in an earlier one hides one of its name in a later one).</summary>
+    public static IReadOnlyList<string> Libraries() => Tools.BibleImporter.Sources.SwordConf.Libraries();
 
     /// <summary>The Bible modules of these libraries by description; a module found twice is listed once.</summary>
     public static List<SwordModule> Find(IEnumerable<string>? libraries = null)

@@ -32,6 +32,17 @@ public sealed class RectLayout
         _owner.InvalidateLayout();
     }
 
+    /// <summary>All five values at once, to keep a placement and put it back later.</summary>
+    public Placement Saved
+    {
+        get => new(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+        set
+        {
+            AnchorMin = value.AnchorMin; AnchorMax = value.AnchorMax; Pivot = value.Pivot;
+            AnchoredPosition = value.AnchoredPosition; SizeDelta = value.SizeDelta;
+        }
+    }
+
     /// <summary>The box computed by the last layout pass, in canvas units.</summary>
     public Box World { get; internal set; }
 
@@ -97,3 +108,6 @@ public sealed class RectLayout
         At(new(0.5f, 0.5f), new(0.5f, 0.5f), x, y, width, height);
 
 }
+
+/// <summary>A rectangle's five values, kept (<see cref="RectLayout.Saved"/>).</summary>
+public readonly record struct Placement(Vector2 AnchorMin, Vector2 AnchorMax, Vector2 Pivot, Vector2 AnchoredPosition, Vector2 SizeDelta);

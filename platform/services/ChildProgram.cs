@@ -23,8 +23,10 @@ public static class ChildProgram
 {
     /// <param name="program">a name looked up in PATH, or an absolute path.</param>
     /// <param name="withoutVariables">environment variables the program is started without.</param>
+    /// <param name="withVariables">environment variables the program is started with, in place of the app's values.</param>
     /// <exception cref="ChildProgramException">no absolute folder of PATH holds it, or it could not be started.</exception>
-    public static Process Start(string program, IEnumerable<string> arguments, ChildOutput output = ChildOutput.Captured, IEnumerable<string>? withoutVariables = null)
+    public static Process Start(string program, IEnumerable<string> arguments, ChildOutput output = ChildOutput.Captured,
+        IEnumerable<string>? withoutVariables = null, IReadOnlyDictionary<string, string>? withVariables = null)
     {
         string found = ProgramPath.Find(program)
             ?? throw new ChildProgramException(program, Path.IsPathRooted(program) ? "it is not an executable file" : "no folder of PATH holds it");
@@ -32,6 +34,7 @@ public static class ChildProgram
         var start = new ProcessStartInfo(found) { UseShellExecute = false, RedirectStandardOutput = captured, RedirectStandardError = captured };
         foreach (string argument in arguments) start.ArgumentList.Add(argument);
         foreach (string variable in withoutVariables ?? []) start.Environment.Remove(variable);
+        foreach (var (variable, value) in withVariables ?? new Dictionary<string, string>()) start.Environment[variable] = value;
         try
         {
             return Process.Start(start) ?? throw new ChildProgramException(program, "it did not start");

@@ -60,6 +60,14 @@ internal static partial class UnixCalls
         OpenMaking(path, OpenWriteOnly | OpenAppend | OpenCreate | OpenNonBlocking | OpenCloseOnExec);
 
     /// <summary>
+    /// Opens a file to append to and to read back, made readable and writable by its user only
+    /// when it is new, never through a symbolic link and without blocking.
+    /// </summary>
+    /// <exception cref="IOException">it cannot be opened.</exception>
+    public static SafeFileHandle OpenForReadingAndAppending(string path) =>
+        OpenMaking(path, OpenReadWrite | OpenAppend | OpenCreate | OpenNonBlocking | OpenNoFollow | OpenCloseOnExec);
+
+    /// <summary>
     /// Opens (making it when missing, for its user only) a file that is only ever locked, never
     /// through a symbolic link and without blocking.
     /// </summary>

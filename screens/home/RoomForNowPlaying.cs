@@ -18,6 +18,9 @@ public sealed class RoomForNowPlaying : Component
     /// <summary>The tabs' distance from the screen's sides (a wide window's column).</summary>
     public float Left, Right;
 
+    /// <summary>How far the tabs reach past the screen's bottom edge: in a wide window no tab bar lies there, only the room the tabs keep for it.</summary>
+    public float PastBottom;
+
     /// <summary>The room made at the moment, in canvas units.</summary>
     public float Current => Room * Motion.Ease(MathF.Max(0, _room));
 
@@ -30,5 +33,5 @@ public sealed class RoomForNowPlaying : Component
     }
 
     /// <summary>Places the tabs with the room as it is now.</summary>
-    public void Place() => Owner.Rect.Fill(left: Left, right: Right, bottom: Current);
+    public void Place() => Owner.Rect.Fill(left: Left, right: Right, bottom: Current - PastBottom);
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Orvalim.Content.Records;
+using Orvalim.Content.Study;
 using Orvalim.Platform.Services;
 
 namespace Orvalim.Tools.KillLoop;
@@ -90,6 +91,7 @@ internal static class Loop
                 File.Copy(real, scratch + name, overwrite: true);
                 if (read(new RecordFile(scratch), name) is null) problems.Add($"{real} does not read");
             }
+            problems.AddRange(BrokenNotes(paths, scratch));
             if (File.Exists(paths.PreferenceFile))
             {
                 string copy = Path.Combine(scratch, "preferences.json");
@@ -100,6 +102,18 @@ internal static class Loop
         }
         finally { Directory.Delete(scratch, true); }
         return problems;
+    }
+
+    /// <summary>Notes that do not read whole from the study logs (read from copies, like the records).</summary>
+    public static List<string> BrokenNotes(AppPaths paths, string scratch)
+    {
+        string study = Path.Combine(paths.DataDirectory, StudyStore.FolderName), device = Path.Combine(paths.DataDirectory, DeviceIdentity.FileName);
+        if (!Directory.Exists(study) || !File.Exists(device)) return [];
+        Directory.CreateDirectory(Path.Combine(scratch, StudyStore.FolderName));
+        File.Copy(device, Path.Combine(scratch, DeviceIdentity.FileName), overwrite: true);
+        foreach (string log in Directory.EnumerateFiles(study, ChangeLogFile.Prefix + "*"))
+            File.Copy(log, Path.Combine(scratch, StudyStore.FolderName, Path.GetFileName(log)), overwrite: true);
+        return StudyStore.Open(scratch).State.Notes.Where(n => !NoteText.IsWhole(n.Text)).Select(n => $"{study}: note {n.Id} is torn ({n.Text.Length} characters)").ToList();
     }
 
     private static List<string> TemporaryFiles(AppPaths paths) =>

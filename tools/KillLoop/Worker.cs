@@ -1,3 +1,4 @@
+using Orvalim.Content.Study;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Services;
@@ -8,7 +9,7 @@ namespace Orvalim.Tools.KillLoop;
 /// <summary>
 /// One copy of the app on the headless back end with real files under a folder: it takes the
 /// one-copy lock as the app does, goes to the home screen and then, as fast as it can, adds and
-/// removes favourites, changes the theme and checks in, each of which rewrites a file, until
+/// removes favourites, saves notes, changes the theme and checks in, each of which writes a file, until
 /// it is killed. It says "ready" once its first change is written. Not busy, it is a plain start
 /// that reads every file, says "ready" and closes.
 /// </summary>
@@ -56,7 +57,12 @@ internal static class Worker
             card.OpenVerseFav(listed[random.Next(listed.Count)]);
             card.DeleteFav();
         }
-        else if (pick < 95) stage.Services.Preferences.SetInt("idTema", random.Next(6));
+        else if (pick < 85)
+        {
+            int note = random.Next(NotesWriter.Notes);
+            stage.Services.Study.SaveNote("note" + note.ToString(System.Globalization.CultureInfo.InvariantCulture), VerseSpan.Verse("John", 3, 16 + note), NoteText.Make(note, random.Next(1_000_000), random.Next(10, 300_000)));
+        }
+        else if (pick < 96) stage.Services.Preferences.SetInt("idTema", random.Next(6));
         else tracker?.btnCheck.Click();
         // The list rebuilds after half a second; let it, now and then, so deletes find items.
         if (pick % 10 == 0) Frames(stage, 35);

@@ -1,5 +1,6 @@
 using Orvalim.Content;
 using Orvalim.Core;
+using Orvalim.Platform.Elements;
 using Orvalim.Screens;
 using Orvalim.Tests.Support;
 
@@ -218,6 +219,41 @@ public class BiblesPanelTests
         Assert.Equal("King James Version", BibleInfoOf(app, Localized.English));
         Assert.Equal("", app.Services.Preferences.GetString(BibleLibrary.ChoiceKey("en")));
         Assert.DoesNotContain(app.Shelf().Translations, t => t.Name == "Fixture English");
+    }
+
+    [Theory]
+    [InlineData(null, "/home/u", "/home/u/.sword|/usr/share/sword")]
+    [InlineData("/opt/sword", "/home/u", "/opt/sword|/home/u/.sword|/usr/share/sword")]
+    [InlineData("/a:relative/b: /c ", "/home/u", "/a|/c|/home/u/.sword|/usr/share/sword")]
+    [InlineData("/usr/share/sword", "", "/usr/share/sword")]
+    [InlineData("", "relative-home", "/usr/share/sword")]
+    public void Sword_modules_are_looked_for_where_sword_looks(string? swordPath, string home, string expected)
+    {
+        Assert.Equal(expected.Split('|'), Orvalim.Tools.BibleImporter.Sources.SwordConf.Libraries(swordPath, home));
+    }
+
+    [Fact]
+    public void A_module_already_installed_says_so_and_offers_no_second_install()
+    {
+        using var library = new TempDir();
+        Directory.CreateDirectory(Path.Combine(library.Path, "mods.d"));
+        foreach (var (name, description) in new[] { ("FIXT", "Fixture English"), ("OTHER", "Another English") })
+            File.WriteAllText(Path.Combine(library.Path, "mods.d", name.ToLowerInvariant() + ".conf"), $"[{name}]\nDescription={description}\nLang=en\nModDrv=zText\n");
+        using var app = WithInstalled(Localized.English, (BibleInstall.FileNameFor("en", "Fixture English"), Gospel));
+        var shelf = app.OpenBibles();
+        shelf.SwordLibraries = () => [library.Path];
+        shelf.ExportToolInstalled = () => true;
+        shelf.Refresh();
+        app.Frames(2);
+
+        var installed = app.Object(BibleShelf.ModulePrefix + "FIXT");
+        Assert.Equal("English · FIXT · already installed", installed.Find(BibleShelf.DetailChild)!.Get<TextElement>()!.Text);
+        Assert.False(installed.Find(BibleShelf.InstallChild)!.Get<Button>()!.Interactable);
+        Assert.Equal("Installed", installed.Find(BibleShelf.InstallChild)!.Find("Caption")!.Get<TextElement>()!.Text);
+        var other = app.Object(BibleShelf.ModulePrefix + "OTHER");
+        Assert.Equal("English · OTHER", other.Find(BibleShelf.DetailChild)!.Get<TextElement>()!.Text);
+        Assert.True(other.Find(BibleShelf.InstallChild)!.Get<Button>()!.Interactable);
+        Assert.Equal("Install", other.Find(BibleShelf.InstallChild)!.Find("Caption")!.Get<TextElement>()!.Text);
     }
 
     [SwordModuleFact]

@@ -20,7 +20,7 @@ public class TextSizeTests
         reader.App.Drain();
         reader.App.Frames(2);
         Assert.Equal(TextSize.LargestStep, reader.App.Services.TextSize.Step);
-        Assert.Equal(normalSize * 1.75f, verse.Size, 3);
+        Assert.Equal(normalSize * 2f, verse.Size, 3);
         Assert.True(reader.Verse(1).Rect.Height > normalHeight * 1.5f, "the verse's item grew with its text");
         Assert.Equal(TextSize.LargestStep, reader.App.Services.Preferences.GetInt(TextSize.PreferenceKey));
 
@@ -67,7 +67,7 @@ public class TextSizeTests
     public void The_settings_row_names_every_step_as_its_rounded_percentage()
     {
         // Some steps are not exact in binary (1.15 × 100 is 114.99…): each label must still read whole.
-        string[] labels = ["80 %", "90 %", "100 %", "115 %", "130 %", "150 %", "175 %"];
+        string[] labels = ["80 %", "90 %", "100 %", "115 %", "130 %", "150 %", "175 %", "200 %"];
         Assert.Equal(labels.Length, TextSize.Steps.Length);
         using var app = HomeApp.Open();
         app.OpenSettings();
@@ -84,7 +84,7 @@ public class TextSizeTests
     }
 
     [Theory]
-    [InlineData("99", 6)]
+    [InlineData("99", 7)]
     [InlineData("-4", 0)]
     public void A_stored_step_outside_the_steps_reads_as_the_nearest(string stored, int step)
     {

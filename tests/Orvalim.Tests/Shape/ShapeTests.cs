@@ -68,6 +68,31 @@ public sealed class ShapeTests
     }
 
     [Fact]
+    public void The_wide_home_keeps_its_round_buttons_in_the_rail_under_the_tabs_and_they_still_work()
+    {
+        using var app = HomeApp.Open(language: Localized.English);
+        string[] buttons = ["BibleButton", "ChaveButton", "MusicButton", "LangButton", "SettingsButton"];
+        foreach (var (w, h) in new[] { (1920, 1080), (1229, 662), (720, 1280) })
+        {
+            Resize(app, w, h);
+            var rail = app.Object("TopBar").DrawnBox;
+            var lastTab = app.Object("Tab3").DrawnBox;
+            var boxes = buttons.Select(n => app.Object(n).DrawnBox).ToList();
+            for (int i = 0; i < boxes.Count; i++)
+            {
+                var b = boxes[i];
+                Assert.True(b.X >= rail.X && b.Right <= rail.Right && b.Y >= app.Stage.Canvas.Y && b.Top <= rail.Top, $"{buttons[i]} {b} lies outside the bar {rail} at {w} × {h}");
+                if (app.Stage.Shape.Wide) Assert.True(b.Top <= lastTab.Y, $"{buttons[i]} {b} is not under the tabs at {w} × {h}");
+                for (int j = 0; j < i; j++) Assert.False(b.Overlaps(boxes[j]), $"{buttons[i]} covers {buttons[j]} at {w} × {h}");
+            }
+        }
+        Resize(app, 1920, 1080);
+        app.Click("SettingsButton");
+        app.Seconds(0.5f);
+        Assert.True(app.Object("CloseSettings").WasDrawn, "the settings button in the rail opens the settings");
+    }
+
+    [Fact]
     public void A_long_verse_of_the_day_is_set_smaller_to_fit_a_short_window_and_back()
     {
         using var app = new TestApp();

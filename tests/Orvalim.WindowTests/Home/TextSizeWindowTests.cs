@@ -23,8 +23,8 @@ public class TextSizeWindowTests
             return last ? shown.Last() : shown.First();
         }
 
-        // Ctrl + four times: from 100 % to the largest step.
-        for (int i = 0; i < 4; i++) app.Script.Press(Key.Plus, control: true);
+        // Ctrl + five times: from 100 % to the largest step.
+        for (int i = 0; i < 5; i++) app.Script.Press(Key.Plus, control: true);
         app.Drain();
         Assert.Equal(TextSize.LargestStep, app.Services.TextSize.Step);
         app.Click("StartButton");

@@ -11,15 +11,29 @@ public sealed record SwordConf(string SourceType, string Encoding, string? Lang)
     /// <summary>OSIS markup in UTF-8, the form mod2imp dumps and the OSIS reader reads as it is.</summary>
     public bool IsUtf8Osis => SourceType.Equals("OSIS", StringComparison.OrdinalIgnoreCase) && Encoding.Equals("UTF-8", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The module's description in the libraries SWORD looks in ($SWORD_PATH, ~/.sword, /usr/share/sword), or null.</summary>
+    /// <summary>
+    /// The libraries SWORD's own tools look in, in their order: $SWORD_PATH's folders, the user's
+    /// ~/.sword, then the system's /usr/share/sword. A relative folder in $SWORD_PATH would depend
+    /// on where the app was started and is left out.
+    /// </summary>
+    public static IReadOnlyList<string> Libraries() =>
+        Libraries(Environment.GetEnvironmentVariable("SWORD_PATH"), Environment.GetEnvironmentVariable("HOME"));
+
+    /// <summary><see cref="Libraries()"/> for these values of $SWORD_PATH and $HOME.</summary>
+    public static IReadOnlyList<string> Libraries(string? swordPath, string? home)
+    {
+        var libraries = new List<string>();
+        if (swordPath is { Length: > 0 })
+            libraries.AddRange(swordPath.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(Path.IsPathRooted));
+        if (home is { Length: > 0 } && Path.IsPathRooted(home)) libraries.Add(Path.Combine(home, ".sword"));
+        libraries.Add("/usr/share/sword");
+        return libraries.Distinct(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>The module's description in the libraries SWORD looks in (<see cref="Libraries()"/>), or null.</summary>
     public static SwordConf? Find(string module)
     {
-        string home = Environment.GetEnvironmentVariable("HOME") ?? "";
-        var libraries = new List<string>();
-        if (Environment.GetEnvironmentVariable("SWORD_PATH") is { Length: > 0 } set) libraries.AddRange(set.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries));
-        if (home.Length > 0) libraries.Add(Path.Combine(home, ".sword"));
-        libraries.Add("/usr/share/sword");
-        foreach (string library in libraries)
+        foreach (string library in Libraries())
         {
             string modsD = Path.Combine(library, "mods.d");
             if (!Directory.Exists(modsD)) continue;

@@ -1,0 +1,67 @@
+namespace Orvalim.Content.Study;
+
+/// <summary>The kinds of item a log holds, and what a change of each must carry to be taken in.</summary>
+public static class StudyRules
+{
+    public const string HighlightKind = "highlight", NoteKind = "note", BookmarkKind = "bookmark", LabelKind = "label";
+
+    /// <summary>Four million characters: a note of a whole book is a tenth of that.</summary>
+    public const int MaxNoteLength = 4 * 1024 * 1024;
+    public const int MaxLabelLength = 200;
+    public const int MaxLabelsOnBookmark = 64;
+
+    /// <summary>
+    /// Why a change read from a log cannot be taken in, or null. A kind this version does not know
+    /// (from a newer version of the app) is kept, untouched, so that nothing it holds is lost.
+    /// </summary>
+    public static string? Problem(StudyChange c)
+    {
+        if (c.Version < 1) return "no format version";
+        if (!DeviceIdentity.IsId(c.Device)) return "no device id";
+        if (c.Wall < 0 || c.Count < 0) return "no clock";
+        if (c.Kind.Length is 0 or > 32) return "no kind";
+        if (c.Id.Length is 0 or > 64) return "no id";
+        if (c.Deleted) return null;
+        return c.Kind switch
+        {
+            HighlightKind => SpanOf(c) is null ? "a highlight without its verses" : HighlightColors.Parse(c.Color) is null ? "a highlight without a colour" : null,
+            NoteKind => SpanOf(c) is null ? "a note without its verses" : c.Text is null || c.Text.Length > MaxNoteLength ? "a note without its text" : null,
+            BookmarkKind => SpanOf(c) is null ? "a bookmark without its verses" : c.Labels is { Length: > MaxLabelsOnBookmark } ? "a bookmark with too many labels" : null,
+            LabelKind => c.Name is not { Length: > 0 and <= MaxLabelLength } ? "a label without a name" : null,
+            _ => null,
+        };
+    }
+
+    public static VerseSpan? SpanOf(StudyChange c) =>
+        c.Book is { } book && new VerseSpan(book, c.Chapter, c.First, c.Last) is { IsSound: true } span ? span : null;
+
+    /// <summary>
+    /// A note's text as it is kept: line ends as "\n", tabs kept, other control characters and
+    /// halves of surrogate pairs left out (a pasted text, a damaged file), at most
+    /// <see cref="MaxNoteLength"/> characters.
+    /// </summary>
+    public static string CleanText(string text, int maxLength = MaxNoteLength)
+    {
+        var kept = new System.Text.StringBuilder(Math.Min(text.Length, maxLength));
+        for (int i = 0; i < text.Length && kept.Length < maxLength; i++)
+        {
+            char ch = text[i];
+            if (ch == '\r')
+            {
+                kept.Append('\n');
+                if (i + 1 < text.Length && text[i + 1] == '\n') i++;
+            }
+            else if (char.IsHighSurrogate(ch))
+            {
+                if (i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                {
+                    if (kept.Length + 2 > maxLength) break;
+                    kept.Append(ch).Append(text[++i]);
+                }
+            }
+            else if (char.IsLowSurrogate(ch)) { }
+            else if (ch is '\n' or '\t' || !char.IsControl(ch)) kept.Append(ch);
+        }
+        return kept.ToString();
+    }
+}

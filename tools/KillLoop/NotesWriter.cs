@@ -1,0 +1,66 @@
+using System.Globalization;
+using Orvalim.Content.Study;
+using Orvalim.Platform.Backends;
+using Orvalim.Platform.Services;
+
+namespace Orvalim.Tools.KillLoop;
+
+/// <summary>
+/// One copy of the app on the headless back end that saves notes on a few verses as fast as it
+/// can, each a new version of some length up to a megabyte, and says "saved NOTE VERSION" once
+/// each save has returned. After a kill every note must read whole (<see cref="NoteText.IsWhole"/>),
+/// at a version no older than the last one it said was saved.
+/// </summary>
+public static class NotesWriter
+{
+    public const int Notes = 4;
+
+    public static int Run(string root)
+    {
+        var paths = AppPaths.UnderRoot(root);
+        Log.ToStandardError = false;
+        var services = new AppServices(paths);
+        var stage = AppHost.Boot(new HeadlessBackEnd(), services, new DesktopDevice(new MemoryClipboard()) { LaunchesPrograms = false });
+        stage.RunFrame();
+        var study = services.Study;
+        var versions = new int[Notes];
+        foreach (var note in study.State.Notes)
+            if (NoteText.Parse(note.Text) is { } kept) versions[kept.Note] = Math.Max(versions[kept.Note], kept.Version);
+        var random = new Random(Environment.ProcessId);
+        Console.WriteLine("ready");
+        while (true)
+        {
+            int n = random.Next(Notes);
+            int version = ++versions[n];
+            int length = random.Next(4) == 0 ? random.Next(200_000, 1_000_000) : random.Next(10, 5_000);
+            study.SaveNote("note" + n.ToString(CultureInfo.InvariantCulture), VerseSpan.Verse("John", 3, 16 + n), NoteText.Make(n, version, length));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {n} {version}"));
+        }
+    }
+}
+
+/// <summary>A note's text that tells by itself whether it is whole: a header naming it, its body, an end line.</summary>
+public static class NoteText
+{
+    public static string Make(int note, int version, int length)
+    {
+        var text = new System.Text.StringBuilder(length + 64);
+        text.Append(CultureInfo.InvariantCulture, $"note {note} v{version} len {length}\n");
+        for (int i = 0; i < length; i++) text.Append((char)('a' + (i + note + version) % 26));
+        return text.Append("\nend").ToString();
+    }
+
+    public static (int Note, int Version)? Parse(string text)
+    {
+        int lineEnd = text.IndexOf('\n');
+        if (lineEnd < 0) return null;
+        var parts = text[..lineEnd].Split(' ');
+        if (parts.Length != 5 || parts[0] != "note" || !parts[2].StartsWith('v')
+            || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int note)
+            || !int.TryParse(parts[2][1..], CultureInfo.InvariantCulture, out int version)
+            || !int.TryParse(parts[4], CultureInfo.InvariantCulture, out int length)) return null;
+        return text == Make(note, version, length) ? (note, version) : null;
+    }
+
+    public static bool IsWhole(string text) => Parse(text) is not null;
+}
