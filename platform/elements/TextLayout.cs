@@ -244,7 +244,11 @@ public sealed class TextLayout
             int cp = Characters[i];
             html.Append(cp switch
             {
-                '<' => "&lt;", '>' => "&gt;", '&' => "&amp;", '"' => "&quot;", '\n' => "<br>",
+                '<' => "&lt;",
+                '>' => "&gt;",
+                '&' => "&amp;",
+                '"' => "&quot;",
+                '\n' => "<br>",
                 _ => char.ConvertFromUtf32(cp),
             });
         }
