@@ -17,7 +17,7 @@ public sealed partial class Biblia
     public TextSelection? VerseSelection;
 
     /// <summary>What the menu of a verse or a range offers, in order. Other parts of the reader add their own.</summary>
-    public readonly List<VerseMenuItem> VerseMenu = new();
+    public readonly List<MenuEntry<VerseSpan>> VerseMenu = new();
 
     private readonly List<TextElement> verseTexts = new();
 
@@ -26,9 +26,9 @@ public sealed partial class Biblia
 
     private void AddVerseMenu()
     {
-        VerseMenu.Add(new VerseMenuItem(l => Localized.Pick(l, "Copiar", "Copy", "Copiar"), CopyVerses));
-        VerseMenu.Add(new VerseMenuItem(l => Localized.Pick(l, "Compartilhar", "Share", "Compartir"), ShareVerses));
-        VerseMenu.Add(new VerseMenuItem(l => Localized.Pick(l, "Marcar", "Mark", "Marcar"), MarkVerses));
+        VerseMenu.Add(new(l => Localized.Pick(l, "Copiar", "Copy", "Copiar"), CopyVerses));
+        VerseMenu.Add(new(l => Localized.Pick(l, "Compartilhar", "Share", "Compartir"), ShareVerses));
+        VerseMenu.Add(new(l => Localized.Pick(l, "Marcar", "Mark", "Marcar"), MarkVerses));
     }
 
     // Ctrl+C anywhere in the reader; on the verses, Shift+↑/↓ and the menu keys.
@@ -168,21 +168,15 @@ public sealed partial class Biblia
         else if (FocusedVerse() is int focused) span = new VerseSpan(indexBook, capituloAtual, focused, focused);
         else return false;
         var box = parentVerses.Children[span.First - 1].Rect.World;
-        return OpenMenu(span, new Vector2(box.X + 40, box.Top - 20));
+        return OpenMenu(span, new Vector2(box.X + 40, box.Top - 20), byKeyboard: true);
     }
 
-    private bool OpenMenu(VerseSpan span, Vector2 at)
+    private bool OpenMenu(VerseSpan span, Vector2 at, bool byKeyboard = false)
     {
         if (FindByType<ContextMenu>() is not { } menu) return false;
-        int language = manager.idIdioma;
-        var items = VerseMenu.Where(i => i.Shows?.Invoke(span) ?? true)
-            .Select(i => new MenuAction(i.Label(language), () => i.Run(span))).ToList();
-        return menu.Open(at, items);
+        return menu.Open(at, MenuEntry<VerseSpan>.For(VerseMenu, span, manager.idIdioma), byKeyboard);
     }
 }
 
 /// <summary>Verses of one chapter, from <see cref="First"/> to <see cref="Last"/> (1-based, inclusive).</summary>
 public readonly record struct VerseSpan(int Book, int Chapter, int First, int Last);
-
-/// <summary>One entry of the verse menu: its caption in the language given, what it does, and when it shows (always when null).</summary>
-public sealed record VerseMenuItem(Func<int, string> Label, Action<VerseSpan> Run, Func<VerseSpan, bool>? Shows = null);

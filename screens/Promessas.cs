@@ -65,6 +65,8 @@ public sealed partial class Promessas : Component
 
     private Button? CardButton => Paper.Owner.Get<Button>();
 
+    protected override void Awake() => AddFavouriteMenu();
+
     protected override void Start()
     {
         plugin = FindByType<Plugin>()!;

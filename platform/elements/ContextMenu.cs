@@ -132,3 +132,35 @@ public sealed class ContextMenu : Component, IPointerTarget
         }
     }
 }
+
+/// <summary>
+/// One entry of a menu that others may add to: its caption in a language (the app's language
+/// index), what it does with the thing the menu was opened on, and when it shows (always when null).
+/// </summary>
+public sealed record MenuEntry<T>(Func<int, string> Label, Action<T> Run, Func<T, bool>? Shows = null)
+{
+    /// <summary>The actions of the entries that show for a target, captioned in a language.</summary>
+    public static List<MenuAction> For(IEnumerable<MenuEntry<T>> entries, T target, int language) =>
+        entries.Where(e => e.Shows?.Invoke(target) ?? true).Select(e => new MenuAction(e.Label(language), () => e.Run(target))).ToList();
+}
+
+/// <summary>
+/// Gives its object a menu on the secondary button (a favourite, a card, a track): the
+/// actions are asked for when it opens, so they follow the language and the item's state.
+/// </summary>
+public sealed class OpensMenu : Component, IPointerTarget
+{
+    public Func<IReadOnlyList<MenuAction>> Actions = () => [];
+
+    bool IPointerTarget.CatchesPointer => false;
+
+    bool IPointerTarget.ContextMenu(Vector2 at) => Open(at, byKeyboard: false);
+
+    /// <summary>Opens the menu at a point; from the keyboard (the Menu key), at the object's top-left with its first row chosen.</summary>
+    public bool Open(Vector2? at = null, bool byKeyboard = true)
+    {
+        if (Stage.FindByType<ContextMenu>() is not { } menu) return false;
+        var box = Owner.Rect.World;
+        return menu.Open(at ?? new Vector2(box.X + 24, box.Top - 24), Actions(), byKeyboard);
+    }
+}

@@ -46,6 +46,7 @@ public static class FavoritesTabLayout
         verse.Owner.Add(new FitToText { Text = verse });
         item.Add(new FavoriteItem { Reference = reference, Verse = verse });
         item.Add(new Button { OnClick = () => promessas.OpenVerseFav(item) });
+        item.Add(new OpensMenu { Actions = () => promessas.FavouriteMenuActions(item) });
         return item;
     }
 

@@ -30,6 +30,7 @@ public static class PromiseTabLayout
         // While the card turns it narrows: its faces are clipped to it, so no text spills beside it.
         card.ClipsChildren = true;
         card.Add(new Button { OnClick = promessas.NovoVersiculo, Shortcut = Platform.Input.Key.Space });
+        card.Add(new OpensMenu { Actions = promessas.CardMenuActions });
 
         var front = Face(card, "Front", out promessas.VersiculoTxt, out promessas.VersiculoReffTxt);
         var back = Face(card, "Back", out promessas.VersiculoSecondTxt, out promessas.VersiculoSecondReffTxt);
