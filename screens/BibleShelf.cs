@@ -53,6 +53,7 @@ public sealed class BibleShelf : Component
     private readonly List<SwordModule> _modules = new();
     private BibleInstall? _install;
     private OnlineBibles? _online;
+    private readonly DesktopFileChoice _fileChoice = new();
     private OnlineBibles Online => _online ??= new OnlineBibles(() => Repositories());
 
     public BibleInstall? RunningInstall => _install;
@@ -346,15 +347,35 @@ public sealed class BibleShelf : Component
         if (_modules.FirstOrDefault(m => m.Name == name) is { } module) StartInstall(new SwordModuleRequest(module));
     }
 
+    /// <summary>
+    /// The desktop's file chooser (the portal's) first, where the session has a bus; the app's own
+    /// when there is none, or once the desktop's could not be used.
+    /// </summary>
     public void ChooseFile()
     {
-        if (_install is not null) return;
+        if (_install is not null || _fileChoice.IsAsking) return;
         manager.Tap();
+        _fileChoice.Ask(Services.SessionBus,
+            Localized.Pick(Lang, "Escolha um arquivo OSIS, ou um arquivo de uma pasta USFM ou Bíblia Livre", "Choose an OSIS file, or a file of a USFM or Bíblia Livre folder", "Elija un archivo OSIS, o un archivo de una carpeta USFM o Bíblia Livre"),
+            [new(Localized.Pick(Lang, "Bíblias (OSIS, USFM, Bíblia Livre)", "Bibles (OSIS, USFM, Bíblia Livre)", "Biblias (OSIS, USFM, Bíblia Livre)"), ["*.xml", "*.osis", "*.usfm", "*.sfm", "*.txt"]),
+             new(Localized.Pick(Lang, "Todos os arquivos", "All files", "Todos los archivos"), ["*"])],
+            StartFolder(), path => StartInstall(new FileRequest(ImportPathFor(path))), OpenOwnChooser);
+        if (_fileChoice.IsAsking) StatusText.Text = OpeningChooser;
+    }
+
+    private string OpeningChooser => Localized.Pick(Lang, "Abrindo o seletor de arquivos…", "Opening the file chooser…", "Abriendo el selector de archivos…");
+
+    private void OpenOwnChooser()
+    {
         var chooser = FindByType<DesktopNativeSide>()?.Files;
         if (chooser is null) { Log.Warning("the file chooser is not there; nothing to choose a Bible with"); return; }
         chooser.Open(Localized.Pick(Lang, "Escolha uma Bíblia (OSIS, USFM ou Bíblia Livre)", "Choose a Bible (OSIS, USFM or Bíblia Livre)", "Elija una Biblia (OSIS, USFM o Bíblia Livre)"),
             StartFolder(), [".xml", ".osis"], foldersToo: true, path => StartInstall(new FileRequest(path)));
     }
+
+    /// <summary>An OSIS file is a Bible by itself; a file of USFM books or of the Bíblia Livre's (*.txt) stands for its folder.</summary>
+    public static string ImportPathFor(string chosen) =>
+        Path.GetExtension(chosen).ToLowerInvariant() is ".usfm" or ".sfm" or ".txt" ? Path.GetDirectoryName(chosen) ?? chosen : chosen;
 
     public void StartInstall(BibleInstallRequest request)
     {
@@ -379,6 +400,7 @@ public sealed class BibleShelf : Component
     protected override void Update()
     {
         PollOnline();
+        if (_fileChoice.Poll() && StatusText.Text == OpeningChooser) StatusText.Text = "";
         if (_install is null) return;
         if (_install.State == InstallState.Running)
         {

@@ -59,7 +59,18 @@ public sealed class DesktopNativeSide : Component
             TimePicker.Open(now.Hour, now.Minute, (hour, minute) =>
                 Answer("PickTimeCallback", hour.ToString(CultureInfo.InvariantCulture) + ":" + minute.ToString("00", CultureInfo.InvariantCulture)));
         })
-        .Method("takeImage", a => { Expect(a, 1, "takeImage"); Chooser.Open(StringArg(a, 0, "takeImage"), path => Answer("TakeImageCallback", path)); });
+        .Method("takeImage", a => { Expect(a, 1, "takeImage"); TakeImage(StringArg(a, 0, "takeImage")); });
+
+    private readonly DesktopFileChoice _imageChoice = new();
+
+    /// <summary>A picture from the desktop's chooser, or from the app's own list of the user's pictures.</summary>
+    private void TakeImage(string title)
+    {
+        void Chosen(string path) => Answer("TakeImageCallback", path);
+        _imageChoice.Ask(Services.SessionBus, title, [new(title, UserPictures.Patterns)], UserPictures.Folder(), Chosen, () => Chooser.Open(title, Chosen));
+    }
+
+    protected override void Update() => _imageChoice.Poll();
 
     private void Answer(string entryPoint, string argument) => Bus.Post(Plugin.ObjectName, entryPoint, argument);
 

@@ -6,6 +6,9 @@ public static class UserPictures
     public const int MaxListed = 300;
     private static readonly string[] Extensions = [".png", ".jpg", ".jpeg"];
 
+    /// <summary>The pictures offered, as a file chooser's name patterns.</summary>
+    public static IReadOnlyList<string> Patterns { get; } = [.. Extensions.Select(e => "*" + e), .. Extensions.Select(e => "*" + e.ToUpperInvariant())];
+
     /// <summary>$XDG_PICTURES_DIR, else the one named in user-dirs.dirs, else ~/Pictures.</summary>
     public static string Folder()
     {

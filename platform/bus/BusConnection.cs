@@ -48,6 +48,16 @@ public sealed class BusConnection : IDisposable
 
     public static BusConnection At(string address) => new(() => address, "session bus");
 
+    /// <summary>Whether the environment names a bus at all (a desktop without one has nothing to connect to).</summary>
+    public bool HasAddress
+    {
+        get
+        {
+            try { return !string.IsNullOrEmpty(_address()); }
+            catch (Exception e) when (e is not OutOfMemoryException) { return false; }
+        }
+    }
+
     /// <summary>True once a connection has been made and while it is open.</summary>
     public bool IsConnected
     {

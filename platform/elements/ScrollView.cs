@@ -76,6 +76,33 @@ public sealed class ScrollView : Component, IPointerTarget
         return true;
     }
 
+    void IPointerTarget.BringIntoView(Box area) => BringIntoView(area);
+
+    /// <summary>Scrolls at once by the least that shows the area (with a small margin), or the start of it when it is taller than the view.</summary>
+    public void BringIntoView(Box area)
+    {
+        if (Content is null) return;
+        const float margin = 12;
+        var view = Owner.Rect.World;
+        var pos = Content.Rect.AnchoredPosition;
+        if (Vertical)
+        {
+            // y points up: content moves up (a larger position) to show what lies below the view.
+            if (area.Top + margin > view.Top || area.Height + 2 * margin > view.Height) pos.Y -= area.Top + margin - view.Top;
+            else if (area.Bottom - margin < view.Bottom) pos.Y += view.Bottom - (area.Bottom - margin);
+        }
+        if (Horizontal)
+        {
+            if (area.Left - margin < view.Left || area.Width + 2 * margin > view.Width) pos.X += view.Left - (area.Left - margin);
+            else if (area.Right + margin > view.Right) pos.X -= area.Right + margin - view.Right;
+        }
+        if (pos == Content.Rect.AnchoredPosition) return;
+        Velocity = Vector2.Zero;
+        _pendingWheel = Vector2.Zero;
+        Content.Rect.AnchoredPosition = pos;
+        ClampContent();
+    }
+
     private Vector2 Restrict(Vector2 v) => new(Horizontal ? v.X : 0, Vertical ? v.Y : 0);
 
     protected internal override void Update()

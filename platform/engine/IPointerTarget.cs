@@ -51,6 +51,9 @@ public interface IPointerTarget
     /// <summary>A key while the pointer is over it or it was the last scrolled; false when it has no use for the key.</summary>
     bool ScrollKey(Key key) => false;
 
+    /// <summary>Scrolls so that an area of its content (laid-out canvas units) shows: the keyboard focus moved there.</summary>
+    void BringIntoView(Box area) { }
+
     // ---- the context menu: the secondary button ----
 
     /// <summary>The secondary button pressed over it: true when it opened a menu (nothing further out is asked).</summary>

@@ -35,14 +35,32 @@ public sealed class InputRouter
     public bool Shift { get; private set; }
     public bool Alt { get; private set; }
 
-    /// <summary>Gives the focus to a field (or takes it away with null).</summary>
+    /// <summary>Whether the key being handled repeats a key held down (a held arrow moves on; a held Enter clicks once).</summary>
+    public bool KeyIsRepeat { get; private set; }
+
+    /// <summary>Gives the focus to a field (or takes it away with null); the stage's keyboard focus follows.</summary>
     public void Focus(IKeyboardFocus? field)
+    {
+        if (field == Focused) return;
+        FocusField(field);
+        if (field is not null) _stage.Focus.FieldFocused(field.Owner);
+        else if (_stage.Focus.Focused is { } node && FieldOf(node) is not null) _stage.Focus.Focus(null);
+    }
+
+    internal void FocusField(IKeyboardFocus? field)
     {
         if (field == Focused) return;
         var previous = Focused;
         Focused = field;
         previous?.FocusChanged(false);
         field?.FocusChanged(true);
+    }
+
+    private static IKeyboardFocus? FieldOf(ScreenObject node)
+    {
+        foreach (var c in node.Components)
+            if (c.AsPointerTarget?.FocusOnPress is { } field) return field;
+        return null;
     }
 
     /// <summary>The topmost object the pointer would reach at a point, as of the last frame drawn.</summary>
@@ -59,6 +77,7 @@ public sealed class InputRouter
         Shift = input.Shift;
         Alt = input.Alt;
         if (Focused is { } stale && (stale.Owner.IsDestroyed || !stale.Owner.ActiveInHierarchy)) Focus(null);
+        _stage.Focus.Refresh();
         if (input.PointerEvents.Count > 0)
         {
             // Everything since the last frame, in order: a quick click is a press and a release here.
@@ -86,7 +105,12 @@ public sealed class InputRouter
             wheeled.Wheel(input.Wheel);
             _keyboardTarget = wheeled;
         }
-        for (int i = 0; i < input.KeysPressed.Count; i++) Key(input.KeysPressed[i], input.Pointer, targets);
+        for (int i = 0; i < input.KeysPressed.Count; i++)
+        {
+            KeyIsRepeat = input.IsRepeat(i);
+            Key(input.KeysPressed[i], input.Pointer, targets);
+        }
+        KeyIsRepeat = false;
         for (int i = 0; i < input.Typed.Count; i++) Typed(input.Typed[i]);
     }
 
@@ -104,6 +128,7 @@ public sealed class InputRouter
         _pressed = null;
         _dragCandidate = null;
         var hit = TopmostAt(at, targets);
+        _stage.Focus.PointerPressed(hit);
         FocusFieldAt(hit, at);
         // Outwards from the object hit: the first control that clicks is pressed, and the first
         // that drags (a scroll view) may take the press over; nothing further out is asked.
@@ -204,8 +229,11 @@ public sealed class InputRouter
             _stage.RunHandler(() => taken = field.HandleKey(key, Control, Shift), field as Component, "a text field");
             if (taken) return;
         }
-        // A control with this shortcut, topmost first, takes the key.
-        for (int i = targets.Count - 1; i >= 0; i--)
+        if (FocusKey(key)) return;
+        // A control with this shortcut, topmost first, takes the key; what a sheet or a dialog
+        // covers does not. A held key clicks once, unless it is an arrow (the next page, and on).
+        int reachable = _stage.Focus.ScopeStart;
+        for (int i = targets.Count - 1; i >= reachable; i--)
         {
             if (!targets[i].WasDrawn) continue;
             var components = targets[i].Components;
@@ -213,15 +241,45 @@ public sealed class InputRouter
             {
                 if (components[c].AsPointerTarget is { } target && target.TakesShortcut(key))
                 {
-                    target.Click();
+                    if (!KeyIsRepeat || key is Input.Key.Left or Input.Key.Right or Input.Key.Up or Input.Key.Down) target.Click();
                     return;
                 }
             }
         }
-        var view = ScrollerAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
+        // The list the keyboard focus is in, else the one under the pointer, else the last scrolled.
+        var view = (_stage.Focus.Visible ? _stage.Focus.FocusedScroller() : null)
+            ?? ScrollerAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
         // Arrows with Alt or Ctrl are the screen's shortcuts (previous / next), not a scroll.
         if (view is not null && !Alt && !Control && view.ScrollKey(key)) return;
         if (KeyPressed is { } handlers) _stage.RunHandler(() => handlers(key), null, "a key handler");
+    }
+
+    // Tab and Shift+Tab move the focus, Enter and Space click what has it, the arrows move it
+    // within its list while the ring shows (Shift+arrows are left to the screen: ranges).
+    private bool FocusKey(Key key)
+    {
+        if (Control || Alt) return false;
+        var focus = _stage.Focus;
+        switch (key)
+        {
+            case Input.Key.Tab:
+                focus.ShowRing();
+                focus.Move(Shift ? FocusMove.Previous : FocusMove.Next);
+                return true;
+            case Input.Key.Enter or Input.Key.Space when focus.Visible && focus.Focused is not null && !Shift:
+                if (KeyIsRepeat) return true;
+                return focus.Activate();
+            case Input.Key.Up or Input.Key.Down or Input.Key.Left or Input.Key.Right when focus.Visible && !Shift:
+                return focus.Move(key switch
+                {
+                    Input.Key.Up => FocusMove.Up,
+                    Input.Key.Down => FocusMove.Down,
+                    Input.Key.Left => FocusMove.Left,
+                    _ => FocusMove.Right,
+                });
+            default:
+                return false;
+        }
     }
 
     private static ScreenObject? TopmostAt(Vector2 at, List<ScreenObject> targets)

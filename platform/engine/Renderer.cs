@@ -28,6 +28,7 @@ internal sealed class Renderer
         if (column) list.PushClip(box);
         DrawNode(_stage.Screen, 1f, DrawTransform.Identity, box);
         DrawNode(_stage.Persistent, 1f, DrawTransform.Identity, box);
+        _stage.Focus.DrawRing(list);
         if (column) list.PopClip();
         _stage.LastDrawnFrame = _stage.Time.FrameCount;
     }

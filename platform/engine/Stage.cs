@@ -58,6 +58,7 @@ public sealed class Stage
         Persistent.Rect.Fill(); // kept-alive layers are laid out over the whole canvas, like a screen
         _screenRoot = new ScreenObject("(no screen)") { Stage = this };
         _input = new InputRouter(this);
+        Focus = new FocusManager(this);
         _renderer = new Renderer(this);
     }
 
@@ -96,6 +97,9 @@ public sealed class Stage
     public FrameTime Time { get; } = new();
     public Scheduler Scheduler { get; }
     public InputRouter Input => _input;
+
+    /// <summary>The keyboard focus: what Tab, the arrows, Enter and Space act on, and its ring.</summary>
+    public FocusManager Focus { get; }
 
     /// <summary>The objects the pointer could reach in the last frame, in drawing order.</summary>
     internal List<ScreenObject> RendererTargets => _renderer.PointerTargets;
@@ -197,6 +201,7 @@ public sealed class Stage
         if (_pendingLoad is not string name) return false;
         _pendingLoad = null;
 
+        Focus.LeavingScreen(CurrentScreenName);
         DestroyNow(_screenRoot);
         var root = new ScreenObject(name);
         root.Rect.Fill();
@@ -218,6 +223,7 @@ public sealed class Stage
         finally { _buildDepth--; }
         FlushAwake();
         FlushStart();
+        Focus.ScreenLoaded(name);
         ScreenLoaded?.Invoke(name);
         _compactAtRest = BackEnd.HasWindow;
         return true;

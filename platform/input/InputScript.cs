@@ -72,10 +72,10 @@ public sealed class InputScript
     public void Wheel(Vector2 at, float notches) =>
         Enqueue(new InputSnapshot { Pointer = at, PointerInside = true, Wheel = notches });
 
-    public void Press(Key key, Vector2? at = null, bool control = false, bool shift = false, bool alt = false)
+    public void Press(Key key, Vector2? at = null, bool control = false, bool shift = false, bool alt = false, bool repeat = false)
     {
         var frame = new InputSnapshot { Pointer = at ?? _pointer, PointerInside = true, Control = control, Shift = shift, Alt = alt };
-        frame.KeysPressed.Add(key);
+        frame.AddKey(key, repeat);
         Enqueue(frame);
     }
 

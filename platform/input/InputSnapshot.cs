@@ -6,10 +6,11 @@ namespace Orvalim.Platform.Input;
 public enum Key
 {
     None, Escape, Enter, Space, Tab, Backspace, Left, Right, Up, Down, PageUp, PageDown, Home, End, F11,
-    Delete, F10, Menu,
+    Delete, F1, F10, Menu,
     // Letter and sign keys, named by their place on a US keyboard, for shortcuts with Ctrl or Alt;
     // what the user types as text arrives as characters in the snapshot's Typed list.
     A, C, F, V, X, Plus, Minus, Zero,
+    L, Comma, Slash,
 }
 
 /// <summary>What the pointer did, in the order it happened; <see cref="Context"/> is the secondary (right) button's press.</summary>
@@ -33,6 +34,19 @@ public sealed class InputSnapshot
     public float Wheel;
     /// <summary>Keys that went down this frame, in order, with the repeats of held editing keys.</summary>
     public readonly List<Key> KeysPressed = new();
+    // Which of KeysPressed are the repeats of a held key (by index; none when shorter).
+    private readonly List<bool> _repeats = new();
+
+    /// <summary>Adds a key pressed; <paramref name="repeat"/> when it is the desktop's repeat of a key held down.</summary>
+    public void AddKey(Key key, bool repeat = false)
+    {
+        while (_repeats.Count < KeysPressed.Count) _repeats.Add(false);
+        KeysPressed.Add(key);
+        _repeats.Add(repeat);
+    }
+
+    /// <summary>Whether the key at this index of <see cref="KeysPressed"/> repeats a key held down.</summary>
+    public bool IsRepeat(int index) => index < _repeats.Count && _repeats[index];
     /// <summary>
     /// Presses, moves and releases in the order they came. When empty, the pointer flags above
     /// say what happened (scripted input): a press, then a move while down, then a release.
@@ -54,6 +68,7 @@ public sealed class InputSnapshot
         PointerPressed = PointerReleased = false;
         Wheel = 0;
         KeysPressed.Clear();
+        _repeats.Clear();
         Typed.Clear();
         PointerEvents.Clear();
     }

@@ -369,11 +369,11 @@ public sealed class RaylibBackEnd : IBackEnd
                     if (e.Action == 2)
                     {
                         // Held editing keys repeat at the desktop's rate, as in any text field.
-                        if (Repeats(code)) _input.KeysPressed.Add(key);
+                        if (Repeats(code)) _input.AddKey(key, repeat: true);
                     }
                     else if (code == KeyboardKey.Q && control) _quitRequested = true;
                     else if (key == Key.F11) ToggleFullScreen();
-                    else if (key != Key.None) _input.KeysPressed.Add(key);
+                    else if (key != Key.None) _input.AddKey(key);
                     break;
                 case WindowEventKind.Character:
                     _input.Typed.Add(e.Code);
@@ -412,6 +412,10 @@ public sealed class RaylibBackEnd : IBackEnd
         KeyboardKey.Home => Key.Home,
         KeyboardKey.End => Key.End,
         KeyboardKey.F11 => Key.F11,
+        KeyboardKey.F1 => Key.F1,
+        KeyboardKey.L => Key.L,
+        KeyboardKey.Comma => Key.Comma,
+        KeyboardKey.Slash => Key.Slash,
         KeyboardKey.Delete => Key.Delete,
         KeyboardKey.F10 => Key.F10,
         KeyboardKey.KeyboardMenu => Key.Menu,
@@ -437,6 +441,7 @@ public sealed class RaylibBackEnd : IBackEnd
         (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
     ];
 
     private void UpdateScale()
