@@ -63,12 +63,9 @@ public sealed partial class Biblia
         return false;
     }
 
-    // The verse the keyboard is on, if any.
-    private int? FocusedVerse()
-    {
-        if (Stage.Input.Focused is not null) return null;
-        return null;
-    }
+    // The verse the keyboard focus is on (its ring showing: a verse last clicked is not meant), if any.
+    private int? FocusedVerse() =>
+        Stage.Focus.Visible && Stage.Focus.Focused is { Parent: { } list } item && list == parentVerses && !item.IsDestroyed ? ItemNumber.Of(item) : null;
 
     private void CopyVerses(VerseSpan span)
     {
@@ -145,6 +142,8 @@ public sealed partial class Biblia
         else anchor = end = (FocusedVerse() ?? (boxAtual is { IsDestroyed: false } b ? ItemNumber.Of(b) : TopVerse())) - 1;
         end = Math.Clamp(end + (key == Key.Down ? 1 : -1), 0, parentVerses.ChildCount - 1);
         selection.SelectWhole(anchor, end);
+        // The focus follows the range's moving end, so the next arrow and Ctrl+C start from there.
+        if (Stage.Focus.Focused is not null || Stage.Focus.Visible) Stage.Focus.Focus(parentVerses.Children[end], visible: true);
         return true;
     }
 

@@ -19,8 +19,6 @@ public static class ContextMenuLayout
         var overlay = Kit.Node(layer, "ContextMenu");
         overlay.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
         var edge = Kit.Image(overlay, "MenuPanel", r => r.TopLeft(0, 0, Width, RowHeight), PaletteRole.Caption, Kit.SmallRadius + 2, catchesPointer: true);
-        // A press on the panel between its rows does nothing (it is not a press outside).
-        edge.Owner.Add(new Button());
         var surface = Kit.Image(edge.Owner, "Surface", r => r.Fill(2, 2, 2, 2), PaletteRole.Background, Kit.SmallRadius);
         var rows = Kit.Node(surface.Owner, "Rows");
         var menu = overlay.Add(new ContextMenu

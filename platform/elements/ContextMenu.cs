@@ -37,7 +37,19 @@ public sealed class ContextMenu : Component, IPointerTarget
     /// <summary>The row chosen with the keyboard, or -1.</summary>
     public int Selected => _selected;
 
-    protected internal override void Awake() => Owner.SetActive(false);
+    protected internal override void Awake()
+    {
+        Owner.SetActive(false);
+        // The overlay covers the screen, so the keys reach only what it holds: the panel takes them.
+        Panel.Add(new PanelKeys { Menu = this });
+    }
+
+    private sealed class PanelKeys : Component, IPointerTarget
+    {
+        public ContextMenu Menu = null!;
+        bool IPointerTarget.TakesShortcut(Key key) => Menu.TakesKey(key);
+        void IPointerTarget.Click() => Menu.OnKey();
+    }
 
     /// <summary>Opens the menu with its top-left corner at a point of the canvas (or beside it, to stay inside); false with no actions.</summary>
     public bool Open(Vector2 at, IReadOnlyList<MenuAction> actions, bool byKeyboard = false)
@@ -57,7 +69,9 @@ public sealed class ContextMenu : Component, IPointerTarget
         }
         Place(at);
         Owner.SetActive(true);
-        Select(byKeyboard ? 0 : -1);
+        // From the keyboard (or with the focus ring showing) the first row has the focus at once.
+        if (byKeyboard || Stage.Focus.Visible) Select(0, focus: true);
+        else Select(-1);
         return true;
     }
 
@@ -90,11 +104,29 @@ public sealed class ContextMenu : Component, IPointerTarget
         Stage.RunHandler(action.Run, this, "a menu action");
     }
 
-    private void Select(int index)
+    // The row chosen with the keys takes the keyboard focus (its ring), so Enter and the arrows go on from it.
+    private void Select(int index, bool focus = false)
     {
         _selected = _actions.Count == 0 ? -1 : index < 0 ? -1 : (index % _actions.Count + _actions.Count) % _actions.Count;
-        for (int i = 0; i < Rows.ChildCount; i++)
-            if (Rows.Children[i].Get<ImageElement>() is { } fill) fill.Color = i == _selected ? Highlight() : Rgba.Clear;
+        ShowSelected();
+        if (focus && _selected >= 0) Stage.Focus.Focus(Rows.Children[_selected], visible: true);
+    }
+
+    private void ShowSelected()
+    {
+        var rows = Rows.Children;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].Get<ImageElement>() is { } fill) fill.Color = i == _selected ? Highlight() : Rgba.Clear;
+    }
+
+    // The keyboard focus moved by Tab or the arrows: the highlighted row follows it.
+    protected internal override void Update()
+    {
+        if (Stage.Focus.Focused is not { Parent: { } parent } focused || parent != Rows) return;
+        var rows = Rows.Children;
+        int index = -1;
+        for (int i = 0; i < rows.Count; i++) if (rows[i] == focused) index = i;
+        if (index >= 0 && index != _selected) { _selected = index; ShowSelected(); }
     }
 
     // ---- the pointer and the keys ----
@@ -108,26 +140,31 @@ public sealed class ContextMenu : Component, IPointerTarget
         return true;
     }
 
-    // The keys come as a shortcut of the overlay, the topmost target while the menu is open, so nothing beneath sees them.
-    bool IPointerTarget.TakesShortcut(Key key)
+    // The keys come as a shortcut of the panel while the menu is open, so nothing beneath sees them.
+    private bool TakesKey(Key key)
     {
         if (!IsOpen || key is not (Key.Escape or Key.Up or Key.Down or Key.Home or Key.End or Key.Tab or Key.Enter or Key.Space or Key.Menu or Key.F10)) return false;
         _key = key;
         return true;
     }
 
+    // A press on the panel itself, between or beside its rows, is not a press outside.
     void IPointerTarget.Click()
+    {
+        if (!Panel.DrawnBox.Contains(Stage.Input.Current.Pointer)) Close();
+    }
+
+    private void OnKey()
     {
         var key = _key;
         _key = Key.None;
         switch (key)
         {
-            case Key.None: Close(); break;
             case Key.Escape or Key.Menu or Key.F10: Close(); break;
-            case Key.Up: Select(_selected < 0 ? _actions.Count - 1 : _selected - 1); break;
-            case Key.Down or Key.Tab: Select(_selected + 1); break;
-            case Key.Home: Select(0); break;
-            case Key.End: Select(_actions.Count - 1); break;
+            case Key.Up: Select(_selected < 0 ? _actions.Count - 1 : _selected - 1, focus: true); break;
+            case Key.Down or Key.Tab: Select(_selected + 1, focus: true); break;
+            case Key.Home: Select(0, focus: true); break;
+            case Key.End: Select(_actions.Count - 1, focus: true); break;
             case Key.Enter or Key.Space: if (_selected >= 0) Choose(_selected); break;
         }
     }

@@ -147,9 +147,11 @@ public sealed class InputRouter
     }
 
     // The secondary button: the first target outwards from the object hit that opens a menu.
-    private void ContextMenu(Vector2 at, List<ScreenObject> targets)
+    private void ContextMenu(Vector2 at, List<ScreenObject> targets) => OpenMenuFrom(TopmostAt(at, targets), at);
+
+    private bool OpenMenuFrom(ScreenObject? hit, Vector2 at)
     {
-        for (var node = TopmostAt(at, targets); node is not null; node = node.Parent)
+        for (var node = hit; node is not null; node = node.Parent)
         {
             var components = node.Components;
             for (int i = 0; i < components.Count; i++)
@@ -157,9 +159,10 @@ public sealed class InputRouter
                 if (components[i].AsPointerTarget is not { } target) continue;
                 bool opened = false;
                 _stage.RunHandler(() => opened = target.ContextMenu(at), target as Component, "a context menu");
-                if (opened) return;
+                if (opened) return true;
             }
         }
+        return false;
     }
 
     // A press on a text field focuses it and places the caret; a press anywhere else leaves the focused field.
@@ -230,6 +233,7 @@ public sealed class InputRouter
             if (taken) return;
         }
         if (FocusKey(key)) return;
+        if (MenuKey(key)) return;
         // A control with this shortcut, topmost first, takes the key; what a sheet or a dialog
         // covers does not. A held key clicks once, unless it is an arrow (the next page, and on).
         int reachable = _stage.Focus.ScopeStart;
@@ -256,6 +260,16 @@ public sealed class InputRouter
 
     // Tab and Shift+Tab move the focus, Enter and Space click what has it, the arrows move it
     // within its list while the ring shows (Shift+arrows are left to the screen: ranges).
+    // The Menu key or Shift+F10: the menu of the focused object, as the secondary button over it would open it.
+    private bool MenuKey(Key key)
+    {
+        if (Control || Alt || !(key == Input.Key.Menu || (key == Input.Key.F10 && Shift))) return false;
+        if (_stage.Focus.Focused is not { } focused || !focused.WasDrawn) return false;
+        _stage.Focus.ShowRing();
+        var box = focused.DrawnBox;
+        return OpenMenuFrom(focused, new Vector2(box.X + MathF.Min(24, box.Width / 2), box.Top - MathF.Min(24, box.Height / 2)));
+    }
+
     private bool FocusKey(Key key)
     {
         if (Control || Alt) return false;

@@ -17,14 +17,16 @@ public class ContextMenuTests
         return app.Find<ContextMenu>();
     }
 
-    // Chooses a row with the keyboard: Down to it from the top, then Enter.
+    // Chooses a row with the keyboard: Down to it (from the first row, which Down reaches when no row has the focus yet), then Enter.
     private static void Choose(TestApp app, ContextMenu menu, string caption)
     {
         int row = menu.Captions.ToList().IndexOf(caption);
         Assert.True(row >= 0, $"the menu offers \"{caption}\" ({string.Join(", ", menu.Captions)})");
-        for (int i = 0; i <= row; i++) app.Script.Press(Key.Down);
-        app.Script.Press(Key.Enter);
-        app.Drain();
+        if (menu.Selected < 0) app.Press(Key.Down);
+        Assert.Equal(0, menu.Selected);
+        for (int i = 0; i < row; i++) app.Press(Key.Down);
+        Assert.Equal(row, menu.Selected);
+        app.Press(Key.Enter);
         app.Frames(1);
     }
 

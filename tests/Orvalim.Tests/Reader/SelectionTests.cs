@@ -148,4 +148,32 @@ public class SelectionTests
         Assert.Null(reader.Biblia.SelectedVerses());
         Assert.Equal(Biblia.VersesTab, reader.Tab); // the first Escape only clears the selection
     }
+
+    [Fact]
+    public void From_the_focused_verse_shift_down_selects_a_range_that_ctrl_c_and_the_menu_key_act_on()
+    {
+        using var reader = new ReaderSession(Localized.English);
+        reader.Open(book: 43, chapter: 3);
+        reader.Biblia.OpenAt(43, 3, 16, flash: false);
+        reader.App.Seconds(1);
+        reader.App.Stage.Focus.Focus(reader.Verse(16), visible: true);
+        reader.App.Script.Press(Key.Down, shift: true);
+        reader.App.Script.Press(Key.Down, shift: true);
+        reader.App.Script.Press(Key.C, control: true);
+        reader.App.Drain();
+        Assert.Same(reader.Verse(18), reader.App.Stage.Focus.Focused); // the focus follows the range's end
+        string copied = reader.App.Device.Clipboard.GetText();
+        Assert.StartsWith("16 For God so loved the world", copied);
+        Assert.EndsWith("Son of God.\n\nJohn 3:16-18 (King James Version)", copied);
+
+        reader.App.Device.Clipboard.SetText("");
+        reader.App.Script.Press(Key.F10, shift: true);
+        reader.App.Frames(2);
+        var menu = reader.App.Find<ContextMenu>();
+        Assert.True(menu.IsOpen);
+        Assert.Equal(0, menu.Selected); // opened from the keyboard: its first row has the focus
+        reader.App.Press(Key.Enter);
+        Assert.False(menu.IsOpen);
+        Assert.EndsWith("John 3:16-18 (King James Version)", reader.App.Device.Clipboard.GetText());
+    }
 }
