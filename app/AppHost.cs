@@ -58,6 +58,23 @@ public static class AppHost
     }
 
     /// <summary>
+    /// Serves the app to screen readers on the desktop's accessibility bus, from now on: the
+    /// connection is made on a worker thread, so a window starts it once its first frame is shown.
+    /// </summary>
+    public static Platform.Bus.AccessibilityService StartAccessibility(Stage stage)
+    {
+        Core.AppManager? manager = null;
+        var tree = new Platform.Access.AccessTree(stage)
+        {
+            // The app-state object lives for the whole run: found once, when a name is first asked for.
+            Language = () => (manager ??= stage.FindByType<Core.AppManager>())?.idIdioma ?? LanguageIndex.English,
+        };
+        var service = new Platform.Bus.AccessibilityService(stage, tree, stage.Services.SessionBus, "Orvalim");
+        service.Start();
+        return service;
+    }
+
+    /// <summary>
     /// Opens the reader at a place (a search result chosen on the desktop): kept as the place the
     /// reader continues from, then the reader is loaded, or moved there when it is on screen.
     /// </summary>

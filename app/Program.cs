@@ -76,7 +76,13 @@ public static class Program
             else Log.Warning($"a second start asked for a place that is none ({id}); only the window came forward");
         };
         // The start-up benchmark of the installed app reads this line from the log.
-        AppHost.RunUntilClosed(stage, window, instance, () => Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {SinceProcessStart():F0} ms after the start")));
+        Platform.Bus.AccessibilityService? accessibility = null;
+        AppHost.RunUntilClosed(stage, window, instance, () =>
+        {
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"first frame presented {SinceProcessStart():F0} ms after the start"));
+            accessibility = AppHost.StartAccessibility(stage);
+        });
+        accessibility?.Dispose();
         WindowMemory.Keep(preferences, window.Place);
         Log.Info("closed");
         Log.DetachFile();

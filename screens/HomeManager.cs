@@ -76,6 +76,9 @@ public sealed class HomeManager : Component
         ? Localized.Pick(idIdioma, "Desativado", "Disabled", "Desactivado")
         : Localized.Pick(idIdioma, "Ativado", "Enabled", "Activado");
 
+    /// <summary>The tab on show (0 today, 1 promise, 2 favourites, 3 streak).</summary>
+    public int CurrentTab => manager?.idAba ?? 0;
+
     public void SetAba(int i)
     {
         if (i != manager.idAba) manager.Tap();

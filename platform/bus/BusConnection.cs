@@ -22,7 +22,9 @@ public sealed class BusConnection : IDisposable
     public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan FirstRetry = TimeSpan.FromSeconds(5), LastRetry = TimeSpan.FromMinutes(5);
 
-    private readonly Func<string?> _address;
+    private readonly Func<Task<string?>> _address;
+    // The address as the environment names it, when it is not asked of another bus.
+    private readonly Func<string?>? _named;
     private readonly string _name;
     private readonly object _gate = new();
     private readonly List<Func<DBusConnection, Task>> _setUps = [];
@@ -34,11 +36,16 @@ public sealed class BusConnection : IDisposable
 
     /// <param name="address">the bus's address, read when a connection is made; null when there is none.</param>
     /// <param name="name">what the log calls it ("session bus").</param>
-    public BusConnection(Func<string?> address, string name)
+    public BusConnection(Func<string?> address, string name) : this(name, () => Task.FromResult(address())) => _named = address;
+
+    private BusConnection(string name, Func<Task<string?>> address)
     {
         _address = address;
         _name = name;
     }
+
+    /// <summary>A bus whose address another bus gives (the accessibility bus's, by the session bus): asked when a connection is made; null or a throw when there is none.</summary>
+    public static BusConnection AddressedBy(Func<Task<string?>> address, string name) => new(name, address);
 
     /// <summary>The desktop session's bus, at the address its environment names.</summary>
     public static BusConnection Session() => new(() => DBusAddress.Session, "session bus");
@@ -53,7 +60,9 @@ public sealed class BusConnection : IDisposable
     {
         get
         {
-            try { return !string.IsNullOrEmpty(_address()); }
+            // A bus whose address another bus gives is known only once asked.
+            if (_named is null) return true;
+            try { return !string.IsNullOrEmpty(_named()); }
             catch (Exception e) when (e is not OutOfMemoryException) { return false; }
         }
     }
@@ -145,12 +154,18 @@ public sealed class BusConnection : IDisposable
     private async Task<DBusConnection?> ConnectAsync()
     {
         string? address;
-        try { address = _address(); }
-        catch (Exception e) when (e is not OutOfMemoryException) { address = null; }
+        string why = "no address in the environment";
+        try { address = await _address().ConfigureAwait(false); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // An address asked of another bus (the accessibility bus's) says why it has none.
+            address = null;
+            why = e.Message;
+        }
         if (string.IsNullOrEmpty(address))
         {
             // A desktop without one is a setup, not a fault: said once, but not as a warning.
-            Failed(null, $"there is no {_name} (no address in the environment)", LogLevel.Info);
+            Failed(null, $"there is no {_name} ({why})", LogLevel.Info);
             return null;
         }
         var connection = new DBusConnection(new DBusConnectionOptions(address) { AutoConnect = false });

@@ -34,6 +34,17 @@ public static class RichText
     public static string Escape(string text) =>
         text.AsSpan().IndexOfAny('<', '&') < 0 ? text : text.Replace("&", "&amp;").Replace("<", "&lt;");
 
+    /// <summary>The characters a rich text shows, its tags applied and entities resolved.</summary>
+    public static string Plain(string text)
+    {
+        if (text.AsSpan().IndexOfAny('<', '&') < 0) return text;
+        var chars = new List<StyledChar>(text.Length);
+        Parse(text, rich: true, chars, new List<TextStyle>());
+        var plain = new System.Text.StringBuilder(chars.Count);
+        foreach (var c in chars) plain.Append(char.ConvertFromUtf32(c.Codepoint));
+        return plain.ToString();
+    }
+
     public static void Parse(string text, bool rich, List<StyledChar> chars, List<TextStyle> styles)
     {
         chars.Clear();

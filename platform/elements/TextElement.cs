@@ -47,8 +47,10 @@ public sealed class TextElement : Component, IDrawnElement
         {
             value ??= "";
             if (_text == value) return;
+            string before = _text;
             _text = value;
             Changed();
+            Owner?.Stage?.Observer?.TextChanged(Owner, before, value);
         }
     }
 

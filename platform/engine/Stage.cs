@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Orvalim.Platform.Audio;
 using Orvalim.Platform.Backends;
@@ -47,6 +48,7 @@ public sealed class Stage
     private const float RestBeforeCompactSeconds = 0.2f;
     private float _frameWithin = float.PositiveInfinity;
     private static readonly InputSnapshot NoInput = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
 
     /// <param name="services">the app's services; a stage of its own (a tool, an engine test) gets a set in a folder that is never written.</param>
     public Stage(IBackEnd backEnd, AppServices? services = null)
@@ -63,6 +65,26 @@ public sealed class Stage
     }
 
     public IBackEnd BackEnd { get; }
+
+    /// <summary>
+    /// Held by a frame while it may change the tree, and free between frames (while the frame is
+    /// presented and while the stage rests): another thread that reads the tree (a screen reader's
+    /// questions) takes it for the moment it reads.
+    /// </summary>
+    public object TreeGate { get; } = new();
+
+    /// <summary>Frames run so far; what is worked out from the tree holds until it moves on.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>Told of what a screen reader follows as it happens (set only while one may listen).</summary>
+    public ITreeObserver? Observer { get; set; }
+
+    /// <summary>Runs <paramref name="work"/> on the stage's thread at the start of the next frame, waking a resting stage; from any thread.</summary>
+    public void Post(Action work)
+    {
+        _posted.Enqueue(work);
+        BackEnd.Wake();
+    }
 
     /// <summary>How the window shows the app, as of this frame's layout: its canvas, scale and shape.</summary>
     public WindowShape Shape { get; private set; } = WindowShape.Default;
@@ -225,6 +247,7 @@ public sealed class Stage
         FlushStart();
         Focus.ScreenLoaded(name);
         ScreenLoaded?.Invoke(name);
+        Observer?.ScreenChanged();
         _compactAtRest = BackEnd.HasWindow;
         return true;
     }
@@ -387,27 +410,52 @@ public sealed class Stage
 
     public void RunFrame()
     {
-        Time.Advance(BackEnd.NextFrameSeconds(), _rested);
-        _rested = 0;
-        _frameWithin = float.PositiveInfinity;
-        bool catchingUp = _holdInput;
-        _holdInput = false;
-        var input = catchingUp ? NoInput : BackEnd.PollInput();
-        NotifyPause();
-        FlushAwake();
-        FlushStart();
-        _input.Dispatch(input);
-        RunUpdates();
-        int steps = Scheduler.RunDue();
-        AudioPlayer.UpdateAll(BackEnd.Audio, Time.UnscaledDelta);
-        FollowWindowShape();
-        LayoutPass.Run(this);
-        _renderer.Draw(_drawing);
-        bool shown = Present();
-        bool loaded = EndOfFrame();
-        bool quiet = !shown && !catchingUp && !input.HasActivity && steps == 0 && !loaded;
+        Monitor.Enter(TreeGate);
+        bool shown, loaded, catchingUp;
+        int steps, posted;
+        InputSnapshot input;
+        try
+        {
+            FrameCount++;
+            Time.Advance(BackEnd.NextFrameSeconds(), _rested);
+            _rested = 0;
+            _frameWithin = float.PositiveInfinity;
+            catchingUp = _holdInput;
+            _holdInput = false;
+            input = catchingUp ? NoInput : BackEnd.PollInput();
+            NotifyPause();
+            FlushAwake();
+            FlushStart();
+            posted = RunPosted();
+            _input.Dispatch(input);
+            RunUpdates();
+            steps = Scheduler.RunDue();
+            AudioPlayer.UpdateAll(BackEnd.Audio, Time.UnscaledDelta);
+            FollowWindowShape();
+            LayoutPass.Run(this);
+            _renderer.Draw(_drawing);
+        }
+        finally { Monitor.Exit(TreeGate); }
+        // Presenting reads only the draw list: readers of the tree may come in meanwhile.
+        shown = Present();
+        Monitor.Enter(TreeGate);
+        try { loaded = EndOfFrame(); }
+        finally { Monitor.Exit(TreeGate); }
+        bool quiet = !shown && !catchingUp && !input.HasActivity && steps == 0 && posted == 0 && !loaded;
         _quietFrames = quiet ? _quietFrames + 1 : 0;
         if (!shown) BackEnd.EndUnpresentedFrame();
+    }
+
+    private int RunPosted()
+    {
+        if (_posted.IsEmpty) return 0;
+        int count = 0;
+        while (_posted.TryDequeue(out var work))
+        {
+            RunHandler(work, null, "a request from another thread");
+            count++;
+        }
+        return count;
     }
 
     /// <summary>Shows the frame just drawn when it differs from the one on screen, or the window needs drawing anyway.</summary>

@@ -30,6 +30,8 @@ public static class HomeChrome
         float x = TopBarFirstSlot;
         RoundIcon(bar.Owner, "SettingsButton", ref x, IconCodepoints.Settings, openSettings);
         var lang = RoundIcon(bar.Owner, "LangButton", ref x, 0, home.SetLang);
+        // The flag shows the language: a screen reader says it in words.
+        lang.Owner.Add(new Accessible { Name = new LocalText("Idioma: português", "Language: English", "Idioma: español") });
         var flag = Kit.Image(lang.Owner, "Flag", r => r.Centered(54, 36), Rgba.White, 6);
         flag.Fit = PictureFit.Contain;
         flag.CatchesPointer = false;
@@ -74,6 +76,7 @@ public static class HomeChrome
     public static void TabBar(ScreenObject parent, HomeManager home)
     {
         var bar = Bar(parent, "TabBar", r => r.BottomStrip(0, TabBarHeight));
+        bar.Owner.Add(new Accessible { Role = AccessRole.PageTabList });
         var line = Kit.Image(bar.Owner, "Edge", r => r.TopStrip(0, 2), Rgba.Black.WithAlpha(0.06f));
         line.CatchesPointer = false;
         float width = Kit.ColumnWidth / Tabs.Length;
@@ -82,6 +85,7 @@ public static class HomeChrome
             int tab = i;
             var cell = Kit.Node(bar.Owner, "Tab" + i, r => r.At(new(0, 0.5f), new(0, 0.5f), i * width, 0, width, TabBarHeight));
             Kit.Clickable(cell, () => home.SetAba(tab));
+            cell.Add(new Accessible { Role = AccessRole.PageTab, Selected = () => home.CurrentTab == tab });
             var icon = Kit.Icon(cell, "Icon", r => r.TopStrip(18, 56), Tabs[i].Icon, 46, Rgba.Hex("#6f9db4"));
             var caption = Kit.Label(cell, "Caption", r => r.TopStrip(78, 32), "", TextStyles.SmallBold.Sized(Kit.Small - 2).In(Rgba.Hex("#6f9db4")).Aligned(TextAlign.Center));
             caption.Wrap = false;
