@@ -19,6 +19,12 @@ public static class ReadingTabLayout
         list.PaddingTop = HomeChrome.TopBarHeight + 28;
         list.PaddingLeft = list.PaddingRight = Side;
         home.contentLeitura = content;
+        // A drag over the passage, the prayer or the counsel selects their text.
+        leitura.ReadingSelection = content.Add(new TextSelection
+        {
+            Texts = leitura.SelectableTexts,
+            HighlightColor = () => content.Stage?.FindByType<AppManager>() is { Temas.Count: > 0 } app ? app.CurrentTheme.SelectionHighlight() : Rgba.Clear,
+        });
         home.Line = Kit.ScrollIndicator(tab, "Line", HomeChrome.TopBarHeight + 20, HomeChrome.TabBarHeight + 20);
 
         DateRow(content, leitura);
