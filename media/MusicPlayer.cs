@@ -72,6 +72,8 @@ public sealed partial class MusicPlayer : Component
         }
         else SetIcon(icon, 0);
         PlayerBar.SetBool(PlayingFlag, playing);
+        // The title follows a change of language at once.
+        if (manager.idIdioma != _titleLanguage) ShowTrack(manager.idMusica);
         if (volume is not null && volume.Value != source.Volume) volume.Value = source.Volume;
     }
 
@@ -169,8 +171,11 @@ public sealed partial class MusicPlayer : Component
         iconFav.Color = i == FavoriteTrack ? ColorFav : ColorDefault;
     }
 
+    private int _titleLanguage = -1;
+
     private void ShowTrack(int track)
     {
+        _titleLanguage = manager.idIdioma;
         TitleMusic.Text = track >= 0 && track < TituloMusicas.Count ? TituloMusicas[track].In(manager.idIdioma) : TrackTitle.Fallback(track).In(manager.idIdioma);
         Capa.Picture = track >= 0 && track < Capas.Count ? Capas[track] : null;
     }

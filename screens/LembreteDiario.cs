@@ -40,7 +40,7 @@ public sealed class LembreteDiario : Component
     protected override void Start()
     {
         manager = FindByType<AppManager>();
-        Entry ??= new AutostartEntry(Services.Paths.AutostartDirectory);
+        Entry ??= new AutostartEntry(Services.Paths.AutostartDirectory, Services.Clock);
         if (Services.Device is DesktopDevice { LaunchesPrograms: false }) Launch = c => { Launched.Add(c); return true; };
         Interruptor.SetWithoutNotify(On && Allowed == true);
         if (Interruptor.IsOn) Switch.InstallEntry(); // the launcher may have been installed (or the entry removed) since
