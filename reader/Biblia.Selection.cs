@@ -17,7 +17,7 @@ public sealed partial class Biblia
     public TextSelection? VerseSelection;
 
     /// <summary>What the menu of a verse or a range offers, in order. Other parts of the reader add their own.</summary>
-    public readonly List<MenuEntry<VerseSpan>> VerseMenu = new();
+    public readonly List<MenuEntry<VerseRange>> VerseMenu = new();
 
     private readonly List<TextElement> verseTexts = new();
 
@@ -43,12 +43,12 @@ public sealed partial class Biblia
     }
 
     /// <summary>The verses the selection touches (1-based), if any: a selection that ends at a verse's very start leaves that verse out.</summary>
-    public VerseSpan? SelectedVerses()
+    public VerseRange? SelectedVerses()
     {
         if (VerseSelection is not { HasSelection: true } selection) return null;
         var (start, end) = selection.Range;
         int last = end.Index == 0 && end.Text > start.Text ? end.Text : end.Text + 1;
-        return new VerseSpan(indexBook, capituloAtual, start.Text + 1, last);
+        return new VerseRange(indexBook, capituloAtual, start.Text + 1, last);
     }
 
     /// <summary>
@@ -59,7 +59,7 @@ public sealed partial class Biblia
     {
         if (SelectedVerses() is { } span) { CopyVerses(span); return true; }
         if (painelOpenVerse.GetBool(PanelFlag) && boxAtual is { IsDestroyed: false }) { CopyVerse(); return true; }
-        if (FocusedVerse() is int verse) { CopyVerses(new VerseSpan(indexBook, capituloAtual, verse, verse)); return true; }
+        if (FocusedVerse() is int verse) { CopyVerses(new VerseRange(indexBook, capituloAtual, verse, verse)); return true; }
         return false;
     }
 
@@ -67,35 +67,33 @@ public sealed partial class Biblia
     private int? FocusedVerse() =>
         Stage.Focus.Visible && Stage.Focus.Focused is { Parent: { } list } item && list == parentVerses && !item.IsDestroyed ? ItemNumber.Of(item) : null;
 
-    private void CopyVerses(VerseSpan span)
+    private void CopyVerses(VerseRange span)
     {
-        var (text, html) = SpanText(span);
-        string reference = SpanReference(span);
+        var (text, html) = RangeText(span);
+        string reference = RangeReference(span);
         bool taken = Plugin.CopyToClipboard(Services.Device.Clipboard, VerseCopy.Text(text, reference), VerseCopy.Html(html, reference));
         ShowCopyToast(taken);
     }
 
-    private void ShareVerses(VerseSpan span)
+    private void ShareVerses(VerseRange span)
     {
-        var (text, _) = SpanText(span);
-        plugin.ShareText(ShareTitle, VerseCopy.Text(text, SpanReference(span)) + "\n\nDownload Link: " + AppSettings.StorePageLink);
+        var (text, _) = RangeText(span);
+        plugin.ShareText(ShareTitle, VerseCopy.Text(text, RangeReference(span)) + "\n\nDownload Link: " + AppSettings.StorePageLink);
     }
 
-    private void MarkVerses(VerseSpan span)
+    private void MarkVerses(VerseRange span)
     {
         for (int v = span.First; v <= span.Last && v <= parentVerses.ChildCount; v++)
-        {
-            ShowMarked(parentVerses.Children[v - 1]);
             VerseMarks.Mark(Services.Preferences, VerseReference(v));
-        }
+        PaintVerses();
         VerseSelection?.Clear();
     }
 
-    private string SpanReference(VerseSpan span) =>
+    private string RangeReference(VerseRange span) =>
         VerseCopy.Reference(nomeLivro, span.Chapter, span.First, span.Last, VerseCopy.TranslationName(Services.Bibles, manager.idIdioma));
 
     // The selected text as drawn when the span is the selection's; a single verse otherwise, as its sheet shows it.
-    private (string Text, string Html) SpanText(VerseSpan span)
+    private (string Text, string Html) RangeText(VerseRange span)
     {
         if (SelectedVerses() == span && VerseSelection is { } selection)
             return (selection.SelectedText(), selection.SelectedHtml());
@@ -154,7 +152,7 @@ public sealed partial class Biblia
         int verse = selection.PlaceAt(at).Text + 1;
         var span = SelectedVerses() is { } selected && verse >= selected.First && verse <= selected.Last
             ? selected
-            : new VerseSpan(indexBook, capituloAtual, verse, verse);
+            : new VerseRange(indexBook, capituloAtual, verse, verse);
         if (span.First == span.Last && SelectedVerses() != span) selection.Clear();
         return OpenMenu(span, at);
     }
@@ -162,20 +160,20 @@ public sealed partial class Biblia
     /// <summary>Menu key or Shift+F10: the menu of the selection, or of the verse whose sheet was last opened, at its first line.</summary>
     private bool OpenVerseMenuByKey()
     {
-        VerseSpan span;
+        VerseRange span;
         if (SelectedVerses() is { } selected) span = selected;
-        else if (FocusedVerse() is int focused) span = new VerseSpan(indexBook, capituloAtual, focused, focused);
+        else if (FocusedVerse() is int focused) span = new VerseRange(indexBook, capituloAtual, focused, focused);
         else return false;
         var box = parentVerses.Children[span.First - 1].Rect.World;
         return OpenMenu(span, new Vector2(box.X + 40, box.Top - 20), byKeyboard: true);
     }
 
-    private bool OpenMenu(VerseSpan span, Vector2 at, bool byKeyboard = false)
+    private bool OpenMenu(VerseRange span, Vector2 at, bool byKeyboard = false)
     {
         if (FindByType<ContextMenu>() is not { } menu) return false;
-        return menu.Open(at, MenuEntry<VerseSpan>.For(VerseMenu, span, manager.idIdioma), byKeyboard);
+        return menu.Open(at, MenuEntry<VerseRange>.For(VerseMenu, span, manager.idIdioma), byKeyboard);
     }
 }
 
 /// <summary>Verses of one chapter, from <see cref="First"/> to <see cref="Last"/> (1-based, inclusive).</summary>
-public readonly record struct VerseSpan(int Book, int Chapter, int First, int Last);
+public readonly record struct VerseRange(int Book, int Chapter, int First, int Last);

@@ -188,6 +188,7 @@ public sealed partial class Biblia : Component
         if (key == Key.Escape)
         {
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
+            else if (CloseStudySheet()) { }
             else if (tab == VersesTab && VerseSelection is { HasSelection: true } selection) selection.Clear();
             else if (tab == BooksTab && ShownQuery.Length > 0) ClearSearch();
             else if (tab == VersesTab) SetAba(ChaptersTab);
@@ -195,7 +196,7 @@ public sealed partial class Biblia : Component
             else if (!leaving) Leave(SceneTransition.Home);
             return;
         }
-        if (painelOpenVerse.GetBool(PanelFlag)) return;
+        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen) return;
         var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => SearchPanel is { ActiveSelf: true } ? parentResults ?? parentLivros : parentLivros };
         if (EnclosingScrollView(content) is { } view) KeyScroll.Glide(view, key);
     }

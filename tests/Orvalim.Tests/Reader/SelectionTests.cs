@@ -27,7 +27,7 @@ public class SelectionTests
         var selection = reader.Biblia.VerseSelection!;
         Assert.True(selection.HasSelection);
         Assert.False(reader.Biblia.painelOpenVerse.GetBool(Biblia.PanelFlag)); // a drag is not a tap
-        Assert.Equal(new VerseSpan(43, 3, 16, 18), reader.Biblia.SelectedVerses());
+        Assert.Equal(new VerseRange(43, 3, 16, 18), reader.Biblia.SelectedVerses());
         string selected = selection.SelectedText();
         reader.App.Script.Press(Key.C, control: true);
         reader.App.Frames(2);
@@ -136,14 +136,14 @@ public class SelectionTests
         reader.App.Script.Enqueue(new InputSnapshot { Pointer = Start(reader.VerseText(5)), PointerInside = true, PointerDown = true, PointerPressed = true, Shift = true });
         reader.App.Script.Enqueue(new InputSnapshot { Pointer = Start(reader.VerseText(5)), PointerInside = true, PointerReleased = true, Shift = true });
         reader.App.Drain();
-        Assert.Equal(new VerseSpan(43, 3, 3, 5), reader.Biblia.SelectedVerses());
+        Assert.Equal(new VerseRange(43, 3, 3, 5), reader.Biblia.SelectedVerses());
         Assert.False(reader.Biblia.painelOpenVerse.GetBool(Biblia.PanelFlag));
         reader.App.Script.Press(Key.Down, shift: true);
         reader.App.Frames(1);
-        Assert.Equal(new VerseSpan(43, 3, 3, 6), reader.Biblia.SelectedVerses());
+        Assert.Equal(new VerseRange(43, 3, 3, 6), reader.Biblia.SelectedVerses());
         foreach (var _ in Enumerable.Range(0, 5)) reader.App.Script.Press(Key.Up, shift: true);
         reader.App.Drain();
-        Assert.Equal(new VerseSpan(43, 3, 1, 3), reader.Biblia.SelectedVerses()); // past the anchor, upwards, and stops at verse 1
+        Assert.Equal(new VerseRange(43, 3, 1, 3), reader.Biblia.SelectedVerses()); // past the anchor, upwards, and stops at verse 1
         reader.App.Press(Key.Escape);
         Assert.Null(reader.Biblia.SelectedVerses());
         Assert.Equal(Biblia.VersesTab, reader.Tab); // the first Escape only clears the selection

@@ -35,7 +35,7 @@ public class SelectionWindowTests
         Pointer(app, window, id, to, "mouseup", "1");
         var selection = reader.Biblia.VerseSelection!;
         Assert.True(RealTime.WaitUntil(() => selection.HasSelection && !selection.IsDragging, () => app.Frames(1)), "the drag selected text");
-        Assert.Equal(new Orvalim.Reader.VerseSpan(43, 3, 16, 18), reader.Biblia.SelectedVerses());
+        Assert.Equal(new Orvalim.Reader.VerseRange(43, 3, 16, 18), reader.Biblia.SelectedVerses());
         string selected = selection.SelectedText();
         Assert.Contains("17 For God sent not his Son into the world to condemn the world; but that the world through him might be saved.\n18 He that", selected);
         using (Shot.Take(app, Path.Combine(folder, $"john-3-16-18-{look}.png"))) { }
