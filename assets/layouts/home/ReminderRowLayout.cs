@@ -20,7 +20,7 @@ public static class ReminderRowLayout
         reminder.EstadoTxt = status;
 
         var time = Kit.PillButton(row, "ReminderTime", r => r.At(new(1, 0.5f), new(1, 0.5f), -122, 0, 112, 58), Rgba.Black.WithAlpha(0.05f), "07:00",
-            ink: PaletteRole.Accent, onClick: () => reminder.EscolherHora(), size: Kit.Body - 2);
+            ink: PaletteRole.Heading, onClick: () => reminder.EscolherHora(), size: Kit.Body - 2);
         var caption = time.Owner.Find("Caption")!.Get<TextElement>()!;
         caption.Wrap = false;
         reminder.HoraTxt = caption;
