@@ -76,7 +76,12 @@ public sealed class AppManager : Component, IScriptureState
         Player.Clip = Services.Resources.Clip("Trilhas/" + idMusica.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Repeat = Prefs.GetInt(PreferenceKeys.Repeat) == 0;
         Player.Loop = Repeat;
+        Player.Volume = StoredVolume(Prefs);
     }
+
+    /// <summary>The music's volume as the user left it, from 0 to 1 (full until changed).</summary>
+    public static float StoredVolume(PreferenceStore preferences) =>
+        preferences.HasKey(PreferenceKeys.VolumeMusica) ? Math.Clamp(preferences.GetInt(PreferenceKeys.VolumeMusica), 0, 100) / 100f : 1f;
 
     /// <summary>Takes the stored language, or on the first run the device's, and stores it.</summary>
     private void GetLanguage()

@@ -37,8 +37,12 @@ public sealed class SceneTransition(Component owner, Animator overlay, AppManage
     public void StartFadeOn(string cena, Action? afterTitle = null) =>
         owner.Stage.Scheduler.StartSequence(owner, FadeOn(cena, afterTitle));
 
+    private InputHold? Hold => overlay.Owner.Get<InputHold>();
+
     private IEnumerable<Wait> FadeOff()
     {
+        // A tap on the new screen's title card reaches the screen once the card fades.
+        if (Hold is { } hold) hold.Mode = PointerHold.UntilGone;
         overlay.SetBool(OverlayFlag, true);
         ShowTitle(ownScene);
         yield return Wait.ForSeconds(1);
@@ -47,6 +51,8 @@ public sealed class SceneTransition(Component owner, Animator overlay, AppManage
 
     private IEnumerable<Wait> FadeOn(string cena, Action? afterTitle)
     {
+        // The screen beneath is going: a tap on the card is refused, and the card shows it.
+        if (Hold is { } hold) hold.Mode = PointerHold.Refuse;
         overlay.SetBool(OverlayFlag, true);
         // Any other name keeps the title the overlay already shows: this screen's own.
         if (IsTitled(cena) && cena != ownScene) ShowTitle(cena);

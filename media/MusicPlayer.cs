@@ -18,6 +18,10 @@ public sealed class MusicPlayer : Component
     /// <summary>The two icon glyphs: entry 0 while the music is not playing, entry 1 while it plays.</summary>
     public int[] iconsPlayer = [IconCodepoints.Play, IconCodepoints.Pause];
     public Slider slider = null!;
+    /// <summary>The music's volume, shown from 0 to 1.</summary>
+    public Slider volume = null!;
+    /// <summary>How much each press of the volume buttons moves it.</summary>
+    public const float VolumeStep = 0.1f;
     public TextElement TitleMusic = null!;
     public Animator PlayerBar = null!;
     public Animator Player = null!;
@@ -66,6 +70,28 @@ public sealed class MusicPlayer : Component
         }
         else SetIcon(icon, 0);
         PlayerBar.SetBool(PlayingFlag, playing);
+        // The title follows a change of language at once.
+        if (manager.idIdioma != _titleLanguage) ShowTrack(manager.idMusica);
+        if (volume is not null && volume.Value != source.Volume) volume.Value = source.Volume;
+    }
+
+    /// <summary>The next track, after the last the first.</summary>
+    public void Next() => MudarMusica((manager.idMusica + 1) % TrackTitle.TrackCount);
+
+    /// <summary>The previous track, before the first the last.</summary>
+    public void Previous() => MudarMusica((manager.idMusica + TrackTitle.TrackCount - 1) % TrackTitle.TrackCount);
+
+    public void VolumeUp() => SetVolume(manager.Player.Volume + VolumeStep);
+
+    public void VolumeDown() => SetVolume(manager.Player.Volume - VolumeStep);
+
+    /// <summary>Sets the music's volume (in whole tenths) and keeps it for the next start.</summary>
+    public void SetVolume(float value)
+    {
+        manager.Tap();
+        float level = Math.Clamp(MathF.Round(value * 10) / 10, 0, 1);
+        manager.Player.Volume = level;
+        Prefs.SetInt(PreferenceKeys.VolumeMusica, (int)MathF.Round(level * 100));
     }
 
     public void OpenPlayer(bool b)
@@ -143,8 +169,11 @@ public sealed class MusicPlayer : Component
         iconFav.Color = i == FavoriteTrack ? ColorFav : ColorDefault;
     }
 
+    private int _titleLanguage = -1;
+
     private void ShowTrack(int track)
     {
+        _titleLanguage = manager.idIdioma;
         TitleMusic.Text = track >= 0 && track < TituloMusicas.Count ? TituloMusicas[track].In(manager.idIdioma) : TrackTitle.Fallback(track).In(manager.idIdioma);
         Capa.Picture = track >= 0 && track < Capas.Count ? Capas[track] : null;
     }

@@ -124,6 +124,7 @@ public sealed class HomeManager : Component
         promises.Count.Text = Promessas.CountText(language, promises.ListedCount);
         promises.Order();
         promises.NovoVersiculo();
+        promises.ShowDrawnVerseOnBothFaces();
         leitura.LoadListLeitura();
         leitura.LoadIntro();
         leitura.Mes();

@@ -39,6 +39,18 @@ public sealed partial class LeituraManager
 
     /// <summary>The year whose plan the tab shows: the year of the day the app started.</summary>
     public int PlanYear;
+    /// <summary>The plan's name with its progress, on the plan card (a way into the chooser).</summary>
+    public TextElement? PlanoNomeTxt;
+    /// <summary>The calendar's plan line ("4 of 90 read · 2 missed") and its catch-up buttons, shown while days are missed.</summary>
+    public TextElement? CalendarioResumoTxt;
+    public ScreenObject? BotoesAtraso;
+    /// <summary>Said in the catch-ups' place while no day is missed.</summary>
+    public ScreenObject? EmDia;
+
+    /// <summary>The plan day today's reading shows (fixed when today is loaded, so marking it does not move the tab on).</summary>
+    private int _todayDay;
+    /// <summary>What the tab and calendar were built for: the plan, its start and its catch-ups.</summary>
+    private string _planShown = "";
 
     private PlanoLeitura? plano;
     /// <summary>Each strip cell's disc and number, found once.</summary>
@@ -46,11 +58,25 @@ public sealed partial class LeituraManager
     private int _calendarLanguage = -1;
 
     /// <summary>True while a day before today is open.</summary>
-    public bool ShowingPastDay => idDia != manager.idDia;
+    public bool ShowingPastDay => idDia != TodayPlanDay;
+
+    /// <summary>Today's plan day: the day of the year by the calendar, or the chosen plan's day for today.</summary>
+    public int TodayPlanDay => Chosen is null ? manager.idDia : _todayDay;
 
     public PlanoLeitura? Plano => plano;
 
-    public DateOnly PlanDate(int planDay) => PlanProgress.DateOf(PlanYear, planDay);
+    private ChosenPlan? Chosen => plano?.Chosen;
+
+    /// <summary>The date a plan day falls on, in the chosen plan's schedule or by the calendar of the plan's year.</summary>
+    public DateOnly PlanDate(int planDay) => Chosen?.Schedule.DateOf(planDay) ?? PlanProgress.DateOf(PlanYear, planDay);
+
+    private DateOnly TodayDate => plano?.Today ?? DateOnly.FromDateTime(Services.Clock.LocalNow);
+
+    /// <summary>Days in the plan in use: the year's by the calendar, or the chosen plan's length.</summary>
+    private int PlanLength => Chosen?.Length ?? PlanProgress.DaysIn(PlanYear);
+
+    private static string PlanKey(ChosenPlan? chosen) => chosen is null ? "" :
+        chosen.Plan.Id + "|" + chosen.Schedule.Start.DayNumber.ToString(CultureInfo.InvariantCulture) + "|" + string.Join(",", chosen.Schedule.Moves.Select(m => m.Key.ToString(CultureInfo.InvariantCulture) + ">" + m.Value.DayNumber.ToString(CultureInfo.InvariantCulture)));
 
     private void StartPlan()
     {
@@ -65,7 +91,9 @@ public sealed partial class LeituraManager
             .Select(circle => (circle?.Get<ImageElement>(), circle?.Child(0)?.Get<TextElement>()))
             .ToArray();
         _missedMarks = Enumerable.Range(0, Math.Min(StripDays, FaixaDias.ChildCount)).Select(i => FaixaDias.Child(i)!.Find("Missed")).ToArray();
-        idDia = manager.idDia;
+        _planShown = PlanKey(Chosen);
+        _todayDay = Chosen?.DayFor(TodayDate) ?? manager.idDia;
+        idDia = TodayPlanDay;
         ShowPlan();
     }
 
@@ -76,6 +104,16 @@ public sealed partial class LeituraManager
 
     private void OnProgressChanged()
     {
+        // Another plan, another start or a catch-up: today's reading and the calendar are made anew.
+        if (PlanKey(Chosen) != _planShown)
+        {
+            _planShown = PlanKey(Chosen);
+            _calendarLanguage = -1;
+            LoadIntro();
+            LoadListLeitura();
+            Mes();
+            if (PainelPlano.GetBool(CalendarFlag)) BuildCalendar();
+        }
         ShowPlan();
         if (_calendarLanguage >= 0) MarkCalendar();
     }
@@ -83,9 +121,13 @@ public sealed partial class LeituraManager
     /// <summary>"Day N of 365", the strip, the read button and the way back, for the day shown.</summary>
     public void ShowPlan()
     {
-        int days = PlanProgress.DaysIn(PlanYear);
-        DiaPlanoTxt.Text = PlanDayText(manager.idIdioma, idDia, days);
-        var today = PlanDate(manager.idDia);
+        DiaPlanoTxt.Text = PlanDayText(manager.idIdioma, idDia, PlanLength);
+        if (PlanoNomeTxt is not null) PlanoNomeTxt.Text = PlanSummary();
+        if (CalendarioResumoTxt is not null) CalendarioResumoTxt.Text = PlanSummary();
+        bool behind = plano?.MissedCount() > 0;
+        BotoesAtraso?.SetActive(behind);
+        EmDia?.SetActive(!behind);
+        var today = TodayDate;
         var culture = TextCulture(manager.idIdioma);
         for (int i = 0; i < StripDays && i < FaixaDias.ChildCount; i++)
         {
@@ -96,14 +138,39 @@ public sealed partial class LeituraManager
                 weekday.Text = WeekdayText(culture, date.DayOfWeek);
             if (cell.Find("Circle/Number")?.Get<TextElement>() is { } number)
                 number.Text = date.Day.ToString(CultureInfo.InvariantCulture);
-            cell.Find("Marker")?.SetActive(date.Year == PlanYear && date.DayOfYear == idDia);
+            cell.Find("Marker")?.SetActive(Chosen is null ? date.Year == PlanYear && date.DayOfYear == idDia : date == PlanDate(idDia));
         }
-        bool read = plano?.IsRead(PlanDate(idDia)) == true;
+        bool read = IsPlanDayRead(idDia);
         BtnLido.Child(0)?.SetActive(!read);
         BtnLido.Child(1)?.SetActive(read);
         BtnHoje.SetActive(ShowingPastDay);
         if (CabecalhoPassagem is not null && _todayHeading is not null)
             CabecalhoPassagem.textos = ShowingPastDay ? PastPassageHeading : _todayHeading;
+    }
+
+    private bool IsPlanDayRead(int day) => Chosen is { } chosen ? chosen.IsRead(day) : plano?.IsRead(PlanDate(day)) == true;
+
+    /// <summary>"The New Testament in 90 days · 4 of 90 read · 2 missed".</summary>
+    public string PlanSummary()
+    {
+        var plan = plano?.Plan ?? PlanCatalogue.Year;
+        int lang = manager.idIdioma;
+        string name = plan.Name.In(lang);
+        if (Chosen is not { } chosen)
+            return name + Localized.Pick(lang, " · pelo calendário", " · by the calendar", " · según el calendario") + Missed(lang);
+        string read = chosen.Read.Count.ToString(CultureInfo.InvariantCulture), of = chosen.Length.ToString(CultureInfo.InvariantCulture);
+        if (chosen.Finished) return name + Localized.Pick(lang, " · concluído", " · finished", " · terminado");
+        return name + " · " + Localized.Pick(lang, $"{read} de {of} lidos", $"{read} of {of} read", $"{read} de {of} leídos") + Missed(lang);
+    }
+
+    private string Missed(int lang)
+    {
+        int missed = plano?.MissedCount() ?? 0;
+        if (missed == 0) return "";
+        string n = missed.ToString(CultureInfo.InvariantCulture);
+        return " · " + (missed == 1
+            ? Localized.Pick(lang, "1 em atraso", "1 behind", "1 atrasado")
+            : Localized.Pick(lang, $"{n} em atraso", $"{n} behind", $"{n} atrasados"));
     }
 
     private static readonly List<string> PastPassageHeading = ["Leitura do dia", "The day's passage", "Lectura del día"];
@@ -115,7 +182,7 @@ public sealed partial class LeituraManager
         // muted tint, today and the days not due yet in a quiet one.
         if (_discs is null) return;
         var theme = manager.CurrentTheme;
-        var today = PlanDate(manager.idDia);
+        var today = TodayDate;
         for (int i = 0; i < _discs.Length; i++)
         {
             var look = PlanDayLook(today.AddDays(i - (StripDays - 1)));
@@ -142,6 +209,13 @@ public sealed partial class LeituraManager
     /// <summary>A plan day is read, missed (due before today since the user began, not read) or open (today or later).</summary>
     public PlanDay PlanDayLook(DateOnly date)
     {
+        if (Chosen is { } chosen)
+            return chosen.StateOn(date, TodayDate) switch
+            {
+                PlanDayState.Read => PlanDay.Read,
+                PlanDayState.Missed => PlanDay.Missed,
+                _ => PlanDay.Open,
+            };
         if (plano?.IsRead(date) == true) return PlanDay.Read;
         if (plano is not null && date < plano.Today && date >= plano.Since && date.Year == PlanYear) return PlanDay.Missed;
         return PlanDay.Open;
@@ -173,10 +247,10 @@ public sealed partial class LeituraManager
     /// <summary>Opens a plan day of this year up to today on this tab: its passage, prayer and counsel. Later days stay closed.</summary>
     public void AbrirDia(int dia)
     {
-        if (dia < 1 || dia > manager.idDia) return;
+        if (!CanOpen(dia)) return;
         manager.Tap();
         PainelPlano.SetBool(CalendarFlag, false);
-        if (dia == manager.idDia)
+        if (dia == TodayPlanDay)
         {
             BackToToday();
             return;
@@ -191,6 +265,11 @@ public sealed partial class LeituraManager
         ShowPassage(today: false);
     }
 
+    /// <summary>A day up to today (a chosen plan's day read ahead as well).</summary>
+    private bool CanOpen(int dia) => Chosen is { } chosen
+        ? dia >= 1 && dia <= chosen.Length && (chosen.Schedule.DateOf(dia) <= TodayDate || chosen.IsRead(dia) || dia == _todayDay)
+        : dia >= 1 && dia <= manager.idDia;
+
     /// <summary>A calendar row or a strip cell was tapped: the day comes from the row's name or the cell's place.</summary>
     public void AbrirItem(ScreenObject item)
     {
@@ -199,8 +278,12 @@ public sealed partial class LeituraManager
 
     public void AbrirDiaDaFaixa(int cell)
     {
-        var date = PlanDate(manager.idDia).AddDays(cell - (StripDays - 1));
-        if (date.Year == PlanYear) AbrirDia(date.DayOfYear);
+        var date = TodayDate.AddDays(cell - (StripDays - 1));
+        if (Chosen is { } chosen)
+        {
+            if (chosen.Schedule.DaysOn(date) is { Count: > 0 } days) AbrirDia(days.FirstOrDefault(d => !chosen.IsRead(d), days[0]));
+        }
+        else if (date.Year == PlanYear) AbrirDia(date.DayOfYear);
     }
 
     /// <summary>Today's passage, open and in sight: the welcome panel and the calendar put away.</summary>
@@ -240,6 +323,13 @@ public sealed partial class LeituraManager
     {
         manager.Tap();
         if (plano is null) return;
+        if (Chosen is { } chosen)
+        {
+            if (ShowingPastDay) plano.MarkPlanDay(idDia, !chosen.IsRead(idDia));
+            else if (chosen.IsRead(idDia)) plano.UndoToday();
+            else plano.MarkToday();
+            return;
+        }
         var date = PlanDate(idDia);
         bool today = !ShowingPastDay && date == plano.Today;
         if (plano.IsRead(date))
@@ -269,9 +359,26 @@ public sealed partial class LeituraManager
         yield return Wait.NextFrame;
         if (CalendarioScroll?.Content is not { } rows) yield break;
         CalendarioScroll.Velocity = default;
-        rows.Rect.AnchoredPosition = new(0, Math.Max(0, manager.idDia - 3) * AlturaItemPlano);
+        rows.Rect.AnchoredPosition = new(0, Math.Max(0, TodayPlanDay - 3) * AlturaItemPlano);
         CalendarioScroll.ClampContent();
     }
+
+    /// <summary>Spreads the missed days over the next 7 or 14 days.</summary>
+    public void ColocarEmDia(int over)
+    {
+        manager.Tap();
+        plano?.CatchUp(over);
+    }
+
+    /// <summary>Moves the whole plan so that its first unread day is today.</summary>
+    public void RecomecarHoje()
+    {
+        manager.Tap();
+        plano?.MoveToToday();
+    }
+
+    /// <summary>The plan chooser, over the calendar when it is open.</summary>
+    public void AbrirPlanos() => FindByType<PlanChooser>()?.Abrir();
 
     public void FecharCalendario()
     {
@@ -284,14 +391,15 @@ public sealed partial class LeituraManager
         foreach (var row in ListaPlano.Children.ToArray()) Stage.Destroy(row);
         var entries = manager.Store.ListEntries(Leitura, ScriptureStore.ReadingPlanPath);
         var culture = TextCulture(manager.idIdioma);
-        int days = PlanProgress.DaysIn(PlanYear);
+        int days = PlanLength;
         for (int day = 1; day <= days; day++)
         {
             var row = ItemPlano.Instantiate(ListaPlano);
             row.Name = day.ToString(CultureInfo.InvariantCulture);
             var date = PlanDate(day);
             if (row.Find("Date")?.Get<TextElement>() is { } dateText)
-                dateText.Text = WeekdayText(culture, date.DayOfWeek) + " " + date.Day.ToString(CultureInfo.InvariantCulture) + " " + MonthText(manager.idIdioma, date.Month);
+                dateText.Text = (Chosen is null ? "" : Localized.Pick(manager.idIdioma, "Dia ", "Day ", "Día ") + day.ToString(CultureInfo.InvariantCulture) + " · ")
+                    + WeekdayText(culture, date.DayOfWeek) + " " + date.Day.ToString(CultureInfo.InvariantCulture) + " " + MonthText(manager.idIdioma, date.Month);
             if (row.Find("Passage")?.Get<TextElement>() is { } passageText)
                 passageText.Text = CalendarPassage(entries, day);
         }
@@ -301,6 +409,11 @@ public sealed partial class LeituraManager
     /// <summary>What a calendar row says of its day's passage; a day the plan cannot give shows a dash.</summary>
     private string CalendarPassage(IReadOnlyList<string> entries, int day)
     {
+        if (Chosen is { Cuts: not null } computed)
+        {
+            var (first, next) = computed.RangeOf(day);
+            return PlanPassage.Reference(manager.Store, PlanPassage.Verses(manager.Store, first, next, computed.Plan.LastBook));
+        }
         if (day >= entries.Count) return "—";
         try
         {
@@ -321,13 +434,15 @@ public sealed partial class LeituraManager
         foreach (var row in ListaPlano.Children)
         {
             if (!int.TryParse(row.Name, NumberStyles.None, CultureInfo.InvariantCulture, out int day)) continue;
-            var look = PlanDayLook(PlanDate(day));
+            var look = Chosen is { } chosen
+                ? chosen.StateOf(day, TodayDate) switch { PlanDayState.Read => PlanDay.Read, PlanDayState.Missed => PlanDay.Missed, _ => PlanDay.Open }
+                : PlanDayLook(PlanDate(day));
             row.Find("Check")?.SetActive(look == PlanDay.Read);
             row.Find("Missed")?.SetActive(look == PlanDay.Missed);
-            bool open = day <= manager.idDia;
+            bool open = CanOpen(day);
             row.Alpha = open ? 1 : 0.72f; // quieter, still readable
             if (row.Get<Button>() is { } button) button.Interactable = open;
-            row.Find("Today")?.SetActive(day == manager.idDia);
+            row.Find("Today")?.SetActive(Chosen is null ? day == manager.idDia : PlanDate(day) == TodayDate);
         }
     }
 }

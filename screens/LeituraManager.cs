@@ -54,7 +54,8 @@ public sealed partial class LeituraManager : Component
 
     public void LoadListLeitura()
     {
-        idDia = manager.idDia;
+        _todayDay = Chosen?.DayFor(TodayDate) ?? manager.idDia;
+        idDia = TodayPlanDay;
         ShowPlan();
         ShowPassage(today: true);
     }
@@ -66,6 +67,11 @@ public sealed partial class LeituraManager : Component
         foreach (var item in VersiculosParent.Children.ToArray()) Stage.Destroy(item);
         LeituraDia.Clear();
         LeituraDia.AddRange(store.ListEntries(Leitura, ScriptureStore.ReadingPlanPath));
+        if (Chosen is { Cuts: not null } computed)
+        {
+            ShowComputedPassage(computed);
+            return;
+        }
         var passage = ScriptureStore.ParsePassage(store.EntryForDay(Leitura, ScriptureStore.ReadingPlanPath, idDia));
         int book = store.BookNumber(passage.BookKey);
         var verses = store.ChapterVerses(book, passage.Chapter);
@@ -86,6 +92,41 @@ public sealed partial class LeituraManager : Component
             : today ? Heading(manager.idIdioma, passage.Title) : PastHeading(manager.idIdioma, passage.Title, PlanDate(idDia));
         Title.Text = heading.ToUpper(TextCulture(manager.idIdioma));
         Reff.Text = store.PassageReference(passage);
+    }
+
+    /// <summary>
+    /// A day of a plan cut from the Bible: its verses in the translation in use, each chapter it
+    /// enters named above its first verse when the day spans more than one; the plan's name as
+    /// the heading, the span as the reference.
+    /// </summary>
+    private void ShowComputedPassage(ChosenPlan plan)
+    {
+        var store = manager.Store;
+        var (first, next) = plan.RangeOf(idDia);
+        var verses = PlanPassage.Verses(store, first, next, plan.Plan.LastBook);
+        bool spans = verses.Count > 0 && (verses[0].Place.Book, verses[0].Place.Chapter) != (verses[^1].Place.Book, verses[^1].Place.Chapter);
+        (int, int) chapter = default;
+        foreach (var verse in verses)
+        {
+            var place = verse.Place;
+            if (spans && (place.Book, place.Chapter) != chapter)
+            {
+                chapter = (place.Book, place.Chapter);
+                var heading = BoxTexto.Instantiate(VersiculosParent);
+                heading.Name = string.Create(CultureInfo.InvariantCulture, $"Chapter.{place.Book}.{place.Chapter}");
+                if (heading.GetInChildren<TextElement>() is { } headingText)
+                    headingText.Text = "<b>" + store.BookDisplayName(place.Book) + " " + place.Chapter.ToString(CultureInfo.InvariantCulture) + "</b>";
+            }
+            var item = BoxTexto.Instantiate(VersiculosParent);
+            item.Name = string.Create(CultureInfo.InvariantCulture, $"{place.Book}.{place.Chapter}.{place.Verse}");
+            if (item.GetInChildren<TextElement>() is { } text)
+                text.Text = "<b>" + place.Verse.ToString(CultureInfo.InvariantCulture) + "</b> " + verse.Markup;
+        }
+        if (verses.Count == 0)
+            Log.Warning($"plan: the translation in use holds no verse of day {idDia} of \"{plan.Plan.Id}\"");
+        // The plan's name heads every day of it; the date badge tells which day it is.
+        Title.Text = plan.Plan.Name.In(manager.idIdioma).ToUpper(TextCulture(manager.idIdioma));
+        Reff.Text = PlanPassage.Reference(store, verses);
     }
 
     /// <summary>

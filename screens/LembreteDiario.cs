@@ -1,4 +1,3 @@
-using Orvalim.Bridges.Desktop;
 using Orvalim.Bridges.Push;
 using Orvalim.Bridges.Reminder;
 
@@ -15,7 +14,9 @@ public sealed class LembreteDiario : Component
     private AppManager? manager;
 
     public Toggle Interruptor = null!;
-    /// <summary>The time, "07:00"; tapping it opens the time picker.</summary>
+    /// <summary>The time field: typed, or moved with the arrows.</summary>
+    public TextField HoraCampo = null!;
+    /// <summary>The text that shows the time, "07:00" (the field's own).</summary>
     public TextElement HoraTxt = null!;
     /// <summary>What the reminder does now, under its name.</summary>
     public TextElement EstadoTxt = null!;
@@ -39,20 +40,81 @@ public sealed class LembreteDiario : Component
     protected override void Start()
     {
         manager = FindByType<AppManager>();
-        Entry ??= new AutostartEntry(Services.Paths.AutostartDirectory);
+        Entry ??= new AutostartEntry(Services.Paths.AutostartDirectory, Services.Clock);
         if (Services.Device is DesktopDevice { LaunchesPrograms: false }) Launch = c => { Launched.Add(c); return true; };
         Interruptor.SetWithoutNotify(On && Allowed == true);
         if (Interruptor.IsOn) Switch.InstallEntry(); // the launcher may have been installed (or the entry removed) since
+        HoraCampo.OnChanged = KeepTimeCharacters;
+        HoraCampo.OnSubmit = _ => TakeTypedTime();
+        HoraCampo.OnBlur = TakeTypedTime;
+        HoraCampo.OnKey = StepTime;
         Show();
     }
 
     private bool _shownOn;
+    private int _shownLanguage = -1;
+    private bool _typedWrong, _cancelling;
 
-    /// <summary>The reminder can be turned on from elsewhere (the first yes to notifications): the row follows.</summary>
+    /// <summary>The reminder can be turned on from elsewhere (the first yes to notifications), and the language can change: the row follows.</summary>
     protected override void Update()
     {
-        if (On == _shownOn) return;
+        if (On == _shownOn && Idioma == _shownLanguage) return;
         Interruptor.SetWithoutNotify(On && Allowed == true);
+        Show();
+    }
+
+    /// <summary>Only digits and the separators of a time stay in the field.</summary>
+    private void KeepTimeCharacters(string typed)
+    {
+        _typedWrong = false;
+        string kept = new(typed.Where(c => char.IsAsciiDigit(c) || c is ':' or '.' or 'h' or 'H').ToArray());
+        if (kept != typed) HoraCampo.Text = kept;
+    }
+
+    /// <summary>Enter, or leaving the field: a valid time is kept; anything else says how to write one and keeps the old time.</summary>
+    private void TakeTypedTime()
+    {
+        string typed = HoraCampo.Text;
+        if (_cancelling || typed == ReminderSettings.Format(At))
+        {
+            _cancelling = _typedWrong = false;
+            Show();
+            return;
+        }
+        if (ReminderSettings.TryParse(typed, out var time))
+        {
+            SetTime(time);
+            return;
+        }
+        _typedWrong = true;
+        Show();
+        // The field still has the focus (Enter): what was typed stays to be mended.
+        if (HoraCampo.IsFocused) HoraCampo.Text = typed;
+    }
+
+    /// <summary>Up and Down move the time by 5 minutes, with Shift (or Page Up and Page Down) by 15; Escape leaves the kept time.</summary>
+    private bool StepTime(Platform.Input.Key key, bool shift)
+    {
+        if (key == Platform.Input.Key.Escape) _cancelling = true; // the field then lets go of the focus
+        int step = key switch
+        {
+            Platform.Input.Key.Up => shift ? 15 : 5,
+            Platform.Input.Key.Down => shift ? -15 : -5,
+            Platform.Input.Key.PageUp => 15,
+            Platform.Input.Key.PageDown => -15,
+            _ => 0,
+        };
+        if (step == 0) return false;
+        var from = ReminderSettings.TryParse(HoraCampo.Text, out var typed) ? typed : At;
+        SetTime(ReminderSettings.Step(from, step));
+        HoraCampo.SelectAll();
+        return true;
+    }
+
+    private void SetTime(TimeOnly time)
+    {
+        _typedWrong = false;
+        Prefs.SetInt(PreferenceKeys.LembreteHora, ReminderSettings.ToMinutes(time));
         Show();
     }
 
@@ -93,19 +155,6 @@ public sealed class LembreteDiario : Component
         Show();
     }
 
-    /// <summary>The time was tapped: the time picker proposes the reminder's time.</summary>
-    public void EscolherHora()
-    {
-        manager?.Tap();
-        if (FindByType<TimePicker>() is not { } picker) return;
-        var at = At;
-        picker.Open(at.Hour, at.Minute, (hour, minute) =>
-        {
-            Prefs.SetInt(PreferenceKeys.LembreteHora, ReminderSettings.ToMinutes(new TimeOnly(hour, minute)));
-            Show();
-        });
-    }
-
     private void TurnOn()
     {
         Switch.TurnOn();
@@ -121,9 +170,11 @@ public sealed class LembreteDiario : Component
     private void Show()
     {
         _shownOn = On;
+        _shownLanguage = Idioma;
         string time = ReminderSettings.Format(At);
-        HoraTxt.Text = time;
-        EstadoTxt.Text = Interruptor.IsOn && !Switch.StartsAtLogin
+        HoraCampo.Text = time;
+        EstadoTxt.Text = _typedWrong ? Localized.Pick(Idioma, "Escreva a hora assim: 07:30", "Type the time like this: 07:30", "Escriba la hora así: 07:30")
+            : Interruptor.IsOn && !Switch.StartsAtLogin
                 ? Localized.Pick(Idioma, $"Às {time}, só nesta sessão (versão de desenvolvimento)", $"At {time}, this session only (development build)", $"A las {time}, solo en esta sesión (versión de desarrollo)")
             : Interruptor.IsOn ? Localized.Pick(Idioma, $"Todos os dias às {time}", $"Every day at {time}", $"Todos los días a las {time}")
             : Allowed == true ? Localized.Pick(Idioma, "Desativado", "Off", "Desactivado")

@@ -22,6 +22,8 @@ public enum TodayMark
 public sealed class PlanoLeitura : Component
 {
     private PlanProgress? _progress;
+    private ChosenPlan? _chosen;
+    private bool _choiceLoaded;
 
     /// <summary>Raised after any change, so every view of the progress redraws.</summary>
     public event Action? Changed;
@@ -29,6 +31,24 @@ public sealed class PlanoLeitura : Component
     public PlanProgress Progress => _progress ??= File.Load();
 
     private PlanProgressFile File => new(Services.Paths.DataDirectory, Services.Clock, Services.Notices);
+    private PlanChoiceFile ChoiceFile => new(Services.Paths.DataDirectory, Services.Clock, Services.Notices);
+
+    /// <summary>The plan the user chose; null while the year's plan follows the calendar (the plan until one is chosen).</summary>
+    public ChosenPlan? Chosen
+    {
+        get
+        {
+            if (!_choiceLoaded)
+            {
+                _choiceLoaded = true;
+                _chosen = ChoiceFile.Load();
+            }
+            return _chosen;
+        }
+    }
+
+    /// <summary>The plan in use: the chosen one, or the year's by the calendar.</summary>
+    public PlanDefinition Plan => Chosen?.Plan ?? PlanCatalogue.Year;
 
     public DateOnly Today => DateOnly.FromDateTime(Services.Clock.LocalNow);
 
@@ -72,15 +92,24 @@ public sealed class PlanoLeitura : Component
         if (Streak.Last > today)
         {
             Log.Info($"plan: the clock says {today:yyyy-MM-dd}, before the last day read ({Streak.Last:yyyy-MM-dd}); today's plan day is marked as a catch-up");
-            Change(p => p.MarkRead(today));
+            if (Chosen is { } late) ChangeChoice(c => c.MarkRead(late.DayFor(today)));
+            else Change(p => p.MarkRead(today));
             return TodayMark.CatchUp;
         }
         bool marked = false;
-        Change(p =>
+        if (Chosen is { } chosen)
         {
-            marked = p.AddReadingDay(today);
-            return p.MarkRead(today) | marked;
-        });
+            int day = chosen.DayFor(today);
+            ChangeChoice(c => c.MarkRead(day));
+            Change(p => marked = p.AddReadingDay(today));
+            if (!marked) Changed?.Invoke();
+        }
+        else
+            Change(p =>
+            {
+                marked = p.AddReadingDay(today);
+                return p.MarkRead(today) | marked;
+            });
         return marked ? TodayMark.Marked : TodayMark.AlreadyMarked;
     }
 
@@ -88,7 +117,9 @@ public sealed class PlanoLeitura : Component
     public void UndoToday()
     {
         var today = Today;
-        Change(p => p.RemoveReadingDay(today) | p.UnmarkRead(today));
+        // The chosen plan's days due today that are read were read today.
+        if (Chosen is { } chosen) ChangeChoice(c => chosen.Schedule.DaysOn(today).Aggregate(false, (any, d) => c.UnmarkRead(d) | any));
+        Change(p => p.RemoveReadingDay(today) | (Chosen is null && p.UnmarkRead(today)));
     }
 
     /// <summary>Marks a day read and rewrites the file (a past plan day read late counts for the plan, not the streak).</summary>
@@ -111,6 +142,114 @@ public sealed class PlanoLeitura : Component
         foreach (var day in days) changed |= p.AddReadingDay(day) | p.MarkRead(day);
         return changed;
     });
+
+    /// <summary>A day of the chosen plan read late (for the plan, not the streak), or its mark taken back.</summary>
+    public void MarkPlanDay(int day, bool read) => ChangeChoice(c => read ? c.MarkRead(day) : c.UnmarkRead(day));
+
+    /// <summary>The days of the plan in use due before today and not read.</summary>
+    public int MissedCount()
+    {
+        if (Chosen is { } chosen) return chosen.Missed(Today).Count;
+        var today = Today;
+        var since = Since;
+        int count = 0;
+        for (var day = new DateOnly(today.Year, 1, 1); day < today; day = day.AddDays(1))
+            if (day >= since && !Progress.IsRead(day)) count++;
+        return count;
+    }
+
+    /// <summary>
+    /// Starts a plan on a date. The year's plan from 1 January of this year is the plan by the
+    /// calendar, with the progress it always had. A chosen plan being left is kept beside, named
+    /// by its plan and start, so no day read is lost.
+    /// </summary>
+    public void Choose(PlanDefinition plan, DateOnly start)
+    {
+        KeepCurrentChoiceBeside();
+        if (plan == PlanCatalogue.Year && start == new DateOnly(Today.Year, 1, 1))
+        {
+            _chosen = null;
+            _choiceLoaded = true;
+            try { ChoiceFile.Remove(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not remove {ChoiceFile.Path}: {e.Message}");
+                Services.Notices.Post(UserNotice.ChangeNotSaved);
+            }
+            Log.Info("plan: back to the year's plan by the calendar");
+            Changed?.Invoke();
+            return;
+        }
+        var chapters = plan.Computed && FindByType<AppManager>() is { } manager ? PlanPassage.ChaptersOf(manager.Store, plan.FirstBook, plan.LastBook) : null;
+        _chosen = ChosenPlan.Begin(plan, start, chapters);
+        _choiceLoaded = true;
+        Log.Info($"plan: \"{plan.Id}\" begins on {start:yyyy-MM-dd}");
+        ChangeChoice(_ => true);
+    }
+
+    /// <summary>Spreads the days missed over the next days (7 or 14), beside each day's own.</summary>
+    public void CatchUp(int over)
+    {
+        var chosen = Chosen ?? JoinYearPlanByDate();
+        ChangeChoice(c =>
+        {
+            c.SpreadMissed(Today, over);
+            return true;
+        });
+        Log.Info($"plan: the missed days of \"{chosen.Plan.Id}\" spread over {over} days");
+    }
+
+    /// <summary>Moves the whole plan on, its first unread day today.</summary>
+    public void MoveToToday()
+    {
+        var chosen = Chosen ?? JoinYearPlanByDate();
+        ChangeChoice(c =>
+        {
+            c.MoveToToday(Today);
+            return true;
+        });
+        Log.Info($"plan: \"{chosen.Plan.Id}\" moved to begin its first unread day today");
+    }
+
+    /// <summary>
+    /// The year's plan by the calendar, taken as a chosen plan begun on 1 January so a catch-up can
+    /// move its days: its days read this year come along, and days before the user began stay not due.
+    /// </summary>
+    private ChosenPlan JoinYearPlanByDate()
+    {
+        var jan1 = new DateOnly(Today.Year, 1, 1);
+        var read = Enumerable.Range(1, PlanCatalogue.Year.Days).Where(d => Progress.IsRead(jan1.AddDays(d - 1)));
+        _chosen = new ChosenPlan(PlanCatalogue.Year, new PlanSchedule(jan1, PlanCatalogue.Year.Days, dueFrom: Since), read, null);
+        _choiceLoaded = true;
+        return _chosen;
+    }
+
+    private void KeepCurrentChoiceBeside()
+    {
+        if (Chosen is not { Read.Count: > 0 } old) return;
+        string name = $"{System.IO.Path.GetFileNameWithoutExtension(PlanChoiceFile.FileName)}.{old.Plan.Id}.{old.Schedule.Start:yyyy-MM-dd}.json";
+        try
+        {
+            new PlanChoiceFile(System.IO.Path.Combine(Services.Paths.DataDirectory, "planos-anteriores")).SaveAs(old, name);
+            Log.Info($"plan: the days read of \"{old.Plan.Id}\" are kept in planos-anteriores/{name}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not keep the plan left behind: {e.Message}");
+        }
+    }
+
+    private void ChangeChoice(Func<ChosenPlan, bool> change)
+    {
+        if (Chosen is not { } chosen || !change(chosen)) return;
+        try { ChoiceFile.Save(chosen); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not write {ChoiceFile.Path}: {e.Message}; the plan is kept for this run only");
+            Services.Notices.Post(UserNotice.ChangeNotSaved);
+        }
+        Changed?.Invoke();
+    }
 
     /// <summary>
     /// Applies a change and rewrites the file when it changed anything. A failed write is logged and

@@ -119,6 +119,16 @@ public sealed partial class Promessas : Component
         ads.MostrarIntersticial();
     }
 
+    /// <summary>
+    /// After a change of language: the face still turning away shows the new draw at once too,
+    /// so no verse of the old language stays on screen while the card turns.
+    /// </summary>
+    public void ShowDrawnVerseOnBothFaces()
+    {
+        ShowFront();
+        ShowBack();
+    }
+
     private void ShowFront()
     {
         VersiculoTxt.Text = vers;

@@ -52,6 +52,8 @@ public static class ChaveLayout
         BuildPageControls(root, stage, snap);
 
         var home = Kit.PillButton(root, "BackHome", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 100, 420, 96), Rgba.White, "", IconCodepoints.Home, Rgba.Hex("#17364a"));
+        // Under the page arrows in a short window.
+        home.Owner.Add(new StayBelow { FromBottom = 100, ClearOf = PagesTop + PageHeight + 46 + 36 + 24 });
         home.OnClick = () => chave.MudarCena(SceneTransition.Home);
         home.Shortcut = Platform.Input.Key.Escape;
         var caption = Kit.Label(home.Owner, "Caption", r => r.Fill(left: 60), "", TextStyles.BodyBold.Sized(30).In(Rgba.Hex("#17364a")).Centered());

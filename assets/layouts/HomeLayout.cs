@@ -75,6 +75,7 @@ public static class HomeLayout
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);
         PlanCalendarLayout.Build(screen, leitura);
+        PlanChooserLayout.Build(screen);
         settings = SettingsSheetLayout.Build(screen, home, themes);
         // Held a little longer than a bare message: long enough to take back a removal.
         var toast = Kit.Toast(screen, HomeChrome.TabBarHeight + 40, hold: 3f);

@@ -151,9 +151,10 @@ public static class Kit
     public static Animator TransitionOverlay(ScreenObject parent)
     {
         var overlay = Node(parent, "Transition");
-        overlay.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var hold = overlay.Add(new InputHold());
         Image(overlay, "Veil", r => r.Fill(), Rgba.Hex("#0e1a26"));
         var picture = Image(overlay, "TitlePicture", r => r.Centered(300, 300, 0, 90), Rgba.White);
+        hold.Pulse = picture.Owner;
         picture.Fit = PictureFit.Contain;
         var title = Label(picture.Owner, "Title", r => r.At(new(0.5f, 0), new(0.5f, 1), 0, -36, 640, 80), "", TextStyles.Display.Aligned(TextAlign.Center));
         title.Wrap = false;
@@ -183,12 +184,14 @@ public static class Kit
 
     /// <summary>A modal sheet, a card of the theme, rising from the bottom over a dimmed screen; "Open" (or the given flag) shows it.</summary>
     // The banner's height while it shows across the top of the window.
+    // The banner stands aside while a sheet shows, so a sheet takes the whole height.
     private static float BannerRoom(ScreenObject node) =>
-        node.Stage?.Services.HouseAds.Presenter?.BannerShowing == true ? Layouts.Bridges.HouseAdsLayout.BannerRoom : 0;
+        node.Stage?.Services.HouseAds.Presenter is { BannerShowing: true, BannerStandsAside: false } ? Layouts.Bridges.HouseAdsLayout.BannerRoom : 0;
 
     public static (Animator Animator, ScreenObject Sheet) BottomSheet(ScreenObject parent, string name, float height, string flag = "Open", Action? onDismiss = null)
     {
         var root = Node(parent, name);
+        root.Add(new Orvalim.Bridges.Ads.BannerGivesWay());
         var dim = Image(root, "Dim", r => r.Fill(), Rgba.Black.WithAlpha(0.45f), catchesPointer: true);
         if (onDismiss is not null) dim.Owner.Add(new Button { OnClick = onDismiss });
         var sheet = Image(root, "Sheet", r => r.BottomStrip(-40, height + 40), PaletteRole.Card, Radius, catchesPointer: true);

@@ -30,4 +30,25 @@ public static class TextFieldKit
         node.Add(new ClearButtonWhenFilled { Field = field, Clear = clear.Owner });
         return field;
     }
+
+    /// <summary>
+    /// A small rounded field for a time ("07:30"), in the search field's style without its
+    /// magnifier and clear button, sunk a little into the card it stands on; wide enough for the
+    /// time never to scroll.
+    /// </summary>
+    public static TextField TimeField(ScreenObject parent, string name, Action<RectLayout> place, float size = Kit.Body)
+    {
+        var box = Kit.Image(parent, name, place, Rgba.Black.WithAlpha(0.06f), 999, catchesPointer: true);
+        var node = box.Owner;
+        var viewport = Kit.Node(node, "Viewport", r => r.Fill(left: 22, right: 10, top: 4, bottom: 4));
+        viewport.ClipsChildren = true;
+        var selection = Kit.Image(viewport, "Selection", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 0, size * 1.3f), Rgba.Hex("#3d8fd455"));
+        selection.CatchesPointer = false;
+        var display = Kit.Label(viewport, "Value", r => { r.Fill(); r.Pivot = new(0, 0.5f); r.AnchoredPosition = default; }, "", TextStyles.BodyBold.Sized(size).In(PaletteRole.Accent).Middle());
+        display.Wrap = false;
+        display.Rich = false;
+        var caret = Kit.Image(viewport, "Caret", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 3, size * 1.25f), PaletteRole.Accent, 1.5f);
+        caret.CatchesPointer = false;
+        return node.Add(new TextField { Display = display, Caret = caret.Owner, Selection = selection.Owner, MaxLength = 5 });
+    }
 }

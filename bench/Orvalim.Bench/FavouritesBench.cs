@@ -32,7 +32,7 @@ public class FavouritesBench
         var paths = AppPaths.UnderRoot(_root);
         Log.ToStandardError = false;
         Directory.CreateDirectory(paths.ConfigDirectory);
-        File.WriteAllText(paths.PreferenceFile, "{\"Idioma\": 1}");
+        Orvalim.Platform.Services.AtomicFile.WriteAllText(paths.PreferenceFile, "{\"Idioma\": 1}");
         _backEnd = new HeadlessBackEnd { Recording = false };
         _stage = AppHost.Boot(_backEnd, new AppServices(paths), new DesktopDevice(_backEnd.Clipboard) { LaunchesPrograms = false });
         _stage.RunFrame();

@@ -36,7 +36,7 @@ public class HomeBench
         favourites.favoritos.AddRange(FiveHundredKeys());
         new RecordFile(paths.DataDirectory).WriteRecord(RecordNames.FavoritesFile, favourites);
         Directory.CreateDirectory(paths.ConfigDirectory);
-        File.WriteAllText(paths.PreferenceFile, "{\"Idioma\": 1}");
+        Orvalim.Platform.Services.AtomicFile.WriteAllText(paths.PreferenceFile, "{\"Idioma\": 1}");
 
         _backEnd = new HeadlessBackEnd { Recording = false };
         _stage = AppHost.Boot(_backEnd, new AppServices(paths), new DesktopDevice(_backEnd.Clipboard) { LaunchesPrograms = false });

@@ -31,7 +31,7 @@ public class LayoutBench
         _root = Path.Combine(Path.GetTempPath(), "orvalim-bench-" + Guid.NewGuid().ToString("N")[..8]);
         var paths = AppPaths.UnderRoot(_root);
         Directory.CreateDirectory(paths.ConfigDirectory);
-        File.WriteAllText(paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {Localized.English}}}");
+        Orvalim.Platform.Services.AtomicFile.WriteAllText(paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {Localized.English}}}");
         var backEnd = new HeadlessBackEnd { Recording = false };
         _stage = AppHost.Boot(backEnd, new AppServices(paths), new DesktopDevice(backEnd.Clipboard) { LaunchesPrograms = false });
         _stage.RunFrame();

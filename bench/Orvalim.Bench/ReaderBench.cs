@@ -30,7 +30,7 @@ public class ReaderBench
         _root = Path.Combine(Path.GetTempPath(), "orvalim-bench-" + Guid.NewGuid().ToString("N")[..8]);
         var paths = AppPaths.UnderRoot(_root);
         Directory.CreateDirectory(paths.ConfigDirectory);
-        File.WriteAllText(paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {Localized.English}}}");
+        Orvalim.Platform.Services.AtomicFile.WriteAllText(paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {Localized.English}}}");
         var backEnd = new HeadlessBackEnd();
         _stage = AppHost.Boot(backEnd, new AppServices(paths), new DesktopDevice(backEnd.Clipboard) { LaunchesPrograms = false });
         _stage.RunFrame();

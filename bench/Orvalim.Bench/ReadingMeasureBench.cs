@@ -29,7 +29,7 @@ public static class ReadingMeasureBench
         {
             var paths = AppPaths.UnderRoot(root);
             Directory.CreateDirectory(paths.ConfigDirectory);
-            File.WriteAllText(paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {Localized.English}}}");
+            Orvalim.Platform.Services.AtomicFile.WriteAllText(paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": {Localized.English}}}");
             var backEnd = new HeadlessBackEnd { Recording = false };
             var stage = AppHost.Boot(backEnd, new AppServices(paths), new DesktopDevice(backEnd.Clipboard) { LaunchesPrograms = false });
             stage.RunFrame();

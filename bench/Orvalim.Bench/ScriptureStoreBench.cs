@@ -39,7 +39,7 @@ public class ScriptureStoreBench
     public void Setup()
     {
         string? bundled = FindBundledBible();
-        _text = bundled is not null ? File.ReadAllText(bundled) : GeneratedBible.KjvSized();
+        _text = bundled is not null ? BoundedFile.ReadAllText(bundled, 64 << 20) : GeneratedBible.KjvSized();
         Console.WriteLine($"// Bible: {bundled ?? "generated"}, {Encoding.UTF8.GetByteCount(_text) / 1e6:F2} MB of XML");
 
         long before = GC.GetTotalMemory(forceFullCollection: true);

@@ -161,17 +161,17 @@ public static class SearchBench
 
     private static double RunDiatheke(string kind, string query)
     {
-        var start = new ProcessStartInfo("diatheke") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-b", SwordModule, "-s", kind, "-k", query }) start.ArgumentList.Add(a);
         try
         {
             var watch = Stopwatch.StartNew();
-            using var process = Process.Start(start)!;
+            using var process = ChildProgram.Start("diatheke", ["-b", SwordModule, "-s", kind, "-k", query]);
+            var errors = process.StandardError.ReadToEndAsync();
             process.StandardOutput.ReadToEnd();
             process.WaitForExit();
+            errors.Wait();
             return watch.Elapsed.TotalMilliseconds;
         }
-        catch (System.ComponentModel.Win32Exception) { return double.NaN; }
+        catch (ChildProgramException) { return double.NaN; }
     }
 
     private static double Median(List<double> values) => Percentile(values, 0.5);

@@ -85,7 +85,7 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
 
     Process? floor = null;
     if (floorPath is not null)
-        floor = Process.Start(new ProcessStartInfo(floorPath) { RedirectStandardOutput = true });
+        floor = ChildProgram.Start(Path.GetFullPath(floorPath), []);
     bool atRest = !playingOnly && !draggingOnly;
     if (atRest) Measure("intro", floor);
     if (floor is not null) { floor.Kill(); floor.WaitForExit(); }

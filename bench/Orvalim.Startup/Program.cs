@@ -125,7 +125,7 @@ static void PrintMappings(int count)
 {
     var byName = new Dictionary<string, long>();
     string name = "";
-    foreach (var line in File.ReadLines("/proc/self/smaps"))
+    foreach (var line in BoundedFile.ReadAllLines("/proc/self/smaps", 64 << 20))
     {
         var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length >= 5 && parts[0].Contains('-', StringComparison.Ordinal) && !parts[0].EndsWith(':'))
@@ -142,7 +142,7 @@ static void PrintMappings(int count)
 // The working set now (VmRSS), or its peak so far (VmHWM).
 static double ResidentMegabytes(string field = "VmRSS:")
 {
-    foreach (var line in File.ReadLines("/proc/self/status"))
+    foreach (var line in BoundedFile.ReadAllLines("/proc/self/status", 1 << 20))
         if (line.StartsWith(field, StringComparison.Ordinal))
             return double.Parse(line[field.Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture) / 1024;
     return double.NaN;

@@ -32,6 +32,9 @@ public sealed class HouseAds
 
     public bool Initialised { get; private set; }
 
+    /// <summary>The sheets and dialogs for which the banner stands aside while they show.</summary>
+    internal readonly List<ScreenObject> GivesWay = new();
+
     public void Initialize(Action<bool> onComplete)
     {
         var presenter = Presenter;
@@ -54,11 +57,14 @@ public sealed class HouseInterstitial(HouseAds ads, string adUnitId)
         presenter.After(HouseAds.LoadSeconds, () => { if (!IsDestroyed) IsLoaded = true; });
     }
 
-    /// <summary>Shows the ad if it has loaded; an ad not loaded yet shows nothing.</summary>
+    /// <summary>
+    /// Shows the ad if it has loaded (an ad not loaded yet shows nothing): at the next change of
+    /// screen, never over the control whose tap asked for it.
+    /// </summary>
     public void Show()
     {
         if (!IsLoaded || IsDestroyed || ads.Presenter is not { } presenter) return;
-        presenter.ShowInterstitial();
+        presenter.ShowInterstitialAtNextScreen();
     }
 
     /// <summary>Releases the handle; an ad already on screen stays until the user closes it.</summary>
@@ -136,6 +142,7 @@ public sealed class HouseAppOpenAd
         AdError? refusal = presenter is null ? new AdError("the ads provider is not set up")
             : _shown ? new AdError("This ad has already been shown")
             : presenter.FullScreenShowing ? new AdError("Another full-screen ad is on screen")
+            : !presenter.TipsShown ? new AdError("The app's tips are turned off")
             : null;
         if (refusal is not null)
         {

@@ -18,9 +18,21 @@ public sealed class HouseAdsPresenter : Component
     private HouseBanner? _banner;
     private HouseAppOpenAd? _appOpen;
     private int _next;
+    private int _language = -1;
+    private readonly Dictionary<AdCard, HouseCreative> _shownOn = new();
 
     public bool HasCreatives => Creatives.Count > 0;
-    public bool BannerShowing => _banner is not null;
+
+    /// <summary>A banner is loaded and on screen (the screen keeps room for it, even while it stands aside).</summary>
+    public bool BannerShowing => _banner is not null && TipsShown;
+
+    /// <summary>Whether the user lets the app show its tips (the house ads); on until turned off in the settings.</summary>
+    public bool TipsShown => TipsShownIn(Services.Preferences);
+
+    public static bool TipsShownIn(PreferenceStore preferences) => preferences.GetInt(PreferenceKeys.SemDicas) != 1;
+
+    /// <summary>The banner stands aside while a sheet or a dialog shows.</summary>
+    public bool BannerStandsAside { get; private set; }
     public bool InterstitialShowing => Animator.GetBool(InterstitialFlag);
     public bool AppOpenShowing => _appOpen is not null;
     public bool FullScreenShowing => InterstitialShowing || AppOpenShowing;
@@ -28,12 +40,42 @@ public sealed class HouseAdsPresenter : Component
     /// <summary>How many interstitials have been put on screen.</summary>
     public int InterstitialsShown { get; private set; }
 
-    protected override void Awake() => Services.HouseAds.Presenter = this;
+    // An interstitial asked for waits for the next screen change: due until a screen starts to
+    // load, then shown once that screen has started (one asked for while it starts waits again).
+    private bool _interstitialDue, _interstitialOnArrival;
+
+    /// <summary>Whether an interstitial waits for the next screen change.</summary>
+    public bool InterstitialDue => _interstitialDue || _interstitialOnArrival;
+
+    protected override void Awake()
+    {
+        Services.HouseAds.Presenter = this;
+        Stage.ScreenLoading += OnScreenLoading;
+        Stage.ScreenLoaded += OnScreenLoaded;
+    }
 
     protected override void OnDestroy()
     {
-        if (Owner.Stage?.Services.HouseAds is { } ads && ads.Presenter == this) ads.Presenter = null;
+        if (Owner.Stage is not { } stage) return;
+        stage.ScreenLoading -= OnScreenLoading;
+        stage.ScreenLoaded -= OnScreenLoaded;
+        if (stage.Services.HouseAds is { } ads && ads.Presenter == this) ads.Presenter = null;
     }
+
+    private void OnScreenLoading(string scene)
+    {
+        _interstitialOnArrival = _interstitialDue;
+        _interstitialDue = false;
+    }
+
+    private void OnScreenLoaded(string scene)
+    {
+        if (!_interstitialOnArrival) return;
+        _interstitialOnArrival = false;
+        ShowInterstitial();
+    }
+
+    internal void ShowInterstitialAtNextScreen() => _interstitialDue = true;
 
     /// <summary>Runs a step of the provider later on the main thread, as a network callback would arrive.</summary>
     public void After(float seconds, Action step) => Invoke(step, seconds);
@@ -42,7 +84,7 @@ public sealed class HouseAdsPresenter : Component
     {
         _banner = banner;
         Fill(BannerCard);
-        Animator.SetBool(BannerFlag, true);
+        Animator.SetBool(BannerFlag, BannerShowing && !BannerStandsAside);
     }
 
     internal void HideBanner(HouseBanner banner)
@@ -52,9 +94,25 @@ public sealed class HouseAdsPresenter : Component
         Animator.SetBool(BannerFlag, false);
     }
 
+    protected override void Update()
+    {
+        var givesWay = Services.HouseAds.GivesWay;
+        bool aside = false;
+        for (int i = 0; i < givesWay.Count && !aside; i++) aside = BannerGivesWay.Shows(givesWay[i]);
+        BannerStandsAside = aside;
+        Animator.SetBool(BannerFlag, BannerShowing && !aside);
+        // A change of language rewords the ads on screen at once.
+        int language = Language;
+        if (language == _language) return;
+        _language = language;
+        foreach (var (card, creative) in _shownOn) Word(card, creative, language);
+    }
+
+    private int Language => FindByType<AppManager>()?.idIdioma ?? Localized.English;
+
     internal void ShowInterstitial()
     {
-        if (FullScreenShowing) return;
+        if (FullScreenShowing || !TipsShown) return;
         Fill(InterstitialCard);
         InterstitialsShown++;
         Owner.SetSiblingIndex(int.MaxValue);
@@ -89,11 +147,16 @@ public sealed class HouseAdsPresenter : Component
     {
         if (!HasCreatives) return;
         var creative = Creatives[_next++ % Creatives.Count];
-        int idIdioma = FindByType<AppManager>()?.idIdioma ?? Localized.English;
-        card.Title.Text = creative.Title.In(idIdioma);
-        card.Line.Text = creative.Line.In(idIdioma);
+        _shownOn[card] = creative;
+        Word(card, creative, Language);
         card.Icon.Text = char.ConvertFromUtf32(creative.Icon);
         card.Accent.Color = creative.Colour;
+    }
+
+    private static void Word(AdCard card, HouseCreative creative, int idIdioma)
+    {
+        card.Title.Text = creative.Title.In(idIdioma);
+        card.Line.Text = creative.Line.In(idIdioma);
     }
 }
 

@@ -24,12 +24,18 @@ public sealed class BusNotifier(DesktopNotifications notifications) : IDesktopNo
     public bool TryShow(PushNotification notification, Action opened, Action failed)
     {
         var notice = new DesktopNotice(notification.Title, notification.Body, [(OpenAction, "Open")]);
-        _ = notifications.Post(notice).ContinueWith(posted =>
+        _ = BackgroundWork.Run("showing a notification on the desktop", async () =>
         {
-            var outcome = posted.Result;
+            NoticeOutcome outcome;
+            try { outcome = await notifications.Post(notice).ConfigureAwait(false); }
+            catch
+            {
+                failed(); // the app shows it itself; the fault is logged by the work's end
+                throw;
+            }
             if (outcome.End == NoticeEnd.NotShown) failed();
             else if (outcome.End == NoticeEnd.ActionTaken) opened();
-        }, TaskScheduler.Default);
+        });
         return true;
     }
 }

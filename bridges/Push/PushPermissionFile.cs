@@ -6,11 +6,12 @@ namespace Orvalim.Bridges.Push;
 /// <summary>
 /// Remembers the user's answer to the notification question in a small file of the data
 /// folder, so it is asked once. A file that cannot be read is moved aside and the question
-/// is asked again.
+/// is asked again, and the user told once.
 /// </summary>
-public sealed class PushPermissionFile(string dataDirectory, IClock? clock = null)
+public sealed class PushPermissionFile(string dataDirectory, IClock? clock = null, UserNotices? notices = null)
 {
     private readonly IClock _clock = clock ?? new SystemClock();
+    private static readonly LocalText WhatItIs = new("sua resposta sobre as notificações", "your answer about notifications", "tu respuesta sobre las notificaciones");
 
     public const string FileName = "pushlark.json";
     /// <summary>It holds one answer; anything much larger is not this file.</summary>
@@ -38,7 +39,7 @@ public sealed class PushPermissionFile(string dataDirectory, IClock? clock = nul
         }
         catch (JsonException e) { reason = e.Message; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { reason = e.Message; }
-        AtomicFile.MoveAside(Path, reason, _clock);
+        if (AtomicFile.MoveAside(Path, reason, _clock) is { } aside) notices?.Post(UserNotice.FileKeptAside(WhatItIs, aside));
         return null;
     }
 

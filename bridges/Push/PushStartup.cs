@@ -17,7 +17,7 @@ public static class PushStartup
             .EndInit();
         push.inFocusDisplayType = Pushlark.DisplayType.Notification;
         // Asked for the first time (no answer kept yet): a yes turns the reminder on.
-        bool firstQuestion = new PushPermissionFile(services.Paths.DataDirectory, services.Clock).Read() is null;
+        bool firstQuestion = new PushPermissionFile(services.Paths.DataDirectory, services.Clock, services.Notices).Read() is null;
         push.PromptForPushNotificationsWithUserResponse(accepted =>
         {
             Log.Info("Pushlark_promptForPushNotificationsResponse: " + (accepted ? "True" : "False"));

@@ -35,7 +35,7 @@ public sealed class PushlarkPresenter : Component
     {
         Services.Pushlark.Presenter = this;
         Notifier ??= new BusNotifier(Services.Notifications);
-        PermissionFile ??= new PushPermissionFile(Services.Paths.DataDirectory, Services.Clock);
+        PermissionFile ??= new PushPermissionFile(Services.Paths.DataDirectory, Services.Clock, Services.Notices);
     }
 
     protected override void OnDestroy()

@@ -6,8 +6,10 @@ namespace Orvalim.Bridges.Reminder;
 /// The per-user XDG autostart entry that starts the reminder at every login. Its Exec line is the
 /// program and its arguments, each quoted by the desktop entry rules, never a shell line.
 /// </summary>
-public sealed class AutostartEntry(string autostartDirectory)
+public sealed class AutostartEntry(string autostartDirectory, IClock? clock = null)
 {
+    private readonly IClock _clock = clock ?? new SystemClock();
+
     public const string FileName = "orvalim-reminder.desktop";
 
     public string Path { get; } = System.IO.Path.Combine(autostartDirectory, FileName);
@@ -33,6 +35,8 @@ public sealed class AutostartEntry(string autostartDirectory)
             .Append("X-GNOME-Autostart-enabled=true\n")
             .ToString();
         if (Holds(text)) return false;
+        // A folder where the entry goes would refuse every write (the rename cannot replace it): it is kept aside, as files that cannot be read are.
+        if (Directory.Exists(Path)) AtomicFile.MoveAside(Path, "it is a folder, not a regular file", _clock);
         AtomicFile.WriteAllText(Path, text);
         return true;
     }

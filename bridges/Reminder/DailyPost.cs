@@ -33,7 +33,8 @@ public sealed class DailyPost(AppPaths paths, IReminderNotifier notifier, Action
     /// </summary>
     public bool ReadOn(DateOnly day)
     {
-        if (new PlanProgressFile(paths.DataDirectory).Peek()?.IsRead(day) == true) return true;
+        // A day marked read in the year's plan, or a reading day of any plan (the streak's).
+        if (new PlanProgressFile(paths.DataDirectory).Peek() is { } progress && (progress.IsRead(day) || progress.ReadOn(day))) return true;
         string perseverance = Path.Combine(paths.DataDirectory, RecordNames.PerseveranceFile.TrimStart('/'));
         try
         {

@@ -1,4 +1,5 @@
 using Orvalim.Content;
+using Orvalim.Content.Plan;
 using Orvalim.Content.Scripture;
 
 namespace Orvalim.Bridges.Reminder;
@@ -33,13 +34,26 @@ public sealed record ReminderMessage(string Title, string Body)
         catch (ContentErrorException e) { Log.Warning($"reminder: the verse of the day is left out: {e.Message}"); }
         try
         {
-            var passage = ScriptureStore.ParsePassage(store.EntryForDay(Document("content/leitura.xml"), ScriptureStore.ReadingPlanPath, day));
-            lines.Add(ReadingLine(language, store.PassageReference(passage)));
+            lines.Add(ReadingLine(language, TodaysReading(store, DateOnly.FromDateTime(now), paths)));
         }
         catch (ContentErrorException e) { Log.Warning($"reminder: today's reading is left out: {e.Message}"); }
         if (lines.Count == 0)
             lines.Add(Localized.Pick(language, "A leitura de hoje espera por você.", "Today's reading is waiting for you.", "La lectura de hoy te espera."));
         return new ReminderMessage(TitleIn(language), string.Join("\n", lines));
+    }
+
+    /// <summary>The reference of today's reading in the plan the user chose, or the year's plan by the calendar.</summary>
+    private static string TodaysReading(ScriptureStore store, DateOnly today, AppPaths paths)
+    {
+        var chosen = new PlanChoiceFile(paths.DataDirectory).Peek();
+        int day = chosen?.DayFor(today) ?? today.DayOfYear;
+        if (chosen is { Cuts: not null })
+        {
+            var (first, next) = chosen.RangeOf(day);
+            return PlanPassage.Reference(store, PlanPassage.Verses(store, first, next, chosen.Plan.LastBook));
+        }
+        var passage = ScriptureStore.ParsePassage(store.EntryForDay(Document("content/leitura.xml"), ScriptureStore.ReadingPlanPath, day));
+        return store.PassageReference(passage);
     }
 
     /// <summary>The verse in whole sentences (the verses around it that finish its sentence), with its reference.</summary>

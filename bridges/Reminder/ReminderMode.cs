@@ -72,7 +72,8 @@ public sealed class ReminderMode(AppPaths paths, IClock clock, IReminderWaiter w
                 waitingFor = null;
                 // Settled first: however the post goes, today's reminder is not tried again.
                 state.Settle(today);
-                _ = poster.Post(now, settings.Language);
+                // However the post fails, the reminder sleeps on to tomorrow's; the log says why.
+                _ = BackgroundWork.Watch("reminder: posting the reminder", () => poster.Post(now, settings.Language));
                 // What the post brought in is not needed again before tomorrow.
                 GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }

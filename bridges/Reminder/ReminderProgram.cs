@@ -79,10 +79,11 @@ public static class ReminderProgram
         var app = AppLauncher.Resolve();
         using var bus = BusConnection.Session();
         var post = new DailyPost(paths, new BusReminder(DesktopNotifications.ForApp(bus)), () => ProcessLauncher.TryStart(app.Program, [.. app.Arguments, ReadingFlag]));
-        var watching = post.Post(now, language);
+        var watching = BackgroundWork.Watch("reminder: posting the reminder", () => post.Post(now, language));
         // The documents read for the message are not needed while the notification waits for a click.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        if (!watching.Wait(LongestWatch)) Log.Info("reminder: nobody opened the reminder; no longer waiting for it");
+        // A post that failed is in the log already; waiting on it only tells whether it ended.
+        if (!((IAsyncResult)watching).AsyncWaitHandle.WaitOne(LongestWatch)) Log.Info("reminder: nobody opened the reminder; no longer waiting for it");
         Log.DetachFile();
         return 0;
     }

@@ -18,6 +18,41 @@ public sealed record ReminderSettings(bool On, TimeOnly At, int Language)
     public static string Format(TimeOnly time) => time.ToString("HH:mm", System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>
+    /// A time as a person types it: "7", "07", "7:30", "07:30", "730", "0730", with ':', '.' or
+    /// 'h' between the hours and the minutes; hours 0 to 23, minutes 0 to 59.
+    /// </summary>
+    public static bool TryParse(string typed, out TimeOnly time)
+    {
+        time = default;
+        string text = typed.Trim();
+        int split = text.IndexOfAny([':', '.', 'h', 'H']);
+        string hours, minutes;
+        if (split >= 0)
+        {
+            hours = text[..split];
+            minutes = text[(split + 1)..];
+            if (minutes.Length is not (0 or 2)) return false;
+        }
+        else if (text.Length <= 2) { hours = text; minutes = ""; }
+        else if (text.Length <= 4) { hours = text[..^2]; minutes = text[^2..]; }
+        else return false;
+        if (hours.Length is 0 or > 2 || !hours.All(char.IsAsciiDigit) || !minutes.All(char.IsAsciiDigit)) return false;
+        int h = int.Parse(hours, System.Globalization.CultureInfo.InvariantCulture);
+        int m = minutes.Length == 0 ? 0 : int.Parse(minutes, System.Globalization.CultureInfo.InvariantCulture);
+        if (h > 23 || m > 59) return false;
+        time = new TimeOnly(h, m);
+        return true;
+    }
+
+    /// <summary>The time moved by <paramref name="step"/> minutes, first to the nearest multiple of the step in that direction, round the clock.</summary>
+    public static TimeOnly Step(TimeOnly time, int step)
+    {
+        int size = Math.Abs(step), minutes = ToMinutes(time);
+        int onStep = step > 0 ? (minutes / size + 1) * size : (minutes % size == 0 ? minutes - size : minutes / size * size);
+        return FromMinutes(onStep);
+    }
+
+    /// <summary>
     /// The app's text preferences whose keys start with <paramref name="prefix"/>, read without
     /// changing the file, in a store kept in memory only; empty when the file cannot be read.
     /// </summary>

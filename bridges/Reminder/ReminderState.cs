@@ -30,8 +30,9 @@ public sealed class ReminderState(string stateDirectory, IClock? clock = null)
                 return day;
             AtomicFile.MoveAside(Path, "it names no day", _clock);
         }
+        // Whatever cannot be read (not JSON, a folder, a FIFO) is kept aside, so the next settle can write the file again.
         catch (JsonException e) { AtomicFile.MoveAside(Path, e.Message, _clock); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"cannot read {Path}: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { AtomicFile.MoveAside(Path, e.Message, _clock); }
         return null;
     }
 

@@ -2,25 +2,36 @@ namespace Orvalim.Content.Plan;
 
 /// <summary>
 /// When each day of a plan is read: day 1 on the start date, one day a calendar day after, unless
-/// a catch-up spread the days missed over the days after it. Moving the whole plan is a new start.
+/// a catch-up moved it to a later date. Moving the whole plan is a new start.
 /// </summary>
 public sealed class PlanSchedule
 {
-    /// <summary>Plan days given to a date by a catch-up, beside the date's own day.</summary>
-    private readonly SortedDictionary<DateOnly, List<int>> _extra = new();
-    /// <summary>Plan days a catch-up moved away from their own date.</summary>
-    private readonly HashSet<int> _moved = new();
+    /// <summary>Plan days a catch-up gave another date than their own.</summary>
+    private readonly SortedDictionary<int, DateOnly> _movedTo = new();
 
-    public PlanSchedule(DateOnly start, int length)
+    /// <param name="moves">the dates catch-ups gave to plan days, as kept from an earlier run.</param>
+    /// <param name="dueFrom">the first date a day of the plan is due on (later than the start when the user joined a plan already running).</param>
+    public PlanSchedule(DateOnly start, int length, IEnumerable<KeyValuePair<int, DateOnly>>? moves = null, DateOnly? dueFrom = null)
     {
         if (length < 1) throw new ArgumentOutOfRangeException(nameof(length), "a plan has at least one day");
         Start = start;
         Length = length;
+        DueFrom = dueFrom is { } from && from > start ? from : start;
+        foreach (var (day, date) in moves ?? [])
+            if (day >= 1 && day <= length) _movedTo[day] = date;
     }
 
     public DateOnly Start { get; private set; }
     public int Length { get; }
     public DateOnly End => Start.AddDays(Length - 1);
+    /// <summary>Days whose date falls before this one are not missed: the user was not reading this plan yet.</summary>
+    public DateOnly DueFrom { get; private set; }
+
+    /// <summary>The dates catch-ups gave to plan days.</summary>
+    public IReadOnlyDictionary<int, DateOnly> Moves => _movedTo;
+
+    /// <summary>The last date any plan day falls on (a catch-up may take days past the end).</summary>
+    public DateOnly LastDate => _movedTo.Count == 0 ? End : new[] { End, _movedTo.Values.Max() }.Max();
 
     /// <summary>The plan day that falls on a date by the calendar, or null before the start and after the end.</summary>
     public int? OwnDayOn(DateOnly date)
@@ -29,27 +40,23 @@ public sealed class PlanSchedule
         return day >= 1 && day <= Length ? day : null;
     }
 
-    public DateOnly DateOf(int planDay) => Start.AddDays(planDay - 1);
+    /// <summary>The date a plan day is to be read on: its own, or the one a catch-up gave it.</summary>
+    public DateOnly DateOf(int planDay) => _movedTo.TryGetValue(planDay, out var date) ? date : Start.AddDays(planDay - 1);
 
     /// <summary>The plan days to read on a date: its own (unless a catch-up moved it) and those a catch-up gave it.</summary>
     public IReadOnlyList<int> DaysOn(DateOnly date)
     {
         var days = new List<int>();
-        if (OwnDayOn(date) is int own && !_moved.Contains(own)) days.Add(own);
-        if (_extra.TryGetValue(date, out var more)) days.AddRange(more);
+        if (OwnDayOn(date) is int own && !_movedTo.ContainsKey(own)) days.Add(own);
+        foreach (var (day, to) in _movedTo)
+            if (to == date) days.Add(day);
         days.Sort();
         return days;
     }
 
-    /// <summary>The days due before today and not read.</summary>
-    public IReadOnlyList<int> Missed(DateOnly today, Func<int, bool> isRead)
-    {
-        var missed = new List<int>();
-        for (var date = Start; date < today && date <= End; date = date.AddDays(1))
-            foreach (int day in DaysOn(date))
-                if (!isRead(day)) missed.Add(day);
-        return missed;
-    }
+    /// <summary>The days due before today (since the user began) and not read, in plan order.</summary>
+    public IReadOnlyList<int> Missed(DateOnly today, Func<int, bool> isRead) =>
+        Enumerable.Range(1, Length).Where(d => DateOf(d) is var date && date < today && date >= DueFrom && !isRead(d)).ToList();
 
     /// <summary>
     /// Spreads the missed days over the next <paramref name="over"/> days from today, as evenly as
@@ -59,15 +66,9 @@ public sealed class PlanSchedule
     {
         if (over < 1) throw new ArgumentOutOfRangeException(nameof(over));
         var missed = Missed(today, isRead);
+        // Day i of the missed goes to the date that keeps the counts even: the first dates take one more.
         for (int i = 0; i < missed.Count; i++)
-        {
-            // Day i of the missed goes to the date that keeps the counts even: the first dates take one more.
-            var date = today.AddDays((int)((long)i * over / missed.Count));
-            foreach (var list in _extra.Values) list.Remove(missed[i]);
-            if (!_extra.TryGetValue(date, out var list2)) _extra[date] = list2 = new();
-            list2.Add(missed[i]);
-            _moved.Add(missed[i]);
-        }
+            _movedTo[missed[i]] = today.AddDays((int)((long)i * over / missed.Count));
     }
 
     /// <summary>Moves the whole plan on so that its first unread day falls today; catch-ups given before are let go.</summary>
@@ -75,8 +76,7 @@ public sealed class PlanSchedule
     {
         int first = Enumerable.Range(1, Length).FirstOrDefault(d => !isRead(d));
         if (first == 0) return; // all read
-        _extra.Clear();
-        _moved.Clear();
-        Start = today.AddDays(-(first - 1));
+        _movedTo.Clear();
+        Start = DueFrom = today.AddDays(-(first - 1));
     }
 }

@@ -34,6 +34,10 @@ public static partial class ReferenceParser
         RegexOptions.CultureInvariant | RegexOptions.IgnoreCase)]
     private static partial Regex Shape();
 
+    // The number of a book in a series, in figures or in Roman numerals: not part of the name's letters.
+    [GeneratedRegex(@"^(?:[1-3]|i{1,3}(?=\s))", RegexOptions.CultureInvariant | RegexOptions.IgnoreCase)]
+    private static partial Regex NumberOfBook();
+
     public static ParsedReference Parse(string text, BookNameIndex books, int language)
     {
         text = Search.QueryText.WithoutInvalid(text);
@@ -43,7 +47,8 @@ public static partial class ReferenceParser
         string name = match.Groups["name"].Value.Trim();
         int book = books.Find(name, language);
         if (!match.Groups["chapter"].Success)
-            return book > 0 && name.Count(char.IsLetter) >= 2
+            // One letter of a name is too little to mean a book, with or without its number ("1 s", "I s" as in "I say").
+            return book > 0 && NumberOfBook().Replace(name, "").Count(char.IsLetter) >= 2
                 ? new ParsedReference(ReferenceKind.Book, name, book)
                 : new ParsedReference(ReferenceKind.NotAReference, name);
         if (book == 0) return new ParsedReference(ReferenceKind.UnknownBook, name);

@@ -23,6 +23,9 @@ public static class IconCodepoints
     // The reader's search options.
     public const int Tune = 0xE429;
 
+    // The music player.
+    public const int SkipPrevious = 0xE045, VolumeDown = 0xE04D;
+
     public static int[] All { get; } = typeof(IconCodepoints)
         .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (int)f.GetRawConstantValue()!).Distinct().ToArray();

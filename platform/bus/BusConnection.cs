@@ -101,8 +101,8 @@ public sealed class BusConnection : IDisposable
             _setUps.Add(setUp);
             open = _current is { IsCompletedSuccessfully: true, Result: not null } ? _current : null;
         }
-        if (open is not null) _ = RunSetUp(setUp, open.Result!);
-        else _ = ConnectionAsync();
+        if (open is not null) _ = BackgroundWork.Watch($"D-Bus: setting up a service on the {_name}", RunSetUp(setUp, open.Result!));
+        else _ = BackgroundWork.Watch($"D-Bus: reaching the {_name}", ConnectionAsync());
     }
 
     /// <summary>
@@ -189,7 +189,7 @@ public sealed class BusConnection : IDisposable
             _retry = FirstRetry;
             setUps = [.. _setUps];
         }
-        _ = WatchForLoss(connection);
+        _ = BackgroundWork.Watch($"D-Bus: watching the {_name}", WatchForLoss(connection));
         foreach (var setUp in setUps) await RunSetUp(setUp, connection).ConfigureAwait(false);
         return connection;
     }
@@ -235,7 +235,7 @@ public sealed class BusConnection : IDisposable
             if (openOrOpening || _disposed) return;
             _current = null;
         }
-        _ = ConnectionAsync();
+        _ = BackgroundWork.Watch($"D-Bus: reaching the {_name} again", ConnectionAsync());
     }
 
     private async Task RunSetUp(Func<DBusConnection, Task> setUp, DBusConnection connection)

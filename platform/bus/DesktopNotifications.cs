@@ -53,14 +53,21 @@ public sealed class DesktopNotifications
         _icon = icon;
     }
 
-    /// <summary>This app's: its name, its desktop entry (the installed entry's id) and icon.</summary>
+    /// <summary>This app's: its name, its desktop entry (the installed entry's id) and icon; through the portal in a sandbox.</summary>
     public static DesktopNotifications ForApp(BusConnection bus) =>
-        new(bus, "Orvalim", DesktopIcon.ThemeName, DesktopIcon.Reference);
+        new(bus, "Orvalim", DesktopIcon.ThemeName, DesktopIcon.Reference) { ThroughPortal = Sandbox.Detected };
+
+    /// <summary>
+    /// Posts through the notification portal (org.freedesktop.portal.Notification) instead of the
+    /// server: a sandboxed app may not reach the server, and the portal names the app itself.
+    /// </summary>
+    public bool ThroughPortal { get; init; }
 
     /// <summary>Posts the notice; the task ends when it is answered, closed, or could not be shown.</summary>
     /// <param name="shown">called once the desktop has taken it.</param>
     public async Task<NoticeOutcome> Post(DesktopNotice notice, Action? shown = null, CancellationToken cancel = default)
     {
+        if (ThroughPortal) return await PostToPortal(notice, shown, cancel).ConfigureAwait(false);
         try
         {
             var connection = await _bus.ConnectionAsync().ConfigureAwait(false);
@@ -106,6 +113,133 @@ public sealed class DesktopNotifications
         {
             SayOnce($"the desktop did not show a notification ({e.Message})");
             return NoticeOutcome.NotShown(e.Message);
+        }
+    }
+
+    // ---- the notification portal ----
+
+    public const string PortalService = "org.freedesktop.portal.Desktop";
+    public const string PortalPath = "/org/freedesktop/portal/desktop";
+    public const string PortalInterface = "org.freedesktop.portal.Notification";
+    private int _portalIds;
+
+    /// <summary>
+    /// The portal's way: the app names its notification, the portal answers an action with
+    /// ActionInvoked (taken only from the portal that showed it) and says nothing of a close, so
+    /// the wait ends with an action, the caller's cancel, or the bus going away.
+    /// </summary>
+    private async Task<NoticeOutcome> PostToPortal(DesktopNotice notice, Action? shown, CancellationToken cancel)
+    {
+        string id = "orvalim-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Interlocked.Increment(ref _portalIds).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var waiting = new PortalWaiting();
+        try
+        {
+            var connection = await _bus.ConnectionAsync().ConfigureAwait(false);
+            if (connection is null) return NoticeOutcome.NotShown("no session bus");
+            await WatchPortal(connection).ConfigureAwait(false);
+            _portalWaiting[id] = waiting;
+            string server = await _bus.CallAsync(PortalService, PortalPath, PortalInterface, "AddNotification", "sa{sv}",
+                (ref MessageWriter w) =>
+                {
+                    w.WriteString(id);
+                    var fields = w.WriteDictionaryStart();
+                    w.WriteDictionaryEntryStart(); w.WriteString("title"); w.WriteVariantString(NoticeMarkup.Plain(notice.Title));
+                    w.WriteDictionaryEntryStart(); w.WriteString("body"); w.WriteVariantString(NoticeMarkup.Plain(notice.Body));
+                    w.WriteDictionaryEntryStart(); w.WriteString("priority"); w.WriteVariantString("normal");
+                    if (notice.Actions.Count > 0)
+                    {
+                        w.WriteDictionaryEntryStart(); w.WriteString("default-action"); w.WriteVariantString(notice.Actions[0].Key);
+                        w.WriteDictionaryEntryStart(); w.WriteString("buttons");
+                        w.WriteSignature("aa{sv}");
+                        var buttons = w.WriteArrayStart(DBusType.Array);
+                        foreach (var (key, label) in notice.Actions)
+                        {
+                            var button = w.WriteDictionaryStart();
+                            w.WriteDictionaryEntryStart(); w.WriteString("label"); w.WriteVariantString(NoticeMarkup.Plain(label));
+                            w.WriteDictionaryEntryStart(); w.WriteString("action"); w.WriteVariantString(key);
+                            w.WriteDictionaryEnd(button);
+                        }
+                        w.WriteArrayEnd(buttons);
+                    }
+                    w.WriteDictionaryEnd(fields);
+                },
+                static (message, _) => message.SenderAsString ?? "").ConfigureAwait(false);
+            waiting.ShownBy(server);
+            _saidFailure = false;
+            shown?.Invoke();
+            using var forget = cancel.Register(() => waiting.Done.TrySetResult(NoticeOutcome.Closed));
+            return await waiting.Done.Task.ConfigureAwait(false);
+        }
+        catch (BusCallException e)
+        {
+            SayOnce($"the notification portal did not show a notification ({e.Message})");
+            return NoticeOutcome.NotShown(e.Message);
+        }
+        finally
+        {
+            _portalWaiting.TryRemove(id, out _);
+        }
+    }
+
+    private readonly ConcurrentDictionary<string, PortalWaiting> _portalWaiting = new();
+    private DBusConnection? _portalWatched;
+    private Task? _portalWatching;
+
+    /// <summary>Subscribes once per connection to the portal's answers, before the first notification goes out.</summary>
+    private Task WatchPortal(DBusConnection connection)
+    {
+        lock (_gate)
+        {
+            if (_portalWatched == connection && _portalWatching is not null) return _portalWatching;
+            _portalWatched = connection;
+            var rule = new MatchRule { Type = MessageType.Signal, Interface = PortalInterface, Member = "ActionInvoked", Path = PortalPath };
+            _portalWatching = connection.AddMatchAsync(rule, static (message, _) => PortalAnswer.Read(message),
+                (Notification<PortalAnswer> heard) =>
+                {
+                    if (heard.HasValue && _portalWaiting.TryGetValue(heard.Value.Id, out var waiting)) waiting.Heard(heard.Value.Sender, heard.Value.Action);
+                    else if (heard.IsCompletion)
+                        foreach (var lost in _portalWaiting.Values) lost.Done.TrySetResult(NoticeOutcome.Closed);
+                },
+                emitOnCapturedContext: false, ObserverFlags.EmitOnConnectionClosed, null).AsTask();
+            return _portalWatching;
+        }
+    }
+
+    /// <summary>A notification posted to the portal: its answer counts only from the portal that took it, even when it came first.</summary>
+    private sealed class PortalWaiting
+    {
+        private readonly List<(string Sender, string Action)> _early = [];
+        private string? _portal;
+
+        public TaskCompletionSource<NoticeOutcome> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public void Heard(string sender, string action)
+        {
+            lock (_early)
+            {
+                if (_portal is null) _early.Add((sender, action));
+                else if (sender == _portal) Done.TrySetResult(NoticeOutcome.Taken(action));
+            }
+        }
+
+        public void ShownBy(string portal)
+        {
+            lock (_early)
+            {
+                _portal = portal;
+                foreach (var (sender, action) in _early)
+                    if (sender == portal) Done.TrySetResult(NoticeOutcome.Taken(action));
+            }
+        }
+    }
+
+    private readonly record struct PortalAnswer(string Sender, string Id, string Action)
+    {
+        public static PortalAnswer Read(Message message)
+        {
+            if (message.SignatureAsString != "ssav") return new("", "", "");
+            var reader = message.GetBodyReader();
+            return new(message.SenderAsString ?? "", reader.ReadString(), reader.ReadString());
         }
     }
 

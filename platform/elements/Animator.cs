@@ -109,6 +109,7 @@ internal sealed class ShowMotion(ScreenObject target, Reveal reveal, float secon
         else if (_shown != goal) _shown = Toward(_shown, goal, dt, seconds);
         else if (target.Hidden == (goal == 0) && target.Alpha == goal) return;
         Pose(target, reveal, _shown);
+        target.Leaving = goal == 0;
     }
 }
 
@@ -128,6 +129,7 @@ internal sealed class FlashMotion(string trigger, ScreenObject target, float hol
         float shown = _age < FadeSeconds ? _age / FadeSeconds
             : _age < FadeSeconds + hold ? 1
             : 1 - (_age - FadeSeconds - hold) / FadeSeconds;
+        target.Leaving = _age >= FadeSeconds + hold;
         if (_age >= total) { shown = 0; _age = float.MaxValue; }
         // Holding still draws nothing new, so the stage may rest: it must wake for the fade out.
         else if (shown == 1) animator.Stage.RequestFrameWithin(FadeSeconds + hold - _age);

@@ -35,6 +35,10 @@ public sealed class TextElement : Component, IDrawnElement
     public bool Rich { get => _rich; set { if (_rich != value) { _rich = value; Changed(); } } }
     public float LineSpacing { get => _lineSpacing; set { if (_lineSpacing != value) { _lineSpacing = value; Changed(); } } }
 
+    /// <summary>A text that does not wrap and is wider than its box ends in "…" at the box's edge, instead of running past it.</summary>
+    public bool Ellipsis { get => _ellipsis; set { if (_ellipsis != value) { _ellipsis = value; Changed(); } } }
+    private bool _ellipsis = true;
+
     public string Text
     {
         get => _text;
@@ -70,7 +74,7 @@ public sealed class TextElement : Component, IDrawnElement
     {
         if (_layout is null || MathF.Abs(_layoutWidth - width) > 0.5f || _layoutSize != _size || _layoutFace != _face)
         {
-            _layout = TextLayout.Build(backEnd, _text, Rich, Face, Size, MathF.Max(1, width), Wrap, LineSpacing);
+            _layout = TextLayout.Build(backEnd, _text, Rich, Face, Size, MathF.Max(1, width), Wrap, LineSpacing, Ellipsis);
             _layoutWidth = width;
             _layoutSize = Size;
             _layoutFace = Face;

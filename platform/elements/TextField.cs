@@ -38,6 +38,10 @@ public sealed class TextField : Component, IPointerTarget, IKeyboardFocus
     public Action<string>? OnSubmit;
     /// <summary>Called when Escape leaves the field.</summary>
     public Action? OnCancel;
+    /// <summary>Called when the field loses the focus, however it happened.</summary>
+    public Action? OnBlur;
+    /// <summary>Asked first for every key while the field has the focus (key, Shift held): true when it took the key (a time field's arrows).</summary>
+    public Func<Key, bool, bool>? OnKey;
 
     public string Text
     {
@@ -84,6 +88,12 @@ public sealed class TextField : Component, IPointerTarget, IKeyboardFocus
     bool IKeyboardFocus.HandleKey(Key key, bool control, bool shift)
     {
         _blink = 0;
+        if (OnKey is { } own)
+        {
+            bool taken = false;
+            Stage.RunHandler(() => taken = own(key, shift), this, "a text field's key");
+            if (taken) return true;
+        }
         switch (key)
         {
             case Key.Left: Move(control ? PreviousWord(_caret) : PreviousBoundary(_caret), shift, fromSelection: -1); return true;
@@ -147,7 +157,9 @@ public sealed class TextField : Component, IPointerTarget, IKeyboardFocus
     void IKeyboardFocus.FocusChanged(bool focused)
     {
         _blink = 0;
-        if (!focused) _anchor = _caret;
+        if (focused) return;
+        _anchor = _caret;
+        if (OnBlur is { } blur) Stage.RunHandler(blur, this, "a text field's blur");
     }
 
     // ---- editing ----
@@ -299,9 +311,13 @@ public sealed class TextField : Component, IPointerTarget, IKeyboardFocus
         if (caretX - _scroll > visible - 4) _scroll = caretX - visible + 4;
         if (caretX - _scroll < 0) _scroll = caretX;
         if (empty) _scroll = 0;
+        // Never scrolled past the value's end: a field given its text before it was first laid out
+        // (its viewport's width not known yet) would otherwise keep the scroll of that moment.
+        float whole = empty ? 0 : WidthOf(0, _text.Length);
+        _scroll = Math.Clamp(_scroll, 0, MathF.Max(0, whole - visible + 4));
         Display.Owner.Rect.AnchoredPosition = new(-_scroll, Display.Owner.Rect.AnchoredPosition.Y);
         // The value is laid out on one line as wide as it needs, so the viewport, not the text, clips it.
-        float needed = empty ? visible : MathF.Max(visible, WidthOf(0, _text.Length) + 8);
+        float needed = empty ? visible : MathF.Max(visible, whole + 8);
         Display.Owner.Rect.SizeDelta = new(needed - visible, Display.Owner.Rect.SizeDelta.Y);
 
         if (Caret is { } caret)

@@ -60,16 +60,20 @@ public sealed class TextLayout
         };
     }
 
+    /// <summary>The character that ends a line cut short.</summary>
+    public const int Ellipsis = 0x2026;
+
+    /// <param name="ellipsis">a line of a text that does not wrap and runs past the width is cut to end in "…" within it.</param>
     public static TextLayout Build(IBackEnd backEnd, string text, bool rich, FontFace family, float size,
-        float maxWidth, bool wrap, float lineSpacing)
+        float maxWidth, bool wrap, float lineSpacing, bool ellipsis = false)
     {
         var layout = new TextLayout();
         RichText.Parse(text, rich, Chars, Styles);
-        layout.Fill(backEnd, family, size, maxWidth, wrap, lineSpacing);
+        layout.Fill(backEnd, family, size, maxWidth, wrap, lineSpacing, ellipsis && !wrap && family != FontFace.Icons);
         return layout;
     }
 
-    private void Fill(IBackEnd backEnd, FontFace family, float baseSize, float maxWidth, bool wrap, float lineSpacing)
+    private void Fill(IBackEnd backEnd, FontFace family, float baseSize, float maxWidth, bool wrap, float lineSpacing, bool ellipsis)
     {
         int n = Chars.Count;
         var advances = new float[n];
@@ -106,7 +110,10 @@ public sealed class TextLayout
                 width += w;
                 lineEnd++;
             }
-            AddLine(lineStart, lineEnd, advances, faces, sizes, baseSize, lineSpacing, ref top, backEnd);
+            if (ellipsis && width > maxWidth + 0.5f && lineEnd > lineStart)
+                CutLine(lineStart, lineEnd, advances, faces, sizes, baseSize, maxWidth, lineSpacing, ref top, backEnd);
+            else
+                AddLine(lineStart, lineEnd, advances, faces, sizes, baseSize, lineSpacing, ref top, backEnd);
             if (lineEnd >= n && !hardBreak) break;
             lineStart = hardBreak ? lineEnd + 1 : lineEnd;
             // Spaces at the start of a wrapped line are dropped, as in any text view.
@@ -115,6 +122,30 @@ public sealed class TextLayout
         }
         Height = top;
         Width = Lines.Count == 0 ? 0 : Lines.Max(l => l.Width);
+    }
+
+    // A line too wide for its width: as many characters as leave room for the ellipsis (at least
+    // the ellipsis alone), then the ellipsis in the style of the last one kept.
+    private void CutLine(int start, int end, float[] advances, FontFace[] faces, float[] sizes, float baseSize,
+        float maxWidth, float lineSpacing, ref float top, IBackEnd backEnd)
+    {
+        int kept = start;
+        float width = 0;
+        while (kept < end)
+        {
+            int style = Math.Max(start, kept);
+            float room = backEnd.Advance(faces[style], sizes[style], Ellipsis);
+            if (width + advances[kept] + room > maxWidth) break;
+            width += advances[kept];
+            kept++;
+        }
+        while (kept > start && Chars[kept - 1].Codepoint == ' ') kept--;
+        AddLine(start, kept, advances, faces, sizes, baseSize, lineSpacing, ref top, backEnd);
+        int last = Math.Max(start, kept - 1);
+        var line = Lines[^1];
+        float ellipsisWidth = backEnd.Advance(faces[last], sizes[last], Ellipsis);
+        line.Runs.Add(new GlyphRun { Codepoints = [Ellipsis], Face = faces[last], Size = sizes[last], Color = Styles[Chars[last].Style].Color, X = line.Width, Width = ellipsisWidth });
+        line.Width += ellipsisWidth;
     }
 
     private void AddLine(int start, int end, float[] advances, FontFace[] faces, float[] sizes, float baseSize,

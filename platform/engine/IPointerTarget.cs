@@ -48,10 +48,32 @@ public interface IPointerTarget
     /// <summary>Scrolls so that an area of its content (laid-out canvas units) shows: the keyboard focus moved there.</summary>
     void BringIntoView(Box area) { }
 
+    // ---- an overlay over a screen that is not ready (a screen change) ----
+
+    /// <summary>What becomes of a press on it: nothing special, held until it is gone, or refused.</summary>
+    PointerHold Hold => PointerHold.None;
+
+    /// <summary>Told when a press on it starts to wait for it to go.</summary>
+    void Held() { }
+
+    /// <summary>Told when a press on it was refused, so that it can show the refusal.</summary>
+    void Refused() { }
+
     // ---- the keyboard focus ----
 
     /// <summary>What takes the keyboard when it is pressed (a text field), if anything.</summary>
     IKeyboardFocus? FocusOnPress => null;
+}
+
+/// <summary>What an overlay does with a press that reaches it.</summary>
+public enum PointerHold
+{
+    /// <summary>The press is the overlay's own (or nothing's).</summary>
+    None,
+    /// <summary>The press waits until the overlay goes, then reaches what is under it.</summary>
+    UntilGone,
+    /// <summary>The press reaches nothing, and the overlay shows that it was refused.</summary>
+    Refuse,
 }
 
 /// <summary>A component that takes typed characters and editing keys while it has the focus.</summary>

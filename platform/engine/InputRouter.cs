@@ -19,7 +19,28 @@ public sealed class InputRouter
     private Vector2 _pressAt;
     private Vector2 _last;
 
+    private const int MaxWaiting = 64;
+    private readonly List<PointerEvent> _polled = new();
+    private readonly List<PointerEvent> _waiting = new();
+    private readonly List<PointerEvent> _replaying = new();
+    private IPointerTarget? _holder;
+
     internal InputRouter(Stage stage) => _stage = stage;
+
+    /// <summary>
+    /// Set by the stage from a screen load until the new screen has been drawn: until then the
+    /// controls a press would reach are those of the screen that went, so presses wait a frame.
+    /// </summary>
+    internal bool TargetsStale { get; set; }
+
+    /// <summary>Presses an overlay refused (and showed it), over a screen that is being left.</summary>
+    public int RefusedPresses { get; private set; }
+
+    /// <summary>Presses that waited for a screen to be ready and then reached it.</summary>
+    public int DeliveredLate { get; private set; }
+
+    /// <summary>Whether presses are waiting for the screen under an overlay to be ready.</summary>
+    public bool HasWaitingPresses => _waiting.Count > 0;
 
     /// <summary>Raised for every key pressed that no text field, button shortcut or scroll view took.</summary>
     public event Action<Key>? KeyPressed;
@@ -78,25 +99,18 @@ public sealed class InputRouter
         Alt = input.Alt;
         if (Focused is { } stale && (stale.Owner.IsDestroyed || !stale.Owner.ActiveInHierarchy)) Focus(null);
         _stage.Focus.Refresh();
-        if (input.PointerEvents.Count > 0)
+        // Everything since the last frame, in order: a quick click is a press and a release here.
+        var events = input.PointerEvents;
+        if (events.Count == 0)
         {
-            // Everything since the last frame, in order: a quick click is a press and a release here.
-            foreach (var e in input.PointerEvents)
-            {
-                switch (e.Action)
-                {
-                    case PointerAction.Press: Press(e.At, targets); break;
-                    case PointerAction.Move: if (Holding) Move(e.At); break;
-                    case PointerAction.Release: Release(e.At); break;
-                }
-            }
+            _polled.Clear();
+            if (input.PointerPressed) _polled.Add(new PointerEvent(PointerAction.Press, input.Pointer));
+            if (input.PointerDown) _polled.Add(new PointerEvent(PointerAction.Move, input.Pointer));
+            if (input.PointerReleased) _polled.Add(new PointerEvent(PointerAction.Release, input.Pointer));
+            events = _polled;
         }
-        else
-        {
-            if (input.PointerPressed) Press(input.Pointer, targets);
-            if (input.PointerDown && Holding) Move(input.Pointer);
-            if (input.PointerReleased) Release(input.Pointer);
-        }
+        ReleaseWaitingWhenReady(targets);
+        foreach (var e in events) Handle(e, targets);
         _last = input.Pointer;
 
         if (input.Wheel != 0 && ScrollerAt(input.Pointer, targets) is { } wheeled)
@@ -113,6 +127,43 @@ public sealed class InputRouter
         for (int i = 0; i < input.Typed.Count; i++) Typed(input.Typed[i]);
     }
 
+    private void Handle(PointerEvent e, List<ScreenObject> targets)
+    {
+        if (TargetsStale || _holder is not null)
+        {
+            Wait(e);
+            return;
+        }
+        switch (e.Action)
+        {
+            case PointerAction.Press: Press(e.At, targets); break;
+            case PointerAction.Move: if (Holding) Move(e.At); break;
+            case PointerAction.Release: Release(e.At); break;
+        }
+    }
+
+    // A press waits, with what follows it, while the controls it would reach are not on screen yet.
+    private void Wait(PointerEvent e)
+    {
+        if (e.Action == PointerAction.Move && (_waiting.Count == 0 || _waiting.Count >= MaxWaiting)) return;
+        if (_waiting.Count >= MaxWaiting && e.Action == PointerAction.Press) return;
+        _waiting.Add(e);
+    }
+
+    private void ReleaseWaitingWhenReady(List<ScreenObject> targets)
+    {
+        if (TargetsStale) return;
+        if (_holder is { } holder && holder.Hold == PointerHold.UntilGone && !holder.Owner.IsDestroyed && targets.Contains(holder.Owner)) return;
+        _holder = null;
+        if (_waiting.Count == 0) return;
+        _replaying.Clear();
+        _replaying.AddRange(_waiting);
+        _waiting.Clear();
+        DeliveredLate += _replaying.Count(e => e.Action == PointerAction.Press);
+        foreach (var e in _replaying) Handle(e, targets);
+        _replaying.Clear();
+    }
+
     private void Typed(int codepoint)
     {
         if (Focused is { } field) { _stage.RunHandler(() => field.HandleTyped(codepoint), field as Component, "a text field"); return; }
@@ -127,6 +178,22 @@ public sealed class InputRouter
         _pressed = null;
         _dragCandidate = null;
         var hit = TopmostAt(at, targets);
+        if (HoldAt(hit) is { } holder)
+        {
+            if (holder.Hold == PointerHold.UntilGone)
+            {
+                // What is under the overlay gets the press once the overlay has gone.
+                _holder = holder;
+                _waiting.Add(new PointerEvent(PointerAction.Press, at));
+                holder.Held();
+            }
+            else
+            {
+                RefusedPresses++;
+                _stage.RunHandler(holder.Refused, holder as Component, "a refusal");
+            }
+            return;
+        }
         _stage.Focus.PointerPressed(hit);
         FocusFieldAt(hit, at);
         // Outwards from the object hit: the first control that clicks is pressed, and the first
@@ -142,6 +209,17 @@ public sealed class InputRouter
             }
         }
         _pressed?.ShowPressed(true);
+    }
+
+    private static IPointerTarget? HoldAt(ScreenObject? hit)
+    {
+        for (var node = hit; node is not null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i].AsPointerTarget is { Hold: not PointerHold.None } holder) return holder;
+        }
+        return null;
     }
 
     // A press on a text field focuses it and places the caret; a press anywhere else leaves the focused field.

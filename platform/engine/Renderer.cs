@@ -26,16 +26,17 @@ internal sealed class Renderer
         var box = _stage.ScreenBox;
         bool column = box != _stage.Canvas;
         if (column) list.PushClip(box);
-        DrawNode(_stage.Screen, 1f, DrawTransform.Identity, box);
-        DrawNode(_stage.Persistent, 1f, DrawTransform.Identity, box);
+        DrawNode(_stage.Screen, 1f, DrawTransform.Identity, box, reachable: true);
+        DrawNode(_stage.Persistent, 1f, DrawTransform.Identity, box, reachable: true);
         _stage.Focus.DrawRing(list);
         if (column) list.PopClip();
         _stage.LastDrawnFrame = _stage.Time.FrameCount;
     }
 
-    private void DrawNode(ScreenObject node, float parentAlpha, DrawTransform parent, Box clip)
+    private void DrawNode(ScreenObject node, float parentAlpha, DrawTransform parent, Box clip, bool reachable)
     {
         if (!node.ActiveSelf || node.Hidden || node.IsDestroyed || node.Parked) return;
+        reachable &= !node.Leaving;
         float alpha = parentAlpha * node.Alpha;
         if (alpha <= 0.002f) return;
         var box = node.Rect.World;
@@ -56,7 +57,7 @@ internal sealed class Renderer
                 element.Draw(new DrawContext(_list, _stage.BackEnd, box, drawn, transform, alpha));
             if (c.AsPointerTarget is { CatchesPointer: true }) target = true;
         }
-        if (target) PointerTargets.Add(node);
+        if (target && reachable) PointerTargets.Add(node);
 
         var childClip = clip;
         bool clipping = node.ClipsChildren;
@@ -66,7 +67,7 @@ internal sealed class Renderer
             _list.PushClip(childClip);
         }
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, transform, childClip);
+        for (int i = 0; i < children.Count; i++) DrawNode(children[i], alpha, transform, childClip, reachable);
         if (clipping) _list.PopClip();
     }
 }

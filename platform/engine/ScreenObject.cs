@@ -69,6 +69,12 @@ public sealed class ScreenObject
     }
     private bool _hidden;
 
+    /// <summary>
+    /// Set by animations while the object fades or slides away: it is still drawn, but the pointer
+    /// passes through it (and what it holds) to what lies beneath, so a tap during the fade is not lost.
+    /// </summary>
+    public bool Leaving { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>

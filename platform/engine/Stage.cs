@@ -158,6 +158,9 @@ public sealed class Stage
     /// <summary>Raised after a screen has been built and started.</summary>
     public event Action<string>? ScreenLoaded;
 
+    /// <summary>Raised when a screen is about to replace the current one, before it is built.</summary>
+    public event Action<string>? ScreenLoading;
+
     // ---- screens ----
 
     /// <param name="usesWidth">whether the screen arranges itself for the wide shape; otherwise it always has the narrow column.</param>
@@ -222,6 +225,7 @@ public sealed class Stage
         }
         if (_pendingLoad is not string name) return false;
         _pendingLoad = null;
+        ScreenLoading?.Invoke(name);
 
         Focus.LeavingScreen(CurrentScreenName);
         DestroyNow(_screenRoot);
@@ -434,6 +438,7 @@ public sealed class Stage
             FollowWindowShape();
             LayoutPass.Run(this);
             _renderer.Draw(_drawing);
+            _input.TargetsStale = false;
         }
         finally { Monitor.Exit(TreeGate); }
         // Presenting reads only the draw list: readers of the tree may come in meanwhile.
@@ -441,6 +446,7 @@ public sealed class Stage
         Monitor.Enter(TreeGate);
         try { loaded = EndOfFrame(); }
         finally { Monitor.Exit(TreeGate); }
+        if (loaded) _input.TargetsStale = true;
         bool quiet = !shown && !catchingUp && !input.HasActivity && steps == 0 && posted == 0 && !loaded;
         _quietFrames = quiet ? _quietFrames + 1 : 0;
         if (!shown) BackEnd.EndUnpresentedFrame();

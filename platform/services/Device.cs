@@ -81,18 +81,21 @@ public static class ProcessLauncher
             Log.Warning(e.Message);
             return false;
         }
-        // Read the helper's output so it never blocks on a full pipe; nothing waits for it.
-        _ = process.StandardOutput.ReadToEndAsync();
+        // Read the helper's output so it never blocks on a full pipe; nothing waits for it, and a fault in the wait is logged.
+        var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        _ = process.WaitForExitAsync().ContinueWith(_ =>
+        _ = BackgroundWork.Watch($"waiting for {program}", async () =>
         {
             using (process)
             {
+                await process.WaitForExitAsync().ConfigureAwait(false);
+                await output.ConfigureAwait(false);
+                string said = await errors.ConfigureAwait(false);
                 if (process.ExitCode == 0 || onFailure is null) return;
-                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{program} ended with code {process.ExitCode}: {errors.Result.Trim()}"));
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"{program} ended with code {process.ExitCode}: {said.Trim()}"));
                 onFailure();
             }
-        }, TaskScheduler.Default);
+        });
         return true;
     }
 }

@@ -21,6 +21,7 @@ public class WalkThroughTests
 {
     private readonly string _folder = Screenshots.Folder("walk");
     private int _step;
+    private bool _interstitialShot;
 
     private string Shot(TestApp app, string name)
     {
@@ -78,7 +79,7 @@ public class WalkThroughTests
         Assert.True(promessas.Paper.GetBool("Flip"));
         Shot(app, "card-flipping");
         Settle(app, 0.8f);
-        DismissAd(app, "interstitial"); // starting the meditation and two draws: the third request shows one
+        DismissAd(app); // starting the meditation and two draws: the third request waits for the next change of screen
         Assert.False(promessas.Paper.GetBool("Flip"));
         app.Click("HeartButton");
         Settle(app, 0.8f);
@@ -283,6 +284,7 @@ public class WalkThroughTests
         app.WaitForScreen("Home", 3);
         Settle(app, 1.6f);
 
+        Assert.True(_interstitialShot, "an interstitial came at a change of screen and was photographed");
         Assert.Empty(app.Errors);
     }
 
@@ -301,6 +303,12 @@ public class WalkThroughTests
     private void DismissAd(TestApp app, string? shot = null)
     {
         bool showing = app.Services.HouseAds.Presenter?.FullScreenShowing == true;
+        // The first interstitial that comes (at a change of screen) is photographed.
+        if (showing && !_interstitialShot)
+        {
+            shot ??= "interstitial";
+            _interstitialShot = true;
+        }
         if (shot is not null) Assert.True(showing, $"an interstitial should show here ({shot})");
         if (!showing) return;
         Settle(app, 0.4f);

@@ -48,11 +48,29 @@ public class BannedCallsTests
         Assert.False(failedClean, cleanOutput);
     }
 
+    // Generators and checks a developer runs on the repository's own sources, without the platform (Directory.Build.targets says why).
+    private static readonly string[] Unguarded = ["tools/ArtForge/ArtForge.csproj", "tools/SoundForge/SoundForge.csproj", "tools/ContentCheck/ContentCheck.csproj"];
+
+    /// <summary>Every project of the app, its tools and benchmarks (the tests make hostile files on purpose).</summary>
+    private static List<string> GuardedProjectPaths() =>
+        new[] { "app", "platform", "tools", "bench" }
+            .SelectMany(folder => Directory.GetFiles(Path.Combine(RepoPaths.Root, folder), "*.csproj", SearchOption.AllDirectories))
+            .Select(file => Path.GetRelativePath(RepoPaths.Root, file).Replace('\\', '/'))
+            .Where(project => !project.Contains("/bin/", StringComparison.Ordinal) && !project.Contains("/obj/", StringComparison.Ordinal) && !Unguarded.Contains(project))
+            .Order(StringComparer.Ordinal).ToList();
+
+    public static TheoryData<string> GuardedProjects() => new(GuardedProjectPaths());
+
+    [Fact]
+    public void Every_project_left_unguarded_is_named_and_exists()
+    {
+        foreach (string project in Unguarded) Assert.True(File.Exists(Path.Combine(RepoPaths.Root, project)), project);
+        Assert.Contains("tools/BibleImporter/BibleImporter.csproj", GuardedProjectPaths());
+    }
+
     [Theory]
-    [InlineData("app/Orvalim.csproj")]
-    [InlineData("platform/Orvalim.Platform.csproj")]
-    [InlineData("tools/BibleImporter/BibleImporter.csproj")]
-    public void The_app_its_platform_and_the_importer_build_with_the_ban(string project)
+    [MemberData(nameof(GuardedProjects))]
+    public void Every_project_of_the_app_its_tools_and_benchmarks_builds_with_the_ban(string project)
     {
         var (_, output) = Run("msbuild", Path.Combine(RepoPaths.Root, project), "-getItem:PackageReference", "-getItem:AdditionalFiles");
         Assert.Contains("microsoft.codeanalysis.bannedapianalyzers", output, StringComparison.OrdinalIgnoreCase);

@@ -64,12 +64,12 @@ internal static class Loop
 
     private static Process StartWorker(string root, string mode = "--worker")
     {
-        var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var arguments = new List<string>();
         // Started through the dotnet host when this tool runs as a .dll.
-        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") start.ArgumentList.Add(typeof(Loop).Assembly.Location);
-        start.ArgumentList.Add(mode);
-        start.ArgumentList.Add(root);
-        return Process.Start(start)!;
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet") arguments.Add(typeof(Loop).Assembly.Location);
+        arguments.Add(mode);
+        arguments.Add(root);
+        return ChildProgram.Start(Environment.ProcessPath!, arguments);
     }
 
     /// <summary>What does not read whole: checked on copies, so that the reader's moving aside never touches the real files.</summary>

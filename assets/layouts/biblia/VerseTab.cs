@@ -12,6 +12,21 @@ internal static class VerseTab
 {
     public const float HeaderHeight = 232;
     public const float VerseSize = Kit.Reading;
+
+    /// <summary>The music while reading: a pill between the back button and the round buttons, with the title and play/pause.</summary>
+    private static void NowPlaying(ScreenObject header, Resources resources)
+    {
+        var pill = Kit.Image(header, "ReaderNowPlaying", r => r.TopLeft(336, 30, 182, 68), PaletteRole.Card, 34, catchesPointer: true);
+        var now = new NowPlayingPill { Titles = TrackTitle.Load(resources.Document("audio/tracks.txt")) };
+        var button = Kit.PillButton(pill.Owner, "ReaderPlayPause", r => r.At(new(0, 0.5f), new(0, 0.5f), 6, 0, 56, 56), PaletteRole.Accent, "", IconCodepoints.Pause, Rgba.White, now.PlayPause, size: 28);
+        now.Icon = button.Owner.Child(0)!.Get<TextElement>()!;
+        var title = Kit.Label(pill.Owner, "ReaderTrackTitle", r => r.Fill(left: 70, right: 14), "", TextStyles.SmallBold.In(PaletteRole.Heading).Middle());
+        title.Wrap = false;
+        now.Title = title;
+        now.Pill = pill.Owner;
+        pill.Owner.ClipsChildren = true;
+        header.Add(now);
+    }
     private const float VersesLeft = 26, VersesRight = 34, VerseInset = 18;
 
     public static ScreenObject Build(ScreenObject parent, Reader.Biblia biblia, Stage stage)
@@ -51,6 +66,7 @@ internal static class VerseTab
             IconCodepoints.MenuBook, () => biblia.SetAba(Reader.Biblia.BooksTab));
         ReaderKit.RoundIconButton(header.Owner, "SearchVerses", r => r.At(new(1, 1), new(1, 1), -24 - ReaderKit.ButtonSize - 14, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
             IconCodepoints.Search, biblia.FocusSearch);
+        NowPlaying(header.Owner, stage.Services.Resources);
         biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 40, 40), "", 46);
         biblia.NomeLivro2.Wrap = false;
         biblia.CapituloTxt = ReaderKit.Caption(header.Owner, "CapituloTxt", r => r.TopStrip(178, 34, 40, 40), "", Kit.Small);

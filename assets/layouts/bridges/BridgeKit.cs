@@ -21,6 +21,7 @@ public static class BridgeKit
     {
         var root = Kit.Node(parent, name);
         root.Hidden = true;
+        root.Add(new Orvalim.Bridges.Ads.BannerGivesWay());
         Kit.Image(root, "Dim", r => r.Fill(), Rgba.Black.WithAlpha(0.5f), catchesPointer: true);
         var card = Kit.Image(root, "Card", r => r.Centered(width, height), Card, Kit.Radius, catchesPointer: true);
         var animator = shared ?? root.Add(new Animator());

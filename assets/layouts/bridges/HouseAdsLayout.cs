@@ -1,4 +1,5 @@
 using Orvalim.Bridges.Ads;
+using Orvalim.Media;
 
 namespace Orvalim.Layouts.Bridges;
 
@@ -42,11 +43,13 @@ public static class HouseAdsLayout
             Animator = animator,
             Creatives = Creatives(),
             BannerCard = BuildBanner(root, animator),
-            InterstitialCard = BuildFullScreen(root, animator, "AdInterstitial", HouseAdsPresenter.InterstitialFlag, appOpen: false, out var closeInterstitial),
-            AppOpenCard = BuildFullScreen(root, animator, "AdAppOpen", HouseAdsPresenter.AppOpenFlag, appOpen: true, out var closeAppOpen),
+            InterstitialCard = BuildFullScreen(root, animator, "AdInterstitial", HouseAdsPresenter.InterstitialFlag, appOpen: false, out var closeInterstitial, out var besideInterstitial),
+            AppOpenCard = BuildFullScreen(root, animator, "AdAppOpen", HouseAdsPresenter.AppOpenFlag, appOpen: true, out var closeAppOpen, out var besideAppOpen),
         };
         closeInterstitial.ForEach(b => b.OnClick = presenter.CloseInterstitial);
         closeAppOpen.ForEach(b => b.OnClick = presenter.CloseAppOpen);
+        besideInterstitial.OnHeld = presenter.CloseInterstitial;
+        besideAppOpen.OnHeld = presenter.CloseAppOpen;
         root.Add(presenter);
         root.Add(new KeepSelfAlive());
         return root;
@@ -58,12 +61,13 @@ public static class HouseAdsLayout
         banner.Hidden = true;
         // A house banner has nothing to tap, and the pointer passes through it to the screen beneath,
         // so a screen whose top bar lies under it stays usable.
-        var card = Kit.Image(banner, "Card", r => r.Fill(), Rgba.Hex("#fcfdfdf2"), 24, catchesPointer: false);
+        // The banner takes the theme's card and text colours, as the screen beneath it does.
+        var card = Kit.Image(banner, "Card", r => r.Fill(), PaletteRole.Card, 24, catchesPointer: false);
         var accent = Kit.Image(card.Owner, "Accent", r => r.At(new(0, 0.5f), new(0, 0.5f), 14, 0, 72, 72), Rgba.Hex("#2f6f8f"), 20);
         var icon = Kit.Icon(accent.Owner, "Icon", r => r.Fill(), IconCodepoints.MenuBook, 40, Rgba.White);
-        var title = Kit.Label(card.Owner, "Title", r => r.TopLeft(104, 16, 460, 40), "", TextStyles.BodyBold.Sized(28).In(BridgeKit.Ink));
+        var title = Kit.Label(card.Owner, "Title", r => r.TopLeft(104, 16, 460, 40), "", TextStyles.BodyBold.Sized(28).In(PaletteRole.Text));
         title.Wrap = false;
-        var line = Kit.Label(card.Owner, "Line", r => r.TopLeft(104, 54, 470, 34), "", TextStyles.Small.In(BridgeKit.Muted));
+        var line = Kit.Label(card.Owner, "Line", r => r.TopLeft(104, 54, 470, 34), "", TextStyles.Small.In(PaletteRole.Caption));
         line.Wrap = false;
         AdTag(card.Owner, r => r.At(new(1, 1), new(1, 1), -14, -12, 96, 26));
         animator.ShowWhen(HouseAdsPresenter.BannerFlag, banner, Reveal.SlideDown, 0.3f);
@@ -71,11 +75,13 @@ public static class HouseAdsLayout
         return new AdCard(title, line, icon, accent);
     }
 
-    private static AdCard BuildFullScreen(ScreenObject root, Animator animator, string name, string flag, bool appOpen, out List<Button> closers)
+    private static AdCard BuildFullScreen(ScreenObject root, Animator animator, string name, string flag, bool appOpen, out List<Button> closers, out InputHold beside)
     {
         var layer = Kit.Node(root, name);
         layer.Hidden = true;
-        Kit.Image(layer, "Dim", r => r.Fill(), Rgba.Hex("#0b1420e6"), catchesPointer: true);
+        // A press beside the card closes the ad and then reaches the screen beneath (the veil waits for the ad to go).
+        var dim = Kit.Image(layer, "Dim", r => r.Fill(), Rgba.Hex("#0b1420d9"), catchesPointer: true);
+        beside = dim.Owner.Add(new InputHold());
         if (appOpen)
         {
             var brand = Kit.Label(layer, "Brand", r => r.TopStrip(110, 50), "ORVALIM", TextStyles.BodyBold.Sized(30).In(Rgba.White.WithAlpha(0.9f)).Aligned(TextAlign.Center));

@@ -124,7 +124,7 @@ public static class NativeBridgeLayout
         var picker = new DatePicker();
         var (animator, card) = BridgeKit.PickerCard(parent, "DatePicker", 620, IconCodepoints.Event);
         picker.Animator = animator;
-        picker.Heading = Kit.Label(card, "Heading", r => r.TopStrip(84, 30, 30, 30), "", TextStyles.SmallBold.In(BridgeKit.Muted).Centered());
+        picker.Heading = Kit.Label(card, "Heading", r => r.TopStrip(78, 30, 30, 30), "", TextStyles.SmallBold.In(BridgeKit.Muted).Centered());
         picker.Heading.Wrap = false;
         picker.DayText = BridgeKit.Stepper(card, "Day", 50, 150, () => picker.StepDay(1), () => picker.StepDay(-1));
         picker.MonthText = BridgeKit.Stepper(card, "Month", 235, 150, () => picker.StepMonth(1), () => picker.StepMonth(-1));

@@ -97,9 +97,11 @@ public static class MusicPanel
         header.Owner.Add(new Language { textos = ["MÚSICA DE FUNDO", "BACKGROUND MUSIC", "MÚSICA DE FONDO"] });
 
         // Pictures are drawn square: a rounded mat around the cover gives it the soft edge.
-        Kit.Image(sheet, "CoverShade", r => r.TopLeft(96, 132, 528, 528), Rgba.Black.WithAlpha(0.06f), 44);
+        var shade = Kit.Image(sheet, "CoverShade", r => r.TopLeft(96, 132, 528, 528), Rgba.Black.WithAlpha(0.06f), 44);
         var mat = Kit.Image(sheet, "CoverMat", r => r.TopLeft(96, 124, 528, 528), PaletteRole.Bar, 40);
         var cover = Kit.Image(mat.Owner, "Capa", r => r.Centered(488, 488), Rgba.White);
+        // In a window too short for the whole sheet, the cover gives up what it lacks.
+        sheet.Add(new GiveUpHeight { Placement = sheet.Parent!.Get<SheetPlacement>()!, Parts = [mat.Owner, shade.Owner], Inner = cover.Owner, Least = 240 });
         cover.Fit = PictureFit.Cover;
         cover.Owner.Add(new CoverMotion());
         player.Capa = cover;
@@ -119,21 +121,46 @@ public static class MusicPanel
         var total = Kit.Label(sheet, "Total", r => r.At(new(1, 1), new(1, 1), -90, -838, 200, 30), "0:00", TextStyles.Caption.Aligned(TextAlign.Right));
         sheet.Add(new PlaybackTimes { Elapsed = elapsed, Total = total });
 
-        var controls = Kit.Node(sheet, "Controls", r => r.TopStrip(870, 150));
-        var repeat = Kit.Node(controls, "Repeat", r => r.Centered(104, 104, -210));
+        var controls = Kit.Node(sheet, "Controls", r => r.TopStrip(860, 140));
+        var repeat = Kit.Node(controls, "Repeat", r => r.Centered(90, 90, -270));
         Kit.Clickable(repeat, player.Repeat);
         player.iconRepeat = Kit.Icon(repeat, "Icon", r => r.Fill(), IconCodepoints.Repeat, 52, player.ColorDefault);
         var play = Kit.PillButton(controls, "PlayPause", r => r.Centered(150, 150), PaletteRole.Accent, "", player.iconsPlayer[0], Ink, player.PlayPause, size: 64);
         play.Shortcut = Key.Space;
         player.icon = play.Owner.Child(0)!.Get<TextElement>()!;
-        var favourite = Kit.Node(controls, "Favoritar", r => r.Centered(104, 104, 210));
+        TrackStep(controls, "PreviousTrack", -140, IconCodepoints.SkipPrevious, player.Previous);
+        TrackStep(controls, "NextTrack", 140, IconCodepoints.SkipNext, player.Next);
+        var favourite = Kit.Node(controls, "Favoritar", r => r.Centered(90, 90, 270));
         Kit.Clickable(favourite, player.Favoritar);
         player.iconFav = Kit.Icon(favourite, "Icon", r => r.Fill(), IconCodepoints.Favorite, 50, player.ColorDefault);
 
-        var list = Kit.PillButton(sheet, "OpenList", r => r.TopStrip(1066, 84, 250, 250), Rgba.Black.WithAlpha(0.06f), "Tracks", IconCodepoints.QueueMusic, Ink, player.OpenList);
+        Volume(sheet, player);
+
+        var list = Kit.PillButton(sheet, "OpenList", r => r.TopStrip(1096, 84, 250, 250), Rgba.Black.WithAlpha(0.06f), "Tracks", IconCodepoints.QueueMusic, Ink, player.OpenList);
         foreach (var text in new[] { list.Owner.Child(0)!.Get<TextElement>()!, list.Owner.Child(1)!.Get<TextElement>()! })
             Kit.Themed(text, PaletteRole.Heading);
         list.Owner.Child(1)!.Add(new Language { textos = ["Faixas", "Tracks", "Pistas"] });
+    }
+
+    private static void TrackStep(ScreenObject controls, string name, float x, int icon, Action onClick)
+    {
+        var step = Kit.PillButton(controls, name, r => r.Centered(96, 96, x), Rgba.Black.WithAlpha(0.06f), "", icon, Ink, onClick, size: 48);
+        Kit.Themed(step.Owner.Child(0)!.Get<TextElement>()!, PaletteRole.Heading);
+    }
+
+    /// <summary>The volume: a quieter and a louder button either side of its level.</summary>
+    private static void Volume(ScreenObject sheet, MusicPlayer player)
+    {
+        var row = Kit.Node(sheet, "VolumeRow", r => r.TopStrip(1012, 64, 90, 90));
+        foreach (var (name, icon, x, onClick) in new[] { ("VolumeDown", IconCodepoints.VolumeDown, 0f, (Action)player.VolumeDown), ("VolumeUp", IconCodepoints.VolumeUp, 1f, player.VolumeUp) })
+        {
+            var button = Kit.PillButton(row, name, r => r.At(new(x, 0.5f), new(x, 0.5f), 0, 0, 64, 64), Rgba.Clear, "", icon, Ink, onClick, size: 36);
+            Kit.Themed(button.Owner.Child(0)!.Get<TextElement>()!, PaletteRole.Heading);
+        }
+        var level = Kit.Image(row, "VolumeLevel", r => r.Fill(left: 84, right: 84, top: 27, bottom: 27), PaletteRole.Caption, 5);
+        level.Owner.Alpha = 0.45f;
+        var fill = Kit.Image(level.Owner, "Fill", r => r.Fill(), PaletteRole.Accent, 5);
+        player.volume = level.Owner.Add(new Slider { Fill = fill.Owner, Value = 1 });
     }
 
     private static void BuildTrackList(ScreenObject panel, MusicPlayer player, Resources resources)

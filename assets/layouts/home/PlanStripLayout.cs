@@ -32,6 +32,16 @@ public static class PlanStripLayout
         Kit.Themed(calendarCaption, PaletteRole.Text);
         calendarCaption.Owner.Add(new Language { textos = ["Calendário", "Calendar", "Calendario"] });
 
+        // The plan in use and how far along it is; a tap opens the chooser.
+        var name = Kit.Node(card, "PlanName", r => r.TopStrip(0, 48));
+        Kit.Clickable(name, leitura.AbrirPlanos);
+        Kit.Icon(name, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 36, 36), IconCodepoints.Tune, 28, PaletteRole.Caption);
+        var nameText = Kit.Label(name, "PlanoNomeTxt", r => r.Fill(left: 46, right: 40), "", TextStyles.Caption.Sized(Kit.Small).Middle());
+        nameText.LineSpacing = 1.05f;
+        nameText.Owner.Add(new ShrinkToFit { MaxSize = Kit.Small, MinSize = Kit.Small - 6 });
+        leitura.PlanoNomeTxt = nameText;
+        Kit.Icon(name, "More", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 36, 36), IconCodepoints.ChevronRight, 30, PaletteRole.Caption);
+
         Strip(card, leitura);
         Actions(card, leitura);
     }

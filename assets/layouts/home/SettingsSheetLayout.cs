@@ -13,7 +13,7 @@ public static class SettingsSheetLayout
 {
     public const string SiteAddress = "https://orvalim.app";
     public const string ReadingHelpAddress = "https://orvalim.app/como-ler-a-biblia";
-    public const float Height = 1090;
+    public const float Height = 1120;
 
     public static PanelSwitch Build(ScreenObject parent, HomeManager home, IReadOnlyList<Theme> themes)
     {
@@ -31,7 +31,8 @@ public static class SettingsSheetLayout
         SectionLabel(rows, "ThemeLabel", ["Tema de cores", "Colour theme", "Tema de colores"]);
         Swatches(rows, home, themes);
         Sound(rows, home);
-        Row(rows, "ShareApp", IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share).Margin = new Thickness(30, 32, 30, 0);
+        Tips(rows);
+        Row(rows, "ShareApp", IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share).Margin = new Thickness(30, 22, 30, 0);
         Row(rows, "SiteLink", IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
         Row(rows, "HelpLink", IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
         Row(rows, "BiblesRow", IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
@@ -75,7 +76,7 @@ public static class SettingsSheetLayout
     private static void Sound(ScreenObject rows, HomeManager home)
     {
         var row = Kit.Node(rows, "SoundRow", r => r.TopStrip(0, 100));
-        InRows(row, 100, new Thickness(44, 34, 44, 0));
+        InRows(row, 100, new Thickness(44, 24, 44, 0));
         var icon = Kit.Icon(row, "Icon", r => r.TopLeft(0, 22, 56, 56), IconCodepoints.VolumeUp, 40, PaletteRole.Accent);
         icon.Owner.Add(new SoundIcon());
         var label = Kit.Label(row, "Label", r => r.TopLeft(76, 14, 360, 40), "", TextStyles.BodyBold.In(PaletteRole.Text));
@@ -84,6 +85,22 @@ public static class SettingsSheetLayout
         home.StatusSound = status;
 
         home.Som = Kit.Switch(row, "Som", _ => home.Mute());
+    }
+
+    /// <summary>The switch for the app's own tips (the house ads), with what it does now under its name.</summary>
+    private static void Tips(ScreenObject rows)
+    {
+        var row = Kit.Node(rows, "TipsRow", r => r.TopStrip(0, 84));
+        InRows(row, 84, new Thickness(44, 6, 44, 0));
+        Kit.Icon(row, "Icon", r => r.TopLeft(0, 14, 56, 56), IconCodepoints.Lightbulb, 40, PaletteRole.Accent);
+        var label = Kit.Label(row, "Label", r => r.TopLeft(76, 6, 360, 40), "", TextStyles.BodyBold.In(PaletteRole.Text));
+        label.Wrap = false;
+        label.Owner.Add(new Language { textos = ["Dicas do Orvalim", "Orvalim's tips", "Consejos de Orvalim"] });
+        var status = Kit.Label(row, "StatusTips", r => r.TopLeft(76, 46, 360, 34), "", TextStyles.Caption);
+        status.Wrap = false;
+        var tips = new TipsSwitch { Status = status };
+        tips.Switch = Kit.Switch(row, "Dicas", tips.Alternar);
+        row.Add(tips);
     }
 
     private static LayoutItem Row(ScreenObject rows, string name, int icon, string[] texts, Action onClick)

@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Orvalim.Platform.Backends.Raylib;
 
-/// <summary>The audio device: music streamed from its file, effects loaded whole.</summary>
+/// <summary>The audio device: music streamed from its file's bytes in memory, effects decoded whole.</summary>
 internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
 {
     // Opening the device can take a few hundred milliseconds when there is none to find, and on
@@ -102,18 +102,63 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
     public IAudioVoice CreateVoice(AudioClip clip, bool streamed)
     {
         if (!DeviceReady) return new SilentVoice(clip.Length);
+        // Read as every file is (a regular file, under a size), then decoded from memory: the
+        // library's own opening by path would wait on a FIFO and read a device without end.
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAllBytes(clip.Path, OggInfo.MaxFileBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cannot play {clip.Path} ({e.Message}); it stays silent");
+            return new SilentVoice(clip.Length);
+        }
         if (streamed)
         {
-            var music = Raylib_cs.Raylib.LoadMusicStream(clip.Path);
-            if (Raylib_cs.Raylib.IsMusicValid(music)) return new MusicVoice(music);
+            // The stream decodes from these bytes as it plays: they stay where they are until it is unloaded.
+            var held = new NativeCopy(bytes);
+            var music = held.LoadMusic();
+            if (Raylib_cs.Raylib.IsMusicValid(music)) return new MusicVoice(music, held);
+            held.Dispose();
         }
         else
         {
-            var sound = Raylib_cs.Raylib.LoadSound(clip.Path);
-            if (Raylib_cs.Raylib.IsSoundValid(sound)) return new SoundVoice(sound, clip.Length);
+            var wave = Raylib_cs.Raylib.LoadWaveFromMemory(OggType, bytes);
+            if (Raylib_cs.Raylib.IsWaveValid(wave))
+            {
+                var sound = Raylib_cs.Raylib.LoadSoundFromWave(wave);
+                Raylib_cs.Raylib.UnloadWave(wave);
+                if (Raylib_cs.Raylib.IsSoundValid(sound)) return new SoundVoice(sound, clip.Length);
+            }
         }
         Log.Error($"cannot play {clip.Path}; it stays silent");
         return new SilentVoice(clip.Length);
+    }
+
+    // Every bundled clip is Ogg Vorbis (OggInfo reads their lengths).
+    private const string OggType = ".ogg";
+
+    /// <summary>A clip's bytes in memory the collector never moves, for a stream that reads them while it plays.</summary>
+    private sealed unsafe class NativeCopy : IDisposable
+    {
+        private byte* _data;
+        private readonly int _length;
+
+        public NativeCopy(byte[] bytes)
+        {
+            _length = bytes.Length;
+            _data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)Math.Max(1, _length));
+            bytes.CopyTo(new Span<byte>(_data, _length));
+        }
+
+        public Music LoadMusic()
+        {
+            fixed (byte* type = ".ogg\0"u8) return Raylib_cs.Raylib.LoadMusicStreamFromMemory((sbyte*)type, _data, _length);
+        }
+
+        public void Dispose()
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(_data);
+            _data = null;
+        }
     }
 
     public void Dispose()
@@ -123,7 +168,7 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
         if (opening?.Result == true) Raylib_cs.Raylib.CloseAudioDevice();
     }
 
-    private sealed class MusicVoice(Music music) : IAudioVoice
+    private sealed class MusicVoice(Music music, NativeCopy bytes) : IAudioVoice
     {
         private Music _music = music;
         private bool _playing;
@@ -149,6 +194,7 @@ internal sealed class RaylibAudio : IAudioBackEnd, IDisposable
         {
             Raylib_cs.Raylib.StopMusicStream(_music);
             Raylib_cs.Raylib.UnloadMusicStream(_music);
+            bytes.Dispose();
         }
     }
 

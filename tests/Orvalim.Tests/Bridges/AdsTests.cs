@@ -35,8 +35,15 @@ public sealed class AdsTests : IDisposable
         _app.Frames(2);
     }
 
+    /// <summary>A change of screen, the moment an interstitial asked for waits for.</summary>
+    private void ChangeScreen()
+    {
+        _app.Stage.LoadScreen("Chave");
+        _app.Frames(2);
+    }
+
     [Fact]
-    public void Every_third_interstitial_request_shows_one_and_the_count_starts_again()
+    public void Every_third_interstitial_request_shows_one_at_the_next_screen_change_and_the_count_starts_again()
     {
         var shownAfter = new List<int>();
         for (int call = 1; call <= 6; call++)
@@ -44,6 +51,8 @@ public sealed class AdsTests : IDisposable
             int before = _house.InterstitialsShown;
             _ads.MostrarIntersticial();
             _app.Frames(1);
+            Assert.Equal(before, _house.InterstitialsShown); // never in answer to the tap that asked
+            ChangeScreen();
             if (_house.InterstitialsShown > before)
             {
                 shownAfter.Add(call);
@@ -68,6 +77,7 @@ public sealed class AdsTests : IDisposable
         _ads.MostrarIntersticial();
         _ads.MostrarIntersticial();
         _ads.MostrarIntersticial(); // its replacement has not loaded yet
+        ChangeScreen();
         Assert.Equal(1, _house.InterstitialsShown);
         Assert.Equal(0, _ads.countAds);
     }
@@ -140,6 +150,7 @@ public sealed class AdsTests : IDisposable
         _ads.MostrarIntersticial();
         _ads.MostrarIntersticial();
         _ads.MostrarIntersticial();
+        ChangeScreen();
         Resume(); // the interstitial is still on screen
         Assert.Contains("Failed to present the ad (reason: Another full-screen ad is on screen)", Lines);
         _app.Click("InterstitialClose");

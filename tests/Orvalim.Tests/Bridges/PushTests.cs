@@ -87,9 +87,12 @@ public sealed class PushTests : IDisposable
 
         Directory.CreateDirectory(Path.Combine(_root, "data"));
         File.WriteAllText(Path.Combine(_root, "data", PushPermissionFile.FileName), "{ not json");
-        app = Launch();
+        var heard = new List<Orvalim.Platform.Services.UserNotice>();
+        app = new TestApp(root: _root, beforeBoot: a => a.Services.Notices.Posted += heard.Add);
         Assert.True(app.Object("PushPrompt").WasDrawn);
-        Assert.Single(Directory.GetFiles(Path.Combine(_root, "data"), PushPermissionFile.FileName + ".unreadable-*"));
+        string aside = Path.GetFileName(Assert.Single(Directory.GetFiles(Path.Combine(_root, "data"), PushPermissionFile.FileName + ".unreadable-*")));
+        // Told once, though both the start-up and the question read the file.
+        Assert.Equal($"Your answer about notifications could not be read; the old file is kept as {aside}", Assert.Single(heard).English);
         app.Dispose();
     }
 

@@ -152,12 +152,14 @@ public sealed class FileChooserPortalTests : IDisposable
             var portal = new TestPortal(connection) { _code = code, _uris = uris, _answersFirst = answersFirst, _refuses = refuses, _delay = delay };
             connection.AddMethodHandler(portal);
             await connection.RequestNameAsync(FileChooserPortal.Service, RequestNameOptions.Default);
+            await BusPeers.WaitUntilServed(address, FileChooserPortal.Service, FileChooserPortal.ObjectPath);
             return portal;
         }
 
         public ValueTask HandleMethodAsync(MethodContext context)
         {
             var request = context.Request;
+            if (BusPeers.AnswerPing(context)) return ValueTask.CompletedTask;
             if (request.InterfaceAsString != FileChooserPortal.Interface || request.MemberAsString != "OpenFile")
             {
                 context.ReplyUnknownMethodError();

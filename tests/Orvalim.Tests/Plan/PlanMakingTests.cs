@@ -69,6 +69,23 @@ public class WholeBookPlanTests
     }
 
     [Fact]
+    public void Days_cut_from_one_translation_read_every_verse_of_another_exactly_once()
+    {
+        // The plan keeps where each day begins as cut from English; read in Spanish, whose verse counts differ.
+        var cuts = WholeBookPlan.Make(ChaptersOf("en"), 365).Select(d => d.First).ToList();
+        var spanish = new ScriptureStore(new State(TextDocument.FromFile(AssetFolder.BesideProgram.PathOf("bibles/es.xml"))));
+        var read = new List<VersePlace>();
+        for (int day = 0; day < cuts.Count; day++)
+        {
+            var verses = PlanPassage.Verses(spanish, cuts[day], day + 1 < cuts.Count ? cuts[day + 1] : null, 66);
+            Assert.NotEmpty(verses);
+            read.AddRange(verses.Select(v => v.Place));
+        }
+        var all = ChaptersOf("es").SelectMany(c => Enumerable.Range(1, c.Verses).Select(v => new VersePlace(c.Book, c.Chapter, v))).ToList();
+        Assert.Equal(all, read);
+    }
+
+    [Fact]
     public void Books_without_verses_or_too_many_days_are_refused()
     {
         Assert.Throws<ArgumentException>(() => WholeBookPlan.Make([new ChapterSize(1, 1, 0)], 1));

@@ -325,6 +325,52 @@ public class EngineTests
         Assert.Equal("last", string.Concat(layout.Lines[^1].Runs.Select(r => r.Text)));
     }
 
+    public enum Drawn { Whole, Cut, EllipsisOnly, Wrapped }
+
+    [Theory]
+    [InlineData("Cântico dos Cânticos", false, FontFace.Sans, 1000, false, Drawn.Whole)]
+    [InlineData("Cântico dos Cânticos", false, FontFace.Sans, 150, false, Drawn.Cut)]
+    [InlineData("Primeira Epístola aos Coríntios", false, FontFace.SerifBold, 200, false, Drawn.Cut)]
+    [InlineData("<b>Bold</b> and <i>plain</i> words", true, FontFace.Sans, 120, false, Drawn.Cut)]
+    [InlineData("Cântico dos Cânticos", false, FontFace.Sans, 4, false, Drawn.EllipsisOnly)]
+    [InlineData("Cântico dos Cânticos", false, FontFace.Sans, 150, true, Drawn.Wrapped)]
+    [InlineData("\ue8b8", false, FontFace.Icons, 4, false, Drawn.Whole)] // an icon is never cut
+    public void A_text_that_does_not_wrap_ends_in_an_ellipsis_within_its_box(string text, bool rich, FontFace face, float width, bool wrap, Drawn drawn)
+    {
+        var backEnd = new HeadlessBackEnd();
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        var layout = TextLayout.Build(backEnd, text, rich, face, 28, width, wrap, 1, ellipsis: true);
+        var whole = TextLayout.Build(backEnd, text, rich, face, 28, width, wrap, 1).PlainText;
+        string shown = layout.PlainText;
+        switch (drawn)
+        {
+            case Drawn.Whole or Drawn.Wrapped:
+                Assert.Equal(whole, shown);
+                Assert.Equal(drawn == Drawn.Wrapped, shown.Contains('\n'));
+                break;
+            case Drawn.EllipsisOnly:
+                Assert.Equal("…", shown);
+                break;
+            case Drawn.Cut:
+                Assert.EndsWith("…", shown);
+                string kept = shown[..^1];
+                Assert.True(kept.Length > 0 && whole.StartsWith(kept, StringComparison.Ordinal) && !kept.EndsWith(' '), $"\"{shown}\" is not the start of \"{whole}\"");
+                Assert.True(layout.Width <= width, $"{layout.Width} past {width}");
+                // As much as fits: one more letter (with the blanks before it) would not.
+                float more = 0;
+                for (int i = kept.Length; i < whole.Length; i++)
+                {
+                    more += backEnd.Advance(face, 28, whole[i]);
+                    if (whole[i] != ' ') break;
+                }
+                Assert.True(layout.Width + more > width - 2, $"\"{shown}\" leaves room in {width}");
+                break;
+        }
+        // The runs stand one after another, the ellipsis last.
+        var runs = layout.Lines[0].Runs;
+        for (int i = 1; i < runs.Count; i++) Assert.Equal(runs[i - 1].X + runs[i - 1].Width, runs[i].X, 2);
+    }
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(7f, 1f)]

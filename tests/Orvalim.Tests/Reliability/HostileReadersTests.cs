@@ -101,7 +101,7 @@ public class HostileReadersTests
         catch (ImportException e) { Log.Warning(e.Message); } // the importer's own caller reports it
     }
 
-    private static void Make(Kind kind, string path, string elsewhere)
+    internal static void Make(Kind kind, string path, string elsewhere)
     {
         switch (kind)
         {

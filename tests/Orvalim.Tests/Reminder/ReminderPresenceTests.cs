@@ -104,6 +104,35 @@ public sealed class ReminderPresenceTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(true, false)] // the freedesktop server's do-not-disturb
+    [InlineData(false, true)] // dunst paused
+    public async Task In_do_not_disturb_it_does_not_post_and_posts_once_it_ends(bool inhibited, bool paused)
+    {
+        using var bus = new PrivateBus();
+        using var server = await TestNotificationServer.Start(bus.Address);
+        server.Inhibited = inhibited;
+        server.Paused = paused;
+        var lines = new ConcurrentQueue<string>();
+        Action<LogLevel, string> hear = (_, line) => { if (line.StartsWith("reminder:", StringComparison.Ordinal)) lines.Enqueue(line); };
+        Log.Written += hear;
+        var (run, stop, poster) = StartReminder(bus.Address);
+        try
+        {
+            Assert.False(RealTime.WaitUntil(() => !poster.Posts.IsEmpty, deadline: TimeSpan.FromSeconds(4)), "posted in do-not-disturb: " + string.Join(" | ", lines));
+            Assert.Contains(lines, l => l.Contains("do not disturb is on", StringComparison.Ordinal));
+            server.Inhibited = server.Paused = false;
+            Assert.True(RealTime.WaitUntil(() => !poster.Posts.IsEmpty, deadline: TimeSpan.FromSeconds(5)), "no post within 5 s of do-not-disturb ending: " + string.Join(" | ", lines));
+            Assert.Single(poster.Posts);
+        }
+        finally
+        {
+            Log.Written -= hear;
+            stop.Cancel();
+            await run.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+    }
+
     [Fact]
     public async Task Without_a_screensaver_or_a_bus_the_user_counts_as_present()
     {

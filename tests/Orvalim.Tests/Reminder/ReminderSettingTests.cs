@@ -1,4 +1,3 @@
-using Orvalim.Bridges.Desktop;
 using Orvalim.Bridges.Push;
 using Orvalim.Bridges.Reminder;
 using Orvalim.Core;
@@ -91,21 +90,67 @@ public class ReminderSettingTests
         Assert.Empty(app.Errors);
     }
 
-    [Fact]
-    public void The_time_is_chosen_with_the_time_picker_and_kept()
+    [Theory]
+    [InlineData("6:45", "06:45")]
+    [InlineData("0645", "06:45")]
+    [InlineData("645", "06:45")]
+    [InlineData("21", "21:00")]
+    [InlineData("21h30", "21:30")]
+    [InlineData("23.59", "23:59")]
+    [InlineData("24:00", null)]
+    [InlineData("7:60", null)]
+    [InlineData("7:3", null)]
+    [InlineData("", null)]
+    [InlineData("12345", null)]
+    public void A_typed_time_is_kept_when_valid_and_otherwise_says_how_to_write_one(string typed, string? kept)
     {
         using var app = Open(allowed: true);
         app.OpenSettings();
         app.Click("ReminderTime");
-        app.Seconds(0.3f);
-        var picker = app.Find<TimePicker>();
-        Assert.True(picker.IsOpen);
-        Assert.Equal((7, 0), (picker.Hour, picker.Minute));
-        picker.StepHour(-1);
-        picker.StepMinute(-15);
-        picker.Confirm();
-        Assert.Equal(6 * 60 + 45, app.Services.Preferences.GetInt(PreferenceKeys.LembreteHora));
-        Assert.Equal("06:45", Reminder(app).HoraTxt.Text);
+        var field = Reminder(app).HoraCampo;
+        Assert.True(field.IsFocused);
+        field.SelectAll();
+        app.Script.Type(typed + "x"); // a letter that is not part of a time is left out
+        app.Drain();
+        app.Press(Orvalim.Platform.Input.Key.Enter);
+        if (kept is not null)
+        {
+            Assert.Equal(kept, Reminder(app).HoraTxt.Text);
+            Assert.Equal(kept, ReminderSettings.Format(ReminderSettings.TimeOf(app.Services.Preferences)));
+        }
+        else
+        {
+            Assert.Equal("Type the time like this: 07:30", app.TextOf("StatusReminder"));
+            Assert.False(app.Services.Preferences.HasKey(PreferenceKeys.LembreteHora));
+            app.Press(Orvalim.Platform.Input.Key.Escape); // leaving the field puts the kept time back
+            Assert.Equal("07:00", Reminder(app).HoraTxt.Text);
+            Assert.Equal("Off", app.TextOf("StatusReminder"));
+        }
+    }
+
+    [Fact]
+    public void The_arrows_move_the_time_by_five_minutes_and_by_fifteen_with_shift_or_the_page_keys()
+    {
+        using var app = Open(allowed: true);
+        app.OpenSettings();
+        app.Click("ReminderTime");
+        string After(params Orvalim.Platform.Input.Key[] keys)
+        {
+            foreach (var key in keys) app.Press(key);
+            return Reminder(app).HoraTxt.Text;
+        }
+        // From 07:00 to :45 in three presses, not forty-five.
+        Assert.Equal("07:45", After(Orvalim.Platform.Input.Key.PageUp, Orvalim.Platform.Input.Key.PageUp, Orvalim.Platform.Input.Key.PageUp));
+        Assert.Contains("07:45", app.DrawnText); // the field shows its whole time
+        Assert.Equal("07:40", After(Orvalim.Platform.Input.Key.Down));
+        Assert.Equal("07:50", After(Orvalim.Platform.Input.Key.Up, Orvalim.Platform.Input.Key.Up));
+        Assert.Equal(7 * 60 + 50, app.Services.Preferences.GetInt(PreferenceKeys.LembreteHora));
+        // A typed time off the step goes to the next step; the clock wraps round midnight.
+        Reminder(app).HoraCampo.SelectAll();
+        app.Script.Type("23:58");
+        app.Drain();
+        Assert.Equal("00:00", After(Orvalim.Platform.Input.Key.Up));
+        Assert.Equal("23:45", After(Orvalim.Platform.Input.Key.PageDown));
     }
 
     [Theory]

@@ -98,6 +98,66 @@ public sealed class ReminderTests : IDisposable
         Assert.Empty(RunBetween(new DateTime(2026, 3, 10, 18, 0, 0), new DateTime(2026, 3, 10, 23, 59, 0)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_post_that_fails_is_logged_and_the_reminder_sleeps_on_to_the_next_day(bool throwsAtOnce)
+    {
+        Preferences("{\"Lembrete\": 1}");
+        var lines = new List<string>();
+        void Heard(LogLevel level, string line) { if (level == LogLevel.Error && line.Contains("posting the reminder failed", StringComparison.Ordinal)) lock (lines) lines.Add(line); }
+        Log.Written += Heard;
+        var time = new FakeTime(new DateTime(2026, 3, 10, 6, 0, 0), new DateTime(2026, 3, 11, 12, 0, 0));
+        var poster = new FailingPoster(throwsAtOnce);
+        try { Assert.Equal(0, new ReminderMode(Paths, time, time, poster).Run(time.Stop.Token)); }
+        finally { Log.Written -= Heard; }
+        Assert.Equal(2, poster.Tries); // each day's post was tried once
+        lock (lines) Assert.Equal(2, lines.Count(l => l.Contains("the notifier broke", StringComparison.Ordinal)));
+    }
+
+    private sealed class FailingPoster(bool throwsAtOnce) : IReminderPoster
+    {
+        public int Tries;
+        public Task Post(DateTime now, int language)
+        {
+            Tries++;
+            var fault = new InvalidOperationException("the notifier broke");
+            return throwsAtOnce ? throw fault : Task.FromException(fault);
+        }
+    }
+
+    [Fact]
+    public void A_folder_where_the_reminder_keeps_its_day_is_kept_aside_and_the_day_is_still_posted_only_once()
+    {
+        Preferences("{\"Lembrete\": 1}");
+        string state = Path.Combine(Paths.StateDirectory, ReminderState.FileName);
+        Directory.CreateDirectory(state);
+        var lines = new List<string>();
+        void Heard(LogLevel level, string line) { if (line.Contains(_root, StringComparison.Ordinal)) lock (lines) lines.Add(line); }
+        Log.Written += Heard;
+        try
+        {
+            Assert.Equal([new DateTime(2026, 3, 10, 7, 0, 0)], RunBetween(new DateTime(2026, 3, 10, 6, 30, 0), new DateTime(2026, 3, 10, 12, 0, 0)).Select(p => p.At));
+            Assert.Empty(RunBetween(new DateTime(2026, 3, 10, 13, 0, 0), new DateTime(2026, 3, 10, 23, 0, 0)));
+        }
+        finally { Log.Written -= Heard; }
+        Assert.True(File.Exists(state)); // the day settled is written where the folder was
+        string aside = Assert.Single(Directory.GetDirectories(Paths.StateDirectory, ReminderState.FileName + ".unreadable-*"));
+        lock (lines) Assert.Contains(lines, l => l.Contains("it is a folder") && l.Contains(aside));
+    }
+
+    [Fact]
+    public void A_folder_where_the_autostart_entry_goes_is_kept_aside_and_the_entry_written()
+    {
+        var entry = new AutostartEntry(Paths.AutostartDirectory);
+        Directory.CreateDirectory(Path.Combine(entry.Path, "inside"));
+        Assert.True(entry.Install(new LaunchCommand("/usr/bin/orvalim", ["--remind"])));
+        Assert.True(entry.Installed);
+        Assert.Contains("Exec=\"/usr/bin/orvalim\" \"--remind\"", File.ReadAllText(entry.Path));
+        string aside = Assert.Single(Directory.GetDirectories(Paths.AutostartDirectory, AutostartEntry.FileName + ".unreadable-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+    }
+
     [Fact]
     public void Turning_the_reminder_off_ends_it_and_a_new_time_is_taken_up_while_it_sleeps()
     {

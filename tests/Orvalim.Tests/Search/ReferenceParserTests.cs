@@ -62,6 +62,11 @@ public class ReferenceParserTests
     [InlineData(Es, "Stg 1:5", 59, 1, 5, 5)]
     [InlineData(Es, "Apocalipsis 21", 66, 21, 0, 0)]
     [InlineData(Es, "Cantar de los Cantares 1", 22, 1, 0, 0)]
+    // A range typed backwards is the same range; a range of one verse is that verse.
+    [InlineData(En, "Ps 23:5-3", 19, 23, 3, 5)]
+    [InlineData(Pt, "Sl 23:4-4", 19, 23, 4, 4)]
+    [InlineData(En, "Jude 5-3", 65, 1, 3, 5)]
+    [InlineData(Es, "1 Corintios 13:7–4", 46, 13, 4, 7)]
     public void Typed_references_find_their_book_chapter_and_verses(int language, string typed, int book, int chapter, int first, int last)
     {
         var reference = ReferenceParser.Parse(typed, Books, language);
@@ -157,6 +162,14 @@ public class ReferenceParserTests
     [InlineData(En, "Ju 1", ReferenceKind.UnknownBook, 0)]         // Judges, Jude, Juan…: not one book
     [InlineData(Es, "Hechos 9999:99999", ReferenceKind.NotAReference, 0)] // numbers too long to be a chapter and verse
     [InlineData(En, "First 3", ReferenceKind.UnknownBook, 0)]
+    // One letter without a chapter is a search, whatever number stands before it.
+    [InlineData(En, "j", ReferenceKind.NotAReference, 0)]
+    [InlineData(En, "1 s", ReferenceKind.NotAReference, 0)]
+    [InlineData(En, "I s", ReferenceKind.NotAReference, 0)]      // as in "I say"
+    [InlineData(Pt, "II k", ReferenceKind.NotAReference, 0)]
+    [InlineData(En, "I Sam", ReferenceKind.Book, 9)]
+    [InlineData(En, "1 Pe", ReferenceKind.Book, 60)]
+    [InlineData(En, "Ii", ReferenceKind.NotAReference, 0)]
     public void Names_alone_searches_and_unknown_books_are_told_apart(int language, string typed, ReferenceKind kind, int book)
     {
         var reference = ReferenceParser.Parse(typed, Books, language);

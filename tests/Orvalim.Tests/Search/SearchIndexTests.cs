@@ -14,7 +14,8 @@ public class SearchIndexTests
             + string.Concat(verses.Select((v, i) => $"<verse n=\"{i + 1}\">{v}</verse>"))
             + "</chapter></book><book osis=\"B\"><chapter n=\"1\"><verse n=\"1\">Fim. End. Fin.</verse></chapter></book></bible>"));
 
-    private static readonly BibleSearchIndex English = Fixture("en",
+    private static readonly string[] EnglishVerses =
+    [
         "And the LORD’s word came, and the LORD said.",          // 1
         "Am I my brother’s keeper? said he to the Lord.",        // 2
         "Fear not: for I am with thee.",                          // 3
@@ -22,7 +23,13 @@ public class SearchIndexTests
         "For God so loved the world.",                            // 5
         "Thou lovest me, he loveth thee, and loving is love.",   // 6
         "The house of our fathers’ God, and Israel’s hope.",      // 7
-        "O LORD, how excellent is thy name! Fear the Lord.");     // 8
+        "O LORD, how excellent is thy name! Fear the Lord.",     // 8
+    ];
+
+    private static readonly BibleSearchIndex English = Fixture("en", EnglishVerses);
+
+    // The same verses among many others: each of their words is then rare, and its verses are walked as a list, not tested as bits.
+    private static readonly BibleSearchIndex EnglishAmongMany = Fixture("en", [.. EnglishVerses, .. Enumerable.Repeat("Selah.", 120)]);
 
     private static readonly BibleSearchIndex Portuguese = Fixture("pt",
         "Pela GRAÇA sois salvos, por meio da fé.",   // 1
@@ -86,6 +93,38 @@ public class SearchIndexTests
     public void Phrases_keep_within_a_sentence_unless_typed_across_one(string lang, string query, string expected) =>
         Assert.Equal(expected, Find(In(lang), query));
 
+    [Theory]
+    [InlineData("en", "\"fear\"", "3 4 8")]                  // a quoted single word is that word
+    [InlineData("en", "\"keeper\" lord", "2")]                // and combines with the loose words
+    [InlineData("en", "fear \"fear\"", "3 4 8")]
+    [InlineData("en", "\"the lord\" said word", "1")]         // every loose word after a phrase counts
+    [InlineData("en", "\"fear not\" thee for", "3")]
+    [InlineData("en", "\"fear not\" thee world", "")]
+    [InlineData("en", "world \"so loved\" god for", "5")]     // and before it
+    [InlineData("en", "«fear not»", "3")]                     // guillemets make a phrase: loose, verse 4 would match too
+    [InlineData("en", "„fear not“", "3")]                     // and low quotes
+    [InlineData("en", "“fear not”", "3")]
+    [InlineData("en", "«name fear» lord", "")]                // a phrase in guillemets keeps within its sentence
+    [InlineData("en", "name fear lord", "8")]
+    [InlineData("en", "«fear not» «with thee»", "3")]
+    public void Every_kind_of_quote_makes_a_phrase_and_loose_words_around_it_still_count(string lang, string query, string expected) =>
+        Assert.Equal(expected, Find(In(lang), query));
+
+    [Theory]
+    [InlineData("thee fear", "3")]        // "thee" is rarer and also stands without "fear" (verse 6)
+    [InlineData("fear thee", "3")]
+    [InlineData("thee not fear", "3")]    // three lists
+    [InlineData("thee he fear", "")]      // each verse of the rarest lacks one of the others
+    [InlineData("thee he", "6")]
+    [InlineData("israel all", "4")]
+    [InlineData("thee lord", "")]         // each rarer verse lies beside, not in, the other's
+    [InlineData("thee said", "")]         // one list ends before the other's verses begin
+    public void All_words_keeps_only_the_verses_of_every_word_whichever_is_rarer(string query, string expected)
+    {
+        Assert.Equal(expected, Find(English, query));
+        Assert.Equal(expected, Find(EnglishAmongMany, query));
+    }
+
     public static TheoryData<string, string, SearchOptions, string> OptionCases => new()
     {
         // All words, any word, the exact phrase.
@@ -93,6 +132,7 @@ public class SearchIndexTests
         { "en", "fear lord", new(Mode: SearchMode.AnyWord), "1 2 3 4 8" },
         { "en", "fear not", new(Mode: SearchMode.ExactPhrase), "3" },
         { "en", "\"the lord\" keeper", new(), "2" },
+        { "en", "\"fear not\" world", new(Mode: SearchMode.AnyWord), "3 5" }, // the phrase's words are not loose words too
         { "pt", "graça coração", new(Mode: SearchMode.AnyWord), "1 4" },
         { "es", "pastor señor", new(Mode: SearchMode.ExactPhrase), "" },
         // A prefix, always; word forms when asked.

@@ -126,10 +126,22 @@ public sealed class ShapeTests
                 line.Rect.TopLeft(x, yDown, 400, 60);
                 line.Add(new Orvalim.Platform.Elements.TextElement { Text = "Some words here", Size = 34, Color = Rgba.Black });
             }
+            void Control(ScreenObject parent, string name, float x, float yDown, float w, float h)
+            {
+                var control = parent.AddChild(name);
+                control.Rect.TopLeft(x, yDown, w, h);
+                control.Add(new Orvalim.Platform.Elements.ImageElement { Color = Rgba.White.WithAlpha(0.5f), CatchesPointer = true });
+                control.Add(new Orvalim.Platform.Elements.Button { OnClick = () => { } });
+            }
+            // A veil that closes what stands on it: a control wholly on it is in its place.
+            Control(root, "Veil", 0, 0, 720, 1280);
             Label("First", 40, 100);
             Label("OverFirst", 60, 110);
             Label("PastTheEdge", 600, 400);
             Label("AloneBelow", 40, 700);
+            Control(root, "LeftButton", 40, 900, 200, 80);
+            Control(root, "HalfOnLeft", 180, 920, 200, 80);
+            Control(root, "OverAlone", 200, 690, 120, 60);
             return root;
         });
         app.Stage.LoadScreen("Crowded");
@@ -139,7 +151,9 @@ public sealed class ShapeTests
         Assert.True(shown >= 4, $"{shown} texts seen");
         Assert.Contains(faults, f => f.Contains("First") && f.Contains("overlaps") && f.Contains("OverFirst"));
         Assert.Contains(faults, f => f.Contains("PastTheEdge") && f.Contains("leaves the window"));
-        Assert.DoesNotContain(faults, f => f.Contains("AloneBelow"));
+        Assert.Contains(faults, f => f.Contains("LeftButton") && f.Contains("overlaps the control") && f.Contains("HalfOnLeft"));
+        Assert.Contains(faults, f => f.Contains("AloneBelow") && f.Contains("reaches onto the control") && f.Contains("OverAlone"));
+        Assert.DoesNotContain(faults, f => f.Contains("Veil") && !f.Contains("PastTheEdge"));
     }
 
     [Fact]

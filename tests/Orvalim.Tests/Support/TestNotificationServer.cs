@@ -36,6 +36,9 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
     /// <summary>An action the server takes on every notification before it replies with its id, as a click faster than the reply.</summary>
     public string? ActsBeforeReplying { get; init; }
 
+    /// <summary>Do-not-disturb as the freedesktop server says it ("Inhibited"), and as dunst does ("paused" of org.dunstproject.cmd0).</summary>
+    public volatile bool Inhibited, Paused;
+
     public bool Markup { get; }
     public bool Silent { get; }
     public ConcurrentQueue<Shown> Received { get; } = new();
@@ -50,6 +53,11 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
         if (Silent)
         {
             await _release.Task;
+            return;
+        }
+        if (request.InterfaceAsString == "org.freedesktop.DBus.Properties")
+        {
+            AnswerProperty(context);
             return;
         }
         switch (request.MemberAsString)
@@ -81,6 +89,32 @@ public sealed class TestNotificationServer : IPathMethodHandler, IDisposable
                 context.ReplyUnknownMethodError();
                 return;
         }
+    }
+
+    /// <summary>Properties.Get of the two do-not-disturb properties; anything else is not here.</summary>
+    private void AnswerProperty(MethodContext context)
+    {
+        if (context.Request.MemberAsString != "Get")
+        {
+            context.ReplyUnknownMethodError();
+            return;
+        }
+        var reader = context.Request.GetBodyReader();
+        string @interface = reader.ReadString(), name = reader.ReadString();
+        bool? value = (@interface, name) switch
+        {
+            ("org.freedesktop.Notifications", "Inhibited") => Inhibited,
+            ("org.dunstproject.cmd0", "paused") => Paused,
+            _ => null,
+        };
+        if (value is not bool on)
+        {
+            context.ReplyError("org.freedesktop.DBus.Error.UnknownProperty", $"no property {@interface}.{name}");
+            return;
+        }
+        using var writer = context.CreateReplyWriter("v");
+        writer.WriteVariantBool(on);
+        context.Reply(writer.CreateMessage());
     }
 
     /// <summary>The user takes an action of notification <paramref name="id"/>, as the server says on the bus.</summary>

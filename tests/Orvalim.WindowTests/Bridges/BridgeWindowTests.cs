@@ -91,6 +91,9 @@ public class BridgeWindowTests
         ads.MostrarIntersticial();
         ads.MostrarIntersticial();
         app.Seconds(0.6f);
+        Assert.False(app.Object("AdInterstitial").WasDrawn, "an interstitial waits for the next change of screen");
+        app.Stage.LoadScreen(app.Stage.CurrentScreenName!);
+        app.Seconds(0.6f);
         using (var shot = Take("interstitial"))
             shot.ShowsText("InterstitialTitle").Shows("InterstitialClose");
         app.Click("InterstitialClose");

@@ -45,7 +45,9 @@ public class HomeWindowTests
             shot.ShowsText(first.Find("Reff")!, "Isaías 41:10").ShowsText(first.Find("Verse")!).ShowsText("FavBar/Count");
         }
         app.Click(promises.FavoritosParent.Child(0)!);
-        ExpectAd(app); // the meditation's start, the first promise and this opening: the third request shows one
+        // The meditation's start, the first promise and this opening: the third request waits for the next change of screen.
+        Assert.True(app.Services.HouseAds.Presenter!.InterstitialDue, "the third request waits for the next change of screen");
+        Assert.False(app.Services.HouseAds.Presenter!.FullScreenShowing);
         app.Seconds(0.4f);
         using (var shot = Take("5-favourite-options"))
             shot.ShowsText("ReffTxt", "Isaías 41:10").ShowsText("VerseTxt");
@@ -75,13 +77,5 @@ public class HomeWindowTests
         using (var shot = Take("9-prayer-mode"))
             shot.ShowsText("PainelOrar/Heading").ShowsText("PainelOrar/Prayer").ShowsText("EndPrayer/Caption");
         Assert.Empty(app.Errors);
-    }
-
-    /// <summary>The step before brought up an interstitial: fails when none shows, then closes it.</summary>
-    private static void ExpectAd(TestApp app)
-    {
-        app.Seconds(0.3f);
-        Assert.True(app.Services.HouseAds.Presenter?.FullScreenShowing == true, "an interstitial should show here");
-        app.Dismiss();
     }
 }

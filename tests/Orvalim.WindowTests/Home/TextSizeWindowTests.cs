@@ -42,7 +42,7 @@ public class TextSizeWindowTests
         app.Seconds(0.6f);
         Shot("5-favourites", app.Promises().FavoritosParent.Child(0)!.Find("Verse")!);
         app.Click(app.Promises().FavoritosParent.Child(0)!);
-        app.DismissAd();
+        app.DismissAdIfShown();
         app.Seconds(0.4f);
         Shot("6-favourite-options", app.Object("VerseTxt"));
         app.Click("CloseOption");

@@ -123,7 +123,7 @@ public class SearchWindowTests
         biblia.MudarCena("Home");
         app.WaitForScreen("Home", 5);
         app.Seconds(1.6f);
-        app.DismissAd(); // the house interstitial the way back home asked for stands over the home screen
+        app.DismissAdIfShown(); // an interstitial asked for earlier shows at a change of screen
         app.Click("BibleButton");
         app.WaitForScreen("Biblia", 8);
         app.Seconds(1.6f);

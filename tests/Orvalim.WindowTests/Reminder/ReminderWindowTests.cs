@@ -25,10 +25,13 @@ public class ReminderWindowTests
         Assert.True(app.Find<LembreteDiario>().Interruptor.IsOn);
         using (var shot = Take("2-settings-reminder-on"))
             shot.Shows("Lembrete").Shows("ReminderTime");
+        // The time is typed, or moved with the arrows: three presses of Page Up from 07:00.
         app.Click("ReminderTime");
+        for (int i = 0; i < 3; i++) app.Press(Orvalim.Platform.Input.Key.PageUp);
         app.Seconds(0.4f);
-        using (var shot = Take("3-reminder-time-picker"))
-            shot.Shows("TimePicker");
+        Assert.Equal("07:45", app.Find<LembreteDiario>().HoraTxt.Text);
+        using (var shot = Take("3-reminder-time-field"))
+            shot.ShowsText("ReminderTime/Value", "07:45");
         Assert.Empty(app.Errors);
     }
 }

@@ -61,7 +61,7 @@ public class BiblesWindowTests
         app.Stage.LoadScreen(SceneTransition.Home);
         app.WaitForScreen(SceneTransition.Home);
         app.Seconds(1.6f);
-        app.DismissAd(); // the home screen's third interstitial request shows one
+        app.DismissAdIfShown(); // an interstitial asked for earlier shows at a change of screen
         app.OpenSettings();
         Shot("5-settings");
         app.Click("BiblesRow");
