@@ -254,6 +254,7 @@ public sealed partial class Biblia
     {
         if (!Owner.ActiveInHierarchy) return;
         if (codepoint == '/') { FocusSearch(); return; }
+        if (painelOpenVerse.GetBool(PanelFlag) && StudyKey(codepoint)) return;
         if (Abas.GetInteger(TabParameter) != VersesTab || painelOpenVerse.GetBool(PanelFlag)) return;
         if (codepoint == '[') OpenPreviousChapter();
         else if (codepoint == ']') OpenNextChapter();

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Content.Scripture;
+using Orvalim.Content.Study;
 
 namespace Orvalim.Reader;
 
-/// <summary>The chapter text and the verse actions of the reader: open a chapter, open a verse, copy, share, mark.</summary>
+/// <summary>The chapter text and the verse actions of the reader: open a chapter, open a verse, copy, share, mark (the colours, notes and bookmarks are in Biblia.Study.cs).</summary>
 public sealed partial class Biblia
 {
     public const string PanelFlag = "Open";
@@ -40,8 +41,8 @@ public sealed partial class Biblia
             item.Name = number;
             VerseItem.Text(item).Text = "<b>" + number + "</b> " + verses[v - 1];
             verseMarkup[item] = verses[v - 1];
-            if (VerseMarks.IsMarked(Services.Preferences, VerseReference(v))) ShowMarked(item);
         }
+        PaintVerses();
         parentVerses.Rect.AnchoredPosition = Vector2.Zero;
         ScrollBackToStart(contentVerses);
         ShowNeighbours();
@@ -50,6 +51,8 @@ public sealed partial class Biblia
     public void OpenVerse(ScreenObject box)
     {
         boxAtual = box;
+        _sheetSpan = OpenBookKey is { } book && int.TryParse(box.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int verse)
+            ? VerseSpan.Verse(book, capituloAtual, verse) : null;
         OpenOption(true);
         Reff.Text = VerseReference(ItemNumber.Of(box));
         // The verse as written, its own digits and hyphens kept; an item this screen did not make shows its text as it is.
@@ -83,6 +86,13 @@ public sealed partial class Biblia
             Log.Warning("mark: no verse has been opened on this screen yet");
             return;
         }
+        if (_sheetSpan is { First: var first, Last: var last } span && last > first)
+        {
+            // A range: each verse has its own mark, under its own reference.
+            HighlightVerses(HighlightColor.Mark);
+            return;
+        }
+        if (_sheetSpan is { } one) Study.RemoveHighlight(one);
         ShowMarked(boxAtual);
         OpenOption(false);
         VerseMarks.Mark(Services.Preferences, Reff.Text);
@@ -105,10 +115,16 @@ public sealed partial class Biblia
         ?? throw new ContentErrorException(new ContentError("toast", "its first child holds no text"));
 }
 
-/// <summary>Verse marks: one preference string per marked verse, under its reference, holding "Marcado". Never removed.</summary>
+/// <summary>
+/// Verse marks: one preference string per marked verse, under its reference, holding "Marcado".
+/// The mark shows as the accent among the highlight colours; removing it leaves the key holding
+/// an empty text, which reads as not marked.
+/// </summary>
 public static class VerseMarks
 {
     public static bool IsMarked(PreferenceStore preferences, string reference) => preferences.GetString(reference) == PreferenceKeys.Marcado;
 
     public static void Mark(PreferenceStore preferences, string reference) => preferences.SetString(reference, PreferenceKeys.Marcado);
+
+    public static void Unmark(PreferenceStore preferences, string reference) => preferences.SetString(reference, "");
 }

@@ -185,13 +185,14 @@ public sealed partial class Biblia : Component
         if (key == Key.Escape)
         {
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
+            else if (CloseStudySheet()) { }
             else if (tab == BooksTab && ShownQuery.Length > 0) ClearSearch();
             else if (tab == VersesTab) SetAba(ChaptersTab);
             else if (tab == ChaptersTab) SetAba(BooksTab);
             else if (!leaving) Leave(SceneTransition.Home);
             return;
         }
-        if (painelOpenVerse.GetBool(PanelFlag)) return;
+        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen) return;
         var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => SearchPanel is { ActiveSelf: true } ? parentResults ?? parentLivros : parentLivros };
         if (EnclosingScrollView(content) is { } view) KeyScroll.Glide(view, key);
     }

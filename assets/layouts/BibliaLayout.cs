@@ -39,9 +39,12 @@ public static class BibliaLayout
         abas.ShowWhile(a => tab(a) == Reader.Biblia.ChaptersTab || (tab(a) == Reader.Biblia.VersesTab && wide() && !results()), chapters, Reveal.Fade, 0.22f);
         abas.ShowWhile(a => tab(a) == Reader.Biblia.VersesTab || (wide() && biblia.parentVerses.ChildCount > 0), verses, Reveal.SlideLeft, 0.22f);
         biblia.Abas = abas;
-        tabs.Add(new ReaderPanes { Books = books, Chapters = chapters, Verses = verses });
+        var study = StudyPanel.Build(tabs, biblia);
+        tabs.Add(new ReaderPanes { Books = books, Chapters = chapters, Verses = verses, Study = study });
 
         biblia.painelOpenVerse = VerseOptionsPanel.Build(root, biblia);
+        biblia.painelNota = NotePanel.Build(root, biblia);
+        biblia.painelMarcador = BookmarkPanel.Build(root, biblia);
         biblia.Toast = Kit.Toast(root, 180);
         biblia.Transition = Kit.TransitionOverlay(root);
         root.Add(biblia);
@@ -49,12 +52,14 @@ public static class BibliaLayout
     }
 }
 
-/// <summary>Places the reader's tabs for the window's shape: each over the whole screen when narrow; books and chapters in a pane on the left and the verses beside it when wide.</summary>
+/// <summary>Places the reader's tabs for the window's shape: each over the whole screen when narrow; books, chapters and "My study" in a pane on the left and the verses beside it when wide.</summary>
 internal sealed class ReaderPanes : Component
 {
     public required ScreenObject Books { get; init; }
     public required ScreenObject Chapters { get; init; }
     public required ScreenObject Verses { get; init; }
+    /// <summary>"My study": over the whole screen when narrow, in the pane beside the verses when wide.</summary>
+    public ScreenObject? Study { get; init; }
     private bool? _wide;
 
     protected override void Start()
@@ -70,7 +75,7 @@ internal sealed class ReaderPanes : Component
         bool wide = Stage.ScreenBox.Width > Kit.ColumnWidth + 1;
         if (_wide == wide) return;
         _wide = wide;
-        foreach (var pane in new[] { Books, Chapters })
+        foreach (var pane in new[] { Books, Chapters, Study }.OfType<ScreenObject>())
         {
             if (wide) PaneOnTheLeft(pane.Rect);
             else pane.Rect.Fill();

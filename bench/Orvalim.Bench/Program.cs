@@ -18,6 +18,8 @@ public static class Program
         if (args is ["--reading-measure"]) { ReadingMeasureBench.Run(); return; }
         // What the layout does at rest and after a resize of the reader.
         if (args is ["--layout"]) { LayoutBench.Quick(); return; }
+        // "My study" with 10,000 items: reading the store, and a search's keystrokes.
+        if (args is ["--study"]) { StudyBench.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

@@ -85,8 +85,10 @@ public sealed class ChangeLogFile(string path)
     /// <summary>Appends one change as a line, on the disk before this returns.</summary>
     /// <exception cref="IOException">the write failed.</exception>
     /// <exception cref="UnauthorizedAccessException">the folder or the file may not be written.</exception>
-    public void Append(StudyChange change) =>
-        AppendOnlyFile.AppendLine(Path, JsonSerializer.SerializeToUtf8Bytes(change, StudyChangeJson.Default.StudyChange));
+    public void Append(StudyChange change) => AppendOnlyFile.AppendLine(Path, Line(change));
+
+    /// <summary>A change as the UTF-8 bytes of its line, without the line break.</summary>
+    public static byte[] Line(StudyChange change) => JsonSerializer.SerializeToUtf8Bytes(change, StudyChangeJson.Default.StudyChange);
 
     /// <summary>A line as a change, or null with the reason it is not one.</summary>
     internal static StudyChange? Parse(ReadOnlySpan<byte> line, out string? problem)

@@ -68,6 +68,11 @@ public static class IconNames
         [IconCodepoints.FileDownload] = new("Instalar", "Install", "Instalar"),
         [IconCodepoints.ArrowUpward] = new("Pasta acima", "Folder above", "Carpeta superior"),
         [IconCodepoints.Tune] = new("Opções", "Options", "Opciones"),
+        [IconCodepoints.EditNote] = new("Nota", "Note", "Nota"),
+        [IconCodepoints.Note] = new("Nota", "Note", "Nota"),
+        [IconCodepoints.School] = new("Meu estudo", "My study", "Mi estudio"),
+        [IconCodepoints.FormatColorReset] = new("Remover destaque", "Remove highlight", "Quitar destacado"),
+        [IconCodepoints.Label] = new("Etiqueta", "Label", "Etiqueta"),
     };
 
     public static LocalText? Of(int codepoint) => Meanings.GetValueOrDefault(codepoint);

@@ -16,6 +16,10 @@ public static class IconCodepoints
         WbSunny = 0xE430, NightsStay = 0xEA46, Flip = 0xE3E8, Done = 0xE876, DoneAll = 0xE877, Timer = 0xE425,
         Search = 0xE8B6, FormatSize = 0xE245, Backspace = 0xE14A;
 
+    // The reader's study: notes, highlights, bookmarks and their labels.
+    public const int Note = 0xE06F, EditNote = 0xE745, Label = 0xE892, BookmarkBorder = 0xE867, FormatColorReset = 0xE23C,
+        FilterList = 0xE152, Add = 0xE145, School = 0xE80C;
+
     // The Bibles panel and the file chooser.
     public const int Folder = 0xE2C7, InsertDriveFile = 0xE24D, FileDownload = 0xE2C4, ArrowUpward = 0xE5D8,
         RadioButtonChecked = 0xE837, RadioButtonUnchecked = 0xE836;

@@ -40,7 +40,7 @@ internal static class VerseTab
         // However wide the window, the verses keep a reading measure, centred.
         content.Add(new MeasuredColumn
         {
-            Layout = column, TextSize = () => VerseSize * stage.Services.TextSize.Factor,
+            Layout = column, TextSize = () => VerseSize * ScaledText.FactorOn(stage),
             RowMargins = VersesLeft + VersesRight + 2 * VerseInset,
         });
         var verses = Kit.Node(content, "parentVerses", r => r.TopStrip(0, 0));
@@ -66,6 +66,8 @@ internal static class VerseTab
             IconCodepoints.MenuBook, () => biblia.SetAba(Reader.Biblia.BooksTab));
         ReaderKit.RoundIconButton(header.Owner, "SearchVerses", r => r.At(new(1, 1), new(1, 1), -24 - ReaderKit.ButtonSize - 14, -26, ReaderKit.ButtonSize, ReaderKit.ButtonSize),
             IconCodepoints.Search, biblia.FocusSearch);
+        ReaderKit.RoundIconButton(header.Owner, "OpenStudy", r => r.At(new(1, 1), new(1, 1), -24, -114, 64, 64),
+            IconCodepoints.School, biblia.OpenStudy);
         NowPlaying(header.Owner, stage.Services.Resources);
         biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 40, 40), "", 46);
         biblia.NomeLivro2.Wrap = false;
@@ -90,6 +92,11 @@ internal static class VerseTab
         text.LineSpacing = 1.16f;
         text.Owner.Add(new ScaledText());
         item.Add(new FitToText { Text = text, ExtraHeight = 26 });
+        // The verse's note: a small marker in its top corner that opens it.
+        var marker = Kit.Node(item, Reader.Biblia.NoteMarkerName, r => r.At(new(1, 1), new(1, 1), 30, -6, 38, 38));
+        Kit.Clickable(marker, () => biblia.OpenNoteOfVerse(item));
+        Kit.Icon(marker, "Icon", r => r.Fill(), IconCodepoints.EditNote, 28, PaletteRole.Accent);
+        marker.SetActive(false);
         return item;
     }
 

@@ -13,7 +13,7 @@ public static class SettingsSheetLayout
 {
     public const string SiteAddress = "https://orvalim.app";
     public const string ReadingHelpAddress = "https://orvalim.app/como-ler-a-biblia";
-    public const float Height = 1120;
+    public const float Height = 1100;
 
     public static PanelSwitch Build(ScreenObject parent, HomeManager home, IReadOnlyList<Theme> themes)
     {
@@ -24,10 +24,15 @@ public static class SettingsSheetLayout
 
         Kit.SheetHeader(sheet, "Title", "CloseSettings", opener.Close, ["Ajustes", "Settings", "Ajustes"]);
 
-        // The rows stand one under another below the header: a section's label 14 above its
-        // content, sections 32 apart, the list of links and settings 16.
-        var rows = Kit.Node(sheet, "Rows", r => r.TopStrip(136, 0));
-        rows.Add(new Stack());
+        // The rows stand one under another below the header: a section's label 8 above its
+        // content, sections 22 apart, the list of links and settings 12 (the whole sheet fits a
+        // 1280 × 720 window's side panel). In a window too short for the whole sheet the rows
+        // scroll under the header.
+        var view = Kit.Node(sheet, "RowsView", r => r.Fill(top: 136));
+        view.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var rows = Kit.Node(view, "Rows", r => r.TopStrip(0, 0));
+        rows.Add(new Stack { FitHeight = true, Padding = new Thickness(0, 0, 0, 40) });
+        view.Add(new ScrollView { Content = rows, Vertical = true });
         SectionLabel(rows, "ThemeLabel", ["Tema de cores", "Colour theme", "Tema de colores"]);
         Swatches(rows, home, themes);
         Sound(rows, home);
@@ -36,7 +41,7 @@ public static class SettingsSheetLayout
         Row(rows, "SiteLink", IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
         Row(rows, "HelpLink", IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
         Row(rows, "BiblesRow", IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
-        InRows(TextSizeRow.Build(rows), 84, new Thickness(44, 16, 30, 0));
+        InRows(TextSizeRow.Build(rows), 84, new Thickness(44, 12, 30, 0));
         InRows(ReminderRowLayout.Build(rows).Owner, 100, new Thickness(44, 16, 44, 0));
         return opener;
     }
@@ -55,7 +60,7 @@ public static class SettingsSheetLayout
     private static void Swatches(ScreenObject rows, HomeManager home, IReadOnlyList<Theme> themes)
     {
         var colors = Kit.Node(rows, "Colors", r => r.TopStrip(0, 100));
-        InRows(colors, 100, new Thickness(44, 14, 44, 0));
+        InRows(colors, 100, new Thickness(44, 8, 44, 0));
         home.Colors = colors;
         for (int i = 0; i < themes.Count; i++)
         {
@@ -112,6 +117,6 @@ public static class SettingsSheetLayout
         label.Wrap = false;
         label.Owner.Add(new Language { textos = [.. texts] });
         Kit.Icon(row.Owner, "Chevron", r => r.At(new(1, 0.5f), new(1, 0.5f), -16, 0, 48, 48), IconCodepoints.ChevronRight, 34, PaletteRole.Caption);
-        return InRows(row.Owner, 84, new Thickness(30, 16, 30, 0));
+        return InRows(row.Owner, 84, new Thickness(30, 12, 30, 0));
     }
 }
