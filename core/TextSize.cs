@@ -1,9 +1,10 @@
 namespace Orvalim.Core;
 
 /// <summary>
-/// The reading text size of one app: eight steps from 80 % to 200 %, kept in its preferences. It
-/// scales scripture and the devotional texts (every text carrying <c>ScaledText</c>);
-/// the interface keeps its own sizes.
+/// The reading text size of one app: eight steps from 80 % to 200 %, kept in its preferences. The
+/// whole interface grows with it as far as the window leaves room (<c>WindowShape.Gain</c>), and
+/// scripture and the devotional texts (every text carrying <c>ScaledText</c>) make up the rest,
+/// so they always take the whole step.
 /// </summary>
 public sealed class TextSize(AppServices services)
 {
@@ -64,6 +65,9 @@ public static class TextSizeOfApp
 /// <summary>Ctrl + and Ctrl − change the reading text size by a step, Ctrl 0 sets it back, on every screen.</summary>
 public sealed class TextSizeKeys : Component
 {
+    // The interface grows with the text size too (as far as the window leaves room).
+    protected override void Update() => Stage.BackEnd.InterfaceScale = Services.TextSize.Factor;
+
     protected override void Start() => Stage.Input.KeyPressed += OnKey;
 
     protected override void OnDestroy()

@@ -25,10 +25,13 @@ public sealed class ScaledText : Component
 
     protected override void Update() => Apply();
 
+    /// <summary>What a reading text's size is multiplied by: the text size, less what the whole interface already grew by.</summary>
+    public static float FactorOn(Stage stage) => stage.Services.TextSize.Factor / stage.Shape.Gain;
+
     private void Apply()
     {
         if (_text is null) return;
-        float factor = Services.TextSize.Factor;
+        float factor = FactorOn(Stage);
         if (factor == _applied) return;
         _applied = factor;
         if (_fit is not null)

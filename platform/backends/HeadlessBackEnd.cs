@@ -27,14 +27,24 @@ public sealed class HeadlessBackEnd : IBackEnd
     public (int Width, int Height) WindowPixels
     {
         get => _pixels;
-        set { _pixels = value; Shape = WindowShape.For(value.Width, value.Height, _desktopScale); }
+        set { _pixels = value; Reshape(); }
     }
 
     public float DesktopScale
     {
         get => _desktopScale;
-        set { _desktopScale = value; Shape = WindowShape.For(_pixels.Width, _pixels.Height, value); }
+        set { _desktopScale = value; Reshape(); }
     }
+
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set { if (_interfaceScale != value) { _interfaceScale = value; Reshape(); } }
+    }
+
+    private float _interfaceScale = 1;
+
+    private void Reshape() => Shape = WindowShape.For(_pixels.Width, _pixels.Height, _desktopScale, _interfaceScale);
 
     private (int Width, int Height) _pixels = (720, 1280);
     private float _desktopScale = 1;

@@ -32,6 +32,9 @@ public interface IBackEnd : IDisposable
     /// <summary>The window's canvas as of the last input poll: its size in units, its scale and its shape.</summary>
     WindowShape Shape => WindowShape.Default;
 
+    /// <summary>How much larger than at 100 % the interface is drawn (the user's text size); the shape follows it.</summary>
+    float InterfaceScale { get => 1; set { } }
+
     /// <summary>Seconds the frame about to run stands for, rests between frames included.</summary>
     float NextFrameSeconds();
 

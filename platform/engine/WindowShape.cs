@@ -10,7 +10,7 @@ namespace Orvalim.Platform.Engine;
 /// canvas is at least <see cref="ColumnWidth"/> × <see cref="ShortestColumn"/> units: a smaller
 /// window draws everything smaller instead of cutting it.
 /// </summary>
-public readonly record struct WindowShape(float Scale, float Width, float Height, bool Wide)
+public readonly record struct WindowShape(float Scale, float Width, float Height, bool Wide, float Gain = 1)
 {
     /// <summary>The narrow arrangement's width in units.</summary>
     public const float ColumnWidth = 720;
@@ -34,17 +34,27 @@ public readonly record struct WindowShape(float Scale, float Width, float Height
 
     /// <summary>The shape of a window of that many pixels; a window of no size keeps <see cref="Default"/>'s.</summary>
     /// <param name="desktopScale">the desktop's scale factor (2 on a HiDPI screen); nonsense reads as 1.</param>
-    public static WindowShape For(float pixelWidth, float pixelHeight, float desktopScale)
+    /// <param name="interfaceScale">
+    /// the user's text size (1 at 100 %): the whole interface grows with it as far as the window
+    /// leaves room (the canvas stays at least <see cref="ShortestColumn"/> tall and the narrow
+    /// column fits the window's width); <see cref="Gain"/> tells how far it grew.
+    /// </param>
+    public static WindowShape For(float pixelWidth, float pixelHeight, float desktopScale, float interfaceScale = 1)
     {
         if (!(pixelWidth >= 1 && pixelHeight >= 1)) return Default;
         float ds = float.IsFinite(desktopScale) && desktopScale >= 1 && desktopScale <= 8 ? desktopScale : 1;
+        float f = float.IsFinite(interfaceScale) ? Math.Clamp(interfaceScale, 0.5f, 3) : 1;
         float pointsWide = pixelWidth / ds, pointsHigh = pixelHeight / ds;
         bool wide = pointsWide >= WideFromPoints && pointsWide >= pointsHigh;
-        float toFit = pixelHeight / ShortestColumn;
-        float scale = wide
-            ? MathF.Min(WideUnitPoints * ds, toFit)
-            : MathF.Min(NarrowUnitPoints * ds, MathF.Min(pixelWidth / ColumnWidth, toFit));
-        scale = MathF.Max(scale, 1e-6f);
-        return new WindowShape(scale, pixelWidth / scale, pixelHeight / scale, wide);
+        float Scale(float factor)
+        {
+            float toFit = pixelHeight / ShortestColumn;
+            float scale = wide
+                ? MathF.Min(WideUnitPoints * ds * factor, toFit)
+                : MathF.Min(NarrowUnitPoints * ds * factor, MathF.Min(pixelWidth / ColumnWidth, toFit));
+            return MathF.Max(scale, 1e-6f);
+        }
+        float scale = Scale(f);
+        return new WindowShape(scale, pixelWidth / scale, pixelHeight / scale, wide, f == 1 ? 1 : scale / Scale(1));
     }
 }

@@ -40,7 +40,7 @@ internal static class VerseTab
         // However wide the window, the verses keep a reading measure, centred.
         content.Add(new MeasuredColumn
         {
-            Layout = column, TextSize = () => VerseSize * stage.Services.TextSize.Factor,
+            Layout = column, TextSize = () => VerseSize * ScaledText.FactorOn(stage),
             RowMargins = VersesLeft + VersesRight + 2 * VerseInset,
         });
         var verses = Kit.Node(content, "parentVerses", r => r.TopStrip(0, 0));

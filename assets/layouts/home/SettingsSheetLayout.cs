@@ -26,9 +26,13 @@ public static class SettingsSheetLayout
 
         // The rows stand one under another below the header: a section's label 8 above its
         // content, sections 22 apart, the list of links and settings 12 (the whole sheet fits a
-        // 1280 × 720 window's side panel).
-        var rows = Kit.Node(sheet, "Rows", r => r.TopStrip(136, 0));
-        rows.Add(new Stack());
+        // 1280 × 720 window's side panel). In a window too short for the whole sheet the rows
+        // scroll under the header.
+        var view = Kit.Node(sheet, "RowsView", r => r.Fill(top: 136));
+        view.Add(new ImageElement { Color = Rgba.Clear, CatchesPointer = true });
+        var rows = Kit.Node(view, "Rows", r => r.TopStrip(0, 0));
+        rows.Add(new Stack { FitHeight = true, Padding = new Thickness(0, 0, 0, 40) });
+        view.Add(new ScrollView { Content = rows, Vertical = true });
         SectionLabel(rows, "ThemeLabel", ["Tema de cores", "Colour theme", "Tema de colores"]);
         Swatches(rows, home, themes);
         Sound(rows, home);

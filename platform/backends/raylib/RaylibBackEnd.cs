@@ -451,9 +451,12 @@ public sealed class RaylibBackEnd : IBackEnd
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         // A minimised window or one of no size keeps the shape it had: nothing is drawn meanwhile.
         if (w <= 0 || h <= 0) return;
-        _shape = WindowShape.For(w, h, desktopScale);
+        _shape = WindowShape.For(w, h, desktopScale, InterfaceScale);
         _scale = _shape.Scale;
     }
+
+    /// <summary>Taken at the next input poll, like a new window size.</summary>
+    public float InterfaceScale { get; set; } = 1;
 
     /// <summary>The window's shape as of the last input poll; before the window opens, the one it is expected to open with.</summary>
     public WindowShape Shape

@@ -93,6 +93,33 @@ public sealed class ShapeTests
     }
 
     [Fact]
+    public void The_interface_grows_with_the_text_size_as_far_as_the_window_leaves_room_and_scripture_takes_the_whole_step()
+    {
+        using var session = new ReaderSession(Localized.English);
+        var app = session.App;
+        var reader = session.Biblia;
+        // Pixels of the book list's first caption, and of a verse's type.
+        float Pixels(Orvalim.Platform.Elements.TextElement text) => text.Size * app.Stage.Shape.Scale;
+        foreach (var (w, h, grows) in new[] { (1920, 1080, true), (720, 1280, false) })
+        {
+            Resize(app, w, h);
+            app.Services.TextSize.Reset();
+            reader.OpenAt(19, 119, flash: false);
+            app.Seconds(0.5f);
+            var verse = reader.parentVerses.Child(0)!.GetInChildren<Orvalim.Platform.Elements.TextElement>()!;
+            var caption = app.Object("BackToChapters").Find("Caption")!.Get<Orvalim.Platform.Elements.TextElement>()!;
+            float verseAt100 = Pixels(verse), captionAt100 = Pixels(caption);
+            app.Services.TextSize.Set(Orvalim.Core.TextSize.LargestStep);
+            app.Seconds(0.5f);
+            Assert.Equal(verseAt100 * 2, Pixels(verse), 1);
+            float gain = Pixels(caption) / captionAt100;
+            if (grows) Assert.True(gain > 1.4f, $"at {w} × {h} the interface grew {gain:0.00}×");
+            else Assert.Equal(1, gain, 2);
+            Assert.Empty(ShapeCheck.Faults(app, out _));
+        }
+    }
+
+    [Fact]
     public void A_long_verse_of_the_day_is_set_smaller_to_fit_a_short_window_and_back()
     {
         using var app = new TestApp();
