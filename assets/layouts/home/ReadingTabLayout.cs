@@ -58,7 +58,7 @@ public static class ReadingTabLayout
     {
         var row = Kit.Node(card, name, r => r.TopStrip(0, 44));
         Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 34, PaletteRole.Accent);
-        var label = Kit.Label(row, "Text", r => r.Fill(left: 58), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Accent).Middle());
+        var label = Kit.Label(row, "Text", r => r.Fill(left: 58), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Heading).Middle());
         label.Wrap = false;
         label.Owner.Add(new Language { textos = [.. texts] });
     }
