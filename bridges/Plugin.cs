@@ -132,10 +132,13 @@ public sealed class Plugin : Component, IAnswerEntryPoints
 
     // ---- clipboard ----
 
-    /// <summary>Puts the text on the clipboard in place of what was there; an empty text changes nothing.</summary>
-    public static void CopyToClipboard(IClipboard clipboard, string text)
+    /// <summary>
+    /// Puts the text on the clipboard in place of what was there, with its HTML form where one
+    /// is given; an empty text changes nothing. False when the clipboard would not take it.
+    /// </summary>
+    public static bool CopyToClipboard(IClipboard clipboard, string text, string html = "")
     {
-        if (string.IsNullOrEmpty(text)) return;
-        clipboard.SetText(text);
+        if (string.IsNullOrEmpty(text)) return true;
+        return html.Length == 0 ? clipboard.SetText(text) : clipboard.SetText(text, html);
     }
 }

@@ -5,7 +5,7 @@ namespace Orvalim.Media;
 /// state's music source, which lives across screens. It plays and pauses, changes track, marks the
 /// favourite track (the one loaded at start) and switches repeat, kept in the preferences.
 /// </summary>
-public sealed class MusicPlayer : Component
+public sealed partial class MusicPlayer : Component
 {
     public const string PlayingFlag = "IsPlaying", OnFlag = "On";
 
@@ -45,6 +45,8 @@ public sealed class MusicPlayer : Component
         "Faixa favorita: o app começa com ela", "Favourite track: the app starts with it", "Pista favorita: la app empieza con ella");
 
     private int FavoriteTrack => Prefs.GetInt(PreferenceKeys.IdMusic);
+
+    protected override void Awake() => AddTrackMenu();
 
     protected override void Start()
     {

@@ -30,6 +30,18 @@ public static class PaletteRoles
         _ => throw new ArgumentOutOfRangeException(nameof(role), role, null),
     };
 
+    /// <summary>
+    /// The band behind selected text: the desktop's selection blue, lighter and a little more
+    /// opaque on a dark page, so that the text's own colour still reads on it in every theme
+    /// (also white on a marked verse).
+    /// </summary>
+    public static Rgba SelectionHighlight(this Theme theme)
+    {
+        var page = theme.Background;
+        bool dark = 0.2126f * page.R + 0.7152f * page.G + 0.0722f * page.B < 0.4f;
+        return dark ? new Rgba(0.36f, 0.60f, 0.98f, 0.42f) : new Rgba(0.21f, 0.52f, 0.89f, 0.30f);
+    }
+
     /// <summary>The theme component that keeps an element in the role's colour of the current theme.</summary>
     public static Tema Component(this PaletteRole role) => new()
     {

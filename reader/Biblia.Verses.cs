@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvalim.Bridges;
+using Orvalim.Content;
 using Orvalim.Content.Scripture;
 using Orvalim.Content.Study;
 
@@ -31,6 +32,8 @@ public sealed partial class Biblia
     {
         var verses = Store.ChapterVerses(indexBook, capituloAtual);
         int n = verses.Count;
+        VerseSelection?.Clear();
+        verseTexts.Clear();
         NomeLivro.Text = nomeLivro;
         NomeLivro2.Text = nomeLivro + " " + ItemNumber.Format(capituloAtual);
         CapituloTxt.Text = Localized.PickShared(manager.idIdioma, "Capítulo ", "Chapter ")
@@ -42,6 +45,7 @@ public sealed partial class Biblia
             item.Name = number;
             VerseItem.Text(item).Text = "<b>" + number + "</b> " + verses[v - 1];
             verseMarkup[item] = verses[v - 1];
+            verseTexts.Add(VerseItem.Text(item));
         }
         PaintVerses();
         parentVerses.Rect.AnchoredPosition = Vector2.Zero;
@@ -51,6 +55,7 @@ public sealed partial class Biblia
 
     public void OpenVerse(ScreenObject box)
     {
+        if (ExtendRangeTo(box)) return;
         boxAtual = box;
         _sheetSpan = OpenBookKey is { } book && int.TryParse(box.Name, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int verse)
             ? VerseSpan.Verse(book, capituloAtual, verse) : null;
@@ -68,10 +73,11 @@ public sealed partial class Biblia
 
     public void CopyVerse()
     {
-        Plugin.CopyToClipboard(Services.Device.Clipboard, SelectedVerseWithReference());
-        ToastText().Text = Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!");
-        Toast.SetTrigger(ToastTrigger);
-        OpenOption(false);
+        string text = SelectedVerseWithReference();
+        bool taken = Plugin.CopyToClipboard(Services.Device.Clipboard, text, VerseCopy.Html(VerseCopy.Paragraph(MarkupText.StripTags(Versiculo.Text)), ReferenceWithTranslation()));
+        ShowCopyToast(taken);
+        // A refused copy keeps the sheet open, so nothing is lost and it can be tried again.
+        if (taken) OpenOption(false);
     }
 
     public void ShareVerse()
@@ -102,8 +108,10 @@ public sealed partial class Biblia
     /// <summary>"João 3:16" for a verse of the open chapter: what the panel shows and the verse's mark key.</summary>
     private string VerseReference(int verse) => ScriptureStore.FormatReference(nomeLivro, capituloAtual, verse);
 
-    // The clipboard and the share sheet take text, not mark-up.
-    private string SelectedVerseWithReference() => MarkupText.StripTags(Versiculo.Text) + "\n\n" + Reff.Text;
+    // The clipboard and the share sheet take text, not mark-up, and name the translation after the reference.
+    private string SelectedVerseWithReference() => VerseCopy.Text(MarkupText.StripTags(Versiculo.Text), ReferenceWithTranslation());
+
+    private string ReferenceWithTranslation() => VerseCopy.WithTranslation(Reff.Text, VerseCopy.TranslationName(Services.Bibles, manager.idIdioma));
 
     private void ShowMarked(ScreenObject item)
     {

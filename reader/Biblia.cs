@@ -53,6 +53,8 @@ public sealed partial class Biblia : Component
 
     private ScriptureStore Store => manager.Store;
 
+    protected override void Awake() => AddVerseMenu();
+
     protected override void Start()
     {
         manager = FindByType<AppManager>()!;
@@ -189,10 +191,12 @@ public sealed partial class Biblia : Component
         if (!Owner.ActiveInHierarchy) return;
         if (OnNavigationKey(key)) return;
         int tab = Abas.GetInteger(TabParameter);
+        if (OnSelectionKey(key, tab)) return;
         if (key == Key.Escape)
         {
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
             else if (CloseStudySheet()) { }
+            else if (tab == VersesTab && VerseSelection is { HasSelection: true } selection) selection.Clear();
             else if (tab == BooksTab && ShownQuery.Length > 0) ClearSearch();
             else if (tab == VersesTab) SetAba(ChaptersTab);
             else if (tab == ChaptersTab) SetAba(BooksTab);

@@ -100,6 +100,7 @@ public sealed partial class LeituraManager
     protected override void OnDestroy()
     {
         if (plano is not null) plano.Changed -= OnProgressChanged;
+        if (Owner.Stage is { } stage) stage.Input.KeyPressed -= OnSelectionKey;
     }
 
     private void OnProgressChanged()

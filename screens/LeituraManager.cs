@@ -45,6 +45,7 @@ public sealed partial class LeituraManager : Component
     {
         manager = FindByType<AppManager>()!;
         ads = FindByType<adsGoogle>()!;
+        Stage.Input.KeyPressed += OnSelectionKey;
         StartPlan();
         LoadIntro();
         LoadListLeitura();
@@ -92,6 +93,7 @@ public sealed partial class LeituraManager : Component
             : today ? Heading(manager.idIdioma, passage.Title) : PastHeading(manager.idIdioma, passage.Title, PlanDate(idDia));
         Title.Text = heading.ToUpper(TextCulture(manager.idIdioma));
         Reff.Text = store.PassageReference(passage);
+        RememberPassage(store.BookDisplayName(book), passage.Chapter);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orvalim.Bridges;
+using Orvalim.Content;
 using Orvalim.Content.Scripture;
 
 namespace Orvalim.Screens;
@@ -42,6 +43,7 @@ public sealed partial class Promessas
 
         var store = manager.Store;
         var list = Favoritos.favoritos;
+        string translation = VerseCopy.TranslationName(Services.Bibles, manager.idIdioma);
         int unresolved = 0;
         for (int i = 1; i < list.Count; i++)
         {
@@ -58,6 +60,7 @@ public sealed partial class Promessas
                 texts.Reference.Text = verse.Reference;
                 located = true;
                 texts.Verse.Text = store.VerseText(verse, TextForm.Markup);
+                texts.Translation = translation;
             }
             catch (ContentErrorException e)
             {
@@ -131,8 +134,9 @@ public sealed partial class Promessas
     {
         if (boxAtual?.Get<FavoriteItem>() is not { } texts) return;
         manager.Tap();
-        Plugin.CopyToClipboard(Services.Device.Clipboard, MarkupText.StripTags(texts.Verse.Text) + "\n\n" + texts.Reference.Text);
-        ShowToast(Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!"));
+        string verse = MarkupText.StripTags(texts.Verse.Text), reference = VerseCopy.WithTranslation(texts.Reference.Text, texts.Translation);
+        bool taken = Plugin.CopyToClipboard(Services.Device.Clipboard, VerseCopy.Text(verse, reference), VerseCopy.Html(VerseCopy.Paragraph(verse), reference));
+        ShowToast(CopyWording.Toast(manager.idIdioma, taken));
     }
 
     public void ShareFav()
@@ -140,7 +144,7 @@ public sealed partial class Promessas
         if (boxAtual?.Get<FavoriteItem>() is not { } texts) return;
         manager.Tap();
         var (title, closing) = ShareWording(manager.idIdioma);
-        plugin.ShareText(title, MarkupText.StripTags(texts.Verse.Text) + "\n\n" + texts.Reference.Text + closing);
+        plugin.ShareText(title, MarkupText.StripTags(texts.Verse.Text) + "\n\n" + VerseCopy.WithTranslation(texts.Reference.Text, texts.Translation) + closing);
     }
 
     public void Reverse()

@@ -1,4 +1,5 @@
 using Orvalim.Bridges;
+using Orvalim.Content;
 using Orvalim.Content.Records;
 using Orvalim.Content.Scripture;
 
@@ -53,6 +54,9 @@ public sealed partial class Promessas : Component
     private ScreenObject? boxAtual;
     private string vers = "";
     private string reff = "";
+
+    // The translation the promise was read in, named after its reference when it is copied or shared.
+    private string translation = "";
     public int Book = -1;
     public int Chapter;
     public int Verse;
@@ -60,6 +64,8 @@ public sealed partial class Promessas : Component
     private bool dataLoaded;
 
     private Button? CardButton => Paper.Owner.Get<Button>();
+
+    protected override void Awake() => AddFavouriteMenu();
 
     protected override void Start()
     {
@@ -100,6 +106,7 @@ public sealed partial class Promessas : Component
         // The card, the texts it shares and the key change only once every lookup has succeeded.
         vers = verse.Text;
         reff = verse.Reference;
+        translation = VerseCopy.TranslationName(Services.Bibles, manager.idIdioma);
         VersiculoAtual = Promises[r];
 
         if (First)
@@ -152,15 +159,18 @@ public sealed partial class Promessas : Component
     {
         manager.Tap();
         var (title, closing) = ShareWording(manager.idIdioma);
-        plugin.ShareText(title, MarkupText.StripTags(vers) + "\n\n" + reff + closing);
+        plugin.ShareText(title, MarkupText.StripTags(vers) + "\n\n" + WithTranslation(reff) + closing);
     }
 
     public void Copy()
     {
         manager.Tap();
-        Plugin.CopyToClipboard(Services.Device.Clipboard, MarkupText.StripTags(vers) + "\n\n" + reff);
-        ShowToast(Localized.PickShared(manager.idIdioma, "Copiado!", "Copied!"));
+        string verse = MarkupText.StripTags(vers), reference = WithTranslation(reff);
+        bool taken = Plugin.CopyToClipboard(Services.Device.Clipboard, VerseCopy.Text(verse, reference), VerseCopy.Html(VerseCopy.Paragraph(verse), reference));
+        ShowToast(CopyWording.Toast(manager.idIdioma, taken));
     }
+
+    private string WithTranslation(string reference) => VerseCopy.WithTranslation(reference, translation);
 
     public void Favoritar()
     {

@@ -8,6 +8,9 @@ public sealed class FavoriteItem : Component
 {
     public TextElement Reference = null!;
     public TextElement Verse = null!;
+
+    /// <summary>The translation the verse text was read in ("" while it shows the template's).</summary>
+    public string Translation = "";
     private string? _templateReference, _templateVerse;
 
     protected override void Awake()
@@ -22,5 +25,6 @@ public sealed class FavoriteItem : Component
         if (_templateReference is null || _templateVerse is null) return;
         Reference.Text = _templateReference;
         Verse.Text = _templateVerse;
+        Translation = "";
     }
 }

@@ -9,6 +9,7 @@ cd "$(dirname "$0")/.."
 
 # The SWORD modules and mod2osis: the in-app install of a Bible is tested with a real module.
 # desktop-file-utils, appstream, xdotool, ImageMagick and x11-utils: the check of the install.
+# xclip: a window test reads what the app put on the desktop's clipboard.
 # dbus-daemon, dbus-bin and libglib2.0-bin: tests start a session bus of their own and call the app over it (dbus-send, gdbus).
 # lintian, dpkg-dev and fakeroot: the whole run, as root, builds the Debian package and checks it (tools/check-deb.sh).
 # at-spi2-core, python3-pyatspi and python3-dbus: a real screen reader (pyatspi) reads the app over its own accessibility bus; espeak-ng: the read-aloud tests speak through it.
@@ -16,7 +17,7 @@ cd "$(dirname "$0")/.."
 # tzdata: tests set São Paulo and Kiritimati as the device's zone.
 # gcc and libc6-dev: the install check builds the app ahead of time to native code, which they link.
 needed=(dbus-daemon dbus-bin libglib2.0-bin at-spi2-core python3-pyatspi python3-dbus espeak-ng tzdata gcc libc6-dev xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
-  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool imagemagick x11-utils lintian dpkg-dev fakeroot dunst dbus-x11)
+  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool xclip imagemagick x11-utils lintian dpkg-dev fakeroot dunst dbus-x11)
 missing=()
 for package in "${needed[@]}"; do
   dpkg -s "$package" >/dev/null 2>&1 || missing+=("$package")

@@ -32,7 +32,8 @@ public static class IntroLayout
         // Below the question's band, 560 units tall, but clear of the enter button in a shorter
         // column (a landscape laptop), where a long verse is set smaller to fit.
         const float cardSide = (Kit.ColumnWidth - 620) / 2, cardTop = Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20;
-        var card = Kit.Image(root, "Card", r => r.TopLeft(cardSide, cardTop, 620, 560), Rgba.Hex("#0b1420").WithAlpha(0.34f), 40);
+        // Dark enough that the verse's small reference reads at 4.5:1 on the lightest background.
+        var card = Kit.Image(root, "Card", r => r.TopLeft(cardSide, cardTop, 620, 560), Rgba.Hex("#0b1420").WithAlpha(0.42f), 40);
         card.Owner.Add(new CappedFill { Left = cardSide, Top = cardTop, Right = cardSide, Bottom = 376, Tallest = 560 });
         Kit.Icon(card.Owner, "Quote", r => r.TopStrip(26, 70), IconCodepoints.FormatQuote, 64, Rgba.White.WithAlpha(0.7f));
         var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.", TextStyles.Reading.Sized(38).In(FontFace.SerifItalic).In(Rgba.White).Centered());
@@ -40,7 +41,7 @@ public static class IntroLayout
         verse.LineSpacing = 1.12f;
         intro.VersiculoDia = verse;
         intro.VerseSize = verse.Size;
-        var reference = Kit.Label(card.Owner, "ReffDia", r => r.BottomStrip(36, 50, 40, 40), "Salmos 23:1", TextStyles.BodyBold.In(Rgba.White.WithAlpha(0.9f)).Aligned(TextAlign.Center));
+        var reference = Kit.Label(card.Owner, "ReffDia", r => r.BottomStrip(36, 50, 40, 40), "Salmos 23:1", TextStyles.BodyBold.In(Rgba.White).Aligned(TextAlign.Center));
         intro.ReffDia = reference;
 
         var enter = Kit.Image(root, "EnterButton", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 200, 440, 100), Rgba.White, 50, catchesPointer: true);

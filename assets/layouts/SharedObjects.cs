@@ -28,5 +28,7 @@ public static class SharedObjects
         backdrop.Add(new WindowBackdrop());
         backdrop.Add(new Core.TextSizeKeys());
         yield return backdrop;
+        // Last: a menu opened over anything else draws above it.
+        yield return ContextMenuLayout.Build();
     }
 }

@@ -191,6 +191,22 @@ public sealed class HeadlessBackEnd : IBackEnd
 public sealed class MemoryClipboard : IClipboard
 {
     private string _text = "";
+
+    /// <summary>Set by tests: the clipboard takes nothing, as a desktop whose clipboard is held by another program may.</summary>
+    public bool Refuses { get; set; }
+
+    /// <summary>The HTML form of the last text put on it ("" when it came alone).</summary>
+    public string Html { get; private set; } = "";
+
     public string GetText() => _text;
-    public void SetText(string text) => _text = text;
+
+    public bool SetText(string text) => SetText(text, "");
+
+    public bool SetText(string text, string html)
+    {
+        if (Refuses) return false;
+        _text = text;
+        Html = html;
+        return true;
+    }
 }

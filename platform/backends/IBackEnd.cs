@@ -116,5 +116,10 @@ public interface IBackEnd : IDisposable
 public interface IClipboard
 {
     string GetText();
-    void SetText(string text);
+
+    /// <summary>Puts a text on the clipboard in place of what was there; false when the desktop would not take it.</summary>
+    bool SetText(string text);
+
+    /// <summary>A text with an HTML form of it beside, for a desktop that offers both; a clipboard of text alone takes the text.</summary>
+    bool SetText(string text, string html) => SetText(text);
 }

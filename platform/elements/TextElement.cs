@@ -25,6 +25,11 @@ public sealed class TextElement : Component, IDrawnElement
     private float _lineSpacing = 1.05f;
 
     public Rgba Color = Rgba.White;
+
+    /// <summary>Characters drawn over a highlight (a selection), from Start up to End (exclusive); nothing when they are equal.</summary>
+    public (int Start, int End) Highlight;
+
+    public Rgba HighlightColor = Rgba.Clear;
     public TextAlign Align = TextAlign.Left;
     public TextVerticalAlign VerticalAlign = TextVerticalAlign.Top;
 
@@ -85,6 +90,58 @@ public sealed class TextElement : Component, IDrawnElement
     /// <summary>The text as the user would read it: tags applied, entities resolved, wrapped lines joined by line ends.</summary>
     public string DrawnText => Owner.Stage is null ? _text : LayoutFor(Stage.BackEnd, Owner.Rect.Width).PlainText;
 
+    /// <summary>The number of characters of the text as read (tags applied, entities resolved).</summary>
+    public int Length => Owner.Stage is null ? 0 : LayoutFor(Stage.BackEnd, Owner.Rect.Width).Characters.Length;
+
+    /// <summary>The characters from start to end as read, without the breaks that wrapping adds.</summary>
+    public string Slice(int start, int end) => Owner.Stage is null ? "" : LayoutFor(Stage.BackEnd, Owner.Rect.Width).Slice(start, end);
+
+    /// <summary>The same characters as HTML, bold and italic kept.</summary>
+    public string SliceAsHtml(int start, int end) => Owner.Stage is null ? "" : LayoutFor(Stage.BackEnd, Owner.Rect.Width).SliceAsHtml(start, end);
+
+    /// <summary>The place between two characters nearest a point of the canvas, as laid out in the last layout pass.</summary>
+    public int IndexAt(System.Numerics.Vector2 point)
+    {
+        if (Owner.Stage is null) return 0;
+        var box = Owner.Rect.World;
+        var layout = LayoutFor(Stage.BackEnd, box.Width);
+        float top = TopOf(box, layout);
+        return layout.IndexAt(point.X - box.X, top - point.Y, line => LineX(box, line) - box.X);
+    }
+
+    private float TopOf(Box box, TextLayout layout) => VerticalAlign switch
+    {
+        TextVerticalAlign.Middle => box.Top - (box.Height - layout.Height) / 2,
+        TextVerticalAlign.Bottom => box.Bottom + layout.Height,
+        _ => box.Top,
+    };
+
+    private float LineX(Box box, TextLine line) => Align switch
+    {
+        TextAlign.Center => box.X + (box.Width - line.Width) / 2,
+        TextAlign.Right => box.Right - line.Width,
+        _ => box.X,
+    };
+
+    // The selection's band behind each line it covers; a line whose break is selected shows a little past its end.
+    private void DrawHighlight(in DrawContext context, TextLayout layout, float top, float alpha)
+    {
+        var (start, end) = Highlight;
+        if (start >= end || HighlightColor.A <= 0) return;
+        var box = context.Box;
+        var color = HighlightColor.Times(alpha);
+        foreach (var line in layout.Lines)
+        {
+            int from = Math.Max(start, line.Start), to = Math.Min(end, line.End);
+            if (from >= to) continue;
+            float x0 = layout.OffsetInLine(line, from), x1 = layout.OffsetInLine(line, to);
+            if (end > line.End || (end == line.End && line.End < layout.Characters.Length)) x1 += Size * 0.3f;
+            float x = LineX(box, line), lineTop = top - line.Top;
+            var band = new Box(x + x0, lineTop - line.Height, MathF.Max(1, x1 - x0), line.Height);
+            context.List.Fill(context.Transform.Apply(band), color, 0);
+        }
+    }
+
     void IDrawnElement.Draw(in DrawContext context)
     {
         if (_text.Length == 0) return;
@@ -95,21 +152,12 @@ public sealed class TextElement : Component, IDrawnElement
         // A card seen edge-on fades its text rather than squeezing the letters.
         float squeeze = MathF.Min(1, MathF.Abs(transform.Sx / MathF.Max(0.0001f, MathF.Abs(transform.Sy))));
         float a = context.Alpha * (squeeze < 0.98f ? squeeze * squeeze : 1);
-        float top = VerticalAlign switch
-        {
-            TextVerticalAlign.Middle => box.Top - (box.Height - layout.Height) / 2,
-            TextVerticalAlign.Bottom => box.Bottom + layout.Height,
-            _ => box.Top,
-        };
+        float top = TopOf(box, layout);
+        DrawHighlight(context, layout, top, a);
         float scale = MathF.Abs(transform.Sy);
         foreach (var line in layout.Lines)
         {
-            float x = Align switch
-            {
-                TextAlign.Center => box.X + (box.Width - line.Width) / 2,
-                TextAlign.Right => box.Right - line.Width,
-                _ => box.X,
-            };
+            float x = LineX(box, line);
             float lineTop = top - line.Top;
             foreach (var run in line.Runs)
             {

@@ -12,6 +12,8 @@ public sealed class GlyphRun
     public required Rgba? Color;
     public float X;
     public float Width;
+    /// <summary>Where the run's first character stands in the text's characters (<see cref="TextLayout.Characters"/>).</summary>
+    public int Start;
     public string Text => string.Concat(Codepoints.Select(char.ConvertFromUtf32));
 }
 
@@ -21,6 +23,8 @@ public sealed class TextLine
     public float Width;
     public float Height;
     public float Top;
+    /// <summary>The characters the line holds, from <see cref="Start"/> up to <see cref="End"/> (exclusive): spaces dropped at a wrap and the line end included.</summary>
+    public int Start, End;
 }
 
 /// <summary>
@@ -40,6 +44,12 @@ public sealed class TextLayout
     public readonly List<TextLine> Lines = new();
     public float Width;
     public float Height;
+
+    /// <summary>The text's characters as read (tags applied, entities resolved), code points in order; wrapping adds none.</summary>
+    public int[] Characters { get; private set; } = [];
+
+    private float[] _advances = [];
+    private bool[] _bold = [], _italic = [];
 
     public static FontFace FaceFor(FontFace family, bool bold, bool italic)
     {
@@ -86,6 +96,16 @@ public sealed class TextLayout
             sizes[i] = RichText.SizeOf(style, baseSize);
             advances[i] = Chars[i].Codepoint == '\n' ? 0 : backEnd.Advance(faces[i], sizes[i], Chars[i].Codepoint);
         }
+        Characters = new int[n];
+        _bold = new bool[n];
+        _italic = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            Characters[i] = Chars[i].Codepoint;
+            _bold[i] = Styles[Chars[i].Style].Bold;
+            _italic[i] = Styles[Chars[i].Style].Italic;
+        }
+        _advances = advances;
 
         // Greedy wrapping: break after the last space that fits, or mid-word when a word alone is too long.
         int lineStart = 0;
@@ -114,10 +134,13 @@ public sealed class TextLayout
                 CutLine(lineStart, lineEnd, advances, faces, sizes, baseSize, maxWidth, lineSpacing, ref top, backEnd);
             else
                 AddLine(lineStart, lineEnd, advances, faces, sizes, baseSize, lineSpacing, ref top, backEnd);
+            var added = Lines[^1];
+            added.End = n;
             if (lineEnd >= n && !hardBreak) break;
             lineStart = hardBreak ? lineEnd + 1 : lineEnd;
             // Spaces at the start of a wrapped line are dropped, as in any text view.
             if (!hardBreak) while (lineStart < n && Chars[lineStart].Codepoint == ' ') lineStart++;
+            added.End = Math.Min(n, lineStart);
             if (lineStart >= n && !hardBreak) break;
         }
         Height = top;
@@ -151,7 +174,7 @@ public sealed class TextLayout
     private void AddLine(int start, int end, float[] advances, FontFace[] faces, float[] sizes, float baseSize,
         float lineSpacing, ref float top, IBackEnd backEnd)
     {
-        var line = new TextLine { Top = top };
+        var line = new TextLine { Top = top, Start = start };
         // Trailing spaces take no room at the end of a line.
         int visibleEnd = end;
         while (visibleEnd > start && Chars[visibleEnd - 1].Codepoint == ' ') visibleEnd--;
@@ -167,7 +190,7 @@ public sealed class TextLayout
                 float w = 0;
                 for (int k = runStart; k < i; k++) { cps[k - runStart] = Chars[k].Codepoint; w += advances[k]; }
                 var style = Styles[Chars[runStart].Style];
-                line.Runs.Add(new GlyphRun { Codepoints = cps, Face = faces[runStart], Size = sizes[runStart], Color = style.Color, X = x, Width = w });
+                line.Runs.Add(new GlyphRun { Codepoints = cps, Face = faces[runStart], Size = sizes[runStart], Color = style.Color, X = x, Width = w, Start = runStart });
                 x += w;
                 tallest = MathF.Max(tallest, backEnd.LineHeight(faces[runStart], sizes[runStart]));
             }
@@ -178,6 +201,91 @@ public sealed class TextLayout
         line.Height = tallest * lineSpacing;
         top += line.Height;
         Lines.Add(line);
+    }
+
+    /// <summary>
+    /// The place between two characters nearest a point, the point measured from the top-left
+    /// of the text (y down) with each line shifted by <paramref name="lineX"/>: above the first
+    /// line is the start, below the last the end, left or right of a line its start or end.
+    /// </summary>
+    public int IndexAt(float x, float y, Func<TextLine, float> lineX)
+    {
+        if (Lines.Count == 0 || y < 0) return 0;
+        var line = Lines[^1];
+        if (y >= Height) return Characters.Length;
+        foreach (var l in Lines)
+            if (y < l.Top + l.Height) { line = l; break; }
+        float at = x - lineX(line);
+        int last = VisibleEnd(line);
+        float left = 0;
+        for (int i = line.Start; i < last; i++)
+        {
+            float w = _advances[i];
+            if (at < left + w / 2) return i;
+            left += w;
+        }
+        // Past the line's last letter: before the spaces or break that end it, so the next line is not reached.
+        return last;
+    }
+
+    /// <summary>The left edge of the character at an index within its line, from the line's own start.</summary>
+    public float OffsetInLine(TextLine line, int index)
+    {
+        float x = 0;
+        int end = Math.Min(index, VisibleEnd(line));
+        for (int i = line.Start; i < end; i++) x += _advances[i];
+        return x;
+    }
+
+    // A line's letters end before the spaces and line break that close it.
+    private int VisibleEnd(TextLine line)
+    {
+        int end = line.End;
+        while (end > line.Start && Characters[end - 1] is ' ' or '\n') end--;
+        return end;
+    }
+
+    /// <summary>The characters from <paramref name="start"/> to <paramref name="end"/> as a string, as they read (no wrap breaks).</summary>
+    public string Slice(int start, int end)
+    {
+        start = Math.Clamp(start, 0, Characters.Length);
+        end = Math.Clamp(end, start, Characters.Length);
+        var text = new System.Text.StringBuilder(end - start);
+        for (int i = start; i < end; i++) text.Append(char.ConvertFromUtf32(Characters[i]));
+        return text.ToString();
+    }
+
+    /// <summary>The same characters as HTML: bold and italic kept, everything else escaped.</summary>
+    public string SliceAsHtml(int start, int end)
+    {
+        start = Math.Clamp(start, 0, Characters.Length);
+        end = Math.Clamp(end, start, Characters.Length);
+        var html = new System.Text.StringBuilder();
+        bool bold = false, italic = false;
+        for (int i = start; i < end; i++)
+        {
+            if (italic && !_italic[i]) { html.Append("</i>"); italic = false; }
+            if (bold != _bold[i])
+            {
+                if (italic) { html.Append("</i>"); italic = false; }
+                html.Append(_bold[i] ? "<b>" : "</b>");
+                bold = _bold[i];
+            }
+            if (!italic && _italic[i]) { html.Append("<i>"); italic = true; }
+            int cp = Characters[i];
+            html.Append(cp switch
+            {
+                '<' => "&lt;",
+                '>' => "&gt;",
+                '&' => "&amp;",
+                '"' => "&quot;",
+                '\n' => "<br>",
+                _ => char.ConvertFromUtf32(cp),
+            });
+        }
+        if (italic) html.Append("</i>");
+        if (bold) html.Append("</b>");
+        return html.ToString();
     }
 
     /// <summary>The text as drawn, line by line (tests read it).</summary>

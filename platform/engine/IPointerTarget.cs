@@ -37,6 +37,12 @@ public interface IPointerTarget
 
     void DragBy(Vector2 pointerDelta, float seconds) { }
 
+    /// <summary>A press reached it that may become its drag; <paramref name="shift"/>: Shift was held (a selection extends).</summary>
+    void Pressed(Vector2 at, bool shift) { }
+
+    /// <summary>Where a drag of it is now, and where its press began: for a target that follows the point rather than the motion (a text selection).</summary>
+    void DragAt(Vector2 pressedAt, Vector2 at) { }
+
     void EndDrag() { }
 
     /// <summary>The wheel turned over it, in notches (positive away from the user).</summary>
@@ -47,6 +53,11 @@ public interface IPointerTarget
 
     /// <summary>Scrolls so that an area of its content (laid-out canvas units) shows: the keyboard focus moved there.</summary>
     void BringIntoView(Box area) { }
+
+    // ---- the context menu: the secondary button ----
+
+    /// <summary>The secondary button pressed over it: true when it opened a menu (nothing further out is asked).</summary>
+    bool ContextMenu(Vector2 at) => false;
 
     // ---- an overlay over a screen that is not ready (a screen change) ----
 

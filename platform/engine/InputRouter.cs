@@ -139,6 +139,7 @@ public sealed class InputRouter
             case PointerAction.Press: Press(e.At, targets); break;
             case PointerAction.Move: if (Holding) Move(e.At); break;
             case PointerAction.Release: Release(e.At); break;
+            case PointerAction.Context: ContextMenu(e.At, targets); break;
         }
     }
 
@@ -209,6 +210,26 @@ public sealed class InputRouter
             }
         }
         _pressed?.ShowPressed(true);
+        if (_dragCandidate is { } candidate) _stage.RunHandler(() => candidate.Pressed(at, Shift), candidate as Component, "a press");
+    }
+
+    // The secondary button: the first target outwards from the object hit that opens a menu.
+    private void ContextMenu(Vector2 at, List<ScreenObject> targets) => OpenMenuFrom(TopmostAt(at, targets), at);
+
+    private bool OpenMenuFrom(ScreenObject? hit, Vector2 at)
+    {
+        for (var node = hit; node is not null; node = node.Parent)
+        {
+            var components = node.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i].AsPointerTarget is not { } target) continue;
+                bool opened = false;
+                _stage.RunHandler(() => opened = target.ContextMenu(at), target as Component, "a context menu");
+                if (opened) return true;
+            }
+        }
+        return false;
     }
 
     private static IPointerTarget? HoldAt(ScreenObject? hit)
@@ -251,7 +272,10 @@ public sealed class InputRouter
             delta = at - _pressAt;
         }
         if (_dragging is not null && delta != Vector2.Zero)
+        {
             _dragging.DragBy(delta, _stage.Time.UnscaledDelta);
+            _dragging.DragAt(_pressAt, at);
+        }
         _last = at;
     }
 
@@ -287,6 +311,7 @@ public sealed class InputRouter
             if (taken) return;
         }
         if (FocusKey(key)) return;
+        if (MenuKey(key)) return;
         // A control with this shortcut, topmost first, takes the key; what a sheet or a dialog
         // covers does not. A held key clicks once, unless it is an arrow (the next page, and on).
         int reachable = _stage.Focus.ScopeStart;
@@ -313,6 +338,16 @@ public sealed class InputRouter
 
     // Tab and Shift+Tab move the focus, Enter and Space click what has it, the arrows move it
     // within its list while the ring shows (Shift+arrows are left to the screen: ranges).
+    // The Menu key or Shift+F10: the menu of the focused object, as the secondary button over it would open it.
+    private bool MenuKey(Key key)
+    {
+        if (Control || Alt || !(key == Input.Key.Menu || (key == Input.Key.F10 && Shift))) return false;
+        if (_stage.Focus.Focused is not { } focused || !focused.WasDrawn) return false;
+        _stage.Focus.ShowRing();
+        var box = focused.DrawnBox;
+        return OpenMenuFrom(focused, new Vector2(box.X + MathF.Min(24, box.Width / 2), box.Top - MathF.Min(24, box.Height / 2)));
+    }
+
     private bool FocusKey(Key key)
     {
         if (Control || Alt) return false;

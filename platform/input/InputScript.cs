@@ -44,6 +44,14 @@ public sealed class InputScript
         Enqueue(frame);
     }
 
+    /// <summary>The secondary (right) button clicked at a point.</summary>
+    public void RightClick(Vector2 at)
+    {
+        var frame = new InputSnapshot { Pointer = at, PointerInside = true };
+        frame.PointerEvents.Add(new PointerEvent(PointerAction.Context, at));
+        Enqueue(frame);
+    }
+
     /// <summary>Text typed all between two frames (a fast typist, a paste from an input method).</summary>
     public void TypeInOneFrame(string text)
     {

@@ -6,15 +6,15 @@ namespace Orvalim.Platform.Input;
 public enum Key
 {
     None, Escape, Enter, Space, Tab, Backspace, Left, Right, Up, Down, PageUp, PageDown, Home, End, F11,
-    Delete, F1,
+    Delete, F1, F10, Menu,
     // Letter and sign keys, named by their place on a US keyboard, for shortcuts with Ctrl or Alt;
     // what the user types as text arrives as characters in the snapshot's Typed list.
     A, C, F, V, X, Plus, Minus, Zero,
     L, Q, Comma, Slash,
 }
 
-/// <summary>What the pointer did, in the order it happened.</summary>
-public enum PointerAction { Press, Move, Release }
+/// <summary>What the pointer did, in the order it happened; <see cref="Context"/> is the secondary (right) button's press.</summary>
+public enum PointerAction { Press, Move, Release, Context }
 
 public readonly record struct PointerEvent(PointerAction Action, Vector2 At);
 

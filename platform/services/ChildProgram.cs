@@ -24,14 +24,15 @@ public static class ChildProgram
     /// <param name="program">a name looked up in PATH, or an absolute path.</param>
     /// <param name="withoutVariables">environment variables the program is started without.</param>
     /// <param name="withVariables">environment variables the program is started with, in place of the app's values.</param>
+    /// <param name="writesInput">the caller writes the program's standard input (and closes it).</param>
     /// <exception cref="ChildProgramException">no absolute folder of PATH holds it, or it could not be started.</exception>
     public static Process Start(string program, IEnumerable<string> arguments, ChildOutput output = ChildOutput.Captured,
-        IEnumerable<string>? withoutVariables = null, IReadOnlyDictionary<string, string>? withVariables = null)
+        IEnumerable<string>? withoutVariables = null, IReadOnlyDictionary<string, string>? withVariables = null, bool writesInput = false)
     {
         string found = ProgramPath.Find(program)
             ?? throw new ChildProgramException(program, Path.IsPathRooted(program) ? "it is not an executable file" : "no folder of PATH holds it");
         bool captured = output == ChildOutput.Captured;
-        var start = new ProcessStartInfo(found) { UseShellExecute = false, RedirectStandardOutput = captured, RedirectStandardError = captured };
+        var start = new ProcessStartInfo(found) { UseShellExecute = false, RedirectStandardOutput = captured, RedirectStandardError = captured, RedirectStandardInput = writesInput };
         foreach (string argument in arguments) start.ArgumentList.Add(argument);
         foreach (string variable in withoutVariables ?? []) start.Environment.Remove(variable);
         foreach (var (variable, value) in withVariables ?? new Dictionary<string, string>()) start.Environment[variable] = value;

@@ -2,21 +2,23 @@ using Orvalim.Core;
 using Orvalim.Reader;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Support;
+using Rl = Raylib_cs.Raylib;
 
 namespace Orvalim.Tests.Window;
 
 /// <summary>
-/// Every text of every screen, in every theme, against what is really behind it on the screen:
-/// read back from screenshots of the real window, not from the palette.
+/// Every text of every screen, in every theme and in both shapes of the window, against what is
+/// really behind it on the screen: read back from screenshots of the real window, not from the
+/// palette. In the wide shape a unit is smaller than a pixel, so fewer texts count as large.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class ContrastWindowTests
 {
-    public static TheoryData<int> Themes => new() { 0, 1, 2, 3, 4 };
+    public static TheoryData<int, bool> Themes => new() { { 0, false }, { 1, false }, { 2, false }, { 3, false }, { 4, false }, { 0, true }, { 1, true }, { 2, true }, { 3, true }, { 4, true } };
 
     [WindowTheory]
     [MemberData(nameof(Themes))]
-    public void Every_text_reads_clearly_on_what_is_behind_it(int theme)
+    public void Every_text_reads_clearly_on_what_is_behind_it(int theme, bool wide)
     {
         string folder = Screenshots.Folder("contrast");
         var findings = new List<string>();
@@ -27,10 +29,17 @@ public class ContrastWindowTests
             HomeApp.WriteFavorites(a, "Ps|23|1", "John|3|16");
         });
 
+        if (wide)
+        {
+            Rl.SetWindowSize(1060, 880);
+            Assert.True(RealTime.WaitUntil(() => Rl.GetScreenWidth() == 1060 && Rl.GetScreenHeight() == 880, () => app.Frames(1)), "the window did not become wide");
+            Assert.True(RealTime.WaitUntil(() => app.Stage.Shape.Wide, () => app.Frames(1)), "the app did not take the wide shape");
+        }
+
         void Check(string step)
         {
             app.Seconds(1.0f);
-            string shot = Path.Combine(folder, $"theme{theme}-{step}.png");
+            string shot = Path.Combine(folder, $"theme{theme}{(wide ? "-wide" : "")}-{step}.png");
             app.Screenshot(shot);
             foreach (var f in ContrastCheck.Shortfalls(app, shot, app.Stage.Screen, app.Stage.Persistent))
                 findings.Add($"{step}: {f}");
@@ -60,6 +69,8 @@ public class ContrastWindowTests
         Check("welcome");
         app.Click("StartButton");
         Check("reading");
+        Tap("BtnLido");
+        Check("reading-done");
         Tap("OpenCalendar");
         Check("plan-calendar");
         Tap("CloseCalendar");
@@ -69,6 +80,8 @@ public class ContrastWindowTests
         Check("favourites");
         app.ShowTab(3);
         Check("streak");
+        Tap("btnCheck");
+        Check("streak-done");
         Tap("OpenDetails");
         Check("streak-details");
         Tap("CloseDetails");
@@ -102,6 +115,6 @@ public class ContrastWindowTests
         app.Seconds(1.2f);
         Check("chave");
 
-        Assert.True(findings.Count == 0, $"{findings.Count} texts read poorly in theme {theme}:\n" + string.Join("\n", findings.Distinct()));
+        Assert.True(findings.Count == 0, $"{findings.Count} texts read poorly in theme {theme}{(wide ? ", wide" : "")}:\n" + string.Join("\n", findings.Distinct()));
     }
 }

@@ -16,7 +16,7 @@ internal static class ChapterGridTab
             IconCodepoints.ArrowBack, () => biblia.SetAba(Reader.Biblia.BooksTab));
         biblia.TituloCapitulos = ReaderKit.Heading(tab, "TituloCapitulos", r => r.TopStrip(38, 70, 120, 120), "", Kit.Display - 8);
         biblia.TituloCapitulos.Wrap = false;
-        biblia.TotalCapitulosTxt = Kit.Label(tab, "TotalCapitulosTxt", r => r.TopStrip(118, 36, 60, 60), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Accent).Aligned(TextAlign.Center));
+        biblia.TotalCapitulosTxt = Kit.Label(tab, "TotalCapitulosTxt", r => r.TopStrip(118, 36, 60, 60), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Caption).Aligned(TextAlign.Center));
         biblia.Versiontxt = Kit.Label(tab, "Versiontxt", r => r.TopStrip(158, 56, 60, 60), "", TextStyles.Body.Sized(19).In(PaletteRole.Heading).Aligned(TextAlign.Center));
         biblia.Versiontxt.Rich = false; // the installed Bible's own name, shown as written
 

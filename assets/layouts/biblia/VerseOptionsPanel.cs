@@ -18,7 +18,7 @@ internal static class VerseOptionsPanel
         var (animator, sheet) = Kit.BottomSheet(parent, "painelOpenVerse", Height, Reader.Biblia.PanelFlag, () => biblia.OpenOption(false));
         Kit.Image(sheet, "Grabber", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, -14, 64, 8), Rgba.Hex("#8a96a040"), 4);
 
-        biblia.Reff = Kit.Label(sheet, "Reff", r => r.TopStrip(40, 52, 40, 120), "", TextStyles.BodyBold.Sized(30).In(PaletteRole.Accent).Middle());
+        biblia.Reff = Kit.Label(sheet, "Reff", r => r.TopStrip(40, 52, 40, 120), "", TextStyles.BodyBold.Sized(30).In(PaletteRole.Heading).Middle());
         biblia.Reff.Wrap = false;
         ReaderKit.RoundIconButton(sheet, "ClosePanel", r => r.At(new(1, 1), new(1, 1), -30, -30, 64, 64), IconCodepoints.Close, () => biblia.OpenOption(false));
 

@@ -47,6 +47,12 @@ internal static class VerseTab
         verses.Add(new VerticalLayout { Spacing = 10, PaddingTop = HeaderHeight + 14, PaddingLeft = VersesLeft, PaddingRight = VersesRight, PaddingBottom = 24 });
         ReaderKit.ScrollOver(tab, "VersesScroll", r => r.Fill(), content);
         biblia.parentVerses = verses;
+        // A drag over the verses selects their text; the secondary button opens a verse's menu.
+        biblia.VerseSelection = verses.Add(new TextSelection
+        {
+            Texts = () => biblia.VerseTexts, TopInset = HeaderHeight, OnContextMenu = biblia.OpenVerseMenu,
+            HighlightColor = () => stage.FindByType<AppManager>() is { Temas.Count: > 0 } app ? app.CurrentTheme.SelectionHighlight() : Rgba.Clear,
+        });
         biblia.contentVerses = content;
         biblia.VerseHeaderHeight = HeaderHeight;
         biblia.boxVerse = new ScreenTemplate("boxVerse", () => VerseItem(biblia, stage));

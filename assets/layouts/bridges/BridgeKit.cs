@@ -10,7 +10,7 @@ namespace Orvalim.Layouts.Bridges;
 public static class BridgeKit
 {
     public static readonly Rgba Ink = Rgba.Hex("#1d2a35");
-    public static readonly Rgba Muted = Rgba.Hex("#56646f");
+    public static readonly Rgba Muted = Rgba.Hex("#3d4852");
     public static readonly Rgba Accent = Rgba.Hex("#2f6f8f");
     public static readonly Rgba Well = Rgba.Hex("#f1f4f6");
     public static readonly Rgba Card = Rgba.Hex("#fcfdfd");

@@ -38,7 +38,7 @@ public static class FavoritesTabLayout
         item.Rect.TopStrip(0, 100);
         Kit.Themed(item.Add(new ImageElement { CornerRadius = Kit.Radius }), PaletteRole.Card);
         item.Add(new VerticalLayout { Spacing = 12, PaddingTop = 28, PaddingBottom = 30, PaddingLeft = 32, PaddingRight = 32 });
-        var reference = Kit.Label(item, "Reff", r => r.TopStrip(0, 38), "", TextStyles.BodyBold.Sized(Kit.Body - 2).In(PaletteRole.Accent));
+        var reference = Kit.Label(item, "Reff", r => r.TopStrip(0, 38), "", TextStyles.BodyBold.Sized(Kit.Body - 2).In(PaletteRole.Heading));
         reference.Wrap = false;
         var verse = Kit.Label(item, "Verse", r => r.TopStrip(0, 40), "…", TextStyles.Body.Sized(Kit.Body + 1).In(FontFace.Serif).In(PaletteRole.Text));
         verse.LineSpacing = 1.12f;
@@ -46,6 +46,7 @@ public static class FavoritesTabLayout
         verse.Owner.Add(new FitToText { Text = verse });
         item.Add(new FavoriteItem { Reference = reference, Verse = verse });
         item.Add(new Button { OnClick = () => promessas.OpenVerseFav(item) });
+        item.Add(new OpensMenu { Actions = () => promessas.FavouriteMenuActions(item) });
         return item;
     }
 

@@ -182,6 +182,7 @@ public static class MusicPanel
             int track = i;
             var item = Kit.Image(items, track.ToString(CultureInfo.InvariantCulture), r => r.TopStrip(track * 132, 124), Rgba.Black.WithAlpha(0.035f), 26, catchesPointer: true);
             item.Owner.Add(new Button { OnClick = () => player.MudarMusica(track) });
+            item.Owner.Add(new OpensMenu { Actions = () => player.TrackMenuActions(track) });
             var cover = Kit.Image(item.Owner, "Cover", r => r.At(new(0, 0.5f), new(0, 0.5f), 14, 0, 96, 96), Rgba.White, 20, player.Capas[track]);
             cover.Fit = PictureFit.Cover;
 

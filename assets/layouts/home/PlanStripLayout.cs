@@ -20,7 +20,7 @@ public static class PlanStripLayout
         card0.PaddingBottom = 28;
 
         var head = Kit.Node(card, "PlanHead", r => r.TopStrip(0, 56));
-        var day = Kit.Label(head, "DiaPlanoTxt", r => r.Fill(right: 250), "", TextStyles.BodyBold.Sized(Kit.Body + 2).In(PaletteRole.Accent).Middle());
+        var day = Kit.Label(head, "DiaPlanoTxt", r => r.Fill(right: 250), "", TextStyles.BodyBold.Sized(Kit.Body + 2).In(PaletteRole.Heading).Middle());
         day.Wrap = false;
         leitura.DiaPlanoTxt = day;
         var calendar = Kit.PillButton(head, "OpenCalendar", r => r.At(new(1, 0.5f), new(1, 0.5f), 0, 0, 236, 56), Rgba.Black.WithAlpha(0.05f), " ",
@@ -78,7 +78,8 @@ public static class PlanStripLayout
         Kit.Icon(pending, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 18, 0, 44, 44), IconCodepoints.Done, 34, Rgba.White);
         Caption(pending, ["Li esta leitura", "I read this", "Leí esta lectura"], Rgba.White);
         var done = Kit.Node(read.Owner, "Done");
-        Kit.Image(done, "Veil", r => r.Fill(), Rgba.White.WithAlpha(0.3f), 36);
+        // A done reading deepens the button a little: a light veil would leave its white caption at 3:1.
+        Kit.Image(done, "Veil", r => r.Fill(), Rgba.Black.WithAlpha(0.15f), 36);
         Kit.Icon(done, "Icon", r => r.At(new(0, 0.5f), new(0, 0.5f), 18, 0, 44, 44), IconCodepoints.DoneAll, 34, Rgba.White);
         Caption(done, ["Leitura feita", "Read", "Leída"], Rgba.White);
         read.Owner.Add(new Button { OnClick = leitura.MarcarLido });

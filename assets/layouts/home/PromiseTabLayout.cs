@@ -30,6 +30,7 @@ public static class PromiseTabLayout
         // While the card turns it narrows: its faces are clipped to it, so no text spills beside it.
         card.ClipsChildren = true;
         card.Add(new Button { OnClick = promessas.NovoVersiculo, Shortcut = Platform.Input.Key.Space });
+        card.Add(new OpensMenu { Actions = promessas.CardMenuActions });
 
         var front = Face(card, "Front", out promessas.VersiculoTxt, out promessas.VersiculoReffTxt);
         var back = Face(card, "Back", out promessas.VersiculoSecondTxt, out promessas.VersiculoSecondReffTxt);
@@ -55,7 +56,7 @@ public static class PromiseTabLayout
         verse.Owner.Add(new ScaledText());
         var rule = Kit.Image(face, "Rule", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 166, 80, 4), PaletteRole.Accent, 2);
         rule.CatchesPointer = false;
-        reference = Kit.Label(face, "Reff", r => r.BottomStrip(94, 50, 40, 40), "", TextStyles.BodyBold.Sized(Kit.Body + 2).In(PaletteRole.Accent).Centered());
+        reference = Kit.Label(face, "Reff", r => r.BottomStrip(94, 50, 40, 40), "", TextStyles.BodyBold.Sized(Kit.Body + 2).In(PaletteRole.Heading).Centered());
         reference.Wrap = false;
         return face;
     }

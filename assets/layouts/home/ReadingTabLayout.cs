@@ -19,6 +19,12 @@ public static class ReadingTabLayout
         list.PaddingTop = HomeChrome.TopBarHeight + 28;
         list.PaddingLeft = list.PaddingRight = Side;
         home.contentLeitura = content;
+        // A drag over the passage, the prayer or the counsel selects their text.
+        leitura.ReadingSelection = content.Add(new TextSelection
+        {
+            Texts = leitura.SelectableTexts,
+            HighlightColor = () => content.Stage?.FindByType<AppManager>() is { Temas.Count: > 0 } app ? app.CurrentTheme.SelectionHighlight() : Rgba.Clear,
+        });
         home.Line = Kit.ScrollIndicator(tab, "Line", HomeChrome.TopBarHeight + 20, HomeChrome.TabBarHeight + 20);
 
         DateRow(content, leitura);
@@ -58,7 +64,7 @@ public static class ReadingTabLayout
     {
         var row = Kit.Node(card, name, r => r.TopStrip(0, 44));
         Kit.Icon(row, "Icon", r => r.TopLeft(0, 0, 44, 44), icon, 34, PaletteRole.Accent);
-        var label = Kit.Label(row, "Text", r => r.Fill(left: 58), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Accent).Middle());
+        var label = Kit.Label(row, "Text", r => r.Fill(left: 58), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Heading).Middle());
         label.Wrap = false;
         label.Owner.Add(new Language { textos = [.. texts] });
     }

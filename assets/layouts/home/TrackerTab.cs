@@ -180,14 +180,15 @@ public static class TrackerTab
         var call = Kit.Label(pending, "Caption", r => r.Fill(left: 110, right: 30), "", TextStyles.BodyBold.Sized(31).In(Rgba.White).Middle());
         call.Owner.Add(new Language { textos = ["Concluí a leitura de hoje", "I did today's reading", "Terminé la lectura de hoy"] });
 
-        // The done face: shown whenever the marker is not, over a light veil that quietens the colour.
+        // The done face: shown whenever the marker is not, over a veil that deepens the colour
+        // (a light one left its white captions under 3.5:1).
         var done = Kit.Node(node, "Done");
-        Kit.Image(done, "Veil", r => r.Fill(), Rgba.White.WithAlpha(0.22f), 60);
+        Kit.Image(done, "Veil", r => r.Fill(), Rgba.Black.WithAlpha(0.15f), 60);
         Kit.Icon(done, "Check", r => r.At(new(0, 0.5f), new(0, 0.5f), 34, 0, 56, 56), IconCodepoints.CheckCircle, 52, Rgba.White);
         var doneCaption = Kit.Label(done, "Caption", r => r.Fill(left: 110, right: 190), "", TextStyles.BodyBold.Sized(31).In(Rgba.White).Middle());
         doneCaption.Owner.Add(new Language { textos = ["Leitura de hoje concluída", "Today's reading is done", "Lectura de hoy terminada"] });
         // A check-in made by mistake is taken back the same day.
-        var undo = Kit.PillButton(done, "Undo", r => r.At(new(1, 0.5f), new(1, 0.5f), -24, 0, 150, 64), Rgba.White.WithAlpha(0.22f), "", onClick: tracker.DesfazerLeitura, size: Kit.Small);
+        var undo = Kit.PillButton(done, "Undo", r => r.At(new(1, 0.5f), new(1, 0.5f), -24, 0, 150, 64), Rgba.Black.WithAlpha(0.22f), "", onClick: tracker.DesfazerLeitura, size: Kit.Small);
         undo.Owner.Child(0)!.Get<TextElement>()!.Owner.Add(new Language { textos = ["Desfazer", "Undo", "Deshacer"] });
         done.Add(new ShownWhileInactive(pending));
 

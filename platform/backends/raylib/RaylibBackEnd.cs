@@ -287,6 +287,7 @@ public sealed class RaylibBackEnd : IBackEnd
         if (mouse != _harvestedMouse) { queue.Add(new WindowEvent(WindowEventKind.Move, mouse, 0, 0)); _harvestedMouse = mouse; }
         if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left)) queue.Add(new WindowEvent(WindowEventKind.Button, default, 0, 1));
         if (Raylib_cs.Raylib.IsMouseButtonReleased(MouseButton.Left)) queue.Add(new WindowEvent(WindowEventKind.Button, default, 0, 0));
+        if (Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Right)) queue.Add(new WindowEvent(WindowEventKind.Button, default, (int)MouseButton.Right, 1));
         float wheel = Raylib_cs.Raylib.GetMouseWheelMove();
         if (wheel != 0) queue.Add(new WindowEvent(WindowEventKind.Scroll, new Vector2(0, wheel), 0, 0));
         for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
@@ -347,6 +348,10 @@ public sealed class RaylibBackEnd : IBackEnd
                     _input.PointerEvents.Add(new PointerEvent(_pointerDown ? PointerAction.Press : PointerAction.Release, ToCanvas(_mouse)));
                     if (_pointerDown) _input.PointerPressed = true;
                     else _input.PointerReleased = true;
+                    break;
+                case WindowEventKind.Button when e.Code == (int)MouseButton.Right && e.Action != 0:
+                    if (float.IsNaN(_mouse.X)) _mouse = Raylib_cs.Raylib.GetMousePosition();
+                    _input.PointerEvents.Add(new PointerEvent(PointerAction.Context, ToCanvas(_mouse)));
                     break;
                 case WindowEventKind.Scroll:
                     _input.Wheel += e.At.Y;
@@ -414,6 +419,8 @@ public sealed class RaylibBackEnd : IBackEnd
         KeyboardKey.Comma => Key.Comma,
         KeyboardKey.Slash => Key.Slash,
         KeyboardKey.Delete => Key.Delete,
+        KeyboardKey.F10 => Key.F10,
+        KeyboardKey.KeyboardMenu => Key.Menu,
         KeyboardKey.A => Key.A,
         KeyboardKey.C => Key.C,
         KeyboardKey.F => Key.F,

@@ -4,5 +4,9 @@ namespace Orvalim.Platform.Backends.Raylib;
 internal sealed class RaylibClipboard : IClipboard
 {
     public string GetText() => Raylib_cs.Raylib.GetClipboardText_() ?? "";
-    public void SetText(string text) => Raylib_cs.Raylib.SetClipboardText(text);
+    public bool SetText(string text)
+    {
+        Raylib_cs.Raylib.SetClipboardText(text);
+        return true;
+    }
 }

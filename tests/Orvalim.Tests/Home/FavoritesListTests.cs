@@ -112,10 +112,10 @@ public class FavoritesListTests
         app.Click(app.Promises().FavoritosParent.Child(0)!);
         app.Seconds(0.4f);
         app.Click("CopyFavButton");
-        Assert.Equal("The LORD is my shepherd; I shall not want.\n\nPsalms 23:1", app.BackEnd.Clipboard.GetText());
+        Assert.Equal("The LORD is my shepherd; I shall not want.\n\nPsalms 23:1 (King James Version)", app.BackEnd.Clipboard.GetText());
         Assert.Equal("Copiado!", app.Promises().Toast.Owner.GetInChildren<TextElement>()!.Text);
         app.Click("ShareFavButton");
-        Assert.Equal(("Mi Devarel", "The LORD is my shepherd; I shall not want.\n\nPsalms 23:1\n\nDescarga gratis nuestra aplicación. Link: " + Core.AppSettings.StorePageLink),
+        Assert.Equal(("Mi Devarel", "The LORD is my shepherd; I shall not want.\n\nPsalms 23:1 (King James Version)\n\nDescarga gratis nuestra aplicación. Link: " + Core.AppSettings.StorePageLink),
             app.Plugin().LastShared);
         Assert.True(app.Promises().PainelOption.GetBool("Open"));
     }

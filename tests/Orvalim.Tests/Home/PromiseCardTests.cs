@@ -122,11 +122,11 @@ public class PromiseCardTests
         string plain = "And the earth was without form, and void; and darkness was upon the face of the deep. And the Spirit of God moved upon the face of the waters.";
 
         app.Click("ShareButton");
-        Assert.Equal((title, plain + "\n\nGenesis 1:2" + closing + Core.AppSettings.StorePageLink), app.Plugin().LastShared);
+        Assert.Equal((title, plain + "\n\nGenesis 1:2 (King James Version)" + closing + Core.AppSettings.StorePageLink), app.Plugin().LastShared);
         app.Dismiss();
 
         app.Click("CopyButton");
-        Assert.Equal(plain + "\n\nGenesis 1:2", app.BackEnd.Clipboard.GetText());
+        Assert.Equal(plain + "\n\nGenesis 1:2 (King James Version)", app.BackEnd.Clipboard.GetText());
         Assert.Equal(language is 0 or 2 ? "Copiado!" : "Copied!", card.Toast.Owner.GetInChildren<TextElement>()!.Text);
     }
 

@@ -36,6 +36,6 @@ public class InstalledTranslationTests
         Assert.Equal("Gênesis 1:1", b.Reff.Text);
         Assert.Equal("Os 12 filhos de Jacó subiram a Beth-el e <i>ali</i> ficaram 3-4 dias.", b.Versiculo.Text);
         b.CopyVerse();
-        Assert.Equal("Os 12 filhos de Jacó subiram a Beth-el e ali ficaram 3-4 dias.\n\nGênesis 1:1", reader.App.Device.Clipboard.GetText());
+        Assert.Equal("Os 12 filhos de Jacó subiram a Beth-el e ali ficaram 3-4 dias.\n\nGênesis 1:1 (Tradução de Teste)", reader.App.Device.Clipboard.GetText());
     }
 }

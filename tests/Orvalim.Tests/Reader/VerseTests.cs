@@ -59,7 +59,7 @@ public class VerseTests
         var content = reader.Biblia.contentVerses;
         var slider = reader.Biblia.versiculosSlider;
         var middle = new Vector2(360, 640);
-        reader.App.Drag(middle, middle + new Vector2(0, 500), frames: 12); // pulling the text up scrolls down
+        reader.App.Script.Wheel(middle, -6);
         reader.App.Script.Wheel(middle, -6);
         reader.App.Seconds(1);
         reader.App.Press(Key.PageDown);
@@ -101,7 +101,7 @@ public class VerseTests
 
         reader.App.Click("Copiar");
         string expected = "And he removed from thence unto a mountain on the east of Beth-el, and pitched his tent, having Beth-el on the west, "
-            + "and Hai on the east: and there he builded an altar unto the LORD, and called upon the name of the LORD.\n\nGenesis 12:8";
+            + "and Hai on the east: and there he builded an altar unto the LORD, and called upon the name of the LORD.\n\nGenesis 12:8 (King James Version)";
         Assert.Equal(expected, reader.App.Device.Clipboard.GetText());
         Assert.False(b.painelOpenVerse.GetBool(Biblia.PanelFlag));
         reader.App.Seconds(0.3f);
@@ -119,17 +119,17 @@ public class VerseTests
         reader.Open(book: 43, chapter: 11, verse: 35);
         reader.Biblia.CopyVerse();
         Assert.Equal(toast, ToastText(reader.Biblia));
-        Assert.EndsWith("\n\n" + reader.Biblia.Reff.Text, reader.App.Device.Clipboard.GetText());
+        Assert.EndsWith("\n\n" + reader.Biblia.Reff.Text + (language == Localized.Portuguese ? " (Bíblia Livre)" : " (Reina-Valera 1909)"), reader.App.Device.Clipboard.GetText());
         Assert.DoesNotContain("<", reader.App.Device.Clipboard.GetText());
     }
 
     [Theory]
     [InlineData(Localized.Portuguese, "E passou-se dali a um monte ao oriente de Betel, e estendeu sua tenda, tendo a Betel ao ocidente e Ai ao oriente: "
-        + "e edificou ali altar ao SENHOR e invocou o nome do SENHOR.\n\nGênesis 12:8")]
+        + "e edificou ali altar ao SENHOR e invocou o nome do SENHOR.\n\nGênesis 12:8 (Bíblia Livre)")]
     [InlineData(Localized.English, "And he removed from thence unto a mountain on the east of Beth-el, and pitched his tent, having Beth-el on the west, "
-        + "and Hai on the east: and there he builded an altar unto the LORD, and called upon the name of the LORD.\n\nGenesis 12:8")]
+        + "and Hai on the east: and there he builded an altar unto the LORD, and called upon the name of the LORD.\n\nGenesis 12:8 (King James Version)")]
     [InlineData(Localized.Spanish, "Y pasóse de allí á un monte al oriente de Bethel, y tendió su tienda, teniendo á Bethel al occidente y Hai al oriente: "
-        + "y edificó allí altar á Jehová, é invocó el nombre de Jehová.\n\nGénesis 12:8")]
+        + "y edificó allí altar á Jehová, é invocó el nombre de Jehová.\n\nGénesis 12:8 (Reina-Valera 1909)")]
     public void Share_hands_the_plain_verse_its_reference_and_the_store_link_to_the_share_sheet(int language, string verseAndReference)
     {
         using var reader = new ReaderSession(language);

@@ -9,7 +9,8 @@ namespace Orvalim.Tests.Support;
 /// Measures the contrast of every text a screenshot shows against what is really behind it:
 /// for each text drawn and not covered by something drawn after it, the pixels of its lines are
 /// read back; the background is their median and the ink the pixel that stands out most from it.
-/// Normal text needs 4.5:1, large text (30 units, or 24 bold) 3:1.
+/// Normal text needs 4.5:1, large text 3:1: 24 pixels, or 18.66 bold, as drawn (at the window's
+/// scale: in the wide shape a unit is smaller than a pixel).
 /// </summary>
 public static class ContrastCheck
 {
@@ -32,7 +33,7 @@ public static class ContrastCheck
                 if (node.Get<TextElement>() is not { } text || !Checked(node, text)) continue;
                 if (GlyphBox(app, node, text) is not { } box || Covered(app, node, box, order)) continue;
                 float ratio = Measure(pixels, box);
-                float needed = IsLarge(text) ? Large : Normal;
+                float needed = IsLarge(text, app.Stage.Shape.Scale) ? Large : Normal;
                 if (ratio < needed) findings.Add(new Finding(Short(text.DrawnText), PathOf(node), ratio, needed));
             }
         return findings;
@@ -41,10 +42,11 @@ public static class ContrastCheck
     internal static bool Checked(ScreenObject node, TextElement text) =>
         text.Enabled && node.WasDrawn && text.Text.Trim().Length > 0 && text.Face != FontFace.Icons && EffectiveAlpha(node) > 0.05f;
 
-    private static bool IsLarge(TextElement text)
+    private static bool IsLarge(TextElement text, float pixelsPerUnit)
     {
         bool bold = text.Face is FontFace.SansBold or FontFace.SerifBold or FontFace.SansBoldItalic or FontFace.SerifBoldItalic;
-        return text.Size >= 30 || (bold && text.Size >= 24);
+        float pixels = text.Size * pixelsPerUnit;
+        return pixels >= 24 || (bold && pixels >= 18.66f);
     }
 
     private static float EffectiveAlpha(ScreenObject node)
