@@ -101,7 +101,7 @@ public class KeyboardWalkTests
         CloseAdIfShown(app);
         Activate(app, "CopyFavButton");
         string copied = app.BackEnd.Clipboard.GetText();
-        Assert.EndsWith(app.Promises().ReffTxt.Text, copied);
+        Assert.Contains("\n" + app.Promises().ReffTxt.Text, copied);
         if (app.Stage.Focus.Focused?.Name == "CopyFavButton") Press(app, K.Escape);
 
         // The settings by their shortcut, a theme chosen, closed with Escape.
@@ -125,13 +125,17 @@ public class KeyboardWalkTests
         Press(app, K.Enter, settle: 1.0f);
         Assert.Equal((43, 3), (reader.indexBook, reader.capituloAtual));
         Assert.Equal("16", app.Stage.Focus.Focused?.Name);
-        Press(app, K.Down);
-        Assert.Equal("17", app.Stage.Focus.Focused?.Name);
-        Press(app, K.Up);
         Shot(app, "reader-verse-16");
+        // Verses 16 to 18 by Shift+Down, copied with their reference and translation.
+        Press(app, K.Down, shift: true);
+        Press(app, K.Down, shift: true);
+        Assert.Equal("18", app.Stage.Focus.Focused?.Name);
+        Shot(app, "reader-verses-16-18");
+        Press(app, K.C, control: true);
+        Assert.EndsWith("\n\nJohn 3:16-18 (King James Version)", app.BackEnd.Clipboard.GetText());
 
         // Back home by Escape, step by step, and Ctrl+Q.
-        for (int i = 0; i < 4 && app.Stage.CurrentScreenName != "Home"; i++) Press(app, K.Escape, settle: 0.8f);
+        for (int i = 0; i < 8 && app.Stage.CurrentScreenName != "Home"; i++) Press(app, K.Escape, settle: 0.8f);
         app.WaitForScreen("Home", 5);
         app.Seconds(1.6f);
         Shot(app, "home-again");

@@ -75,13 +75,13 @@ internal static class VerseTab
         ReaderKit.RoundIconButton(header.Owner, "OpenStudy", r => r.At(new(1, 1), new(1, 1), -24, -114, 64, 64),
             IconCodepoints.School, biblia.OpenStudy);
         NowPlaying(header.Owner, stage.Services.Resources);
-        // Back and forward through the places read (Alt+← and Alt+→), on each side of the chapter's name.
+        // Back and forward through the places read (Alt+← and Alt+→), left of the chapter's name.
         const float history = 60;
         biblia.HistoryBackButton = ReaderKit.RoundIconButton(header.Owner, "HistoryBack", r => r.TopLeft(24, 114, history, history),
             IconCodepoints.ArrowBack, biblia.GoBack);
-        biblia.HistoryForwardButton = ReaderKit.RoundIconButton(header.Owner, "HistoryForward", r => r.At(new(1, 1), new(1, 1), -24, -114, history, history),
+        biblia.HistoryForwardButton = ReaderKit.RoundIconButton(header.Owner, "HistoryForward", r => r.TopLeft(24 + history + 10, 114, history, history),
             IconCodepoints.ArrowForward, biblia.GoForward);
-        biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 96, 96), "", 46);
+        biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 164, 164), "", 46);
         biblia.NomeLivro2.Wrap = false;
         biblia.CapituloTxt = ReaderKit.Caption(header.Owner, "CapituloTxt", r => r.TopStrip(178, 34, 40, 40), "", Kit.Small);
 
