@@ -42,7 +42,6 @@ public class TextSizeWindowTests
         app.Seconds(0.6f);
         Shot("5-favourites", app.Promises().FavoritosParent.Child(0)!.Find("Verse")!);
         app.Click(app.Promises().FavoritosParent.Child(0)!);
-        app.DismissAdIfShown();
         app.Seconds(0.4f);
         Shot("6-favourite-options", app.Object("VerseTxt"));
         app.Click("CloseOption");
@@ -64,6 +63,8 @@ public class TextSizeWindowTests
         app.Click("BibleButton");
         app.WaitForScreen("Biblia", 3);
         app.Seconds(1.6f);
+        // The favourite opened above asked for an interstitial; it waits for this change of screen.
+        app.DismissAd();
         var biblia = app.Find<Orvalim.Reader.Biblia>();
         void Press(Orvalim.Platform.Engine.ScreenObject item) { item.Get<Orvalim.Platform.Elements.Button>()!.Click(); app.Seconds(0.4f); }
         Shot("9-reader-books", app.Object("BooksTab/Title"));
