@@ -178,7 +178,7 @@ public static class Kit
         action.Owner.SetActive(false);
         var animator = toast.Add(new Animator());
         animator.FlashOn("Toast", toast, hold);
-        toast.Add(new ToastAction { Button = action, Message = text, Seconds = hold + 0.44f });
+        toast.Add(new ToastAction { Button = action, Message = text, Toast = animator });
         return animator;
     }
 

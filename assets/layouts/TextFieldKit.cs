@@ -44,7 +44,8 @@ public static class TextFieldKit
         viewport.ClipsChildren = true;
         var selection = Kit.Image(viewport, "Selection", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 0, size * 1.3f), Rgba.Hex("#3d8fd455"));
         selection.CatchesPointer = false;
-        var display = Kit.Label(viewport, "Value", r => { r.Fill(); r.Pivot = new(0, 0.5f); r.AnchoredPosition = default; }, "", TextStyles.BodyBold.Sized(size).In(PaletteRole.Accent).Middle());
+        // The heading colour, as the other values of settings: the accent is too light for text on the dark theme's card.
+        var display = Kit.Label(viewport, "Value", r => { r.Fill(); r.Pivot = new(0, 0.5f); r.AnchoredPosition = default; }, "", TextStyles.BodyBold.Sized(size).In(PaletteRole.Heading).Middle());
         display.Wrap = false;
         display.Rich = false;
         var caret = Kit.Image(viewport, "Caret", r => r.At(new(0, 0.5f), new(0, 0.5f), 0, 0, 3, size * 1.25f), PaletteRole.Accent, 1.5f);

@@ -50,6 +50,18 @@ public sealed class Animator : Component
     public Animator FlashOn(string trigger, ScreenObject target, float hold = 1.6f, Reveal reveal = Reveal.SlideUp) =>
         Add(new FlashMotion(trigger, target, hold, reveal));
 
+    /// <summary>
+    /// Keeps the flash of <paramref name="trigger"/> shown for <paramref name="seconds"/> from now
+    /// (0: it fades out now); the next flash holds as long as it was made to again.
+    /// </summary>
+    public void HoldFlash(string trigger, float seconds)
+    {
+        foreach (var motion in _motions)
+            if (motion is FlashMotion flash && flash.Trigger == trigger) flash.HoldFor(seconds, TakesTrigger(trigger));
+    }
+
+    private bool TakesTrigger(string name) => _triggers.Contains(name);
+
     /// <summary>Turns a card from its front to its back while the bool is true, and back when it is false.</summary>
     public Animator FlipWhen(string parameter, ScreenObject card, ScreenObject front, ScreenObject back, float seconds = 0.5f) =>
         Add(new FlipMotion(parameter, card, front, back, seconds));
@@ -113,26 +125,46 @@ internal sealed class ShowMotion(ScreenObject target, Reveal reveal, float secon
     }
 }
 
-internal sealed class FlashMotion(string trigger, ScreenObject target, float hold, Reveal reveal) : Motion
+internal sealed class FlashMotion(string trigger, ScreenObject target, float madeHold, Reveal reveal) : Motion
 {
     private float _age = float.MaxValue;
     private const float FadeSeconds = 0.22f;
+    private readonly float _madeHold = madeHold;
+    private float _hold;
+    private float? _pendingHold;
+
+    public string Trigger => trigger;
 
     public override void Attach(Animator animator) => Pose(target, reveal, 0);
 
+    /// <param name="starting">the trigger is set and not yet taken: the hold is for the flash it starts.</param>
+    public void HoldFor(float seconds, bool starting)
+    {
+        if (starting) { _pendingHold = seconds; return; }
+        if (_age == float.MaxValue) return; // no flash shows
+        // Fully shown from the end of the fade in, for the seconds asked from now.
+        _hold = Math.Max(0, Math.Max(_age, FadeSeconds) - FadeSeconds + seconds);
+        target.Stage?.RequestFrameWithin(0);
+    }
+
     public override void Step(Animator animator, float dt)
     {
-        if (animator.TakeTrigger(trigger)) _age = 0;
+        if (animator.TakeTrigger(trigger))
+        {
+            _age = 0;
+            _hold = _pendingHold ?? _madeHold;
+            _pendingHold = null;
+        }
         if (_age == float.MaxValue) return;
         _age += dt;
-        float total = FadeSeconds * 2 + hold;
+        float total = FadeSeconds * 2 + _hold;
         float shown = _age < FadeSeconds ? _age / FadeSeconds
-            : _age < FadeSeconds + hold ? 1
-            : 1 - (_age - FadeSeconds - hold) / FadeSeconds;
-        target.Leaving = _age >= FadeSeconds + hold;
+            : _age < FadeSeconds + _hold ? 1
+            : 1 - (_age - FadeSeconds - _hold) / FadeSeconds;
+        target.Leaving = _age >= FadeSeconds + _hold;
         if (_age >= total) { shown = 0; _age = float.MaxValue; }
         // Holding still draws nothing new, so the stage may rest: it must wake for the fade out.
-        else if (shown == 1) animator.Stage.RequestFrameWithin(FadeSeconds + hold - _age);
+        else if (shown == 1) animator.Stage.RequestFrameWithin(FadeSeconds + _hold - _age);
         Pose(target, reveal, shown);
     }
 }

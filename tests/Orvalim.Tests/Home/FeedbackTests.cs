@@ -56,12 +56,30 @@ public class FeedbackTests
     }
 
     [Fact]
-    public void The_offer_to_undo_ends_with_its_toast_and_the_removal_stays()
+    public void The_offer_to_undo_stays_eight_seconds_with_its_toast_and_then_the_removal_stays()
     {
         using var app = OpenOnList();
         Delete(app, A);
-        app.Seconds(4);
+        app.Seconds(7.5f);
+        Assert.True(app.Object("ToastAction").WasDrawn, "the undo is still offered after 7.5 s");
+        app.Seconds(1);
         Assert.False(app.Object("ToastAction").ActiveSelf);
+        app.Seconds(0.5f);
+        Assert.False(app.Object("Toast").WasDrawn);
+        Assert.Equal(["", B, C], app.Promises().Favoritos.favoritos);
+    }
+
+    [Fact]
+    public void The_offer_to_undo_ends_at_the_next_thing_done_and_its_toast_goes()
+    {
+        using var app = OpenOnList();
+        Delete(app, A);
+        app.Seconds(1);
+        Assert.True(app.Object("ToastAction").WasDrawn);
+        app.Script.Press(Orvalim.Platform.Input.Key.Down);
+        app.Seconds(0.6f);
+        Assert.False(app.Object("ToastAction").ActiveSelf);
+        Assert.False(app.Object("Toast").WasDrawn);
         Assert.Equal(["", B, C], app.Promises().Favoritos.favoritos);
     }
 
