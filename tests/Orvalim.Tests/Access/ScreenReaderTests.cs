@@ -53,7 +53,8 @@ public sealed class ScreenReaderTests : IDisposable
         Assert.True(RealTime.WaitUntil(() => app.Stage.CurrentScreenName == "Home", () => app.Seconds(0.1f)), "the enter button's action did not lead home");
         app.Seconds(2);
         var home = Ask("walk");
-        Assert.Contains(home.EnumerateArray(), n => n.GetProperty("id").GetString() == "TabBar" || n.GetProperty("name").GetString() is "Hoje" or "Today" or "Hoy");
+        Assert.True(home.ValueKind == JsonValueKind.Array, "the screen reader answered " + home);
+        Assert.Contains(home.EnumerateArray(), n => !n.TryGetProperty("missing", out _) && (n.GetProperty("id").GetString() == "TabBar" || n.GetProperty("name").GetString() is "Hoje" or "Today" or "Hoy"));
     }
 
     // Roles a user reads or works: each must say what it is. Containers (the window, panes, lists) need no name.

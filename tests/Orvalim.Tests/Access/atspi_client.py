@@ -50,13 +50,21 @@ def bus_name(node):
 
 def walk(node, depth=0, out=None):
     out = [] if out is None else out
-    for i in range(node.childCount):
-        child = node.getChildAtIndex(i)
-        if child is None:
+    try:
+        count = node.childCount
+    except Exception:  # noqa: BLE001 - gone while the screen changed, as a reader meets it
+        return out
+    for i in range(count):
+        try:
+            child = node.getChildAtIndex(i)
+            if child is None:
+                raise LookupError
+            item = {"role": child.getRoleName(), "name": child.name, "id": child.accessibleId,
+                    "states": states(child), "depth": depth, "path": child.path, "bus": bus_name(child)}
+        except Exception:  # noqa: BLE001 - an object that went away between two questions
             out.append({"role": "", "name": "", "id": "", "missing": True})
             continue
-        out.append({"role": child.getRoleName(), "name": child.name, "id": child.accessibleId,
-                    "states": states(child), "depth": depth, "path": child.path, "bus": bus_name(child)})
+        out.append(item)
         walk(child, depth + 1, out)
     return out
 
