@@ -34,7 +34,9 @@ public static class NotesWriter
             int version = ++versions[n];
             int length = random.Next(4) == 0 ? random.Next(200_000, 1_000_000) : random.Next(10, 5_000);
             study.SaveNote("note" + n.ToString(CultureInfo.InvariantCulture), VerseSpan.Verse("John", 3, 16 + n), NoteText.Make(n, version, length));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {n} {version}"));
+            // A write that failed is kept in memory for the next change: it is not saved yet, and is not said to be.
+            if (study.Unwritten == 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {n} {version}"));
+            else Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"unwritten {n} {version}"));
         }
     }
 }
