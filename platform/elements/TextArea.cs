@@ -189,7 +189,7 @@ public sealed class TextArea : Component, IPointerTarget, IKeyboardFocus
 
     private int Boundary(int i) => i > 0 && i < _text.Length && char.IsLowSurrogate(_text[i]) ? i - 1 : i;
 
-    private int Next(int i) => i >= _text.Length ? _text.Length : i + Math.Max(1, StringInfo.GetNextTextElementLength(_text, i));
+    private int Next(int i) => TextSteps.Next(_text, i);
 
     private int Previous(int i)
     {
@@ -201,19 +201,9 @@ public sealed class TextArea : Component, IPointerTarget, IKeyboardFocus
         return p;
     }
 
-    private int NextWord(int i)
-    {
-        while (i < _text.Length && !char.IsLetterOrDigit(_text[i])) i = Next(i);
-        while (i < _text.Length && char.IsLetterOrDigit(_text[i])) i = Next(i);
-        return i;
-    }
+    private int NextWord(int i) => TextSteps.NextWord(_text, i);
 
-    private int PreviousWord(int i)
-    {
-        while (i > 0 && !char.IsLetterOrDigit(_text[Previous(i)])) i = Previous(i);
-        while (i > 0 && char.IsLetterOrDigit(_text[Previous(i)])) i = Previous(i);
-        return i;
-    }
+    private int PreviousWord(int i) => TextSteps.PreviousWord(_text, i, Previous);
 
     private int LineStart(int i) => i == 0 ? 0 : _text.LastIndexOf('\n', i - 1) + 1;
 

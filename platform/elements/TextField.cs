@@ -251,8 +251,7 @@ public sealed class TextField : Component, IPointerTarget, IKeyboardFocus
         }
     }
 
-    private int NextBoundary(int from) =>
-        from >= _text.Length ? _text.Length : from + Math.Max(1, StringInfo.GetNextTextElementLength(_text, from));
+    private int NextBoundary(int from) => TextSteps.Next(_text, from);
 
     private int PreviousBoundary(int from)
     {
@@ -265,21 +264,9 @@ public sealed class TextField : Component, IPointerTarget, IKeyboardFocus
         return previous;
     }
 
-    private int NextWord(int from)
-    {
-        int i = from;
-        while (i < _text.Length && !char.IsLetterOrDigit(_text[i])) i = NextBoundary(i);
-        while (i < _text.Length && char.IsLetterOrDigit(_text[i])) i = NextBoundary(i);
-        return i;
-    }
+    private int NextWord(int from) => TextSteps.NextWord(_text, from);
 
-    private int PreviousWord(int from)
-    {
-        int i = from;
-        while (i > 0 && !char.IsLetterOrDigit(_text[PreviousBoundary(i)])) i = PreviousBoundary(i);
-        while (i > 0 && char.IsLetterOrDigit(_text[PreviousBoundary(i)])) i = PreviousBoundary(i);
-        return i;
-    }
+    private int PreviousWord(int from) => TextSteps.PreviousWord(_text, from, PreviousBoundary);
 
     // ---- drawing state ----
 
