@@ -12,11 +12,11 @@ cd "$(dirname "$0")/.."
 # xclip: a window test reads what the app put on the desktop's clipboard.
 # dbus-daemon, dbus-bin and libglib2.0-bin: tests start a session bus of their own and call the app over it (dbus-send, gdbus).
 # lintian, dpkg-dev and fakeroot: the whole run, as root, builds the Debian package and checks it (tools/check-deb.sh).
-# at-spi2-core, python3-pyatspi and python3-dbus: a real screen reader (pyatspi) reads the app over its own accessibility bus; espeak-ng: the read-aloud tests speak through it.
+# at-spi2-core, python3-pyatspi and python3-dbus: a real screen reader (pyatspi) reads the app over its own accessibility bus; espeak-ng: the read-aloud tests speak through it, and through speech-dispatcher (its espeak-ng module and ALSA output), which each such test starts on a socket of its own.
 # dunst and dbus-x11: the ten days in the real window post each morning's reminder to a real notification server under dbus-launch.
 # tzdata: tests set São Paulo and Kiritimati as the device's zone.
 # gcc and libc6-dev: the install check builds the app ahead of time to native code, which they link.
-needed=(dbus-daemon dbus-bin libglib2.0-bin at-spi2-core python3-pyatspi python3-dbus espeak-ng tzdata gcc libc6-dev xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
+needed=(dbus-daemon dbus-bin libglib2.0-bin at-spi2-core python3-pyatspi python3-dbus espeak-ng speech-dispatcher speech-dispatcher-espeak-ng speech-dispatcher-audio-plugins tzdata gcc libc6-dev xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
   sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool xclip imagemagick x11-utils lintian dpkg-dev fakeroot dunst dbus-x11)
 missing=()
 for package in "${needed[@]}"; do

@@ -55,8 +55,9 @@ public sealed class EspeakSynthesizer : ISpeechSynthesizer
             if (process.ExitCode != 0 || !File.Exists(path))
             {
                 TryDelete(path);
-                throw new SpeechException(said.Contains("voice", StringComparison.OrdinalIgnoreCase)
-                    ? $"{Program} has no voice for {language}" : $"{Program} failed ({process.ExitCode}): {said}");
+                throw said.Contains("voice", StringComparison.OrdinalIgnoreCase)
+                    ? new SpeechException($"{Program} has no voice for {language}", missingVoice: true)
+                    : new SpeechException($"{Program} failed ({process.ExitCode}): {said}");
             }
         }
         byte[] bytes = BoundedFile.ReadAllBytes(path, 64 << 20);

@@ -11,6 +11,10 @@ namespace Orvalim.Platform.Speech;
 /// piece being read is told as it starts (<see cref="PieceStarted"/>, in order), so the screen can
 /// mark it and keep it in view. Nothing waits on the stage's thread: a synthesizer that fails,
 /// has no voice for the language or hangs ends the reading, said once (<see cref="Failed"/>).
+/// With the desktop's speech service (<see cref="Service"/>) the service speaks each piece with
+/// the user's own voice settings and says when it reaches it; a service that is missing, hangs
+/// or goes away is left for the rest of the run and the reading goes on through
+/// <see cref="Synthesizer"/> from the piece it was at.
 /// </summary>
 public sealed class ReadAloud : Component
 {
@@ -24,8 +28,30 @@ public sealed class ReadAloud : Component
     private bool _playing, _paused;
     private string? _playedPath;
     private readonly HashSet<string> _said = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _missingSaid = new(StringComparer.Ordinal);
 
     public ISpeechSynthesizer Synthesizer { get; set; } = new EspeakSynthesizer();
+
+    /// <summary>The desktop's speech service, used while it works; null for the synthesizer alone.</summary>
+    public SpeechDispatcher? Service
+    {
+        get => _service;
+        set
+        {
+            if (_service == value) return;
+            Unhook();
+            _service = value;
+            Hook();
+        }
+    }
+    private SpeechDispatcher? _service;
+    private Action<int>? _serviceStarted, _serviceEnded;
+    private Action<SpeechException>? _serviceFailed;
+
+    private bool Serviced => _service is { Broken: false };
+
+    /// <summary>The language has no voice (the language asked): the reading stopped; said once per language.</summary>
+    public event Action<string>? VoiceMissing;
 
     /// <summary>Where the sound of the pieces is written (a folder of the user's own); each file goes once it was played.</summary>
     public string Folder { get; set; } = Path.GetTempPath();
@@ -53,6 +79,12 @@ public sealed class ReadAloud : Component
     public bool IsReading => _current >= 0;
     public bool IsPaused => _paused;
     public int Current => _current;
+    public int Count => _pieces.Count;
+    public string Language => _language;
+    public IReadOnlyList<string> Pieces => _pieces;
+
+    /// <summary>What speaks now: the service's name or the synthesizer's.</summary>
+    public string Speaker => Serviced ? SpeechDispatcher.Program : Synthesizer.Name;
 
     /// <summary>Starts reading <paramref name="pieces"/> in <paramref name="language"/> from piece <paramref name="from"/>.</summary>
     public void Read(IReadOnlyList<string> pieces, string language, int from = 0)
@@ -70,6 +102,8 @@ public sealed class ReadAloud : Component
         if (!IsReading || _paused) return;
         _paused = true;
         _player?.Pause();
+        // The service is stopped; going on reads the piece again from its start.
+        if (Serviced) _service!.Stop();
         Duck?.Invoke(false);
     }
 
@@ -77,6 +111,7 @@ public sealed class ReadAloud : Component
     {
         if (!IsReading || !_paused) return;
         _paused = false;
+        if (Serviced) { Begin(_current); return; }
         if (_playing) _player?.Play();
         Duck?.Invoke(true);
     }
@@ -94,6 +129,7 @@ public sealed class ReadAloud : Component
     public void Stop()
     {
         bool was = IsReading;
+        if (was && Serviced) _service!.Stop();
         _cancel?.Cancel();
         _cancel = null;
         _player?.Pause();
@@ -112,6 +148,17 @@ public sealed class ReadAloud : Component
         Forget();
         _playing = false;
         _current = index;
+        if (Serviced)
+        {
+            _making = _ahead = null;
+            _aheadIndex = -1;
+            if (!_paused)
+            {
+                _service!.Speak(index, PlainText(_pieces[index]), _language, _pace);
+                Duck?.Invoke(true);
+            }
+            return;
+        }
         _making = _aheadIndex == index && _ahead is not null ? _ahead : Make(index);
         _ahead = null;
         _aheadIndex = -1;
@@ -120,7 +167,7 @@ public sealed class ReadAloud : Component
 
     private Task<SpeechClip> Make(int index)
     {
-        string text = Elements.RichText.Plain(_pieces[index]).Trim();
+        string text = PlainText(_pieces[index]);
         var synthesizer = Synthesizer;
         string language = _language, folder = Folder;
         float pace = _pace;
@@ -148,13 +195,12 @@ public sealed class ReadAloud : Component
         if (!made.IsCompletedSuccessfully)
         {
             if (made.IsCanceled) return;
-            string why = made.Exception?.InnerException?.Message ?? "speech failed";
+            var failure = made.Exception?.InnerException;
+            string why = failure?.Message ?? "speech failed";
+            string language = _language;
             Stop();
-            if (_said.Add(why))
-            {
-                Log.Warning($"read aloud: {why}");
-                Failed?.Invoke(why);
-            }
+            SayOnce(why);
+            if (failure is SpeechException { MissingVoice: true } && _missingSaid.Add(language)) VoiceMissing?.Invoke(language);
             return;
         }
         var clip = made.Result;
@@ -172,6 +218,73 @@ public sealed class ReadAloud : Component
         }
     }
 
+    private static string PlainText(string piece)
+    {
+        string text = Elements.RichText.Plain(piece).Trim();
+        return text.Length == 0 ? " " : text;
+    }
+
+    private void Hook()
+    {
+        if (_service is not { } service) return;
+        _serviceStarted = piece => Post(() => { if (piece == _current && !_paused) PieceStarted?.Invoke(piece); });
+        _serviceEnded = piece => Post(() => ServiceEnded(piece));
+        _serviceFailed = e => Post(() => ServiceFailed(e));
+        service.Started += _serviceStarted;
+        service.Ended += _serviceEnded;
+        service.Failed += _serviceFailed;
+    }
+
+    private void Unhook()
+    {
+        if (_service is not { } service) return;
+        service.Started -= _serviceStarted;
+        service.Ended -= _serviceEnded;
+        service.Failed -= _serviceFailed;
+    }
+
+    // The service's events come on its threads; the reading's state is the stage's.
+    private void Post(Action work)
+    {
+        if (Owner is not { Stage: { } stage } owner) return;
+        stage.Post(() => { if (!owner.IsDestroyed) work(); });
+    }
+
+    private void ServiceEnded(int piece)
+    {
+        if (piece != _current || _paused || !Serviced) return;
+        if (_current + 1 >= _pieces.Count)
+        {
+            Stop();
+            Finished?.Invoke();
+            return;
+        }
+        Begin(_current + 1);
+    }
+
+    private void ServiceFailed(SpeechException e)
+    {
+        if (e.MissingVoice)
+        {
+            string language = _language;
+            Stop();
+            SayOnce(e.Message);
+            if (_missingSaid.Add(language)) VoiceMissing?.Invoke(language);
+            return;
+        }
+        // The service is left for the rest of the run; the synthesizer reads on from the same piece.
+        // Only the log hears of it: the user still hears the reading.
+        if (_said.Add(e.Message)) Log.Warning($"read aloud: {e.Message}; reading with {Synthesizer.Name}");
+        if (IsReading) Begin(_current);
+    }
+
+    private void SayOnce(string why)
+    {
+        if (!_said.Add(why)) return;
+        Log.Warning($"read aloud: {why}");
+        Failed?.Invoke(why);
+    }
+
     /// <summary>The sound of the piece played last is not needed again.</summary>
     private void Forget()
     {
@@ -182,5 +295,9 @@ public sealed class ReadAloud : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    protected internal override void OnDestroy() => Stop();
+    protected internal override void OnDestroy()
+    {
+        Stop();
+        Unhook();
+    }
 }

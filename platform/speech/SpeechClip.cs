@@ -42,5 +42,8 @@ public sealed record SpeechClip(string Path, float Seconds, float Peak)
     }
 }
 
-/// <summary>Speech could not be made: no speech program, no voice for the language, or it hung.</summary>
-public sealed class SpeechException(string message) : Exception(message);
+/// <summary>Speech could not be made: no speech program, no voice for the language (<see cref="MissingVoice"/>), or it hung.</summary>
+public sealed class SpeechException(string message, bool missingVoice = false) : Exception(message)
+{
+    public bool MissingVoice { get; } = missingVoice;
+}

@@ -97,6 +97,7 @@ public sealed class TestApp : IDisposable
 
     public IReadOnlyList<(LogLevel Level, string Line)> LogLines { get { lock (_log) return _log.ToList(); } }
     public IEnumerable<string> Errors => LogLines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+    public IEnumerable<string> Warnings => LogLines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Line);
 
     public void Frames(int count)
     {
