@@ -88,4 +88,11 @@ public sealed class Intro : Component
     {
         if (!Services.Device.OpenUrl(AppSettings.SocialPageAddress)) Services.Notices.Post(UserNotice.LinkNotOpened);
     }
+
+    /// <summary>The verse of the day read aloud, its reference after it.</summary>
+    public void OuvirVersiculo()
+    {
+        if (FindByType<ReadAloudBar>() is { } bar && VersiculoDia.Text.Length > 0)
+            bar.Listen(ReffDia.Text, [VersiculoDia.Text, ReffDia.Text], manager.idIdioma);
+    }
 }

@@ -250,4 +250,11 @@ public sealed partial class Promessas : Component
         // Another copy of the app changed the file meanwhile: its favourites are now ours too, so list them.
         if (favoritesFile.Write(Favoritos)) LoadFavoritos();
     }
+
+    /// <summary>The promise on the card read aloud, its reference after it.</summary>
+    public void OuvirPromessa()
+    {
+        if (FindByType<ReadAloudBar>() is { } bar && VersiculoTxt.Text.Length > 0)
+            bar.Listen(VersiculoReffTxt.Text, [VersiculoTxt.Text, VersiculoReffTxt.Text], manager.idIdioma);
+    }
 }

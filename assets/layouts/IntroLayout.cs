@@ -43,6 +43,8 @@ public static class IntroLayout
         intro.VerseSize = verse.Size;
         var reference = Kit.Label(card.Owner, "ReffDia", r => r.BottomStrip(36, 50, 40, 40), "Salmos 23:1", TextStyles.BodyBold.In(Rgba.White).Aligned(TextAlign.Center));
         intro.ReffDia = reference;
+        var listen = Kit.PillButton(card.Owner, "ListenVerse", r => r.At(new(1, 1), new(1, 1), -20, -20, 72, 72), Rgba.White.WithAlpha(0.16f), "", IconCodepoints.RecordVoiceOver, Rgba.White, intro.OuvirVersiculo, size: Kit.Small + 2);
+        listen.Owner.Add(new Accessible { Name = new LocalText("Ouvir o versículo do dia", "Listen to the verse of the day", "Escuchar el versículo del día") });
 
         var enter = Kit.Image(root, "EnterButton", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 200, 440, 100), Rgba.White, 50, catchesPointer: true);
         var enterCaption = Kit.Label(enter.Owner, "Caption", r => r.Fill(), "", TextStyles.BodyBold.Sized(32).In(Rgba.Hex("#17364a")).Centered());

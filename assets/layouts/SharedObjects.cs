@@ -23,6 +23,7 @@ public static class SharedObjects
         yield return NativeBridgeLayout.Build();
         yield return PushlarkLayout.Build();
         yield return ShortcutsLayout.Build();
+        yield return ReadAloudLayout.Build(stage.Services);
         var backdrop = new ScreenObject("Backdrop");
         backdrop.Add(new KeepSelfAlive());
         backdrop.Add(new WindowBackdrop());

@@ -9,6 +9,9 @@ public static class IconNames
     private static readonly Dictionary<int, LocalText> Meanings = new()
     {
         [IconCodepoints.Home] = new("Início", "Home", "Inicio"),
+        [IconCodepoints.RecordVoiceOver] = new("Ouvir", "Listen", "Escuchar"),
+        [IconCodepoints.Stop] = new("Parar", "Stop", "Detener"),
+        [IconCodepoints.Speed] = new("Velocidade", "Speed", "Velocidad"),
         [IconCodepoints.Book] = new("Bíblia", "Bible", "Biblia"),
         [IconCodepoints.MenuBook] = new("Bíblia", "Bible", "Biblia"),
         [IconCodepoints.Favorite] = new("Favorito", "Favourite", "Favorito"),

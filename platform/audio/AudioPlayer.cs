@@ -71,6 +71,14 @@ public sealed class AudioPlayer
         set { _volume = Math.Clamp(value, 0f, 1f); ApplySettings(); }
     }
 
+    /// <summary>How much of <see cref="Volume"/> sounds (1 all of it): the music steps back while speech is read, and the user's volume stays as set.</summary>
+    public float Ducking
+    {
+        get => _ducking;
+        set { _ducking = Math.Clamp(value, 0f, 1f); ApplySettings(); }
+    }
+    private float _ducking = 1f;
+
     private void EnsureVoice()
     {
         if (!_needsVoice || _clip is null) return;
@@ -124,7 +132,7 @@ public sealed class AudioPlayer
     {
         if (_voice is null) return;
         _voice.Loop = _loop;
-        _voice.Volume = _mute ? 0f : _volume;
+        _voice.Volume = _mute ? 0f : _volume * _ducking;
     }
 
     /// <summary>Whether any player of this audio back end is playing (the stage then rests less long).</summary>

@@ -33,6 +33,9 @@ public static class IconCodepoints
     // The music player.
     public const int SkipPrevious = 0xE045, VolumeDown = 0xE04D;
 
+    // Reading aloud.
+    public const int RecordVoiceOver = 0xE91F, Stop = 0xE047, Speed = 0xE9E4;
+
     public static int[] All { get; } = typeof(IconCodepoints)
         .GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
         .Where(f => f.IsLiteral).Select(f => (int)f.GetRawConstantValue()!).Distinct().ToArray();

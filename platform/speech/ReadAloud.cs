@@ -154,7 +154,9 @@ public sealed class ReadAloud : Component
             _aheadIndex = -1;
             if (!_paused)
             {
-                _service!.Speak(index, PlainText(_pieces[index]), _language, _pace);
+                string text = PlainText(_pieces[index]);
+                _service!.Speak(index, text, _language, _pace);
+                _serviceDue = Environment.TickCount64 + ServiceAllowance(text, _pace);
                 Duck?.Invoke(true);
             }
             return;
@@ -175,9 +177,26 @@ public sealed class ReadAloud : Component
         return Task.Run(() => synthesizer.SynthesizeAsync(text.Length == 0 ? " " : text, language, pace, folder, cancel), cancel);
     }
 
+    /// <summary>
+    /// How long the service may take over a piece, in milliseconds: far more than speaking it
+    /// could need at the slowest pace. A service whose sound output fails keeps answering but
+    /// never ends a piece; past this it is taken for hung.
+    /// </summary>
+    public static long ServiceAllowance(string text, float pace) => (long)((6 + text.Length / (9f * Math.Clamp(pace, 0.5f, 2.5f))) * 1000);
+
+    private long _serviceDue;
+
     protected internal override void Update()
     {
         if (!IsReading || _paused) return;
+        if (Serviced)
+        {
+            if (Environment.TickCount64 > _serviceDue)
+            {
+                _service!.Abandon(new SpeechException($"{SpeechDispatcher.Program} did not finish a piece in {ServiceAllowance(PlainText(_pieces[_current]), _pace) / 1000} s"));
+            }
+            return;
+        }
         if (_playing)
         {
             if (_player is { IsPlaying: true }) return;

@@ -18,7 +18,7 @@ public sealed class SpeechDispatcher : IDisposable
     public const string Program = "speech-dispatcher";
     private readonly BlockingCollection<Action> _requests = new();
     private readonly ConcurrentDictionary<int, int> _pieceOfMessage = new();
-    private readonly Thread _worker;
+    private Thread? _worker;
     private readonly string? _socketPath;
     private readonly bool _startsService;
     private SsipConnection? _connection;
@@ -26,6 +26,7 @@ public sealed class SpeechDispatcher : IDisposable
     private string? _language;
     private int _rate = int.MinValue;
     private volatile bool _broken;
+    private int _brokenOnce;
 
     /// <summary>The service began reading the piece (its mark was reached).</summary>
     public event Action<int>? Started;
@@ -41,8 +42,6 @@ public sealed class SpeechDispatcher : IDisposable
     {
         _startsService = socketPath is null;
         _socketPath = socketPath ?? DefaultSocketPath();
-        _worker = new Thread(Work) { IsBackground = true, Name = "speech-dispatcher requests" };
-        _worker.Start();
     }
 
     /// <summary>Whether the service has failed; it is then not used again.</summary>
@@ -98,7 +97,16 @@ public sealed class SpeechDispatcher : IDisposable
     {
         if (_broken || _requests.IsAddingCompleted) return;
         try { _requests.Add(request); }
-        catch (InvalidOperationException) { }
+        catch (InvalidOperationException) { return; }
+        // The worker starts with the first request: an app that never reads aloud has none.
+        if (_worker is null)
+        {
+            lock (_requests)
+            {
+                _worker ??= new Thread(Work) { IsBackground = true, Name = "speech-dispatcher requests" };
+                if (!_worker.IsAlive && _worker.ThreadState.HasFlag(ThreadState.Unstarted)) _worker.Start();
+            }
+        }
     }
 
     private void Work()
@@ -112,9 +120,13 @@ public sealed class SpeechDispatcher : IDisposable
         }
     }
 
+    /// <summary>Leaves the service for the rest of the run (it answers but does not speak): told through <see cref="Failed"/>.</summary>
+    /// <remarks>Called on the stage's thread: nothing is sent; closing the connection ends the client's speech at the service.</remarks>
+    public void Abandon(SpeechException why) => Break(why);
+
     private void Break(SpeechException why)
     {
-        if (_broken) return;
+        if (Interlocked.Exchange(ref _brokenOnce, 1) == 1) return;
         _broken = true;
         _connection?.Dispose();
         Failed?.Invoke(why);

@@ -74,6 +74,9 @@ internal static class VerseTab
             IconCodepoints.Search, biblia.FocusSearch);
         ReaderKit.RoundIconButton(header.Owner, "OpenStudy", r => r.At(new(1, 1), new(1, 1), -24, -114, 64, 64),
             IconCodepoints.School, biblia.OpenStudy);
+        var listen = ReaderKit.RoundIconButton(header.Owner, "ListenChapter", r => r.At(new(1, 1), new(1, 1), -24 - 64 - 12, -114, 64, 64),
+            IconCodepoints.RecordVoiceOver, biblia.OuvirCapitulo);
+        listen.Owner.Add(new Accessible { Name = new LocalText("Ouvir o capítulo", "Listen to the chapter", "Escuchar el capítulo") });
         NowPlaying(header.Owner, stage.Services.Resources);
         // Back and forward through the places read (Alt+← and Alt+→), left of the chapter's name.
         const float history = 60;

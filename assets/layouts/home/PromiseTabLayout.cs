@@ -38,6 +38,9 @@ public static class PromiseTabLayout
         hint.Wrap = false;
         hint.Owner.Add(new Language { textos = ["Toque no cartão para uma nova promessa", "Tap the card for a new promise", "Toca la tarjeta para una nueva promesa"] });
 
+        var listen = Kit.PillButton(card, "ListenPromise", r => r.At(new(1, 1), new(1, 1), -22, -22, 72, 72), PaletteRole.Background, "", IconCodepoints.RecordVoiceOver, PaletteRole.Heading, promessas.OuvirPromessa, size: Kit.Small + 2);
+        listen.Owner.Add(new Accessible { Name = new LocalText("Ouvir a promessa", "Listen to the promise", "Escuchar la promesa") });
+
         var paperAnimator = card.Add(new Animator());
         paperAnimator.FlipWhen("Flip", card, front, back, 0.45f);
         promessas.Paper = paperAnimator;

@@ -46,9 +46,11 @@ public static class ReadingTabLayout
         var title = Kit.Label(row, "Title", r => r.TopLeft(150, 8, 506, 64), "", TextStyles.SmallBold.In(PaletteRole.Caption).Aligned(TextAlign.Left, TextVerticalAlign.Bottom));
         title.LineSpacing = 1.15f;
         leitura.Title = title;
-        var reff = Kit.Label(row, "Reff", r => r.TopLeft(150, 76, 506, 56), "", TextStyles.Title.Sized(Kit.Title - 4).In(PaletteRole.Heading));
+        var reff = Kit.Label(row, "Reff", r => r.TopLeft(150, 76, 426, 56), "", TextStyles.Title.Sized(Kit.Title - 4).In(PaletteRole.Heading));
         reff.Wrap = false;
         leitura.Reff = reff;
+        var listen = Kit.PillButton(row, "ListenReading", r => r.TopLeft(590, 70, 66, 66), PaletteRole.Card, "", IconCodepoints.RecordVoiceOver, PaletteRole.Heading, leitura.OuvirLeitura, size: Kit.Small + 2);
+        listen.Owner.Add(new Accessible { Name = new LocalText("Ouvir a leitura de hoje", "Listen to today's reading", "Escuchar la lectura de hoy") });
     }
 
     /// <summary>A card whose height follows what it holds.</summary>
