@@ -24,8 +24,10 @@ public static class PreferenceKeys
     public const string BuscaModo = "BuscaModo";
     /// <summary>The reader's search, 1 when on: word forms, exact accents, match case; the order (0 Bible, 1 relevance).</summary>
     public const string BuscaFormas = "BuscaFormas", BuscaAcentos = "BuscaAcentos", BuscaMaiusculas = "BuscaMaiusculas", BuscaOrdem = "BuscaOrdem";
+    /// <summary>The theme follows the desktop's dark style: 1 when on ("idTema" keeps the last theme chosen by hand).</summary>
+    public const string TemaAutomatico = "TemaAutomatico";
     /// <summary>The keys that hold integers.</summary>
-    public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat, Lembrete, LembreteHora, DiaDescanso, SemDicas, VolumeMusica,
+    public static readonly string[] Integers = [Idioma, IdTema, TemaAutomatico, Mutar, IdMusic, Repeat, Lembrete, LembreteHora, DiaDescanso, SemDicas, VolumeMusica,
         BuscaModo, BuscaFormas, BuscaAcentos, BuscaMaiusculas, BuscaOrdem];
 
     /// <summary>The value stored under a verse's reference when the verse is marked.</summary>

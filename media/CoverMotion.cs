@@ -17,7 +17,8 @@ public sealed class CoverMotion : Component
     protected override void Update()
     {
         float dt = Stage.Time.Delta;
-        _amount = Motion.Toward(_amount, On ? 1 : 0, dt, EaseSeconds);
+        // Reduced motion: the cover rests.
+        _amount = Motion.Toward(_amount, On && !Services.ReducedMotion ? 1 : 0, dt, EaseSeconds);
         if (_amount <= 0)
         {
             _phase = 0;

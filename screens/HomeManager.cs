@@ -33,6 +33,9 @@ public sealed class HomeManager : Component
     /// <summary>Child i is the swatch of theme i; a swatch's first child is its selection marker.</summary>
     public ScreenObject Colors = null!;
     public Toggle Som = null!;
+    /// <summary>The theme choice "Automatic": the desktop's dark style picks the theme.</summary>
+    public Toggle? Automatico;
+    private Media.DesktopLookFollower? look;
     public TextElement StatusSound = null!;
     public ImageElement iconLang = null!;
     public List<Picture?> iconsLang = new();
@@ -48,7 +51,13 @@ public sealed class HomeManager : Component
         leitura = FindByType<LeituraManager>()!;
         transition = new SceneTransition(this, Transition, manager, SceneTransition.Home);
 
-        SetColor(manager.idTema);
+        look = FindByType<Media.DesktopLookFollower>();
+        if (look is not null)
+        {
+            look.ThemeChanged += ShowTheme;
+            Automatico?.SetWithoutNotify(look.Automatic);
+        }
+        ShowTheme();
         // The switch already agrees with the stored choice: nothing to apply or store again.
         Som.SetWithoutNotify(!manager.Mudo);
         transition.StartFadeOff();
@@ -92,10 +101,30 @@ public sealed class HomeManager : Component
     public void SetColor(int i)
     {
         manager.idTema = i;
-        SetAba(manager.idAba);
         Prefs.SetInt(PreferenceKeys.IdTema, i);
+        // A theme chosen by hand ends "Automatic".
+        if (look is { Automatic: true })
+        {
+            look.SetAutomatic(false);
+            Automatico?.SetWithoutNotify(false);
+        }
+        ShowTheme();
+    }
+
+    /// <summary>The switch of "Automatic".</summary>
+    public void SetAutomatico(bool on) => look?.SetAutomatic(on);
+
+    /// <summary>The theme on show, on what colours itself only when told: the tab icons and the swatches' marker.</summary>
+    private void ShowTheme()
+    {
+        SetAba(manager.idAba);
         foreach (var swatch in Colors.Children) swatch.Child(0)?.SetActive(false);
-        Colors.Child(i)?.Child(0)?.SetActive(true);
+        Colors.Child(manager.idTema)?.Child(0)?.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (look is not null) look.ThemeChanged -= ShowTheme;
     }
 
     public void Mute()

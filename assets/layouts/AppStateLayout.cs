@@ -36,6 +36,8 @@ public static class AppStateLayout
         };
         manager._GC.Add(node);
         node.Add(manager);
+        // After the app-state object, whose start reads the stored theme.
+        node.Add(new DesktopLookFollower { NightTheme = ThemeCatalogue.Night, Look = services.Part(s => new Platform.Bus.DesktopLook(s.SessionBus)) });
         // The desktop's media keys and controls, for the music that plays across screens.
         node.Add(new MediaControls { Titles = TrackTitle.Load(resources.Document("audio/tracks.txt")), CoverFiles = MediaControls.Covers(services.Assets) });
         return node;

@@ -12,6 +12,9 @@ namespace Orvalim.Layouts;
 /// </summary>
 public static class ThemeCatalogue
 {
+    /// <summary>The dark theme, and the one of the most contrast (black on white, an accent white text reads at 10:1 on).</summary>
+    public const int Night = 4, HighContrast = 5;
+
     /// <summary>The first theme: the colours an element starts with before the theme component finds the current one.</summary>
     public static readonly Theme Default = All()[0];
 
@@ -27,5 +30,8 @@ public static class ThemeCatalogue
             Rgba.Hex("#261f33"), Rgba.Hex("#fdfbffeb"), Rgba.Hex("#ffffff"), Rgba.Hex("#d6456f")),
         new("Noite", Rgba.Hex("#f1f4fa"), Rgba.Hex("#10141c"), Rgba.Hex("#4175ad"), Rgba.Hex("#9ab1cd"),
             Rgba.Hex("#e3e8f0"), Rgba.Hex("#19202ceb"), Rgba.Hex("#1b2230"), Rgba.Hex("#ff6b81")),
+        // Appended, so the stored numbers of the themes before it keep their meaning.
+        new("Contraste", Rgba.Hex("#000000"), Rgba.Hex("#ffffff"), Rgba.Hex("#0b3d91"), Rgba.Hex("#1a1a1a"),
+            Rgba.Hex("#000000"), Rgba.Hex("#ffffff"), Rgba.Hex("#ffffff"), Rgba.Hex("#b0002a")),
     ];
 }

@@ -82,6 +82,9 @@ public abstract class Motion
     public virtual void Attach(Animator animator) { }
     public abstract void Step(Animator animator, float seconds);
 
+    /// <summary>A transition's length as the user wants it: a quarter of it when the desktop asks for reduced motion.</summary>
+    public static float Length(Animator animator, float seconds) => animator.Owner.Stage?.Services.ReducedMotion == true ? seconds * 0.25f : seconds;
+
     /// <summary>Smooth start and end of a 0-to-1 progress.</summary>
     public static float Ease(float t) => t * t * (3 - 2 * t);
 
@@ -118,7 +121,7 @@ internal sealed class ShowMotion(ScreenObject target, Reveal reveal, float secon
     {
         float goal = visible(animator) ? 1 : 0;
         if (_shown < 0) _shown = goal; // the first frame shows the laid-out state without animating
-        else if (_shown != goal) _shown = Toward(_shown, goal, dt, seconds);
+        else if (_shown != goal) _shown = Toward(_shown, goal, dt, Length(animator, seconds));
         else if (target.Hidden == (goal == 0) && target.Alpha == goal) return;
         Pose(target, reveal, _shown);
         target.Leaving = goal == 0;
@@ -177,7 +180,7 @@ internal sealed class FlipMotion(string parameter, ScreenObject card, ScreenObje
     {
         float goal = animator.GetBool(parameter) ? 1 : 0;
         if (_turned < 0) _turned = goal;
-        else if (_turned != goal) _turned = Toward(_turned, goal, dt, seconds);
+        else if (_turned != goal) _turned = Toward(_turned, goal, dt, Length(animator, seconds));
         // The card narrows to an edge and widens again showing the other face.
         float width = MathF.Abs(MathF.Cos(Ease(_turned) * MathF.PI));
         card.VisualScale = new(MathF.Max(0.02f, width), 1);

@@ -10,6 +10,12 @@ public sealed class Breathing : Component
 
     protected internal override void Update()
     {
+        // Reduced motion: the ring holds still at its middle size.
+        if (Services.ReducedMotion)
+        {
+            if (Owner.VisualScale != System.Numerics.Vector2.One) Owner.VisualScale = System.Numerics.Vector2.One;
+            return;
+        }
         float t = (float)Stage.Time.Unscaled;
         float s = 1 + Depth * MathF.Sin(t * MathF.Tau / Seconds);
         Owner.VisualScale = new(s, s);

@@ -35,6 +35,7 @@ public static class SettingsSheetLayout
         view.Add(new ScrollView { Content = rows, Vertical = true });
         SectionLabel(rows, "ThemeLabel", ["Tema de cores", "Colour theme", "Tema de colores"]);
         Swatches(rows, home, themes);
+        Automatic(rows, home);
         Sound(rows, home);
         Tips(rows);
         Row(rows, "ShareApp", IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share).Margin = new Thickness(30, 22, 30, 0);
@@ -65,7 +66,8 @@ public static class SettingsSheetLayout
         for (int i = 0; i < themes.Count; i++)
         {
             int theme = i;
-            var swatch = Kit.Image(colors, "Swatch" + i, r => r.TopLeft(i * 112, 4, 92, 92), themes[i].Background, 46, catchesPointer: true);
+            var swatch = Kit.Image(colors, "Swatch" + i, r => r.TopLeft(i * 106, 4, 92, 92), themes[i].Background, 46, catchesPointer: true);
+            swatch.Owner.Add(new Accessible { Role = AccessRole.ToggleButton, Name = new LocalText("Tema " + themes[i].Name, themes[i].Name + " theme", "Tema " + themes[i].Name), Selected = () => home.Colors.Child(theme)?.Child(0)?.ActiveSelf == true });
             // Child 0, the selection marker: a ring in the theme's accent around the swatch.
             var marker = Kit.Image(swatch.Owner, "Marker", r => r.Centered(92, 92), themes[i].Tema, 46);
             marker.CatchesPointer = false;
@@ -76,6 +78,22 @@ public static class SettingsSheetLayout
             half.CatchesPointer = false;
             swatch.Owner.Add(new Button { OnClick = () => home.SetColor(theme) });
         }
+    }
+
+    /// <summary>"Automatic": the theme follows the desktop's dark style, with what that means under its name.</summary>
+    private static void Automatic(ScreenObject rows, HomeManager home)
+    {
+        var row = Kit.Node(rows, "AutoThemeRow", r => r.TopStrip(0, 84));
+        InRows(row, 84, new Thickness(44, 10, 44, 0));
+        Kit.Icon(row, "Icon", r => r.TopLeft(0, 14, 56, 56), IconCodepoints.NightsStay, 40, PaletteRole.Accent);
+        var label = Kit.Label(row, "Label", r => r.TopLeft(76, 6, 360, 40), "", TextStyles.BodyBold.In(PaletteRole.Text));
+        label.Wrap = false;
+        label.Owner.Add(new Language { textos = ["Automático", "Automatic", "Automático"] });
+        var status = Kit.Label(row, "StatusAutoTheme", r => r.TopLeft(76, 46, 400, 34), "", TextStyles.Caption);
+        status.Wrap = false;
+        status.Owner.Add(new Language { textos = ["Segue o modo escuro do sistema", "Follows the system's dark style", "Sigue el modo oscuro del sistema"] });
+        home.Automatico = Kit.Switch(row, "TemaAutomatico", home.SetAutomatico);
+        home.Automatico.Owner.Add(new Accessible { Name = new LocalText("Tema automático", "Automatic theme", "Tema automático") });
     }
 
     private static void Sound(ScreenObject rows, HomeManager home)
