@@ -20,9 +20,13 @@ public static class ReadAloudLayout
         var reader = root.Add(new ReadAloud { Service = new SpeechDispatcher(), Folder = SpeechFolder(services.Paths) });
         var bar = root.Add(new ReadAloudBar { Reader = reader });
 
-        var panel = Kit.Image(root, "ReadAloudPanel", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 36, Width, Height), PaletteRole.Card, 32, catchesPointer: true);
-        panel.Owner.Add(new Accessible { Role = AccessRole.Panel, Name = new LocalText("Leitura em voz alta", "Reading aloud", "Lectura en voz alta") });
-        bar.Panel = panel.Owner;
+        var shown = Kit.Node(root, "ReadAloudPanel", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 36, Width, Height));
+        shown.Add(new Accessible { Role = AccessRole.Panel, Name = new LocalText("Leitura em voz alta", "Reading aloud", "Lectura en voz alta") });
+        bar.Panel = shown;
+        // An edge, so the card stands out over a page of its own colour.
+        var edge = Kit.Image(shown, "Edge", r => r.Fill(-3, -3, -3, -3), Rgba.Black.WithAlpha(0.35f), 35);
+        edge.Owner.Add(new Accessible { Decorative = true });
+        var panel = Kit.Image(shown, "ReadAloudCard", r => r.Fill(), PaletteRole.Card, 32, catchesPointer: true);
         bar.Title = Kit.Label(panel.Owner, "ReadAloudTitle", r => r.TopStrip(14, 40, 28, 300), "", TextStyles.BodyBold.In(PaletteRole.Heading));
         bar.Title.Wrap = false;
         bar.Status = Kit.Label(panel.Owner, "ReadAloudStatus", r => r.TopStrip(18, 34, 390, 28), "", TextStyles.Caption.Aligned(TextAlign.Right));
@@ -45,7 +49,7 @@ public static class ReadAloudLayout
         bar.Offer = offer.Owner;
         bar.OfferCaption = offer.Owner.Find("Caption")!.Get<TextElement>()!;
         offer.Owner.SetActive(false);
-        panel.Owner.SetActive(false);
+        shown.SetActive(false);
 
         root.Add(new KeepSelfAlive());
         return root;

@@ -31,7 +31,7 @@ public static class ThemeCatalogue
         new("Noite", Rgba.Hex("#f1f4fa"), Rgba.Hex("#10141c"), Rgba.Hex("#4175ad"), Rgba.Hex("#9ab1cd"),
             Rgba.Hex("#e3e8f0"), Rgba.Hex("#19202ceb"), Rgba.Hex("#1b2230"), Rgba.Hex("#ff6b81")),
         // Appended, so the stored numbers of the themes before it keep their meaning.
-        new("Contraste", Rgba.Hex("#000000"), Rgba.Hex("#ffffff"), Rgba.Hex("#0b3d91"), Rgba.Hex("#1a1a1a"),
+        new("Contraste", Rgba.Hex("#000000"), Rgba.Hex("#ebebeb"), Rgba.Hex("#0b3d91"), Rgba.Hex("#1a1a1a"),
             Rgba.Hex("#000000"), Rgba.Hex("#ffffff"), Rgba.Hex("#ffffff"), Rgba.Hex("#b0002a")),
     ];
 }
