@@ -92,7 +92,7 @@ public static class ReadingTabLayout
         var card = Card(parent, "VerseOfDayCard", 22);
         CardHeading(card, "Heading", IconCodepoints.WbSunny, ["Versículo do dia", "Verse of the day", "Versículo del día"]);
         var verse = FittedText(card, "VersiculoDia", "", Kit.Reading - 2, FontFace.SerifItalic, 1.12f);
-        var reference = Kit.Label(card, "ReffDia", r => r.TopStrip(0, 40), "", TextStyles.BodyBold.In(PaletteRole.Accent).Aligned(TextAlign.Right));
+        var reference = Kit.Label(card, "ReffDia", r => r.TopStrip(0, 40), "", TextStyles.BodyBold.In(PaletteRole.Heading).Aligned(TextAlign.Right));
         reference.Wrap = false;
         card.Add(new VerseOfTheDay { Versiculos = resources.Document("content/versiculos-dia.xml"), Verse = verse, Reference = reference });
     }
