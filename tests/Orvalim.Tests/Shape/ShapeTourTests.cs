@@ -1,7 +1,9 @@
 using Orvalim.Bridges;
+using Orvalim.Bridges.Ads;
 using Orvalim.Bridges.Desktop;
 using Orvalim.Core;
 using Orvalim.Media;
+using Orvalim.Platform.Engine;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Reader;
 using Orvalim.Tests.Support;
@@ -104,6 +106,37 @@ public sealed class ShapeTourTests(ITestOutputHelper output)
             Tour(app, HomeViews(app), faults);
         }
         Assert_tidy(faults);
+    }
+
+    [Fact]
+    public void The_banner_never_lies_over_the_title_of_the_settings_the_Bibles_or_the_music_sheet()
+    {
+        using var app = HomeApp.Open(language: Localized.English);
+        app.Click("StartButton");
+        Assert.True(app.Services.HouseAds.Presenter?.BannerShowing == true, "the banner shows on home");
+        var music = app.Find<MusicPlayer>();
+        void Escape() => app.Press(Orvalim.Platform.Input.Key.Escape);
+        (string Name, Func<ScreenObject> Title, Action Open, Action Close)[] sheets =
+        [
+            ("the settings", () => app.Object("CloseSettings").Parent!.Find("Title")!, app.OpenSettings, Escape),
+            ("the Bibles", () => app.Object("BiblesTitle"), () => app.OpenBibles(), () => { Escape(); app.Seconds(0.4f); Escape(); }),
+            ("the music", () => app.Object("TitleMusic").Parent!.Find("Header")!, () => music.OpenPlayer(true), () => music.OpenPlayer(false)),
+        ];
+        foreach (var (w, h) in new[] { (360, 560), (450, 800), (1229, 662), (1920, 1080) })
+        {
+            Resize(app, w, h, 1);
+            foreach (var (name, title, open, close) in sheets)
+            {
+                open();
+                app.Seconds(0.6f);
+                var banner = app.Stage.Persistent.Find(Banner)!;
+                var heading = title();
+                Assert.True(heading.WasDrawn, $"the title of {name} is not drawn at {w} × {h}");
+                Assert.False(banner.WasDrawn && banner.DrawnBox.Overlaps(heading.DrawnBox), $"the banner {banner.DrawnBox} lies over the title of {name} {heading.DrawnBox} at {w} × {h}");
+                close();
+                app.Seconds(0.6f);
+            }
+        }
     }
 
     [Fact]
