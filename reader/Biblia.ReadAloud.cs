@@ -1,4 +1,4 @@
-using Orvalim.Screens;
+using Orvalim.Media;
 
 namespace Orvalim.Reader;
 

@@ -1,4 +1,5 @@
 using Orvalim.Content.Scripture;
+using Orvalim.Media;
 
 namespace Orvalim.Screens;
 

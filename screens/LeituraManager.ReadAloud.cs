@@ -1,3 +1,4 @@
+using Orvalim.Media;
 namespace Orvalim.Screens;
 
 /// <summary>Today's reading aloud: the heading with its reference, each verse, then the prayer and the counsel.</summary>

@@ -2,6 +2,7 @@ using Orvalim.Bridges;
 using Orvalim.Content;
 using Orvalim.Content.Records;
 using Orvalim.Content.Scripture;
+using Orvalim.Media;
 
 namespace Orvalim.Screens;
 

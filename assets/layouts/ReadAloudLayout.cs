@@ -1,6 +1,5 @@
 using Orvalim.Media;
 using Orvalim.Platform.Speech;
-using Orvalim.Screens;
 
 namespace Orvalim.Layouts;
 
@@ -18,7 +17,7 @@ public static class ReadAloudLayout
         var root = new ScreenObject("ReadAloudLayer");
         root.Rect.Fill();
         var reader = root.Add(new ReadAloud { Service = new SpeechDispatcher(), Folder = SpeechFolder(services.Paths) });
-        var bar = root.Add(new ReadAloudBar { Reader = reader });
+        var bar = root.Add(new ReadAloudBar { Reading = reader });
 
         var shown = Kit.Node(root, "ReadAloudPanel", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 36, Width, Height));
         shown.Add(new Accessible { Role = AccessRole.Panel, Name = new LocalText("Leitura em voz alta", "Reading aloud", "Lectura en voz alta") });
@@ -51,6 +50,8 @@ public static class ReadAloudLayout
         offer.Owner.SetActive(false);
         shown.SetActive(false);
 
+        // Kept alive, its objects are found by name before the screen's: none may take a screen's name.
+        Bridges.BridgeKit.Qualify(root, "ReadAloud");
         root.Add(new KeepSelfAlive());
         return root;
     }

@@ -72,11 +72,11 @@ public class AppStateTests
         }
     }
 
-    // At the edges of what can be shown: languages 0 to 2, themes 0 to 4 (five themes).
+    // At the edges of what can be shown: languages 0 to 2, themes 0 to 5 (six themes, high contrast the last).
     [Theory]
-    [InlineData("{\"Idioma\": 0, \"idTema\": 4}", 0, 4)]
+    [InlineData("{\"Idioma\": 0, \"idTema\": 5}", 0, 5)]
     [InlineData("{\"Idioma\": 2, \"idTema\": 0}", 2, 0)]
-    [InlineData("{\"Idioma\": 3, \"idTema\": 5}", 1, 0)]
+    [InlineData("{\"Idioma\": 3, \"idTema\": 6}", 1, 0)]
     [InlineData("{\"Idioma\": -1, \"idTema\": -1}", 1, 0)]
     public void Stored_language_and_theme_are_used_up_to_their_last_value(string json, int language, int theme)
     {

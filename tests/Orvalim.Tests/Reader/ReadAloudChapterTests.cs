@@ -1,7 +1,7 @@
 using Orvalim.Core;
+using Orvalim.Media;
 using Orvalim.Platform.Engine;
 using Orvalim.Platform.Speech;
-using Orvalim.Screens;
 using Orvalim.Tests.Support;
 
 namespace Orvalim.Tests.Reader;
@@ -36,20 +36,20 @@ public sealed class ReadAloudChapterTests : IDisposable
         session.Open(book: 19, chapter: 119);
         var bar = app.Find<ReadAloudBar>();
         var quick = new Quick(_folder);
-        bar.Reader.Service = null;
-        bar.Reader.Synthesizer = quick;
+        bar.Reading.Service = null;
+        bar.Reading.Synthesizer = quick;
         Rgba reading = session.Manager.CurrentTheme.Subtema.WithAlpha(0.18f);
         Assert.False(bar.Panel.ActiveSelf);
 
         app.Click("ListenChapter");
-        Assert.True(RealTime.WaitUntil(() => bar.Reader.Current == 0 && session.VerseBackground(1) == reading, () => app.Frames(1)), "verse 1 was not marked");
+        Assert.True(RealTime.WaitUntil(() => bar.Reading.Current == 0 && session.VerseBackground(1) == reading, () => app.Frames(1)), "verse 1 was not marked");
         Assert.True(bar.Panel.ActiveSelf);
         Assert.Equal(ReadAloudBar.DuckedMusic, session.Manager.Player.Ducking);
         Assert.Equal("pt", quick.Languages[0]);
 
         // Forty verses on: the verse read is marked alone and brought into the view.
         for (int i = 0; i < 40; i++) app.Click("ReadAloudNext");
-        Assert.True(RealTime.WaitUntil(() => session.VerseBackground(41) == reading, () => app.Frames(1)), $"verse 41 was not marked (reading {bar.Reader.Current + 1})");
+        Assert.True(RealTime.WaitUntil(() => session.VerseBackground(41) == reading, () => app.Frames(1)), $"verse 41 was not marked (reading {bar.Reading.Current + 1})");
         app.Frames(3);
         Assert.NotEqual(reading, session.VerseBackground(1));
         var view = session.Biblia.contentVerses.Parent!.Rect.World;
@@ -61,18 +61,18 @@ public sealed class ReadAloudChapterTests : IDisposable
         Assert.True(RealTime.WaitUntil(() => session.VerseBackground(40) == reading, () => app.Frames(1)));
 
         app.Click("ReadAloudPlayPause");
-        Assert.True(bar.Reader.IsPaused);
+        Assert.True(bar.Reading.IsPaused);
         Assert.Equal(1f, session.Manager.Player.Ducking);
         app.Click("ReadAloudPlayPause");
-        Assert.False(bar.Reader.IsPaused);
+        Assert.False(bar.Reading.IsPaused);
         Assert.Equal(ReadAloudBar.DuckedMusic, session.Manager.Player.Ducking);
 
         app.Click("ReadAloudPace");
-        Assert.Equal(ReadAloudBar.Paces[1], bar.Reader.Pace);
+        Assert.Equal(ReadAloudBar.Paces[1], bar.Reading.Pace);
         Assert.Equal("1,25×", bar.PaceCaption.Text);
 
         app.Click("ReadAloudStop");
-        Assert.False(bar.Reader.IsReading);
+        Assert.False(bar.Reading.IsReading);
         Assert.False(bar.Panel.ActiveSelf);
         Assert.Equal(1f, session.Manager.Player.Ducking);
         Assert.NotEqual(reading, session.VerseBackground(40));
@@ -87,8 +87,8 @@ public sealed class ReadAloudChapterTests : IDisposable
         session.Open(book: 43, chapter: 3);
         var bar = app.Find<ReadAloudBar>();
         var quick = new Quick(_folder);
-        bar.Reader.Service = null;
-        bar.Reader.Synthesizer = new NoVoiceFor("es", quick);
+        bar.Reading.Service = null;
+        bar.Reading.Synthesizer = new NoVoiceFor("es", quick);
 
         app.Click("ListenChapter");
         Assert.True(RealTime.WaitUntil(() => bar.Offer.ActiveSelf, () => app.Frames(1)), "no other voice was offered");
@@ -97,7 +97,7 @@ public sealed class ReadAloudChapterTests : IDisposable
         Assert.False(bar.Controls.ActiveSelf);
 
         app.Click("ReadAloudOffer");
-        Assert.True(RealTime.WaitUntil(() => bar.Reader.Current >= 0 && quick.Languages.Count > 0, () => app.Frames(1)));
+        Assert.True(RealTime.WaitUntil(() => bar.Reading.Current >= 0 && quick.Languages.Count > 0, () => app.Frames(1)));
         Assert.Equal("en", quick.Languages[0]);
         Assert.True(bar.Controls.ActiveSelf);
         Assert.Single(app.Warnings, w => w.Contains("no voice", StringComparison.Ordinal));

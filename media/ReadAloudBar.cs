@@ -1,7 +1,7 @@
 using System.Globalization;
 using Orvalim.Platform.Speech;
 
-namespace Orvalim.Screens;
+namespace Orvalim.Media;
 
 /// <summary>
 /// Reading aloud for every screen: a screen hands over what is to be heard (a chapter verse by
@@ -17,7 +17,7 @@ public sealed class ReadAloudBar : Component
     public static readonly float[] Paces = [1f, 1.25f, 1.5f, 2f, 0.75f];
     public const float DuckedMusic = 0.25f;
 
-    public ReadAloud Reader = null!;
+    public ReadAloud Reading = null!;
     /// <summary>The bar, shown while something is read or a failure is told.</summary>
     public ScreenObject Panel = null!;
     public TextElement Title = null!;
@@ -44,16 +44,16 @@ public sealed class ReadAloudBar : Component
     protected override void Start()
     {
         manager = FindByType<AppManager>()!;
-        Reader.PieceStarted += Started;
-        Reader.Finished += () => { Piece(-1); Close(); };
-        Reader.Failed += why => { _failure = why; Refresh(); };
-        Reader.VoiceMissing += Missing;
-        Reader.Duck = ducked => manager.Player.Ducking = ducked ? DuckedMusic : 1f;
+        Reading.PieceStarted += Started;
+        Reading.Finished += () => { Piece(-1); Close(); };
+        Reading.Failed += why => { _failure = why; Refresh(); };
+        Reading.VoiceMissing += Missing;
+        Reading.Duck = ducked => manager.Player.Ducking = ducked ? DuckedMusic : 1f;
         Refresh();
     }
 
     /// <summary>Whether something is being read (paused or not).</summary>
-    public bool IsReading => Reader.IsReading;
+    public bool IsReading => Reading.IsReading;
 
     /// <summary>Reads <paramref name="pieces"/> in language <paramref name="language"/> (0 to 2) from <paramref name="from"/>; <paramref name="onPiece"/> is told each piece as it is reached, and −1 when the reading ends.</summary>
     public void Listen(string title, IReadOnlyList<string> pieces, int language, Action<int>? onPiece = null, int from = 0)
@@ -64,44 +64,44 @@ public sealed class ReadAloudBar : Component
         _language = Math.Clamp(language, 0, 2);
         _failure = null;
         _offered = null;
-        Reader.Pace = Paces[_paceIndex];
-        Reader.Read(pieces, LanguageCodes[_language], from);
+        Reading.Pace = Paces[_paceIndex];
+        Reading.Read(pieces, LanguageCodes[_language], from);
         Refresh();
     }
 
     public void PlayPause()
     {
-        if (!Reader.IsReading) return;
-        if (Reader.IsPaused) Reader.Resume();
-        else Reader.Pause();
+        if (!Reading.IsReading) return;
+        if (Reading.IsPaused) Reading.Resume();
+        else Reading.Pause();
         Refresh();
     }
 
     public void StopReading()
     {
-        Reader.Stop();
+        Reading.Stop();
         Piece(-1);
         Close();
     }
 
-    public void NextPiece() => Reader.Next();
+    public void NextPiece() => Reading.Next();
 
-    public void PreviousPiece() => Reader.Previous();
+    public void PreviousPiece() => Reading.Previous();
 
     /// <summary>The next pace of <see cref="Paces"/>; the verse being read starts again at it.</summary>
     public void NextPace()
     {
         _paceIndex = (_paceIndex + 1) % Paces.Length;
-        Reader.Pace = Paces[_paceIndex];
-        if (Reader.IsReading && !Reader.IsPaused) Reader.Read(Reader.Pieces, Reader.Language, Reader.Current);
+        Reading.Pace = Paces[_paceIndex];
+        if (Reading.IsReading && !Reading.IsPaused) Reading.Read(Reading.Pieces, Reading.Language, Reading.Current);
         Refresh();
     }
 
     /// <summary>Listens in the language offered when the text's had no voice.</summary>
     public void TakeOffer()
     {
-        if (_offered is not { } language || Reader.Pieces.Count == 0) return;
-        var pieces = Reader.Pieces;
+        if (_offered is not { } language || Reading.Pieces.Count == 0) return;
+        var pieces = Reading.Pieces;
         Listen(_title, pieces, language, _onPiece);
     }
 
@@ -162,26 +162,26 @@ public sealed class ReadAloudBar : Component
     private void Refresh()
     {
         if (manager is null) return;
-        bool shown = Reader.IsReading || _failure is not null || _offered is not null;
+        bool shown = Reading.IsReading || _failure is not null || _offered is not null;
         Panel.SetActive(shown);
-        bool offering = _offered is not null && !Reader.IsReading;
+        bool offering = _offered is not null && !Reading.IsReading;
         Offer.SetActive(offering);
         Controls.SetActive(!offering);
-        PlayPauseIcon.Text = Reader.IsReading && !Reader.IsPaused ? _pause : _play;
+        PlayPauseIcon.Text = Reading.IsReading && !Reading.IsPaused ? _pause : _play;
         PaceCaption.Text = PaceText(Paces[_paceIndex], manager.idIdioma);
         Title.Text = _title;
         if (_failure is not null)
             Status.Text = Localized.Pick(manager.idIdioma, "Não foi possível ler em voz alta.", "It could not be read aloud.", "No se pudo leer en voz alta.");
-        else if (Reader.IsReading)
+        else if (Reading.IsReading)
             Status.Text = Localized.Pick(manager.idIdioma, "Parte ", "Part ", "Parte ")
-                + (Reader.Current + 1).ToString(CultureInfo.InvariantCulture) + Localized.Pick(manager.idIdioma, " de ", " of ", " de ")
-                + Reader.Count.ToString(CultureInfo.InvariantCulture) + (Reader.IsPaused ? Localized.Pick(manager.idIdioma, " · em pausa", " · paused", " · en pausa") : "");
+                + (Reading.Current + 1).ToString(CultureInfo.InvariantCulture) + Localized.Pick(manager.idIdioma, " de ", " of ", " de ")
+                + Reading.Count.ToString(CultureInfo.InvariantCulture) + (Reading.IsPaused ? Localized.Pick(manager.idIdioma, " · em pausa", " · paused", " · en pausa") : "");
     }
 
     protected override void Update()
     {
         // The playing icon follows the reading, which pauses and ends on its own as well.
-        string icon = Reader.IsReading && !Reader.IsPaused ? _pause : _play;
+        string icon = Reading.IsReading && !Reading.IsPaused ? _pause : _play;
         if (PlayPauseIcon.Text != icon) Refresh();
     }
 }

@@ -1,4 +1,4 @@
-namespace Orvalim.Screens;
+namespace Orvalim.Media;
 
 /// <summary>What a screen hands to be read aloud, made from the texts it shows.</summary>
 public static class ReadAloudPieces
