@@ -14,18 +14,31 @@ namespace Orvalim.Tests.Window;
 [Collection(WindowCollection.Name)]
 public class ContrastWindowTests
 {
-    public static TheoryData<int, bool> Themes => new() { { 0, false }, { 1, false }, { 2, false }, { 3, false }, { 4, false }, { 0, true }, { 1, true }, { 2, true }, { 3, true }, { 4, true } };
+    /// <summary>Every theme (the high-contrast one the last) in both shapes, at the usual text size and at the largest.</summary>
+    public static TheoryData<int, bool, int> Themes()
+    {
+        var data = new TheoryData<int, bool, int>();
+        foreach (int step in new[] { TextSize.DefaultStep, TextSize.LargestStep })
+            foreach (bool wide in new[] { false, true })
+                for (int theme = 0; theme < Layouts.ThemeCatalogue.All().Count; theme++) data.Add(theme, wide, step);
+        return data;
+    }
+
+    // At the largest text size the screenshots of a light and the dark theme are kept (every
+    // screen in both shapes); the other themes' are checked and kept only when a text reads poorly.
+    private static bool KeepsShots(int theme, int step) => step == TextSize.DefaultStep || theme == 0 || theme == Layouts.ThemeCatalogue.Night;
 
     [WindowTheory]
     [MemberData(nameof(Themes))]
-    public void Every_text_reads_clearly_on_what_is_behind_it(int theme, bool wide)
+    public void Every_text_reads_clearly_on_what_is_behind_it(int theme, bool wide, int step)
     {
         string folder = Screenshots.Folder("contrast");
+        string size = step == TextSize.DefaultStep ? "" : "-" + (int)MathF.Round(TextSize.Steps[step] * 100) + "pct";
         var findings = new List<string>();
         using var app = new TestApp(new DateTime(2026, 12, 24, 7, 30, 0), window: true, beforeBoot: a =>
         {
             Directory.CreateDirectory(a.Paths.ConfigDirectory);
-            File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": 1, \"{PreferenceKeys.IdTema}\": {theme}}}");
+            File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": 1, \"{PreferenceKeys.IdTema}\": {theme}, \"{TextSize.PreferenceKey}\": {step}}}");
             HomeApp.WriteFavorites(a, "Ps|23|1", "John|3|16");
         });
 
@@ -36,13 +49,16 @@ public class ContrastWindowTests
             Assert.True(RealTime.WaitUntil(() => app.Stage.Shape.Wide, () => app.Frames(1)), "the app did not take the wide shape");
         }
 
+        int textStep = step;
         void Check(string step)
         {
             app.Seconds(1.0f);
-            string shot = Path.Combine(folder, $"theme{theme}{(wide ? "-wide" : "")}-{step}.png");
+            string shot = Path.Combine(folder, $"theme{theme}{(wide ? "-wide" : "")}{size}-{step}.png");
             app.Screenshot(shot);
+            int before = findings.Count;
             foreach (var f in ContrastCheck.Shortfalls(app, shot, app.Stage.Screen, app.Stage.Persistent))
                 findings.Add($"{step}: {f}");
+            if (findings.Count == before && !KeepsShots(theme, textStep)) File.Delete(shot);
         }
 
         void Tap(string name)
@@ -115,6 +131,6 @@ public class ContrastWindowTests
         app.Seconds(1.2f);
         Check("chave");
 
-        Assert.True(findings.Count == 0, $"{findings.Count} texts read poorly in theme {theme}{(wide ? ", wide" : "")}:\n" + string.Join("\n", findings.Distinct()));
+        Assert.True(findings.Count == 0, $"{findings.Count} texts read poorly in theme {theme}{(wide ? ", wide" : "")}{size}:\n" + string.Join("\n", findings.Distinct()));
     }
 }

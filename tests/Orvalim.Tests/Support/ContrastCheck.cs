@@ -40,7 +40,16 @@ public static class ContrastCheck
     }
 
     internal static bool Checked(ScreenObject node, TextElement text) =>
-        text.Enabled && node.WasDrawn && text.Text.Trim().Length > 0 && text.Face != FontFace.Icons && EffectiveAlpha(node) > 0.05f;
+        text.Enabled && node.WasDrawn && text.Text.Trim().Length > 0 && text.Face != FontFace.Icons && EffectiveAlpha(node) > 0.05f && !InInactiveControl(node);
+
+    // The caption of a control that cannot be used now (the larger size at the largest) is
+    // drawn faint on purpose; contrast is asked of what can be used.
+    private static bool InInactiveControl(ScreenObject node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+            if (n.Get<Button>() is { } button) return !button.Interactable;
+        return false;
+    }
 
     private static bool IsLarge(TextElement text, float pixelsPerUnit)
     {
