@@ -230,7 +230,8 @@ public sealed class RaylibBackEnd : IBackEnd
     public void ToggleFullScreen() => _placing.ToggleFullScreen();
     public bool IsMinimised => Raylib_cs.Raylib.IsWindowMinimized();
     public IAudioBackEnd Audio { get; }
-    public IClipboard Clipboard { get; } = new RaylibClipboard();
+    public IClipboard Clipboard => _clipboard;
+    private readonly RaylibClipboard _clipboard = new();
 
     public float NextFrameSeconds()
     {
@@ -951,6 +952,7 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public void Dispose()
     {
+        _clipboard.Dispose();
         _fonts.Dispose();
         _corners.Dispose();
         _audio.Dispose();
