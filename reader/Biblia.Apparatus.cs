@@ -37,7 +37,7 @@ public sealed partial class Biblia
     }
 
     /// <summary>The red of the words of Jesus in a theme: deep on light pages, soft on dark ones; 4.5:1 or more on the page and under every highlight tint.</summary>
-    public static Rgba RedLetterColour(Theme theme) => HighlightPalette.TextIsLight(theme) ? Rgba.Hex("#ff9c94") : Rgba.Hex("#a4161a");
+    public static Rgba RedLetterColour(Theme theme) => HighlightPalette.TextIsLight(theme) ? Rgba.Hex("#ffb0a8") : Rgba.Hex("#a4161a");
 
     private static string Hex(Rgba c) => "#" + string.Concat(new[] { c.R, c.G, c.B }.Select(v => ((int)MathF.Round(Math.Clamp(v, 0, 1) * 255)).ToString("x2", CultureInfo.InvariantCulture)));
 

@@ -107,12 +107,27 @@ public sealed partial class Biblia : Component
                 var caption = BookItem.CaptionText(item);
                 caption.Text = ChapterCountCaption.InEnglish(caption.Text);
             }
+            // A translation of some books only: the others are listed, and say they are missing.
+            if (Store.ChapterCount(i + 1) == 0) BookItem.CaptionText(item).Text = NotInThisTranslationCaption();
         }
     }
+
+    private string NotInThisTranslationCaption() =>
+        Localized.Pick(manager.idIdioma, "não está nesta tradução", "not in this translation", "no está en esta traducción");
+
+    /// <summary>How many of the 66 books the translation in use lacks.</summary>
+    private int MissingBookCount() => Enumerable.Range(1, manager.books.Count).Count(b => Store.ChapterCount(b) == 0);
 
 
     public void OpenBook(ScreenObject box)
     {
+        int book = ItemNumber.Of(box);
+        if (Store.ChapterCount(book) == 0)
+        {
+            manager.Tap();
+            Toasted(NotInThisTranslation(Store.BookDisplayName(book)));
+            return;
+        }
         SetAba(ChaptersTab);
         RemoveItems(parentChapter);
         ShowBook(ItemNumber.Of(box));
