@@ -37,13 +37,13 @@ public static class SettingsSheetLayout
         Swatches(rows, home, themes);
         Sound(rows, home);
         Tips(rows);
-        RedLetters(rows);
         Row(rows, "ShareApp", IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share).Margin = new Thickness(30, 22, 30, 0);
         Row(rows, "SiteLink", IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
         Row(rows, "HelpLink", IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
         Row(rows, "BiblesRow", IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
         InRows(TextSizeRow.Build(rows), 84, new Thickness(44, 12, 30, 0));
         InRows(ReminderRowLayout.Build(rows).Owner, 100, new Thickness(44, 16, 44, 0));
+        RedLetters(rows);
         return opener;
     }
 
