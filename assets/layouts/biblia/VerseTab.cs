@@ -77,8 +77,8 @@ internal static class VerseTab
         // Other translations beside this one.
         ReaderKit.RoundIconButton(header.Owner, "OpenParallel", r => r.At(new(1, 1), new(1, 1), -24 - 64 - 12, -114, 64, 64),
             IconCodepoints.ViewColumn, biblia.OpenParallelChooser);
-        // Heard aloud: under the places read, beside the chapter's verses count.
-        var listen = ReaderKit.RoundIconButton(header.Owner, "ListenChapter", r => r.TopLeft(24, 170, 56, 56),
+        // Heard aloud: under the study, at the end of the chapter's verses count.
+        var listen = ReaderKit.RoundIconButton(header.Owner, "ListenChapter", r => r.At(new(1, 1), new(1, 1), -32, -180, 48, 48),
             IconCodepoints.RecordVoiceOver, biblia.OuvirCapitulo);
         listen.Owner.Add(new Accessible { Name = new LocalText("Ouvir o capítulo", "Listen to the chapter", "Escuchar el capítulo") });
         NowPlaying(header.Owner, stage.Services.Resources);
@@ -90,7 +90,7 @@ internal static class VerseTab
             IconCodepoints.ArrowForward, biblia.GoForward);
         biblia.NomeLivro2 = ReaderKit.Heading(header.Owner, "NomeLivro2", r => r.TopStrip(110, 66, 164, 164), "", 46);
         biblia.NomeLivro2.Wrap = false;
-        biblia.CapituloTxt = ReaderKit.Caption(header.Owner, "CapituloTxt", r => r.TopStrip(178, 34, 40, 40), "", Kit.Small);
+        biblia.CapituloTxt = ReaderKit.Caption(header.Owner, "CapituloTxt", r => r.TopStrip(178, 34, 90, 90), "", Kit.Small);
 
         biblia.versiculosSlider = Kit.ScrollIndicator(tab, "versiculosSlider", HeaderHeight + 18, 40);
         Kit.Themed(biblia.versiculosSlider.Handle!.Get<ImageElement>()!, PaletteRole.Caption);
