@@ -35,7 +35,6 @@ public static class SettingsSheetLayout
         view.Add(new ScrollView { Content = rows, Vertical = true });
         SectionLabel(rows, "ThemeLabel", ["Tema de cores", "Colour theme", "Tema de colores"]);
         Swatches(rows, home, themes);
-        Automatic(rows, home);
         Sound(rows, home);
         Tips(rows);
         Row(rows, "ShareApp", IconCodepoints.Share, ["Compartilhar o app", "Share the app", "Compartir la app"], home.Share).Margin = new Thickness(30, 22, 30, 0);
@@ -44,6 +43,7 @@ public static class SettingsSheetLayout
         Row(rows, "BiblesRow", IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
         InRows(TextSizeRow.Build(rows), 84, new Thickness(44, 12, 30, 0));
         InRows(ReminderRowLayout.Build(rows).Owner, 100, new Thickness(44, 16, 44, 0));
+        Automatic(rows, home);
         RedLetters(rows);
         return opener;
     }

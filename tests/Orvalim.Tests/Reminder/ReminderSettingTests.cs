@@ -106,7 +106,7 @@ public class ReminderSettingTests
     {
         using var app = Open(allowed: true);
         app.OpenSettings();
-        app.ScrollToAndClick(app.Object("ReminderTime"));
+        app.Click("ReminderTime");
         var field = Reminder(app).HoraCampo;
         Assert.True(field.IsFocused);
         field.SelectAll();
@@ -133,7 +133,7 @@ public class ReminderSettingTests
     {
         using var app = Open(allowed: true);
         app.OpenSettings();
-        app.ScrollToAndClick(app.Object("ReminderTime"));
+        app.Click("ReminderTime");
         string After(params Orvalim.Platform.Input.Key[] keys)
         {
             foreach (var key in keys) app.Press(key);
