@@ -170,7 +170,7 @@ public sealed class StudyStore
             {
                 _own.Append(_unwritten[0]);
                 _ownStamps.Add(_unwritten[0].Stamp);
-                _shared?.Copy(_unwritten[0]);
+                _shared?.Copy(_unwritten[0], this);
                 _unwritten.RemoveAt(0);
             }
             _read[_own.Path] = (_own, OffsetAfterOwnWrites());
@@ -258,6 +258,29 @@ public sealed class StudyStore
     /// <summary>The items of a kind that are there now (not deleted).</summary>
     public IEnumerable<StudyChange> Live(string kind) =>
         State.Changes.Where(c => !c.Deleted && string.Equals(c.Kind, kind, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Takes in changes from elsewhere (an import) as they are, stamps and all, written to this
+    /// computer's log: one older than what is here, or already here, is left out, so nothing is doubled.
+    /// </summary>
+    public (int TakenIn, int Known) TakeInChanges(IEnumerable<StudyChange> changes)
+    {
+        int taken = 0, known = 0;
+        using (HoldOwnLock())
+        {
+            CatchUp(_own);
+            foreach (var change in changes)
+            {
+                if (State.Latest(change.Kind, change.Id) is { } held && held.Stamp >= change.Stamp) { known++; continue; }
+                _stamps.Observe(change.Stamp);
+                State.Apply(change);
+                if (!_memoryOnly) _unwritten.Add(change);
+                taken++;
+            }
+            if (!_memoryOnly) WriteUnwritten();
+        }
+        return (taken, known);
+    }
 
     // ---- the shared folder ----
 

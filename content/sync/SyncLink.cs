@@ -96,10 +96,10 @@ public sealed class SyncLink(SharedFolder folder, IClock clock, UserNotices? not
     }
 
     /// <summary>Copies one change of this computer into its log in the folder; a folder that cannot take it is caught up later.</summary>
-    public void Copy(StudyChange change)
+    public void Copy(StudyChange change, StudyStore store)
     {
-        if (_behind) return;
-        _behind = !TryAppend(change);
+        if (_behind) CopyMissing(store);
+        else _behind = !TryAppend(change);
     }
 
     private void CopyMissing(StudyStore store)
