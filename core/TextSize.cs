@@ -63,7 +63,7 @@ public static class TextSizeOfApp
 }
 
 /// <summary>Ctrl + and Ctrl − change the reading text size by a step, Ctrl 0 sets it back, on every screen.</summary>
-public sealed class TextSizeKeys : Component
+public sealed class TextSizeKeys : Component, IWindowKeys
 {
     // The interface grows with the text size too (as far as the window leaves room).
     protected override void Update() => Stage.BackEnd.InterfaceScale = Services.TextSize.Factor;

@@ -205,8 +205,35 @@ public sealed partial class Biblia
 
     // A window resized reflows the verses as well: the verse at the top stays at the top. Called
     // before the frame is laid out at the new size, so the top is read from the last layout.
+    // ---- the verses' pane of the wide shape ----
+
+    /// <summary>True when the books or chapters stand in a pane beside the verses.</summary>
+    private bool WideShape => Stage.ScreenBox.Width > WindowShape.ColumnWidth + 1;
+
+    /// <summary>
+    /// In the wide shape the verses' pane is never left empty beside the books: with no place
+    /// read yet it shows the first chapter of the open book, Genesis when none is.
+    /// </summary>
+    private void FillVersePaneWhenWide()
+    {
+        if (!WideShape || parentVerses.ChildCount > 0 || Store.ChapterCount(Math.Max(indexBook, 1)) < 1) return;
+        if (indexBook < 1) ShowBook(1);
+        PreviewChapter(1);
+    }
+
+    /// <summary>Shows a chapter of the open book in the verses' pane without making it the place read (the tab stays where it is).</summary>
+    private void PreviewChapter(int chapter)
+    {
+        if (chapter > Store.ChapterCount(indexBook)) return;
+        RemoveItems(parentVerses);
+        verseMarkup.Clear();
+        capituloAtual = chapter;
+        ShowChapter();
+    }
+
     private void KeepTopVerseThroughResize(WindowShape shape)
     {
+        FillVersePaneWhenWide();
         if (parentVerses is null || parentVerses.ChildCount == 0) return;
         if (_scrollToVerse > 0) return; // a scroll still waiting keeps its verse
         // A scroll made this frame is not in the boxes yet: its verse is the one at the top.

@@ -67,7 +67,7 @@ public sealed partial class Biblia : Component
         ShowVersion();
         FillBookList();
         StartSearch();
-        ContinueReading();
+        if (!ContinueReading()) FillVersePaneWhenWide();
         ShowHistoryButtons();
         if (manager.ReaderOpensSearch)
         {
@@ -116,6 +116,7 @@ public sealed partial class Biblia : Component
         SetAba(ChaptersTab);
         RemoveItems(parentChapter);
         ShowBook(ItemNumber.Of(box));
+        if (WideShape) PreviewChapter(1);
     }
 
     /// <summary>Fills the chapter grid of a book by number (a tapped book, a search result, a reference).</summary>

@@ -7,7 +7,7 @@ namespace Orvalim.Screens;
 /// The list of the keyboard's shortcuts, over every screen: F1, Ctrl+? or Ctrl+/ open it (and
 /// close it again), as do Escape and its close button. Worded in the app's language each time it opens.
 /// </summary>
-public sealed class ShortcutsHelp : OverlayPanel
+public sealed class ShortcutsHelp : OverlayPanel, IWindowKeys
 {
     /// <summary>Each shortcut: the keys and what they do, in Portuguese, English and Spanish.</summary>
     public static readonly (LocalText Keys, LocalText What)[] Shortcuts =

@@ -33,6 +33,16 @@ if [ "${#missing[@]}" -gt 0 ]; then
   fi
 fi
 
+# A whole run writes about 3 GB (builds, the install check's native build, screenshots, the
+# tests' own homes): with less free, it is said up front, so that a full disk is not mistaken for
+# the failures it causes later ("No space left on device" in whichever test writes next).
+for place in . "${TMPDIR:-/tmp}"; do
+  free_mb=$(df -Pm "$place" 2>/dev/null | awk 'NR==2 {print $4}')
+  if [ -n "$free_mb" ] && [ "$free_mb" -lt 4096 ]; then
+    echo "warning: only ${free_mb} MB free on the disk of $(cd "$place" && pwd); a whole run writes about 3 GB" >&2
+  fi
+done
+
 # Starts a virtual display on the first free number from $1 and sets display_number; its
 # server is stopped at the end.
 xvfb_pids=()

@@ -201,6 +201,10 @@ public sealed class DesktopNotifications
                         foreach (var lost in _portalWaiting.Values) lost.Done.TrySetResult(NoticeOutcome.Closed);
                 },
                 emitOnCapturedContext: false, ObserverFlags.EmitOnConnectionClosed, null).AsTask();
+            WhenLost(connection, () => _portalWatched == connection, () =>
+            {
+                foreach (var lost in _portalWaiting.Values) lost.Done.TrySetResult(NoticeOutcome.Closed);
+            });
             return _portalWatching;
         }
     }
@@ -273,9 +277,23 @@ public sealed class DesktopNotifications
                     else if (heard.IsCompletion) EndAll();
                 },
                 emitOnCapturedContext: false, ObserverFlags.EmitOnConnectionClosed, null).AsTask();
+            WhenLost(connection, () => _watched == connection, EndAll);
             return _watching;
         }
     }
+
+    /// <summary>
+    /// Ends the waits of a connection once it is gone. The observer's own completion is not
+    /// enough: when the bus itself goes away it never came, and a reminder's process then waited
+    /// hours for an answer no one could send.
+    /// </summary>
+    private void WhenLost(DBusConnection connection, Func<bool> stillWatched, Action end) =>
+        _ = BackgroundWork.Watch("notifications: watching the bus", async () =>
+        {
+            await connection.DisconnectedAsync().ConfigureAwait(false);
+            lock (_gate) if (!stillWatched()) return;
+            end();
+        });
 
     /// <summary>Notifications of a connection that went away get no answer any more.</summary>
     private void EndAll()

@@ -60,6 +60,8 @@ public sealed class FileChooserPortal(BusConnection bus)
                 else if (signal.IsCompletion) heard.TrySetResult(Response.Lost);
             },
             emitOnCapturedContext: false, ObserverFlags.EmitOnConnectionClosed, null).ConfigureAwait(false);
+        // The observer is not told when the bus itself goes away: the dialog's answer is lost then too.
+        _ = connection.DisconnectedAsync().ContinueWith(_ => heard.TrySetResult(Response.Lost), TaskScheduler.Default);
 
         string handle;
         try

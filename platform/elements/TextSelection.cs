@@ -20,7 +20,7 @@ public readonly record struct TextPlace(int Text, int Index) : IComparable<TextP
 /// reading): a press places the anchor, a drag moves the other end and highlights what lies
 /// between, Shift with a press extends it. A drag held above or below the scroll view around
 /// it scrolls that view, faster the further out, and the selection follows; the pointer may
-/// leave the window. The wheel and the scrolling keys go on to that view.
+/// leave the window. The wheel and the scrolling keys go on to that view; Escape clears it.
 /// </summary>
 public sealed class TextSelection : Component, IPointerTarget
 {
@@ -161,6 +161,11 @@ public sealed class TextSelection : Component, IPointerTarget
     bool IPointerTarget.ScrollKey(Key key) => !Stage.Input.Shift && View() is IPointerTarget view && view.ScrollKey(key);
 
     bool IPointerTarget.ContextMenu(Vector2 at) => OnContextMenu?.Invoke(at) ?? false;
+
+    // Escape lets go of a selection before it closes or leaves anything.
+    bool IPointerTarget.TakesShortcut(Key key) => key == Key.Escape && HasSelection && !Stage.Input.Control && !Stage.Input.Alt;
+
+    void IPointerTarget.Click() => Clear();
 
     protected internal override void Update()
     {

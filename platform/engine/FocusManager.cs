@@ -20,6 +20,8 @@ public sealed class FocusManager
     private const int MaxCoveredLayers = 16;
     private readonly Stage _stage;
     private readonly List<ScreenObject> _candidates = new();
+    // For each pointer target of the last frame, the bounds of what was drawn to take the pointer before it.
+    private readonly List<Box> _reach = new();
     private long _candidatesFrame = -2;
     private int _scopeStart;
     private ScreenObject? _scope;
@@ -246,12 +248,22 @@ public sealed class FocusManager
         var screen = _stage.ScreenBox;
         // The topmost object that covers the whole screen and takes the pointer (a sheet's dim, a
         // dialog's veil, the overlay of a screen change) hides everything drawn before it from the keys.
+        // A dim on a screen that leaves a strip to a banner standing aside covers it too: across the
+        // width, from the bottom, over all that could be pressed before it.
+        _reach.Clear();
+        var reach = new Box(0, 0, 0, 0);
+        foreach (var t in targets)
+        {
+            _reach.Add(reach);
+            if (t.WasDrawn && t.DrawnBox.Overlaps(t.DrawnClip)) reach = Union(reach, t.DrawnBox.Intersect(t.DrawnClip).Intersect(screen));
+        }
         _scopeStart = 0;
         ScreenObject? scope = null;
         for (int i = targets.Count - 1; i >= 0; i--)
         {
             var t = targets[i];
-            if (!t.WasDrawn || !Covers(t.DrawnBox, screen) || Drags(t)) continue;
+            if (!t.WasDrawn || Drags(t)) continue;
+            if (!Covers(t.DrawnBox, screen) && !(Spans(t.DrawnBox, screen) && _reach[i].Width > 0 && Covers(t.DrawnBox, _reach[i]))) continue;
             _scopeStart = i + 1;
             scope = t;
             break;
@@ -269,11 +281,42 @@ public sealed class FocusManager
         return _candidates;
     }
 
+    /// <summary>The object that covers the screen for the topmost modal layer (a sheet's dim, a dialog's veil, a menu's overlay), or null while the screen itself has the keys.</summary>
+    public ScreenObject? Layer { get { Candidates(); return _scope; } }
+
+    /// <summary>
+    /// Whether keys may reach what an object holds: no modal layer is up, or the object holds the
+    /// layer (the controller of a sheet, or of the screen the sheet lies on) or lies inside it.
+    /// A layer over a screen from elsewhere (a kept-alive dialog over the reader) keeps the
+    /// screen's own key handlers out.
+    /// </summary>
+    public bool KeysReach(ScreenObject node)
+    {
+        if (Layer is not { } layer) return true;
+        for (var n = layer; n is not null; n = n.Parent)
+            if (n == node) return true;
+        var root = layer.Parent ?? layer;
+        for (var n = node; n is not null; n = n.Parent)
+            if (n == root) return true;
+        return false;
+    }
+
     /// <summary>The index in the last frame's pointer targets from which objects take keys: what a modal layer leaves reachable.</summary>
     internal int ScopeStart { get { Candidates(); return _scopeStart; } }
 
     private static bool Covers(Box b, Box screen) =>
         b.X <= screen.X + 1 && b.Y <= screen.Y + 1 && b.Right >= screen.Right - 1 && b.Top >= screen.Top - 1;
+
+    // Across the whole width from the bottom edge up: a dim whose top gives way to something else.
+    private static bool Spans(Box b, Box screen) => b.X <= screen.X + 1 && b.Y <= screen.Y + 1 && b.Right >= screen.Right - 1;
+
+    private static Box Union(Box a, Box b)
+    {
+        if (a.Width <= 0 || a.Height <= 0) return b;
+        if (b.Width <= 0 || b.Height <= 0) return a;
+        float l = MathF.Min(a.Left, b.Left), r = MathF.Max(a.Right, b.Right), bottom = MathF.Min(a.Bottom, b.Bottom), top = MathF.Max(a.Top, b.Top);
+        return new Box(l, bottom, r - l, top - bottom);
+    }
 
     private static bool Acts(ScreenObject node)
     {

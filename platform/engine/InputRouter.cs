@@ -42,10 +42,14 @@ public sealed class InputRouter
     /// <summary>Whether presses are waiting for the screen under an overlay to be ready.</summary>
     public bool HasWaitingPresses => _waiting.Count > 0;
 
-    /// <summary>Raised for every key pressed that no text field, button shortcut or scroll view took.</summary>
+    /// <summary>
+    /// Raised for every key pressed that no text field, button shortcut or scroll view took; a
+    /// handler on a component hears it only when no modal layer covers the component's object
+    /// (<see cref="FocusManager.KeysReach"/>), unless the component is one of <see cref="IWindowKeys"/>.
+    /// </summary>
     public event Action<Key>? KeyPressed;
 
-    /// <summary>Raised for every character typed while no text field has the focus ("/" to search, say).</summary>
+    /// <summary>Raised for every character typed while no text field has the focus ("/" to search, say), under the same rule as <see cref="KeyPressed"/>.</summary>
     public event Action<int>? CharacterTyped;
 
     /// <summary>What receives typed characters and editing keys (a text field), if anything.</summary>
@@ -168,7 +172,12 @@ public sealed class InputRouter
     private void Typed(int codepoint)
     {
         if (Focused is { } field) { _stage.RunHandler(() => field.HandleTyped(codepoint), field as Component, "a text field"); return; }
-        if (CharacterTyped is { } handlers) _stage.RunHandler(() => handlers(codepoint), null, "a typing handler");
+        if (CharacterTyped is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            var owner = handler.Target as Component;
+            if (Reaches(owner)) _stage.RunHandler(() => ((Action<int>)handler)(codepoint), owner, "a typing handler");
+        }
     }
 
     private bool Holding => _pressed is not null || _dragCandidate is not null || _dragging is not null;
@@ -328,13 +337,39 @@ public sealed class InputRouter
                 }
             }
         }
+        if (key == Input.Key.Escape && DismissLayer()) return;
         // The list the keyboard focus is in, else the one under the pointer, else the last scrolled.
         var view = (_stage.Focus.Visible ? _stage.Focus.FocusedScroller() : null)
             ?? ScrollerAt(pointer, targets) ?? (_keyboardTarget is { } k && k.Owner.WasDrawn ? k : null);
         // Arrows with Alt or Ctrl are the screen's shortcuts (previous / next), not a scroll.
         if (view is not null && !Alt && !Control && view.ScrollKey(key)) return;
-        if (KeyPressed is { } handlers) _stage.RunHandler(() => handlers(key), null, "a key handler");
+        if (KeyPressed is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            var owner = handler.Target as Component;
+            if (Reaches(owner)) _stage.RunHandler(() => ((Action<Key>)handler)(key), owner, "a key handler");
+        }
     }
+
+    // Escape that no close button of the top layer took: the layer closes as a click outside it
+    // (on its dim) would close it. A veil that only holds presses (a screen change) is left be.
+    private bool DismissLayer()
+    {
+        if (Control || Alt || _stage.Focus.Layer is not { } layer || !layer.WasDrawn) return false;
+        foreach (var c in layer.Components)
+        {
+            if (c.AsPointerTarget is not { TakesClick: true, Hold: PointerHold.None } outside) continue;
+            if (!KeyIsRepeat) outside.Click();
+            return true;
+        }
+        return false;
+    }
+
+    // A component's handler hears the keys only where no modal layer covers its object (the
+    // help sheet over the reader keeps the arrows from turning its chapter); the window's own
+    // keys (text size) reach it under any layer. A handler of no component is not placed.
+    private bool Reaches(Component? owner) =>
+        owner is null || owner is IWindowKeys || (!owner.Owner.IsDestroyed && _stage.Focus.KeysReach(owner.Owner));
 
     // Tab and Shift+Tab move the focus, Enter and Space click what has it, the arrows move it
     // within its list while the ring shows (Shift+arrows are left to the screen: ranges).
@@ -396,3 +431,6 @@ public sealed class InputRouter
         return null;
     }
 }
+
+/// <summary>A component whose key handlers serve the whole window (the text size), heard under any sheet or dialog.</summary>
+public interface IWindowKeys;

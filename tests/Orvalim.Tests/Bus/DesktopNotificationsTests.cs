@@ -69,6 +69,18 @@ public sealed class DesktopNotificationsTests : IDisposable
         Assert.Equal(NoticeOutcome.Closed, await posted.WaitAsync(RealTime.Deadline));
     }
 
+    [Fact]
+    public async Task A_bus_that_goes_away_ends_the_wait_for_an_answer()
+    {
+        using var server = await TestNotificationServer.Start(_bus.Address);
+        var posted = _notifications.Post(Reminder);
+        await Waits.Until(() => !server.Received.IsEmpty, what: "the notification on the server");
+
+        _bus.Stop();
+
+        Assert.Equal(NoticeOutcome.Closed, await posted.WaitAsync(RealTime.Deadline));
+    }
+
     [Theory]
     [InlineData("Tom & Jerry", "Tom &amp; Jerry")]
     [InlineData("1 < 2 > 0", "1 &lt; 2 &gt; 0")]

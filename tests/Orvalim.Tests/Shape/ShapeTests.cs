@@ -235,6 +235,32 @@ public sealed class ShapeTests
         Assert.True(app.Object("BooksTab").WasDrawn && verses.WasDrawn, "the results show beside the chapter");
     }
 
+    [Fact]
+    public void The_wide_reader_shows_a_chapter_beside_the_books_and_a_chosen_books_first_chapter_without_taking_it_as_the_place_read()
+    {
+        using var session = new ReaderSession(Localized.English);
+        var app = session.App;
+        var reader = session.Biblia;
+        Assert.Equal(0, reader.parentVerses.ChildCount); // narrow, nothing read yet: the books alone
+
+        Resize(app, 1920, 1080);
+        Assert.Equal(Orvalim.Reader.Biblia.BooksTab, session.Tab);
+        Assert.True(app.Object("BooksTab").WasDrawn && app.Object("VersesTab").WasDrawn, "the books and a chapter show together");
+        Assert.Equal("Genesis 1", reader.NomeLivro2.Text);
+
+        session.Press(session.Book(3));
+        app.Seconds(0.5f);
+        Assert.Equal(Orvalim.Reader.Biblia.ChaptersTab, session.Tab);
+        Assert.True(app.Object("ChaptersTab").WasDrawn && app.Object("VersesTab").WasDrawn, "the chapters and the book's first chapter show together");
+        Assert.Equal("Leviticus 1", reader.NomeLivro2.Text);
+        Assert.Null(Orvalim.Reader.ReadingPlace.Stored(app.Services.Preferences));
+
+        session.Press(session.Chapter(4));
+        app.Seconds(0.5f);
+        Assert.Equal("Leviticus 4", reader.NomeLivro2.Text);
+        Assert.Equal(new Orvalim.Reader.ReadingPlace(3, 4, 1), Orvalim.Reader.ReadingPlace.Stored(app.Services.Preferences));
+    }
+
     /// <summary>Average characters of the verses' lines that are not the last of their verse.</summary>
     private static float CharactersPerLine(TestApp app, Orvalim.Reader.Biblia reader)
     {
