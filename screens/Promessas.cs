@@ -53,6 +53,8 @@ public sealed partial class Promessas : Component
     public Favorites Favoritos = new();
     public ScreenObject noFav = null!;
     private ScreenObject? boxAtual;
+    /// <summary>The favourite whose options were opened last (null before the first).</summary>
+    public ScreenObject? OpenFavourite => boxAtual;
     private string vers = "";
     private string reff = "";
 

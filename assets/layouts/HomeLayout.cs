@@ -76,6 +76,7 @@ public static class HomeLayout
         });
 
         FavoritesTabLayout.OptionsSheet(screen, promessas);
+        FavoritesTabLayout.WideColumns(favourites, promessas);
         PlanCalendarLayout.Build(screen, leitura);
         PlanChooserLayout.Build(screen);
         settings = SettingsSheetLayout.Build(screen, home, themes);

@@ -33,7 +33,9 @@ public static class IntroLayout
         // column (a landscape laptop), where a long verse is set smaller to fit.
         const float cardSide = (Kit.ColumnWidth - 620) / 2, cardTop = Bridges.PushlarkLayout.PromptTop + Bridges.PushlarkLayout.PromptHeight + 20;
         // Dark enough that the verse's small reference reads at 4.5:1 on the lightest background.
-        var card = Kit.Image(root, "Card", r => r.TopLeft(cardSide, cardTop, 620, 560), Rgba.Hex("#0b1420").WithAlpha(0.42f), 40);
+        // In a wide window the background takes the whole window; the card keeps the column's width.
+        var column = Kit.Node(root, "Column", r => r.ColumnStrip(Kit.ColumnWidth));
+        var card = Kit.Image(column, "Card", r => r.TopLeft(cardSide, cardTop, 620, 560), Rgba.Hex("#0b1420").WithAlpha(0.42f), 40);
         card.Owner.Add(new CappedFill { Left = cardSide, Top = cardTop, Right = cardSide, Bottom = 376, Tallest = 560 });
         Kit.Icon(card.Owner, "Quote", r => r.TopStrip(26, 70), IconCodepoints.FormatQuote, 64, Rgba.White.WithAlpha(0.7f));
         var verse = Kit.Label(card.Owner, "VersiculoDia", r => r.Fill(44, 110, 44, 110), "O Senhor é o meu pastor; nada me faltará.", TextStyles.Reading.Sized(38).In(FontFace.SerifItalic).In(Rgba.White).Centered());

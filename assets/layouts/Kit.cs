@@ -128,10 +128,20 @@ public static class Kit
     /// <summary>A slim vertical scroll indicator along the right edge of its parent.</summary>
     public static Slider ScrollIndicator(ScreenObject parent, string name, float top, float bottom, Rgba? color = null)
     {
-        var track = Node(parent, name, r => { r.AnchorMin = new(1, 0); r.AnchorMax = new(1, 1); r.Pivot = new(1, 0.5f); r.SizeDelta = new(6, -(top + bottom)); r.AnchoredPosition = new(-6, (bottom - top) / 2); });
+        var track = Node(parent, name, r => PlaceScrollIndicator(r, top, bottom));
         track.Add(new ImageElement { Color = (color ?? Rgba.Black).WithAlpha(0.08f), CornerRadius = 3 });
         var thumb = Image(track, "Thumb", r => r.Centered(6, 90), color ?? Rgba.Black.WithAlpha(0.35f), 3);
         return track.Add(new Slider { Vertical = true, Handle = thumb.Owner });
+    }
+
+    /// <summary>Places a scroll indicator along its parent's right edge, <paramref name="top"/> and <paramref name="bottom"/> clear of its ends.</summary>
+    public static void PlaceScrollIndicator(RectLayout r, float top, float bottom)
+    {
+        r.AnchorMin = new(1, 0);
+        r.AnchorMax = new(1, 1);
+        r.Pivot = new(1, 0.5f);
+        r.SizeDelta = new(6, -(top + bottom));
+        r.AnchoredPosition = new(-6, (bottom - top) / 2);
     }
 
     /// <summary>Keeps an element that is already built (a button's icon or caption) in a role of the current theme.</summary>

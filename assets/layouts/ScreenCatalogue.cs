@@ -7,7 +7,7 @@ public static class ScreenCatalogue
 
     public static void Register(Stage stage)
     {
-        stage.RegisterScreen(Intro, IntroLayout.Build);
+        stage.RegisterScreen(Intro, IntroLayout.Build, usesWidth: true);
         stage.RegisterScreen(SceneTransition.Home, HomeLayout.Build, usesWidth: true);
         stage.RegisterScreen(SceneTransition.Chave, ChaveLayout.Build);
         stage.RegisterScreen(SceneTransition.Biblia, BibliaLayout.Build, usesWidth: true);

@@ -91,6 +91,15 @@ public sealed class RectLayout
         return this;
     }
 
+    /// <summary>A band of the given width down the middle of the parent, its whole height: the narrow column inside a wide screen.</summary>
+    public RectLayout ColumnStrip(float width)
+    {
+        AnchorMin = new(0.5f, 0); AnchorMax = new(0.5f, 1); Pivot = new(0.5f, 0.5f);
+        SizeDelta = new(width, 0);
+        AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
     /// <summary>A fixed-size box whose pivot sits at an anchor point of the parent, moved by an offset.</summary>
     public RectLayout At(Vector2 anchor, Vector2 pivot, float x, float y, float width, float height)
     {

@@ -9,7 +9,7 @@ namespace Orvalim.Screens.Home;
 /// </summary>
 public sealed class HomePanes : Component
 {
-    public const float RailWidth = 260, ContentWidth = 1240, Gap = 40, BarGap = 24;
+    public const float RailWidth = 260, ContentWidth = 1900, Gap = 40, BarGap = 24;
     /// <summary>The round buttons in the rail: their size, the distance between rows, and how many to a row.</summary>
     public const float RailButton = 80, RailButtonStep = 96;
     public const int RailButtonsPerRow = 2;
@@ -76,7 +76,7 @@ public sealed class HomePanes : Component
             _narrowRoom = Room.Room;
             foreach (var o in Moved()) _narrow[o] = o.Rect.Saved;
         }
-        bool wide = screen.Width > WindowShape.ColumnWidth + 1;
+        bool wide = IsWide(screen.Width);
         if (wide) Wide(screen.Width);
         else Narrow();
         Room.Place();
@@ -110,9 +110,8 @@ public sealed class HomePanes : Component
             RailButtons[i].Rect.TopLeft(x, top + row * RailButtonStep, RailButton, RailButton);
         }
 
-        float available = width - RailWidth;
-        float column = MathF.Min(available - 2 * Gap, ContentWidth);
-        float left = RailWidth + (available - column) / 2, right = width - left - column;
+        float column = ColumnWidth(width);
+        float left = RailWidth + (width - RailWidth - column) / 2, right = width - left - column;
         Room.Left = left;
         Room.Right = right;
         // The tabs keep a tab bar's room at their foot; here it only has to clear the window's
@@ -121,6 +120,12 @@ public sealed class HomePanes : Component
         Room.Room = NowPlaying.Rect.SizeDelta.Y + 16;
         NowPlaying.Rect.BottomStrip(BarGap, NowPlaying.Rect.SizeDelta.Y, left, right);
     }
+
+    /// <summary>The width of the tabs' column beside the rail in a wide screen of that width.</summary>
+    public static float ColumnWidth(float screenWidth) => MathF.Max(0, MathF.Min(screenWidth - RailWidth - 2 * Gap, ContentWidth));
+
+    /// <summary>Whether a screen of that width is wide (the rail beside the tabs) rather than the narrow column.</summary>
+    public static bool IsWide(float screenWidth) => screenWidth > WindowShape.ColumnWidth + 1;
 
     private void Narrow()
     {

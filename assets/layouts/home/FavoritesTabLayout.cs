@@ -1,11 +1,15 @@
 using Orvalim.Media;
+using Orvalim.Platform.Layout;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts.Home;
 
 /// <summary>
 /// Tab 2: the favourites, newest first, under a bar with the count, sort and reverse; an empty
 /// marker, a loading overlay while the list is rebuilt, and the options sheet of one favourite.
+/// In a wide window with room for two columns the favourite chosen stands beside the list, with
+/// its actions, in place of the sheet.
 /// </summary>
 public static class FavoritesTabLayout
 {
@@ -30,6 +34,83 @@ public static class FavoritesTabLayout
         promessas.Load = LoadingOverlay(tab);
         Bar(tab, promessas, idIdioma);
         return tab;
+    }
+
+    /// <summary>
+    /// The wide arrangement: the list with its bar in a pane, the chosen favourite beside it.
+    /// Built once the options sheet is, whose animator it takes the place of while it shows.
+    /// </summary>
+    public static void WideColumns(ScreenObject tab, Promessas promessas)
+    {
+        var columns = Kit.Node(tab, "WideColumns");
+        columns.SetSiblingIndex(0);
+        columns.Add(new Stack { Axis = Axis.Horizontal, MainAlign = Align.Center, Spacing = 16 });
+        var listPane = Kit.Node(columns, "ListPane");
+        listPane.Add(new LayoutItem { Fill = 1, MaxWidth = 1000 });
+        var detailPane = Kit.Node(columns, "DetailPane");
+        var detailWidth = detailPane.Add(new LayoutItem { Width = 800 });
+        var detail = Detail(detailPane, promessas);
+
+        var bar = tab.Find("FavBar")!;
+        var line = promessas.Line.Owner;
+        var list = promessas.contentFav.Get<VerticalLayout>()!;
+        float narrowTop = list.PaddingTop;
+        var sheet = promessas.PainelOption;
+        var arrangement = tab.Add(new ShapeArrangement());
+        arrangement.Only(columns);
+        foreach (var name in new[] { "FavScroll", "noFav", "FavLoading" }) arrangement.Move(tab.Find(name)!, listPane);
+        arrangement.Move(line, listPane).Move(bar, listPane);
+        arrangement.Applies = () => tab.Stage is { } stage && HomePanes.IsWide(stage.ScreenBox.Width) && HomePanes.ColumnWidth(stage.ScreenBox.Width) >= ReadingTabLayout.TwoColumnsFrom;
+        arrangement.Switched = two =>
+        {
+            float width = tab.Stage?.ScreenBox.Width ?? Kit.ColumnWidth;
+            bool wide = HomePanes.IsWide(width);
+            float column = HomePanes.ColumnWidth(width);
+            float top = wide ? 16 : BarTop;
+            bar.Rect.TopStrip(top, BarHeight, 28, 28);
+            list.PaddingTop = wide ? top + BarHeight + 24 : narrowTop;
+            Kit.PlaceScrollIndicator(line.Rect, top + BarHeight + 16, HomeChrome.TabBarHeight + 20);
+            // One column in a wide window: the list at a reading measure, centred.
+            list.PaddingLeft = list.PaddingRight = ReadingTabLayout.Side + (wide && !two ? MathF.Max(0, (column - ReadingTabLayout.OneColumnMostWidth) / 2) : 0);
+            detailWidth.Width = Math.Clamp(column * 0.42f, 560, 840);
+            // The options show beside the list, or as the sheet; open stays open across the change.
+            var target = two ? detail : sheet;
+            if (promessas.PainelOption != target)
+            {
+                bool open = promessas.PainelOption.GetBool("Open");
+                promessas.PainelOption.SetBool("Open", false);
+                promessas.PainelOption = target;
+                target.SetBool("Open", open);
+            }
+        };
+    }
+
+    /// <summary>The favourite chosen, with copy, share and delete; a hint until one is chosen. Its animator holds "Open".</summary>
+    private static Animator Detail(ScreenObject pane, Promessas promessas)
+    {
+        var card = Kit.Image(pane, "DetailCard", r => r.Fill(16, 16, 32, HomeChrome.TabBarHeight - HomePanes.BarGap + 40), PaletteRole.Card, Kit.Radius, catchesPointer: true);
+        var body = Kit.Node(card.Owner, "Detail");
+        var reference = Kit.Label(body, "DetailReff", r => r.TopStrip(44, 60, 44, 44), "", TextStyles.Title.Sized(Kit.Title - 6).In(FontFace.SansBold).In(PaletteRole.Accent).Middle());
+        reference.Wrap = false;
+        var verse = Kit.Label(body, "DetailVerse", r => r.Fill(44, 130, 44, 190), "", TextStyles.Reading.Sized(Kit.Reading + 3).In(PaletteRole.Text));
+        verse.LineSpacing = 1.15f;
+        verse.Owner.Add(new ShrinkToFit { MaxSize = Kit.Reading + 3, MinSize = 22 });
+        verse.Owner.Add(new ScaledText());
+        var actions = Kit.Node(body, "DetailActions", r => r.BottomStrip(56, 96, 44, 44));
+        actions.Add(new Stack { Axis = Axis.Horizontal, Spacing = 18 });
+        Action(actions, "DetailCopy", IconCodepoints.Copy, ["Copiar", "Copy", "Copiar"], promessas.CopyFav, danger: false);
+        Action(actions, "DetailShare", IconCodepoints.Share, ["Compartilhar", "Share", "Compartir"], promessas.ShareFav, danger: false);
+        Action(actions, "DetailDelete", IconCodepoints.Delete, ["Apagar", "Delete", "Eliminar"], promessas.DeleteFav, danger: true);
+        foreach (var button in actions.Children) button.Add(new LayoutItem { Fill = 1 });
+
+        var hint = Kit.Node(card.Owner, "DetailHint", r => r.Centered(560, 300));
+        Kit.Icon(hint, "Icon", r => r.TopStrip(0, 110), IconCodepoints.Favorite, 96, PaletteRole.Caption);
+        var words = Kit.Label(hint, "Text", r => r.TopStrip(130, 160, 20, 20), "", TextStyles.Body.In(PaletteRole.Caption).Aligned(TextAlign.Center));
+        words.LineSpacing = 1.15f;
+        words.Owner.Add(new Language { textos = ["Escolha um favorito para vê-lo aqui.", "Choose a favourite to see it here.", "Elige un favorito para verlo aquí."] });
+
+        card.Owner.Add(new FavouriteDetail { Promessas = promessas, Body = body, Hint = hint, Reference = reference, Verse = verse });
+        return card.Owner.Add(new Animator());
     }
 
     private static ScreenObject Item(Promessas promessas)
@@ -116,16 +197,19 @@ public static class FavoritesTabLayout
         promessas.VerseTxt = verse;
 
         var actions = Kit.Node(sheet, "Actions", r => r.BottomStrip(72, 96, 36, 36));
-        Action(actions, "CopyFavButton", 0, IconCodepoints.Copy, ["Copiar", "Copy", "Copiar"], promessas.CopyFav, danger: false);
-        Action(actions, "ShareFavButton", 1, IconCodepoints.Share, ["Compartilhar", "Share", "Compartir"], promessas.ShareFav, danger: false);
-        Action(actions, "DeleteFavButton", 2, IconCodepoints.Delete, ["Apagar", "Delete", "Eliminar"], promessas.DeleteFav, danger: true);
+        const float gap = 18, width = (720 - 72 - 2 * gap) / 3;
+        void Place(int index, RectLayout r) => r.At(new(0, 0.5f), new(0, 0.5f), index * (width + gap), 0, width, 96);
+        Action(actions, "CopyFavButton", r => Place(0, r), IconCodepoints.Copy, ["Copiar", "Copy", "Copiar"], promessas.CopyFav, danger: false);
+        Action(actions, "ShareFavButton", r => Place(1, r), IconCodepoints.Share, ["Compartilhar", "Share", "Compartir"], promessas.ShareFav, danger: false);
+        Action(actions, "DeleteFavButton", r => Place(2, r), IconCodepoints.Delete, ["Apagar", "Delete", "Eliminar"], promessas.DeleteFav, danger: true);
     }
 
-    private static void Action(ScreenObject row, string name, int index, int icon, string[] captions, Action onClick, bool danger)
+    private static void Action(ScreenObject row, string name, int icon, string[] captions, Action onClick, bool danger) =>
+        Action(row, name, r => r.TopLeft(0, 0, 0, 96), icon, captions, onClick, danger);
+
+    private static void Action(ScreenObject row, string name, Action<RectLayout> place, int icon, string[] captions, Action onClick, bool danger)
     {
-        const float gap = 18, width = (720 - 72 - 2 * gap) / 3;
-        var button = Kit.PillButton(row, name, r => r.At(new(0, 0.5f), new(0, 0.5f), index * (width + gap), 0, width, 96),
-            Rgba.Hex("#1f6f8b"), "", icon, Rgba.White, onClick, size: Kit.Body - 2);
+        var button = Kit.PillButton(row, name, place, Rgba.Hex("#1f6f8b"), "", icon, Rgba.White, onClick, size: Kit.Body - 2);
         var fill = button.Owner.Get<ImageElement>()!;
         if (danger) fill.Color = Rgba.Hex("#c0392b");
         else Kit.Themed(fill, PaletteRole.Accent);

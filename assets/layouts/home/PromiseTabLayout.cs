@@ -1,11 +1,15 @@
 using Orvalim.Media;
+using Orvalim.Platform.Layout;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts.Home;
 
 /// <summary>
 /// Tab 1: the promise card on paper, which turns over for every new verse (tap it, or Space),
-/// and below it sharing, keeping as a favourite (the heart) and copying.
+/// and below it sharing, keeping as a favourite (the heart) and copying. In a wide window with room
+/// for two columns the card takes the height of the window and the controls stand in a column
+/// beside it.
 /// </summary>
 public static class PromiseTabLayout
 {
@@ -43,7 +47,41 @@ public static class PromiseTabLayout
         promessas.Paper = paperAnimator;
 
         Controls(tab, promessas);
+        WideColumns(tab, heading.Owner, shadow.Owner, card);
         return tab;
+    }
+
+    private static void WideColumns(ScreenObject tab, ScreenObject heading, ScreenObject shadow, ScreenObject paper)
+    {
+        const float side = (Kit.ColumnWidth - CardWidth) / 2, headingTop = 26, cardTop = headingTop + 60 + 30;
+        var columns = Kit.Node(tab, "WideColumns", r => r.Fill(side, cardTop, side, HomeChrome.TabBarHeight - HomePanes.BarGap + 40));
+        columns.SetSiblingIndex(0);
+        columns.Add(new Stack { Axis = Axis.Horizontal, MainAlign = Align.Center, Spacing = 56 });
+        var cardPane = Kit.Node(columns, "CardPane");
+        cardPane.Add(new LayoutItem { Fill = 1, MaxWidth = 1300 });
+        var controls = Kit.Node(columns, "ControlsColumn");
+        controls.Add(new LayoutItem { Width = 140 });
+        controls.Add(new Stack { Spacing = 48, MainAlign = Align.Center, CrossAlign = Align.Center });
+
+        var arrangement = tab.Add(new ShapeArrangement());
+        arrangement.Only(columns).Move(shadow, cardPane).Move(paper, cardPane);
+        foreach (var name in new[] { "ShareButton", "HeartButton", "CopyButton" }) arrangement.Move(tab.Find("CardControls/" + name)!, controls);
+        arrangement.Applies = () => tab.Stage is { } stage && HomePanes.IsWide(stage.ScreenBox.Width) && HomePanes.ColumnWidth(stage.ScreenBox.Width) >= ReadingTabLayout.TwoColumnsFrom;
+        arrangement.Switched = two =>
+        {
+            bool wide = tab.Stage is { } stage && HomePanes.IsWide(stage.ScreenBox.Width);
+            // No top bar over the tab in a wide window: the heading and the card rise into its room.
+            heading.Rect.TopStrip(wide ? headingTop : HomeChrome.TopBarHeight + 26, 60, 48, 48);
+            if (two)
+            {
+                shadow.Rect.Fill(4, 14, 4, -14);
+                paper.Rect.Fill();
+                return;
+            }
+            float top = wide ? CardTop - HomeChrome.TopBarHeight : CardTop;
+            shadow.Rect.Fill(side + 4, top + 14, side + 4, CardFromBottom - 14);
+            paper.Rect.Fill(side, top, side, CardFromBottom);
+        };
     }
 
     private static ScreenObject Face(ScreenObject card, string name, out TextElement verse, out TextElement reference)

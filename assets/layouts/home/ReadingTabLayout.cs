@@ -1,15 +1,27 @@
 using Orvalim.Media;
+using Orvalim.Platform.Layout;
 using Orvalim.Screens;
+using Orvalim.Screens.Home;
 
 namespace Orvalim.Layouts.Home;
 
 /// <summary>
 /// Tab 0: today's date, the passage verse by verse, the prayer with the way into prayer mode and
 /// the counsel, in one scroll that runs under the translucent bars; and the intro panel over it.
+/// In a wide window with room for two columns the passage has a pane of its own and, beside it,
+/// the verse of the day, the prayer and the counsel stand in a column that scrolls apart.
 /// </summary>
 public static class ReadingTabLayout
 {
     public const float Side = 32;
+    /// <summary>The room above the first card where no top bar lies (the rail holds it in a wide window).</summary>
+    public const float WideTop = 28;
+    /// <summary>The tabs' column from which the passage and the column beside it stand side by side.</summary>
+    public const float TwoColumnsFrom = 1400;
+    /// <summary>The passage pane's most width: its verses at about 70 characters a line.</summary>
+    public const float PassageMostWidth = 1180;
+    /// <summary>One column in a wide window keeps the passage at most this wide, centred.</summary>
+    public const float OneColumnMostWidth = 1240;
 
     public static ScreenObject Build(ScreenObject tabs, LeituraManager leitura, HomeManager home, Resources resources)
     {
@@ -30,10 +42,59 @@ public static class ReadingTabLayout
         DateRow(content, leitura);
         PlanStripLayout.Build(content, leitura);
         PassageCard(content, leitura);
-        PrayerCard(content, leitura);
-        CounselCard(content, leitura);
+        var prayer = PrayerCard(content, leitura);
+        var counsel = CounselCard(content, leitura);
         leitura.PainelPray = IntroPanel(tab, leitura, resources);
+        WideColumns(tab, list, home.Line.Owner, prayer, counsel, resources);
         return tab;
+    }
+
+    /// <summary>
+    /// The wide arrangement: the passage's scroll in a pane, and the verse of the day, the prayer
+    /// and the counsel in a scroll of their own beside it; under the intro panel.
+    /// </summary>
+    private static void WideColumns(ScreenObject tab, VerticalLayout list, ScreenObject line, ScreenObject prayer, ScreenObject counsel, Resources resources)
+    {
+        var columns = Kit.Node(tab, "WideColumns");
+        columns.SetSiblingIndex(0);
+        columns.Add(new Stack { Axis = Axis.Horizontal, MainAlign = Align.Center });
+        var passage = Kit.Node(columns, "PassagePane");
+        passage.Add(new LayoutItem { Fill = 1, MaxWidth = PassageMostWidth + 2 * Side });
+        var side = Kit.Node(columns, "SidePane");
+        var sideWidth = side.Add(new LayoutItem { Width = 660 });
+        Kit.ScrollArea(side, "SideScroll", r => r.Fill(), out var sideContent, spacing: 26, paddingBottom: HomeChrome.TabBarHeight + 60);
+        var sideList = sideContent.Get<VerticalLayout>()!;
+        sideList.PaddingTop = WideTop;
+        sideList.PaddingLeft = sideList.PaddingRight = Side;
+        VerseOfTheDayCard(sideContent, resources);
+
+        var scroll = tab.Find("ReadingScroll")!;
+        float narrowTop = list.PaddingTop;
+        var arrangement = tab.Add(new ShapeArrangement());
+        arrangement.Only(columns).Move(scroll, passage).Move(line, passage).Move(prayer, sideContent).Move(counsel, sideContent);
+        arrangement.Applies = () => tab.Stage is { } stage && HomePanes.IsWide(stage.ScreenBox.Width) && HomePanes.ColumnWidth(stage.ScreenBox.Width) >= TwoColumnsFrom;
+        arrangement.Switched = two =>
+        {
+            float width = tab.Stage?.ScreenBox.Width ?? Kit.ColumnWidth;
+            bool wide = HomePanes.IsWide(width);
+            float column = HomePanes.ColumnWidth(width);
+            list.PaddingTop = wide ? WideTop : narrowTop;
+            Kit.PlaceScrollIndicator(line.Rect, wide ? 20 : HomeChrome.TopBarHeight + 20, HomeChrome.TabBarHeight + 20);
+            // One column in a wide window: the passage at a reading measure, centred.
+            list.PaddingLeft = list.PaddingRight = Side + (wide && !two ? MathF.Max(0, (column - OneColumnMostWidth) / 2) : 0);
+            sideWidth.Width = Math.Clamp(column * 0.36f, 520, 680) + 2 * Side;
+        };
+    }
+
+    /// <summary>The verse of the day in a card, as the intro shows it.</summary>
+    private static void VerseOfTheDayCard(ScreenObject parent, Resources resources)
+    {
+        var card = Card(parent, "VerseOfDayCard", 22);
+        CardHeading(card, "Heading", IconCodepoints.WbSunny, ["Versículo do dia", "Verse of the day", "Versículo del día"]);
+        var verse = FittedText(card, "VersiculoDia", "", Kit.Reading - 2, FontFace.SerifItalic, 1.12f);
+        var reference = Kit.Label(card, "ReffDia", r => r.TopStrip(0, 40), "", TextStyles.BodyBold.In(PaletteRole.Heading).Aligned(TextAlign.Right));
+        reference.Wrap = false;
+        card.Add(new VerseOfTheDay { Versiculos = resources.Document("content/versiculos-dia.xml"), Verse = verse, Reference = reference });
     }
 
     private static void DateRow(ScreenObject content, LeituraManager leitura)
@@ -101,7 +162,7 @@ public static class ReadingTabLayout
         caption.Owner.Add(new Language { textos = ["Ler o capítulo inteiro", "Read the whole chapter", "Leer el capítulo completo"] });
     }
 
-    private static void PrayerCard(ScreenObject content, LeituraManager leitura)
+    private static ScreenObject PrayerCard(ScreenObject content, LeituraManager leitura)
     {
         var card = Card(content, "PrayerCard", 22);
         CardHeading(card, "Heading", IconCodepoints.SelfImprovement, ["Oração do dia", "Today's prayer", "Oración del día"]);
@@ -111,13 +172,15 @@ public static class ReadingTabLayout
         var caption = Kit.Label(pray.Owner, "Caption", r => r.Fill(left: 70, right: 70), "", TextStyles.BodyBold.In(Rgba.White).Centered());
         caption.Wrap = false;
         caption.Owner.Add(new Language { textos = ["Orar com música", "Pray with music", "Orar con música"] });
+        return card;
     }
 
-    private static void CounselCard(ScreenObject content, LeituraManager leitura)
+    private static ScreenObject CounselCard(ScreenObject content, LeituraManager leitura)
     {
         var card = Card(content, "CounselCard");
         CardHeading(card, "Heading", IconCodepoints.Lightbulb, ["Conselho", "Counsel", "Consejo"]);
         leitura.InfoPray = FittedText(card, "InfoPray", "", Kit.Body - 1, FontFace.Sans, 1.15f);
+        return card;
     }
 
     /// <summary>The welcome over the reading tab until the day's meditation starts; "On" shows it.</summary>

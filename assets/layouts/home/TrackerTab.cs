@@ -1,5 +1,6 @@
 using Orvalim.Media;
 using Orvalim.Platform.Input;
+using Orvalim.Platform.Layout;
 using Orvalim.Screens;
 using Orvalim.Screens.Home;
 
@@ -8,6 +9,7 @@ namespace Orvalim.Layouts;
 /// <summary>
 /// The perseverance tab of the home screen: a warm card with the streak, three small tiles (since,
 /// readings, last reading), the big check-in button, and a details sheet with the streak again.
+/// In a wide window with room for two columns the tiles and the button stand beside the card.
 /// </summary>
 public static class TrackerTab
 {
@@ -46,9 +48,36 @@ public static class TrackerTab
         BuildTiles(body, tracker);
         BuildCheckIn(body, tracker);
         BuildDetails(sheetLayer ?? tab, tracker);
+        WideColumns(tab, view, body, top, bottom);
 
         body.Add(tracker);
         return tracker;
+    }
+
+    private const float CardTop = 124, CardHeight = 380, TilesWidth = 640;
+
+    private static void WideColumns(ScreenObject tab, ScreenObject view, ScreenObject body, float top, float bottom)
+    {
+        var columns = Kit.Node(body, "WideColumns", r => r.TopStrip(CardTop, CardHeight, 40, 40));
+        columns.Add(new Stack { Axis = Axis.Horizontal, Spacing = 40 });
+        var left = Kit.Node(columns, "CardColumn");
+        left.Add(new LayoutItem { Fill = 1, MinWidth = 680, MaxWidth = 1000 });
+        left.Add(new Stack());
+        var right = Kit.Node(columns, "TilesColumn");
+        right.Add(new LayoutItem { Width = TilesWidth });
+        right.Add(new Stack { Spacing = 24 });
+
+        var arrangement = tab.Add(new ShapeArrangement());
+        arrangement.Only(columns).Move(body.Find("StreakCard")!, left).Move(body.Find("Tiles")!, right).Move(body.Find("btnCheck")!, right);
+        arrangement.Applies = () => tab.Stage is { } stage && Screens.Home.HomePanes.IsWide(stage.ScreenBox.Width)
+            && Screens.Home.HomePanes.ColumnWidth(stage.ScreenBox.Width) >= Home.ReadingTabLayout.TwoColumnsFrom;
+        arrangement.Switched = two =>
+        {
+            bool wide = tab.Stage is { } stage && Screens.Home.HomePanes.IsWide(stage.ScreenBox.Width);
+            // No top bar over the tab in a wide window: the tab rises into its room.
+            view.Rect.Fill(0, wide ? top - Home.HomeChrome.TopBarHeight : top, 0, bottom);
+            body.Rect.TopStrip(0, two ? CardTop + CardHeight + 40 : ContentHeight);
+        };
     }
 
     private static void BuildStreakCard(ScreenObject body, Perseveranca tracker)

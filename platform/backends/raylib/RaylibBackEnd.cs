@@ -227,7 +227,8 @@ public sealed class RaylibBackEnd : IBackEnd
     public void ToggleFullScreen() => _placing.ToggleFullScreen();
     public bool IsMinimised => Raylib_cs.Raylib.IsWindowMinimized();
     public IAudioBackEnd Audio { get; }
-    public IClipboard Clipboard { get; } = new RaylibClipboard();
+    public IClipboard Clipboard => _clipboard;
+    private readonly RaylibClipboard _clipboard = new();
 
     public float NextFrameSeconds()
     {
@@ -825,6 +826,7 @@ public sealed class RaylibBackEnd : IBackEnd
 
     public void Dispose()
     {
+        _clipboard.Dispose();
         _fonts.Dispose();
         _corners.Dispose();
         _audio.Dispose();

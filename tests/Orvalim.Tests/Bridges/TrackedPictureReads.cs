@@ -18,6 +18,9 @@ internal sealed class TrackedPictureReads
         return read;
     });
 
+    /// <summary>How many reads have started.</summary>
+    public int Started { get { lock (_reads) return _reads.Count; } }
+
     /// <summary>Waits until every read started so far has ended, in success or failure.</summary>
     public void WaitForAll()
     {

@@ -116,6 +116,33 @@ public sealed class FileChooserPortalTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_picture_is_asked_of_the_desktop_s_chooser_with_picture_filters_and_arrives_loaded()
+    {
+        using var temp = new TempDir();
+        string picture = Path.Combine(temp.Path, "nascer do sol.png");
+        Bridges.PluginTests.WritePng(picture, 40, 30);
+        using var portal = await TestPortal.Start(_bus.Address, 0, [new Uri(picture).AbsoluteUri], answersFirst: false);
+        using var app = new TestApp(new DateTime(2026, 3, 10, 8, 30, 0), beforeBoot: a => a.Services.SessionBus = BusConnection.At(_bus.Address));
+        app.Click("PushNotNow");
+        var plugin = Layouts.Bridges.NativeBridgeLayout.AddPlugin(app.Stage.Screen);
+        var reads = new Bridges.TrackedPictureReads();
+        plugin.Loader = reads.Loader(app.BackEnd);
+
+        (Orvalim.Platform.Backends.Picture? Picture, string Path)? chosen = null;
+        plugin.TakeImage("Escolha uma imagem", (p, path) => chosen = (p, path));
+        Assert.True(RealTime.WaitUntil(() => chosen is not null || reads.Started > 0, () => app.Frames(1)), "the chosen picture was never loaded");
+        reads.WaitForAll();
+        app.Frames(2);
+
+        var asked = Assert.Single(portal.Asked);
+        Assert.Equal("Escolha uma imagem", asked.Title);
+        Assert.Contains("*.png", asked.Filters, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal(picture, chosen?.Path);
+        Assert.Equal(40, chosen?.Picture?.Width);
+        Assert.False(app.Find<Orvalim.Bridges.Desktop.DesktopNativeSide>().Chooser.IsOpen);
+    }
+
     [Theory]
     [InlineData("/b/kjv.osis", "/b/kjv.osis")]
     [InlineData("/b/kjv.xml", "/b/kjv.xml")]

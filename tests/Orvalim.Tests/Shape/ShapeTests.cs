@@ -236,6 +236,21 @@ public sealed class ShapeTests
     }
 
     [Fact]
+    public void The_intro_stands_on_its_picture_across_a_wide_window_with_its_card_at_the_columns_width()
+    {
+        using var app = new TestApp();
+        foreach (var (w, h) in new[] { (1920, 1080), (1229, 662), (720, 1280) })
+        {
+            Resize(app, w, h);
+            var canvas = app.Stage.Shape.Canvas;
+            var picture = app.Object("BG").DrawnBox;
+            Assert.True(picture.X <= canvas.X + 0.5f && picture.Right >= canvas.Right - 0.5f, $"at {w} × {h} the picture {picture} does not reach the window's sides {canvas}");
+            var card = app.Object("Card").DrawnBox;
+            Assert.True(card.Width <= WindowShape.ColumnWidth && MathF.Abs(card.Center.X - canvas.Center.X) < 1, $"at {w} × {h} the card {card} is not in the middle column");
+        }
+    }
+
+    [Fact]
     public void The_wide_reader_shows_a_chapter_beside_the_books_and_a_chosen_books_first_chapter_without_taking_it_as_the_place_read()
     {
         using var session = new ReaderSession(Localized.English);

@@ -45,6 +45,11 @@ public class SelectionWindowTests
         string held = "";
         Assert.True(RealTime.WaitUntil(() => (held = ClipboardHolds(app)) == expected, () => app.Frames(1)),
             $"the desktop clipboard holds the selection and its reference; it holds: {held}");
+        // Beside the text, its HTML form, which a word processor or a mail client pastes.
+        Assert.Contains("text/html", ClipboardHolds(app, "TARGETS").Split('\n'));
+        string html = ClipboardHolds(app, "text/html");
+        Assert.Contains("For God sent not his Son into the world", html);
+        Assert.EndsWith("<p><cite>John 3:16-18 (King James Version)</cite></p>", html);
 
         // The secondary button on the selection: its menu, inside the window, over the verses.
         var inside = reader.VerseText(17).Owner.Rect.World.Center;
@@ -70,11 +75,11 @@ public class SelectionWindowTests
         app.Frames(3);
     }
 
-    // xclip asks the app for the clipboard and waits for the answer, which the app gives while
-    // its frames run: the frames go on until xclip has read it.
-    private static string ClipboardHolds(TestApp app)
+    // xclip asks the app for the clipboard in one of its forms and waits for the answer; the
+    // frames go on meanwhile, as they would in use.
+    private static string ClipboardHolds(TestApp app, string target = "UTF8_STRING")
     {
-        var start = new ProcessStartInfo("xclip", ["-o", "-selection", "clipboard"]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo("xclip", ["-o", "-selection", "clipboard", "-t", target]) { RedirectStandardOutput = true, RedirectStandardError = true };
         using var xclip = Process.Start(start)!;
         var output = xclip.StandardOutput.ReadToEndAsync();
         var clock = Stopwatch.StartNew();
