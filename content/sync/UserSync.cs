@@ -80,6 +80,9 @@ public sealed class UserSync : IDisposable
         TakeIn(force: false);
     }
 
+    /// <summary>After an import here: every view follows what came in.</summary>
+    public void TakeInNow() => TakeIn(force: true);
+
     private void TakeIn(bool force)
     {
         bool changed = Store.Refresh();
