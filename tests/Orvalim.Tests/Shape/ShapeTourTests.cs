@@ -1,7 +1,9 @@
 using Orvalim.Bridges;
+using Orvalim.Bridges.Ads;
 using Orvalim.Bridges.Desktop;
 using Orvalim.Core;
 using Orvalim.Media;
+using Orvalim.Platform.Engine;
 using Orvalim.Tests.Home;
 using Orvalim.Tests.Reader;
 using Orvalim.Tests.Support;
@@ -33,7 +35,8 @@ public sealed class ShapeTourTests(ITestOutputHelper output)
         app.Seconds(0.5f);
     }
 
-    private static void Tour(TestApp app, IReadOnlyList<View> views, List<string> faults, IReadOnlyList<(int Width, int Height, float Scale)>? sizes = null)
+    private static void Tour(TestApp app, IReadOnlyList<View> views, List<string> faults, IReadOnlyList<(int Width, int Height, float Scale)>? sizes = null,
+        Func<TestApp, IEnumerable<string>>? more = null)
     {
         foreach (var (w, h, scale) in sizes ?? Sizes)
         {
@@ -46,6 +49,7 @@ public sealed class ShapeTourTests(ITestOutputHelper output)
                 var found = ShapeCheck.Faults(app, out int shown);
                 if (shown < 2) faults.Add($"{where} shows only {shown} texts");
                 faults.AddRange(found.Select(f => $"{where}: {f}"));
+                if (more is not null) faults.AddRange(more(app).Select(f => $"{where}: {f}"));
                 view.Close();
                 app.Seconds(0.6f);
             }
@@ -104,6 +108,90 @@ public sealed class ShapeTourTests(ITestOutputHelper output)
             Tour(app, HomeViews(app), faults);
         }
         Assert_tidy(faults);
+    }
+
+    /// <summary>Every book's name in every language made far longer than any translation's, for the views that show them.</summary>
+    private static void LengthenBookNames(TestApp app)
+    {
+        var books = app.Find<AppManager>().books;
+        for (int i = 0; i < books.Count; i++)
+            books[i] = string.Join("|", books[i].Split('|').Select(name => name + " of the Prophet Who Is Named at a Length No Line Holds"));
+    }
+
+    /// <summary>A text kept to one line that runs past its own box (rather than ending in "…").</summary>
+    private static IEnumerable<string> OneLineOverruns(TestApp app)
+    {
+        foreach (var node in app.Stage.Screen.SelfAndDescendants())
+        {
+            if (node.Get<Orvalim.Platform.Elements.TextElement>() is not { Wrap: false } text || !node.WasDrawn || text.DrawnText.Length == 0) continue;
+            float drawn = text.LayoutFor(app.Stage.BackEnd, node.Rect.Width).Width, room = node.Rect.Width;
+            if (drawn > room + 2) yield return $"{ContrastCheck.PathOf(node)} \"{ContrastCheck.Short(text.DrawnText)}\" runs {drawn - room:0} past its box";
+        }
+    }
+
+    [Fact]
+    public void Very_long_book_names_end_in_an_ellipsis_and_overlap_nothing()
+    {
+        var faults = new List<string>();
+        (int, int, float)[] sizes = [(1920, 1080, 1), (1229, 662, 1), (720, 1280, 1), (360, 560, 1)];
+        using (var app = HomeApp.Open(language: Localized.English, beforeBoot: a => HomeApp.WriteFavorites(a, "Ps|119|105", "John|3|16", "Isa|41|10")))
+        {
+            LengthenBookNames(app);
+            app.Stage.LoadScreen(SceneTransition.Home);
+            app.WaitForScreen(SceneTransition.Home);
+            app.Seconds(1.6f);
+            app.Click("StartButton");
+            Assert.Contains("No Line Holds", app.TextOf("Reff"), StringComparison.Ordinal);
+            Tour(app, HomeViews(app)[..5], faults, sizes, OneLineOverruns);
+        }
+        using (var session = new ReaderSession(Localized.English, open: false))
+        {
+            var app = session.App;
+            LengthenBookNames(app);
+            session.OpenReader();
+            var reader = session.Biblia;
+            Tour(app,
+            [
+                new("the books", () => reader.SetAba(Orvalim.Reader.Biblia.BooksTab), () => { }),
+                new("Psalms' chapters", () => { reader.OpenAt(19, 1, flash: false); reader.SetAba(Orvalim.Reader.Biblia.ChaptersTab); }, () => { }),
+                new("Psalm 119", () => reader.OpenAt(19, 119, flash: false), () => { }),
+                new("a search", () => { reader.SetAba(Orvalim.Reader.Biblia.BooksTab); reader.SearchField!.SetText("mercy"); }, () => reader.SearchField!.SetText("")),
+                new("a verse's sheet", () => { reader.OpenAt(43, 3, flash: false); app.Seconds(0.5f); app.ScrollToAndClick(reader.parentVerses.Children[3]); },
+                    () => app.Press(Orvalim.Platform.Input.Key.Escape)),
+            ], faults, sizes, OneLineOverruns);
+        }
+        Assert_tidy(faults);
+    }
+
+    [Fact]
+    public void The_banner_never_lies_over_the_title_of_the_settings_the_Bibles_or_the_music_sheet()
+    {
+        using var app = HomeApp.Open(language: Localized.English);
+        app.Click("StartButton");
+        Assert.True(app.Services.HouseAds.Presenter?.BannerShowing == true, "the banner shows on home");
+        var music = app.Find<MusicPlayer>();
+        void Escape() => app.Press(Orvalim.Platform.Input.Key.Escape);
+        (string Name, Func<ScreenObject> Title, Action Open, Action Close)[] sheets =
+        [
+            ("the settings", () => app.Object("CloseSettings").Parent!.Find("Title")!, app.OpenSettings, Escape),
+            ("the Bibles", () => app.Object("BiblesTitle"), () => app.OpenBibles(), () => { Escape(); app.Seconds(0.4f); Escape(); }),
+            ("the music", () => app.Object("TitleMusic").Parent!.Find("Header")!, () => music.OpenPlayer(true), () => music.OpenPlayer(false)),
+        ];
+        foreach (var (w, h) in new[] { (360, 560), (450, 800), (1229, 662), (1920, 1080) })
+        {
+            Resize(app, w, h, 1);
+            foreach (var (name, title, open, close) in sheets)
+            {
+                open();
+                app.Seconds(0.6f);
+                var banner = app.Stage.Persistent.Find(Banner)!;
+                var heading = title();
+                Assert.True(heading.WasDrawn, $"the title of {name} is not drawn at {w} × {h}");
+                Assert.False(banner.WasDrawn && banner.DrawnBox.Overlaps(heading.DrawnBox), $"the banner {banner.DrawnBox} lies over the title of {name} {heading.DrawnBox} at {w} × {h}");
+                close();
+                app.Seconds(0.6f);
+            }
+        }
     }
 
     [Fact]
