@@ -41,9 +41,9 @@ public static class SettingsSheetLayout
         Row(rows, "SiteLink", IconCodepoints.Link, ["Site do Orvalim", "Orvalim's website", "Sitio de Orvalim"], () => home.Link(SiteAddress));
         Row(rows, "HelpLink", IconCodepoints.MenuBook, ["Como ler a Bíblia", "How to read the Bible", "Cómo leer la Biblia"], () => home.Link(ReadingHelpAddress));
         Row(rows, "BiblesRow", IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
-        Row(rows, "SyncRow", IconCodepoints.Autorenew, ["Sincronizar e exportar", "Sync and export", "Sincronizar y exportar"], SyncSheetLayout.Build(parent).Open);
         InRows(TextSizeRow.Build(rows), 84, new Thickness(44, 12, 30, 0));
         InRows(ReminderRowLayout.Build(rows).Owner, 100, new Thickness(44, 16, 44, 0));
+        Row(rows, "SyncRow", IconCodepoints.Autorenew, ["Sincronizar e exportar", "Sync and export", "Sincronizar y exportar"], SyncSheetLayout.Build(parent).Open);
         return opener;
     }
 
