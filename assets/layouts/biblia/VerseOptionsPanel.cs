@@ -69,13 +69,8 @@ internal static class VerseOptionsPanel
         }
     }
 
-    // What each colour cell is called by a screen reader, in the sheet's order.
-    internal static readonly LocalText[] ColourNames =
-    [
-        new("Marcar", "Mark", "Marcar"), new("Amarelo", "Yellow", "Amarillo"), new("Verde", "Green", "Verde"), new("Azul", "Blue", "Azul"),
-        new("Rosa", "Pink", "Rosa"), new("Laranja", "Orange", "Naranja"), new("Roxo", "Purple", "Morado"),
-        new("Remover destaque", "Remove highlight", "Quitar destacado"),
-    ];
+    // What each colour cell is called by a screen reader, in the sheet's order (the verse menu's words too).
+    internal static readonly LocalText[] ColourNames = HighlightPalette.Names;
 
     // One action: a round accent button with a white icon, its caption below; the whole column is the tap target.
     private static void Action(ScreenObject row, string name, int column, int icon, List<string> captions, Action onClick)
