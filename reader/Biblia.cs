@@ -67,6 +67,7 @@ public sealed partial class Biblia : Component
         Stage.ShapeChanged += KeepTopVerseThroughResize;
         Services.Sync.Changed += OnSyncChanged;
         ShowVersion();
+        LoadBeside();
         FillBookList();
         StartSearch();
         if (!ContinueReading()) FillVersePaneWhenWide();
@@ -218,6 +219,8 @@ public sealed partial class Biblia : Component
         {
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
             else if (FootnotesOpen) CloseFootnotes();
+            else if (CompareOpen) CloseCompare();
+            else if (ParallelChooserOpen) CloseParallelChooser();
             else if (CloseStudySheet()) { }
             else if (tab == VersesTab && VerseSelection is { HasSelection: true } selection) selection.Clear();
             else if (tab == BooksTab && ShownQuery.Length > 0) ClearSearch();
@@ -226,7 +229,7 @@ public sealed partial class Biblia : Component
             else if (!leaving) Leave(SceneTransition.Home);
             return;
         }
-        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen || FootnotesOpen) return;
+        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen || FootnotesOpen || CompareOpen || ParallelChooserOpen) return;
         var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => SearchPanel is { ActiveSelf: true } ? parentResults ?? parentLivros : parentLivros };
         if (EnclosingScrollView(content) is { } view) KeyScroll.Glide(view, key);
     }
