@@ -24,9 +24,11 @@ public static class PreferenceKeys
     public const string BuscaModo = "BuscaModo";
     /// <summary>The reader's search, 1 when on: word forms, exact accents, match case; the order (0 Bible, 1 relevance).</summary>
     public const string BuscaFormas = "BuscaFormas", BuscaAcentos = "BuscaAcentos", BuscaMaiusculas = "BuscaMaiusculas", BuscaOrdem = "BuscaOrdem";
+    /// <summary>The reader: 1 when the words of Jesus are shown as the rest of the text (in red until then, where the translation marks them).</summary>
+    public const string SemLetrasVermelhas = "SemLetrasVermelhas";
     /// <summary>The keys that hold integers.</summary>
     public static readonly string[] Integers = [Idioma, IdTema, Mutar, IdMusic, Repeat, Lembrete, LembreteHora, DiaDescanso, SemDicas, VolumeMusica,
-        BuscaModo, BuscaFormas, BuscaAcentos, BuscaMaiusculas, BuscaOrdem];
+        BuscaModo, BuscaFormas, BuscaAcentos, BuscaMaiusculas, BuscaOrdem, SemLetrasVermelhas];
 
     /// <summary>The value stored under a verse's reference when the verse is marked.</summary>
     public const string Marcado = "Marcado";

@@ -356,7 +356,7 @@ public sealed partial class Biblia
         string book = Store.BookDisplayName(r.Book);
         int chapters = Store.ChapterCount(r.Book);
         if (chapters == 0)
-            return Localized.Pick(manager.idIdioma, "{0} não está nesta Bíblia", "{0} is not in this Bible", "{0} no está en esta Biblia").Replace("{0}", book);
+            return NotInThisTranslation(book);
         if (r.Chapter < 1 || r.Chapter > chapters)
             return Plural(chapters, Localized.Pick(manager.idIdioma, "{0} tem {1} capítulo", "{0} has {1} chapter", "{0} tiene {1} capítulo"),
                 Localized.Pick(manager.idIdioma, "{0} tem {1} capítulos", "{0} has {1} chapters", "{0} tiene {1} capítulos"), book);
@@ -382,11 +382,22 @@ public sealed partial class Biblia
     {
         int n = _hits.Count;
         if (n == 0)
-            return Localized.Pick(manager.idIdioma, "Nenhum resultado para “{0}”", "No results for “{0}”", "Sin resultados para “{0}”").Replace("{0}", QueryText.Clean(query, out _).Trim());
+            return Localized.Pick(manager.idIdioma, "Nenhum resultado para “{0}”", "No results for “{0}”", "Sin resultados para “{0}”").Replace("{0}", QueryText.Clean(query, out _).Trim()) + MissingBooksSuffix();
         string count = ItemNumber.Format(n) + (n == 1
             ? Localized.Pick(manager.idIdioma, " versículo", " verse", " versículo")
             : Localized.Pick(manager.idIdioma, " versículos", " verses", " versículos"));
-        return count + ScopeSuffix();
+        return count + ScopeSuffix() + MissingBooksSuffix();
+    }
+
+    // A translation of some books only finds nothing in the others: the count says so.
+    private string MissingBooksSuffix()
+    {
+        int missing = MissingBookCount();
+        if (missing == 0) return "";
+        string n = ItemNumber.Format(missing);
+        return missing == 1
+            ? Localized.Pick(manager.idIdioma, " · 1 livro não está nesta tradução", " · 1 book is not in this translation", " · 1 libro no está en esta traducción")
+            : Localized.Pick(manager.idIdioma, $" · {n} livros não estão nesta tradução", $" · {n} books are not in this translation", $" · {n} libros no están en esta traducción");
     }
 
     private string ScopeSuffix() => _scope switch

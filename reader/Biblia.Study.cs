@@ -102,10 +102,19 @@ public sealed partial class Biblia
     private void PaintVerse(ScreenObject item, int verse, bool hasNote)
     {
         var theme = manager.CurrentTheme;
-        var (background, ink) = ColourOf(verse) is { } color ? HighlightPalette.For(color, theme) : (Rgba.Clear, theme.Text);
+        var colour = ColourOf(verse);
+        var (background, ink) = colour is { } color ? HighlightPalette.For(color, theme) : (Rgba.Clear, theme.Text);
         if (VerseItem.Background(item) is { } image) image.Color = background;
-        VerseItem.Text(item).Color = ink;
+        var text = VerseItem.Text(item);
+        text.Color = ink;
+        // The words of Jesus and the note letters take colours of their own, except on the mark's accent.
+        if (verseMarkup.TryGetValue(item, out string? markup))
+        {
+            string shown = VerseDisplay(verse, markup, colour == HighlightColor.Mark);
+            if (text.Text != shown) text.Text = shown;
+        }
         item.Find(NoteMarkerName)?.SetActive(hasNote);
+        item.Find(FootnoteMarkerName)?.SetActive(_apparatus.NotesOf(verse).Any());
     }
 
     // ---- notes ----

@@ -31,6 +31,7 @@ public sealed partial class Biblia
     private void ShowChapter()
     {
         var verses = Store.ChapterVerses(indexBook, capituloAtual);
+        _apparatus = Store.ChapterApparatus(indexBook, capituloAtual);
         int n = verses.Count;
         VerseSelection?.Clear();
         verseTexts.Clear();
@@ -43,7 +44,7 @@ public sealed partial class Biblia
             var item = boxVerse.Instantiate(parentVerses);
             string number = ItemNumber.Format(v);
             item.Name = number;
-            VerseItem.Text(item).Text = "<b>" + number + "</b> " + verses[v - 1];
+            VerseItem.Text(item).Text = VerseDisplay(v, verses[v - 1], marked: false);
             verseMarkup[item] = verses[v - 1];
             verseTexts.Add(VerseItem.Text(item));
         }

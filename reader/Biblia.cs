@@ -107,12 +107,27 @@ public sealed partial class Biblia : Component
                 var caption = BookItem.CaptionText(item);
                 caption.Text = ChapterCountCaption.InEnglish(caption.Text);
             }
+            // A translation of some books only: the others are listed, and say they are missing.
+            if (Store.ChapterCount(i + 1) == 0) BookItem.CaptionText(item).Text = NotInThisTranslationCaption();
         }
     }
+
+    private string NotInThisTranslationCaption() =>
+        Localized.Pick(manager.idIdioma, "não está nesta tradução", "not in this translation", "no está en esta traducción");
+
+    /// <summary>How many of the 66 books the translation in use lacks.</summary>
+    private int MissingBookCount() => Enumerable.Range(1, manager.books.Count).Count(b => Store.ChapterCount(b) == 0);
 
 
     public void OpenBook(ScreenObject box)
     {
+        int book = ItemNumber.Of(box);
+        if (Store.ChapterCount(book) == 0)
+        {
+            manager.Tap();
+            Toasted(NotInThisTranslation(Store.BookDisplayName(book)));
+            return;
+        }
         SetAba(ChaptersTab);
         RemoveItems(parentChapter);
         ShowBook(ItemNumber.Of(box));
@@ -196,6 +211,7 @@ public sealed partial class Biblia : Component
         if (key == Key.Escape)
         {
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
+            else if (FootnotesOpen) CloseFootnotes();
             else if (CloseStudySheet()) { }
             else if (tab == VersesTab && VerseSelection is { HasSelection: true } selection) selection.Clear();
             else if (tab == BooksTab && ShownQuery.Length > 0) ClearSearch();
@@ -204,7 +220,7 @@ public sealed partial class Biblia : Component
             else if (!leaving) Leave(SceneTransition.Home);
             return;
         }
-        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen) return;
+        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen || FootnotesOpen) return;
         var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => SearchPanel is { ActiveSelf: true } ? parentResults ?? parentLivros : parentLivros };
         if (EnclosingScrollView(content) is { } view) KeyScroll.Glide(view, key);
     }

@@ -424,6 +424,10 @@ public sealed class BibleShelf : Component
         ProgressBox.SetActive(false);
         StatusText.Text = install.State switch
         {
+            InstallState.Installed when install.MissingBooks > 0 => Localized.Pick(Lang,
+                $"“{install.Result!.Name}” instalada, com {66 - install.MissingBooks} dos 66 livros; os outros aparecem como ausentes. Toque nela para usá-la.",
+                $"“{install.Result!.Name}” installed, with {66 - install.MissingBooks} of the 66 books; the others show as missing. Tap it to use it.",
+                $"“{install.Result!.Name}” instalada, con {66 - install.MissingBooks} de los 66 libros; los demás aparecen como ausentes. Tóquela para usarla."),
             InstallState.Installed => Localized.Pick(Lang,
                 $"“{install.Result!.Name}” instalada. Toque nela para usá-la.", $"“{install.Result!.Name}” installed. Tap it to use it.", $"“{install.Result!.Name}” instalada. Tóquela para usarla."),
             InstallState.Cancelled => Localized.Pick(Lang, "Instalação cancelada; nada foi alterado.", "Install cancelled; nothing was changed.", "Instalación cancelada; no se cambió nada."),
@@ -440,9 +444,9 @@ public sealed class BibleShelf : Component
             $"Could not install this Bible: {detail}. No Bible was changed.",
             $"No se pudo instalar esta Biblia: {detail}. No se cambió ninguna Biblia."),
         InstallFailure.Incomplete => Localized.Pick(lang,
-            "Esta fonte não é uma Bíblia completa: faltam livros, capítulos ou versículos. Nenhuma Bíblia foi alterada.",
-            "This source is not a whole Bible: books, chapters or verses are missing. No Bible was changed.",
-            "Esta fuente no es una Biblia completa: faltan libros, capítulos o versículos. No se cambió ninguna Biblia."),
+            "Nesta fonte faltam capítulos ou versículos de um livro, ou ela não tem nenhum livro da Bíblia. Nenhuma Bíblia foi alterada.",
+            "In this source a book lacks chapters or verses, or it holds no book of the Bible. No Bible was changed.",
+            "En esta fuente a un libro le faltan capítulos o versículos, o no tiene ningún libro de la Biblia. No se cambió ninguna Biblia."),
         InstallFailure.NotFound => Localized.Pick(lang,
             "A fonte escolhida não foi encontrada. Nenhuma Bíblia foi alterada.",
             "The chosen source was not found. No Bible was changed.",

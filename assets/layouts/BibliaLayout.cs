@@ -45,6 +45,7 @@ public static class BibliaLayout
         biblia.painelOpenVerse = VerseOptionsPanel.Build(root, biblia);
         biblia.painelNota = NotePanel.Build(root, biblia);
         biblia.painelMarcador = BookmarkPanel.Build(root, biblia);
+        biblia.painelNotasTexto = FootnotePanel.Build(root, biblia);
         biblia.Toast = Kit.Toast(root, 180);
         biblia.Transition = Kit.TransitionOverlay(root);
         root.Add(biblia);

@@ -19,7 +19,8 @@ public static class IntroLayout
         bg.Picture = stage.Services.Resources.Picture("Backgrounds/dawn-sky.png");
         if (bg.Picture is null) bg.Color = Rgba.Hex("#35587a");
         intro.BG = bg;
-        Kit.Image(root, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(0.34f));
+        var veil = Kit.Image(root, "Veil", r => r.Fill(), Rgba.Hex("#0b1420").WithAlpha(IntroVeil.Narrow));
+        veil.Owner.Add(new IntroVeil { Veil = veil });
 
         var brand = Kit.Label(root, "Brand", r => r.TopStrip(96, 60), "ORVALIM", TextStyles.BodyBold.Sized(30).In(Rgba.White.WithAlpha(0.92f)).Aligned(TextAlign.Center));
         brand.Wrap = false;
@@ -65,4 +66,24 @@ public static class IntroLayout
         root.Add(intro);
         return root;
     }
+}
+
+/// <summary>
+/// The veil over the intro's picture: a wide window crops the picture to its width, which brings
+/// lighter sky behind the brand, so the veil is deeper there for the brand to keep 3:1.
+/// </summary>
+internal sealed class IntroVeil : Component
+{
+    public const float Narrow = 0.34f, Wide = 0.44f;
+    public required ImageElement Veil { get; init; }
+
+    protected override void Start()
+    {
+        Stage.ShapeChanged += Follow;
+        Follow(Stage.Shape);
+    }
+
+    protected override void OnDestroy() => Stage.ShapeChanged -= Follow;
+
+    private void Follow(WindowShape shape) => Veil.Color = Veil.Color.WithAlpha(shape.Wide ? Wide : Narrow);
 }

@@ -11,12 +11,15 @@ using Orvalim.Platform.Services;
 // processor time a frame while something moves, and while a finger drags the reader's verses.
 // With "--floor PATH" it starts the floor program beside it and measures that too, over the same
 // seconds as the intro.
-// "--playing" measures only the playing track (player closed, then open), "--dragging" only the drag;
-// "--window 1920x1080" sizes the window first (the wide shape; 720x1280 the narrow one).
-//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --dragging] [--window WxH]
+// "--playing" measures only the playing track (player closed, then open), "--moving" only the open
+// player's cover (for the given seconds), "--dragging" only the drag; "--window 1920x1080" sizes the
+// window first (the wide shape; 720x1280 the narrow one).
+//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging] [--window WxH]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
 bool playingOnly = args.Contains("--playing");
 bool draggingOnly = args.Contains("--dragging");
+bool movingOnly = args.Contains("--moving");
+playingOnly |= movingOnly;
 string? floorPath = ArgValue("--floor");
 string root = Path.Combine(Path.GetTempPath(), "orvalim-idle-" + Guid.NewGuid().ToString("N")[..8]);
 Log.ToStandardError = false;
@@ -108,7 +111,7 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     }
     home?.SetAba(0);
     var music = draggingOnly ? null : stage.FindByType<Orvalim.Media.MusicPlayer>();
-    if (music is not null)
+    if (music is not null && !movingOnly)
     {
         music.PlayPause();
         Measure("home, music playing, player closed");
@@ -121,17 +124,22 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     {
         music.PlayPause();
         music.OpenPlayer(true);
-        RunFor(1);
+        RunFor(3); // the sheet slides up and the screen's overlay fades out
         long shownBefore = stage.PresentedFrames;
+        long partialBefore = window.PartialFrames, pixelsBefore = window.PartialPixels;
         self.Refresh();
         var movingCpu = self.TotalProcessorTime;
         var movingClock = Stopwatch.StartNew();
-        RunFor(5);
+        RunFor(movingOnly ? seconds : 5);
         double movingSeconds = movingClock.Elapsed.TotalSeconds;
         self.Refresh();
         long shown = stage.PresentedFrames - shownBefore;
-        rows.Add(("while something moves (the open player's cover): presented frames a second", $"{shown / movingSeconds:F1}"));
+        rows.Add(($"while something moves (the open player's cover, {movingSeconds:F0} s): presented frames a second", $"{shown / movingSeconds:F1}"));
+        rows.Add(("while something moves: share of one core", $"{(self.TotalProcessorTime - movingCpu).TotalSeconds / movingSeconds * 100:F1} %"));
         rows.Add(("while something moves: processor time a presented frame (every thread of the process)", $"{(self.TotalProcessorTime - movingCpu).TotalMilliseconds / Math.Max(1, shown):F1} ms"));
+        long partial = window.PartialFrames - partialBefore;
+        rows.Add(("while something moves: frames drawn in part, pixels each", $"{partial} of {shown}, {(window.PartialPixels - pixelsBefore) / Math.Max(1, partial)} of {window.Shape.Width * window.Shape.Scale:F0}×{window.Shape.Height * window.Shape.Scale:F0}"));
+        if (Environment.GetEnvironmentVariable("ORVALIM_IDLE_SHOT") is { } shot) { window.SaveScreenshotOfNextFrame(shot); stage.RunFrame(); }
         music.OpenPlayer(false);
         music.PlayPause();
     }

@@ -62,6 +62,8 @@ public sealed class BibleInstall
 
     /// <summary>The translation written, once <see cref="State"/> is Installed.</summary>
     public BibleTranslation? Result { get; private set; }
+    /// <summary>How many of the 66 books the installed translation lacks (0 for a whole Bible).</summary>
+    public int MissingBooks { get; private set; }
     public InstallFailure? Failure { get; private set; }
     /// <summary>The importer's own words for a failure (file and problem), for the log and the curious.</summary>
     public string Detail { get; private set; } = "";
@@ -103,7 +105,8 @@ public sealed class BibleInstall
             if (_cancel.IsCancellationRequested) Log.Info($"{target} was already written when the install was cancelled; it stays installed");
             Result = BibleTranslation.InstalledIn(folder).FirstOrDefault(t => t.FilePath == target)
                 ?? throw new IOException($"{target} was written but cannot be read back");
-            Log.Info($"installed the Bible {bible.Name} ({bible.Lang}, {bible.VerseCount} verses) as {target}");
+            MissingBooks = bible.MissingBooks.Count;
+            Log.Info($"installed the Bible {bible.Name} ({bible.Lang}, {bible.VerseCount} verses{(MissingBooks > 0 ? $", {66 - MissingBooks} of the 66 books" : "")}) as {target}");
             _state = InstallState.Installed;
         }
         catch (OperationCanceledException)

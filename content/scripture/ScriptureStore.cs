@@ -57,6 +57,17 @@ public sealed class ScriptureStore(IScriptureState state)
     /// <summary>The Markup texts of the chapter's verses, verse v at position v - 1; empty when there is no such chapter.</summary>
     public IReadOnlyList<string> ChapterVerses(int bookNumber, int chapter) => CurrentBible().ChapterVerses(bookNumber, chapter);
 
+    /// <summary>The titles, notes and words of Jesus of a chapter of the current Bible; empty when it has none.</summary>
+    public ChapterApparatus ChapterApparatus(int bookNumber, int chapter) => CurrentBible().Apparatus(bookNumber, chapter);
+
+    /// <summary>How many chapters <paramref name="bible"/> holds for the book (0: the translation lacks it).</summary>
+    public static int ChapterCountIn(TextDocument bible, int bookNumber) => BibleDocuments.Get(bible).ChapterCount(bookNumber);
+
+    /// <summary>A chapter's verses in <paramref name="bible"/>, any installed translation (parallel reading).</summary>
+    public static IReadOnlyList<string> ChapterVersesIn(TextDocument bible, int bookNumber, int chapter) => BibleDocuments.Get(bible).ChapterVerses(bookNumber, chapter);
+
+    public static ChapterApparatus ChapterApparatusIn(TextDocument bible, int bookNumber, int chapter) => BibleDocuments.Get(bible).Apparatus(bookNumber, chapter);
+
     public string VerseText(int bookNumber, int chapter, int verse, TextForm form)
     {
         TextDocument document = CurrentBibleDocument();

@@ -17,6 +17,8 @@ public sealed class Picture(string name, int width, int height, object? native =
     internal object? Native { get; set; } = native;
     /// <summary>The file the pixels come from, for back ends that decode on first use.</summary>
     internal string? SourcePath { get; init; }
+    /// <summary>Whether the back end found every pixel opaque once it read them (false until then).</summary>
+    public bool Opaque { get; internal set; }
     public override string ToString() => Name;
 }
 
@@ -78,13 +80,17 @@ public interface IBackEnd : IDisposable
     void BeginDraw(Rgba clear);
 
     /// <summary>
-    /// Begins drawing again only a region of the frame last presented, which the back end kept:
-    /// everything drawn until <see cref="EndDraw"/> is clipped to the region, cleared first.
-    /// The back end may widen the region (to whole pixels) and says so through
-    /// <paramref name="region"/>. False when it kept no frame or the window changed since (a
-    /// resize, an expose): the whole frame must be drawn.
+    /// Begins drawing again only some regions of the frame last presented, which the back end
+    /// kept. The back end may widen and join the regions (to whole pixels, or with what an older
+    /// buffer missed) and leaves in <paramref name="regions"/> those it will draw; each is then
+    /// begun with <see cref="BeginRegion"/> and drawn, and the frame ends with <see cref="EndDraw"/>.
+    /// False when it kept no frame or the window changed since (a resize, an expose): the whole
+    /// frame must be drawn.
     /// </summary>
-    bool BeginPartialDraw(Rgba clear, ref Box region) => false;
+    bool BeginPartialDraw(Rgba clear, RegionSet regions) => false;
+
+    /// <summary>Clips what is drawn next to one of the regions of a partial frame, cleared first.</summary>
+    void BeginRegion(Box region) { }
     void FillBox(Box box, Rgba color, float cornerRadius);
     void DrawPicture(Picture picture, Box box, Rgba tint, Box? sourceFraction = null);
     /// <summary>Draws characters left to right from the top-left corner of their line box.</summary>

@@ -60,6 +60,7 @@ public sealed class DrawList
         _count = 0;
         _codepointCount = 0;
         _pictures.Clear();
+        _coversFound = false;
     }
 
     public void Fill(Box box, Rgba color, float cornerRadius) =>
@@ -98,6 +99,7 @@ public sealed class DrawList
     {
         if (_count == _commands.Length) Array.Resize(ref _commands, _commands.Length * 2);
         _commands[_count++] = command;
+        _coversFound = false;
     }
 
     /// <summary>Whether both lists draw exactly the same: the same commands, texts and pictures.</summary>
@@ -113,21 +115,31 @@ public sealed class DrawList
     }
 
     /// <summary>
-    /// The part of the canvas that differs between this list and <paramref name="previous"/>:
+    /// The part of the canvas that differs between this list and <paramref name="previous"/>,
+    /// as one box around all of it (see <see cref="TryChangedRegions"/>).
+    /// </summary>
+    public bool TryChangedRegion(DrawList previous, out Box region)
+    {
+        _changed.Clear();
+        bool known = TryChangedRegions(previous, _changed);
+        region = _changed.Bounds;
+        return known;
+    }
+
+    /// <summary>
+    /// The parts of the canvas that differ between this list and <paramref name="previous"/>:
     /// the commands before the first difference and after the last one are the same in both and
     /// draw the same pixels, so only what the commands that differ covered, in either list, can
     /// change. False when the lists clear to different colours (everything changes).
     /// </summary>
-    public bool TryChangedRegion(DrawList previous, out Box region)
+    public bool TryChangedRegions(DrawList previous, RegionSet regions)
     {
-        region = default;
         if (Clear != previous.Clear) return false;
         int shorter = Math.Min(_count, previous._count);
         int head = 0;
         while (head < shorter && SameCommand(head, previous, head)) head++;
         int tail = 0;
         while (tail < shorter - head && SameCommand(_count - 1 - tail, previous, previous._count - 1 - tail)) tail++;
-        bool any = false;
         bool aligned = _count == previous._count;
         if (aligned)
         {
@@ -142,24 +154,36 @@ public sealed class DrawList
             // under an opaque sheet).
             if (aligned && SameCommand(i, previous, i)) continue;
             var now = _commands[i].Bounds;
-            if (!aligned) { Grow(ref region, ref any, now); continue; }
+            if (!aligned) { regions.Add(now); continue; }
             var before = previous._commands[i].Bounds;
             if (_commands[i].Op != Op.PushClip && Covered(i, now) && previous.Covered(i, before)) continue;
-            Grow(ref region, ref any, now);
-            Grow(ref region, ref any, before);
+            // A command that moved a little is one change; one that jumped far is two.
+            if (now.Overlaps(before)) regions.Add(RegionSet.Union(now, before));
+            else
+            {
+                regions.Add(now);
+                regions.Add(before);
+            }
         }
         if (!aligned)
-            for (int i = head; i < previous._count - tail; i++) Grow(ref region, ref any, previous._commands[i].Bounds);
+            for (int i = head; i < previous._count - tail; i++) regions.Add(previous._commands[i].Bounds);
         return true;
     }
+
+    // Drawing one more region costs about what drawing a box of this many square canvas units does.
+    private const float RegionPassArea = 64 * 64;
+    private readonly RegionSet _changed = new(RegionPassArea);
 
     // Opaque fills and the part of the canvas each surely paints over (its box inside its
     // clips, less its rounded corners), found for the region of one frame.
     private readonly List<(int Index, Box Painted)> _covers = new();
     private readonly Stack<Box> _coverClips = new();
+    private bool _coversFound; // for the commands recorded so far
 
     private void FindCovers()
     {
+        if (_coversFound) return;
+        _coversFound = true;
         _covers.Clear();
         _coverClips.Clear();
         for (int i = 0; i < _count; i++)
@@ -176,6 +200,13 @@ public sealed class DrawList
                     if (_coverClips.Count > 0) painted = painted.Intersect(_coverClips.Peek());
                     if (painted.Width > 0 && painted.Height > 0) _covers.Add((i, painted));
                     break;
+                case Op.Picture when c.Color.A >= 1 && _pictures[c.Item].Opaque:
+                    // Its edge pixels are only partly the picture's: a unit in from each side is surely its own.
+                    var p = c.Bounds;
+                    var own = new Box(p.X + 1, p.Y + 1, p.Width - 2, p.Height - 2);
+                    if (_coverClips.Count > 0) own = own.Intersect(_coverClips.Peek());
+                    if (own.Width > 0 && own.Height > 0) _covers.Add((i, own));
+                    break;
             }
         }
     }
@@ -190,14 +221,6 @@ public sealed class DrawList
             if (bounds.X >= p.X + 1 && bounds.Right <= p.Right - 1 && bounds.Y >= p.Y + 1 && bounds.Top <= p.Top - 1) return true;
         }
         return false;
-    }
-
-    private static void Grow(ref Box region, ref bool any, Box add)
-    {
-        if (add.Width <= 0 || add.Height <= 0) return;
-        if (!any) { region = add; any = true; return; }
-        float left = MathF.Min(region.Left, add.Left), bottom = MathF.Min(region.Bottom, add.Bottom);
-        region = new Box(left, bottom, MathF.Max(region.Right, add.Right) - left, MathF.Max(region.Top, add.Top) - bottom);
     }
 
     /// <summary>Whether a command of this list draws exactly what one of another list does (texts and pictures may sit at other indexes).</summary>
@@ -220,32 +243,98 @@ public sealed class DrawList
     public void Replay(IBackEnd backEnd)
     {
         backEnd.BeginDraw(Clear);
+        backEnd.PrepareText(TextSizes());
         ReplayCommands(backEnd, null);
+        backEnd.EndDraw();
     }
 
     /// <summary>
-    /// Draws again only the part of the frame where this list differs from
+    /// Draws again only the parts of the frame where this list differs from
     /// <paramref name="previous"/> (the one the back end shows), over what the back end kept of
     /// it. False when it cannot (the lists clear differently, or the back end kept nothing):
     /// then the whole list must be replayed.
     /// </summary>
     public bool ReplayChanges(IBackEnd backEnd, DrawList previous)
     {
-        if (!TryChangedRegion(previous, out var region)) return false;
-        if (!backEnd.BeginPartialDraw(Clear, ref region)) return false;
-        // A hair wider than the region the back end redraws: skipping a command that touches it
-        // would leave pixels unlike a full redraw's, drawing one more only costs time.
-        var near = new Box(region.X - 1, region.Y - 1, region.Width + 2, region.Height + 2);
-        ReplayCommands(backEnd, near);
+        _changed.Clear();
+        if (!TryChangedRegions(previous, _changed)) return false;
+        SplitAtCovers(_changed);
+        if (!backEnd.BeginPartialDraw(Clear, _changed)) return false;
+        var all = _changed.Bounds;
+        backEnd.PrepareText(TextSizes(Near(all), FirstVisibleIn(Near(all))));
+        for (int r = 0; r < _changed.Count; r++)
+        {
+            backEnd.BeginRegion(_changed[r]);
+            ReplayCommands(backEnd, Near(_changed[r]));
+        }
+        backEnd.EndDraw();
         return true;
     }
 
+    /// <summary>
+    /// Splits a region mostly under an opaque fill or picture into the part surely under it,
+    /// which draws from that cover on (a breathing cover draws its picture, not the sheet and
+    /// shadow under it), and the strips around it, which draw everything.
+    /// </summary>
+    private void SplitAtCovers(RegionSet regions)
+    {
+        FindCovers();
+        if (_covers.Count == 0) return;
+        _split.Clear();
+        for (int r = 0; r < regions.Count; r++)
+        {
+            var region = regions[r];
+            var inner = TopCoverIn(region);
+            // Under a cover that hides it all, the whole region draws from that cover on: nothing to split.
+            if (inner.Width * inner.Height < RegionPassArea || inner == region)
+            {
+                _split.Add(region);
+                continue;
+            }
+            _split.Add(inner);
+            _split.Add(new Box(region.X, region.Y, region.Width, inner.Y - region.Y));
+            _split.Add(new Box(region.X, inner.Top, region.Width, region.Top - inner.Top));
+            _split.Add(new Box(region.X, inner.Y, inner.X - region.X, inner.Height));
+            _split.Add(new Box(inner.Right, inner.Y, region.Right - inner.Right, inner.Height));
+        }
+        regions.Clear();
+        foreach (var box in _split) regions.AddApart(box);
+    }
+
+    // A region is split when a cover hides at least this share of it.
+    private const float SplitAtLeast = 0.5f;
+    // Kept inside the cover's own pixels however the back end widens the part to whole pixels.
+    private const float SplitMargin = 4;
+    private readonly List<Box> _split = new();
+
+    /// <summary>
+    /// The part of the region that the topmost cover hiding at least <see cref="SplitAtLeast"/>
+    /// of it surely paints, kept a margin inside it; empty when none does.
+    /// </summary>
+    private Box TopCoverIn(Box region)
+    {
+        for (int k = _covers.Count - 1; k >= 0; k--)
+        {
+            var painted = _covers[k].Painted;
+            var inside = new Box(painted.X + SplitMargin, painted.Y + SplitMargin, painted.Width - 2 * SplitMargin, painted.Height - 2 * SplitMargin);
+            var part = inside.Intersect(region);
+            if (part.Width * part.Height >= SplitAtLeast * region.Width * region.Height) return part;
+        }
+        return default;
+    }
+
+    // A hair wider than a region the back end redraws: skipping a command that touches it
+    // would leave pixels unlike a full redraw's, drawing one more only costs time.
+    private static Box Near(Box region) => new(region.X - 1, region.Y - 1, region.Width + 2, region.Height + 2);
+
     private void ReplayCommands(IBackEnd backEnd, Box? only)
     {
-        backEnd.PrepareText(TextSizes(only));
+        int first = only is { } part ? FirstVisibleIn(part) : 0;
         for (int i = 0; i < _count; i++)
         {
             ref readonly var c = ref _commands[i];
+            // Clips before the first visible command still run: the clip stack must be as a whole replay has it.
+            if (i < first && c.Op is Op.Fill or Op.Picture or Op.Text) continue;
             if (only is { } region && c.Op is Op.Fill or Op.Picture or Op.Text && !c.Bounds.Overlaps(region)) continue;
             switch (c.Op)
             {
@@ -258,17 +347,32 @@ public sealed class DrawList
                 case Op.PopClip: backEnd.PopClip(); break;
             }
         }
-        backEnd.EndDraw();
+    }
+
+    /// <summary>
+    /// The first command a replay of <paramref name="region"/> needs: the last opaque fill that
+    /// paints over the whole region hides everything drawn before it there (a sheet over the
+    /// screen behind it), so a part redrawn under a sheet draws the sheet and what is on it only.
+    /// </summary>
+    private int FirstVisibleIn(Box region)
+    {
+        FindCovers();
+        for (int k = _covers.Count - 1; k >= 0; k--)
+        {
+            var p = _covers[k].Painted;
+            if (region.X >= p.X && region.Right <= p.Right && region.Y >= p.Y && region.Top <= p.Top) return _covers[k].Index;
+        }
+        return 0;
     }
 
     /// <summary>The distinct type sizes (face and resting size) of the list's texts.</summary>
-    public ReadOnlySpan<(FontFace Face, float Size)> TextSizes() => TextSizes(null);
+    public ReadOnlySpan<(FontFace Face, float Size)> TextSizes() => TextSizes(null, 0);
 
     /// <summary>The distinct type sizes of the texts that a replay of the region draws.</summary>
-    private ReadOnlySpan<(FontFace Face, float Size)> TextSizes(Box? only)
+    private ReadOnlySpan<(FontFace Face, float Size)> TextSizes(Box? only, int first)
     {
         _textSizes.Clear();
-        for (int i = 0; i < _count; i++)
+        for (int i = first; i < _count; i++)
         {
             ref readonly var c = ref _commands[i];
             if (c.Op != Op.Text || only is { } region && !c.Bounds.Overlaps(region)) continue;

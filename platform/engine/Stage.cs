@@ -152,6 +152,9 @@ public sealed class Stage
     /// <summary>Frames shown so far: a frame that draws what the last one drew is not shown again.</summary>
     public long PresentedFrames { get; private set; }
 
+    /// <summary>What the frame last presented drew (the window tests redraw it whole to compare).</summary>
+    internal DrawList Shown => _shown;
+
     /// <summary>Whether the last frame run was shown.</summary>
     public bool LastFramePresented { get; private set; }
 

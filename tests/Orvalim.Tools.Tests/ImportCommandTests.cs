@@ -67,17 +67,34 @@ public class ImportCommandTests
     }
 
     [Fact]
-    public void A_partial_bible_is_refused_naming_the_missing_books()
+    public void A_partial_bible_installs_with_its_missing_books_named_and_kept_in_place()
     {
         using var temp = new TempFolder();
         string source = temp.Folder("usfm");
-        WriteUsfm(source, BooksExcept("Obad", "Jude"));
+        WriteUsfm(source, BookCatalogue.Books.Where(b => b.Number >= 40 && b.Osis != "Jude"));
         var importer = new Importer(temp);
 
-        int exit = importer.Run("--lang", "pt", "--name", "Parcial", source);
+        int exit = importer.Run("--lang", "pt", "--name", "Novo Testamento", source);
 
-        Assert.NotEqual(0, exit);
-        Assert.Contains("missing books: Obadiah, Jude", Assert.Single(importer.Log.Errors));
+        Assert.Equal(0, exit);
+        Assert.Contains(importer.Log.Warnings, w => w.Contains("26 of the 66 books") && w.Contains("missing books: Genesis") && w.Contains("Malachi, Jude"));
+        XElement bible = BibleDocument.Load(importer.InstalledPath("pt"));
+        var books = bible.Elements("book").ToList();
+        Assert.Equal(66, books.Count);
+        Assert.Empty(books[0].Elements());  // Genesis: an empty book keeps Matthew the 40th
+        Assert.Empty(books[64].Elements()); // Jude
+        Assert.Equal("Matt 1:1", BibleDocument.Markup(BibleDocument.Verse(bible, 40, 1, 1)));
+    }
+
+    [Fact]
+    public void A_source_without_any_book_of_the_bible_is_refused()
+    {
+        using var temp = new TempFolder();
+        string source = temp.Folder("usfm");
+        File.WriteAllText(Path.Combine(source, "tob.usfm"), "\\id TOB\n\\c 1\n\\v 1 Tobit\n");
+        var importer = new Importer(temp);
+
+        Assert.NotEqual(0, importer.Run("--lang", "pt", "--name", "Nada", source));
         Assert.False(importer.DataFolderHasFiles);
     }
 

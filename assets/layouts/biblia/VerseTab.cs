@@ -109,6 +109,12 @@ internal static class VerseTab
         Kit.Clickable(marker, () => biblia.OpenNoteOfVerse(item));
         Kit.Icon(marker, "Icon", r => r.Fill(), IconCodepoints.EditNote, 28, PaletteRole.Accent);
         marker.SetActive(false);
+        // The translation's notes of the verse: a marker under the note's that opens them.
+        var footnotes = Kit.Node(item, Reader.Biblia.FootnoteMarkerName, r => r.At(new(1, 1), new(1, 1), 30, -48, 38, 38));
+        Kit.Clickable(footnotes, () => biblia.OpenFootnotesOfVerse(item));
+        footnotes.Add(new Accessible { Name = new LocalText("Notas da tradução", "Translation notes", "Notas de la traducción") });
+        Kit.Icon(footnotes, "Icon", r => r.Fill(), IconCodepoints.Info, 26, PaletteRole.Caption);
+        footnotes.SetActive(false);
         return item;
     }
 

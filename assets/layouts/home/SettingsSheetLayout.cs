@@ -43,6 +43,7 @@ public static class SettingsSheetLayout
         Row(rows, "BiblesRow", IconCodepoints.Book, ["Bíblias", "Bibles", "Biblias"], BiblesSheetLayout.Build(parent).Open);
         InRows(TextSizeRow.Build(rows), 84, new Thickness(44, 12, 30, 0));
         InRows(ReminderRowLayout.Build(rows).Owner, 100, new Thickness(44, 16, 44, 0));
+        RedLetters(rows);
         return opener;
     }
 
@@ -106,6 +107,20 @@ public static class SettingsSheetLayout
         var tips = new TipsSwitch { Status = status };
         tips.Switch = Kit.Switch(row, "Dicas", tips.Alternar);
         row.Add(tips);
+    }
+
+    /// <summary>The reader's words of Jesus in red, where the translation marks them.</summary>
+    private static void RedLetters(ScreenObject rows)
+    {
+        var row = Kit.Node(rows, "RedLettersRow", r => r.TopStrip(0, 70));
+        InRows(row, 70, new Thickness(44, 6, 44, 0));
+        Kit.Icon(row, "Icon", r => r.TopLeft(0, 8, 56, 56), IconCodepoints.FormatQuote, 40, PaletteRole.Accent);
+        var label = Kit.Label(row, "Label", r => r.TopLeft(76, 6, 420, 58), "", TextStyles.BodyBold.In(PaletteRole.Text).Middle());
+        label.Wrap = false;
+        label.Owner.Add(new Language { textos = ["Palavras de Jesus em vermelho", "Words of Jesus in red", "Palabras de Jesús en rojo"] });
+        var red = new RedLettersSwitch();
+        red.Switch = Kit.Switch(row, "LetrasVermelhas", red.Alternar);
+        row.Add(red);
     }
 
     private static LayoutItem Row(ScreenObject rows, string name, int icon, string[] texts, Action onClick)

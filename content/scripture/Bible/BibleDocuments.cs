@@ -38,4 +38,5 @@ internal sealed class UnreadableBible(ContentError error) : IBibleText
     public int ChapterCount(int book) => throw new ContentErrorException(error);
     public IReadOnlyList<string> ChapterVerses(int book, int chapter) => throw new ContentErrorException(error);
     public string? VerseText(int book, int chapter, int verse, TextForm form) => throw new ContentErrorException(error);
+    public ChapterApparatus Apparatus(int book, int chapter) => throw new ContentErrorException(error);
 }

@@ -8,10 +8,11 @@ namespace Orvalim.Content.Scripture.Bible;
 /// </summary>
 internal sealed class BibleIndex(BibleInfo? info, IReadOnlyList<BibleIndex.Chapter[]> books) : IBibleText
 {
-    internal sealed class Chapter(string[] markup, string[] plain)
+    internal sealed class Chapter(string[] markup, string[] plain, ChapterApparatus? apparatus = null)
     {
         public ReadOnlyCollection<string> Markup { get; } = Array.AsReadOnly(markup);
         public string[] Plain { get; } = plain;
+        public ChapterApparatus Apparatus { get; } = apparatus ?? ChapterApparatus.Empty;
     }
 
     public BibleInfo? Info { get; } = info;
@@ -27,6 +28,8 @@ internal sealed class BibleIndex(BibleInfo? info, IReadOnlyList<BibleIndex.Chapt
         if (found is null || verse < 1 || verse > found.Plain.Length) return null;
         return form == TextForm.Markup ? found.Markup[verse - 1] : found.Plain[verse - 1];
     }
+
+    public ChapterApparatus Apparatus(int book, int chapter) => ChapterAt(book, chapter)?.Apparatus ?? ChapterApparatus.Empty;
 
     private Chapter[]? BookAt(int book) => book >= 1 && book <= books.Count ? books[book - 1] : null;
 

@@ -26,6 +26,7 @@ internal static class BibleStreamIndexer
         var plain = new List<string>(176);
         var verseMarkup = new StringBuilder(512);
         var versePlain = new StringBuilder(512);
+        var apparatus = new ChapterApparatus.Builder();
         Level level = Level.Outside;
         int levelDepth = -1; // depth of the element that opened the current level
 
@@ -48,19 +49,31 @@ internal static class BibleStreamIndexer
                     else if (level == Level.InBook && SafeXml.IsNamed(reader, "chapter"))
                     {
                         (level, levelDepth) = (Level.InChapter, reader.Depth);
-                        if (reader.IsEmptyElement) (level, levelDepth) = CloseChapter(chapters, markup, plain, levelDepth);
+                        if (reader.IsEmptyElement) (level, levelDepth) = CloseChapter(chapters, markup, plain, apparatus, levelDepth);
                     }
                     else if (level == Level.InChapter && SafeXml.IsNamed(reader, "verse"))
                     {
+                        string? wordsOfJesus = reader.GetAttribute("wj");
                         if (!TryReadVerse(reader, verseMarkup, versePlain, out string verseM, out string verseP)) return null;
                         markup.Add(verseM);
                         plain.Add(verseP);
+                        apparatus.WordsOfJesus(markup.Count, wordsOfJesus);
+                    }
+                    else if (level == Level.InChapter && SafeXml.IsNamed(reader, "title"))
+                    {
+                        string? type = reader.GetAttribute("type");
+                        apparatus.Title(markup.Count, type, ReadText(reader, versePlain));
+                    }
+                    else if (level == Level.InChapter && SafeXml.IsNamed(reader, "note"))
+                    {
+                        var (type, at, to) = (reader.GetAttribute("type"), reader.GetAttribute("at"), reader.GetAttribute("to"));
+                        apparatus.Note(markup.Count, type, at, to, ReadText(reader, versePlain));
                     }
                     break;
                 case XmlNodeType.EndElement when reader.Depth == levelDepth:
                     (level, levelDepth) = level switch
                     {
-                        Level.InChapter => CloseChapter(chapters, markup, plain, levelDepth),
+                        Level.InChapter => CloseChapter(chapters, markup, plain, apparatus, levelDepth),
                         Level.InBook => CloseBook(books, chapters, levelDepth),
                         _ => (Level.AfterBible, -1),
                     };
@@ -150,9 +163,23 @@ internal static class BibleStreamIndexer
         return plain;
     }
 
-    private static (Level, int) CloseChapter(List<BibleIndex.Chapter> chapters, List<string> markup, List<string> plain, int depth)
+    // The text of a title or a note, its inner tags dropped, leaving the reader on its end tag.
+    private static string ReadText(XmlReader reader, StringBuilder text)
     {
-        chapters.Add(new BibleIndex.Chapter(markup.ToArray(), plain.ToArray()));
+        if (reader.IsEmptyElement) return "";
+        int depth = reader.Depth;
+        text.Clear();
+        while (reader.Read() && !(reader.NodeType == XmlNodeType.EndElement && reader.Depth == depth))
+        {
+            SafeXml.CheckDepth(reader);
+            if (reader.NodeType is XmlNodeType.Text or XmlNodeType.CDATA or XmlNodeType.SignificantWhitespace) text.Append(reader.Value);
+        }
+        return text.ToString().Trim();
+    }
+
+    private static (Level, int) CloseChapter(List<BibleIndex.Chapter> chapters, List<string> markup, List<string> plain, ChapterApparatus.Builder apparatus, int depth)
+    {
+        chapters.Add(new BibleIndex.Chapter(markup.ToArray(), plain.ToArray(), apparatus.Take()));
         markup.Clear();
         plain.Clear();
         return (Level.InBook, depth - 1);

@@ -25,17 +25,26 @@ internal static class BibleTreeIndexer
         var chapters = new List<BibleIndex.Chapter>(150);
         var markup = new List<string>(176);
         var plain = new List<string>(176);
+        var apparatus = new ChapterApparatus.Builder();
         foreach (XmlNode book in ChildrenNamed(bible, "book"))
         {
             foreach (XmlNode chapter in ChildrenNamed(book, "chapter"))
             {
-                foreach (XmlNode verse in ChildrenNamed(chapter, "verse"))
+                for (XmlNode? child = chapter.FirstChild; child is not null; child = child.NextSibling)
                 {
-                    var (verseMarkup, versePlain) = ElementText.Forms(verse);
-                    markup.Add(verseMarkup);
-                    plain.Add(versePlain);
+                    if (SafeXml.IsNamed(child, "verse"))
+                    {
+                        var (verseMarkup, versePlain) = ElementText.Forms(child);
+                        markup.Add(verseMarkup);
+                        plain.Add(versePlain);
+                        apparatus.WordsOfJesus(markup.Count, ((XmlElement)child).GetAttribute("wj"));
+                    }
+                    else if (SafeXml.IsNamed(child, "title"))
+                        apparatus.Title(markup.Count, ((XmlElement)child).GetAttribute("type"), child.InnerText.Trim());
+                    else if (SafeXml.IsNamed(child, "note") && child is XmlElement note)
+                        apparatus.Note(markup.Count, note.GetAttribute("type"), note.GetAttribute("at"), note.GetAttribute("to"), note.InnerText.Trim());
                 }
-                chapters.Add(new BibleIndex.Chapter(markup.ToArray(), plain.ToArray()));
+                chapters.Add(new BibleIndex.Chapter(markup.ToArray(), plain.ToArray(), apparatus.Take()));
                 markup.Clear();
                 plain.Clear();
             }

@@ -16,4 +16,7 @@ internal interface IBibleText
 
     /// <summary>The verse in the requested form; null when the document has no such verse.</summary>
     string? VerseText(int book, int chapter, int verse, TextForm form);
+
+    /// <summary>The chapter's titles, notes and words of Jesus; empty when it has none or does not exist.</summary>
+    ChapterApparatus Apparatus(int book, int chapter);
 }

@@ -29,5 +29,8 @@ internal sealed class XPathBible(XmlDocument document) : IBibleText
         return form == TextForm.Markup ? found.InnerXml : found.InnerText;
     }
 
+    // A document of several bible elements is no study Bible: its chapters are read as text alone.
+    public ChapterApparatus Apparatus(int book, int chapter) => ChapterApparatus.Empty;
+
     private static string Decimal(int number) => number.ToString(CultureInfo.InvariantCulture);
 }

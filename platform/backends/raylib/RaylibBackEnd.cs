@@ -91,13 +91,16 @@ public sealed class RaylibBackEnd : IBackEnd
         _placing.Open(place, MinimumWidth, MinimumHeight, TakeSizeWhileHidden);
         _opened = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib_cs.Raylib.SetTargetFPS(FixedFrameSeconds is null ? 60 : 0);
+        // The frame's pace is kept here (see KeepPace): the window library's own wait spins the
+        // last part of every frame on the processor.
+        Raylib_cs.Raylib.SetTargetFPS(0);
         if (icon?.Result is Image decoded)
         {
             Raylib_cs.Raylib.SetWindowIcon(decoded);
             Raylib_cs.Raylib.UnloadImage(decoded);
         }
-        if (!WindowEvents.Install())
+        _hooked = WindowEvents.Install();
+        if (!_hooked)
             Log.Warning("this Raylib build does not let the window wait for events: it polls every few milliseconds while at rest, and a click quicker than a frame may be missed");
         WindowEvents.Damage(2);
         if (beside is not null)
@@ -266,11 +269,25 @@ public sealed class RaylibBackEnd : IBackEnd
     public void EndUnpresentedFrame()
     {
         // Keep the display's pace: a frame that drew nothing new still takes its sixtieth of a second.
-        if (FixedFrameSeconds is not null) { _polledByPresent = false; return; }
-        double left = 1.0 / 60 - (_clock.Elapsed.TotalSeconds - _lastFrameAt);
-        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
+        KeepPace();
         _polledByPresent = false;
     }
+
+    /// <summary>Sleeps out what is left of the frame's sixtieth of a second (none when frames are scripted, or the display made it wait already).</summary>
+    private void KeepPace()
+    {
+        if (FixedFrameSeconds is not null) return;
+        const double period = 1.0 / 60;
+        double now = _clock.Elapsed.TotalSeconds;
+        // Frames are due on a steady beat, so a sleep that ends early (it counts whole
+        // milliseconds) is made up at the next frame; after a rest or a slow frame the beat starts again.
+        _frameDue = Math.Max(_frameDue + period, _lastFrameAt + period - 0.001);
+        if (_frameDue < now - period) _frameDue = now;
+        double left = _frameDue - now;
+        if (left > 0.0005) Thread.Sleep(TimeSpan.FromMilliseconds(Math.Floor(left * 1000)));
+    }
+
+    private double _frameDue;
 
     /// <summary>Without the window's callbacks: polls Raylib and queues what it saw; true when it saw anything.</summary>
     private bool PollUnhooked()
@@ -451,7 +468,10 @@ public sealed class RaylibBackEnd : IBackEnd
     {
         float desktopScale = DesktopScale();
         KeepMinimumSize(desktopScale);
-        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        // The size the drawing buffer and its viewport have now: a size asked for takes effect
+        // when the window system confirms it, and a frame laid out for it before then would be
+        // drawn through the old viewport, shifted.
+        int w = Raylib_cs.Raylib.GetRenderWidth(), h = Raylib_cs.Raylib.GetRenderHeight();
         // A minimised window or one of no size keeps the shape it had: nothing is drawn meanwhile.
         if (w <= 0 || h <= 0) return;
         _shape = WindowShape.For(w, h, desktopScale, InterfaceScale);
@@ -572,11 +592,31 @@ public sealed class RaylibBackEnd : IBackEnd
         var texture = Raylib_cs.Raylib.LoadTextureFromImage(decoded);
         // The driver keeps four bytes a pixel, and a third more for the smaller levels.
         long bytes = 4L * decoded.Width * decoded.Height * (decoded.Mipmaps > 1 ? 4 : 3) / 3;
+        picture.Opaque = IsOpaque(decoded);
         Raylib_cs.Raylib.UnloadImage(decoded);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         picture.Native = texture;
         _pictures.Add(picture, picture, bytes, 1);
         return texture;
+    }
+
+    /// <summary>Whether every pixel of the picture is opaque: drawn untinted, it hides what is under it.</summary>
+    private static unsafe bool IsOpaque(Image image)
+    {
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+                for (int i = 3; i < bytes.Length; i += 4)
+                    if (bytes[i] != 255) return false;
+                return true;
+            default:
+                return false;
+        }
     }
 
     public void ReleasePicture(Picture picture)
@@ -608,36 +648,97 @@ public sealed class RaylibBackEnd : IBackEnd
 
     // ---- drawing ----
 
+    // Whether the window's events come through callbacks into a queue (a poll then loses none).
+    private readonly bool _hooked;
+
+    /// <summary>
+    /// Takes a resize the window system has confirmed since the frame's input was read: the
+    /// drawing buffer may have its new size already, and a frame drawn through the old viewport
+    /// would land shifted in it. The frame laid out for the old size is drawn from the top-left
+    /// corner; the next is laid out for the new one.
+    /// </summary>
+    private void TakeResize()
+    {
+        if (_hooked) Raylib_cs.Raylib.PollInputEvents();
+    }
+
     public void BeginDraw(Rgba clear)
     {
+        if (_unshown)
+        {
+            Rlgl.LoadIdentity();
+            _region = null;
+            Raylib_cs.Raylib.EndScissorMode();
+            Raylib_cs.Raylib.ClearBackground(ToColor(clear));
+            _clips.Clear();
+            return;
+        }
         _region = null;
+        _partial = false;
+        TakeResize();
         Raylib_cs.Raylib.BeginDrawing();
         Raylib_cs.Raylib.ClearBackground(ToColor(clear));
         _clips.Clear();
     }
 
-    public bool BeginPartialDraw(Rgba clear, ref Box region)
+    public bool BeginPartialDraw(Rgba clear, RegionSet regions)
     {
+        TakeResize();
         if (WindowEvents.DamagedFrames > 0 || _drawnSize != (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight())) return false;
-        if (_drawn.Changed(BufferAge.Query(), PixelsOf(region)) is not PixelBox pixels) return false;
-        region = ToCanvas(pixels);
-        _region = pixels;
+        _pixelRegions.Clear();
+        for (int i = 0; i < regions.Count; i++)
+        {
+            var p = PixelsOf(regions[i]);
+            _pixelRegions.AddApart(new Box(p.X, p.Y, p.Width, p.Height)); // as the list split them
+        }
+        if (!_drawn.AddMissed(BufferAge.Query(), _pixelRegions)) return false;
+        regions.Clear();
+        _regions.Clear();
+        for (int i = 0; i < _pixelRegions.Count; i++)
+        {
+            var b = _pixelRegions[i];
+            var p = new PixelBox((int)b.X, (int)b.Y, (int)b.Width, (int)b.Height);
+            _regions.Add(p);
+            PartialPixels += (long)p.Width * p.Height;
+        }
+        // Given back in canvas units in the same order, so that each comes back to BeginRegion as drawn here.
+        foreach (var p in _regions) regions.AddApart(ToCanvas(p));
+        _clear = ToColor(clear);
+        _region = null;
+        _partial = true;
         Raylib_cs.Raylib.BeginDrawing();
-        Scissor(pixels);
-        Raylib_cs.Raylib.ClearBackground(ToColor(clear)); // clears only the scissored region
-        _clips.Clear();
         PartialFrames++;
         return true;
+    }
+
+    public void BeginRegion(Box region)
+    {
+        if (!_partial) return;
+        // The pixels this canvas box was made from (they convert back exactly, give or take a rounding).
+        var r = ToScreen(region);
+        var pixels = new PixelBox((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
+        _clips.Clear();
+        _region = pixels;
+        Scissor(pixels);
+        Raylib_cs.Raylib.ClearBackground(_clear); // clears only the scissored region
     }
 
     /// <summary>Frames drawn again only in part (tests check that a small change takes that path).</summary>
     internal long PartialFrames { get; private set; }
 
+    /// <summary>The pixels those frames drew again, all told (the motion bench reads it).</summary>
+    internal long PartialPixels { get; private set; }
+
     // The window's back buffer keeps the frames drawn into it where the driver says so: a frame
-    // that changes in one place draws only that place again, over what the buffer holds.
+    // that changes in a few places draws only those places again, over what the buffer holds.
     private readonly RecentRegions _drawn = new();
     private (int, int) _drawnSize;
-    private PixelBox? _region; // the part drawn again this frame, or null for the whole frame
+    // Drawing one region more costs about what a box of this many pixels does.
+    private readonly RegionSet _pixelRegions = new(48 * 48);
+    private readonly List<PixelBox> _regions = new(); // the parts drawn again this frame
+    private bool _partial; // whether this frame draws only _regions
+    private PixelBox? _region; // the region being drawn now, or null for the whole frame
+    private RlColor _clear;
 
     /// <summary>Whole pixels around a region, one more each way for the soft edges of what it covers.</summary>
     private PixelBox PixelsOf(Box region)
@@ -760,8 +861,15 @@ public sealed class RaylibBackEnd : IBackEnd
     public void EndDraw()
     {
         if (_clips.Count > 0) { _clips.Clear(); EndClips(); }
+        if (_unshown)
+        {
+            Raylib_cs.Raylib.EndScissorMode();
+            Rlgl.DrawRenderBatchActive();
+            _unshownPixels = ReadScreen();
+            return;
+        }
         if (_region is not null) Raylib_cs.Raylib.EndScissorMode();
-        _drawn.Presented(_region);
+        _drawn.Presented(_partial ? _regions.ToArray() : null);
         _drawnSize = (Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
         if (_capture)
         {
@@ -781,6 +889,7 @@ public sealed class RaylibBackEnd : IBackEnd
         if (_fonts.EndFrame(_scale, whole)) _heapToTrim = true;
         _pictures.EndFrame(1, whole, _unloadPicture);
         Raylib_cs.Raylib.EndDrawing();
+        KeepPace();
         _polledByPresent = true;
         _audio.BeginOpening(); // once the first frame is shown (later calls change nothing)
     }
@@ -788,11 +897,28 @@ public sealed class RaylibBackEnd : IBackEnd
     /// <summary>Whether this frame drew the whole canvas, and so every text and picture on it: a whole frame, or a part that covers the canvas.</summary>
     private bool DrewWholeCanvas()
     {
-        if (_region is not { } region) return true;
+        if (!_partial) return true;
         var canvas = PixelsOf(_shape.Canvas);
-        return region.Intersect(canvas) == canvas;
+        foreach (var region in _regions)
+            if (region.Intersect(canvas) == canvas) return true;
+        return false;
     }
 
+    /// <summary>
+    /// Draws a list whole into the window's back buffer without presenting it, and gives the
+    /// pixels: the tests compare a frame just presented, drawn in part, with it. Where the two
+    /// are the same the buffer holds what it held, so later frames drawn in part are undisturbed.
+    /// </summary>
+    internal FramePixels RedrawWholeUnshown(DrawList list)
+    {
+        _unshown = true;
+        try { list.Replay(this); }
+        finally { _unshown = false; }
+        return _unshownPixels!;
+    }
+
+    private bool _unshown;
+    private FramePixels? _unshownPixels;
     private string? _screenshotPath;
     private bool _capture;
 

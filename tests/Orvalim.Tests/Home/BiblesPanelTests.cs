@@ -117,10 +117,27 @@ public class BiblesPanelTests
     public static TheoryData<string, string, InstallFailure> BrokenSources => new()
     {
         { "cut.osis.xml", FixtureBibles.Osis("pt", "Cortada", cutAfterBooks: 40), InstallFailure.Unreadable },
-        { "partial.osis.xml", FixtureBibles.Osis("pt", "Parcial", books: Orvalim.Tools.BibleImporter.Model.BookCatalogue.Books.Take(39)), InstallFailure.Incomplete },
+        { "no-book.osis.xml", FixtureBibles.Osis("pt", "Nenhum", books: []), InstallFailure.Incomplete },
         { "german.osis.xml", FixtureBibles.Osis("de", "Deutsche Probe"), InstallFailure.LanguageNotShown },
         { "not-a-bible.xml", "<html><body>hello</body></html>", InstallFailure.Unreadable },
     };
+
+    [Fact]
+    public void A_testament_alone_installs_and_says_how_many_books_it_holds()
+    {
+        using var temp = new TempDir();
+        string source = Path.Combine(temp.Path, "nt.osis.xml");
+        File.WriteAllText(source, FixtureBibles.Osis("pt", "Só o Novo", books: Orvalim.Tools.BibleImporter.Model.BookCatalogue.Books.Skip(39)));
+        using var app = HomeApp.Open(language: Localized.Portuguese);
+        var shelf = app.OpenBibles();
+
+        shelf.StartInstall(new FileRequest(source));
+        app.WaitForInstall();
+
+        Assert.Contains("com 27 dos 66 livros", shelf.StatusText.Text);
+        Assert.Contains(shelf.Translations, t => t.LanguageCode == "pt" && t.Name == "Só o Novo");
+        Assert.Empty(app.Errors);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenSources))]

@@ -20,13 +20,14 @@ public class PartialRedrawPixelTests
     {
         "move", "resize", "recolour", "fade", "letters", "retext", "picture swapped", "picture source",
         "insert", "duplicate", "remove", "clip moved", "round", "nothing", "to the region's edge", "under a rounded corner", "just outside a sheet",
+        "two far apart", "breathing picture",
     };
 
     [Theory]
     [MemberData(nameof(Changes))]
     public void Drawing_only_the_changed_region_gives_the_pixels_of_a_whole_redraw(string change)
     {
-        int partial = 0;
+        int partial = 0, regions = 0;
         for (int seed = 0; seed < 80; seed++)
         {
             var random = new Random(seed * 31 + change.GetHashCode(StringComparison.Ordinal) % 1000);
@@ -38,8 +39,10 @@ public class PartialRedrawPixelTests
             var shown = scene.Record();
             shown.Replay(onScreen);
             var next = changed.Record();
+            int regionsBefore = onScreen.Regions;
             if (next.ReplayChanges(onScreen, shown)) partial++;
             else next.Replay(onScreen);
+            regions += onScreen.Regions - regionsBefore;
 
             var whole = new Raster();
             next.Replay(whole);
@@ -48,6 +51,9 @@ public class PartialRedrawPixelTests
         }
         // The comparison means something only if most frames were in fact drawn in part.
         Assert.True(partial > 50, $"only {partial} of 80 frames were drawn in part");
+        // Changes far apart, and a picture over what it hides, are drawn as several regions.
+        if (change is "two far apart" or "breathing picture")
+            Assert.True(regions > 2 * partial * 0.9, $"{regions} regions in {partial} frames drawn in part");
     }
 
     /// <summary>A scene as plain data, so that a copy can be changed in one way and recorded again.</summary>
@@ -56,7 +62,8 @@ public class PartialRedrawPixelTests
         /// <summary>The scene on screen before the change, when the change had to add to it first.</summary>
         public Scene? Before { get; init; }
 
-        private static readonly Picture[] Pictures = [new("a", 8, 8), new("b", 8, 8), new("c", 8, 8)];
+        private static readonly Picture[] Pictures = [new("a", 8, 8), new("b", 8, 8), new("c", 8, 8), new("d", 8, 8) { Opaque = true }];
+        private const int OpaquePicture = 3;
 
         public static Scene Random(Random r)
         {
@@ -100,6 +107,26 @@ public class PartialRedrawPixelTests
                     var neighbour = items[i];
                     items.Insert(i + 1, new Item(Kind.Fill, neighbour.Box with { X = neighbour.Box.Right, Width = 10 }, Color(r, opaque: true)));
                     break;
+                case "two far apart":
+                    // Changes at opposite corners are drawn as two regions, not the box around both.
+                    items.Add(new Item(Kind.Fill, new Box(Quarter(r, 2, 40), Quarter(r, 2, 40), 12, 12), Color(r, opaque: r.Next(2) == 0)));
+                    items.Add(new Item(Kind.Fill, new Box(Quarter(r, 190, 230), Quarter(r, 190, 230), 12, 12), Color(r, opaque: r.Next(2) == 0)));
+                    var apart = this with { Items = new List<Item>(items) };
+                    items[^1] = items[^1] with { Box = items[^1].Box with { X = items[^1].Box.X + Quarter(r, -3, 3) } };
+                    items[^2] = items[^2] with { Color = Color(r, opaque: true) };
+                    return new Scene(Clear, items) { Before = apart };
+                case "breathing picture":
+                    // An opaque picture on a sheet grows or shrinks by a hair and drifts: the part
+                    // it surely covers draws from it on, the strips around it draw all layers.
+                    var mat = new Box(Quarter(r, 20, 60), Quarter(r, 20, 60), 140, 140);
+                    items.Add(new Item(Kind.Fill, mat, Color(r, opaque: r.Next(2) == 0), Radius: r.Next(3) * 8));
+                    var cover = new Box(mat.X + 10, mat.Y + 10, 120, 120);
+                    items.Add(new Item(Kind.Picture, cover, Rgba.White, Picture: OpaquePicture));
+                    items.Add(new Item(Kind.Text, new Box(mat.X + 30, mat.Y + 60, 60, 0), Color(r, opaque: false), Letters: "Amen"));
+                    var resting = this with { Items = new List<Item>(items) };
+                    float grow = Quarter(r, -2, 3);
+                    items[^2] = items[^2] with { Box = new Box(cover.X - grow + Quarter(r, -1, 1), cover.Y - grow + Quarter(r, -2, 2), cover.Width + 2 * grow, cover.Height + 2 * grow) };
+                    return new Scene(Clear, items) { Before = resting };
                 case "under a rounded corner":
                 case "just outside a sheet":
                     // Something small moving by a sheet that hides everything under it, where the
@@ -203,18 +230,36 @@ public class PartialRedrawPixelTests
             Paint(new Box(0, 0, Width, Height), clear, blend: false);
         }
 
-        public bool BeginPartialDraw(Rgba clear, ref Box region)
+        public bool BeginPartialDraw(Rgba clear, RegionSet regions)
         {
             // Widened to whole pixels, as the window's back end does.
-            float left = MathF.Floor(region.X * Scale) / Scale, bottom = MathF.Floor(region.Y * Scale) / Scale;
-            float right = MathF.Ceiling(region.Right * Scale) / Scale, top = MathF.Ceiling(region.Top * Scale) / Scale;
-            region = new Box(left, bottom, right - left, top - bottom);
-            _clips.Clear();
-            _region = null;
-            Paint(region, clear, blend: false);
-            _region = region;
+            var widened = new List<Box>();
+            for (int i = 0; i < regions.Count; i++)
+            {
+                var region = regions[i];
+                float left = MathF.Floor(region.X * Scale) / Scale, bottom = MathF.Floor(region.Y * Scale) / Scale;
+                float right = MathF.Ceiling(region.Right * Scale) / Scale, top = MathF.Ceiling(region.Top * Scale) / Scale;
+                widened.Add(new Box(left, bottom, right - left, top - bottom));
+            }
+            regions.Clear();
+            foreach (var box in widened) regions.AddApart(box);
+            _clear = clear;
+            Regions += regions.Count;
             return true;
         }
+
+        public void BeginRegion(Box region)
+        {
+            _clips.Clear();
+            _region = null;
+            Paint(region, _clear, blend: false);
+            _region = region;
+        }
+
+        private Rgba _clear;
+
+        /// <summary>Regions drawn in part so far.</summary>
+        public int Regions { get; private set; }
 
         public void FillBox(Box box, Rgba color, float cornerRadius) => Paint(box, color, blend: true, cornerRadius);
 

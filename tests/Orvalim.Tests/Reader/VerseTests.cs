@@ -28,8 +28,9 @@ public class VerseTests
         Assert.Equal(b.nomeLivro, b.NomeLivro.Text);
         Assert.Equal(b.nomeLivro + " 3", b.NomeLivro2.Text);
         Assert.Equal(Enumerable.Range(1, 24).Select(v => v.ToString(CultureInfo.InvariantCulture)), b.parentVerses.Children.Select(c => c.Name));
-        Assert.Equal("<b>1</b> " + verses[0], reader.VerseText(1).Text);
-        Assert.Equal("<b>24</b> " + verses[23], reader.VerseText(24).Text);
+        // The verse as written after its number, with the small letters of its notes (if any) where they stand.
+        Assert.Equal("<b>1</b> " + verses[0], WithoutNoteLetters(reader.VerseText(1).Text));
+        Assert.Equal("<b>24</b> " + verses[23], WithoutNoteLetters(reader.VerseText(24).Text));
         Assert.Empty(reader.App.Errors);
     }
 
@@ -155,4 +156,7 @@ public class VerseTests
     }
 
     private static string ToastText(Biblia b) => b.Toast.Owner.Child(0)!.GetInChildren<Orvalim.Platform.Elements.TextElement>()!.Text;
+
+    private static string WithoutNoteLetters(string shown) =>
+        System.Text.RegularExpressions.Regex.Replace(shown, "<size=66%>(<color=#[0-9a-f]{6}>)?[a-z]+(</color>)?</size>", "");
 }

@@ -284,7 +284,8 @@ public sealed class ShapeTests
         {
             if (item.GetInChildren<Orvalim.Platform.Elements.TextElement>() is not { } text) continue;
             var layout = text.LayoutFor(app.BackEnd, text.Owner.Rect.Width);
-            for (int i = 0; i < layout.Lines.Count - 1; i++)
+            // A title above the verse is a short line of its own, not a measure of the column.
+            for (int i = text.Text.Contains('\n') ? 1 : 0; i < layout.Lines.Count - 1; i++)
             {
                 foreach (var run in layout.Lines[i].Runs) characters += run.Codepoints.Length;
                 lines++;

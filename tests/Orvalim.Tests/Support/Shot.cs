@@ -113,6 +113,9 @@ public sealed class Shot : IDisposable
                 yield return At(new Vector2(x, y));
     }
 
+    /// <summary>How many of the pixels of the object's visible box show <paramref name="colour"/> (an ink within a text, say).</summary>
+    public int PixelsOf(ScreenObject target, Rgba colour, float tolerance = 0.12f) => Pixels(VisibleBox(target)).Count(c => Near(c, colour, tolerance));
+
     /// <summary>The point shows the colour (an opaque fill), within a small tolerance for blending.</summary>
     public Shot ShowsColour(Vector2 canvasPoint, Rgba colour, float tolerance = 0.1f, string? what = null)
     {

@@ -4,6 +4,9 @@ namespace Orvalim.Tools.BibleImporter.Model;
 public sealed record Bible(string Name, string Lang, string? Credit, IReadOnlyList<BookText> Books)
 {
     public int VerseCount => Books.Sum(b => b.Chapters.Sum(c => c.Verses.Count));
+
+    /// <summary>The books this translation lacks (none for a whole Bible).</summary>
+    public IReadOnlyList<BookInfo> MissingBooks => Books.Where(b => b.Chapters.Count == 0).Select(b => b.Info).ToList();
 }
 
 public sealed record BookText(BookInfo Info, IReadOnlyList<ChapterText> Chapters);

@@ -3,9 +3,11 @@ using Orvalim.Tools.BibleImporter.Cli;
 namespace Orvalim.Tools.BibleImporter.Model;
 
 /// <summary>
-/// Turns what a source gave into a whole <see cref="Bible"/>, or refuses it: every one of the 66 books,
-/// every chapter from 1 without gaps, a plausible number of chapters, and a last chapter that does
-/// not stop far short (the sign of a file cut off). A verse missing inside a chapter keeps its place
+/// Turns what a source gave into a <see cref="Bible"/>, or refuses it. A translation may hold some
+/// books only (a New Testament, a Gospel): the books it lacks are named in the log and written as
+/// empty books, so every other book keeps its position. Each book it has must be whole: every
+/// chapter from 1 without gaps, a plausible number of chapters, and a last chapter that does not
+/// stop far short (the sign of a file cut off). A verse missing inside a chapter keeps its place
 /// with a placeholder, so the verses after it keep their numbers.
 /// </summary>
 public static class WholeBibleCheck
@@ -17,12 +19,16 @@ public static class WholeBibleCheck
     public static Bible Assemble(BibleCollector collected, string name, string lang, string? credit, IImportLog log)
     {
         var missing = BookCatalogue.Books.Where(b => !collected.Books.TryGetValue(b, out var c) || c.Count == 0).ToList();
+        if (missing.Count == BookCatalogue.Books.Count)
+            throw new ImportException("the source holds no book of the Bible", ImportProblem.Incomplete);
         if (missing.Count > 0)
-            throw new ImportException("the source is not a whole Bible; missing books: " + string.Join(", ", missing.Select(b => b.Name)), ImportProblem.Incomplete);
+            log.Warning($"the source has {BookCatalogue.Books.Count - missing.Count} of the 66 books; missing books: " + string.Join(", ", missing.Select(b => b.Name)));
 
         var books = new List<BookText>();
         foreach (BookInfo book in BookCatalogue.Books)
-            books.Add(AssembleBook(book, collected.Books[book], collected.FileOf(book), lang, log));
+            books.Add(missing.Contains(book)
+                ? new BookText(book, [])
+                : AssembleBook(book, collected.Books[book], collected.FileOf(book), lang, log));
         return new Bible(name, lang, credit, books);
     }
 
@@ -64,7 +70,7 @@ public static class WholeBibleCheck
                 continue;
             }
             log.Warning($"{book.Name} {chapter}:{v} is {(text is null ? "missing from" : "empty in")} the source; its place holds a note");
-            result.Add(placeholder);
+            result.Add(text is null ? placeholder : placeholder.WithTitlesBefore(text.Titles));
         }
         return new ChapterText(result);
     }

@@ -8,8 +8,9 @@ namespace Orvalim.Tools.BibleImporter.Sources;
 /// <summary>
 /// Reads the Bíblia Livre source format: a folder of book files (*.txt), each with header blocks
 /// (\ubs-code names the book), "\v Abbr.C.V" lines that start verses, and markers on lines of their
-/// own, closed by their starred twin: \added (translators' words, italic), \fn with \key (footnotes),
-/// \ref (cross-references) and \psalm-title, of which only \added text is kept.
+/// own, closed by their starred twin: \added (translators' words, italic), \fn with \key (footnotes,
+/// kept as "key: text"), \ref (cross-references, kept with the text of the references) and
+/// \psalm-title (a title above the verse that follows it).
 /// </summary>
 public sealed partial class BibliaLivreSource(string folder, IImportLog log) : IBibleSource
 {
@@ -44,6 +45,8 @@ public sealed partial class BibliaLivreSource(string folder, IImportLog log) : I
     {
         private readonly List<string> _open = new();   // open inline markers, innermost last
         private readonly List<string> _footnote = new(); // hidden text, kept in case the \fn was a slip
+        private readonly System.Text.StringBuilder _key = new(), _reference = new(), _title = new();
+        private readonly List<VerseTitle> _pendingTitles = new();
         private BookInfo? _book;
         private string? _header;                        // header block being read
         private (int Chapter, int Verse)? _verse;
@@ -75,6 +78,8 @@ public sealed partial class BibliaLivreSource(string folder, IImportLog log) : I
             EndVerse();
             _verse = (int.Parse(m.Groups["c"].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups["v"].Value, CultureInfo.InvariantCulture));
             _text = new VerseTextBuilder();
+            foreach (VerseTitle title in _pendingTitles) _text.AddTitle(title);
+            _pendingTitles.Clear();
         }
 
         private void EndVerse()
@@ -108,8 +113,9 @@ public sealed partial class BibliaLivreSource(string folder, IImportLog log) : I
         {
             if (name == "psalm-title" || name is "fn" or "key" or "ref" or "added")
             {
-                // Before the first verse only headings may appear; a title or note there is dropped.
+                // Before the first verse only headings and a Psalm's title may appear; a note there is dropped.
                 if (close) _open.Remove(name); else _open.Add(name);
+                if (name == "psalm-title" && close) EndTitle();
                 return;
             }
             _header = close ? null : name;
@@ -146,11 +152,39 @@ public sealed partial class BibliaLivreSource(string folder, IImportLog log) : I
                 return;
             }
             _open.RemoveRange(at, _open.Count - at);
-            if (name == "fn") _footnote.Clear();
+            if (name == "fn") EndFootnote();
+            if (name == "ref")
+            {
+                _text.AddNote(NoteKind.CrossReference, _reference.ToString());
+                _reference.Clear();
+            }
+            if (name == "psalm-title") EndTitle();
+        }
+
+        private void EndFootnote()
+        {
+            string key = VerseTextBuilder.Collapse(_key.ToString()), text = string.Join(" ", _footnote);
+            _text.AddNote(NoteKind.Footnote, key.Length > 0 ? key + ": " + text : text);
+            _footnote.Clear();
+            _key.Clear();
+        }
+
+        // A Psalm's title stands above the verse it comes before (or, met at a verse's start, that verse).
+        private void EndTitle()
+        {
+            var title = new VerseTitle(true, _title.ToString());
+            _title.Clear();
+            if (_verse is not null && _text.AtStart) _text.AddTitle(title);
+            else _pendingTitles.Add(title);
         }
 
         private void OnText(string line)
         {
+            if (_open.Contains("psalm-title"))
+            {
+                _title.Append(' ').Append(line);
+                return;
+            }
             if (_verse is null)
             {
                 if (_header == "ubs-code" && line.Trim().Length > 0) SetBook(line.Trim());
@@ -159,7 +193,9 @@ public sealed partial class BibliaLivreSource(string folder, IImportLog log) : I
             if (line.Length == 0) return;
             if (IsHidden)
             {
-                if (_open.Contains("fn") && !_open.Contains("key")) _footnote.Add(line);
+                if (_open.Contains("key")) _key.Append(' ').Append(line);
+                else if (_open.Contains("fn")) _footnote.Add(line);
+                else if (_open.Contains("ref")) _reference.Append(' ').Append(line);
                 return;
             }
             if (TextJoiner.NeedsSpace(_text.LastChar, line)) _text.Append(" ", false);
@@ -175,6 +211,7 @@ public sealed partial class BibliaLivreSource(string folder, IImportLog log) : I
                 _text.Append(text, false);
             }
             _footnote.Clear();
+            _key.Clear();
         }
 
         private bool IsHidden => _open.Exists(m => m is "fn" or "key" or "ref" or "psalm-title");

@@ -11,7 +11,8 @@ namespace Orvalim.Tools.BibleImporter.Sources;
 /// mod2osis) dumps each verse's stored markup under a "$$$Genesis 1:1" key in well under a second,
 /// where mod2osis takes several seconds to rebuild a whole document. The entries are wrapped into an
 /// OSIS document of container verses that the OSIS reader reads like any other. Keys use SWORD's
-/// English book names; entries of other books (deuterocanon) and headings (chapter or verse 0) are left out.
+/// English book names; entries of other books (deuterocanon) and book introductions (chapter 0) are left
+/// out; a chapter's heading (verse 0, such as the first letter of Psalm 119) is kept for the titles in it.
 /// </summary>
 public static partial class SwordRawText
 {
@@ -69,7 +70,7 @@ public static partial class SwordRawText
             if (key is null || VerseKey().Match(key) is not { Success: true } m) return;
             if (!ByName.TryGetValue(m.Groups[1].Value, out var entryBook)) return;
             int c = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), v = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
-            if (c == 0 || v == 0) return;
+            if (c == 0) return;
             if (entryBook != book)
             {
                 if (book is not null) osis.Append("</chapter>\n</div>\n");

@@ -7,8 +7,10 @@ namespace Orvalim.Tools.BibleImporter.Sources;
 
 /// <summary>
 /// Reads a folder of USFM books (*.usfm, *.sfm): \id names the book, \c and \v number the text,
-/// \add … \add* is italic; footnotes, cross-references, headings, titles and word attributes
-/// (\w word|strong="H7225"\w*) are left out.
+/// \add … \add* is italic, \wj … \wj* the words of Jesus; footnotes (\f) and cross-references (\x)
+/// are kept as notes of their verse (without their caller and origin reference), section headings
+/// (\s, \ms) and Psalm titles (\d) as titles above the next verse; other headings, figures and word
+/// attributes (\w word|strong="H7225"\w*) are left out.
 /// </summary>
 public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSource
 {
@@ -20,7 +22,13 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
         "sr", "r", "d", "sp", "sd", "sd1", "sd2", "cl", "cp", "cd", "qa", "lit",
     ];
     // Character markers whose content, up to their closing marker, is not verse text.
-    private static readonly HashSet<string> HiddenSpans = ["f", "fe", "ef", "x", "ex", "fig", "va", "vp", "ca", "rq", "cat"];
+    private static readonly HashSet<string> HiddenSpans = ["fig", "va", "vp", "ca", "rq", "cat"];
+    // Notes: footnotes and cross-references, each closed by its starred twin.
+    private static readonly HashSet<string> Notes = ["f", "fe", "ef", "x", "ex"];
+    // Inside a note: the verse it belongs to, written again, which is not the note's text.
+    private static readonly HashSet<string> NoteOrigins = ["fr", "xo"];
+    // Headings kept as titles above the next verse; \d is a Psalm's own title.
+    private static readonly HashSet<string> TitleHeadings = ["s", "s1", "s2", "s3", "s4", "ms", "ms1", "ms2", "ms3", "d", "qa"];
     // Paragraph and poetry markers: they separate words.
     private static readonly HashSet<string> Paragraphs =
     [
@@ -30,6 +38,10 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
 
     [GeneratedRegex(@"\\(?<plus>\+)?(?<name>[A-Za-z]+[0-9]*)(?<close>\*)?")]
     private static partial Regex Marker();
+
+    // A note inside a heading, then every marker left: what remains is the heading's text.
+    [GeneratedRegex(@"\\(?:f|x)\s.*?\\(?:f|x)\*|\\\+?[A-Za-z]+[0-9]*\*?|\|[^\\]*")]
+    private static partial Regex HeadingMarkup();
 
     public SourceMetadata ReadInto(BibleCollector collector)
     {
@@ -58,6 +70,11 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
         private VerseTextBuilder _text = new();
         private int _added;      // open \add spans
         private int _styleDepth; // open character styles other than \add, whose "|attributes" are dropped
+        private readonly List<VerseTitle> _pendingTitles = new();
+        private System.Text.StringBuilder? _note; // the open note's text
+        private NoteKind _noteKind;
+        private bool _noteCaller;  // the caller ("+", "-", a letter) comes next
+        private bool _noteOrigin;  // inside \fr or \xo
 
         public void Read(string text)
         {
@@ -84,6 +101,7 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
                 if (!close && LineHeadings.Contains(name))
                 {
                     if (name == "id") SetBook(line[at..].Trim(), lineNumber);
+                    if (TitleHeadings.Contains(name)) OnHeading(name, line[at..]);
                     OnText(" ");
                     return;
                 }
@@ -93,6 +111,13 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
             }
             OnText(line[at..]);
             OnText(" "); // a line end is white space
+        }
+
+        private void OnHeading(string name, string text)
+        {
+            var title = new VerseTitle(name == "d", HeadingMarkup().Replace(text, ""));
+            if (_verse is not null && _text.AtStart) _text.AddTitle(title);
+            else _pendingTitles.Add(title);
         }
 
         private void SetBook(string idLine, int lineNumber)
@@ -133,6 +158,8 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
             {
                 _verse = (_chapter, number);
                 _text = new VerseTextBuilder();
+                foreach (VerseTitle title in _pendingTitles) _text.AddTitle(title);
+                _pendingTitles.Clear();
             }
             return next;
         }
@@ -149,6 +176,28 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
 
         private void OnMarker(string name, bool close)
         {
+            if (Notes.Contains(name))
+            {
+                if (!close)
+                {
+                    _note = new System.Text.StringBuilder();
+                    _noteKind = name.EndsWith('x') ? NoteKind.CrossReference : NoteKind.Footnote;
+                    _noteCaller = true;
+                    _noteOrigin = false;
+                }
+                else EndNote();
+                return;
+            }
+            if (_note is not null)
+            {
+                _noteOrigin = !close && NoteOrigins.Contains(name);
+                return;
+            }
+            if (name == "wj" && _hidden.Count == 0)
+            {
+                if (close) _text.EndWordsOfJesus(); else _text.BeginWordsOfJesus();
+                return;
+            }
             if (HiddenSpans.Contains(name))
             {
                 if (!close) _hidden.Push(name);
@@ -161,8 +210,28 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
             _styleDepth = Math.Max(0, _styleDepth + (close ? -1 : 1));
         }
 
+        private void EndNote()
+        {
+            if (_note is null) return;
+            if (_verse is not null) _text.AddNote(_noteKind, _note.ToString());
+            _note = null;
+        }
+
         private void OnText(string text)
         {
+            if (_note is not null)
+            {
+                if (_noteCaller && text.Trim().Length > 0)
+                {
+                    // "+ ", "- " or a letter: the caller, which the reader puts in its own marker.
+                    text = text.TrimStart();
+                    int space = text.IndexOf(' ');
+                    text = space < 0 ? "" : text[space..];
+                    _noteCaller = false;
+                }
+                if (!_noteOrigin) _note.Append(text);
+                return;
+            }
             if (text.Length == 0 || _verse is null || _hidden.Count > 0) return;
             if (_styleDepth > 0 && text.IndexOf('|') is int bar and >= 0) text = text[..bar];
             _text.Append(text, _added > 0);
@@ -170,6 +239,7 @@ public sealed partial class UsfmSource(string folder, IImportLog log) : IBibleSo
 
         private void EndVerse()
         {
+            EndNote(); // a note left open ends with its verse
             if (_verse is { } v) collector.AddVerse(_book!, v.Chapter, v.Verse, _text.Build());
             _verse = null;
             _added = 0;
