@@ -65,6 +65,7 @@ public sealed partial class Biblia : Component
         Stage.Input.CharacterTyped += OnCharacter;
         Stage.ShapeChanged += KeepTopVerseThroughResize;
         ShowVersion();
+        LoadBeside();
         FillBookList();
         StartSearch();
         if (!ContinueReading()) FillVersePaneWhenWide();
@@ -212,6 +213,8 @@ public sealed partial class Biblia : Component
         {
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
             else if (FootnotesOpen) CloseFootnotes();
+            else if (CompareOpen) CloseCompare();
+            else if (ParallelChooserOpen) CloseParallelChooser();
             else if (CloseStudySheet()) { }
             else if (tab == VersesTab && VerseSelection is { HasSelection: true } selection) selection.Clear();
             else if (tab == BooksTab && ShownQuery.Length > 0) ClearSearch();
@@ -220,7 +223,7 @@ public sealed partial class Biblia : Component
             else if (!leaving) Leave(SceneTransition.Home);
             return;
         }
-        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen || FootnotesOpen) return;
+        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen || FootnotesOpen || CompareOpen || ParallelChooserOpen) return;
         var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => SearchPanel is { ActiveSelf: true } ? parentResults ?? parentLivros : parentLivros };
         if (EnclosingScrollView(content) is { } view) KeyScroll.Glide(view, key);
     }
