@@ -54,6 +54,12 @@ public sealed class HomeManager : Component
         transition.StartFadeOff();
         ads.refreshBanner();
         StatusSound.Text = SoundStatus(manager.Mudo, manager.idIdioma);
+        manager.LanguageChosenElsewhere += OnLanguageChosenElsewhere;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (manager is not null) manager.LanguageChosenElsewhere -= OnLanguageChosenElsewhere;
     }
 
     protected override void Update()
@@ -105,6 +111,8 @@ public sealed class HomeManager : Component
         Prefs.SetInt(PreferenceKeys.Mutar, manager.Mudo ? 1 : 0);
         StatusSound.Text = SoundStatus(manager.Mudo, manager.idIdioma);
     }
+
+    private void OnLanguageChosenElsewhere() => Traduzir();
 
     public void SetLang()
     {
