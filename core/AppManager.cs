@@ -95,13 +95,20 @@ public sealed class AppManager : Component, IScriptureState
     /// <summary>Raised when the language was chosen on another computer (the home screen says its texts again).</summary>
     public event Action? LanguageChosenElsewhere;
 
+    /// <summary>Raised when the theme was chosen on another computer (the settings mark its swatch).</summary>
+    public event Action? ThemeChosenElsewhere;
+
     /// <summary>Choices made on another computer take effect here as they arrive.</summary>
     private void OnSyncChanged(IReadOnlyList<string> choices)
     {
         if (choices.Contains(PreferenceKeys.IdTema))
         {
             int theme = Prefs.GetInt(PreferenceKeys.IdTema);
-            if (theme >= 0 && theme < Temas.Count) idTema = theme;
+            if (theme >= 0 && theme < Temas.Count && theme != idTema)
+            {
+                idTema = theme;
+                ThemeChosenElsewhere?.Invoke();
+            }
         }
         if (choices.Contains(TextSize.PreferenceKey)) Services.TextSize.Set(Prefs.GetInt(TextSize.PreferenceKey));
         if (choices.Contains(PreferenceKeys.Idioma) && LanguageIndex.Of(Prefs.GetInt(PreferenceKeys.Idioma)) != idIdioma)

@@ -55,12 +55,17 @@ public sealed class HomeManager : Component
         ads.refreshBanner();
         StatusSound.Text = SoundStatus(manager.Mudo, manager.idIdioma);
         manager.LanguageChosenElsewhere += OnLanguageChosenElsewhere;
+        manager.ThemeChosenElsewhere += OnThemeChosenElsewhere;
     }
 
     protected override void OnDestroy()
     {
-        if (manager is not null) manager.LanguageChosenElsewhere -= OnLanguageChosenElsewhere;
+        if (manager is null) return;
+        manager.LanguageChosenElsewhere -= OnLanguageChosenElsewhere;
+        manager.ThemeChosenElsewhere -= OnThemeChosenElsewhere;
     }
+
+    private void OnThemeChosenElsewhere() => SetColor(manager.idTema);
 
     protected override void Update()
     {

@@ -61,9 +61,30 @@ public sealed class StudyStore
     public bool Refresh()
     {
         int before = State.Version;
-        foreach (var log in Logs()) CatchUp(log);
+        var logs = Logs().ToList();
+        var from = logs.Select(l => _read.TryGetValue(l.Path, out var known) ? known : (Log: l, Offset: 0L)).ToArray();
+        var reads = new LogRead[logs.Count];
+        // Many computers' logs are parsed side by side; they are taken in one after another, in order.
+        if (logs.Count > 2) Parallel.For(0, logs.Count, i => reads[i] = Read(from[i].Log, from[i].Offset));
+        else for (int i = 0; i < logs.Count; i++) reads[i] = Read(from[i].Log, from[i].Offset);
+        for (int i = 0; i < logs.Count; i++) Take(logs[i].Path, from[i].Log, reads[i]);
         _shared?.AfterRead(this);
         return State.Version != before;
+    }
+
+    private readonly record struct LogRead(List<StudyChange>? Changes, long Next, Exception? Failure);
+
+    private static LogRead Read(ChangeLogFile file, long offset)
+    {
+        try
+        {
+            var (changes, next) = file.ReadFrom(offset);
+            return new LogRead(changes, next, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new LogRead(null, offset, e);
+        }
     }
 
     // ---- highlights ----
@@ -206,23 +227,26 @@ public sealed class StudyStore
     private void CatchUp(ChangeLogFile log)
     {
         var (file, offset) = _read.GetValueOrDefault(log.Path, (log, 0L));
-        try
+        Take(log.Path, file, Read(file, offset));
+    }
+
+    private void Take(string path, ChangeLogFile file, LogRead read)
+    {
+        if (read.Changes is not { } changes)
         {
-            var (changes, next) = file.ReadFrom(offset);
-            bool own = log.Path == _own.Path;
-            foreach (var change in changes)
-            {
-                if (own) _ownStamps.Add(change.Stamp);
-                if (_shared is not null && !_shared.Admit(change, log.Path, this)) continue;
-                _stamps.Observe(change.Stamp);
-                State.Apply(change);
-            }
-            _read[log.Path] = (file, next);
+            Log.Warning($"{path} cannot be read: {read.Failure?.Message}");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        bool own = path == _own.Path;
+        var place = _shared?.PlaceOf(path) ?? default;
+        foreach (var change in changes)
         {
-            Log.Warning($"{log.Path} cannot be read: {e.Message}");
+            if (own) _ownStamps.Add(change.Stamp);
+            if (_shared is not null && !_shared.Admit(change, path, place, this)) continue;
+            _stamps.Observe(change.Stamp);
+            State.Apply(change);
         }
+        _read[path] = (file, read.Next);
     }
 
     private IEnumerable<ChangeLogFile> Logs()

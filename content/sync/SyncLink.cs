@@ -38,13 +38,22 @@ public sealed class SyncLink(SharedFolder folder, IClock clock, UserNotices? not
         }
     }
 
-    /// <summary>Whether a change read from <paramref name="fromPath"/> is taken in now.</summary>
-    public bool Admit(StudyChange change, string fromPath, StudyStore store)
+    /// <summary>Where a log lies: in the shared folder, and whether it is this computer's copy there (asked once a log, not once a change).</summary>
+    public (bool InFolder, bool IsCopy) PlaceOf(string path)
     {
-        bool fromFolder = string.Equals(Path.GetDirectoryName(fromPath), folder.Path, StringComparison.Ordinal);
-        if (fromFolder)
+        // The clock is read once a log: a change's limit is the same for the whole read.
+        _aheadLimit = Now + (long)MostAhead.TotalMilliseconds;
+        return (string.Equals(Path.GetDirectoryName(path), folder.Path, StringComparison.Ordinal), path == folder.Mirror.Path);
+    }
+
+    private long _aheadLimit;
+
+    /// <summary>Whether a change read from <paramref name="fromPath"/> (lying at <paramref name="place"/>) is taken in now.</summary>
+    public bool Admit(StudyChange change, string fromPath, (bool InFolder, bool IsCopy) place, StudyStore store)
+    {
+        if (place.InFolder)
         {
-            if (fromPath == folder.Mirror.Path) _copied.Add(change.Stamp);
+            if (place.IsCopy) _copied.Add(change.Stamp);
             if (change.Device == store.Device && !store.IsOwn(change)) _suspects.Add(change);
         }
         if (change.Version > StudyChange.FormatVersion && !_toldNewer)
@@ -53,7 +62,7 @@ public sealed class SyncLink(SharedFolder folder, IClock clock, UserNotices? not
             Log.Warning($"{fromPath}: changes of format {change.Version} (this version writes {StudyChange.FormatVersion}); what this version knows of them is taken in");
             notices?.Post(NewerVersion);
         }
-        if (change.Wall > Now + (long)MostAhead.TotalMilliseconds)
+        if (change.Wall > _aheadLimit)
         {
             _heldBack.Add(change);
             if (!_toldAhead)

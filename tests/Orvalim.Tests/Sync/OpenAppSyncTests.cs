@@ -33,6 +33,10 @@ public sealed class OpenAppSyncTests : IDisposable
 
         Assert.True(RealTime.WaitUntil(() => app.ListedFavorites().Contains("Ps|23|1") && app.Manager().idTema == 1, () => app.Seconds(0.1f), TimeSpan.FromSeconds(15)),
             $"listed {string.Join(",", app.ListedFavorites())}, theme {app.Manager().idTema}");
+        // The settings mark the theme chosen there.
+        var swatches = app.Home().Colors;
+        Assert.True(swatches.Child(1)!.Child(0)!.ActiveSelf);
+        Assert.False(swatches.Child(4)!.Child(0)!.ActiveSelf);
         // The record file is this computer's view of it.
         Assert.Contains("Ps|23|1", app.StoredFavorites());
         Assert.Contains(new DateOnly(2027, 1, 2), app.Find<PlanoLeitura>().Progress.ReadingDays);
