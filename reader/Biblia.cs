@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
+using Orvalim.Content.Sync;
 using Orvalim.Platform.Input;
 
 namespace Orvalim.Reader;
@@ -64,6 +65,7 @@ public sealed partial class Biblia : Component
         Stage.Input.KeyPressed += OnKey;
         Stage.Input.CharacterTyped += OnCharacter;
         Stage.ShapeChanged += KeepTopVerseThroughResize;
+        Services.Sync.Changed += OnSyncChanged;
         ShowVersion();
         LoadBeside();
         FillBookList();
@@ -84,7 +86,11 @@ public sealed partial class Biblia : Component
         stage.Input.CharacterTyped -= OnCharacter;
         if (_historyChanged) SaveHistory();
         stage.ShapeChanged -= KeepTopVerseThroughResize;
+        Services.Sync.Changed -= OnSyncChanged;
     }
+
+    // Highlights, notes and marks made on another computer show on the open chapter as they arrive.
+    private void OnSyncChanged(IReadOnlyList<string> choices) => PaintVerses();
 
     private void ShowVersion()
     {

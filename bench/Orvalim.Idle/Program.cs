@@ -12,8 +12,9 @@ using Orvalim.Platform.Services;
 // With "--floor PATH" it starts the floor program beside it and measures that too, over the same
 // seconds as the intro.
 // "--playing" measures only the playing track (player closed, then open), "--moving" only the open
-// player's cover (for the given seconds), "--dragging" only the drag.
-//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging]
+// player's cover (for the given seconds), "--dragging" only the drag; "--window 1920x1080" sizes the
+// window first (the wide shape; 720x1280 the narrow one).
+//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging] [--window WxH]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
 bool playingOnly = args.Contains("--playing");
 bool draggingOnly = args.Contains("--dragging");
@@ -30,6 +31,12 @@ var rows = new List<(string What, string Figure)>();
 using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets))
 {
     var stage = AppHost.Boot(window, services, prepared: true);
+    if (ArgValue("--window")?.Split('x') is [var w, var h])
+    {
+        Raylib_cs.Raylib.SetWindowSize(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+        for (int i = 0; i < 20; i++) { stage.RunFrame(); Thread.Sleep(10); }
+        Console.Error.WriteLine($"window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, {(stage.Shape.Wide ? "wide" : "narrow")}");
+    }
 
     void RunFor(double wall)
     {

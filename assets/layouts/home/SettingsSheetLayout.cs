@@ -45,6 +45,7 @@ public static class SettingsSheetLayout
         InRows(ReminderRowLayout.Build(rows).Owner, 100, new Thickness(44, 16, 44, 0));
         Automatic(rows, home);
         RedLetters(rows);
+        Row(rows, "SyncRow", IconCodepoints.Autorenew, ["Sincronizar e exportar", "Sync and export", "Sincronizar y exportar"], SyncSheetLayout.Build(parent).Open);
         return opener;
     }
 

@@ -13,22 +13,25 @@ public class ParallelWindowTests
     public void Three_translations_read_side_by_side_aligned_by_verse()
     {
         string folder = Screenshots.Folder("parallel");
-        foreach (var (code, theme) in new[] { ("light", 0), ("noite", 4) })
+        foreach (var (language, code, theme) in new[] { (Localized.English, "en-light", 0), (Localized.English, "en-noite", 4), (Localized.Portuguese, "pt-noite", 4) })
         {
-            using var reader = new ReaderSession(Localized.English, window: true, theme: theme);
+            using var reader = new ReaderSession(language, window: true, theme: theme);
             var app = reader.App;
             var b = reader.Biblia;
             Resize(app, 1920, 1080);
             b.OpenAt(43, 3, flash: false);
             app.Seconds(0.3f);
             var all = b.AllTranslations();
-            b.ReadBeside([all.First(t => t.LanguageCode == "pt"), all.First(t => t.LanguageCode == "es")]);
+            bool english = language == Localized.English;
+            b.ReadBeside([all.First(t => t.LanguageCode == (english ? "pt" : "en")), all.First(t => t.LanguageCode == "es")]);
             app.Seconds(0.5f);
 
-            Assert.Equal(["Bíblia Livre", "Reina-Valera 1909"], b.Beside.Select(t => t.Name));
+            Assert.Equal([english ? "Bíblia Livre" : "King James Version", "Reina-Valera 1909"], b.Beside.Select(t => t.Name));
             var sixteen = reader.Verse(16);
             var (pt, es) = (sixteen.Find("Body/Par1")!, sixteen.Find("Body/Par2")!);
-            Assert.StartsWith("<b>16</b> Porque Deus amou o mundo", pt.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
+            string beside = pt.Get<Orvalim.Platform.Elements.TextElement>()!.Text;
+            Assert.StartsWith(english ? "16 Porque Deus amou o mundo" : "16 For God so loved the world", Orvalim.Platform.Elements.RichText.Plain(beside));
+            Assert.Equal(!english, beside.Contains("<color=", StringComparison.Ordinal)); // the KJV's words of Jesus stay red beside
             Assert.StartsWith("<b>16</b> Porque de tal manera amó Dios al mundo", es.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
             var three = reader.Verse(3);
             using (var shot = Shot.Take(app, Path.Combine(folder, $"john-3-wide-{code}.png")))
@@ -44,7 +47,7 @@ public class ParallelWindowTests
             Resize(app, 720, 1280);
             app.Seconds(0.3f);
             Assert.False(pt.ActiveSelf);
-            Assert.Contains("\n<size=80%><b>BL</b></size> <b>16</b> Porque Deus amou o mundo", reader.VerseText(16).Text);
+            Assert.Contains(english ? "\nBL 16 Porque Deus amou o mundo" : "\nKJV 16 For God so loved", Orvalim.Platform.Elements.RichText.Plain(reader.VerseText(16).Text));
             using (Shot.Take(app, Path.Combine(folder, $"john-3-narrow-{code}.png"))) { }
 
             b.CompareVerse(16);
