@@ -69,6 +69,7 @@ public sealed class HomeManager : Component
 
     protected override void OnDestroy()
     {
+        if (look is not null) look.ThemeChanged -= ShowTheme;
         if (manager is null) return;
         manager.LanguageChosenElsewhere -= OnLanguageChosenElsewhere;
         manager.ThemeChosenElsewhere -= OnThemeChosenElsewhere;
@@ -131,11 +132,6 @@ public sealed class HomeManager : Component
         SetAba(manager.idAba);
         foreach (var swatch in Colors.Children) swatch.Child(0)?.SetActive(false);
         Colors.Child(manager.idTema)?.Child(0)?.SetActive(true);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (look is not null) look.ThemeChanged -= ShowTheme;
     }
 
     public void Mute()
