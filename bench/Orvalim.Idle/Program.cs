@@ -143,6 +143,7 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     {
         RunFor(1);
         long before = stage.PresentedFrames;
+        long partialBefore = window.PartialFrames, pixelsBefore = window.PartialPixels;
         self.Refresh();
         var cpu = self.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
@@ -156,6 +157,9 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
         self.Refresh();
         long frames = stage.PresentedFrames - before;
         rows.Add(($"{what}: presented frames a second, processor time each (every thread)", $"{frames / elapsed:F1}, {(self.TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frames):F1} ms"));
+        rows.Add(($"{what}: share of one core", $"{(self.TotalProcessorTime - cpu).TotalSeconds / elapsed * 100:F1} %"));
+        long partial = window.PartialFrames - partialBefore;
+        rows.Add(($"{what}: frames drawn in part, pixels each", $"{partial} of {frames}, {(window.PartialPixels - pixelsBefore) / Math.Max(1, partial)} of {window.Shape.Width * window.Shape.Scale:F0}×{window.Shape.Height * window.Shape.Scale:F0}"));
     }
 
     if (!playingOnly)
