@@ -13,7 +13,7 @@ using Orvalim.Platform.Services;
 // seconds as the intro.
 // "--playing" measures only the playing track (player closed, then open), "--moving" only the open
 // player's cover (for the given seconds), "--dragging" only the drag.
-//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging]
+//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging] [--full-screen]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
 bool playingOnly = args.Contains("--playing");
 bool draggingOnly = args.Contains("--dragging");
@@ -30,6 +30,8 @@ var rows = new List<(string What, string Figure)>();
 using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets))
 {
     var stage = AppHost.Boot(window, services, prepared: true);
+    // "--full-screen": the window over the whole screen (1920×1080 on the usual display), where the budgets must hold too.
+    if (args.Contains("--full-screen")) window.ToggleFullScreen();
 
     void RunFor(double wall)
     {
