@@ -23,6 +23,8 @@ public sealed class CommandLine
         new(["-h", "--help"], "show this help and exit", c => c.ShowHelp = true),
         new(["--version"], "show the version and exit", c => c.ShowVersion = true),
         new([ReadingFlag], "open today's reading (the daily reminder's \"Read now\" starts the app so)", c => c.OpensReading = true),
+        new([UserDataCommand.ExportFlag], "FILE: write everything you made (favourites, days read, notes, highlights, bookmarks, choices) to FILE: JSON, or CSV when FILE ends in .csv", c => c.UserData = true, Mode: true),
+        new([UserDataCommand.ImportFlag], "FILE: merge an exported FILE into what is here (nothing doubled, nothing lost)", c => c.UserData = true, Mode: true),
         new([Bridges.Reminder.ReminderProgram.Flag], "run the daily reminder, without a window (its autostart entry starts it)", c => c.Reminder = true, Mode: true),
         new([Bridges.Reminder.ReminderProgram.PostFlag], "post today's reminder now (the reminder's own step)", c => c.ReminderPost = true, Mode: true, Hidden: true),
         new([Bridges.Search.SearchProviderProgram.Flag], "answer the desktop's search over the session bus (the bus starts it)", c => c.SearchProvider = true, Mode: true, Hidden: true),
@@ -34,6 +36,8 @@ public sealed class CommandLine
     /// <summary>Open today's reading rather than the intro.</summary>
     public bool OpensReading { get; private set; }
     public const string ReadingFlag = Bridges.Reminder.ReminderProgram.ReadingFlag;
+    /// <summary>An export or an import: <see cref="ModeArguments"/> holds its line.</summary>
+    public bool UserData { get; private set; }
     /// <summary>The reminder mode: <see cref="ModeArguments"/> holds its line.</summary>
     public bool Reminder { get; private set; }
     /// <summary>The reminder's one-day post: <see cref="ModeArguments"/> holds its line.</summary>
@@ -49,7 +53,7 @@ public sealed class CommandLine
     public string? Error { get; private set; }
 
     /// <summary>True when the app should open its window (nothing asked it to answer and exit).</summary>
-    public bool RunsApp => Error is null && !ShowHelp && !ShowVersion && !Reminder && !ReminderPost && !SearchProvider;
+    public bool RunsApp => Error is null && !ShowHelp && !ShowVersion && !Reminder && !ReminderPost && !SearchProvider && !UserData;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {

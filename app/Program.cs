@@ -13,6 +13,7 @@ public static class Program
         if (line.Answer(Console.Out, Console.Error) is int exitCode) return exitCode;
         try
         {
+            if (line.UserData) return UserDataCommand.Run(line.ModeArguments, Console.Out, Console.Error);
             if (line.Reminder) return Remind(line.ModeArguments);
             if (line.ReminderPost) return RemindPost(line.ModeArguments);
             if (line.SearchProvider) return SearchProvider(line.ModeArguments);

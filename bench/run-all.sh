@@ -42,6 +42,7 @@ chapters=$("$startup" --chapter 2>/dev/null | sed -n 's/^\(open .*\|a frame of t
 opening=$(LC_ALL=pt_BR.UTF-8 "$startup" --open-bible 2>/dev/null | sed -n 's/^\(opening the Bible .*\): \(.*\)$/| \1, Portuguese, real window | \2 |/p')
 dotnet build -c Release bench/Orvalim.Bench -v q -nologo >/dev/null
 search=$(dotnet run -c Release --no-build --project bench/Orvalim.Bench -- --search 2>/dev/null | sed -n 's/^\([^:]*\): \(.*\)$/| \1 | \2 |/p')
+sync=$(dotnet run -c Release --no-build --project bench/Orvalim.Bench -- --sync 2>/dev/null | sed -n 's/^\(.*\): opened and merged at start in \(.*\)$/| the sync folder at start, \1: opened and merged | \2 |/p')
 
 dotnet run -c Release --project bench/Orvalim.Bench -- --filter '*' --job short --exporters markdown >/tmp/orvalim-bench.log 2>&1
 echo
@@ -55,6 +56,7 @@ echo "| the same, the Release build on the JIT | ${memory} |"
 echo "$chapters"
 echo "$opening"
 echo "$search"
+echo "$sync"
 for report in BenchmarkDotNet.Artifacts/results/*-report-github.md; do
   # Columns differ between reports: find the Mean and Allocated columns from the header row.
   awk -F'|' '

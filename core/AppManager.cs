@@ -1,4 +1,5 @@
 using Orvalim.Content.Scripture;
+using Orvalim.Content.Sync;
 using Orvalim.Platform.Audio;
 
 namespace Orvalim.Core;
@@ -82,6 +83,39 @@ public sealed class AppManager : Component, IScriptureState
         Repeat = Prefs.GetInt(PreferenceKeys.Repeat) == 0;
         Player.Loop = Repeat;
         Player.Volume = StoredVolume(Prefs);
+        var sync = Services.Sync;
+        sync.Wake = () => Stage.Post(static () => { });
+        sync.Changed += OnSyncChanged;
+    }
+
+    protected override void Update() => Services.Sync.Poll();
+
+    protected override void OnDestroy() => Services.Sync.Changed -= OnSyncChanged;
+
+    /// <summary>Raised when the language was chosen on another computer (the home screen says its texts again).</summary>
+    public event Action? LanguageChosenElsewhere;
+
+    /// <summary>Raised when the theme was chosen on another computer (the settings mark its swatch).</summary>
+    public event Action? ThemeChosenElsewhere;
+
+    /// <summary>Choices made on another computer take effect here as they arrive.</summary>
+    private void OnSyncChanged(IReadOnlyList<string> choices)
+    {
+        if (choices.Contains(PreferenceKeys.IdTema))
+        {
+            int theme = Prefs.GetInt(PreferenceKeys.IdTema);
+            if (theme >= 0 && theme < Temas.Count && theme != idTema)
+            {
+                idTema = theme;
+                ThemeChosenElsewhere?.Invoke();
+            }
+        }
+        if (choices.Contains(TextSize.PreferenceKey)) Services.TextSize.Set(Prefs.GetInt(TextSize.PreferenceKey));
+        if (choices.Contains(PreferenceKeys.Idioma) && LanguageIndex.Of(Prefs.GetInt(PreferenceKeys.Idioma)) != idIdioma)
+        {
+            idIdioma = LanguageIndex.Of(Prefs.GetInt(PreferenceKeys.Idioma));
+            LanguageChosenElsewhere?.Invoke();
+        }
     }
 
     /// <summary>The music's volume as the user left it, from 0 to 1 (full until changed).</summary>

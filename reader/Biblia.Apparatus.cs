@@ -46,7 +46,7 @@ public sealed partial class Biblia
     {
         var theme = manager.CurrentTheme;
         return VerseComposer.Compose(verse, markup, _apparatus.TitlesAbove(verse), _apparatus.NotesOf(verse).ToList(), _apparatus.WordsOfJesusIn(verse),
-            RedLetters && !marked ? Hex(RedLetterColour(theme)) : null, marked ? null : Hex(theme.Subtema));
+            RedLetters && !marked ? Hex(RedLetterColour(theme)) : null, marked ? null : Hex(theme.Subtema)) + StackedBeside(verse);
     }
 
     // ---- the notes sheet ----

@@ -235,6 +235,12 @@ public sealed partial class Biblia
     {
         FillVersePaneWhenWide();
         if (parentVerses is null || parentVerses.ChildCount == 0) return;
+        // Translations read beside: in columns when wide, under each verse when narrow.
+        if (_beside.Count > 0)
+        {
+            ArrangeBeside();
+            PaintVerses();
+        }
         if (_scrollToVerse > 0) return; // a scroll still waiting keeps its verse
         // A scroll made this frame is not in the boxes yet: its verse is the one at the top.
         int verse = _scrolledFrame == Stage.Time.FrameCount ? _scrolledTo : TopVerse();

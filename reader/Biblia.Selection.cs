@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
+using Orvalim.Content.Study;
 using Orvalim.Platform.Input;
 
 namespace Orvalim.Reader;
@@ -29,6 +30,35 @@ public sealed partial class Biblia
         VerseMenu.Add(new(l => Localized.Pick(l, "Copiar", "Copy", "Copiar"), CopyVerses));
         VerseMenu.Add(new(l => Localized.Pick(l, "Compartilhar", "Share", "Compartir"), ShareVerses));
         VerseMenu.Add(new(l => Localized.Pick(l, "Marcar", "Mark", "Marcar"), MarkVerses));
+        VerseMenu.Add(new(l => Localized.Pick(l, "Destacar…", "Highlight…", "Resaltar…"), OpenHighlightMenu));
+        VerseMenu.Add(new(l => Localized.Pick(l, "Nota", "Note", "Nota"), span => OnSheetVerses(span, OpenNote)));
+        VerseMenu.Add(new(l => Localized.Pick(l, "Marcador", "Bookmark", "Marcador"), span => OnSheetVerses(span, OpenBookmark)));
+    }
+
+    // Where the verse menu was last opened, and how: its colours open there in their turn.
+    private Vector2 _menuAt;
+    private bool _menuByKeyboard;
+
+    // The study's actions work on the verses of the verse sheet: the menu's verses are given to it first.
+    private void OnSheetVerses(VerseRange span, Action action)
+    {
+        OpenVerses(span.First, span.Last);
+        action();
+    }
+
+    /// <summary>The colours of the verse menu, in a menu of their own where it was: each highlight, then the way to take them off.</summary>
+    private void OpenHighlightMenu(VerseRange span)
+    {
+        if (FindByType<ContextMenu>() is not { } menu) return;
+        var actions = new List<MenuAction>();
+        var colours = HighlightColors.All;
+        for (int i = 1; i < colours.Length; i++)
+        {
+            var colour = colours[i];
+            actions.Add(new(HighlightPalette.Names[i].In(manager.idIdioma), () => OnSheetVerses(span, () => HighlightVerses(colour))));
+        }
+        actions.Add(new(HighlightPalette.Names[colours.Length].In(manager.idIdioma), () => OnSheetVerses(span, RemoveHighlight)));
+        menu.Open(_menuAt, actions, _menuByKeyboard);
     }
 
     // Ctrl+C anywhere in the reader; on the verses, Shift+↑/↓ and the menu keys.
@@ -171,6 +201,7 @@ public sealed partial class Biblia
     private bool OpenMenu(VerseRange span, Vector2 at, bool byKeyboard = false)
     {
         if (FindByType<ContextMenu>() is not { } menu) return false;
+        (_menuAt, _menuByKeyboard) = (at, byKeyboard);
         return menu.Open(at, MenuEntry<VerseRange>.For(VerseMenu, span, manager.idIdioma), byKeyboard);
     }
 }

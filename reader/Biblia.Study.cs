@@ -107,6 +107,9 @@ public sealed partial class Biblia
         if (VerseItem.Background(item) is { } image) image.Color = background;
         var text = VerseItem.Text(item);
         text.Color = ink;
+        if (item.Child(0) is { } body)
+            for (int i = 1; i <= MostBeside; i++)
+                if (body.Find("Par" + i)?.Get<TextElement>() is { } cell) cell.Color = ink;
         // The words of Jesus and the note letters take colours of their own, except on the mark's accent.
         if (verseMarkup.TryGetValue(item, out string? markup))
         {

@@ -44,10 +44,12 @@ public sealed partial class Biblia
             var item = boxVerse.Instantiate(parentVerses);
             string number = ItemNumber.Format(v);
             item.Name = number;
-            VerseItem.Text(item).Text = VerseDisplay(v, verses[v - 1], marked: false);
             verseMarkup[item] = verses[v - 1];
             verseTexts.Add(VerseItem.Text(item));
         }
+        GatherBesideCells();
+        for (int v = 1; v <= n; v++) VerseItem.Text(parentVerses.Child(v - 1)!).Text = VerseDisplay(v, verses[v - 1], marked: false);
+        ArrangeBeside();
         PaintVerses();
         parentVerses.Rect.AnchoredPosition = Vector2.Zero;
         ScrollBackToStart(contentVerses);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvalim.Bridges;
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
+using Orvalim.Content.Sync;
 using Orvalim.Platform.Input;
 
 namespace Orvalim.Reader;
@@ -64,7 +65,9 @@ public sealed partial class Biblia : Component
         Stage.Input.KeyPressed += OnKey;
         Stage.Input.CharacterTyped += OnCharacter;
         Stage.ShapeChanged += KeepTopVerseThroughResize;
+        Services.Sync.Changed += OnSyncChanged;
         ShowVersion();
+        LoadBeside();
         FillBookList();
         StartSearch();
         if (!ContinueReading()) FillVersePaneWhenWide();
@@ -83,7 +86,11 @@ public sealed partial class Biblia : Component
         stage.Input.CharacterTyped -= OnCharacter;
         if (_historyChanged) SaveHistory();
         stage.ShapeChanged -= KeepTopVerseThroughResize;
+        Services.Sync.Changed -= OnSyncChanged;
     }
+
+    // Highlights, notes and marks made on another computer show on the open chapter as they arrive.
+    private void OnSyncChanged(IReadOnlyList<string> choices) => PaintVerses();
 
     private void ShowVersion()
     {
@@ -212,6 +219,8 @@ public sealed partial class Biblia : Component
         {
             if (painelOpenVerse.GetBool(PanelFlag)) OpenOption(false);
             else if (FootnotesOpen) CloseFootnotes();
+            else if (CompareOpen) CloseCompare();
+            else if (ParallelChooserOpen) CloseParallelChooser();
             else if (CloseStudySheet()) { }
             else if (tab == VersesTab && VerseSelection is { HasSelection: true } selection) selection.Clear();
             else if (tab == BooksTab && ShownQuery.Length > 0) ClearSearch();
@@ -220,7 +229,7 @@ public sealed partial class Biblia : Component
             else if (!leaving) Leave(SceneTransition.Home);
             return;
         }
-        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen || FootnotesOpen) return;
+        if (painelOpenVerse.GetBool(PanelFlag) || NoteSheetOpen || BookmarkSheetOpen || FootnotesOpen || CompareOpen || ParallelChooserOpen) return;
         var content = tab switch { VersesTab => contentVerses, ChaptersTab => parentChapter, _ => SearchPanel is { ActiveSelf: true } ? parentResults ?? parentLivros : parentLivros };
         if (EnclosingScrollView(content) is { } view) KeyScroll.Glide(view, key);
     }

@@ -10,6 +10,14 @@ namespace Orvalim.Reader;
 /// </summary>
 public static class HighlightPalette
 {
+    /// <summary>What each colour is called, in the order of the colours, then the way to take them off.</summary>
+    public static readonly LocalText[] Names =
+    [
+        new("Marcar", "Mark", "Marcar"), new("Amarelo", "Yellow", "Amarillo"), new("Verde", "Green", "Verde"), new("Azul", "Blue", "Azul"),
+        new("Rosa", "Pink", "Rosa"), new("Laranja", "Orange", "Naranja"), new("Roxo", "Purple", "Morado"),
+        new("Remover destaque", "Remove highlight", "Quitar destacado"),
+    ];
+
     private static readonly Dictionary<HighlightColor, (Rgba Light, Rgba Deep)> Tints = new()
     {
         [HighlightColor.Yellow] = (Rgba.Hex("#fff0a3"), Rgba.Hex("#5a4c0f")),

@@ -15,6 +15,16 @@ public static class VerseComposer
     /// <summary>The marker letter of a verse's n-th note (from 0): a, b, … z, then aa, ab ….</summary>
     public static string MarkerLetter(int n) => n < 26 ? ((char)('a' + n)).ToString() : MarkerLetter(n / 26 - 1) + (char)('a' + n % 26);
 
+    /// <summary>
+    /// A title without the Hebrew letters the app's fonts cannot draw (the KJV heads each part of
+    /// Psalm 119 with its letter and then its name: "א ALEPH."); the name stays.
+    /// </summary>
+    public static string Drawable(string title)
+    {
+        if (!title.Any(c => c is >= '\u0590' and <= '\u05FF')) return title;
+        return string.Concat(title.Where(c => c is < '\u0590' or > '\u05FF')).Trim();
+    }
+
     /// <param name="redHex">the colour of the words of Jesus ("#b3261e"), or null to show them as the rest.</param>
     /// <param name="markerHex">the colour of the note markers, or null for the text's own.</param>
     public static string Compose(int verse, string markup, IEnumerable<Content.Scripture.VerseTitle> titles, IReadOnlyList<VerseNote> notes,
@@ -23,7 +33,7 @@ public static class VerseComposer
         var text = new StringBuilder(markup.Length + 64);
         foreach (var title in titles)
         {
-            string escaped = Platform.Elements.RichText.Escape(title.Text);
+            string escaped = Platform.Elements.RichText.Escape(Drawable(title.Text));
             text.Append(title.IsPsalmTitle ? "<i><size=88%>" + escaped + "</size></i>\n" : "<b><size=92%>" + escaped + "</size></b>\n");
         }
         text.Append("<b>").Append(verse).Append("</b> ");

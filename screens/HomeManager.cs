@@ -54,7 +54,18 @@ public sealed class HomeManager : Component
         transition.StartFadeOff();
         ads.refreshBanner();
         StatusSound.Text = SoundStatus(manager.Mudo, manager.idIdioma);
+        manager.LanguageChosenElsewhere += OnLanguageChosenElsewhere;
+        manager.ThemeChosenElsewhere += OnThemeChosenElsewhere;
     }
+
+    protected override void OnDestroy()
+    {
+        if (manager is null) return;
+        manager.LanguageChosenElsewhere -= OnLanguageChosenElsewhere;
+        manager.ThemeChosenElsewhere -= OnThemeChosenElsewhere;
+    }
+
+    private void OnThemeChosenElsewhere() => SetColor(manager.idTema);
 
     protected override void Update()
     {
@@ -105,6 +116,8 @@ public sealed class HomeManager : Component
         Prefs.SetInt(PreferenceKeys.Mutar, manager.Mudo ? 1 : 0);
         StatusSound.Text = SoundStatus(manager.Mudo, manager.idIdioma);
     }
+
+    private void OnLanguageChosenElsewhere() => Traduzir();
 
     public void SetLang()
     {

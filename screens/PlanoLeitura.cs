@@ -1,4 +1,5 @@
 using Orvalim.Content.Plan;
+using Orvalim.Content.Sync;
 
 namespace Orvalim.Screens;
 
@@ -28,7 +29,46 @@ public sealed class PlanoLeitura : Component
     /// <summary>Raised after any change, so every view of the progress redraws.</summary>
     public event Action? Changed;
 
-    public PlanProgress Progress => _progress ??= File.Load();
+    public PlanProgress Progress => _progress ??= LoadProgress();
+
+    /// <summary>The file is this computer's view of the days read in the change log: what another computer changed comes in.</summary>
+    private PlanProgress LoadProgress()
+    {
+        var file = File.Load();
+        var sync = Services.Sync;
+        if (!_following)
+        {
+            _following = true;
+            sync.Changed += OnSyncChanged;
+        }
+        var progress = new PlanProgress(Days(sync.PlanDays.TakeRecorded(Ids(file.Read))), Days(sync.ReadingDays.TakeRecorded(Ids(file.ReadingDays))));
+        if (!progress.Read.SequenceEqual(file.Read) || !progress.ReadingDays.SequenceEqual(file.ReadingDays)) Save(progress);
+        return progress;
+    }
+
+    private bool _following;
+
+    protected override void OnDestroy()
+    {
+        if (_following) Services.Sync.Changed -= OnSyncChanged;
+    }
+
+    /// <summary>Days read on another computer: the progress, its file and every view follow.</summary>
+    private void OnSyncChanged(IReadOnlyList<string> choices)
+    {
+        if (_progress is null) return;
+        var sync = Services.Sync;
+        var now = new PlanProgress(Days(sync.PlanDays.Entries()), Days(sync.ReadingDays.Entries()));
+        if (now.Read.SequenceEqual(_progress.Read) && now.ReadingDays.SequenceEqual(_progress.ReadingDays)) return;
+        _progress = now;
+        Save(now);
+        Changed?.Invoke();
+    }
+
+    private static List<string> Ids(IEnumerable<DateOnly> days) => days.Select(Content.Study.StudyRules.DayId).ToList();
+
+    private static IEnumerable<DateOnly> Days(IEnumerable<string> ids) =>
+        ids.Select(Content.Study.StudyRules.DayOf).Where(d => d is not null).Select(d => d!.Value);
 
     private PlanProgressFile File => new(Services.Paths.DataDirectory, Services.Clock, Services.Notices);
     private PlanChoiceFile ChoiceFile => new(Services.Paths.DataDirectory, Services.Clock, Services.Notices);
@@ -257,13 +297,23 @@ public sealed class PlanoLeitura : Component
     /// </summary>
     private void Change(Func<PlanProgress, bool> change)
     {
-        if (!change(Progress)) return;
-        try { File.Save(Progress); }
+        var progress = Progress;
+        List<string> read = Ids(progress.Read), days = Ids(progress.ReadingDays);
+        if (!change(progress)) return;
+        var sync = Services.Sync;
+        sync.PlanDays.Record(read, Ids(progress.Read));
+        sync.ReadingDays.Record(days, Ids(progress.ReadingDays));
+        Save(progress);
+        Changed?.Invoke();
+    }
+
+    private void Save(PlanProgress progress)
+    {
+        try { File.Save(progress); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"could not write {File.Path}: {e.Message}; the day read is kept for this run only");
             Services.Notices.Post(UserNotice.ChangeNotSaved);
         }
-        Changed?.Invoke();
     }
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Orvalim.Bridges;
 using Orvalim.Content;
 using Orvalim.Content.Scripture;
+using Orvalim.Content.Sync;
 
 namespace Orvalim.Screens;
 
@@ -107,6 +108,7 @@ public sealed partial class Promessas
         int position = Favoritos.favoritos.IndexOf(name);
         Stage.Destroy(boxAtual);
         Favoritos.favoritos.Remove(name);
+        Services.Sync.Favourites.Remove(name);
         SaveData();
         OpenOption(false);
         ShowToast(Localized.Pick(manager.idIdioma, "Apagado", "Removed", "Eliminado"));
@@ -124,6 +126,7 @@ public sealed partial class Promessas
         if (list.Contains(name)) return;
         manager.Tap();
         list.Insert(Math.Clamp(position, 1, list.Count), name);
+        Services.Sync.Favourites.Add(name);
         SaveData();
         LoadFavoritos();
         if (Toast.Owner.GetInChildren<TextElement>() is { } label)

@@ -2,6 +2,7 @@ using Orvalim.Bridges;
 using Orvalim.Content;
 using Orvalim.Content.Records;
 using Orvalim.Content.Scripture;
+using Orvalim.Content.Sync;
 
 namespace Orvalim.Screens;
 
@@ -182,12 +183,14 @@ public sealed partial class Promessas : Component
         if (list.Contains(VersiculoAtual))
         {
             list.Remove(VersiculoAtual);
+            Services.Sync.Favourites.Remove(VersiculoAtual);
             Like.SetBool("Like", false);
             manager.Tap();
         }
         else
         {
             list.Add(VersiculoAtual);
+            Services.Sync.Favourites.Add(VersiculoAtual);
             Like.SetBool("Like", true);
             Invoke(LikeOff, LikeSeconds);
             manager.Like();
@@ -234,15 +237,40 @@ public sealed partial class Promessas : Component
     {
         dataLoaded = true;
         favoritesFile = new FavoritesKeeper(new RecordFile(Services.Paths.DataDirectory, Services.Clock, Services.Notices));
+        var sync = Services.Sync;
+        sync.Changed += OnSyncChanged;
         if (favoritesFile.Read() is { } stored)
         {
             Favoritos = stored;
+            // The file is this computer's view of the favourites in the change log: what another computer changed comes in.
+            var followed = sync.Favourites.TakeRecorded(stored.favoritos.Skip(1).ToList());
+            if (!followed.SequenceEqual(stored.favoritos.Skip(1)))
+            {
+                Favoritos.favoritos = ["", .. followed];
+                SaveData();
+            }
             LoadFavoritos();
             return;
         }
-        // First run, or a file that could not be read (it has been moved aside and logged).
-        Favoritos.favoritos.Add("");
+        // First run, or a file that could not be read (it has been moved aside and logged): the log still holds them.
+        Favoritos.favoritos = ["", .. sync.Favourites.Entries()];
         SaveData();
+        if (Favoritos.favoritos.Count > 1) LoadFavoritos();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (dataLoaded) Services.Sync.Changed -= OnSyncChanged;
+    }
+
+    /// <summary>Favourites changed on another computer: the list and the file follow.</summary>
+    private void OnSyncChanged(IReadOnlyList<string> choices)
+    {
+        var followed = Services.Sync.Favourites.Follow(Favoritos.favoritos.Skip(1));
+        if (followed.SequenceEqual(Favoritos.favoritos.Skip(1))) return;
+        Favoritos.favoritos = ["", .. followed];
+        SaveData();
+        LoadFavoritos();
     }
 
     private void SaveData()

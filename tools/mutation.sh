@@ -12,7 +12,8 @@ out=${2:-$PWD/StrykerOutput/$folder}
 project=Orvalim.csproj
 case $folder in
   content) filter='FullyQualifiedName~Orvalim.Tests.Records|FullyQualifiedName~Orvalim.Tests.Scripture|FullyQualifiedName~Orvalim.Tests.ContentDocuments|FullyQualifiedName~Orvalim.Tests.Search|FullyQualifiedName~Orvalim.Tests.Plan|FullyQualifiedName~Orvalim.Tests.Study|FullyQualifiedName~Orvalim.Tests.Reliability|FullyQualifiedName~Orvalim.Tests.Home.BiblesPanel|FullyQualifiedName~Orvalim.Tests.Reader.InstalledTranslation' ;;
-  core) filter='FullyQualifiedName~Orvalim.Tests.Platform' ;;
+  # The app's state, its language, the text size and the screen changes: read by every screen's tests.
+  core) filter='FullyQualifiedName~Orvalim.Tests.Platform|FullyQualifiedName~Orvalim.Tests.Home.TextSize|FullyQualifiedName~Orvalim.Tests.Shape.ShapeTests|FullyQualifiedName~Orvalim.Tests.Reader.Transition|FullyQualifiedName~Orvalim.Tests.Keys|FullyQualifiedName~Orvalim.Tests.Reliability.HostileFiles' ;;
   screens) filter='FullyQualifiedName~Orvalim.Tests.Home|FullyQualifiedName~Orvalim.Tests.Tracker|FullyQualifiedName~Orvalim.Tests.Plan|FullyQualifiedName~Orvalim.Tests.Reminder|FullyQualifiedName~Orvalim.Tests.Platform.IntroFlow|FullyQualifiedName~Orvalim.Tests.Bridges.ChaveScreen' ;;
   reader) filter='FullyQualifiedName~Orvalim.Tests.Reader' ;;
   bridges) filter='FullyQualifiedName~Orvalim.Tests.Bridges|FullyQualifiedName~Orvalim.Tests.Reminder|FullyQualifiedName~Orvalim.Tests.Desktop|FullyQualifiedName~Orvalim.Tests.Search' ;;

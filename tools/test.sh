@@ -17,7 +17,8 @@ cd "$(dirname "$0")/.."
 # tzdata: tests set São Paulo and Kiritimati as the device's zone.
 # gcc and libc6-dev: the install check builds the app ahead of time to native code, which they link.
 needed=(dbus-daemon dbus-bin libglib2.0-bin at-spi2-core python3-pyatspi python3-dbus espeak-ng tzdata gcc libc6-dev xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2
-  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool xclip imagemagick x11-utils lintian dpkg-dev fakeroot dunst dbus-x11)
+  sword-text-kjv sword-text-sparv libsword-utils desktop-file-utils appstream xdotool xclip imagemagick x11-utils lintian dpkg-dev fakeroot dunst dbus-x11
+  syncthing libreoffice-calc-nogui)
 missing=()
 for package in "${needed[@]}"; do
   dpkg -s "$package" >/dev/null 2>&1 || missing+=("$package")

@@ -46,6 +46,8 @@ public static class BibliaLayout
         biblia.painelNota = NotePanel.Build(root, biblia);
         biblia.painelMarcador = BookmarkPanel.Build(root, biblia);
         biblia.painelNotasTexto = FootnotePanel.Build(root, biblia);
+        (biblia.painelComparar, biblia.CompareRows, biblia.CompareReff) = FootnotePanel.ListSheet(root, "painelComparar", ["Comparar traduções", "Compare translations", "Comparar traducciones"], biblia.CloseCompare);
+        (biblia.painelParalelo, biblia.ParallelRows, _) = FootnotePanel.ListSheet(root, "painelParalelo", ["Ler lado a lado", "Read side by side", "Leer lado a lado"], biblia.CloseParallelChooser);
         biblia.Toast = Kit.Toast(root, 180);
         biblia.Transition = Kit.TransitionOverlay(root);
         root.Add(biblia);

@@ -174,21 +174,24 @@ public static class Kit
     }
 
     /// <summary>
-    /// A toast near the bottom: the animator's trigger "Toast" shows it for <paramref name="hold"/>
-    /// seconds; its first child holds the text. Its <see cref="ToastAction"/> can offer one action
+    /// A toast near the bottom (higher while a button stands there: <see cref="ToastClearance"/>): the
+    /// animator's trigger "Toast" shows it for <paramref name="hold"/> seconds; its first child holds the text. Its <see cref="ToastAction"/> can offer one action
     /// (an "Undo") beside the text while it shows.
     /// </summary>
     public static Animator Toast(ScreenObject parent, float fromBottom = 200, float hold = 1.6f)
     {
         var toast = Node(parent, "Toast", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, fromBottom, 460, 76));
-        var body = Image(toast, "Body", r => r.Fill(), Rgba.Hex("#1c2630e6"), 38);
-        var text = Label(body.Owner, "Text", r => r.Fill(left: 24, right: 24), "", TextStyles.BodyBold.Centered());
+        // The theme turned inside out (its heading colour behind its card's, as a heading on a card
+        // reads), so the toast stands out from the screen in a light theme and a dark one alike.
+        var body = Image(toast, "Body", r => r.Fill(), PaletteRole.Heading, 38);
+        var text = Label(body.Owner, "Text", r => r.Fill(left: 24, right: 24), "", TextStyles.BodyBold.In(PaletteRole.Card).Centered());
         text.Wrap = false;
-        var action = PillButton(body.Owner, "ToastAction", r => r.At(new(1, 0.5f), new(1, 0.5f), -10, 0, 140, 58), Rgba.White.WithAlpha(0.18f), "", size: Body - 2);
+        var action = PillButton(body.Owner, "ToastAction", r => r.At(new(1, 0.5f), new(1, 0.5f), -10, 0, 140, 58), PaletteRole.Accent, "", size: Body - 2);
         action.Owner.SetActive(false);
         var animator = toast.Add(new Animator());
         animator.FlashOn("Toast", toast, hold);
         toast.Add(new ToastAction { Button = action, Message = text, Toast = animator });
+        toast.Add(new ToastClearance { Body = body.Owner });
         return animator;
     }
 

@@ -89,18 +89,32 @@ public class LayoutBench
             int atRest = 0;
             for (int i = 0; i < 100; i++) atRest += bench.FrameAtRest();
             Console.WriteLine($"laid out in 100 frames at rest: {atRest}");
-            var times = new List<double>();
+            // The first resizes run the layout's code as the JIT first made it; the later ones as
+            // it made it again, optimised, once the code ran often (what a window being resized
+            // meets after a moment, and the installed build, compiled ahead of time, from the start).
             int laidOut = 0;
-            for (int i = 0; i < 40; i++)
-            {
-                var clock = Stopwatch.StartNew();
-                laidOut = bench.Resize();
-                times.Add(clock.Elapsed.TotalMilliseconds);
-            }
-            times.Sort();
+            var first = Times(bench, 40, ref laidOut);
+            for (int i = 0; i < 300; i++) bench.Resize();
+            Thread.Sleep(500); // the JIT's background compilation of what ran often
+            for (int i = 0; i < 100; i++) bench.Resize();
+            var warm = Times(bench, 40, ref laidOut);
             Console.WriteLine($"laid out after a resize: {laidOut} objects");
-            Console.WriteLine($"resize until settled: median {times[times.Count / 2]:0.00} ms, slowest {times[^1]:0.00} ms (40 resizes, layout and drawing)");
+            Console.WriteLine($"resize until settled, the first 40 resizes: median {first[first.Count / 2]:0.00} ms, slowest {first[^1]:0.00} ms (layout and drawing)");
+            Console.WriteLine($"resize until settled, 40 resizes after 400: median {warm[warm.Count / 2]:0.00} ms, slowest {warm[^1]:0.00} ms (layout and drawing)");
         }
         finally { bench.Cleanup(); }
+    }
+
+    private static List<double> Times(LayoutBench bench, int resizes, ref int laidOut)
+    {
+        var times = new List<double>();
+        for (int i = 0; i < resizes; i++)
+        {
+            var clock = Stopwatch.StartNew();
+            laidOut = bench.Resize();
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        return times;
     }
 }

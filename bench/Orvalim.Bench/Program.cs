@@ -20,6 +20,8 @@ public static class Program
         if (args is ["--layout"]) { LayoutBench.Quick(); return; }
         // "My study" with 10,000 items: reading the store, and a search's keystrokes.
         if (args is ["--study"]) { StudyBench.Run(); return; }
+        // Ten computers' logs of 10,000 changes each in the sync folder, merged at start.
+        if (args is ["--sync"]) { SyncMergeBench.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

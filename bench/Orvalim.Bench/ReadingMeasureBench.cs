@@ -12,12 +12,14 @@ namespace Orvalim.Bench;
 /// The reader's type at the window sizes a desktop gives (headless, English, Psalm 119 open):
 /// the interface's body text and the verses' text in pixels, the average characters of a full
 /// line of the verses, and the frame that lays the chapter out again after the window took that
-/// size (median of 9 resizes to it and back).
+/// size (median of 9 resizes to it and back); then the type and the measure at each size at the text
+/// sizes 80 %, 100 %, 150 % and 200 %.
 /// `dotnet run -c Release --project bench/Orvalim.Bench -- --reading-measure`
 /// </summary>
 public static class ReadingMeasureBench
 {
     private const float Body = 28; // the interface's body text, in units
+    private static readonly float[] TextSizes = [0.8f, 1f, 1.5f, 2f];
     private static readonly (int Width, int Height, float Scale)[] Sizes =
         [(1920, 1080, 1), (1366, 768, 1), (1280, 720, 1), (720, 1280, 1), (450, 800, 1), (2560, 1600, 2)];
 
@@ -59,6 +61,26 @@ public static class ReadingMeasureBench
                 var verse = reader.parentVerses.Child(0)!.GetInChildren<TextElement>()!;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"{width,4} × {height,4} at {scale:0}×  {(shape.Wide ? "wide" : "narrow"),-6} {Body * shape.Scale,6:0.0}  {verse.Size * shape.Scale,8:0.0}  {CharactersPerLine(backEnd, reader),17:0.0}  {times[times.Count / 2],8:0.00} ms"));
+                backEnd.DesktopScale = 1;
+            }
+
+            // The same at each text size the user can choose (no timing: only the type and the measure).
+            Console.WriteLine();
+            Console.WriteLine("window            text size  shape  body px  verse px  characters a line");
+            foreach (var (width, height, scale) in Sizes)
+            {
+                backEnd.DesktopScale = scale;
+                backEnd.WindowPixels = (width, height);
+                foreach (float factor in TextSizes)
+                {
+                    stage.Services.TextSize.Set(Array.IndexOf(TextSize.Steps, factor));
+                    for (int i = 0; i < 6; i++) stage.RunFrame();
+                    var shape = stage.Shape;
+                    var verse = reader.parentVerses.Child(0)!.GetInChildren<TextElement>()!;
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"{width,4} × {height,4} at {scale:0}×  {factor * 100,7:0} %  {(shape.Wide ? "wide" : "narrow"),-6} {Body * shape.Scale,6:0.0}  {verse.Size * shape.Scale,8:0.0}  {CharactersPerLine(backEnd, reader),17:0.0}"));
+                }
+                stage.Services.TextSize.Reset();
                 backEnd.DesktopScale = 1;
             }
         }

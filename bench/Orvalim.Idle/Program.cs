@@ -12,8 +12,9 @@ using Orvalim.Platform.Services;
 // With "--floor PATH" it starts the floor program beside it and measures that too, over the same
 // seconds as the intro.
 // "--playing" measures only the playing track (player closed, then open), "--moving" only the open
-// player's cover (for the given seconds), "--dragging" only the drag.
-//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging] [--full-screen]
+// player's cover (for the given seconds), "--dragging" only the drag; "--window 1920x1080" sizes the
+// window first (the wide shape; 720x1280 the narrow one), "--full-screen" puts it over the whole screen.
+//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging] [--window WxH | --full-screen]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
 bool playingOnly = args.Contains("--playing");
 bool draggingOnly = args.Contains("--dragging");
@@ -32,6 +33,12 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     var stage = AppHost.Boot(window, services, prepared: true);
     // "--full-screen": the window over the whole screen (1920×1080 on the usual display), where the budgets must hold too.
     if (args.Contains("--full-screen")) window.ToggleFullScreen();
+    if (ArgValue("--window")?.Split('x') is [var w, var h])
+    {
+        Raylib_cs.Raylib.SetWindowSize(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+        for (int i = 0; i < 20; i++) { stage.RunFrame(); Thread.Sleep(10); }
+        Console.Error.WriteLine($"window {Raylib_cs.Raylib.GetScreenWidth()} × {Raylib_cs.Raylib.GetScreenHeight()}, {(stage.Shape.Wide ? "wide" : "narrow")}");
+    }
 
     void RunFor(double wall)
     {

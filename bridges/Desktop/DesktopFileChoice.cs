@@ -18,7 +18,8 @@ public sealed class DesktopFileChoice
 
     /// <param name="chosen">called with the chosen path; nothing is called on a cancel.</param>
     /// <param name="ownChooser">shows the app's own chooser: now, when the desktop's is not to be asked, or once it failed.</param>
-    public void Ask(BusConnection bus, string title, IReadOnlyList<FileFilter> filters, string? folder, Action<string> chosen, Action ownChooser)
+    /// <param name="chooseFolder">a folder is chosen rather than a file.</param>
+    public void Ask(BusConnection bus, string title, IReadOnlyList<FileFilter> filters, string? folder, Action<string> chosen, Action ownChooser, bool chooseFolder = false)
     {
         if (_asking is not null) return;
         if (_failed || !bus.HasAddress)
@@ -28,7 +29,7 @@ public sealed class DesktopFileChoice
         }
         _chosen = chosen;
         _ownChooser = ownChooser;
-        _asking = new FileChooserPortal(bus).OpenAsync(title, filters, folder);
+        _asking = new FileChooserPortal(bus).OpenAsync(title, filters, folder, chooseFolder);
     }
 
     /// <summary>Takes the answer once it is there; true when the question ended in this call.</summary>

@@ -40,7 +40,9 @@ public sealed class ChangeLogFile(string path)
         try
         {
             using var stream = BoundedFile.OpenRead(Path, MaxFileBytes);
-            if (stream.Length <= offset) return (changes, Math.Min(offset, stream.Length));
+            // A log shorter than what was read of it was put back by a sync program or a copy: read it all again (a change read twice changes nothing).
+            if (stream.Length < offset) offset = 0;
+            if (stream.Length == offset) return (changes, offset);
             stream.Seek(offset, SeekOrigin.Begin);
             tail = new byte[stream.Length - offset];
             int filled = 0, read;

@@ -28,6 +28,14 @@ public static class DeviceIdentity
         return id;
     }
 
+    /// <summary>Puts the id aside (kept, as a file that held no id would be) and makes a new one: another computer writes under the old one.</summary>
+    public static string Renew(string dataDirectory, IClock clock)
+    {
+        string path = Path.Combine(dataDirectory, FileName);
+        if (File.Exists(path)) AtomicFile.MoveAside(path, "another computer uses the same id", clock);
+        return LoadOrMake(dataDirectory, clock);
+    }
+
     public static bool IsId(string text) => text.Length == 32 && text.AsSpan().IndexOfAnyExcept("0123456789abcdef") < 0;
 
     private static string? Read(string path, IClock clock)

@@ -29,6 +29,8 @@ public sealed class StudyChange
     [JsonPropertyName("text")] public string? Text { get; set; }
     [JsonPropertyName("name")] public string? Name { get; set; }
     [JsonPropertyName("labels")] public string[]? Labels { get; set; }
+    /// <summary>A whole-number value (a choice kept as a number: the theme, the language).</summary>
+    [JsonPropertyName("n")] public int? Number { get; set; }
 
     [JsonIgnore] public ChangeStamp Stamp => new(Wall, Count, Device);
 }

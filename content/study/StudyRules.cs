@@ -5,6 +5,14 @@ public static class StudyRules
 {
     public const string HighlightKind = "highlight", NoteKind = "note", BookmarkKind = "bookmark", LabelKind = "label";
 
+    /// <summary>
+    /// The rest of what the user makes, kept in the same logs: a promise-card favourite (its id the
+    /// verse key), a day the day's reading was done and a plan day read (their id the date,
+    /// "2027-01-03"), and a choice that follows the user between computers (its id the choice's
+    /// key; a text in <c>text</c> or a number in <c>n</c>).
+    /// </summary>
+    public const string FavouriteKind = "favourite", ReadingDayKind = "day", PlanDayKind = "planday", ChoiceKind = "choice";
+
     /// <summary>Four million characters: a note of a whole book is a tenth of that.</summary>
     public const int MaxNoteLength = 4 * 1024 * 1024;
     public const int MaxLabelLength = 200;
@@ -28,9 +36,22 @@ public static class StudyRules
             NoteKind => SpanOf(c) is null ? "a note without its verses" : c.Text is null || c.Text.Length > MaxNoteLength ? "a note without its text" : null,
             BookmarkKind => SpanOf(c) is null ? "a bookmark without its verses" : c.Labels is { Length: > MaxLabelsOnBookmark } ? "a bookmark with too many labels" : null,
             LabelKind => c.Name is not { Length: > 0 and <= MaxLabelLength } ? "a label without a name" : null,
+            ReadingDayKind or PlanDayKind => IsDay(c.Id) ? null : "a day that is not a date",
+            ChoiceKind => c.Text is null == c.Number is null ? "a choice without its value" : c.Text is { Length: > MaxLabelLength } ? "a choice too long" : null,
             _ => null,
         };
     }
+
+    /// <summary>Whether an id is a date as the day kinds write it, "2027-01-03".</summary>
+    public static bool IsDay(string id) =>
+        DateOnly.TryParseExact(id, DayFormat, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out _);
+
+    public const string DayFormat = "yyyy-MM-dd";
+
+    public static string DayId(DateOnly day) => day.ToString(DayFormat, System.Globalization.CultureInfo.InvariantCulture);
+
+    public static DateOnly? DayOf(string id) =>
+        DateOnly.TryParseExact(id, DayFormat, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var day) ? day : null;
 
     public static VerseSpan? SpanOf(StudyChange c) =>
         c.Book is { } book && new VerseSpan(book, c.Chapter, c.First, c.Last) is { IsSound: true } span ? span : null;

@@ -18,14 +18,15 @@ public sealed class StudyStore
 
     private readonly IClock _clock;
     private readonly UserNotices? _notices;
-    private readonly HybridClock _stamps;
-    private readonly ChangeLogFile _own;
+    private HybridClock _stamps;
+    private ChangeLogFile _own;
     private readonly Dictionary<string, (ChangeLogFile Log, long Offset)> _read = new(StringComparer.Ordinal);
     private readonly List<StudyChange> _unwritten = new();
 
-    private StudyStore(string folder, string device, IClock clock, UserNotices? notices)
+    private StudyStore(string folder, string device, IClock clock, UserNotices? notices, string? dataDirectory = null)
     {
         Folder = folder;
+        _dataDirectory = dataDirectory;
         _clock = clock;
         _notices = notices;
         _stamps = new HybridClock(clock, device);
@@ -39,7 +40,7 @@ public sealed class StudyStore
     public static StudyStore Open(string dataDirectory, IClock? clock = null, UserNotices? notices = null)
     {
         clock ??= new SystemClock();
-        return new StudyStore(Path.Combine(dataDirectory, FolderName), DeviceIdentity.LoadOrMake(dataDirectory, clock), clock, notices);
+        return new StudyStore(Path.Combine(dataDirectory, FolderName), DeviceIdentity.LoadOrMake(dataDirectory, clock), clock, notices, dataDirectory);
     }
 
     /// <summary>A store kept in memory only, for an app whose data folder cannot be written: changes last for the run.</summary>
@@ -56,12 +57,34 @@ public sealed class StudyStore
     /// <summary>Changes not on the disk yet (a write failed); written with the next change.</summary>
     public int Unwritten => _unwritten.Count;
 
-    /// <summary>Reads what every log of the folder gained since the last read. True when the state changed.</summary>
+    /// <summary>Reads what every log of the folder (and of the shared folder) gained since the last read. True when the state changed.</summary>
     public bool Refresh()
     {
         int before = State.Version;
-        foreach (var log in Logs()) CatchUp(log);
+        var logs = Logs().ToList();
+        var from = logs.Select(l => _read.TryGetValue(l.Path, out var known) ? known : (Log: l, Offset: 0L)).ToArray();
+        var reads = new LogRead[logs.Count];
+        // Many computers' logs are parsed side by side; they are taken in one after another, in order.
+        if (logs.Count > 2) Parallel.For(0, logs.Count, i => reads[i] = Read(from[i].Log, from[i].Offset));
+        else for (int i = 0; i < logs.Count; i++) reads[i] = Read(from[i].Log, from[i].Offset);
+        for (int i = 0; i < logs.Count; i++) Take(logs[i].Path, from[i].Log, reads[i]);
+        _shared?.AfterRead(this);
         return State.Version != before;
+    }
+
+    private readonly record struct LogRead(List<StudyChange>? Changes, long Next, Exception? Failure);
+
+    private static LogRead Read(ChangeLogFile file, long offset)
+    {
+        try
+        {
+            var (changes, next) = file.ReadFrom(offset);
+            return new LogRead(changes, next, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new LogRead(null, offset, e);
+        }
     }
 
     // ---- highlights ----
@@ -167,6 +190,8 @@ public sealed class StudyStore
             while (_unwritten.Count > 0)
             {
                 _own.Append(_unwritten[0]);
+                _ownStamps.Add(_unwritten[0].Stamp);
+                _shared?.Copy(_unwritten[0], this);
                 _unwritten.RemoveAt(0);
             }
             _read[_own.Path] = (_own, OffsetAfterOwnWrites());
@@ -202,25 +227,34 @@ public sealed class StudyStore
     private void CatchUp(ChangeLogFile log)
     {
         var (file, offset) = _read.GetValueOrDefault(log.Path, (log, 0L));
-        try
+        Take(log.Path, file, Read(file, offset));
+    }
+
+    private void Take(string path, ChangeLogFile file, LogRead read)
+    {
+        if (read.Changes is not { } changes)
         {
-            var (changes, next) = file.ReadFrom(offset);
-            foreach (var change in changes)
-            {
-                _stamps.Observe(change.Stamp);
-                State.Apply(change);
-            }
-            _read[log.Path] = (file, next);
+            Log.Warning($"{path} cannot be read: {read.Failure?.Message}");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        bool own = path == _own.Path;
+        var place = _shared?.PlaceOf(path) ?? default;
+        foreach (var change in changes)
         {
-            Log.Warning($"{log.Path} cannot be read: {e.Message}");
+            if (own) _ownStamps.Add(change.Stamp);
+            if (_shared is not null && !_shared.Admit(change, path, place, this)) continue;
+            _stamps.Observe(change.Stamp);
+            State.Apply(change);
         }
+        _read[path] = (file, read.Next);
     }
 
     private IEnumerable<ChangeLogFile> Logs()
     {
         var logs = new List<ChangeLogFile> { _own };
+        if (_shared is not null)
+            foreach (string path in _shared.LogPaths())
+                logs.Add(_read.TryGetValue(path, out var known) ? known.Log : new ChangeLogFile(path));
         if (_memoryOnly || !Directory.Exists(Folder)) return logs;
         try
         {
@@ -233,6 +267,97 @@ public sealed class StudyStore
             Log.Warning($"{Folder} cannot be listed: {e.Message}");
         }
         return logs;
+    }
+
+    // ---- the other things the user makes (favourites, days read, choices) ----
+
+    /// <summary>Saves the whole new state of an item of any kind, <paramref name="fill"/> giving its fields.</summary>
+    public StudyChange Set(string kind, string id, Action<StudyChange>? fill = null, DateTime? made = null)
+    {
+        var change = NewChange(kind, id, made ?? (State.Latest(kind, id) is { Deleted: false } held ? DateTime.UnixEpoch.AddMilliseconds(held.Made) : null));
+        fill?.Invoke(change);
+        return Put(change);
+    }
+
+    /// <summary>The items of a kind that are there now (not deleted).</summary>
+    public IEnumerable<StudyChange> Live(string kind) =>
+        State.Changes.Where(c => !c.Deleted && string.Equals(c.Kind, kind, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Takes in changes from elsewhere (an import) as they are, stamps and all, written to this
+    /// computer's log: one older than what is here, or already here, is left out, so nothing is doubled.
+    /// </summary>
+    public (int TakenIn, int Known) TakeInChanges(IEnumerable<StudyChange> changes)
+    {
+        int taken = 0, known = 0;
+        using (HoldOwnLock())
+        {
+            CatchUp(_own);
+            foreach (var change in changes)
+            {
+                if (State.Latest(change.Kind, change.Id) is { } held && held.Stamp >= change.Stamp) { known++; continue; }
+                _stamps.Observe(change.Stamp);
+                State.Apply(change);
+                if (!_memoryOnly) _unwritten.Add(change);
+                taken++;
+            }
+            if (!_memoryOnly) WriteUnwritten();
+        }
+        return (taken, known);
+    }
+
+    // ---- the shared folder ----
+
+    private readonly string? _dataDirectory;
+    private Sync.SyncLink? _shared;
+    // The stamps of this computer's own log: a line of its id in the shared folder that is not among them was written by another computer with the same id.
+    private readonly HashSet<ChangeStamp> _ownStamps = new();
+
+    /// <summary>The shared folder this store copies its log to and reads every other computer's from; null for none.</summary>
+    public string? SharedFolder => _shared?.Folder.Path;
+
+    /// <summary>
+    /// Starts (or stops, with null) keeping the log in a shared folder too: what the folder holds
+    /// is read at once, and what this computer wrote and the folder lacks is copied there.
+    /// </summary>
+    public void Share(string? folder)
+    {
+        _shared = folder is null || _memoryOnly ? null : new Sync.SyncLink(new Sync.SharedFolder(folder, Device), _clock, _notices);
+        Refresh();
+    }
+
+    /// <summary>True while some change of this computer is not in the shared folder yet (it could not be written).</summary>
+    public bool Behind => _shared?.Behind == true;
+
+    /// <summary>Whether this computer wrote the change (under this id or one it had before).</summary>
+    internal bool IsOwn(StudyChange change) => _ownStamps.Contains(change.Stamp);
+
+    /// <summary>A change held back when it was read (its clock far ahead), taken in now.</summary>
+    internal void TakeIn(StudyChange change)
+    {
+        _stamps.Observe(change.Stamp);
+        State.Apply(change);
+    }
+
+    /// <summary>This computer's own log read again from its start (a check before its id is called taken).</summary>
+    internal void ReadOwnLogAgain()
+    {
+        _read.Remove(_own.Path);
+        CatchUp(_own);
+    }
+
+    /// <summary>
+    /// Another computer writes under this computer's id: this one takes a new id. Its old log
+    /// stays where it is and is read like another computer's, so nothing in it is lost.
+    /// </summary>
+    internal string? TakeNewId()
+    {
+        if (_dataDirectory is null) return null;
+        string id = DeviceIdentity.Renew(_dataDirectory, _clock);
+        _stamps = new HybridClock(_clock, id);
+        foreach (var c in State.Changes) _stamps.Observe(c.Stamp);
+        _own = ChangeLogFile.Of(Folder, id);
+        return id;
     }
 
     private StudyChange NewChange(string kind, string? id, DateTime? made) => new()

@@ -30,6 +30,9 @@ public static class IconCodepoints
     // The places read (back and forward) and the keyboard's shortcuts.
     public const int ArrowForward = 0xE5C8, Keyboard = 0xE312;
 
+    // The reader: translations side by side, and one verse in every translation.
+    public const int ViewColumn = 0xE8EC, CompareArrows = 0xE915;
+
     // The music player.
     public const int SkipPrevious = 0xE045, VolumeDown = 0xE04D;
 

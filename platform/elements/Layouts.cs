@@ -184,11 +184,15 @@ public sealed class FitToText : Component, ILayoutElement
     public float ExtraHeight { get => _extraHeight; set => SetLayout(ref _extraHeight, value); }
     public float MinHeight { get => _minHeight; set => SetLayout(ref _minHeight, value); }
 
+    /// <summary>Texts standing beside <see cref="Text"/> (columns of one row): the object takes the tallest of those that show.</summary>
+    public TextElement[] Beside { get; init; } = [];
+
     void ILayoutElement.Fit(LayoutContext layout, Box parent)
     {
         if (Text is null) return;
         // Set before the component had an object: told here, at its first layout.
         Text.SizedBy = Owner;
+        foreach (var other in Beside) other.SizedBy = Owner;
         float width = Owner.Rect.Resolve(parent).Width;
         ((ILayoutElement)this).TryMeasureHeight(layout, width, out float height);
         LayoutContext.SetHeightOnly(Owner, parent, height);
@@ -199,7 +203,11 @@ public sealed class FitToText : Component, ILayoutElement
         height = 0;
         if (Text is null) return false;
         float textWidth = LayoutContext.WidthWithin(Text.Owner, Owner, width);
-        height = MathF.Max(MinHeight, Text.LayoutFor(layout.BackEnd, textWidth).Height + ExtraHeight);
+        float tallest = Text.LayoutFor(layout.BackEnd, textWidth).Height;
+        foreach (var other in Beside)
+            if (other.Owner is { ActiveSelf: true } && other.Text.Length > 0)
+                tallest = MathF.Max(tallest, other.LayoutFor(layout.BackEnd, LayoutContext.WidthWithin(other.Owner, Owner, width)).Height);
+        height = MathF.Max(MinHeight, tallest + ExtraHeight);
         return true;
     }
 }

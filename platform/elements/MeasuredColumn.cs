@@ -18,7 +18,8 @@ public sealed class MeasuredColumn : Component, ILayoutElement
     public FontFace Face { get; init; } = FontFace.Serif;
     /// <summary>The text's size now (it follows the user's text size).</summary>
     public required Func<float> TextSize { get; init; }
-    public int CharactersPerLine { get; init; } = 66;
+    /// <summary>The measure; the reader widens it for translations read side by side.</summary>
+    public int CharactersPerLine { get; set; } = 66;
     /// <summary>Width the rows take beside their text (their own insets).</summary>
     public float RowMargins { get; init; }
     public float LeastPadding { get; init; }

@@ -48,11 +48,15 @@ public sealed class PreferenceStore
 
     public string GetString(string key) => _strings.TryGetValue(key, out string? v) ? v : "";
 
+    /// <summary>Raised after every value set, with its key (a choice that follows the user to other computers is logged from here).</summary>
+    public event Action<string>? Changed;
+
     public void SetInt(string key, int value)
     {
         _strings.Remove(key);
         _integers[key] = value;
         Save();
+        Changed?.Invoke(key);
     }
 
     public void SetString(string key, string value)
@@ -60,7 +64,13 @@ public sealed class PreferenceStore
         _integers.Remove(key);
         _strings[key] = value;
         Save();
+        Changed?.Invoke(key);
     }
+
+    /// <summary>Every key held, for a copy of the choices.</summary>
+    public IEnumerable<string> Keys => _integers.Keys.Concat(_strings.Keys);
+
+    public bool IsInteger(string key) => _integers.ContainsKey(key);
 
     private void Load()
     {

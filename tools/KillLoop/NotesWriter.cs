@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orvalim.Content.Study;
+using Orvalim.Content.Sync;
 using Orvalim.Platform.Backends;
 using Orvalim.Platform.Services;
 
@@ -9,13 +10,15 @@ namespace Orvalim.Tools.KillLoop;
 /// One copy of the app on the headless back end that saves notes on a few verses as fast as it
 /// can, each a new version of some length up to a megabyte, and says "saved NOTE VERSION" once
 /// each save has returned. After a kill every note must read whole (<see cref="NoteText.IsWhole"/>),
-/// at a version no older than the last one it said was saved.
+/// at a version no older than the last one it said was saved; with a sync folder, read from the
+/// folder by another computer too, once the next start has copied what the kill kept from it.
 /// </summary>
 public static class NotesWriter
 {
     public const int Notes = 4;
 
-    public static int Run(string root)
+    /// <param name="syncFolder">a sync folder the log is copied to, as the app does once the user chose one.</param>
+    public static int Run(string root, string? syncFolder = null)
     {
         var paths = AppPaths.UnderRoot(root);
         Log.ToStandardError = false;
@@ -23,6 +26,7 @@ public static class NotesWriter
         var stage = AppHost.Boot(new HeadlessBackEnd(), services, new DesktopDevice(new MemoryClipboard()) { LaunchesPrograms = false });
         stage.RunFrame();
         var study = services.Study;
+        if (syncFolder is not null) services.Sync.ChooseFolder(syncFolder);
         var versions = new int[Notes];
         foreach (var note in study.State.Notes)
             if (NoteText.Parse(note.Text) is { } kept) versions[kept.Note] = Math.Max(versions[kept.Note], kept.Version);

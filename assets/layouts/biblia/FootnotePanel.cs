@@ -24,6 +24,20 @@ internal static class FootnotePanel
         return animator;
     }
 
+    /// <summary>
+    /// A sheet of the same rows for the other translations: "Compare" (one verse in every installed
+    /// translation) and "Side by side" (the translations to read beside this one, each a button).
+    /// </summary>
+    public static (Animator Animator, ScreenObject Rows, TextElement Reference) ListSheet(ScreenObject parent, string name, string[] titles, Action close)
+    {
+        var (animator, sheet) = Kit.BottomSheet(parent, name, Height, Reader.Biblia.PanelFlag, close);
+        Kit.SheetHeader(sheet, name + "Title", "Close" + name, close, titles, grip: true);
+        var reference = Kit.Label(sheet, name + "Reff", r => r.TopStrip(108, 44, 44, 44), "", TextStyles.BodyBold.In(PaletteRole.Heading).Middle());
+        reference.Wrap = false;
+        Kit.ScrollArea(sheet, name + "Scroll", r => r.Fill(36, 166, 36, 40), out var content, spacing: 14, paddingBottom: 40);
+        return (animator, content, reference);
+    }
+
     // A note's text under its letter, as tall as the text.
     private static ScreenObject Row()
     {

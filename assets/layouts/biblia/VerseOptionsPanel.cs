@@ -37,6 +37,7 @@ internal static class VerseOptionsPanel
         Action(actions, "Compartilhar", 1, IconCodepoints.Share, ["Compartilhar", "Share", "Compartir"], biblia.ShareVerse);
         Action(actions, "Nota", 2, IconCodepoints.EditNote, ["Nota", "Note", "Nota"], biblia.OpenNote);
         Action(actions, "Marcador", 3, IconCodepoints.Bookmark, ["Marcador", "Bookmark", "Marcador"], biblia.OpenBookmark);
+        Action(actions, "Comparar", 4, IconCodepoints.CompareArrows, ["Comparar", "Compare", "Comparar"], biblia.CompareOpenVerse);
         return animator;
     }
 
@@ -69,18 +70,13 @@ internal static class VerseOptionsPanel
         }
     }
 
-    // What each colour cell is called by a screen reader, in the sheet's order.
-    internal static readonly LocalText[] ColourNames =
-    [
-        new("Marcar", "Mark", "Marcar"), new("Amarelo", "Yellow", "Amarillo"), new("Verde", "Green", "Verde"), new("Azul", "Blue", "Azul"),
-        new("Rosa", "Pink", "Rosa"), new("Laranja", "Orange", "Naranja"), new("Roxo", "Purple", "Morado"),
-        new("Remover destaque", "Remove highlight", "Quitar destacado"),
-    ];
+    // What each colour cell is called by a screen reader, in the sheet's order (the verse menu's words too).
+    internal static readonly LocalText[] ColourNames = HighlightPalette.Names;
 
     // One action: a round accent button with a white icon, its caption below; the whole column is the tap target.
     private static void Action(ScreenObject row, string name, int column, int icon, List<string> captions, Action onClick)
     {
-        var cell = Kit.Node(row, name, r => { r.AnchorMin = new(column / 4f, 0); r.AnchorMax = new((column + 1) / 4f, 1); r.Pivot = new(0.5f, 0.5f); r.SizeDelta = new(-12, 0); r.AnchoredPosition = default; });
+        var cell = Kit.Node(row, name, r => { r.AnchorMin = new(column / 5f, 0); r.AnchorMax = new((column + 1) / 5f, 1); r.Pivot = new(0.5f, 0.5f); r.SizeDelta = new(-12, 0); r.AnchoredPosition = default; });
         Kit.Clickable(cell, onClick);
         var disc = Kit.Image(cell, "Disc", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, 0, 92, 92), PaletteRole.Accent, 46);
         Kit.Icon(disc.Owner, "Icon", r => r.Fill(), icon, 40, Rgba.White);

@@ -38,7 +38,7 @@ internal static class VerseTab
         content.Rect.TopStrip(0, 0);
         var column = content.Add(new VerticalLayout { Spacing = 0, PaddingBottom = 140 });
         // However wide the window, the verses keep a reading measure, centred.
-        content.Add(new MeasuredColumn
+        biblia.VerseMeasure = content.Add(new MeasuredColumn
         {
             Layout = column, TextSize = () => VerseSize * ScaledText.FactorOn(stage),
             RowMargins = VersesLeft + VersesRight + 2 * VerseInset,
@@ -74,6 +74,9 @@ internal static class VerseTab
             IconCodepoints.Search, biblia.FocusSearch);
         ReaderKit.RoundIconButton(header.Owner, "OpenStudy", r => r.At(new(1, 1), new(1, 1), -24, -114, 64, 64),
             IconCodepoints.School, biblia.OpenStudy);
+        // Other translations beside this one.
+        ReaderKit.RoundIconButton(header.Owner, "OpenParallel", r => r.At(new(1, 1), new(1, 1), -24 - 64 - 12, -114, 64, 64),
+            IconCodepoints.ViewColumn, biblia.OpenParallelChooser);
         NowPlaying(header.Owner, stage.Services.Resources);
         // Back and forward through the places read (Alt+← and Alt+→), left of the chapter's name.
         const float history = 60;
@@ -103,7 +106,16 @@ internal static class VerseTab
         var text = Kit.Label(body, "Text", r => r.Fill(), "", TextStyles.Reading.Sized(VerseSize).In(ink));
         text.LineSpacing = 1.16f;
         text.Owner.Add(new ScaledText());
-        item.Add(new FitToText { Text = text, ExtraHeight = 26 });
+        // The same verse in the translations read beside this one, in columns (the wide shape).
+        var beside = new TextElement[Reader.Biblia.MostBeside];
+        for (int i = 0; i < beside.Length; i++)
+        {
+            beside[i] = Kit.Label(body, "Par" + (i + 1), r => r.Fill(), "", TextStyles.Reading.Sized(VerseSize).In(ink));
+            beside[i].LineSpacing = 1.16f;
+            beside[i].Owner.Add(new ScaledText());
+            beside[i].Owner.SetActive(false);
+        }
+        item.Add(new FitToText { Text = text, Beside = beside, ExtraHeight = 26 });
         // The verse's note: a small marker in its top corner that opens it.
         var marker = Kit.Node(item, Reader.Biblia.NoteMarkerName, r => r.At(new(1, 1), new(1, 1), 30, -6, 38, 38));
         Kit.Clickable(marker, () => biblia.OpenNoteOfVerse(item));

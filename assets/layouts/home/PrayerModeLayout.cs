@@ -1,13 +1,17 @@
+using Orvalim.Platform.Layout;
 using Orvalim.Screens;
 
 namespace Orvalim.Layouts.Home;
 
 /// <summary>
 /// Prayer mode over the whole home screen: a night sky, a ring that breathes slowly, today's
-/// prayer, and the way back. "Orar" shows it.
+/// prayer, and the way back. "Orar" shows it. In a window of any width the ring stands in the
+/// middle and the prayer keeps a measure of about 60 characters a line.
 /// </summary>
 public static class PrayerModeLayout
 {
+    private const float PrayerMostWidth = 1000;
+
     public static Animator Build(ScreenObject parent, LeituraManager leitura, Resources resources)
     {
         var panel = Kit.Image(parent, "PainelOrar", r => r.Fill(), Rgba.White, picture: resources.Picture("Backgrounds/starry-dawn.png"), catchesPointer: true);
@@ -24,16 +28,19 @@ public static class PrayerModeLayout
         float[] depths = [0.06f, 0.1f, 0.14f];
         for (int i = 0; i < sizes.Length; i++)
         {
-            var disc = Kit.Image(panel.Owner, "Glow" + i, r => r.TopLeft((720 - sizes[i]) / 2, 390 - sizes[i] / 2, sizes[i], sizes[i]), Rgba.White.WithAlpha(0.08f + 0.04f * i), sizes[i] / 2);
+            var disc = Kit.Image(panel.Owner, "Glow" + i, r => r.At(new(0.5f, 1), new(0.5f, 0.5f), 0, -390, sizes[i], sizes[i]), Rgba.White.WithAlpha(0.08f + 0.04f * i), sizes[i] / 2);
             disc.CatchesPointer = false;
             disc.Owner.Add(new Breathing { Depth = depths[i] });
         }
 
-        var prayer = Kit.Label(panel.Owner, "Prayer", r => r.Fill(56, 590, 56, 410), "", TextStyles.Body.Sized(Kit.Body + 2).In(FontFace.SerifItalic).In(Rgba.White.WithAlpha(0.95f)).Centered());
+        var column = Kit.Node(panel.Owner, "PrayerColumn", r => r.Fill(56, 590, 56, 410));
+        column.Add(new Stack { Axis = Axis.Horizontal, MainAlign = Align.Center });
+        var prayer = Kit.Label(column, "Prayer", r => r.Fill(), "", TextStyles.Body.Sized(Kit.Body + 2).In(FontFace.SerifItalic).In(Rgba.White.WithAlpha(0.95f)).Centered());
         prayer.LineSpacing = 1.2f;
         prayer.Owner.Add(new FollowText(() => leitura.PrayTxt));
         prayer.Owner.Add(new ShrinkToFit { MaxSize = Kit.Body + 2, MinSize = 20 });
         prayer.Owner.Add(new ScaledText());
+        prayer.Owner.Add(new LayoutItem { Fill = 1, MaxWidth = PrayerMostWidth });
 
         // Above the now-playing bar, which stays on screen while the music plays.
         var end = Kit.PillButton(panel.Owner, "EndPrayer", r => r.At(new(0.5f, 0), new(0.5f, 0), 0, 290, 420, 96), Rgba.White.WithAlpha(0.16f), "", IconCodepoints.Close, Rgba.White, () => leitura.OpenPray(false));

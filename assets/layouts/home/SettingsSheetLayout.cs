@@ -44,6 +44,7 @@ public static class SettingsSheetLayout
         InRows(TextSizeRow.Build(rows), 84, new Thickness(44, 12, 30, 0));
         InRows(ReminderRowLayout.Build(rows).Owner, 100, new Thickness(44, 16, 44, 0));
         RedLetters(rows);
+        Row(rows, "SyncRow", IconCodepoints.Autorenew, ["Sincronizar e exportar", "Sync and export", "Sincronizar y exportar"], SyncSheetLayout.Build(parent).Open);
         return opener;
     }
 

@@ -57,7 +57,8 @@ public class RecordFaultTests
         Assert.NotNull(records.ReadRecord<Favorites>(RecordNames.FavoritesFile));
         Assert.NotNull(records.ReadRecord<Dias>(RecordNames.PerseveranceFile));
         bool favouritesSpoiled = spoiled == RecordNames.FavoritesFile;
-        Assert.Equal(!favouritesSpoiled, again.Promises().Favoritos.favoritos.Contains(key));
+        // The favourite is in the change log too, so a spoiled file loses none.
+        Assert.Contains(key, again.Promises().Favoritos.favoritos);
         var tracker = again.Find<Perseveranca>();
         Assert.Equal(favouritesSpoiled ? 1 : 0, tracker.SequenciaDias.MeditacoesAmount);
         Assert.DoesNotContain(again.Errors, e => e.Contains(" failed"));

@@ -5,7 +5,7 @@ using Orvalim.Reader;
 
 namespace Orvalim.Tests.Reader;
 
-/// <summary>A translation of some books only (here John alone), installed as the Portuguese Bible: the others are listed as missing, and search and go-to say so.</summary>
+/// <summary>A translation of some books only (here John, and a chapter of Matthew), installed as the Portuguese Bible: the others are listed as missing, and search and go-to say so.</summary>
 public class PartialTranslationTests
 {
     private static string JohnAlone()
@@ -13,6 +13,12 @@ public class PartialTranslationTests
         var xml = new StringBuilder("<bible name=\"Só João\" lang=\"pt\">");
         for (int b = 1; b <= 66; b++)
         {
+            if (b == 40)
+            {
+                // Matthew 1, whose verse 2 points to Isaiah, which this translation lacks, and to John 3:16.
+                xml.Append("<book><chapter><verse>Um</verse><verse>Dois</verse><note type=\"crossReference\" at=\"4\">Isaías 7:14; João 3:16</note></chapter></book>");
+                continue;
+            }
             if (b != 43) { xml.Append("<book/>"); continue; }
             xml.Append("<book osis=\"John\">");
             for (int c = 1; c <= 21; c++) xml.Append("<chapter><verse>No princípio era a Palavra ").Append(c).Append("</verse><verse>Deus amou o mundo</verse></chapter>");
@@ -42,12 +48,30 @@ public class PartialTranslationTests
         reader.App.Drain();
         reader.App.Seconds(0.3f);
         reader.SettleSearch();
-        Assert.Equal(21, b.SearchHits.Count);
-        Assert.Contains("65 livros não estão nesta tradução", b.SearchStatus!.Text);
+        Assert.Equal(21, b.SearchHits.Count(h => h.Book == 43));
+        Assert.Contains("64 livros não estão nesta tradução", b.SearchStatus!.Text);
 
         b.OpenAt(43, 3);
         reader.App.Seconds(0.4f);
         Assert.Equal(2, b.parentVerses.ChildCount);
+        // A cross-reference to a book the translation lacks says so and stays; one to a book it has opens it.
+        b.OpenAt(40, 1);
+        reader.App.Seconds(0.4f);
+        b.OpenFootnotes(2);
+        reader.App.Seconds(0.4f);
+        var references = b.FootnoteRows!.Children.Where(c => c.Name.StartsWith("Ref ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["Ref Isaías 7:14", "Ref João 3:16"], references.Select(r => r.Name));
+        references[0].GetInChildren<Orvalim.Platform.Elements.Button>()!.Click();
+        reader.App.Seconds(0.2f);
+        Assert.Equal("Isaías não está nesta tradução", b.Toast.Owner.Child(0)!.GetInChildren<Orvalim.Platform.Elements.TextElement>()!.Text);
+        Assert.Equal((40, 1), (b.indexBook, b.capituloAtual));
+        references[1].GetInChildren<Orvalim.Platform.Elements.Button>()!.Click();
+        reader.App.Seconds(0.4f);
+        Assert.Equal((43, 3), (b.indexBook, b.capituloAtual));
+        b.GoBack();
+        reader.App.Seconds(0.4f);
+        Assert.Equal((40, 1), (b.indexBook, b.capituloAtual));
+
         // The daily screens' verses outside John are content errors in the log (the intro's verse of the day); the reader has none.
         Assert.All(reader.App.Errors, e => Assert.Contains("the Bible holds no such verse", e));
     }

@@ -40,6 +40,12 @@ public class VerseComposerTests
     }
 
     [Fact]
+    public void A_title_keeps_what_the_fonts_draw()
+    {
+        Assert.StartsWith("<b><size=92%>ALEPH.</size></b>\n", VerseComposer.Compose(1, "Blessed", [new VerseTitle(1, false, "א ALEPH.")], [], [], null, null));
+    }
+
+    [Fact]
     public void Marker_letters_run_past_z()
     {
         Assert.Equal(["a", "z", "aa", "az", "ba"], new[] { 0, 25, 26, 51, 52 }.Select(VerseComposer.MarkerLetter));

@@ -128,7 +128,14 @@ public sealed class WideHomeTests
         Resize(app, 1920, 1080);
         Assert.True(app.Object("DetailReff").WasDrawn);
 
-        app.Click("DetailDelete");
+        // By the keyboard, as by the pointer: Tab reaches the pane's actions, Enter deletes.
+        for (int i = 0; i < 40 && app.Stage.Focus.Focused?.Name != "DetailDelete"; i++)
+        {
+            app.Press(Orvalim.Platform.Input.Key.Tab);
+            app.Seconds(0.05f);
+        }
+        Assert.Equal("DetailDelete", app.Stage.Focus.Focused?.Name);
+        app.Press(Orvalim.Platform.Input.Key.Enter);
         app.Seconds(0.6f);
         Assert.Equal(["", "Ps|119|105", "Isa|41|10"], app.StoredFavorites());
         Assert.True(app.Object("DetailHint").WasDrawn, "once deleted, nothing is chosen");

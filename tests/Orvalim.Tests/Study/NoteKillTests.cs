@@ -10,19 +10,24 @@ namespace Orvalim.Tests.Study;
 /// <summary>The app killed with SIGKILL while it saves notes of up to a megabyte, round after round.</summary>
 public sealed class NoteKillTests
 {
-    [Fact]
-    public async Task A_note_killed_while_saving_reads_whole_at_a_version_no_older_than_the_last_reported_saved()
+    /// <param name="shared">with a sync folder: another computer reads the notes from it too.</param>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_note_killed_while_saving_reads_whole_at_a_version_no_older_than_the_last_reported_saved(bool shared)
     {
         string root = Directory.CreateTempSubdirectory("orvalim-note-kill-").FullName;
         var random = new Random(35);
         var paths = AppPaths.UnderRoot(root);
+        string? syncFolder = shared ? Directory.CreateDirectory(Path.Combine(root, "Sync")).FullName : null;
         int cutLines = 0;
+        var savedBefore = new int[NotesWriter.Notes];
         try
         {
             for (int round = 0; round < 8; round++)
             {
                 var saved = new int[NotesWriter.Notes];
-                using (var writer = StartWriter(root))
+                using (var writer = StartWriter(root, syncFolder))
                 {
                     Assert.Equal("ready", writer.StandardOutput.ReadLine());
                     var reading = Task.Run(() =>
@@ -50,6 +55,22 @@ public sealed class NoteKillTests
                     var kept = notes.Single(x => x.Id == "note" + n.ToString(CultureInfo.InvariantCulture));
                     Assert.True(NoteText.Parse(kept.Text)!.Value.Version >= saved[n], $"round {round}: note {n} lost version {saved[n]} it had reported saved");
                 }
+                if (syncFolder is not null)
+                {
+                    // Another computer reading the folder: nothing torn, and every version reported
+                    // saved in the rounds before (this round's start copied what a kill kept back).
+                    string other = Path.Combine(root, "other");
+                    if (Directory.Exists(other)) Directory.Delete(other, true);
+                    var there = StudyStore.Open(other);
+                    there.Share(syncFolder);
+                    foreach (var note in there.State.Notes)
+                        Assert.True(NoteText.IsWhole(note.Text), $"round {round}: {note.Id} is torn in the sync folder");
+                    for (int n = 0; n < NotesWriter.Notes; n++)
+                        if (savedBefore[n] > 0)
+                            Assert.True(there.State.Notes.Single(x => x.Id == "note" + n.ToString(CultureInfo.InvariantCulture)) is { } kept
+                                && NoteText.Parse(kept.Text)!.Value.Version >= savedBefore[n], $"round {round}: the sync folder lost note {n} version {savedBefore[n]}");
+                }
+                for (int n = 0; n < NotesWriter.Notes; n++) savedBefore[n] = Math.Max(savedBefore[n], saved[n]);
             }
         }
         finally
@@ -60,11 +81,12 @@ public sealed class NoteKillTests
         Console.WriteLine($"{cutLines} of 8 kills cut a line short");
     }
 
-    private static Process StartWriter(string root)
+    private static Process StartWriter(string root, string? syncFolder)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "KillLoop.dll"), "--notes", root })
             start.ArgumentList.Add(a);
+        if (syncFolder is not null) start.ArgumentList.Add(syncFolder);
         return Process.Start(start)!;
     }
 }

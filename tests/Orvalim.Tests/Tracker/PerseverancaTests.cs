@@ -287,8 +287,10 @@ public class PerseverancaTests
         screen.CheckIn(); // the day is recorded in memory: nothing more to write
         Assert.Equal(errors, app.Errors.Count());
 
-        screen.StartOn(Day("02/03/2024")); // nothing to read back: the first-run path, whose write fails too
-        Assert.Equal("0", app.TextOf("FrequenceTxt"));
+        // No file to read back: the first-run path, whose write fails too; the day read is still in
+        // this run's change log, kept in memory, so the streak goes on.
+        screen.StartOn(Day("02/03/2024"));
+        Assert.Equal("1", app.TextOf("FrequenceTxt"));
         Assert.Equal("02/03/2024", app.TextOf("DataInicioTxt"));
         Assert.True(app.Errors.Count() > errors);
         app.Frames(5);

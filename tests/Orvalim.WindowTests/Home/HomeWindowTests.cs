@@ -75,7 +75,7 @@ public class HomeWindowTests
         app.ScrollToAndClick(app.Object("PrayButton"));
         app.Seconds(0.8f);
         using (var shot = Take("9-prayer-mode"))
-            shot.ShowsText("PainelOrar/Heading").ShowsText("PainelOrar/Prayer").ShowsText("EndPrayer/Caption");
+            shot.ShowsText("PainelOrar/Heading").ShowsText("PainelOrar/PrayerColumn/Prayer").ShowsText("EndPrayer/Caption");
         Assert.Empty(app.Errors);
     }
 }

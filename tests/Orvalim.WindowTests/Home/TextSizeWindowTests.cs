@@ -55,7 +55,7 @@ public class TextSizeWindowTests
         app.ScrollToAndClick(app.Object("PrayButton"));
         app.Seconds(0.8f);
         Assert.True(app.Reading().PainelOrar.GetBool("Orar"), "prayer mode is open");
-        Shot("8-prayer-mode", app.Object("PainelOrar/Prayer"));
+        Shot("8-prayer-mode", app.Object("PainelOrar/PrayerColumn/Prayer"));
 
         // The reader in the same window (the size surviving a restart is tested headless).
         app.Click("EndPrayer");
