@@ -37,8 +37,17 @@ public static class VerseComposer
             text.Append(title.IsPsalmTitle ? "<i><size=88%>" + escaped + "</size></i>\n" : "<b><size=92%>" + escaped + "</size></b>\n");
         }
         text.Append("<b>").Append(verse).Append("</b> ");
+        return AppendBody(text, markup, notes, red, redHex, markerHex).ToString();
+    }
+
+    /// <summary>The verse's text alone (no title, no number), with its red and its note letters.</summary>
+    public static string Body(string markup, IReadOnlyList<VerseNote> notes, IReadOnlyList<TextSpan> red, string? redHex, string? markerHex) =>
+        AppendBody(new StringBuilder(markup.Length + 32), markup, notes, red, redHex, markerHex).ToString();
+
+    private static StringBuilder AppendBody(StringBuilder text, string markup, IReadOnlyList<VerseNote> notes, IReadOnlyList<TextSpan> red, string? redHex, string? markerHex)
+    {
         if (notes.Count == 0 && (red.Count == 0 || redHex is null))
-            return text.Append(markup).ToString();
+            return text.Append(markup);
 
         string redOpen = "<color=" + redHex + ">";
         var order = notes.Select((n, i) => (n.At, Letter: MarkerLetter(i))).OrderBy(n => n.At).ToList();
@@ -92,6 +101,6 @@ public static class VerseComposer
         if (inRed) text.Append("</color>");
         inRed = false;
         Markers(int.MaxValue, text);
-        return text.ToString();
+        return text;
     }
 }

@@ -59,4 +59,27 @@ public class ModalKeysTests
         Assert.Equal((43, 4), (reader.Biblia.indexBook, reader.Biblia.capituloAtual));
         Assert.Empty(app.Errors);
     }
+
+    [Fact]
+    public void A_text_field_beneath_a_sheet_gets_no_typing_and_has_the_keys_again_once_it_closes()
+    {
+        using var reader = new ReaderSession(Localized.English);
+        var app = reader.App;
+        app.Script.Press(Key.F, control: true);
+        app.Drain();
+        var field = reader.Biblia.SearchField!;
+        Assert.Same(field, app.Stage.Input.Focused);
+        app.Press(Key.F1);
+        app.Seconds(0.4f);
+        app.Script.Type("xyz");
+        app.Drain();
+        Assert.Equal("", field.Text);
+        app.Press(Key.Escape); // closes the sheet, not the field's search
+        app.Seconds(0.4f);
+        Assert.False(app.Find<ShortcutsHelp>().IsOpen);
+        Assert.Same(field, app.Stage.Input.Focused);
+        app.Script.Type("jo");
+        app.Drain();
+        Assert.Equal("jo", field.Text);
+    }
 }
