@@ -3,6 +3,7 @@ using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Input;
 using Orvalim.Screens;
+using Orvalim.Tests.Home;
 using Orvalim.Tests.Reader;
 
 namespace Orvalim.Tests.Keys;
@@ -81,5 +82,26 @@ public class ModalKeysTests
         app.Script.Type("jo");
         app.Drain();
         Assert.Equal("jo", field.Text);
+    }
+
+    [Fact]
+    public void Ctrl_c_under_the_settings_copies_nothing_from_the_reading_beneath()
+    {
+        using var app = HomeApp.Open();
+        app.ShowTab(0);
+        var leitura = app.Find<LeituraManager>();
+        leitura.Iniciar();
+        app.Seconds(1);
+        app.DismissAdIfShown();
+        leitura.ReadingSelection!.SelectWhole(0, 1);
+        app.OpenSettings();
+        app.Script.Press(Key.C, control: true);
+        app.Drain();
+        Assert.Equal("", app.BackEnd.Clipboard.GetText());
+        app.Press(Key.Escape);
+        app.Seconds(0.5f);
+        app.Script.Press(Key.C, control: true);
+        app.Drain();
+        Assert.StartsWith(leitura.ReadingSelection.SelectedText(), app.BackEnd.Clipboard.GetText());
     }
 }
