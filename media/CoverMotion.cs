@@ -18,7 +18,7 @@ public sealed class CoverMotion : Component
     {
         float dt = Stage.Time.Delta;
         // Reduced motion: the cover rests.
-        _amount = Motion.Toward(_amount, On && !Services.ReducedMotion ? 1 : 0, dt, EaseSeconds);
+        _amount = Motion.Toward(_amount, On && !Stage.ReducedMotion ? 1 : 0, dt, EaseSeconds);
         if (_amount <= 0)
         {
             _phase = 0;

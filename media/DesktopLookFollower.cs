@@ -51,7 +51,7 @@ public sealed class DesktopLookFollower : Component
 
     private void Apply()
     {
-        Services.ReducedMotion = Look is { Animations: false };
+        Stage.ReducedMotion = Look is { Animations: false };
         if (Automatic) Show(ThemeFor(Look?.Scheme ?? ColorScheme.NoPreference));
     }
 

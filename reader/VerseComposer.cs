@@ -5,7 +5,8 @@ namespace Orvalim.Reader;
 
 /// <summary>
 /// The rich text a verse shows in the reader: the titles above it, its number in bold, its text with
-/// the words of Jesus in red (when asked for) and a small letter where each of its notes stands.
+/// the words of Jesus in red (when asked for) and a small letter where each of its notes stands (a
+/// sign beside the words: drawn, not copied with them).
 /// Offsets of notes and red spans count the verse's plain characters; the verse's own tags (italic)
 /// and entities are walked past, and a colour is closed around each of its tags so that every tag
 /// closes inside the one it opened in.
@@ -66,11 +67,11 @@ public static class VerseComposer
             while (nextNote < order.Count && order[nextNote].At <= at)
             {
                 if (inRed) into.Append("</color>");
-                into.Append("<size=66%>");
+                into.Append("<sup>");
                 if (markerHex is not null) into.Append("<color=").Append(markerHex).Append('>');
                 into.Append(order[nextNote].Letter);
                 if (markerHex is not null) into.Append("</color>");
-                into.Append("</size>");
+                into.Append("</sup>");
                 if (inRed) into.Append(redOpen);
                 nextNote++;
             }

@@ -11,7 +11,7 @@ public sealed class Breathing : Component
     protected internal override void Update()
     {
         // Reduced motion: the ring holds still at its middle size.
-        if (Services.ReducedMotion)
+        if (Stage.ReducedMotion)
         {
             if (Owner.VisualScale != System.Numerics.Vector2.One) Owner.VisualScale = System.Numerics.Vector2.One;
             return;

@@ -49,8 +49,6 @@ public sealed class AppServices
     /// daily reminder's "Read now"); the screen that opens it clears it.
     /// </summary>
     public bool OpensReading { get; set; }
-    /// <summary>The desktop asks for less motion: transitions are short and nothing moves on its own (the breathing ring holds still).</summary>
-    public bool ReducedMotion { get; set; }
     public IDevice Device { get; set; }
 
     /// <summary>Set by the host once the back end is open.</summary>

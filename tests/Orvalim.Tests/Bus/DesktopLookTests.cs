@@ -29,7 +29,7 @@ public sealed class DesktopLookTests : IDisposable
         });
         var manager = app.Manager();
         Assert.True(RealTime.WaitUntil(() => manager.idTema == ThemeCatalogue.Night, () => app.Frames(1)), $"the dark style was not followed (theme {manager.idTema})");
-        Assert.True(app.Services.ReducedMotion);
+        Assert.True(app.Stage.ReducedMotion);
         Assert.Equal(Jardim, app.Services.Preferences.GetInt(PreferenceKeys.IdTema)); // the hand-chosen theme is kept
 
         // Live: light again shows the theme chosen by hand; a stranger's signal is not believed.
@@ -40,7 +40,7 @@ public sealed class DesktopLookTests : IDisposable
             await stranger.ConnectAsync();
             SettingsPortal.Emit(stranger, DesktopLook.Appearance, DesktopLook.ColorSchemeKey, VariantValue.UInt32(1));
             portal.Change(DesktopLook.GnomeInterface, DesktopLook.AnimationsKey, VariantValue.Bool(true));
-            Assert.True(RealTime.WaitUntil(() => !app.Services.ReducedMotion, () => app.Frames(1)), "animations were not turned back on");
+            Assert.True(RealTime.WaitUntil(() => !app.Stage.ReducedMotion, () => app.Frames(1)), "animations were not turned back on");
         }
         Assert.Equal(Jardim, manager.idTema);
 
@@ -74,12 +74,12 @@ public sealed class DesktopLookTests : IDisposable
         app.Seconds(1);
         // No preference from the desktop reads as light: the dark theme chosen by hand gives way to the first.
         Assert.Equal(0, app.Manager().idTema);
-        Assert.False(app.Services.ReducedMotion);
+        Assert.False(app.Stage.ReducedMotion);
         Assert.Empty(app.Errors);
     }
 
     [Fact]
-    public void Reduced_motion_holds_the_breathing_ring_still_and_shortens_a_transition()
+    public void Reduced_motion_holds_the_breathing_ring_still_and_shows_a_panel_without_its_fade()
     {
         using var app = new TestApp();
         var ring = app.Stage.Persistent.AddChild("Ring");
@@ -91,11 +91,11 @@ public sealed class DesktopLookTests : IDisposable
         app.Seconds(1.5f);
         Assert.NotEqual(1f, ring.VisualScale.X, 3);
 
-        app.Services.ReducedMotion = true;
+        app.Stage.ReducedMotion = true;
         animator.SetBool("Open", true);
         app.Seconds(0.15f);
         Assert.Equal(1f, ring.VisualScale.X);
-        Assert.Equal(1f, panel.Alpha); // a quarter of 0.4 s has passed
+        Assert.Equal(1f, panel.Alpha); // shown well before its 0.4 s
         app.Seconds(2.2f);
         Assert.Equal(1f, ring.VisualScale.X);
     }
