@@ -51,12 +51,14 @@ public sealed class ToastAction : Component
         else if (_left <= 0 || SomethingElseDone()) Withdraw();
     }
 
-    // The press or key that made the offer does not count; one on the action itself is the action.
+    // The press or key that made the offer does not count; one on the action itself is the action,
+    // and so is Tab, which a keyboard user presses to reach it.
     private bool SomethingElseDone()
     {
         if (Stage.Time.FrameCount == _offeredInFrame) return false;
         var input = Stage.Input.Current;
-        if (input.KeysPressed.Count > 0) return true;
+        foreach (var key in input.KeysPressed)
+            if (key != Input.Key.Tab) return true;
         if (!input.PointerPressed) return false;
         for (var hit = Stage.Input.HitTest(input.Pointer); hit is not null; hit = hit.Parent)
             if (hit == Button.Owner) return false;

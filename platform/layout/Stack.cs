@@ -73,7 +73,13 @@ public sealed class Stack : Container
             if (align == Align.Stretch && float.IsNaN(vertical ? item.Width : item.Height))
             {
                 float crossSize = vertical ? item.ClampWidth(room) : item.ClampHeight(room);
-                size = Make(Main(Measure.Of(layout, child, Make(float.PositiveInfinity, crossSize, vertical)), vertical), crossSize, vertical);
+                // A child that fills takes its share below, and one of a fixed size has it: neither
+                // is measured (a pane's whole content, measured for nothing at every arrangement).
+                float fixedMain = vertical ? item.Height : item.Width;
+                float main = item.Fill > 0 ? 0
+                    : !float.IsNaN(fixedMain) ? (vertical ? item.ClampHeight(fixedMain) : item.ClampWidth(fixedMain))
+                    : Main(Measure.Of(layout, child, Make(float.PositiveInfinity, crossSize, vertical)), vertical);
+                size = Make(main, crossSize, vertical);
             }
             else size = Measure.Of(layout, child, Make(float.PositiveInfinity, room, vertical));
             _sizes[i] = size;

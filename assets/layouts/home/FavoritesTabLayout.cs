@@ -92,16 +92,17 @@ public static class FavoritesTabLayout
         var body = Kit.Node(card.Owner, "Detail");
         var reference = Kit.Label(body, "DetailReff", r => r.TopStrip(44, 60, 44, 44), "", TextStyles.Title.Sized(Kit.Title - 6).In(FontFace.SansBold).In(PaletteRole.Accent).Middle());
         reference.Wrap = false;
-        var verse = Kit.Label(body, "DetailVerse", r => r.Fill(44, 130, 44, 190), "", TextStyles.Reading.Sized(Kit.Reading + 3).In(PaletteRole.Text));
+        // Room below for the actions in two rows, as a narrower pane sets them.
+        var verse = Kit.Label(body, "DetailVerse", r => r.Fill(44, 130, 44, 56 + 2 * 96 + 18 + 36), "", TextStyles.Reading.Sized(Kit.Reading + 3).In(PaletteRole.Text));
         verse.LineSpacing = 1.15f;
         verse.Owner.Add(new ShrinkToFit { MaxSize = Kit.Reading + 3, MinSize = 22 });
         verse.Owner.Add(new ScaledText());
+        // Side by side while each caption fits whole, else two to a row.
         var actions = Kit.Node(body, "DetailActions", r => r.BottomStrip(56, 96, 44, 44));
-        actions.Add(new Stack { Axis = Axis.Horizontal, Spacing = 18 });
+        actions.Add(new Grid { MinColumnWidth = 250, Spacing = new(18, 18), RowHeight = 96, FitHeight = true });
         Action(actions, "DetailCopy", IconCodepoints.Copy, ["Copiar", "Copy", "Copiar"], promessas.CopyFav, danger: false);
         Action(actions, "DetailShare", IconCodepoints.Share, ["Compartilhar", "Share", "Compartir"], promessas.ShareFav, danger: false);
         Action(actions, "DetailDelete", IconCodepoints.Delete, ["Apagar", "Delete", "Eliminar"], promessas.DeleteFav, danger: true);
-        foreach (var button in actions.Children) button.Add(new LayoutItem { Fill = 1 });
 
         var hint = Kit.Node(card.Owner, "DetailHint", r => r.Centered(560, 300));
         Kit.Icon(hint, "Icon", r => r.TopStrip(0, 110), IconCodepoints.Favorite, 96, PaletteRole.Caption);

@@ -84,6 +84,20 @@ public class FeedbackTests
     }
 
     [Fact]
+    public void From_the_keyboard_Tab_reaches_the_undo_without_ending_the_offer_and_Enter_takes_it()
+    {
+        using var app = OpenOnList();
+        Delete(app, B);
+        var undo = app.Object("ToastAction");
+        for (int i = 0; i < 60 && app.Stage.Focus.Focused != undo; i++) app.Press(Orvalim.Platform.Input.Key.Tab);
+        Assert.Same(undo, app.Stage.Focus.Focused);
+        Assert.True(undo.ActiveSelf, "moving the focus to the undo does not take it away");
+        app.Press(Orvalim.Platform.Input.Key.Enter);
+        app.Seconds(0.8f);
+        Assert.Equal(["", A, B, C], app.Promises().Favoritos.favoritos);
+    }
+
+    [Fact]
     public void The_sound_switchs_icon_shows_whether_effects_play()
     {
         using var app = HomeApp.Open(mute: 0);

@@ -100,7 +100,72 @@ public class X11ClipboardTests
         Assert.True(owner.Owns);
     }
 
+    [WindowFact]
+    public void At_the_end_the_last_copy_is_handed_to_the_desktops_clipboard_manager()
+    {
+        // A clipboard manager of the test's own: it holds CLIPBOARD_MANAGER and, asked to save, reads the copy.
+        nint manager = XOpenDisplay(Display);
+        Assert.NotEqual(0, manager);
+        try
+        {
+            nint window = XCreateSimpleWindow(manager, XDefaultRootWindow(manager), 0, 0, 1, 1, 0, 0, 0);
+            nint managerAtom = XInternAtom(manager, "CLIPBOARD_MANAGER", 0), saveTargets = XInternAtom(manager, "SAVE_TARGETS", 0);
+            nint clipboard = XInternAtom(manager, "CLIPBOARD", 0), utf8 = XInternAtom(manager, "UTF8_STRING", 0), saved = XInternAtom(manager, "SAVED", 0);
+            XSetSelectionOwner(manager, managerAtom, window, 0);
+            XSync(manager, 0);
+
+            var owner = X11SelectionOwner.Open(Display)!;
+            Assert.True(owner.Put(new SelectionContent(Text, Html)));
+            var ending = Task.Run(owner.Dispose);
+
+            var ev = new nint[24];
+            Assert.True(NextEvent(manager, ev, e => e[0] == 30 && e[7] == saveTargets), "the owner asked the manager to save its copy");
+            nint requestor = ev[5], property = ev[8];
+            XConvertSelection(manager, clipboard, utf8, saved, window, 0);
+            Assert.True(NextEvent(manager, ev, e => e[0] == 31), "the owner answered the manager");
+            Assert.Equal(saved, ev[7]);
+            Assert.Equal(0, XGetWindowProperty(manager, window, saved, 0, 1 << 20, 1, 0, out _, out int format, out nint count, out _, out nint data));
+            try { Assert.Equal(Text, Marshal.PtrToStringUTF8(data, (int)count)); Assert.Equal(8, format); }
+            finally { XFree(data); }
+
+            // Saved: the manager says so, and the app's end waits no longer.
+            var reply = new nint[24];
+            reply[0] = 31;
+            reply[3] = manager;
+            reply[4] = requestor;
+            reply[5] = managerAtom;
+            reply[6] = saveTargets;
+            reply[7] = property;
+            XSendEvent(manager, requestor, 0, 0, reply);
+            XSync(manager, 0);
+            Assert.True(ending.Wait(TimeSpan.FromSeconds(1.5)), "the owner ended once the manager had the copy");
+        }
+        finally { XCloseDisplay(manager); }
+    }
+
+    private static bool NextEvent(nint display, nint[] ev, Func<nint[], bool> wanted)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (XPending(display) == 0) { Thread.Sleep(5); continue; }
+            XNextEvent(display, ev);
+            if (wanted(ev)) return true;
+        }
+        return false;
+    }
+
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi)] private static extern nint XOpenDisplay(string name);
+    [DllImport("libX11.so.6")] private static extern nint XDefaultRootWindow(nint display);
+    [DllImport("libX11.so.6")] private static extern nint XCreateSimpleWindow(nint display, nint parent, int x, int y, uint width, uint height, uint border, nuint borderColour, nuint background);
+    [DllImport("libX11.so.6")] private static extern int XSetSelectionOwner(nint display, nint selection, nint owner, nint time);
+    [DllImport("libX11.so.6")] private static extern int XConvertSelection(nint display, nint selection, nint target, nint property, nint requestor, nint time);
+    [DllImport("libX11.so.6")] private static extern int XPending(nint display);
+    [DllImport("libX11.so.6")] private static extern int XNextEvent(nint display, [Out] nint[] ev);
+    [DllImport("libX11.so.6")]
+    private static extern int XGetWindowProperty(nint display, nint window, nint property, nint offset, nint length, int delete, nint type,
+        out nint actualType, out int actualFormat, out nint items, out nint bytesAfter, out nint data);
+    [DllImport("libX11.so.6")] private static extern int XFree(nint data);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi)] private static extern nint XInternAtom(nint display, string name, int onlyIfExists);
     [DllImport("libX11.so.6")] private static extern int XSendEvent(nint display, nint window, int propagate, nint mask, nint[] ev);
