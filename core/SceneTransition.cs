@@ -43,6 +43,12 @@ public sealed class SceneTransition(Component owner, Animator overlay, AppManage
     {
         // A tap on the new screen's title card reaches the screen once the card fades.
         if (Hold is { } hold) hold.Mode = PointerHold.UntilGone;
+        // Under reduced motion the new screen shows at once, with no title over it.
+        if (owner.Stage.ReducedMotion)
+        {
+            overlay.SetBool(OverlayFlag, false);
+            yield break;
+        }
         overlay.SetBool(OverlayFlag, true);
         ShowTitle(ownScene);
         yield return Wait.ForSeconds(1);
@@ -53,6 +59,12 @@ public sealed class SceneTransition(Component owner, Animator overlay, AppManage
     {
         // The screen beneath is going: a tap on the card is refused, and the card shows it.
         if (Hold is { } hold) hold.Mode = PointerHold.Refuse;
+        if (owner.Stage.ReducedMotion)
+        {
+            afterTitle?.Invoke();
+            owner.Stage.LoadScreen(cena);
+            yield break;
+        }
         overlay.SetBool(OverlayFlag, true);
         // Any other name keeps the title the overlay already shows: this screen's own.
         if (IsTitled(cena) && cena != ownScene) ShowTitle(cena);

@@ -39,6 +39,10 @@ public sealed partial class Biblia
     /// <summary>The red of the words of Jesus in a theme: deep on light pages, soft on dark ones; 4.5:1 or more on the page and under every highlight tint.</summary>
     public static Rgba RedLetterColour(Theme theme) => HighlightPalette.TextIsLight(theme) ? Rgba.Hex("#ffb0a8") : Rgba.Hex("#a4161a");
 
+    /// <summary>Rich text without its colours: on the mark's accent the verse reads in white alone.</summary>
+    private static string WithoutColours(string text) =>
+        text.Contains("color", StringComparison.Ordinal) ? System.Text.RegularExpressions.Regex.Replace(text, "</?color(=#[0-9a-fA-F]{6,8})?>", "") : text;
+
     private static string Hex(Rgba c) => "#" + string.Concat(new[] { c.R, c.G, c.B }.Select(v => ((int)MathF.Round(Math.Clamp(v, 0, 1) * 255)).ToString("x2", CultureInfo.InvariantCulture)));
 
     /// <summary>The verse's text as the reader shows it; under the accent of the mark, without colours of its own.</summary>
@@ -46,7 +50,7 @@ public sealed partial class Biblia
     {
         var theme = manager.CurrentTheme;
         return VerseComposer.Compose(verse, markup, _apparatus.TitlesAbove(verse), _apparatus.NotesOf(verse).ToList(), _apparatus.WordsOfJesusIn(verse),
-            RedLetters && !marked ? Hex(RedLetterColour(theme)) : null, marked ? null : Hex(theme.Subtema)) + StackedBeside(verse);
+            RedLetters && !marked ? Hex(RedLetterColour(theme)) : null, marked ? null : Hex(theme.Subtema)) + (marked ? WithoutColours(StackedBeside(verse)) : StackedBeside(verse));
     }
 
     // ---- the notes sheet ----

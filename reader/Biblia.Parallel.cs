@@ -118,7 +118,10 @@ public sealed partial class Biblia
             if (text.Length > 0 && text[^1] != '\n') text.Append(' ');
             // Another chapter's verse, or another number, says where it stands in its own translation.
             string number = r.Chapter != common.Chapter ? ItemNumber.Format(r.Chapter) + ":" + ItemNumber.Format(r.Verse) : ItemNumber.Format(r.Verse);
-            text.Append("<b>").Append(number).Append("</b> ").Append(chapterVerses[r.Verse - 1]);
+            // Its words of Jesus in red too, where it marks them (its notes stay with it when it is the one open).
+            var red = RedLetters ? ScriptureStore.ChapterApparatusIn(other, r.Book, r.Chapter).WordsOfJesusIn(r.Verse) : [];
+            text.Append("<b>").Append(number).Append("</b> ")
+                .Append(red.Count == 0 ? chapterVerses[r.Verse - 1] : VerseComposer.Body(chapterVerses[r.Verse - 1], [], red, Hex(RedLetterColour(manager.CurrentTheme)), null));
         }
         return text.ToString();
     }

@@ -109,7 +109,13 @@ public sealed partial class Biblia
         text.Color = ink;
         if (item.Child(0) is { } body)
             for (int i = 1; i <= MostBeside; i++)
-                if (body.Find("Par" + i)?.Get<TextElement>() is { } cell) cell.Color = ink;
+            {
+                if (body.Find("Par" + i)?.Get<TextElement>() is not { } cell) continue;
+                cell.Color = ink;
+                if (!cell.Owner.ActiveSelf || !_besideCells.TryGetValue(verse, out var cells) || i > cells.Length) continue;
+                string shownBeside = colour == HighlightColor.Mark ? WithoutColours(cells[i - 1]) : cells[i - 1];
+                if (cell.Text != shownBeside) cell.Text = shownBeside;
+            }
         // The words of Jesus and the note letters take colours of their own, except on the mark's accent.
         if (verseMarkup.TryGetValue(item, out string? markup))
         {

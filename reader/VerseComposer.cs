@@ -5,7 +5,8 @@ namespace Orvalim.Reader;
 
 /// <summary>
 /// The rich text a verse shows in the reader: the titles above it, its number in bold, its text with
-/// the words of Jesus in red (when asked for) and a small letter where each of its notes stands.
+/// the words of Jesus in red (when asked for) and a small letter where each of its notes stands (a
+/// sign beside the words: drawn, not copied with them).
 /// Offsets of notes and red spans count the verse's plain characters; the verse's own tags (italic)
 /// and entities are walked past, and a colour is closed around each of its tags so that every tag
 /// closes inside the one it opened in.
@@ -37,8 +38,17 @@ public static class VerseComposer
             text.Append(title.IsPsalmTitle ? "<i><size=88%>" + escaped + "</size></i>\n" : "<b><size=92%>" + escaped + "</size></b>\n");
         }
         text.Append("<b>").Append(verse).Append("</b> ");
+        return AppendBody(text, markup, notes, red, redHex, markerHex).ToString();
+    }
+
+    /// <summary>The verse's text alone (no title, no number), with its red and its note letters.</summary>
+    public static string Body(string markup, IReadOnlyList<VerseNote> notes, IReadOnlyList<TextSpan> red, string? redHex, string? markerHex) =>
+        AppendBody(new StringBuilder(markup.Length + 32), markup, notes, red, redHex, markerHex).ToString();
+
+    private static StringBuilder AppendBody(StringBuilder text, string markup, IReadOnlyList<VerseNote> notes, IReadOnlyList<TextSpan> red, string? redHex, string? markerHex)
+    {
         if (notes.Count == 0 && (red.Count == 0 || redHex is null))
-            return text.Append(markup).ToString();
+            return text.Append(markup);
 
         string redOpen = "<color=" + redHex + ">";
         var order = notes.Select((n, i) => (n.At, Letter: MarkerLetter(i))).OrderBy(n => n.At).ToList();
@@ -57,11 +67,11 @@ public static class VerseComposer
             while (nextNote < order.Count && order[nextNote].At <= at)
             {
                 if (inRed) into.Append("</color>");
-                into.Append("<size=66%>");
+                into.Append("<sup>");
                 if (markerHex is not null) into.Append("<color=").Append(markerHex).Append('>');
                 into.Append(order[nextNote].Letter);
                 if (markerHex is not null) into.Append("</color>");
-                into.Append("</size>");
+                into.Append("</sup>");
                 if (inRed) into.Append(redOpen);
                 nextNote++;
             }
@@ -92,6 +102,6 @@ public static class VerseComposer
         if (inRed) text.Append("</color>");
         inRed = false;
         Markers(int.MaxValue, text);
-        return text.ToString();
+        return text;
     }
 }

@@ -42,6 +42,8 @@ public sealed partial class LeituraManager
     {
         if (key != Key.C || !Stage.Input.Control || Stage.Input.Alt || !Owner.ActiveInHierarchy) return;
         if (manager.idAba != 0 || ReadingSelection is not { HasSelection: true } selection) return;
+        // Not from under a sheet or a dialog: the selection there is not what the keys are on.
+        if (!Stage.Focus.KeysReach(selection.Owner)) return;
         string text = selection.SelectedText(), html = selection.SelectedHtml();
         var (start, end) = selection.Range;
         int verses = VersiculosParent.ChildCount;

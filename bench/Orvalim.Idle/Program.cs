@@ -13,8 +13,8 @@ using Orvalim.Platform.Services;
 // seconds as the intro.
 // "--playing" measures only the playing track (player closed, then open), "--moving" only the open
 // player's cover (for the given seconds), "--dragging" only the drag; "--window 1920x1080" sizes the
-// window first (the wide shape; 720x1280 the narrow one).
-//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging] [--window WxH]
+// window first (the wide shape; 720x1280 the narrow one), "--full-screen" puts it over the whole screen.
+//   Orvalim.Idle [--seconds 60] [--floor path/to/Orvalim.Floor] [--playing | --moving | --dragging] [--window WxH | --full-screen]
 int seconds = ArgValue("--seconds") is { } s ? int.Parse(s, CultureInfo.InvariantCulture) : 60;
 bool playingOnly = args.Contains("--playing");
 bool draggingOnly = args.Contains("--dragging");
@@ -31,6 +31,8 @@ var rows = new List<(string What, string Figure)>();
 using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Combine("pictures", "icon.png")), assets: services.Assets))
 {
     var stage = AppHost.Boot(window, services, prepared: true);
+    // "--full-screen": the window over the whole screen (1920×1080 on the usual display), where the budgets must hold too.
+    if (args.Contains("--full-screen")) window.ToggleFullScreen();
     if (ArgValue("--window")?.Split('x') is [var w, var h])
     {
         Raylib_cs.Raylib.SetWindowSize(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
@@ -150,6 +152,7 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     {
         RunFor(1);
         long before = stage.PresentedFrames;
+        long partialBefore = window.PartialFrames, pixelsBefore = window.PartialPixels;
         self.Refresh();
         var cpu = self.TotalProcessorTime;
         var clock = Stopwatch.StartNew();
@@ -163,6 +166,9 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
         self.Refresh();
         long frames = stage.PresentedFrames - before;
         rows.Add(($"{what}: presented frames a second, processor time each (every thread)", $"{frames / elapsed:F1}, {(self.TotalProcessorTime - cpu).TotalMilliseconds / Math.Max(1, frames):F1} ms"));
+        rows.Add(($"{what}: share of one core", $"{(self.TotalProcessorTime - cpu).TotalSeconds / elapsed * 100:F1} %"));
+        long partial = window.PartialFrames - partialBefore;
+        rows.Add(($"{what}: frames drawn in part, pixels each", $"{partial} of {frames}, {(window.PartialPixels - pixelsBefore) / Math.Max(1, partial)} of {window.Shape.Width * window.Shape.Scale:F0}×{window.Shape.Height * window.Shape.Scale:F0}"));
     }
 
     if (!playingOnly)

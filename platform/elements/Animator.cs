@@ -69,9 +69,18 @@ public sealed class Animator : Component
     /// <summary>Beats <paramref name="target"/> (a heart) once each time the bool turns true.</summary>
     public Animator BeatWhen(string parameter, ScreenObject target) => Add(new BeatMotion(parameter, target));
 
+    /// <summary>
+    /// Whether one of this animator's objects is on its way in this frame: another one going out
+    /// then goes at once (a tab that takes another's place), so the one coming in is read at once.
+    /// </summary>
+    internal bool Arriving { get; private set; }
+
     protected internal override void Update()
     {
         float dt = Stage.Time.Delta;
+        Arriving = false;
+        foreach (var motion in _motions)
+            if (motion is ShowMotion show && show.Arrives(this)) Arriving = true;
         foreach (var motion in _motions) motion.Step(this, dt);
     }
 
@@ -92,11 +101,18 @@ public abstract class Motion
         return goal > current ? MathF.Min(goal, current + step) : MathF.Max(goal, current - step);
     }
 
-    public static void Pose(ScreenObject target, Reveal reveal, float shown)
+    /// <summary>How much of a slide's distance an object coming in still travels: it arrives whole and readable, and only settles into place.</summary>
+    public const float ArrivingTravel = 0.25f;
+
+    /// <param name="arriving">
+    /// the object is coming in: it is drawn whole from the first frame and only slides the last
+    /// part of the way (content first, motion after); going out, it fades as it slides.
+    /// </param>
+    public static void Pose(ScreenObject target, Reveal reveal, float shown, bool arriving = false)
     {
         float e = Ease(Math.Clamp(shown, 0, 1));
-        target.Alpha = reveal == Reveal.Instant ? (shown > 0 ? 1 : 0) : e;
-        float away = 1 - e;
+        target.Alpha = reveal == Reveal.Instant || arriving ? (shown > 0 ? 1 : 0) : e;
+        float away = (1 - e) * (arriving ? ArrivingTravel : 1);
         target.VisualOffset = reveal switch
         {
             Reveal.SlideUp => new Vector2(0, -80 * away),
@@ -114,13 +130,18 @@ internal sealed class ShowMotion(ScreenObject target, Reveal reveal, float secon
 {
     private float _shown = -1;
 
+    /// <summary>Whether the object is on its way in (asked for and not yet fully shown).</summary>
+    public bool Arrives(Animator animator) => _shown is >= 0 and < 1 && visible(animator);
+
     public override void Step(Animator animator, float dt)
     {
         float goal = visible(animator) ? 1 : 0;
         if (_shown < 0) _shown = goal; // the first frame shows the laid-out state without animating
+        // Under reduced motion, and when another takes its place, it goes or comes at once.
+        else if (_shown != goal && (animator.Stage.ReducedMotion || goal == 0 && animator.Arriving)) _shown = goal;
         else if (_shown != goal) _shown = Toward(_shown, goal, dt, seconds);
         else if (target.Hidden == (goal == 0) && target.Alpha == goal) return;
-        Pose(target, reveal, _shown);
+        Pose(target, reveal, _shown, arriving: goal == 1);
         target.Leaving = goal == 0;
     }
 }

@@ -3,12 +3,13 @@ using Orvalim.Platform.Engine;
 
 namespace Orvalim.Platform.Elements;
 
-/// <summary>The style of one stretch of rich text.</summary>
-public readonly record struct TextStyle(bool Bold, bool Italic, Rgba? Color, float SizeFactor, float? Size);
+/// <summary>The style of one stretch of rich text; <paramref name="Aside"/> marks small signs beside the words (a note's letter), drawn but left out when the text is copied.</summary>
+public readonly record struct TextStyle(bool Bold, bool Italic, Rgba? Color, float SizeFactor, float? Size, bool Aside = false);
 
 /// <summary>
 /// Splits rich text into characters with their styles. Understands &lt;b&gt;, &lt;i&gt;,
-/// &lt;color=#rrggbb[aa]&gt; and &lt;size=n&gt; (nested, each closed by its own end tag);
+/// &lt;color=#rrggbb[aa]&gt;, &lt;size=n&gt; and &lt;sup&gt; (a small sign beside the words, not copied)
+/// (nested, each closed by its own end tag);
 /// any other tag is shown as written. The entities &amp;amp; &amp;lt; &amp;gt; &amp;quot; &amp;apos;
 /// stand for their characters, so text that went through an XML serialiser reads as meant.
 /// </summary>
@@ -73,6 +74,7 @@ public static class RichText
                     {
                         case "b" when value is null: next = current with { Bold = true }; break;
                         case "i" when value is null: next = current with { Italic = true }; break;
+                        case "sup" when value is null: next = current with { Aside = true, SizeFactor = current.SizeFactor * 0.66f }; break;
                         case "color" when value is not null && Rgba.TryParseHex(value) is Rgba c: next = current with { Color = c }; break;
                         case "size" when value is not null && float.TryParse(value.TrimEnd('%'), NumberStyles.Float, CultureInfo.InvariantCulture, out float n) && n > 0:
                             next = value.EndsWith('%') ? current with { SizeFactor = n / 100f, Size = null } : current with { Size = n };
@@ -119,7 +121,7 @@ public static class RichText
         int eq = inner.IndexOf('=');
         if (eq >= 0) { tag = inner[..eq].Trim(); value = inner[(eq + 1)..].Trim().Trim('"'); }
         else tag = inner.Trim();
-        return tag is "b" or "/b" or "i" or "/i" or "color" or "/color" or "size" or "/size";
+        return tag is "b" or "/b" or "i" or "/i" or "color" or "/color" or "size" or "/size" or "sup" or "/sup";
     }
 
     private static bool TryEntity(string text, int start, out int end, out char decoded)

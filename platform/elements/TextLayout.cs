@@ -49,7 +49,7 @@ public sealed class TextLayout
     public int[] Characters { get; private set; } = [];
 
     private float[] _advances = [];
-    private bool[] _bold = [], _italic = [];
+    private bool[] _bold = [], _italic = [], _aside = [];
 
     public static FontFace FaceFor(FontFace family, bool bold, bool italic)
     {
@@ -99,11 +99,13 @@ public sealed class TextLayout
         Characters = new int[n];
         _bold = new bool[n];
         _italic = new bool[n];
+        _aside = new bool[n];
         for (int i = 0; i < n; i++)
         {
             Characters[i] = Chars[i].Codepoint;
             _bold[i] = Styles[Chars[i].Style].Bold;
             _italic[i] = Styles[Chars[i].Style].Italic;
+            _aside[i] = Styles[Chars[i].Style].Aside;
         }
         _advances = advances;
 
@@ -251,7 +253,8 @@ public sealed class TextLayout
         start = Math.Clamp(start, 0, Characters.Length);
         end = Math.Clamp(end, start, Characters.Length);
         var text = new System.Text.StringBuilder(end - start);
-        for (int i = start; i < end; i++) text.Append(char.ConvertFromUtf32(Characters[i]));
+        for (int i = start; i < end; i++)
+            if (!_aside[i]) text.Append(char.ConvertFromUtf32(Characters[i]));
         return text.ToString();
     }
 
@@ -264,6 +267,7 @@ public sealed class TextLayout
         bool bold = false, italic = false;
         for (int i = start; i < end; i++)
         {
+            if (_aside[i]) continue;
             if (italic && !_italic[i]) { html.Append("</i>"); italic = false; }
             if (bold != _bold[i])
             {

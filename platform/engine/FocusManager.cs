@@ -194,8 +194,9 @@ public sealed class FocusManager
     {
         var layer = _scope;
         // What has the focus keeps it when it is on the new layer, and a text field keeps it through
-        // an overlay passing over it (a screen change opening at its search field).
-        bool keep = Focused is { } now && (candidates.Contains(now) || (FieldOf(now) is not null && !now.IsDestroyed));
+        // a veil passing over it (a screen change opening at its search field); under a sheet or a
+        // dialog it lets go, and has it back when that closes.
+        bool keep = Focused is { } now && (candidates.Contains(now) || (FieldOf(now) is not null && !now.IsDestroyed && (layer is null || Holds(layer))));
         int below = _covered.FindLastIndex(c => c.Layer == layer);
         if (below >= 0)
         {
@@ -322,6 +323,14 @@ public sealed class FocusManager
     {
         foreach (var c in node.Components)
             if (c.AsPointerTarget is { } t && (t.TakesClick || t.FocusOnPress is not null)) return true;
+        return false;
+    }
+
+    // A veil that holds presses until it goes (a screen change), not a layer of its own to use.
+    private static bool Holds(ScreenObject node)
+    {
+        foreach (var c in node.Components)
+            if (c.AsPointerTarget is { Hold: not PointerHold.None }) return true;
         return false;
     }
 

@@ -152,6 +152,12 @@ public sealed class Stage
     /// <summary>Frames shown so far: a frame that draws what the last one drew is not shown again.</summary>
     public long PresentedFrames { get; private set; }
 
+    /// <summary>
+    /// The desktop asks for reduced motion: what comes and goes does so at once, and the screens
+    /// change without their titled overlay (set by the app from the user's preference).
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>What the frame last presented drew (the window tests redraw it whole to compare).</summary>
     internal DrawList Shown => _shown;
 

@@ -3,6 +3,7 @@ using Orvalim.Core;
 using Orvalim.Platform.Elements;
 using Orvalim.Platform.Input;
 using Orvalim.Screens;
+using Orvalim.Tests.Home;
 using Orvalim.Tests.Reader;
 
 namespace Orvalim.Tests.Keys;
@@ -58,5 +59,49 @@ public class ModalKeysTests
         app.Seconds(0.4f);
         Assert.Equal((43, 4), (reader.Biblia.indexBook, reader.Biblia.capituloAtual));
         Assert.Empty(app.Errors);
+    }
+
+    [Fact]
+    public void A_text_field_beneath_a_sheet_gets_no_typing_and_has_the_keys_again_once_it_closes()
+    {
+        using var reader = new ReaderSession(Localized.English);
+        var app = reader.App;
+        app.Script.Press(Key.F, control: true);
+        app.Drain();
+        var field = reader.Biblia.SearchField!;
+        Assert.Same(field, app.Stage.Input.Focused);
+        app.Press(Key.F1);
+        app.Seconds(0.4f);
+        app.Script.Type("xyz");
+        app.Drain();
+        Assert.Equal("", field.Text);
+        app.Press(Key.Escape); // closes the sheet, not the field's search
+        app.Seconds(0.4f);
+        Assert.False(app.Find<ShortcutsHelp>().IsOpen);
+        Assert.Same(field, app.Stage.Input.Focused);
+        app.Script.Type("jo");
+        app.Drain();
+        Assert.Equal("jo", field.Text);
+    }
+
+    [Fact]
+    public void Ctrl_c_under_the_settings_copies_nothing_from_the_reading_beneath()
+    {
+        using var app = HomeApp.Open();
+        app.ShowTab(0);
+        var leitura = app.Find<LeituraManager>();
+        leitura.Iniciar();
+        app.Seconds(1);
+        app.DismissAdIfShown();
+        leitura.ReadingSelection!.SelectWhole(0, 1);
+        app.OpenSettings();
+        app.Script.Press(Key.C, control: true);
+        app.Drain();
+        Assert.Equal("", app.BackEnd.Clipboard.GetText());
+        app.Press(Key.Escape);
+        app.Seconds(0.5f);
+        app.Script.Press(Key.C, control: true);
+        app.Drain();
+        Assert.StartsWith(leitura.ReadingSelection.SelectedText(), app.BackEnd.Clipboard.GetText());
     }
 }

@@ -414,4 +414,41 @@ public class EngineTests
         for (int i = 0; i < 70; i++) stage.RunFrame();
         Assert.True(toast.Hidden);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_tab_taking_anothers_place_is_whole_in_the_first_frame_and_the_other_goes_at_once(bool reducedMotion)
+    {
+        var (stage, _) = NewStage();
+        stage.ReducedMotion = reducedMotion;
+        Animator animator = null!;
+        ScreenObject books = null!, verses = null!;
+        stage.RegisterScreen("A", _ =>
+        {
+            var root = new ScreenObject("root");
+            books = root.AddChild("books");
+            verses = root.AddChild("verses");
+            animator = root.Add(new Animator());
+            animator.ShowWhenEquals("tab", 0, books, Reveal.SlideRight, 0.22f);
+            animator.ShowWhenEquals("tab", 1, verses, Reveal.SlideLeft, 0.22f);
+            return root;
+        });
+        stage.LoadScreenNow("A");
+        stage.RunFrame();
+
+        animator.SetInteger("tab", 1);
+        stage.RunFrame();
+        Assert.Equal(1f, verses.Alpha);
+        Assert.False(verses.Hidden);
+        Assert.True(books.Hidden, "the tab left behind still shows under the one asked for");
+        // It settles the last bit of the way (none under reduced motion), and no further.
+        Assert.InRange(verses.VisualOffset.X, reducedMotion ? 0 : 1, 120 * Motion.ArrivingTravel);
+        for (int i = 0; i < 20; i++) stage.RunFrame();
+        Assert.Equal(Vector2.Zero, verses.VisualOffset);
+
+        // Alone, a sheet closing still fades as it goes, unless motion is reduced.
+        animator.SetInteger("tab", 2);
+        stage.RunFrame();
+        Assert.Equal(reducedMotion, verses.Hidden);
+    }
 }

@@ -41,7 +41,7 @@ public class RestingStageTests
             var panel = root.AddChild("panel");
             panel.Rect.TopLeft(0, 600, 720, 300);
             panel.Add(new ImageElement { Color = Rgba.White });
-            animator.ShowWhen("open", panel);
+            animator.ShowWhen("open", panel, Reveal.SlideUp);
             var label = root.AddChild("label");
             label.Rect.TopLeft(0, 1000, 720, 100);
             var text = label.Add(new TextElement { Text = "at rest" });
@@ -145,7 +145,7 @@ public class RestingStageTests
         {
             Assert.Equal(0, s.Stage.NextWakeIn());
             s.Stage.RunFrame();
-            Assert.True(s.Stage.LastFramePresented, "the panel fading in is shown frame by frame");
+            Assert.True(s.Stage.LastFramePresented, "the panel sliding in is shown frame by frame");
         }
     }
 
@@ -176,7 +176,9 @@ public class RestingStageTests
         Assert.Empty(s.Clicks);
         s.Stage.RunFrame();
         Assert.Equal(["click"], s.Clicks);
-        Assert.InRange(s.Panel.Alpha, 0.001f, 0.2f); // the fade began, it did not jump to its end
+        // Whole at once, and its slide began: it did not jump to its end.
+        Assert.Equal(1, s.Panel.Alpha);
+        Assert.InRange(s.Panel.VisualOffset.Y, -80 * Motion.ArrivingTravel, -0.8f * 80 * Motion.ArrivingTravel);
     }
 
     [Fact]

@@ -40,6 +40,17 @@ public class VerseComposerTests
     }
 
     [Fact]
+    public void Note_letters_are_drawn_but_not_copied_with_the_words()
+    {
+        string composed = VerseComposer.Compose(1, "No princípio era a Palavra, e a Palavra", [], [Note(27)], [], null, Ink);
+        var layout = TextLayout.Build(new Orvalim.Platform.Backends.HeadlessBackEnd(), composed, rich: true, Orvalim.Platform.Backends.FontFace.Serif, 30, 2000, wrap: true, lineSpacing: 1);
+
+        Assert.Equal("1 No princípio era a Palavra,a e a Palavra", string.Concat(layout.Characters.Select(c => (char)c)));
+        Assert.Equal("1 No princípio era a Palavra, e a Palavra", layout.Slice(0, layout.Characters.Length));
+        Assert.Equal("<b>1</b> No princípio era a Palavra, e a Palavra", layout.SliceAsHtml(0, layout.Characters.Length));
+    }
+
+    [Fact]
     public void A_title_keeps_what_the_fonts_draw()
     {
         Assert.StartsWith("<b><size=92%>ALEPH.</size></b>\n", VerseComposer.Compose(1, "Blessed", [new VerseTitle(1, false, "א ALEPH.")], [], [], null, null));

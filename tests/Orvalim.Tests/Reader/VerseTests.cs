@@ -158,5 +158,5 @@ public class VerseTests
     private static string ToastText(Biblia b) => b.Toast.Owner.Child(0)!.GetInChildren<Orvalim.Platform.Elements.TextElement>()!.Text;
 
     private static string WithoutNoteLetters(string shown) =>
-        System.Text.RegularExpressions.Regex.Replace(shown, "<size=66%>(<color=#[0-9a-f]{6}>)?[a-z]+(</color>)?</size>", "");
+        System.Text.RegularExpressions.Regex.Replace(shown, "<sup>(<color=#[0-9a-f]{6}>)?[a-z]+(</color>)?</sup>", "");
 }

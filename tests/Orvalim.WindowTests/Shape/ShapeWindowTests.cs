@@ -67,6 +67,24 @@ public class ShapeWindowTests
                     app.Screenshot(Path.Combine(folder, $"settings-{w}x{h}-{name}.png"));
                     app.Dismiss();
                     app.Seconds(0.5f);
+                    // Prayer mode (with the music it needs), the player, the plan's calendar and a dialog.
+                    var music = app.Find<Orvalim.Media.MusicPlayer>();
+                    (string View, Action Open, Action Close)[] views =
+                    [
+                        ("prayer", () => { music.PlayPause(); app.Seconds(0.3f); app.Reading().OpenPray(true); }, () => { app.Reading().OpenPray(false); music.PlayPause(); }),
+                        ("player", () => music.OpenPlayer(true), () => music.OpenPlayer(false)),
+                        ("calendar", () => { app.ShowTab(0); app.Reading().AbrirCalendario(); }, () => app.Reading().FecharCalendario()),
+                        ("dialog", () => app.Plugin().ShowDialog("Delete?", "The favourite will be removed.", "Delete", "Keep", () => { }, () => { }), app.Dismiss),
+                    ];
+                    foreach (var (view, open, close) in views)
+                    {
+                        open();
+                        app.Seconds(0.8f);
+                        app.Screenshot(Path.Combine(folder, $"{view}-{w}x{h}-{name}.png"));
+                        faults.AddRange(ShapeCheck.Faults(app, out _).Select(f => $"{view} {w}×{h} {name}: {f}"));
+                        close();
+                        app.Seconds(0.8f);
+                    }
                 }
             }
             using (var session = new ReaderSession(Localized.English, window: true, theme: theme))

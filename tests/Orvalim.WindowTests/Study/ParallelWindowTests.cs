@@ -29,7 +29,9 @@ public class ParallelWindowTests
             Assert.Equal([english ? "Bíblia Livre" : "King James Version", "Reina-Valera 1909"], b.Beside.Select(t => t.Name));
             var sixteen = reader.Verse(16);
             var (pt, es) = (sixteen.Find("Body/Par1")!, sixteen.Find("Body/Par2")!);
-            Assert.StartsWith(english ? "<b>16</b> Porque Deus amou o mundo" : "<b>16</b> For God so loved the world", pt.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
+            string beside = pt.Get<Orvalim.Platform.Elements.TextElement>()!.Text;
+            Assert.StartsWith(english ? "16 Porque Deus amou o mundo" : "16 For God so loved the world", Orvalim.Platform.Elements.RichText.Plain(beside));
+            Assert.Equal(!english, beside.Contains("<color=", StringComparison.Ordinal)); // the KJV's words of Jesus stay red beside
             Assert.StartsWith("<b>16</b> Porque de tal manera amó Dios al mundo", es.Get<Orvalim.Platform.Elements.TextElement>()!.Text);
             var three = reader.Verse(3);
             using (var shot = Shot.Take(app, Path.Combine(folder, $"john-3-wide-{code}.png")))
@@ -45,7 +47,7 @@ public class ParallelWindowTests
             Resize(app, 720, 1280);
             app.Seconds(0.3f);
             Assert.False(pt.ActiveSelf);
-            Assert.Contains(english ? "\n<size=80%><b>BL</b></size> <b>16</b> Porque Deus amou o mundo" : "\n<size=80%><b>KJV</b></size> <b>16</b> For God so loved", reader.VerseText(16).Text);
+            Assert.Contains(english ? "\nBL 16 Porque Deus amou o mundo" : "\nKJV 16 For God so loved", Orvalim.Platform.Elements.RichText.Plain(reader.VerseText(16).Text));
             using (Shot.Take(app, Path.Combine(folder, $"john-3-narrow-{code}.png"))) { }
 
             b.CompareVerse(16);
