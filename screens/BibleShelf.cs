@@ -421,6 +421,8 @@ public sealed class BibleShelf : Component
     private void Finish(BibleInstall install)
     {
         _install = null;
+        // The conversion leaves its whole Bible behind as garbage: given back at the next rest.
+        Stage.CompactAtNextRest();
         ProgressBox.SetActive(false);
         StatusText.Text = install.State switch
         {

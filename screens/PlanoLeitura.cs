@@ -36,17 +36,20 @@ public sealed class PlanoLeitura : Component
     {
         var file = File.Load();
         var sync = Services.Sync;
-        if (!_following)
-        {
-            _following = true;
-            sync.Changed += OnSyncChanged;
-        }
+        FollowOtherComputers();
         var progress = new PlanProgress(Days(sync.PlanDays.TakeRecorded(Ids(file.Read))), Days(sync.ReadingDays.TakeRecorded(Ids(file.ReadingDays))));
         if (!progress.Read.SequenceEqual(file.Read) || !progress.ReadingDays.SequenceEqual(file.ReadingDays)) Save(progress);
         return progress;
     }
 
     private bool _following;
+
+    private void FollowOtherComputers()
+    {
+        if (_following) return;
+        _following = true;
+        Services.Sync.Changed += OnSyncChanged;
+    }
 
     protected override void OnDestroy()
     {
@@ -56,6 +59,12 @@ public sealed class PlanoLeitura : Component
     /// <summary>Days read on another computer: the progress, its file and every view follow.</summary>
     private void OnSyncChanged(IReadOnlyList<string> choices)
     {
+        if (_choiceLoaded)
+        {
+            string before = ChoiceText(_chosen) + string.Join(",", _chosen is null ? [] : ReadIds(_chosen));
+            _chosen = FollowLoggedChoice(_chosen, seed: false);
+            if (ChoiceText(_chosen) + string.Join(",", _chosen is null ? [] : ReadIds(_chosen)) != before) Changed?.Invoke();
+        }
         if (_progress is null) return;
         var sync = Services.Sync;
         var now = new PlanProgress(Days(sync.PlanDays.Entries()), Days(sync.ReadingDays.Entries()));
@@ -81,7 +90,8 @@ public sealed class PlanoLeitura : Component
             if (!_choiceLoaded)
             {
                 _choiceLoaded = true;
-                _chosen = ChoiceFile.Load();
+                FollowOtherComputers();
+                _chosen = FollowLoggedChoice(ChoiceFile.Load(), seed: true);
             }
             return _chosen;
         }
@@ -210,6 +220,7 @@ public sealed class PlanoLeitura : Component
         {
             _chosen = null;
             _choiceLoaded = true;
+            LogChoice(null);
             try { ChoiceFile.Remove(); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -281,14 +292,84 @@ public sealed class PlanoLeitura : Component
 
     private void ChangeChoice(Func<ChosenPlan, bool> change)
     {
-        if (Chosen is not { } chosen || !change(chosen)) return;
+        if (Chosen is not { } chosen) return;
+        var before = ReadIds(chosen);
+        if (!change(chosen)) return;
+        LogChoice(chosen);
+        Services.Sync.ChosenPlanDays.Record(before, ReadIds(chosen));
+        SaveChoice(chosen);
+        Changed?.Invoke();
+    }
+
+    // ---- the chosen plan in the change log: the choice as one item (its catch-ups with it), each day read as an item ----
+
+    /// <summary>The key under which the chosen plan is logged (the file's text without its days read; "" for the year's plan).</summary>
+    public const string ChoiceLogKey = "plano.escolhido";
+
+    private static string Identity(ChosenPlan plan) => plan.Plan.Id + "@" + plan.Schedule.Start.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static List<string> ReadIds(ChosenPlan plan) =>
+        plan.Read.Select(d => Identity(plan) + "#" + d.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToList();
+
+    private static string ChoiceText(ChosenPlan? plan) => plan is null ? "" : System.Text.Encoding.UTF8.GetString(PlanChoiceFile.Bytes(plan, withRead: false));
+
+    private void LogChoice(ChosenPlan? plan)
+    {
+        string text = ChoiceText(plan);
+        var store = Services.Sync.Store;
+        if (store.State.Latest(Content.Study.StudyRules.ChoiceKind, ChoiceLogKey) is { Deleted: false } held && held.Text == text) return;
+        store.Set(Content.Study.StudyRules.ChoiceKind, ChoiceLogKey, c => c.Text = text);
+    }
+
+    /// <summary>
+    /// The plan of the file brought up to the log: the plan chosen last on any computer, with the
+    /// days read of it on every computer. With <paramref name="seed"/>, a file the log has never
+    /// seen (from before the log) is logged instead.
+    /// </summary>
+    private ChosenPlan? FollowLoggedChoice(ChosenPlan? local, bool seed)
+    {
+        var sync = Services.Sync;
+        var logged = sync.Store.State.Latest(Content.Study.StudyRules.ChoiceKind, ChoiceLogKey);
+        if (logged is null)
+        {
+            if (seed && local is not null) LogChoice(local);
+        }
+        else if (!logged.Deleted && logged.Text is { } text && text != ChoiceText(local))
+        {
+            try
+            {
+                if (text.Length == 0) ChoiceFile.Remove();
+                else ChoiceFile.SaveText(text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"could not write {ChoiceFile.Path}: {e.Message}");
+            }
+            local = text.Length == 0 ? null : ChoiceFile.Load();
+            Log.Info($"plan: the plan chosen on another computer is followed ({(local is null ? "the year's plan" : Identity(local))})");
+        }
+        if (local is null) return null;
+        var mine = ReadIds(local);
+        var all = seed ? sync.ChosenPlanDays.TakeRecorded(mine) : sync.ChosenPlanDays.Follow(mine);
+        string prefix = Identity(local) + "#";
+        var days = all.Where(id => id.StartsWith(prefix, StringComparison.Ordinal))
+            .Select(id => int.TryParse(id.AsSpan(prefix.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int d) ? d : 0)
+            .Where(d => d > 0).ToHashSet();
+        bool changed = false;
+        foreach (int day in local.Read.ToList()) if (!days.Contains(day)) changed |= local.UnmarkRead(day);
+        foreach (int day in days) changed |= local.MarkRead(day);
+        if (changed) SaveChoice(local);
+        return local;
+    }
+
+    private void SaveChoice(ChosenPlan chosen)
+    {
         try { ChoiceFile.Save(chosen); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"could not write {ChoiceFile.Path}: {e.Message}; the plan is kept for this run only");
             Services.Notices.Post(UserNotice.ChangeNotSaved);
         }
-        Changed?.Invoke();
     }
 
     /// <summary>

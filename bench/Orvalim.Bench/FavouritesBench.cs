@@ -15,7 +15,8 @@ namespace Orvalim.Bench;
 [MedianColumn]
 public class FavouritesBench
 {
-    public const int Favourites = 10_000;
+    /// <summary>How many favourites the list holds (10,000 unless "--quick-favourites N" asks for others).</summary>
+    public int Favourites { get; init; } = 10_000;
     private string _root = "";
     private HeadlessBackEnd _backEnd = null!;
     private Stage _stage = null!;
@@ -44,7 +45,8 @@ public class FavouritesBench
         var list = _promises.Favoritos.favoritos;
         list.Clear();
         list.Add("");
-        foreach (var key in Keys(store).Take(Favourites)) list.Add(key);
+        // More favourites than the books' verses: the same verses again, as a list kept for years may hold.
+        foreach (var key in Enumerable.Repeat(0, 1 + Favourites / 10_000).SelectMany(_ => Keys(store)).Take(Favourites)) list.Add(key);
         _home.SetAba(2);
         if (Resort() != Favourites) throw new InvalidOperationException("the list does not hold every favourite");
         _home.SetAba(Tab);
@@ -80,7 +82,7 @@ public class FavouritesBench
     }
 
     /// <summary>Median milliseconds of a few runs of each measure, printed as a table.</summary>
-    public static void Quick()
+    public static void Quick(int favourites = 10_000)
     {
         static double Median(Action run, int times)
         {
@@ -94,15 +96,15 @@ public class FavouritesBench
             ms.Sort();
             return ms[ms.Count / 2];
         }
-        var bench = new FavouritesBench { Tab = 2 };
+        var bench = new FavouritesBench { Tab = 2, Favourites = favourites };
         bench.Setup();
         // The re-sort with the frame after it: the one that runs the new items' first handlers.
-        Console.WriteLine($"| re-sort {Favourites:N0} favourites, with its frame | {Median(() => { bench.Resort(); bench._stage.RunFrame(); }, 5):F1} ms |");
+        Console.WriteLine($"| re-sort {favourites:N0} favourites, with its frame | {Median(() => { bench.Resort(); bench._stage.RunFrame(); }, 5):F1} ms |");
         for (int tab = 0; tab < 4; tab++)
         {
             bench._home.SetAba(tab);
             for (int i = 0; i < 60; i++) bench._stage.RunFrame();
-            Console.WriteLine($"| home frame at {Favourites:N0} favourites, tab {tab} | {Median(bench.Frame, 60):F2} ms |");
+            Console.WriteLine($"| home frame at {favourites:N0} favourites, tab {tab} | {Median(bench.Frame, 60):F2} ms |");
         }
         bench.Cleanup();
     }

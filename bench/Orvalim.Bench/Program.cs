@@ -12,6 +12,7 @@ public static class Program
     {
         // A quick look without BenchmarkDotNet's rounds: the favourites figures in a few seconds.
         if (args is ["--quick-favourites"]) { FavouritesBench.Quick(); return; }
+        if (args is ["--quick-favourites", var count]) { FavouritesBench.Quick(int.Parse(count, System.Globalization.CultureInfo.InvariantCulture)); return; }
         // The search figures with their percentiles and the SWORD command line beside them.
         if (args is ["--search"]) { SearchBench.Run(); return; }
         // The reader's type size and measure at the usual window sizes, and its relayout after a resize.

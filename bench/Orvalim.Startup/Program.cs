@@ -16,6 +16,8 @@ using Orvalim.Platform.Services;
 // "--open-bible" it goes home and
 // opens the Bible reader twice, timing each opening past the transition's fixed wait: the
 // screen's build, its start handlers and its first drawn frame.
+// With "--install" it installs the KJV from Debian's SWORD module (sword-text-kjv) as the Bibles
+// sheet does, and prints the working set at rest before, and 10 s after the install finished.
 // Run it several times: the first run also pays for the disk cache.
 var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
 double Since() => (DateTime.UtcNow - started).TotalMilliseconds;
@@ -41,6 +43,7 @@ using (var window = new RaylibBackEnd("Orvalim", services.Assets.PathOf(Path.Com
     if (args.Contains("--visit")) Visit(stage, window);
     if (args.Contains("--chapter")) OpenChapters(stage);
     if (args.Contains("--open-bible")) OpenBible(stage);
+    if (args.Contains("--install")) InstallKjv(stage);
 }
 Log.DetachFile();
 Directory.Delete(root, true);
@@ -140,6 +143,40 @@ static void PrintMappings(int count)
 }
 
 // The working set now (VmRSS), or its peak so far (VmHWM).
+static void InstallKjv(Stage stage)
+{
+    // Frames and rests as the app's loop has them, for the given seconds.
+    void RunFor(double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            stage.RunFrame();
+            stage.RestUntilNeeded();
+        }
+    }
+    stage.LoadScreen("Home");
+    RunFor(12);
+    var shelf = stage.FindByType<Orvalim.Screens.BibleShelf>();
+    var module = Orvalim.Content.SwordModules.Find(["/usr/share/sword"]).FirstOrDefault(m => m.Name == "engKJV2006eb");
+    if (shelf is null || module is null)
+    {
+        Console.WriteLine("install: the Bibles sheet or the SWORD module engKJV2006eb is missing (apt-get install sword-text-kjv libsword-utils)");
+        return;
+    }
+    double before = ResidentMegabytes();
+    var clock = Stopwatch.StartNew();
+    shelf.StartInstall(new Orvalim.Content.SwordModuleRequest(module));
+    while (shelf.RunningInstall is not null && clock.Elapsed.TotalSeconds < 60)
+    {
+        stage.RunFrame();
+        stage.RestUntilNeeded();
+    }
+    double took = clock.Elapsed.TotalSeconds, peak = ResidentMegabytes("VmHWM:");
+    RunFor(10);
+    Console.WriteLine(FormattableString.Invariant($"install of the KJV: {took:F1} s; working set at rest before {before:F0} MB, 10 s after {ResidentMegabytes():F0} MB (peak of the run {peak:F0} MB), {GC.GetTotalMemory(false) / 1e6:F0} MB managed"));
+}
+
 static double ResidentMegabytes(string field = "VmRSS:")
 {
     foreach (var line in BoundedFile.ReadAllLines("/proc/self/status", 1 << 20))

@@ -56,7 +56,15 @@ public sealed class PlanChoiceFile(string dataDirectory, IClock? clock = null, U
         Write(plan, System.IO.Path.Combine(dataDirectory, fileName));
     }
 
-    private static void Write(ChosenPlan plan, string path)
+    private static void Write(ChosenPlan plan, string path) => AtomicFile.WriteAllBytes(path, Bytes(plan));
+
+    /// <summary>Writes the file from what another computer logged of its plan (its days read are taken in apart).</summary>
+    /// <exception cref="IOException">the write failed; the old file is unchanged.</exception>
+    /// <exception cref="UnauthorizedAccessException">the folder is not writable.</exception>
+    public void SaveText(string text) => AtomicFile.WriteAllBytes(Path, System.Text.Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The plan as the file holds it; without its days read when <paramref name="withRead"/> is false (what a sync log keeps of the choice).</summary>
+    public static byte[] Bytes(ChosenPlan plan, bool withRead = true)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -66,7 +74,7 @@ public sealed class PlanChoiceFile(string dataDirectory, IClock? clock = null, U
             json.WriteString("start", Text(plan.Schedule.Start));
             if (plan.Schedule.DueFrom != plan.Schedule.Start) json.WriteString("from", Text(plan.Schedule.DueFrom));
             json.WriteStartArray("read");
-            foreach (int day in plan.Read) json.WriteNumberValue(day);
+            if (withRead) foreach (int day in plan.Read) json.WriteNumberValue(day);
             json.WriteEndArray();
             json.WriteStartObject("moved");
             foreach (var (day, date) in plan.Schedule.Moves) json.WriteString(day.ToString(CultureInfo.InvariantCulture), Text(date));
@@ -79,7 +87,7 @@ public sealed class PlanChoiceFile(string dataDirectory, IClock? clock = null, U
             }
             json.WriteEndObject();
         }
-        AtomicFile.WriteAllBytes(path, buffer.ToArray());
+        return buffer.ToArray();
     }
 
     private static UserNotice PlanGone(string id, string aside)

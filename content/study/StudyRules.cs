@@ -13,10 +13,15 @@ public static class StudyRules
     /// </summary>
     public const string FavouriteKind = "favourite", ReadingDayKind = "day", PlanDayKind = "planday", ChoiceKind = "choice";
 
+    /// <summary>A day read of a chosen plan: its id the plan, its start and the day, "nt90@2027-01-03#12".</summary>
+    public const string ChosenPlanDayKind = "plandayof";
+
     /// <summary>Four million characters: a note of a whole book is a tenth of that.</summary>
     public const int MaxNoteLength = 4 * 1024 * 1024;
     public const int MaxLabelLength = 200;
     public const int MaxLabelsOnBookmark = 64;
+    /// <summary>A choice is a short value; the longest, a chosen plan with its catch-ups, is some 20 KB.</summary>
+    public const int MaxChoiceLength = 1 << 18;
 
     /// <summary>
     /// Why a change read from a log cannot be taken in, or null. A kind this version does not know
@@ -37,7 +42,7 @@ public static class StudyRules
             BookmarkKind => SpanOf(c) is null ? "a bookmark without its verses" : c.Labels is { Length: > MaxLabelsOnBookmark } ? "a bookmark with too many labels" : null,
             LabelKind => c.Name is not { Length: > 0 and <= MaxLabelLength } ? "a label without a name" : null,
             ReadingDayKind or PlanDayKind => IsDay(c.Id) ? null : "a day that is not a date",
-            ChoiceKind => c.Text is null == c.Number is null ? "a choice without its value" : c.Text is { Length: > MaxLabelLength } ? "a choice too long" : null,
+            ChoiceKind => c.Text is null == c.Number is null ? "a choice without its value" : c.Text is { Length: > MaxChoiceLength } ? "a choice too long" : null,
             _ => null,
         };
     }

@@ -32,6 +32,7 @@ public sealed class UserSync : IDisposable
         Favourites = new LoggedSet(store, StudyRules.FavouriteKind);
         ReadingDays = new LoggedSet(store, StudyRules.ReadingDayKind);
         PlanDays = new LoggedSet(store, StudyRules.PlanDayKind);
+        ChosenPlanDays = new LoggedSet(store, StudyRules.ChosenPlanDayKind);
         string folder = preferences.GetString(FolderKey);
         if (folder.Length > 0) store.Share(folder);
         Choices = new SyncedChoices(store, preferences);
@@ -44,6 +45,8 @@ public sealed class UserSync : IDisposable
     public LoggedSet Favourites { get; }
     public LoggedSet ReadingDays { get; }
     public LoggedSet PlanDays { get; }
+    /// <summary>The days read of a chosen plan (not the year's by the calendar), each named by its plan and start.</summary>
+    public LoggedSet ChosenPlanDays { get; }
     public SyncedChoices Choices { get; }
 
     /// <summary>The sync folder, or null while there is none.</summary>

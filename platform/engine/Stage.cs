@@ -158,6 +158,13 @@ public sealed class Stage
     /// </summary>
     public bool ReducedMotion { get; set; }
 
+    /// <summary>
+    /// Compacts the managed heap at the next rest long enough to hide it, as after a screen load:
+    /// for work that leaves much behind it (an install, a search over every Bible), so that the
+    /// memory goes back to the system once the app rests.
+    /// </summary>
+    public void CompactAtNextRest() => _compactAtRest = BackEnd.HasWindow;
+
     /// <summary>What the frame last presented drew (the window tests redraw it whole to compare).</summary>
     internal DrawList Shown => _shown;
 

@@ -32,7 +32,10 @@ public static class NotesWriter
             if (NoteText.Parse(note.Text) is { } kept) versions[kept.Note] = Math.Max(versions[kept.Note], kept.Version);
         var random = new Random(Environment.ProcessId);
         Console.WriteLine("ready");
-        while (true)
+        // Its parent kills it within a second; one whose parent died (a test host killed for
+        // memory) stops by itself instead of filling the disk with notes.
+        var running = System.Diagnostics.Stopwatch.StartNew();
+        while (running.Elapsed < MaxRun)
         {
             int n = random.Next(Notes);
             int version = ++versions[n];
@@ -42,7 +45,11 @@ public static class NotesWriter
             if (study.Unwritten == 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {n} {version}"));
             else Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"unwritten {n} {version}"));
         }
+        return 0;
     }
+
+    /// <summary>Far longer than any round of the kill test.</summary>
+    public static readonly TimeSpan MaxRun = TimeSpan.FromSeconds(60);
 }
 
 /// <summary>A note's text that tells by itself whether it is whole: a header naming it, its body, an end line.</summary>

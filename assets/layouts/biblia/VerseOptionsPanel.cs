@@ -80,7 +80,9 @@ internal static class VerseOptionsPanel
         Kit.Clickable(cell, onClick);
         var disc = Kit.Image(cell, "Disc", r => r.At(new(0.5f, 1), new(0.5f, 1), 0, 0, 92, 92), PaletteRole.Accent, 46);
         Kit.Icon(disc.Owner, "Icon", r => r.Fill(), icon, 40, Rgba.White);
-        var caption = Kit.Label(cell, "Caption", r => r.BottomStrip(0, 40), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Heading).Aligned(TextAlign.Center));
+        var caption = Kit.Label(cell, "Caption", r => r.BottomStrip(0, 40, -16, -16), "", TextStyles.SmallBold.Sized(Kit.Small + 2).In(PaletteRole.Heading).Aligned(TextAlign.Center));
         caption.Owner.Add(new Language { textos = captions });
+        // Five to a row: a long caption ("Compartilhar") reaches a little past its column rather than taking a second line.
+        caption.Wrap = false;
     }
 }

@@ -289,7 +289,10 @@ public class ChosenPlanTests
         Begin(second);
         Assert.Equal("Day 1 of 30", second.TextOf("DiaPlanoTxt"));
         first.Click("BtnLido");
-        second.Click("BtnLido");
+        // The second copy reads the first's change log as it is written: the day shows read there
+        // too, counted once, with no second mark to make.
+        Assert.True(RealTime.WaitUntil(() => second.Find<PlanoLeitura>().Chosen!.IsRead(1) && second.TextOf("FrequenceTxt") == "1", () => second.Seconds(0.1f)),
+            $"the second copy shows {second.TextOf("FrequenceTxt")}");
         Assert.Equal([1], Stored(second).Read);
         Assert.Equal([DateOnly.FromDateTime(Jan3)], new PlanProgressFile(second.Paths.DataDirectory).Load().ReadingDays);
         Assert.Equal("1", second.TextOf("FrequenceTxt"));

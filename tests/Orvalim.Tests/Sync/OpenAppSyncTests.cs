@@ -74,3 +74,39 @@ public sealed class OpenAppSyncTests : IDisposable
         Assert.Contains("Imported: 0", settings.StatusText.Text);
     }
 }
+
+/// <summary>A chosen plan (not the year's by the calendar) and its days read, carried between two open apps by one sync folder.</summary>
+public sealed class ChosenPlanSyncTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("orvalim-plan-sync-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void A_plan_chosen_on_one_computer_is_followed_on_the_other_with_the_days_read_on_both()
+    {
+        string shared = Directory.CreateDirectory(Path.Combine(_root, "Sync")).FullName;
+        var day = new DateTime(2027, 1, 3, 9, 0, 0);
+        using var laptop = HomeApp.Open(day);
+        using var desktop = HomeApp.Open(day.AddMinutes(1));
+        laptop.Find<SyncSettings>().UseFolder(shared);
+        desktop.Find<SyncSettings>().UseFolder(shared);
+        var lap = laptop.Find<PlanoLeitura>();
+        var desk = desktop.Find<PlanoLeitura>();
+        lap.Choose(Content.Plan.PlanCatalogue.Gospels, new DateOnly(2027, 1, 1));
+        lap.MarkPlanDay(1, true);
+        lap.MarkPlanDay(2, true);
+
+        Assert.True(RealTime.WaitUntil(() => desk.Chosen?.Plan == Content.Plan.PlanCatalogue.Gospels && desk.Chosen.Read.Count == 2, () => desktop.Seconds(0.1f), TimeSpan.FromSeconds(15)),
+            $"the desktop follows {desk.Chosen?.Plan.Id} with {desk.Chosen?.Read.Count} days read");
+        desk.MarkPlanDay(3, true);
+        desk.MarkPlanDay(1, false);
+        Assert.True(RealTime.WaitUntil(() => lap.Chosen!.Read.Order().SequenceEqual([2, 3]), () => laptop.Seconds(0.1f), TimeSpan.FromSeconds(15)),
+            $"the laptop has {string.Join(",", lap.Chosen!.Read)}");
+        // Both files are the local view of it.
+        Assert.Equal([2, 3], new Content.Plan.PlanChoiceFile(laptop.Paths.DataDirectory).Peek()!.Read.Order());
+
+        desk.Choose(Content.Plan.PlanCatalogue.Year, new DateOnly(2027, 1, 1));
+        Assert.True(RealTime.WaitUntil(() => lap.Chosen is null, () => laptop.Seconds(0.1f), TimeSpan.FromSeconds(15)), "the laptop went back to the year's plan");
+    }
+}
