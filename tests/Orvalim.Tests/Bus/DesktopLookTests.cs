@@ -28,8 +28,9 @@ public sealed class DesktopLookTests : IDisposable
             File.WriteAllText(a.Paths.PreferenceFile, $"{{\"{PreferenceKeys.Idioma}\": 0, \"{PreferenceKeys.IdTema}\": {Jardim}, \"{PreferenceKeys.TemaAutomatico}\": 1}}");
         });
         var manager = app.Manager();
+        // The two values are read one after the other: each is followed as it comes.
         Assert.True(RealTime.WaitUntil(() => manager.idTema == ThemeCatalogue.Night, () => app.Frames(1)), $"the dark style was not followed (theme {manager.idTema})");
-        Assert.True(app.Stage.ReducedMotion);
+        Assert.True(RealTime.WaitUntil(() => app.Stage.ReducedMotion, () => app.Frames(1)), "the wish for reduced motion was not followed");
         Assert.Equal(Jardim, app.Services.Preferences.GetInt(PreferenceKeys.IdTema)); // the hand-chosen theme is kept
 
         // Live: light again shows the theme chosen by hand; a stranger's signal is not believed.
@@ -53,7 +54,9 @@ public sealed class DesktopLookTests : IDisposable
         Assert.False(automatic.IsOn);
         Assert.Equal((ThemeCatalogue.HighContrast, 0), (app.Services.Preferences.GetInt(PreferenceKeys.IdTema), app.Services.Preferences.GetInt(PreferenceKeys.TemaAutomatico)));
         portal.Change(DesktopLook.Appearance, DesktopLook.ColorSchemeKey, VariantValue.UInt32(1));
-        app.Frames(30);
+        var look = app.Find<Orvalim.Media.DesktopLookFollower>().Look!;
+        Assert.True(RealTime.WaitUntil(() => look.Scheme == ColorScheme.PreferDark, () => app.Frames(1)), "the change to dark was not heard");
+        app.Frames(5);
         Assert.Equal(ThemeCatalogue.HighContrast, manager.idTema);
 
         // Switched on again, it takes the desktop's present style at once.
