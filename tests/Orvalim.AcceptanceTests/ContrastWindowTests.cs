@@ -24,9 +24,9 @@ public class ContrastWindowTests
         return data;
     }
 
-    // At the largest text size the screenshots of a light and the dark theme are kept (every
-    // screen in both shapes); the other themes' are checked and kept only when a text reads poorly.
-    private static bool KeepsShots(int theme, int step) => step == TextSize.DefaultStep || theme == 0 || theme == Layouts.ThemeCatalogue.Night;
+    // At the largest text size the first theme's screenshots are kept (every screen in both
+    // shapes); the other themes' are checked and kept only where a text reads poorly.
+    private static bool KeepsShots(int theme, int step) => step == TextSize.DefaultStep || theme == 0;
 
     [WindowTheory]
     [MemberData(nameof(Themes))]
