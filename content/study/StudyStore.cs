@@ -49,6 +49,9 @@ public sealed class StudyStore
 
     private bool _memoryOnly;
 
+    /// <summary>False for a store kept in memory only: its changes last for the run and are never on the disk.</summary>
+    public bool KeepsToDisk => !_memoryOnly;
+
     public string Folder { get; }
     public string Device => _stamps.Device;
     public string OwnLogPath => _own.Path;

@@ -22,6 +22,8 @@ public static class NotesWriter
     {
         var paths = AppPaths.UnderRoot(root);
         Log.ToStandardError = false;
+        // The app's warnings and errors go to the test with the saves, so a failure there says why.
+        Log.Written += (level, message) => { if (level != LogLevel.Info) Console.WriteLine("log " + message); };
         var services = new AppServices(paths);
         var stage = AppHost.Boot(new HeadlessBackEnd(), services, new DesktopDevice(new MemoryClipboard()) { LaunchesPrograms = false });
         stage.RunFrame();
@@ -42,7 +44,7 @@ public static class NotesWriter
             int length = random.Next(4) == 0 ? random.Next(200_000, 1_000_000) : random.Next(10, 5_000);
             study.SaveNote("note" + n.ToString(CultureInfo.InvariantCulture), VerseSpan.Verse("John", 3, 16 + n), NoteText.Make(n, version, length));
             // A write that failed is kept in memory for the next change: it is not saved yet, and is not said to be.
-            if (study.Unwritten == 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {n} {version}"));
+            if (study.Unwritten == 0 && study.KeepsToDisk) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"saved {n} {version}"));
             else Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"unwritten {n} {version}"));
         }
         return 0;

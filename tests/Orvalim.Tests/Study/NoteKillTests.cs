@@ -27,6 +27,7 @@ public sealed class NoteKillTests
             for (int round = 0; round < 8; round++)
             {
                 var saved = new int[NotesWriter.Notes];
+                var said = new List<string>();
                 using (var writer = StartWriter(root, syncFolder))
                 {
                     Assert.Equal("ready", writer.StandardOutput.ReadLine());
@@ -35,6 +36,7 @@ public sealed class NoteKillTests
                         while (writer.StandardOutput.ReadLine() is { } line)
                         {
                             var parts = line.Split(' ');
+                            if (parts[0] == "log") lock (said) said.Add(line[4..]);
                             if (parts[0] == "saved") lock (saved) saved[int.Parse(parts[1], CultureInfo.InvariantCulture)] = int.Parse(parts[2], CultureInfo.InvariantCulture);
                         }
                     });
@@ -52,8 +54,9 @@ public sealed class NoteKillTests
                 for (int n = 0; n < NotesWriter.Notes; n++)
                 {
                     if (saved[n] == 0) continue;
-                    var kept = notes.Single(x => x.Id == "note" + n.ToString(CultureInfo.InvariantCulture));
-                    Assert.True(NoteText.Parse(kept.Text)!.Value.Version >= saved[n], $"round {round}: note {n} lost version {saved[n]} it had reported saved");
+                    var kept = notes.SingleOrDefault(x => x.Id == "note" + n.ToString(CultureInfo.InvariantCulture));
+                    Assert.True(kept is not null && NoteText.Parse(kept.Text)!.Value.Version >= saved[n],
+                        $"round {round}: note {n} lost version {saved[n]} it had reported saved ({(kept is null ? "no version of it is kept" : "an older one is")}); the app said: {string.Join(" | ", said)}");
                 }
                 if (syncFolder is not null)
                 {
