@@ -11,8 +11,14 @@ namespace Orvalim.Content.Study;
 /// </summary>
 public sealed class ChangeLogFile(string path)
 {
-    /// <summary>Far above any real log (ten thousand notes of a page each are some 30 MB).</summary>
-    public const long MaxFileBytes = 512L * 1024 * 1024;
+    /// <summary>
+    /// The longest line read (a note of a megabyte is at most a few as JSON); a longer one is
+    /// skipped as damaged. The log itself has no limit: it is read a part at a time, so a log that
+    /// grew past any size a whole read would allow stays readable and nothing in it is lost.
+    /// </summary>
+    public const int MaxLineBytes = 64 * 1024 * 1024;
+
+    private const int PartBytes = 4 * 1024 * 1024;
 
     public const string Prefix = "changes-", Extension = ".jsonl";
 
@@ -31,57 +37,85 @@ public sealed class ChangeLogFile(string path)
     /// The whole lines after <paramref name="offset"/>, and the offset after the last of them.
     /// A missing file has no lines. Damaged lines are skipped with one log line for the lot.
     /// </summary>
-    /// <exception cref="IOException">the file is not a regular file, is too large, or cannot be read.</exception>
+    /// <exception cref="IOException">the file is not a regular file or cannot be read.</exception>
     /// <exception cref="UnauthorizedAccessException">it may not be read.</exception>
     public (List<StudyChange> Changes, long Next) ReadFrom(long offset)
     {
         var changes = new List<StudyChange>();
-        byte[] tail;
+        FileStream stream;
         try
         {
-            using var stream = BoundedFile.OpenRead(Path, MaxFileBytes);
-            // A log shorter than what was read of it was put back by a sync program or a copy: read it all again (a change read twice changes nothing).
-            if (stream.Length < offset) offset = 0;
-            if (stream.Length == offset) return (changes, offset);
-            stream.Seek(offset, SeekOrigin.Begin);
-            tail = new byte[stream.Length - offset];
-            int filled = 0, read;
-            while (filled < tail.Length && (read = stream.Read(tail, filled, tail.Length - filled)) > 0) filled += read;
-            if (filled < tail.Length) Array.Resize(ref tail, filled);
+            stream = BoundedFile.OpenRead(Path, long.MaxValue);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return (changes, 0);
         }
-
-        int start = 0, damaged = 0;
+        int damaged = 0;
         string? firstDamage = null;
-        long lineNumberBase = offset;
-        while (start < tail.Length)
+        long bufferAt; // the file offset of buffer[0]
+        int held = 0;
+        long skippingFrom = -1; // the start of a line too long to read, while it is skipped
+        using (stream)
         {
-            int end = Array.IndexOf(tail, (byte)'\n', start);
-            if (end < 0)
+            long length = stream.Length;
+            // A log shorter than what was read of it was put back by a sync program or a copy: read it all again (a change read twice changes nothing).
+            if (length < offset) offset = 0;
+            if (length == offset) return (changes, offset);
+            stream.Seek(offset, SeekOrigin.Begin);
+            bufferAt = offset;
+            var buffer = new byte[(int)Math.Min(PartBytes, length - offset)];
+            while (true)
             {
-                long at = lineNumberBase + start;
-                if (_cutLineReported != at)
+                if (held == buffer.Length)
                 {
-                    _cutLineReported = at;
-                    Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                        $"{Path}: its last line ({tail.Length - start} bytes from byte {at}) was cut short, as by a write that was stopped; it is left out"));
+                    if (buffer.Length < MaxLineBytes) Array.Resize(ref buffer, (int)Math.Min(2L * buffer.Length, MaxLineBytes));
+                    else
+                    {
+                        // No line break in the longest line read: the rest of this line is skipped.
+                        if (skippingFrom < 0) skippingFrom = bufferAt;
+                        bufferAt += held;
+                        held = 0;
+                    }
                 }
-                break;
+                int read = stream.Read(buffer, held, buffer.Length - held);
+                if (read == 0) break;
+                held += read;
+                int start = 0;
+                int end;
+                while ((end = Array.IndexOf(buffer, (byte)'\n', start, held - start)) >= 0)
+                {
+                    if (skippingFrom >= 0)
+                    {
+                        skippingFrom = -1;
+                        damaged++;
+                        firstDamage ??= $"a line longer than {MaxLineBytes} bytes";
+                    }
+                    else Take(buffer.AsSpan(start, end - start), changes, ref damaged, ref firstDamage);
+                    start = end + 1;
+                }
+                bufferAt += start;
+                Buffer.BlockCopy(buffer, start, buffer, 0, held - start);
+                held -= start;
             }
-            var line = tail.AsSpan(start, end - start);
-            if (!line.IsEmpty && !(line.Length == 1 && line[0] == (byte)'\r'))
-            {
-                if (Parse(line, out string? problem) is { } change) changes.Add(change);
-                else { damaged++; firstDamage ??= problem; }
-            }
-            start = end + 1;
+        }
+        if (skippingFrom >= 0) { bufferAt = skippingFrom; held = 0; } // read again once its line ends
+        if (held > 0 && _cutLineReported != bufferAt)
+        {
+            _cutLineReported = bufferAt;
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{Path}: its last line ({held} bytes from byte {bufferAt}) was cut short, as by a write that was stopped; it is left out"));
         }
         if (damaged > 0)
             Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Path}: {damaged} damaged lines left out (the first: {firstDamage})"));
-        return (changes, offset + start);
+        return (changes, bufferAt);
+    }
+
+    private static void Take(ReadOnlySpan<byte> line, List<StudyChange> changes, ref int damaged, ref string? firstDamage)
+    {
+        if (line.IsEmpty || (line.Length == 1 && line[0] == (byte)'\r')) return;
+        if (Parse(line, out string? problem) is { } change) changes.Add(change);
+        else { damaged++; firstDamage ??= problem; }
     }
 
     /// <summary>Appends one change as a line, on the disk before this returns.</summary>

@@ -30,7 +30,10 @@ public sealed class NoteKillTests
                 var said = new List<string>();
                 using (var writer = StartWriter(root, syncFolder))
                 {
-                    Assert.Equal("ready", writer.StandardOutput.ReadLine());
+                    // The app's warnings of its start (a line the last kill cut short) come before it is ready.
+                    string? first;
+                    while ((first = writer.StandardOutput.ReadLine()) is not null && first.StartsWith("log ", StringComparison.Ordinal)) said.Add(first[4..]);
+                    Assert.True(first == "ready", $"the writer said \"{first}\" where it should be ready; the app said: {string.Join(" | ", said)}");
                     var reading = Task.Run(() =>
                     {
                         while (writer.StandardOutput.ReadLine() is { } line)

@@ -17,6 +17,24 @@ public sealed class StudyStoreTests : IDisposable
     private static readonly VerseSpan John3 = new("John", 3, 16, 18);
 
     [Fact]
+    public void A_log_of_many_large_notes_is_read_whole_across_its_parts_and_a_cut_last_line_is_left_for_later()
+    {
+        // Notes of 1.5 MB each: their lines cross the parts the log is read in, and the log grows
+        // past any size one whole read of it could hold in time (a note edited for years).
+        var store = Open();
+        for (int i = 0; i < 6; i++) store.SaveNote("big" + i, VerseSpan.Verse("John", 3, 16), new string((char)('a' + i), 1_500_000));
+        var log = new ChangeLogFile(store.OwnLogPath);
+        const string cut = "{\"v\":1,\"kind\":\"note\""; // a write a kill stopped
+        File.AppendAllText(store.OwnLogPath, cut);
+
+        var (changes, next) = log.ReadFrom(0);
+        Assert.Equal(["big0", "big1", "big2", "big3", "big4", "big5"], changes.Select(c => c.Id));
+        Assert.All(changes, c => Assert.Equal(1_500_000, c.Text!.Length));
+        Assert.Equal(new FileInfo(store.OwnLogPath).Length - cut.Length, next);
+        Assert.Equal(6, Open().State.Notes.Count);
+    }
+
+    [Fact]
     public void What_is_saved_is_there_at_the_next_start_in_files_only_the_user_may_read()
     {
         var first = Open();
