@@ -132,8 +132,12 @@ public sealed class SpeechDispatcher : IDisposable
         Failed?.Invoke(why);
     }
 
+    /// <summary>The managed thread that last reached for the service (the frame's thread must never be it); -1 before any.</summary>
+    internal int TalkingThread { get; private set; } = -1;
+
     private SsipConnection Connection()
     {
+        TalkingThread = Environment.CurrentManagedThreadId;
         if (_connection is { IsOpen: true } open) return open;
         if (_connection is not null) throw new SpeechException($"{Program} went away");
         if (_socketPath is null) throw new SpeechException($"{Program}: no runtime folder to find its socket in");

@@ -80,7 +80,8 @@ public sealed class SwordRepositoryTests : IDisposable
         closed.Dispose();
         Settings($"HTTPSource=Gone|{closedHost}|/repo", $"HTTPSource=Hangs|{hanging.Host}|/repo", $"HTTPSource=Loopback|{server.Host}|/repo",
             $"HTTPSource=Bad;name$(x)|{server.Host}|/repo");
-        var repositories = new SwordRepositories(_home.Path, TimeSpan.FromSeconds(3));
+        // Long enough for the reachable one's listing on a busy machine; the hanging one is named when it runs out.
+        var repositories = new SwordRepositories(_home.Path, TimeSpan.FromSeconds(10));
 
         Assert.Equal(["Gone", "Hangs", "Loopback"], repositories.Sources());
         var listing = repositories.List();

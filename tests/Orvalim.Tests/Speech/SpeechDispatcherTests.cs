@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Orvalim.Platform.Speech;
 using Orvalim.Tests.Support;
 
@@ -87,17 +86,13 @@ public sealed class SpeechDispatcherTests : IDisposable
         var heard = Listen(reader);
 
         reader.Read(["For God so loved the world.", "He that believeth on him is not condemned."], "en");
-        long longest = 0;
-        Assert.True(RealTime.WaitUntil(() => heard.Finished, () =>
-        {
-            var frame = Stopwatch.StartNew();
-            app.Frames(1);
-            longest = Math.Max(longest, frame.ElapsedMilliseconds);
-        }), $"the reading did not end; verses started: {string.Join(",", heard.Started)}");
+        Assert.True(RealTime.WaitUntil(() => heard.Finished, () => app.Frames(1)), $"the reading did not end; verses started: {string.Join(",", heard.Started)}");
         Assert.Equal([0, 1], heard.Started);
         Assert.Equal(EspeakSynthesizer.Program, reader.Speaker);
         Assert.Empty(heard.Failures); // the user still heard it all: only the log is told
-        Assert.True(longest < 1000, $"a frame waited {longest} ms on the speech service");
+        // The frames ran on this thread: the service was reached for, and never from here.
+        Assert.NotEqual(-1, dispatcher.TalkingThread);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, dispatcher.TalkingThread);
         Assert.Contains(app.Warnings, w => w.Contains(SpeechDispatcher.Program, StringComparison.Ordinal));
     }
 
