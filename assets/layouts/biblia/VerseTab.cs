@@ -123,6 +123,7 @@ internal static class VerseTab
         // The verse's note: a small marker in its top corner that opens it.
         var marker = Kit.Node(item, Reader.Biblia.NoteMarkerName, r => r.At(new(1, 1), new(1, 1), 30, -6, 38, 38));
         Kit.Clickable(marker, () => biblia.OpenNoteOfVerse(item));
+        marker.Add(new Accessible { Name = new LocalText("Minha nota", "My note", "Mi nota") });
         Kit.Icon(marker, "Icon", r => r.Fill(), IconCodepoints.EditNote, 28, PaletteRole.Accent);
         marker.SetActive(false);
         // The translation's notes of the verse: a marker under the note's that opens them.
