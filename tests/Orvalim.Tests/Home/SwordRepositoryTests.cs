@@ -75,9 +75,10 @@ public sealed class SwordRepositoryTests : IDisposable
         MakeRepository();
         using var server = new LoopbackFileServer(_repository.Path);
         using var hanging = new LoopbackFileServer(_repository.Path) { Hangs = true };
-        using var closed = new LoopbackFileServer(_repository.Path);
-        string closedHost = closed.Host;
-        closed.Dispose();
+        // A port held but never listened on refuses every connection, and no other test can take it meanwhile.
+        using var refusing = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        refusing.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        string closedHost = "127.0.0.1:" + ((System.Net.IPEndPoint)refusing.LocalEndPoint!).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Settings($"HTTPSource=Gone|{closedHost}|/repo", $"HTTPSource=Hangs|{hanging.Host}|/repo", $"HTTPSource=Loopback|{server.Host}|/repo",
             $"HTTPSource=Bad;name$(x)|{server.Host}|/repo");
         // Long enough for the reachable one's listing on a busy machine; the hanging one is named when it runs out.
