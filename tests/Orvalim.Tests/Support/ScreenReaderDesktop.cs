@@ -94,6 +94,8 @@ public sealed class ScreenReaderDesktop : IDisposable
         return client;
     }
 
+    private static readonly TimeSpan AnswerDeadline = RealTime.Deadline * 3;
+
     private readonly List<string> _errors = [];
     private Task<string?>? _pending;
 
@@ -101,7 +103,8 @@ public sealed class ScreenReaderDesktop : IDisposable
     {
         _pending ??= client.StandardOutput.ReadLineAsync();
         var line = _pending;
-        if (!RealTime.WaitUntil(() => line.IsCompleted, step))
+        // A walk asks the app about every object, each answered between frames: on a busy machine it takes its time.
+        if (!RealTime.WaitUntil(() => line.IsCompleted, step, deadline: AnswerDeadline))
             throw new TimeoutException($"the screen reader did not answer '{command}' in time; it said: {string.Join(" | ", _errors)}");
         _pending = null;
         string text = line.Result ?? throw new InvalidOperationException($"the screen reader ended at '{command}': {string.Join(" | ", _errors)}");
