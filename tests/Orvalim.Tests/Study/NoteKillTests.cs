@@ -28,7 +28,8 @@ public sealed class NoteKillTests
             {
                 var saved = new int[NotesWriter.Notes];
                 var said = new List<string>();
-                using (var writer = StartWriter(root, syncFolder))
+                var writer = StartWriter(root, syncFolder);
+                using (new KilledAtTheEnd(writer))
                 {
                     // The app's warnings of its start (a line the last kill cut short) come before it is ready.
                     string? first;
@@ -85,6 +86,17 @@ public sealed class NoteKillTests
         }
         // Not asserted (a kill lands where it lands), but worth seeing when the test is read.
         Console.WriteLine($"{cutLines} of 8 kills cut a line short");
+    }
+
+    /// <summary>A writer that outlives a failed round would go on writing notes of a megabyte (gigabytes a minute): it is killed whatever happens.</summary>
+    private sealed class KilledAtTheEnd(Process process) : IDisposable
+    {
+        public void Dispose()
+        {
+            try { if (!process.HasExited) process.Kill(); }
+            catch (InvalidOperationException) { }
+            process.Dispose();
+        }
     }
 
     private static Process StartWriter(string root, string? syncFolder)
